@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Stylist.Engine;
+
+public enum KeyCode { None = 0, Escape = 27, Space = 32, Return = 13, Backspace = 8, Delete = 127, Left = 1001, Right, Up, Down, Home, End, Tab, F12 }
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>Platform input as the backend (or a test) feeds it: keys, the pointer (screen pixels, y down), wheel, typed text.</summary>
+public static class Input
+{
+    static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
+    static readonly bool[] buttons = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];
+    static Vector2 mouse, lastMouse;
+    static readonly System.Text.StringBuilder typed = new();
+
+    public static Vector2 mousePosition => mouse;
+    public static Vector2 mouseDelta => mouse - lastMouse;
+    public static float mouseScrollDelta { get; private set; }
+    public static string inputString => typed.ToString();
+    public static Vector3 acceleration => Vector3.Zero;
+    public static bool touchSupported => false;
+    public static int touchCount => 0;
+    public static Touch GetTouch(int i) => throw new ArgumentOutOfRangeException(nameof(i), "no touches on the desktop");
+    public static bool anyKeyDown => down.Count > 0 || buttonsDown.Any(b => b);
+
+    /// <summary>When false, the game sees no input (the event system and key queries both go quiet).</summary>
+    public static bool Enabled = true;
+
+    public static bool GetKeyDown(KeyCode k) => Enabled && down.Contains(k);
+    public static bool GetKeyUp(KeyCode k) => Enabled && up.Contains(k);
+    public static bool GetKey(KeyCode k) => Enabled && held.Contains(k);
+    public static bool GetMouseButton(int b) => buttons[b];
+    public static bool GetMouseButtonDown(int b) => buttonsDown[b];
+    public static bool GetMouseButtonUp(int b) => buttonsUp[b];
+
+    // Feeding (backend or tests) -----------------------------------------------------------------
+    public static void SetKey(KeyCode k, bool isDown)
+    {
+        if (isDown) { if (held.Add(k)) down.Add(k); }
+        else if (held.Remove(k)) up.Add(k);
+    }
+    public static void PressKey(KeyCode k) { SetKey(k, true); }
+    public static void SetMousePosition(Vector2 p) => mouse = p;
+    public static void SetMouseButton(int b, bool isDown)
+    {
+        if (buttons[b] == isDown) return;
+        buttons[b] = isDown;
+        if (isDown) buttonsDown[b] = true; else buttonsUp[b] = true;
+    }
+    public static void AddScroll(float d) => mouseScrollDelta += d;
+    public static void AddText(string s) => typed.Append(s);
+
+    /// <summary>Clears the one-frame flags; called by the world at the end of each frame.</summary>
+    internal static void EndFrame()
+    {
+        down.Clear(); up.Clear();
+        Array.Clear(buttonsDown); Array.Clear(buttonsUp);
+        mouseScrollDelta = 0; typed.Clear();
+        lastMouse = mouse;
+        foreach (var k in pendingRelease) held.Remove(k);
+        pendingRelease.Clear();
+    }
+    static readonly List<KeyCode> pendingRelease = new();
+
+    /// <summary>A key pressed for exactly one frame (tests).</summary>
+    public static void TapKey(KeyCode k) { SetKey(k, true); pendingRelease.Add(k); }
+
+    public static void Reset()
+    {
+        held.Clear(); down.Clear(); up.Clear(); pendingRelease.Clear();
+        Array.Clear(buttons); Array.Clear(buttonsDown); Array.Clear(buttonsUp);
+        mouse = lastMouse = Vector2.Zero; mouseScrollDelta = 0; typed.Clear(); Enabled = true;
+    }
+}

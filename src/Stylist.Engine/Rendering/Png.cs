@@ -1,0 +1,145 @@
+using System.IO.Compression;
+
+namespace Stylist.Engine;
+
+/// <summary>PNG encoder and decoder for 8-bit images (RGBA rows, top row first).</summary>
+public static class Png
+{
+    static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    static readonly uint[] crcTable = MakeCrcTable();
+
+    static uint[] MakeCrcTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++) { uint c = n; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1; t[n] = c; }
+        return t;
+    }
+    static uint Crc(ReadOnlySpan<byte> a, uint c = 0xFFFFFFFFu) { foreach (var b in a) c = crcTable[(c ^ b) & 0xFF] ^ (c >> 8); return c; }
+
+    /// <summary>Encodes RGBA pixels (top row first) as a PNG file.</summary>
+    public static byte[] Encode(byte[] rgba, int width, int height)
+    {
+        using var ms = new MemoryStream();
+        ms.Write(Signature);
+        var ihdr = new byte[13];
+        WriteBE(ihdr, 0, (uint)width); WriteBE(ihdr, 4, (uint)height);
+        ihdr[8] = 8; ihdr[9] = 6;
+        Chunk(ms, "IHDR", ihdr);
+        using (var raw = new MemoryStream())
+        {
+            using (var z = new ZLibStream(raw, CompressionLevel.Fastest, true))
+            {
+                int stride = width * 4;
+                var line = new byte[stride + 1];
+                var prev = new byte[stride];
+                for (int y = 0; y < height; y++)
+                {
+                    // "Up" filter: cheap and compresses smooth generated images well.
+                    line[0] = 2;
+                    int o = y * stride;
+                    for (int i = 0; i < stride; i++) line[i + 1] = (byte)(rgba[o + i] - prev[i]);
+                    Buffer.BlockCopy(rgba, o, prev, 0, stride);
+                    z.Write(line);
+                }
+            }
+            Chunk(ms, "IDAT", raw.ToArray());
+        }
+        Chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+    }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4]; WriteBE(len, 0, (uint)data.Length); s.Write(len);
+        var td = new byte[4 + data.Length];
+        for (int i = 0; i < 4; i++) td[i] = (byte)type[i];
+        Buffer.BlockCopy(data, 0, td, 4, data.Length);
+        s.Write(td);
+        var crc = new byte[4]; WriteBE(crc, 0, Crc(td) ^ 0xFFFFFFFFu); s.Write(crc);
+    }
+
+    static void WriteBE(byte[] b, int o, uint v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
+    static uint ReadBE(byte[] b, int o) => (uint)(b[o] << 24 | b[o + 1] << 16 | b[o + 2] << 8 | b[o + 3]);
+
+    /// <summary>Decodes a PNG (8-bit grey, RGB, palette, grey+alpha or RGBA; not interlaced) to RGBA, top row first.</summary>
+    /// <exception cref="FormatException">When the data is not such a PNG.</exception>
+    public static byte[] Decode(byte[] data, out int width, out int height)
+    {
+        if (data == null || data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new FormatException("not a PNG file");
+        int pos = 8; width = height = 0; int depth = 0, ctype = 0, interlace = 0;
+        byte[] palette = null, trns = null;
+        using var idat = new MemoryStream();
+        while (pos + 8 <= data.Length)
+        {
+            int len = (int)ReadBE(data, pos);
+            string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            if (len < 0 || pos + 12 + len > data.Length) throw new FormatException("truncated PNG chunk");
+            int d = pos + 8;
+            switch (type)
+            {
+                case "IHDR": width = (int)ReadBE(data, d); height = (int)ReadBE(data, d + 4); depth = data[d + 8]; ctype = data[d + 9]; interlace = data[d + 12]; break;
+                case "PLTE": palette = data.AsSpan(d, len).ToArray(); break;
+                case "tRNS": trns = data.AsSpan(d, len).ToArray(); break;
+                case "IDAT": idat.Write(data, d, len); break;
+            }
+            pos += 12 + len;
+            if (type == "IEND") break;
+        }
+        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) throw new FormatException("bad PNG size");
+        if (depth != 8) throw new FormatException($"unsupported PNG bit depth {depth}");
+        if (interlace != 0) throw new FormatException("interlaced PNG not supported");
+        int channels = ctype switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new FormatException($"unsupported PNG colour type {ctype}") };
+        int stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        idat.Position = 0;
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        {
+            int read = 0;
+            try { while (read < raw.Length) { int n = z.Read(raw, read, raw.Length - read); if (n == 0) break; read += n; } }
+            catch (InvalidDataException e) { throw new FormatException("corrupt PNG data: " + e.Message); }
+            if (read < raw.Length) throw new FormatException("PNG image data too short");
+        }
+        var cur = new byte[stride]; var prev = new byte[stride];
+        var outp = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            int f = raw[y * (stride + 1)];
+            int o = y * (stride + 1) + 1;
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
+                int x = raw[o + i];
+                cur[i] = (byte)(f switch
+                {
+                    0 => x, 1 => x + a, 2 => x + b, 3 => x + ((a + b) >> 1),
+                    4 => x + Paeth(a, b, c),
+                    _ => throw new FormatException("bad PNG filter"),
+                });
+            }
+            for (int px = 0; px < width; px++)
+            {
+                int q = (y * width + px) * 4, s = px * channels;
+                switch (ctype)
+                {
+                    case 0: outp[q] = outp[q + 1] = outp[q + 2] = cur[s]; outp[q + 3] = 255; break;
+                    case 2: outp[q] = cur[s]; outp[q + 1] = cur[s + 1]; outp[q + 2] = cur[s + 2]; outp[q + 3] = 255; break;
+                    case 3:
+                        int idx = cur[s];
+                        if (palette == null || idx * 3 + 2 >= palette.Length) throw new FormatException("bad PNG palette index");
+                        outp[q] = palette[idx * 3]; outp[q + 1] = palette[idx * 3 + 1]; outp[q + 2] = palette[idx * 3 + 2];
+                        outp[q + 3] = trns != null && idx < trns.Length ? trns[idx] : (byte)255; break;
+                    case 4: outp[q] = outp[q + 1] = outp[q + 2] = cur[s]; outp[q + 3] = cur[s + 1]; break;
+                    case 6: outp[q] = cur[s]; outp[q + 1] = cur[s + 1]; outp[q + 2] = cur[s + 2]; outp[q + 3] = cur[s + 3]; break;
+                }
+            }
+            (prev, cur) = (cur, prev);
+        }
+        return outp;
+    }
+
+    static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}

@@ -1,0 +1,146 @@
+namespace Stylist.Engine;
+
+public enum TextureFormat { RGBA32, RGB24, ARGB32 }
+public enum FilterMode { Point, Bilinear, Trilinear }
+public enum TextureWrapMode { Repeat, Clamp }
+
+/// <summary>A picture in memory: RGBA bytes with row 0 at the bottom. <see cref="Apply"/> marks it for upload.</summary>
+public class Texture2D : EngineObject
+{
+    public int width { get; private set; }
+    public int height { get; private set; }
+    byte[] data;
+    public FilterMode filterMode = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
+    /// <summary>Bumped by <see cref="Apply"/>; backends re-upload when it changes.</summary>
+    public int version { get; private set; }
+    /// <summary>Backend-owned handle (GPU texture); engine code never reads it.</summary>
+    public object nativeHandle;
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        this.width = width; this.height = height; data = new byte[width * height * 4];
+        name = "";
+    }
+
+    /// <summary>Raw RGBA bytes, bottom row first.</summary>
+    public byte[] GetRawData() => data;
+
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1); y = Math.Clamp(y, 0, height - 1);
+        int i = (y * width + x) * 4;
+        return new Color(data[i] / 255f, data[i + 1] / 255f, data[i + 2] / 255f, data[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= width || (uint)y >= height) return;
+        int i = (y * width + x) * 4;
+        data[i] = ToByte(c.r); data[i + 1] = ToByte(c.g); data[i + 2] = ToByte(c.b); data[i + 3] = ToByte(c.a);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float x = u * width - 0.5f, y = v * height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        var a = GetPixel(x0, y0); var b = GetPixel(x0 + 1, y0); var c = GetPixel(x0, y0 + 1); var d = GetPixel(x0 + 1, y0 + 1);
+        return Color.Lerp(Color.Lerp(a, b, fx), Color.Lerp(c, d, fx), fy);
+    }
+
+    public Color[] GetPixels()
+    {
+        var r = new Color[width * height];
+        for (int i = 0; i < r.Length; i++) r[i] = new Color(data[i * 4] / 255f, data[i * 4 + 1] / 255f, data[i * 4 + 2] / 255f, data[i * 4 + 3] / 255f);
+        return r;
+    }
+
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != width * height) throw new ArgumentException("pixel count does not match the texture size");
+        for (int i = 0; i < colors.Length; i++) { var c = colors[i]; data[i * 4] = ToByte(c.r); data[i * 4 + 1] = ToByte(c.g); data[i * 4 + 2] = ToByte(c.b); data[i * 4 + 3] = ToByte(c.a); }
+    }
+
+    /// <summary>Replaces the bytes (RGBA, bottom row first).</summary>
+    public void SetRawData(byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("byte count does not match the texture size");
+        Buffer.BlockCopy(rgba, 0, data, 0, rgba.Length);
+    }
+
+    public void Apply() => version++;
+
+    /// <summary>Reads pixels of the last drawn frame (screen pixels, y up from the bottom) into this texture at (destX, destY).</summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
+        int sx = (int)source.x, sy = (int)source.y, sw = (int)source.width, sh = (int)source.height;
+        for (int y = 0; y < sh; y++)
+        {
+            int fy = sy + y, ty = destY + y;
+            if (fy < 0 || fy >= fh || ty < 0 || ty >= height) continue;
+            for (int x = 0; x < sw; x++)
+            {
+                int fx = sx + x, tx = destX + x;
+                if (fx < 0 || fx >= fw || tx < 0 || tx >= width) continue;
+                Buffer.BlockCopy(frame, (fy * fw + fx) * 4, data, (ty * width + tx) * 4, 4);
+            }
+        }
+    }
+
+    /// <summary>PNG bytes of the texture.</summary>
+    public byte[] EncodeToPNG()
+    {
+        var top = new byte[data.Length]; int stride = width * 4;
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(data, y * stride, top, (height - 1 - y) * stride, stride);
+        return Png.Encode(top, width, height);
+    }
+
+    /// <summary>Replaces size and content from PNG bytes; false (texture unchanged) when they do not decode.</summary>
+    public bool LoadImage(byte[] png)
+    {
+        try
+        {
+            var top = Png.Decode(png, out int w, out int h);
+            var bottom = new byte[top.Length]; int stride = w * 4;
+            for (int y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, bottom, (h - 1 - y) * stride, stride);
+            width = w; height = h; data = bottom; version++;
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Debug.LogWarning($"Image could not be decoded: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Resizes in place with bilinear sampling.</summary>
+    public void ResizeBilinear(int newWidth, int newHeight)
+    {
+        var r = new byte[newWidth * newHeight * 4];
+        for (int y = 0; y < newHeight; y++)
+            for (int x = 0; x < newWidth; x++)
+            {
+                var c = GetPixelBilinear((x + 0.5f) / newWidth, (y + 0.5f) / newHeight);
+                int i = (y * newWidth + x) * 4;
+                r[i] = ToByte(c.r); r[i + 1] = ToByte(c.g); r[i + 2] = ToByte(c.b); r[i + 3] = ToByte(c.a);
+            }
+        width = newWidth; height = newHeight; data = r; version++;
+    }
+
+    /// <summary>A new texture with the content scaled bilinearly.</summary>
+    public Texture2D ScaledCopy(int newWidth, int newHeight)
+    {
+        var t = new Texture2D(width, height); t.SetRawData(data); t.ResizeBilinear(newWidth, newHeight); t.name = name; return t;
+    }
+
+    public void Fill(Color c)
+    {
+        byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        for (int i = 0; i < data.Length; i += 4) { data[i] = r; data[i + 1] = g; data[i + 2] = b; data[i + 3] = a; }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Stylist.Engine;
+
+/// <summary>Root of a UI tree, scaled from a reference resolution to the screen (width and height matched half-way).</summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 referenceResolution = new(1080, 1920);
+    /// <summary>0 = match width, 1 = match height; in between blends logarithmically.</summary>
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+    /// <summary>The camera that draws this canvas; a disabled camera hides it.</summary>
+    public Camera worldCamera;
+
+    public bool isRootCanvas => transform.parent == null || transform.parent.GetComponentInParent<Canvas>() == null;
+
+    public float scaleFactor
+    {
+        get
+        {
+            float sw = Screen.width, sh = Screen.height;
+            if (sw <= 0 || sh <= 0) return 1f;
+            float lw = MathF.Log2(sw / referenceResolution.X), lh = MathF.Log2(sh / referenceResolution.Y);
+            return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
+        }
+    }
+
+    /// <summary>Canvas size in canvas units.</summary>
+    public Vector2 CanvasSize => new(Screen.width / scaleFactor, Screen.height / scaleFactor);
+
+    /// <summary>Screen pixel (y down, origin top-left) to canvas units (y up, origin bottom-left).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        float k = scaleFactor;
+        return new Vector2(screen.X / k, (Screen.height - screen.Y) / k);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        float k = scaleFactor;
+        return new Vector2(canvas.X * k, Screen.height - canvas.Y * k);
+    }
+}

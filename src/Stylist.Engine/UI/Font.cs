@@ -1,0 +1,21 @@
+namespace Stylist.Engine;
+
+/// <summary>A typeface by name with a fallback chain of font files; the backend loads the glyphs the texts need.</summary>
+public sealed class Font : EngineObject
+{
+    /// <summary>Font files tried in order for each glyph.</summary>
+    public readonly List<string> files = new();
+    /// <summary>Extra code points to prepare (beyond ASCII), e.g. every character of a language's texts.</summary>
+    public readonly HashSet<int> codepoints = new();
+    public int version { get; private set; }
+    public object nativeHandle;
+
+    public Font(string name, params string[] files) { this.name = name; this.files.AddRange(files); }
+
+    public void RequestCharacters(string text)
+    {
+        bool added = false;
+        foreach (var r in (text ?? "").EnumerateRunes()) if (r.Value > 126 && codepoints.Add(r.Value)) added = true;
+        if (added) version++;
+    }
+}

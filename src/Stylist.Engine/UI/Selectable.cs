@@ -1,0 +1,33 @@
+namespace Stylist.Engine;
+
+/// <summary>Base of interactive controls: interactable switch, target graphic, pressed state.</summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    bool _interactable = true;
+    public bool interactable { get => _interactable; set { _interactable = value; Transform.changeStamp++; } }
+    public Graphic targetGraphic;
+    public bool isPressed { get; protected set; }
+
+    /// <summary>Interactable here and not gated by an enclosing canvas group.</summary>
+    public bool IsInteractable()
+    {
+        if (!_interactable) return false;
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null) { if (!g.interactable) return false; if (g.ignoreParentGroups) break; }
+        }
+        return true;
+    }
+
+    public virtual void OnPointerDown(PointerEventData e) { if (IsInteractable()) isPressed = true; }
+    public virtual void OnPointerUp(PointerEventData e) => isPressed = false;
+}
+
+/// <summary>A clickable control: click runs its configured actions then its run-time listeners.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent onClick = new();
+    public void OnPointerClick(PointerEventData e) { if (IsInteractable() && isActiveAndEnabled) onClick.Invoke(); }
+    protected internal override void OnCloned(Func<object, object> remap) => onClick = onClick.CloneFor(remap);
+}

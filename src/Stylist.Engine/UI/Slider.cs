@@ -1,0 +1,58 @@
+namespace Stylist.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+
+/// <summary>A value between min and max, dragged along its rectangle.</summary>
+public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
+{
+    public float minValue = 0f;
+    public float maxValue = 1f;
+    public bool wholeNumbers;
+    public SliderDirection direction = SliderDirection.LeftToRight;
+    public RectTransform fillRect;
+    public RectTransform handleRect;
+    public UIEvent<float> onValueChanged = new();
+    float _value;
+
+    public float value { get => _value; set => Set(value, true); }
+    public float normalizedValue
+    {
+        get => Mathf.Approximately(minValue, maxValue) ? 0 : Mathf.InverseLerp(minValue, maxValue, _value);
+        set => this.value = Mathf.Lerp(minValue, maxValue, value);
+    }
+
+    /// <summary>Sets the value without raising the event.</summary>
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    void Set(float v, bool notify)
+    {
+        v = Mathf.Clamp(v, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
+        if (wholeNumbers) v = MathF.Round(v);
+        if (_value == v) return;
+        _value = v;
+        Transform.changeStamp++;
+        if (notify) onValueChanged.Invoke(v);
+    }
+
+    public void OnBeginDrag(PointerEventData e) => OnDrag(e);
+    public void OnDrag(PointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas == null) return;
+        var p = canvas.ScreenToCanvas(e.position);
+        var r = rectTransform.CanvasRect;
+        float t = direction switch
+        {
+            SliderDirection.LeftToRight => (p.X - r.x) / r.width,
+            SliderDirection.RightToLeft => 1 - (p.X - r.x) / r.width,
+            SliderDirection.BottomToTop => (p.Y - r.y) / r.height,
+            _ => 1 - (p.Y - r.y) / r.height,
+        };
+        normalizedValue = Mathf.Clamp01(t);
+    }
+
+    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); OnDrag(e); }
+    RectTransform rectTransform => transform as RectTransform;
+    protected internal override void OnCloned(Func<object, object> remap) => onValueChanged = onValueChanged.CloneFor(remap);
+}
