@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Stylist.Content;
 
 /// <summary>Shared proportions of the character's head, so that hair, hats and headwraps generated apart from
-/// the head still sit on it. Units are metres; the head joint's local space: x to the character's left as seen
-/// by the viewer... x right on screen, y up, the face looks towards -z (the camera stands at -z looking +z).</summary>
+/// the head still sit on it. Units are metres; in the head joint's local space
+/// x is right on screen, y up, and the face looks towards -z (the camera stands at -z looking +z).</summary>
 public static class HeadMetrics
 {
     /// <summary>World position of the head joint ("…/Neck/Head") when the character stands at the origin.</summary>
