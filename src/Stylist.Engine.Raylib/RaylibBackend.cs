@@ -28,7 +28,7 @@ public sealed class RaylibBackend : IBackend
     readonly WorldPass worldPass;
     readonly UiPass uiPass;
     RenderTexture2D captureTarget;
-    byte[] captured; int capturedFrame = -1, capturedW, capturedH;
+    byte[] captured; (long frame, int transforms, int materials) capturedAt = (-1, 0, 0); int capturedW, capturedH;
     long frames;
     bool closed;
 
@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
+    internal int PartsOf(Renderer r) => meshes.Get(r, r.RenderMesh)?.parts.Length ?? 0;
     /// <summary>Called right after the first frame was presented.</summary>
     public event Action FirstFramePresented;
 
@@ -150,7 +152,9 @@ public sealed class RaylibBackend : IBackend
     {
         width = Screen.width; height = Screen.height;
         if (closed) return new byte[width * height * 4];
-        if (capturedFrame == Time.frameCount && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
+        // Several reads of one unchanged frame (a picture cut in pieces) compose it once.
+        var at = (frames, Transform.ChangeStamp, Material.changeStamp);
+        if (capturedAt == at && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
         { width = capturedW; height = capturedH; return (byte[])captured.Clone(); }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
@@ -171,7 +175,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.UnloadImage(img);
         // Translucent UI leaves the target's alpha below one; the frame on screen is opaque.
         for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
-        captured = bytes; capturedFrame = Time.frameCount; capturedW = w; capturedH = h;
+        captured = bytes; capturedAt = at; capturedW = w; capturedH = h;
         width = w; height = h;
         return (byte[])bytes.Clone();
     }
