@@ -139,11 +139,7 @@ public sealed class RaylibBackend : IBackend
 
     void Compose(World world, int w, int h)
     {
-        worldPass.Update(world, w, h);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var tex = worldPass.Texture;
-        // Render textures are stored upside down: a negative source height flips them back.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        worldPass.Compose(world, w, h);
         uiPass.Draw(world, w, h);
     }
 
@@ -162,6 +158,7 @@ public sealed class RaylibBackend : IBackend
             if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
             captureTarget = Raylib.LoadRenderTexture(w, h);
         }
+        worldPass.PrepareCache(World.Current, w, h);
         Raylib.BeginTextureMode(captureTarget);
         Compose(World.Current, w, h);
         Raylib.EndTextureMode();

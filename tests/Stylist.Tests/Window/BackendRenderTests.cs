@@ -224,6 +224,30 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void Both_sides_draw_unless_the_material_culls_back_faces_clockwise_being_the_front()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var front = Flat(Quad(1, 1), Color.red, "Front");
+            front.transform.localPosition = new Vector3(-0.5f, 0, 0);
+            var backMesh = Quad(1, 1);
+            backMesh.triangles = backMesh.triangles.Reverse().ToArray();
+            var back = Flat(backMesh, Color.blue, "Back");
+            back.transform.localPosition = new Vector3(0.5f, 0, 0);
+            Frames(b, w);
+            Assert.True(Near(At(b, Fx(-0.5f), 0.5f), Color.red));
+            Assert.True(Near(At(b, Fx(0.5f), 0.5f), Color.blue), "culling is off by default");
+
+            front.sharedMaterial.SetFloat("_Cull", 2);
+            back.sharedMaterial.SetFloat("_Cull", 2);
+            Frames(b, w);
+            Assert.True(Near(At(b, Fx(-0.5f), 0.5f), Color.red), "clockwise on screen is the front");
+            Assert.True(Near(At(b, Fx(0.5f), 0.5f), Bg), "counter-clockwise is culled");
+        });
+    }
+
+    [WindowFact]
     public void A_mesh_over_65535_vertices_is_split_and_drawn_whole()
     {
         Scenario((b, w) =>
