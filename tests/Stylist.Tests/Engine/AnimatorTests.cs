@@ -128,6 +128,13 @@ public sealed class AnimatorTests : EngineTest
         panel.SetActive(true);
         Assert.True(InState("Closed"));
         Assert.False(animator.GetBool("IsOpen"));
+        animator.SetBool("IsOpen", true);
+        world.Run(0.5f, 0.05f);
+        Assert.Equal(0, rt.anchoredPosition.Y, 3);
+        panel.SetActive(false); // hidden while open: shown again, it is closed and posed so at once
+        panel.SetActive(true);
+        Assert.True(InState("Closed"));
+        Assert.Equal(-Slide, rt.anchoredPosition.Y, 3);
     }
 
     [Fact]
