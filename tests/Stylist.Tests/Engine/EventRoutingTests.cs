@@ -191,6 +191,48 @@ public sealed class EventRoutingTests : EngineTest
         Assert.Equal(y0 + 3 * scroll.scrollSensitivity, content.anchoredPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1440, 1920)]
+    [InlineData(900, 1950)]
+    public void Taps_land_on_controls_at_any_window_shape(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        var corner = MakeButton("Corner", canvas.transform, 0, 0, 160, 160);
+        var rt = (RectTransform)corner.transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1, 1); // top-right, whatever the canvas size
+        rt.anchoredPosition = new Vector2(-24, -24);
+        corner.onClick.AddListener(() => clicks.Add("Corner"));
+        var centre = UiAutomation.ScreenCentre(corner.gameObject);
+        float k = canvas.scaleFactor;
+        Assert.Equal(w - (24 + 80) * k, centre.X, 2);
+        Assert.Equal((24 + 80) * k, centre.Y, 2);
+        Assert.True(UiAutomation.Click(world, corner.gameObject));
+        UiAutomation.ClickAt(world, centre + new Vector2(-90 * k, 0)); // just outside its left edge
+        Assert.Equal(new[] { "Corner" }, clicks);
+    }
+
+    [Fact]
+    public void Slider_follows_press_and_drag_and_reports_its_value()
+    {
+        var rt = Box("FaceSlider", canvas.transform, 40, 400, 1000, 80);
+        rt.gameObject.AddComponent<Image>();
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.minValue = 0; slider.maxValue = 100;
+        var values = new List<float>();
+        slider.onValueChanged.AddListener(values.Add);
+
+        UiAutomation.ClickAt(world, ScreenAt(290, 440));
+        Assert.Equal(25, slider.value, 3);
+        UiAutomation.Drag(world, ScreenAt(290, 440), ScreenAt(790, 460), frames: 4);
+        Assert.Equal(75, slider.value, 3);
+        Assert.Equal(75, values[^1], 3);
+        UiAutomation.Drag(world, ScreenAt(790, 440), ScreenAt(2000, 440), frames: 2);
+        Assert.Equal(100, slider.value);
+        slider.SetValueWithoutNotify(10);
+        Assert.Equal(100, values[^1]);
+    }
+
     /// <summary>A 600 × 600 viewport at (200, 700) with 8 items of 240 in a row (or column) inside.</summary>
     (ScrollRect, RectTransform, List<Button>) MakeList(bool vertical, out Button first)
     {

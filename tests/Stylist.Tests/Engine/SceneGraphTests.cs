@@ -179,8 +179,7 @@ public sealed class SceneGraphTests : EngineTest
     [Fact]
     public void Components_attach_by_class_name_and_messages_reach_methods_by_name()
     {
-        ComponentRegistry.Register<Wiring>();
-        var go = new GameObject("Target");
+        var go = new GameObject("Target"); // classes of assemblies built on the engine resolve without registration
         var w = (Wiring)go.AddComponent("Wiring");
         Assert.Same(w, go.GetComponent("Wiring"));
         Assert.Null(go.AddComponent("NoSuchClass"));
