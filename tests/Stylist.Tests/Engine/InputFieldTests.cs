@@ -21,6 +21,8 @@ public sealed class InputFieldTests : EngineTest
         label = GameObject.Create("Text", rt, true).AddComponent<Text>();
         hint = GameObject.Create("Placeholder", rt, true).AddComponent<Text>();
         hint.text = "Say something";
+        label.alignment = TextAnchor.MiddleLeft;
+        ((RectTransform)label.transform).Stretch(20, 0, 20, 0);
         field.textComponent = label;
         field.placeholder = hint;
         field.onEndEdit.AddListener(ended.Add);
@@ -46,6 +48,10 @@ public sealed class InputFieldTests : EngineTest
         Type("l");
         Assert.Equal("hello", field.text);
         Assert.Equal(4, field.caretPosition);
+        // the caret stands after the fourth character (the headless backend measures half the size per character)
+        var caret = label.transform.Find("Caret").GetComponent<Image>();
+        Assert.True(caret.enabled);
+        Assert.Equal(120 + 4 * label.fontSize * 0.5f, ((RectTransform)caret.transform).CanvasRect.center.X, 2);
         Key(KeyCode.Home);
         Key(KeyCode.Delete);
         Assert.Equal("ello", field.text);
@@ -60,6 +66,7 @@ public sealed class InputFieldTests : EngineTest
 
         Key(KeyCode.Return);
         Assert.False(field.isFocused);
+        Assert.False(caret.enabled);
         Assert.Equal(new[] { "ell wörld" }, ended);
         Type("x");
         Assert.Equal("ell wörld", field.text);
