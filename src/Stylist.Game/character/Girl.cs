@@ -100,12 +100,14 @@ public partial class Girl : Behaviour
             case "Tail":
             case "Tail_Front":
                 SetHairPonyTail(h.ponyItem.tail);
+                KeepPonyLetter(gData.hairItem.ponyItem.tipMode, SetTailMode);
                 GlobalVariables.typeGeneral = "Tail";
                 aplikacija?.DisableVertexButtonAll();
                 break;
             case "Bun":
             case "Bun_Front":
                 SetHairPonyBun(h.ponyItem.bun);
+                KeepPonyLetter(gData.hairItem.ponyItem.tipMode, SetBunMode);
                 GlobalVariables.typeGeneral = "Bun";
                 aplikacija?.DisableVertexButtonAll();
                 break;
@@ -119,6 +121,14 @@ public partial class Girl : Behaviour
         SetHairRedColor(gData.hairItem.colorHairRed);
         SetHairBlueColor(gData.hairItem.colorHairBlue);
         SetHairMainColor(gData.hairItem.colorHairMain);
+    }
+
+    // Choosing a tail or bun takes its first letter; a design being applied keeps its own letter where the
+    // model offers it (the stored "DP" is the "P" button).
+    void KeepPonyLetter(string letter, Action<string> setMode)
+    {
+        if (string.IsNullOrEmpty(letter) || letter == girlData.hairItem.ponyItem.tipMode) return;
+        setMode(letter == "DP" ? "P" : letter);
     }
 
     /// <summary>Accessory tabs for the active hair model, then the design's accessories and their colours.</summary>
