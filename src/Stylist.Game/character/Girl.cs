@@ -128,8 +128,11 @@ public partial class Girl : Behaviour
     void KeepPonyLetter(string letter, Action<string> setMode)
     {
         if (string.IsNullOrEmpty(letter) || letter == girlData.hairItem.ponyItem.tipMode) return;
-        setMode(letter == "DP" ? "P" : letter);
+        setMode(AsButtonLetter(letter));
     }
+
+    // The stored "DP" is chosen with the "P" button; validating it as "P" keeps it where the model has it.
+    static string AsButtonLetter(string letter) => letter == "DP" ? "P" : letter;
 
     /// <summary>Accessory tabs for the active hair model, then the design's accessories and their colours.</summary>
     public void SetHatMenu(GirlData gData)
@@ -195,6 +198,8 @@ public partial class Girl : Behaviour
         var h = girlData.hairItem;
         hairManager.DisablePreviousModel(h.activeMode);
         h.ponyItem.front.SetItem(m);
+        // Tail and bun share the letter; coming from the bun it may be one the tail does not have.
+        h.ponyItem.SetModeTail(AsButtonLetter(h.ponyItem.tipMode));
         hairManager.SetPonyTail(h.ponyItem);
         h.activeMode = "Tail_Front";
         SetHatMenuDefault();
@@ -217,6 +222,7 @@ public partial class Girl : Behaviour
         var h = girlData.hairItem;
         hairManager.DisablePreviousModel(h.activeMode);
         h.ponyItem.front.SetItem(m);
+        h.ponyItem.SetModeBun(AsButtonLetter(h.ponyItem.tipMode));
         hairManager.SetPonyBun(h.ponyItem);
         h.activeMode = "Bun_Front";
         SetHatMenuDefault();
