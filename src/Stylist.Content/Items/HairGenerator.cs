@@ -132,7 +132,7 @@ public static class HairGenerator
         float golden = MathF.PI * (3 - MathF.Sqrt(5));
         var roots = new List<Vector3>();
         float phase = (float)rnd.NextDouble() * 6.28f;
-        for (int i = 0; i < candidates && roots.Count < wanted; i++)
+        for (int i = 0; i < candidates; i++)
         {
             float y = 1 - 2 * (i + 0.5f) / candidates;
             float r = MathF.Sqrt(1 - y * y);
@@ -145,7 +145,13 @@ public static class HairGenerator
             if (s.fringeOnly && !InFringePatch(s, p)) continue;
             roots.Add(p);
         }
-        // accept the lattice as is (its density is even); trim to the count wanted
+        // the lattice is even over the scalp: thin it evenly to the count wanted
+        if (roots.Count > wanted)
+        {
+            var kept = new List<Vector3>(wanted);
+            for (int i = 0; i < wanted; i++) kept.Add(roots[(int)((long)i * roots.Count / wanted)]);
+            roots = kept;
+        }
         if (s.fringeOnly && roots.Count < wanted)
         {
             // a bang's patch is small: sample it directly for more roots
@@ -225,7 +231,7 @@ public static class HairGenerator
         int maxSteps = (int)(len / Step) + 1;
         for (int k = 0; k < maxSteps; k++)
         {
-            float ramp = Smooth(0f, 0.03f, travelled);
+            float ramp = Smooth(0f, 0.05f, travelled);
             float rhoT = 1 + (0.0015f + (layer - 0.0015f) * ramp) / 0.1f;
             if (s.isBase)
             {
@@ -247,6 +253,7 @@ public static class HairGenerator
             }
             var next = p + d * Step;
             next = Collide(next, rhoT, layer);
+            if (!fringeStrand && !s.isBase) next = KeepOffFace(next, layer);
             var moved = next - p;
             if (moved.LengthSquared() > 1e-12f) d = Vector3.Normalize(moved);
             p = next;
@@ -281,6 +288,15 @@ public static class HairGenerator
         float rq = q.Length();
         if (rq < 1) p = TorsoCentre + q / rq * tr;
         return p;
+    }
+
+    /// <summary>Strands that reach the face are moved aside to its edge, so that they frame it.</summary>
+    static Vector3 KeepOffFace(Vector3 p, float layer)
+    {
+        if (p.Z > C.Z - 0.035f || p.Y > 0.158f || p.Y < -0.06f) return p;
+        float half = 0.079f + layer * 0.6f - 0.012f * Smooth(0.06f, -0.05f, p.Y);
+        if (MathF.Abs(p.X) >= half) return p;
+        return new Vector3(MathF.Sign(p.X + 1e-5f) * half, p.Y, p.Z);
     }
 
     static List<Vector3> Resample(List<Vector3> pts, int segments)
