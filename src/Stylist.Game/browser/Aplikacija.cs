@@ -18,6 +18,8 @@ public partial class Aplikacija : Behaviour
     static Aplikacija instance;
 
     public Button btnA, btnB, btnC, btnD, btnP;
+    /// <summary>The side panel holding the tip buttons.</summary>
+    public Animator animSideTipButtonHolder;
     public Button btnVertexVertical, btnVertexHorizontal;
     public Button btnHairColMain, btnHairColRed, btnHairColBlue;
     /// <summary>Accessory tabs: 0 hat, 1 glasses, 2 headwrap.</summary>
