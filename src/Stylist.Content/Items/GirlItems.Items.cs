@@ -179,10 +179,12 @@ public static partial class GirlItems
             go.tag = "headwrap";
             PlaceInHeadSpace(go.transform, holders.headJoint);
             var pivot = GameObject.Create("Tilt", go.transform).transform;
+            pivot.gameObject.tag = GroupTag;
             pivot.localPosition = HeadMetrics.SkullCentre;
             var tilt = go.AddComponent<HeadwrapTilt>();
             tilt.pivot = pivot;
             var body = GameObject.Create("Wrap", pivot).transform;
+            body.gameObject.tag = GroupTag;
             body.localPosition = -HeadMetrics.SkullCentre;
             Part(body, "Main", main, mats.headwrapMain);
             if (w.isSecondColor && second.pos.Count > 0) Part(body, "Second", second, mats.headwrapSecond);
@@ -190,10 +192,15 @@ public static partial class GirlItems
         }
     }
 
+    /// <summary>Tag of the parts inside an item: grouping objects that hiding all items leaves alone and the
+    /// thumbnail generator walks into without taking their picture.</summary>
+    public const string GroupTag = "hair_holder";
+
     static void Part(Transform parent, string name, MeshData data, Material mat)
     {
         if (data.pos.Count == 0) return;
         var go = GameObject.Create(name, parent);
+        go.tag = GroupTag;
         go.AddComponent<MeshFilter>().sharedMesh = data.ToMesh(parent.name + name);
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
     }

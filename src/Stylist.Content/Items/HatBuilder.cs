@@ -69,10 +69,14 @@ public static class HatBuilder
         m.Grid((u, v) =>
         {
             var (r, h) = profile(Lerp(v0, v1, v));
-            var p = f.At(u * MathF.PI * 2, r, h);
-            return Clear(p, Shell + proud);
+            float ang = u * MathF.PI * 2;
+            var p = Clear(f.At(ang, r, h), Shell);
+            return p + Outward(f, ang) * (proud + 0.0012f * MathF.Sin(v * MathF.PI));
         }, 64, 3, flip: true);
     }
+
+    /// <summary>Horizontal outward direction of the hat frame at an angle round the crown.</summary>
+    static Vector3 Outward(Frame f, float ang) => Vector3.Normalize(f.right * (MathF.Sin(ang) / f.rx) - f.forward * (MathF.Cos(ang) / f.rz));
 
     /// <summary>A brim from the crown's rim outwards, with thickness; droop(angle, t) lowers it along its width.</summary>
     static void Brim(MeshData m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
@@ -128,8 +132,7 @@ public static class HatBuilder
                 var prof = Dome(0.125f, 1.0f);
                 Crown(main, f, prof, (a, v) => 0.012f * MathF.Pow(MathF.Cos(a * 12), 2) * (1 - v) * 0.4f);
                 // folded cuff
-                Band(second, f, v => (1.02f, v * 0.001f + 0.0f), 0, 1, 0.002f);
-                second.Grid((u, v) => Clear(f.At(u * MathF.PI * 2, 1.0f, Lerp(-0.002f, 0.032f, v)), Shell + 0.0045f + 0.002f * MathF.Sin(v * MathF.PI)), 64, 4, flip: true);
+                Band(second, f, prof, 0f, 0.24f, 0.004f);
                 // pompom on the crown's highest point
                 var crownTop = TopOf(f, prof);
                 second.Blob(crownTop + f.up * 0.022f, f.right * 0.026f, f.up * 0.024f, f.forward * 0.026f, 10);
@@ -173,8 +176,13 @@ public static class HatBuilder
             }
             case "fedora":
             {
-                var prof = Cylinder(0.152f, 1.06f, 0.92f);
-                Crown(main, f, prof, (a, v) => v > 0.7f ? -0.08f * Smooth(0.7f, 1f, v) * MathF.Pow(MathF.Cos(a), 2) : 0);
+                var prof = Cylinder(0.145f, 1.07f, 0.95f);
+                // a crease along the top and pinches at the front
+                Crown(main, f, v =>
+                {
+                    var (r, h) = prof(v);
+                    return (r, h - 0.018f * Smooth(0.75f, 1f, v));
+                }, (a, v) => v > 0.55f ? -0.07f * Smooth(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
                 Band(second, f, prof, 0.02f, 0.2f);
                 Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
                 break;
