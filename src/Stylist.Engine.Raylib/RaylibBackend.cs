@@ -41,6 +41,8 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>False when there is no sound device (sounds are then silent).</summary>
+    public bool AudioReady => audio.Ready;
     /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
     internal int PartsOf(Renderer r) => meshes.Get(r, r.RenderMesh)?.parts.Length ?? 0;
     /// <summary>Called right after the first frame was presented.</summary>
