@@ -28,7 +28,7 @@ public sealed class RaylibBackend : IBackend
     readonly WorldPass worldPass;
     readonly UiPass uiPass;
     RenderTexture2D captureTarget;
-    byte[] captured; int capturedFrame = -1, capturedW, capturedH;
+    byte[] captured; (long frame, int transforms, int materials) capturedAt = (-1, 0, 0); int capturedW, capturedH;
     long frames;
     bool closed;
 
@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
+    internal int PartsOf(Renderer r) => meshes.Get(r, r.RenderMesh)?.parts.Length ?? 0;
     /// <summary>Called right after the first frame was presented.</summary>
     public event Action FirstFramePresented;
 
@@ -137,11 +139,7 @@ public sealed class RaylibBackend : IBackend
 
     void Compose(World world, int w, int h)
     {
-        worldPass.Update(world, w, h);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var tex = worldPass.Texture;
-        // Render textures are stored upside down: a negative source height flips them back.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        worldPass.Compose(world, w, h);
         uiPass.Draw(world, w, h);
     }
 
@@ -150,7 +148,9 @@ public sealed class RaylibBackend : IBackend
     {
         width = Screen.width; height = Screen.height;
         if (closed) return new byte[width * height * 4];
-        if (capturedFrame == Time.frameCount && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
+        // Several reads of one unchanged frame (a picture cut in pieces) compose it once.
+        var at = (frames, Transform.ChangeStamp, Material.changeStamp);
+        if (capturedAt == at && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
         { width = capturedW; height = capturedH; return (byte[])captured.Clone(); }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
@@ -158,6 +158,7 @@ public sealed class RaylibBackend : IBackend
             if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
             captureTarget = Raylib.LoadRenderTexture(w, h);
         }
+        worldPass.PrepareCache(World.Current, w, h);
         Raylib.BeginTextureMode(captureTarget);
         Compose(World.Current, w, h);
         Raylib.EndTextureMode();
@@ -171,7 +172,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.UnloadImage(img);
         // Translucent UI leaves the target's alpha below one; the frame on screen is opaque.
         for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
-        captured = bytes; capturedFrame = Time.frameCount; capturedW = w; capturedH = h;
+        captured = bytes; capturedAt = at; capturedW = w; capturedH = h;
         width = w; height = h;
         return (byte[])bytes.Clone();
     }
@@ -222,6 +223,8 @@ public static class UrlPolicy
         if (url.StartsWith('-')) { reason = "not a URL"; return false; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) { reason = "not an absolute URL"; return false; }
         if (u.Scheme is not ("http" or "https" or "mailto" or "file")) { reason = $"scheme '{u.Scheme}' is not allowed"; return false; }
+        // A bare path parses as a file URI on Unix; only a written scheme counts.
+        if (!url.StartsWith(u.Scheme + ":", StringComparison.OrdinalIgnoreCase)) { reason = "no scheme"; return false; }
         if ((u.Scheme is "http" or "https") && string.IsNullOrEmpty(u.Host)) { reason = "no host"; return false; }
         return true;
     }

@@ -196,7 +196,7 @@ public static partial class GirlItems
     /// thumbnail generator walks into without taking their picture.</summary>
     public const string GroupTag = "hair_holder";
 
-    static void Part(Transform parent, string name, MeshData data, Material mat)
+    static void Part(Transform parent, string name, ItemMesh data, Material mat)
     {
         if (data.pos.Count == 0) return;
         var go = GameObject.Create(name, parent);

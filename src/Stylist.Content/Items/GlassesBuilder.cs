@@ -61,10 +61,10 @@ public static class GlassesBuilder
         return new Vector3(x, y, z);
     }
 
-    public static (MeshData frame, MeshData lens) Build(string shape)
+    public static (ItemMesh frame, ItemMesh lens) Build(string shape)
     {
-        var frame = new MeshData();
-        var lens = new MeshData();
+        var frame = new ItemMesh();
+        var lens = new ItemMesh();
         var outline = Outline(shape);
         const int n = 48;
         float maxOuter = 0, innerTop = 0;

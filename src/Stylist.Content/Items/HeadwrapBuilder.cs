@@ -32,7 +32,7 @@ public static class HeadwrapBuilder
     static Vector3 OutNormal(float az, float elev) => Dir(az, elev);
 
     /// <summary>A sheet between two elevations, as a shell: outside at <paramref name="outer"/>, inside on the surface.</summary>
-    static void Sheet(MeshData m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
+    static void Sheet(ItemMesh m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
     {
         m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), outer(u * 360f - 180f, Lerp(e0, e1, v))), nu, nv, flip: true);
         if (inside) m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), 0.0004f), nu, nv, flip: false);
@@ -48,7 +48,7 @@ public static class HeadwrapBuilder
         }
     }
 
-    static void Knot(MeshData m, float az, float elev, float extra, float size)
+    static void Knot(ItemMesh m, float az, float elev, float extra, float size)
     {
         var c = At(az, elev, extra + size * 0.8f);
         var n = OutNormal(az, elev);
@@ -57,7 +57,7 @@ public static class HeadwrapBuilder
         m.Blob(c, a * size, b * size * 0.9f, n * size * 0.75f, 8);
     }
 
-    static void Loops(MeshData m, float az, float elev, float extra, float size)
+    static void Loops(ItemMesh m, float az, float elev, float extra, float size)
     {
         var n = OutNormal(az, elev);
         var a = HairMath.Tangent(Right, n);
@@ -76,7 +76,7 @@ public static class HeadwrapBuilder
         m.Blob(c + n * (size * 0.1f), a * size * 0.3f, b * size * 0.35f, n * size * 0.28f, 8);
     }
 
-    static void HangingTail(MeshData m, float az, float side, float len)
+    static void HangingTail(ItemMesh m, float az, float side, float len)
     {
         // a ribbon end hanging from the knot at the back, held off the hair
         var start = At(az, Low + 2, 0.012f);
@@ -103,10 +103,10 @@ public static class HeadwrapBuilder
         }, 16, 2, flip: false);
     }
 
-    public static (MeshData main, MeshData second) Build(string shape)
+    public static (ItemMesh main, ItemMesh second) Build(string shape)
     {
-        var main = new MeshData();
-        var second = new MeshData();
+        var main = new ItemMesh();
+        var second = new ItemMesh();
         switch (shape)
         {
             case "band":

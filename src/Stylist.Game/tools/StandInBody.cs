@@ -25,7 +25,7 @@ public static class StandInBody
     static GameObject Blob(string name, Transform joint, Vector3 c, Vector3 r, Material m, Transform parent = null)
     {
         var go = GameObject.Create(name, parent ?? joint);
-        var md = new MeshData();
+        var md = new ItemMesh();
         md.Blob(Vector3.Zero, new Vector3(r.X, 0, 0), new Vector3(0, r.Y, 0), new Vector3(0, 0, r.Z), 24);
         go.AddComponent<MeshFilter>().sharedMesh = md.ToMesh(name);
         go.AddComponent<MeshRenderer>().sharedMaterial = m;

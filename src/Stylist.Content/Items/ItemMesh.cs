@@ -4,7 +4,7 @@ using Stylist.Engine;
 namespace Stylist.Content;
 
 /// <summary>Accumulates triangles for one accessory material zone: parametric sheets, tubes, blobs and fans.</summary>
-public sealed class MeshData
+public sealed class ItemMesh
 {
     public readonly List<Vector3> pos = new();
     public readonly List<Vector3> nrm = new();
@@ -100,7 +100,7 @@ public sealed class MeshData
         }
     }
 
-    public void Append(MeshData o)
+    public void Append(ItemMesh o)
     {
         int off = pos.Count;
         pos.AddRange(o.pos); nrm.AddRange(o.nrm); uv.AddRange(o.uv);
