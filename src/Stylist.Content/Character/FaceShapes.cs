@@ -197,7 +197,7 @@ public static class FaceShapes
             if (p.Z < e.Z && d0 < 0.06f)
             {
                 // Keep the distance from the eyeball centre where the lids wrap the eye.
-                float wrap = HeadShape.LidWeight(l);
+                float wrap = HeadShape.Hug(FaceLandmarks.EyeOpening(l));
                 var onShell = e + Vector3.Normalize(moved - e) * d0;
                 moved = Geo.Lerp(moved, onShell, wrap);
             }
