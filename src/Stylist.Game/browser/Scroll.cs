@@ -28,7 +28,7 @@ public class Scroll : Behaviour
         if (view != null) view.onValueChanged.AddListener(_ => isCalled = true);
     }
 
-    public void AddList(string name, List<object> listItems)
+    public void AddList(string name, System.Collections.IList listItems)
     {
         onClear = true;
         ClearScroll();
