@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Globalization;
+using System.Xml;
+using System.Xml.Linq;
+using Stylist.Engine;
+
+namespace Stylist.Data;
+
+/// <summary>Reads the shipped XML documents: the item catalogue (here), the saved-designs index and the design
+/// documents (other parts of this class).</summary>
+public static partial class Parser
+{
+    /// <summary>Category key → the catalogue's records of that category, in document order.</summary>
+    static Dictionary<string, IList> dicCategoryShop;
+
+    const string ShopAsset = "XML/Shop";
+
+    /// <summary>Reads the catalogue "XML/Shop" into the category lists and builds the default design from their
+    /// first entries. A broken catalogue ends the reading with one error line; what was read so far stays.
+    /// Returns whether the whole catalogue was read.</summary>
+    public static bool ReadXMLShopItems()
+    {
+        var def = new GirlData();
+        GlobalVariables.girlDataDefault = def;
+        try
+        {
+            var asset = Resources.Load<TextAsset>(ShopAsset);
+            if (asset == null) throw new XmlDataException(null, "the text asset is missing");
+            var doc = ParseDocument(asset.text);
+            var categories = doc.Root.Elements("category").ToList();
+            dicCategoryShop = new Dictionary<string, IList>();
+            foreach (var category in categories) ReadCategory(category, categories, def);
+            return true;
+        }
+        catch (XmlDataException e)
+        {
+            Debug.LogError($"Catalogue \"{ShopAsset}\" is broken at {e.ElementPath}: {e.Reason}");
+        }
+        catch (XmlException e)
+        {
+            Debug.LogError($"Catalogue \"{ShopAsset}\" is not well-formed XML: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>The stored list of a category key (the list itself, not a copy), or null when there is none.</summary>
+    public static IList GetCategoryShop(string category)
+    {
+        if (dicCategoryShop == null || category == null) return null;
+        return dicCategoryShop.TryGetValue(category, out var list) ? list : null;
+    }
+
+    /// <summary>The stored list of a category key as its record type, or null when absent or of another type.</summary>
+    public static List<T> GetCategoryShop<T>(string category) => GetCategoryShop(category) as List<T>;
+
+    static void ReadCategory(XElement category, List<XElement> categories, GirlData def)
+    {
+        var name = Attr(category, "name");
+        switch (name)
+        {
+            case "Loose":
+            {
+                var loose = GetListHairModelItems(category, "Loose");
+                Add("Loose", loose, category);
+                def.hairItem.looseItem.baseHair.SetItem(Need(loose, 1, "Loose", category)[0]);
+                Add("Bang", GetListHairModelItems(category, "Bang"), category);
+                break;
+            }
+            case "Hair":
+            {
+                var colors = GetListColorIDs(category);
+                Add("Hair_RGB", colors, category);
+                var first = Need(colors, 1, "Hair_RGB", category)[0];
+                def.hairItem.colorHairMain = first;
+                def.hairItem.colorHairBlue = first;
+                def.hairItem.colorHairRed = first;
+                break;
+            }
+            case "Hat":
+            {
+                var hats = categories.SelectMany(c => c.Elements("Hat")).Select(e => new HatItem { name = Attr(e, "name"), price = IntAttr(e, "price") }).ToList();
+                Add("Hat", hats, category);
+                def.hatItem.SetHatItem(Need(hats, 1, "Hat", category)[0]);
+                var (main, second) = ReadPalettes(category, name);
+                def.hatItem.colorHat = main[0];
+                def.hatItem.colorSecond = second[1];
+                break;
+            }
+            case "Short":
+            {
+                var shorts = GetListHairModelItems(category, "Short");
+                Add("Short", shorts, category);
+                def.hairItem.shortItem.baseHair.SetItem(Need(shorts, 1, "Short", category)[0]);
+                break;
+            }
+            case "Headwrap":
+            {
+                var wraps = categories.SelectMany(c => c.Elements("Headwrap")).Select(e => new HeadwrapItem
+                {
+                    name = Attr(e, "name"),
+                    price = IntAttr(e, "price"),
+                    isSecondColor = Attr(e, "isSecondColor") == "1",
+                }).ToList();
+                Add("Headwrap", wraps, category);
+                def.headwrapItem.SetHeadwrapItem(Need(wraps, 1, "Headwrap", category)[0]);
+                var (main, second) = ReadPalettes(category, name);
+                def.headwrapItem.colorHeadwrap = main[0];
+                def.headwrapItem.colorHeadwrapSecond = second[1];
+                break;
+            }
+            case "Skin":
+            {
+                var skins = category.Elements("Skin").Select(GetSkinData).ToList();
+                Add("Skin", skins, category);
+                def.skinData = Need(skins, 1, "Skin", category)[0];
+                break;
+            }
+            case "Pony":
+            {
+                Add("Base", GetListHairModelItems(category, "Base"), category);
+                Add("Front", GetListHairModelItems(category, "Front"), category);
+                var tails = GetListHairModelItems(category, "Tail");
+                Add("Tail", tails, category);
+                def.hairItem.ponyItem.tail.SetItem(Need(tails, 1, "Tail", category)[0]);
+                var buns = GetListHairModelItems(category, "Bun");
+                Add("Bun", buns, category);
+                def.hairItem.ponyItem.bun.SetItem(Need(buns, 1, "Bun", category)[0]);
+                break;
+            }
+            case "Glasses":
+            {
+                var glasses = categories.SelectMany(c => c.Elements("Glasses")).Select(e => new GlassesItem { name = Attr(e, "name"), price = IntAttr(e, "price") }).ToList();
+                Add("Glasses", glasses, category);
+                def.glassesItem.SetGlassesItem(Need(glasses, 1, "Glasses", category)[0]);
+                var (main, second) = ReadPalettes(category, name);
+                def.glassesItem.colorFrame = main[0];
+                def.glassesItem.colorGlasses = second[1];
+                break;
+            }
+        }
+    }
+
+    /// <summary>The "colorMain" and "colorSecond" palettes of an accessory category, stored under name + "_RGB"
+    /// and name + "_RGB_Second"; the default design takes entry 0 of the first and entry 1 of the second.</summary>
+    static (List<ColorID> main, List<ColorID> second) ReadPalettes(XElement category, string name)
+    {
+        var main = GetListColorIDs(Child(category, "colorMain"));
+        Add(name + "_RGB", main, category);
+        Need(main, 1, name + "_RGB", category);
+        var second = GetListColorIDs(Child(category, "colorSecond"));
+        Add(name + "_RGB_Second", second, category);
+        Need(second, 2, name + "_RGB_Second", category);
+        return (main, second);
+    }
+
+    static List<ColorID> GetListColorIDs(XElement element) =>
+        element.Elements("COLOR").Select(e => new ColorID(Attr(e, "id"), new Color(
+            FloatAttr(e, "red") / 255f, FloatAttr(e, "green") / 255f, FloatAttr(e, "blue") / 255f, FloatAttr(e, "alpha") / 255f))
+        {
+            price = IntAttr(e, "price"),
+        }).ToList();
+
+    static List<HairModelItem> GetListHairModelItems(XElement element, string namePart) =>
+        element.Elements(namePart).Select(GetHairModelItem).ToList();
+
+    /// <summary>A hair model from the six attributes of a catalogue entry or a design document's model element.
+    /// Throws <see cref="XmlDataException"/> for a missing attribute or a bad number.</summary>
+    public static HairModelItem GetHairModelItem(XElement element) => new()
+    {
+        name = Attr(element, "name"),
+        price = IntAttr(element, "price"),
+        tip = Attr(element, "tip"),
+        isHatMorf = Attr(element, "isHatMorf") == "1",
+        isHeadwrapMorf = Attr(element, "isHeadwrapMorf") == "1",
+        headwrapAngle = IntAttr(element, "headwrapAngle"),
+    };
+
+    static SkinData GetSkinData(XElement element)
+    {
+        var skin = new SkinData { texName = Attr(element, "id") };
+        foreach (var n in GlobalVariables.skinParamNames) skin.SetParam(n, FloatAttr(Child(element, n), "value"));
+        return skin;
+    }
+
+    static void Add(string key, IList list, XElement category)
+    {
+        if (dicCategoryShop.ContainsKey(key))
+            throw new XmlDataException(category, $"category \"{(string)category.Attribute("name")}\" occurs twice (key \"{key}\" is already read)");
+        dicCategoryShop.Add(key, list);
+    }
+
+    static List<T> Need<T>(List<T> list, int count, string key, XElement category)
+    {
+        if (list.Count < count)
+            throw new XmlDataException(category, $"list \"{key}\" has {list.Count} entries; the default design needs at least {count}");
+        return list;
+    }
+
+    // Shared by every reader of this class ------------------------------------------------------------------
+
+    /// <summary>Parses a whole XML text with DTD processing prohibited.</summary>
+    internal static XDocument ParseDocument(string text)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        using var reader = XmlReader.Create(new StringReader(text ?? ""), settings);
+        return XDocument.Load(reader);
+    }
+
+    internal static XElement Child(XElement element, string name) =>
+        element.Element(name) ?? throw new XmlDataException(element, $"child element \"{name}\" is missing");
+
+    internal static string Attr(XElement element, string name) =>
+        (string)element.Attribute(name) ?? throw new XmlDataException(element, $"attribute \"{name}\" is missing");
+
+    /// <summary>A plain decimal integer with an optional sign.</summary>
+    internal static int IntAttr(XElement element, string name)
+    {
+        var s = Attr(element, name);
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        throw new XmlDataException(element, $"attribute \"{name}\" is not an integer: \"{s}\"");
+    }
+
+    /// <summary>A decimal number, period as separator whatever the current culture; optional sign and exponent.</summary>
+    internal static float FloatAttr(XElement element, string name)
+    {
+        var s = Attr(element, name);
+        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+        throw new XmlDataException(element, $"attribute \"{name}\" is not a number: \"{s}\"");
+    }
+
+    /// <summary>Forgets the catalogue (and whatever else this class holds) so a test starts clean.</summary>
+    public static void Reset()
+    {
+        dicCategoryShop = null;
+        ResetOtherState();
+    }
+
+    /// <summary>The saved-designs part of this class clears its own state here.</summary>
+    static partial void ResetOtherState();
+}
