@@ -80,25 +80,28 @@ internal static class Cloner
         }
     }
 
+    // Lists and arrays are copied (a clone must not share its configuration containers with the original);
+    // scene objects in them and in plain fields are pointed at their copies.
     static void RemapFields(Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {
-            if (f.IsInitOnly) continue;
             var v = f.GetValue(c);
             if (v == null) continue;
-            if (v is EngineObject eo) { if (map.TryGetValue(eo, out var n)) f.SetValue(c, n); continue; }
+            if (v is EngineObject eo) { if (!f.IsInitOnly && map.TryGetValue(eo, out var n)) f.SetValue(c, n); continue; }
             var ft = v.GetType();
-            if (ft.IsArray && typeof(EngineObject).IsAssignableFrom(ft.GetElementType()))
+            object remap(object e) => e != null && map.TryGetValue(e, out var n) ? n : e;
+            if (ft.IsArray && ft.GetArrayRank() == 1)
             {
                 var arr = (Array)v; var copy = Array.CreateInstance(ft.GetElementType()!, arr.Length);
-                for (int i = 0; i < arr.Length; i++) { var e = arr.GetValue(i); copy.SetValue(e != null && map.TryGetValue(e, out var n) ? n : e, i); }
+                bool refs = !ft.GetElementType()!.IsValueType;
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(refs ? remap(arr.GetValue(i)) : arr.GetValue(i), i);
                 f.SetValue(c, copy);
             }
-            else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(ft.GetGenericArguments()[0]))
+            else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var list = (IList)v; var copy = (IList)Activator.CreateInstance(ft)!;
-                foreach (var e in list) copy.Add(e != null && map.TryGetValue(e, out var n) ? n : e);
+                foreach (var e in list) copy.Add(remap(e));
                 f.SetValue(c, copy);
             }
         }

@@ -59,6 +59,7 @@ public sealed class CoroutineScheduler
                 continue;
             }
             var y = top.Current;
+            c.yieldFrame = Time.frameCount;
             switch (y)
             {
                 case IEnumerator nested: c.stack.Push(nested); continue;
@@ -74,7 +75,8 @@ public sealed class CoroutineScheduler
     bool Ready(Coroutine c) => c.waitingOn switch
     {
         FrameMark m => Time.frameCount > m.frame,
-        WaitForSeconds => Time.time >= c.resumeAt - 1e-6,
+        // a wait, however short, resumes on a later frame
+        WaitForSeconds => Time.frameCount > c.yieldFrame && Time.time >= c.resumeAt - 1e-6,
         Coroutine other => other.done,
         CustomYieldInstruction ci => !ci.keepWaiting,
         WaitForEndOfFrame => false,

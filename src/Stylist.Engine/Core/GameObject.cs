@@ -107,44 +107,69 @@ public sealed class GameObject : EngineObject
         if (was != now) World.Current.OnActiveChanged(this, now);
     }
 
-    /// <summary>Calls a method by name on every behaviour of this object (with one argument or none).</summary>
-    public void SendMessage(string method, object arg = null)
+    /// <summary>Calls a method by name on every behaviour of this object (with one argument or none); a missing
+    /// receiver and a failing method are logged, never thrown to the sender.</summary>
+    public void SendMessage(string method, object arg = null) => SendMessage(method, arg, true);
+
+    public void SendMessage(string method, object arg, bool requireReceiver)
     {
+        bool received = false;
         foreach (var c in components.ToArray())
         {
             if (c is not Behaviour b || c.destroyed) continue;
-            for (var t = c.GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-            {
-                var ms = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Where(m => m.Name == method).ToArray();
-                var m1 = ms.FirstOrDefault(m => m.GetParameters().Length == 1 && (arg == null || m.GetParameters()[0].ParameterType.IsInstanceOfType(arg)));
-                var m0 = ms.FirstOrDefault(m => m.GetParameters().Length == 0);
-                if (m1 != null) { m1.Invoke(b, new[] { arg }); break; }
-                if (m0 != null) { m0.Invoke(b, null); break; }
-            }
+            var m = FindReceiver(c.GetType(), method, arg);
+            if (m == null) continue;
+            received = true;
+            try { m.Invoke(b, m.GetParameters().Length == 0 ? null : new[] { arg }); }
+            catch (TargetInvocationException e) { Debug.LogError($"SendMessage {method} to {c.GetType().Name} on '{name}' failed: {e.InnerException}"); }
         }
+        if (!received && requireReceiver) Debug.LogError($"SendMessage {method} has no receiver on '{name}'!");
     }
 
-    /// <summary>Active object by name, or by slash path from a root ("Canvas/MainMenu").</summary>
+    // Without an argument a parameterless method is preferred; with one, a method taking it.
+    static MethodInfo FindReceiver(Type type, string method, object arg)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            MethodInfo m0 = null, m1 = null;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != method) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) m0 ??= m;
+                else if (ps.Length == 1 && (arg == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(arg))) m1 ??= m;
+            }
+            var pick = arg == null ? m0 ?? m1 : m1 ?? m0;
+            if (pick != null) return pick;
+        }
+        return null;
+    }
+
+    /// <summary>Active object by name, or by slash path ("Canvas/MainMenu"): a path matches wherever its first name
+    /// stands in the hierarchy, a leading "/" ties it to a root object.</summary>
     public static GameObject Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        if (!nameOrPath.Contains('/'))
         {
-            var path = nameOrPath.TrimStart('/');
-            int slash = path.IndexOf('/');
-            var rootName = slash < 0 ? path : path[..slash];
-            foreach (var r in World.Current.Roots)
+            foreach (var r in World.Current.Roots.ToArray())
             {
-                if (r.name != rootName) continue;
-                var t = slash < 0 ? r.transform : r.transform.Find(path[(slash + 1)..]);
-                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                var f = FindActive(r.transform, nameOrPath);
+                if (f != null) return f;
             }
             return null;
         }
-        foreach (var r in World.Current.Roots)
-        {
-            var f = FindActive(r.transform, nameOrPath);
-            if (f != null) return f;
-        }
+        bool rootOnly = nameOrPath.StartsWith('/');
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var rest = string.Join('/', parts, 1, parts.Length - 1);
+        foreach (var r in World.Current.Roots.ToArray())
+            foreach (var t in rootOnly ? new[] { r.transform } : r.transform.DescendantsAndSelf())
+            {
+                if (t.gameObject.name != parts[0] || !t.gameObject.activeInHierarchy) continue;
+                var hit = rest.Length == 0 ? t : t.Find(rest);
+                if (hit != null && hit.gameObject.activeInHierarchy) return hit.gameObject;
+            }
         return null;
     }
     static GameObject FindActive(Transform t, string n)

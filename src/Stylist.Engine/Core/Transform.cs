@@ -17,7 +17,7 @@ public class Transform : Component
     public IReadOnlyList<Transform> Children => children;
     public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
 
-    public Vector3 localPosition { get => _pos; set { _pos = value; Changed(); } }
+    public virtual Vector3 localPosition { get => _pos; set { _pos = value; Changed(); } }
     public Vector3 localEulerAngles { get => _euler; set { _euler = value; Changed(); } }
     public Vector3 localScale { get => _scale; set { _scale = value; Changed(); } }
     public Quaternion localRotation
@@ -39,10 +39,11 @@ public class Transform : Component
         get => Vector3.Transform(Vector3.Zero, localToWorldMatrix);
         set => localPosition = parentT == null ? value : Vector3.Transform(value, parentT.worldToLocalMatrix);
     }
+    // System.Numerics: a * b applies b first, then a; the local rotation applies before the parent's.
     public Quaternion rotation
     {
-        get => parentT == null ? localRotation : localRotation * parentT.rotation;
-        set => localRotation = parentT == null ? value : value * Quaternion.Inverse(parentT.rotation);
+        get => parentT == null ? localRotation : parentT.rotation * localRotation;
+        set => localRotation = parentT == null ? value : Quaternion.Inverse(parentT.rotation) * value;
     }
     public Vector3 eulerAngles { get => QuaternionToEuler(rotation); set => rotation = EulerToQuaternion(value); }
     public Vector3 lossyScale => parentT == null ? _scale : _scale * parentT.lossyScale;
@@ -79,11 +80,14 @@ public class Transform : Component
         if (parentT != null) parentT.children.Remove(this); else World.Current.RemoveRoot(gameObject);
         parentT = newParent;
         if (parentT != null) parentT.children.Add(this); else World.Current.AddRoot(gameObject);
-        if (worldPositionStays && this is not RectTransform)
+        if (worldPositionStays)
         {
             var local = parentT == null ? world : world * parentT.worldToLocalMatrix;
-            Matrix4x4.Decompose(local, out var s, out var r, out var p);
-            _scale = s; _euler = QuaternionToEuler(r); _pos = p;
+            if (Matrix4x4.Decompose(local, out var s, out var r, out var p))
+            {
+                _scale = s; _euler = QuaternionToEuler(r);
+                localPosition = p; // a RectTransform turns this into its anchored position
+            }
         }
         Changed();
         bool isActive = gameObject.activeInHierarchy;

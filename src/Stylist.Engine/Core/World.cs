@@ -19,15 +19,26 @@ public sealed class World
     int loading;
     double lastClock;
     bool firstFrame = true;
+    internal readonly List<EventSystem> eventSystems = new();
+    /// <summary>Longest game-time step of one frame: a stall of the real clock does not jump animations.
+    /// Unlimited for a manual clock, whose steps the tests choose on purpose.</summary>
+    public float maximumDeltaTime;
 
     /// <summary>Runs before the behaviours' updates each frame (input routing, message delivery).</summary>
     public event Action BeforeUpdate;
+    /// <summary>Runs after the Updates, timed invocations and coroutines, before LateUpdate: animators play here.</summary>
+    public event Action AfterUpdate;
     /// <summary>Runs after all LateUpdates, before drawing.</summary>
     public event Action AfterLateUpdate;
     /// <summary>Draws the frame (set by the backend).</summary>
     public Action<World> Render;
 
-    public World(IClock clock) { Clock = clock; }
+    public World(IClock clock)
+    {
+        Clock = clock;
+        lastClock = clock.Now;
+        maximumDeltaTime = clock is ManualClock ? float.MaxValue : 0.25f;
+    }
 
     /// <summary>Makes a fresh current world (and clears game time).</summary>
     public static World Reset(IClock clock = null)
@@ -133,22 +144,25 @@ public sealed class World
         while (Time.time < end) Step(dt);
     }
 
-    /// <summary>One frame: input routing → Start/Update → invokes and coroutines → LateUpdate → draw → end of frame → destroys.</summary>
+    /// <summary>One frame: messages → input routing → Start/Update → invokes and coroutines → animation → LateUpdate → draw →
+    /// end of frame → destroys → pending scene load.</summary>
     public void Frame()
     {
         double now = Clock.Now;
-        double dt = firstFrame ? 0 : now - lastClock;
+        double dt = now - lastClock;
+        // Building the scene before the first frame is not game time on the real clock.
+        if (firstFrame && Clock is not ManualClock) dt = 0;
         firstFrame = false;
         lastClock = now;
         if (dt < 0) dt = 0;
-        Time.deltaTime = (float)(Math.Min(dt, 0.25) * Time.timeScale);
+        Time.deltaTime = (float)(Math.Min(dt, maximumDeltaTime) * Time.timeScale);
         Time.time += Time.deltaTime;
         Time.frameCount++;
 
         Action[] queued;
         lock (betweenFrames) { queued = betweenFrames.ToArray(); betweenFrames.Clear(); }
         foreach (var a in queued) SafeAction("message", a);
-        SafeAction("BeforeUpdate", () => BeforeUpdate?.Invoke());
+        Raise(BeforeUpdate, "BeforeUpdate");
 
         var snapshot = behaviours.ToArray();
         foreach (var b in snapshot)
@@ -158,10 +172,11 @@ public sealed class World
 
         Invoker.Tick();
         Scheduler.Tick();
+        Raise(AfterUpdate, "AfterUpdate");
 
         foreach (var b in behaviours.ToArray())
             if (!b.destroyed && b.started && b.isActiveAndEnabled) Safe(b, "LateUpdate", b.LateUpdate);
-        SafeAction("AfterLateUpdate", () => AfterLateUpdate?.Invoke());
+        Raise(AfterLateUpdate, "AfterLateUpdate");
 
         Render?.Invoke(this);
         Scheduler.TickEndOfFrame();
@@ -179,6 +194,12 @@ public sealed class World
     {
         try { a(); }
         catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{b.owner?.name}' failed: {e}"); }
+    }
+    // each listener on its own, so one failing listener does not silence the others
+    static void Raise(Action ev, string what)
+    {
+        if (ev == null) return;
+        foreach (Action a in ev.GetInvocationList()) SafeAction(what, a);
     }
     static void SafeAction(string what, Action a)
     {

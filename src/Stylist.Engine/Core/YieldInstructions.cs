@@ -37,6 +37,7 @@ public sealed class Coroutine
     internal readonly Stack<System.Collections.IEnumerator> stack = new();
     internal object waitingOn;
     internal double resumeAt;
+    internal int yieldFrame;
     internal bool done;
     internal readonly System.Collections.IEnumerator root;
     public bool IsDone => done;

@@ -38,9 +38,9 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => Enabled && down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => Enabled && up.Contains(k);
     public static bool GetKey(KeyCode k) => Enabled && held.Contains(k);
-    public static bool GetMouseButton(int b) => buttons[b];
-    public static bool GetMouseButtonDown(int b) => buttonsDown[b];
-    public static bool GetMouseButtonUp(int b) => buttonsUp[b];
+    public static bool GetMouseButton(int b) => Enabled && buttons[b];
+    public static bool GetMouseButtonDown(int b) => Enabled && buttonsDown[b];
+    public static bool GetMouseButtonUp(int b) => Enabled && buttonsUp[b];
 
     // Feeding (backend or tests) -----------------------------------------------------------------
     public static void SetKey(KeyCode k, bool isDown)

@@ -14,6 +14,20 @@ public sealed class Canvas : Behaviour
 
     public bool isRootCanvas => transform.parent == null || transform.parent.GetComponentInParent<Canvas>() == null;
 
+    /// <summary>The outermost canvas this one sits in (itself for a root canvas).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var top = this;
+            for (var t = transform.parent; t != null; t = t.parent) { var c = t.gameObject.GetComponent<Canvas>(); if (c != null) top = c; }
+            return top;
+        }
+    }
+
+    /// <summary>Drawn and hit by the pointer: active, enabled, and its camera (when it names one) switched on.</summary>
+    public bool isShown => isActiveAndEnabled && (worldCamera is null || (worldCamera != null && worldCamera.isActiveAndEnabled));
+
     public float scaleFactor
     {
         get

@@ -2,8 +2,17 @@ using System.Numerics;
 
 namespace Stylist.Engine;
 
-/// <summary>What a pointer event carries: screen position (pixels, y down), canvas delta, the press target.</summary>
-public sealed class PointerEventData
+/// <summary>What every UI event carries.</summary>
+public class BaseEventData
+{
+    public bool used;
+    public void Use() => used = true;
+    /// <summary>The object selected when the event was sent.</summary>
+    public GameObject selectedObject;
+}
+
+/// <summary>What a pointer event carries: screen position (pixels, y down), the press and drag targets.</summary>
+public sealed class PointerEventData : BaseEventData
 {
     public Vector2 position;
     public Vector2 pressPosition;
@@ -14,8 +23,16 @@ public sealed class PointerEventData
     public GameObject pointerDrag;
     public bool dragging;
     public int button;
-    public bool used;
-    public void Use() => used = true;
+    /// <summary>The object the press first hit (before looking for a handler up the parent chain).</summary>
+    public GameObject rawPointerPress;
+    /// <summary>The top-most object under the pointer in this frame.</summary>
+    public GameObject pointerCurrentRaycast;
+    /// <summary>The object the pointer is over, as told by enter and exit events.</summary>
+    public GameObject pointerEnter;
+    /// <summary>False once the pointer has dragged: a release then is no click.</summary>
+    public bool eligibleForClick;
+    public int clickCount;
+    public float clickTime;
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
@@ -27,3 +44,5 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+public interface ISelectHandler { void OnSelect(BaseEventData e); }
+public interface IDeselectHandler { void OnDeselect(BaseEventData e); }

@@ -59,23 +59,50 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>The pivot's position in the parent's space (x, y from the anchors and the anchored position; z kept).</summary>
+    public override Vector3 localPosition
+    {
+        get { var p = PivotInParent; return new Vector3(p.X, p.Y, base.localPosition.Z); }
+        set
+        {
+            var p = PivotInParent;
+            _anchored += new Vector2(value.X - p.X, value.Y - p.Y);
+            base.localPosition = new Vector3(0, 0, value.Z);
+        }
+    }
+
     public override Matrix4x4 LocalMatrix
     {
         get
         {
             var p = PivotInParent;
-            return Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(p.X, p.Y, 0);
+            return Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(p.X, p.Y, base.localPosition.Z);
         }
     }
 
-    /// <summary>Matrix from this rectangle's local space to its root canvas's space.</summary>
+    /// <summary>Matrix from this rectangle's local space (origin at its pivot) to canvas space (origin at the
+    /// root canvas's bottom-left corner, the space of <see cref="Canvas.ScreenToCanvas"/>).</summary>
     public Matrix4x4 CanvasMatrix
     {
         get
         {
-            if (CanvasOverride() != null || parentT is not RectTransform p) return Matrix4x4.Identity;
+            if (CanvasOverride() != null)
+            {
+                var r = rect;
+                return Matrix4x4.CreateTranslation(-r.x, -r.y, 0);
+            }
+            if (parentT is not RectTransform p) return Matrix4x4.Identity;
             return LocalMatrix * p.CanvasMatrix;
         }
+    }
+
+    /// <summary>Whether a canvas-space point lies inside this rectangle (exact for rotated and scaled rectangles).</summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint)
+    {
+        if (!Matrix4x4.Invert(CanvasMatrix, out var inv)) return false;
+        var local = Vector2.Transform(canvasPoint, inv);
+        var r = rect;
+        return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
     }
 
     /// <summary>Corners in canvas space: bottom-left, top-left, top-right, bottom-right.</summary>

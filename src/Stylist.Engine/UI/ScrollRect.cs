@@ -5,7 +5,9 @@ namespace Stylist.Engine;
 public enum MovementType { Unrestricted, Elastic, Clamped }
 
 /// <summary>Scrolls a content rectangle inside a clipping viewport by drag (with inertia) and wheel;
-/// scrollbars follow and can drive it. Normalized positions: 0 = left / bottom, 1 = right / top.</summary>
+/// scrollbars follow and can drive it. Normalized positions: 0 = left / bottom, 1 = right / top.
+/// The content stays within its range (elastic movement is treated as clamped). <see cref="onValueChanged"/>
+/// is raised after the frame's updates in each frame the normalized position changed.</summary>
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform content;
@@ -14,18 +16,41 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public bool vertical = true;
     public MovementType movementType = MovementType.Elastic;
     public bool inertia = true;
+    /// <summary>Share of the velocity kept after one second of coasting.</summary>
     public float decelerationRate = 0.135f;
+    /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity = 40f;
     public float elasticity = 0.1f;
-    public Scrollbar horizontalScrollbar;
-    public Scrollbar verticalScrollbar;
     public UIEvent<Vector2> onValueChanged = new();
+    /// <summary>Content velocity in the content parent's units per second.</summary>
     public Vector2 velocity;
     internal bool dragging;
+    Scrollbar hBar, vBar, hookedH, hookedV;
+    Action<float> onHBar, onVBar;
+    bool syncing;
     Vector2 lastNormalized = new(float.NaN, float.NaN);
-    Vector2 dragStartPointer, dragStartContent;
+    Vector2 dragStartPointer, dragStartContent, prevPosition;
+
+    public ScrollRect() => MakeBarListeners();
+
+    void MakeBarListeners()
+    {
+        onHBar = v => { if (!syncing) SetNormalized(0, v); };
+        onVBar = v => { if (!syncing) SetNormalized(1, v); };
+    }
+
+    public Scrollbar horizontalScrollbar { get => hBar; set { hBar = value; Hook(); } }
+    public Scrollbar verticalScrollbar { get => vBar; set { vBar = value; Hook(); } }
 
     RectTransform View => viewport != null ? viewport : (RectTransform)transform;
+    public bool isDragging => dragging;
+
+    // The scrollbars drive the position through a listener of their own value-changed events.
+    void Hook()
+    {
+        if (!ReferenceEquals(hookedH, hBar)) { hookedH?.onValueChanged.RemoveListener(onHBar); hookedH = hBar; hookedH?.onValueChanged.AddListener(onHBar); }
+        if (!ReferenceEquals(hookedV, vBar)) { hookedV?.onValueChanged.RemoveListener(onVBar); hookedV = vBar; hookedV?.onValueChanged.AddListener(onVBar); }
+    }
 
     /// <summary>How far the content can move on each axis (canvas units, never negative).</summary>
     Vector2 Range
@@ -33,18 +58,30 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         get
         {
             if (content == null) return Vector2.Zero;
-            var v = View.rect; var c = content.rect;
-            return new Vector2(MathF.Max(0, c.width * content.localScale.X - v.width), MathF.Max(0, c.height * content.localScale.Y - v.height));
+            var v = View.CanvasRect; var c = content.CanvasRect;
+            return new Vector2(MathF.Max(0, c.width - v.width), MathF.Max(0, c.height - v.height));
         }
     }
 
-    // Content offset relative to its "start" placement (left edge / top edge aligned with the viewport).
+    // Content offset in canvas units from its start placement (left edge / top edge on the viewport's).
     Vector2 ContentOffset
     {
         get
         {
             var v = View.CanvasRect; var c = content.CanvasRect;
             return new Vector2(v.x - c.x, (c.y + c.height) - (v.y + v.height));
+        }
+    }
+
+    // Canvas units per unit of the content's anchored position.
+    Vector2 ParentScale
+    {
+        get
+        {
+            if (content?.parent is not RectTransform p) return Vector2.One;
+            var m = p.CanvasMatrix;
+            float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
+            return new Vector2(sx > 1e-6f ? sx : 1, sy > 1e-6f ? sy : 1);
         }
     }
 
@@ -64,45 +101,50 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     void SetNormalized(int axis, float n)
     {
         if (content == null) return;
-        var r = Range; var o = ContentOffset;
+        Baseline();
+        var r = Range; var o = ContentOffset; var k = ParentScale;
         var p = content.anchoredPosition;
-        if (axis == 0) p.X += o.X - n * r.X;
-        else p.Y += (1 - n) * r.Y - o.Y;
+        if (axis == 0) p.X += (o.X - n * r.X) / k.X;
+        else p.Y += ((1 - n) * r.Y - o.Y) / k.Y;
         content.anchoredPosition = p;
         UpdateBars();
     }
+
+    // The position the next change is measured from, taken before the first change this component makes.
+    void Baseline() { if (float.IsNaN(lastNormalized.X) && content != null) lastNormalized = normalizedPosition; }
 
     public void StopMovement() => velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (content == null) return;
+        if (content == null || !isActiveAndEnabled) return;
+        Baseline();
         dragging = true; velocity = Vector2.Zero;
         dragStartPointer = e.position; dragStartContent = content.anchoredPosition;
+        prevPosition = content.anchoredPosition;
     }
 
     public void OnDrag(PointerEventData e)
     {
         if (!dragging || content == null) return;
-        var canvas = GetComponentInParent<Canvas>();
-        float k = canvas != null ? canvas.scaleFactor : 1f;
-        var d = (e.position - dragStartPointer) / k;
-        var target = dragStartContent + new Vector2(horizontal ? d.X : 0, vertical ? -d.Y : 0);
-        var before = content.anchoredPosition;
-        content.anchoredPosition = target;
+        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
+        float s = canvas != null ? canvas.scaleFactor : 1f;
+        var d = (e.position - dragStartPointer) / s / ParentScale; // screen y runs down, canvas y up
+        content.anchoredPosition = dragStartContent + new Vector2(horizontal ? d.X : 0, vertical ? -d.Y : 0);
         Clamp();
-        if (Time.deltaTime > 0) velocity = Vector2.Lerp(velocity, (content.anchoredPosition - before) / Time.deltaTime, 0.5f);
     }
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
     public void OnScroll(PointerEventData e)
     {
-        if (content == null) return;
-        var d = e.scrollDelta * scrollSensitivity;
+        if (content == null || !isActiveAndEnabled) return;
+        Baseline();
+        var d = e.scrollDelta * scrollSensitivity / ParentScale;
         var p = content.anchoredPosition;
-        if (horizontal && !vertical) p.X += d.Y; // wheel scrolls a horizontal-only list sideways
-        else { if (vertical) p.Y -= d.Y; if (horizontal) p.X += d.X; }
+        // wheel away from the user shows what lies above (or, in a sideways-only list, to the left)
+        if (horizontal && !vertical) p.X += MathF.Abs(d.X) > MathF.Abs(d.Y) ? -d.X : d.Y;
+        else { if (vertical) p.Y -= d.Y; if (horizontal) p.X -= d.X; }
         content.anchoredPosition = p;
         Clamp();
     }
@@ -110,53 +152,63 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     void Clamp()
     {
         if (content == null || movementType == MovementType.Unrestricted) return;
-        var r = Range; var o = ContentOffset; var p = content.anchoredPosition;
-        if (o.X < 0) p.X += o.X; else if (o.X > r.X) p.X += o.X - r.X;
-        if (o.Y < 0) p.Y -= -o.Y; else if (o.Y > r.Y) p.Y -= r.Y - o.Y;
+        var r = Range; var o = ContentOffset; var k = ParentScale; var p = content.anchoredPosition;
+        // o.X grows as the content moves left; o.Y grows as it moves up
+        if (o.X < 0) { p.X += o.X / k.X; velocity.X = 0; }
+        else if (o.X > r.X) { p.X += (o.X - r.X) / k.X; velocity.X = 0; }
+        if (o.Y < 0) { p.Y -= o.Y / k.Y; velocity.Y = 0; }
+        else if (o.Y > r.Y) { p.Y -= (o.Y - r.Y) / k.Y; velocity.Y = 0; }
         if (p != content.anchoredPosition) content.anchoredPosition = p;
     }
 
-    protected internal override void Start()
-    {
-        horizontalScrollbar?.onValueChanged.AddListener(v => { if (!syncing) horizontalNormalizedPosition = v; });
-        verticalScrollbar?.onValueChanged.AddListener(v => { if (!syncing) verticalNormalizedPosition = v; });
-    }
-    bool syncing;
+    protected internal override void OnEnable() => Hook();
 
     protected internal override void LateUpdate()
     {
+        Hook();
         if (content == null) return;
-        if (!dragging && inertia && velocity != Vector2.Zero)
+        float dt = Time.deltaTime;
+        if (dragging)
         {
-            float dt = Time.deltaTime;
+            if (dt > 0) velocity = Vector2.Lerp(velocity, (content.anchoredPosition - prevPosition) / dt, MathF.Min(1, dt * 10));
+        }
+        else if (inertia && velocity != Vector2.Zero && dt > 0)
+        {
+            Baseline();
             content.anchoredPosition += velocity * dt;
             velocity *= MathF.Pow(decelerationRate, dt);
             if (velocity.Length() < 1f) velocity = Vector2.Zero;
         }
-        else if (!inertia && !dragging) velocity = Vector2.Zero;
+        else if (!inertia) velocity = Vector2.Zero;
         Clamp();
+        prevPosition = content.anchoredPosition;
         UpdateBars();
+        var n = normalizedPosition;
+        if (float.IsNaN(lastNormalized.X)) { lastNormalized = n; return; }
+        if (n != lastNormalized) { lastNormalized = n; onValueChanged.Invoke(n); }
     }
 
     void UpdateBars()
     {
         if (content == null) return;
         var n = normalizedPosition;
-        var v = View.rect; var c = content.rect;
+        var v = View.CanvasRect; var c = content.CanvasRect;
         syncing = true;
         try
         {
-            if (horizontalScrollbar != null) { horizontalScrollbar.size = c.width > 0 ? Mathf.Clamp01(v.width / c.width) : 1; horizontalScrollbar.SetValueWithoutNotify(n.X); }
-            if (verticalScrollbar != null) { verticalScrollbar.size = c.height > 0 ? Mathf.Clamp01(v.height / c.height) : 1; verticalScrollbar.SetValueWithoutNotify(n.Y); }
+            if (hBar != null) { hBar.size = c.width > 0 ? Mathf.Clamp01(v.width / c.width) : 1; hBar.SetValueWithoutNotify(n.X); }
+            if (vBar != null) { vBar.size = c.height > 0 ? Mathf.Clamp01(v.height / c.height) : 1; vBar.SetValueWithoutNotify(n.Y); }
         }
         finally { syncing = false; }
-        if (n != lastNormalized && !(float.IsNaN(lastNormalized.X) && n == Vector2.Zero && false))
-        {
-            bool first = float.IsNaN(lastNormalized.X);
-            lastNormalized = n;
-            if (!first) onValueChanged.Invoke(n);
-        }
     }
 
-    protected internal override void OnCloned(Func<object, object> remap) => onValueChanged = onValueChanged.CloneFor(remap);
+    protected internal override void OnCloned(Func<object, object> remap)
+    {
+        onValueChanged = onValueChanged.CloneFor(remap);
+        // the clone's scrollbars (already re-pointed) get their listener when the clone is enabled
+        hookedH = hookedV = null;
+        MakeBarListeners();
+        dragging = false; velocity = Vector2.Zero;
+        lastNormalized = new(float.NaN, float.NaN);
+    }
 }

@@ -29,7 +29,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     public void OnDrag(PointerEventData e)
     {
         if (!IsInteractable()) return;
-        var canvas = GetComponentInParent<Canvas>();
+        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
         if (canvas == null) return;
         var p = canvas.ScreenToCanvas(e.position);
         var r = ((RectTransform)transform).CanvasRect;

@@ -38,7 +38,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public void OnDrag(PointerEventData e)
     {
         if (!IsInteractable()) return;
-        var canvas = GetComponentInParent<Canvas>();
+        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
         if (canvas == null) return;
         var p = canvas.ScreenToCanvas(e.position);
         var r = rectTransform.CanvasRect;

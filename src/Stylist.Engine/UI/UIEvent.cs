@@ -6,29 +6,44 @@ public enum UnityEventCallState { Off = 0, EditorAndRuntime = 1, RuntimeOnly = 2
 /// position) followed by run-time listeners.</summary>
 public sealed class EventCore<D> where D : Delegate
 {
-    sealed class Persistent { public string methodName; public object target; public D call; public UnityEventCallState state = UnityEventCallState.RuntimeOnly; }
+    sealed class Persistent
+    {
+        public string methodName; public object target; public D call; public UnityEventCallState state = UnityEventCallState.RuntimeOnly;
+        // actions configured with a fixed argument: the method, the argument and how to bind them into a call
+        public Delegate method; public object argument; public Func<Delegate, object, D> bind;
+    }
     readonly List<Persistent> persistent = new();
     readonly List<D> runtime = new();
 
     public void AddPersistent(D call, object target, string methodName) =>
         persistent.Add(new Persistent { call = call, target = target ?? call.Target, methodName = methodName ?? call.Method.Name });
+    /// <summary>A configured action calling <paramref name="method"/> with a fixed argument (re-pointed on clones too).</summary>
+    public void AddPersistent(Delegate method, object argument, Func<Delegate, object, D> bind) =>
+        persistent.Add(new Persistent { method = method, argument = argument, bind = bind, call = bind(method, argument), target = method.Target, methodName = method.Method.Name });
     public int PersistentCount => persistent.Count;
     public string MethodName(int i) => persistent[i].methodName;
     public object Target(int i) => persistent[i].target;
+    public object Argument(int i) => persistent[i].argument;
     public UnityEventCallState State(int i) => persistent[i].state;
     public void SetState(int index, UnityEventCallState state)
     {
         if (index < 0 || index >= persistent.Count) { Debug.LogError($"SetPersistentListenerState: no persistent listener at {index}"); return; }
         persistent[index].state = state;
     }
-    public void Add(D d) => runtime.Add(d);
+    public void Add(D d) { if (d != null) runtime.Add(d); }
     public void Remove(D d) => runtime.Remove(d);
     public void Clear() => runtime.Clear();
     public int RuntimeCount => runtime.Count;
 
     public void Invoke(Action<D> run)
     {
-        foreach (var p in persistent.ToArray()) if (p.state != UnityEventCallState.Off) Run(run, p.call);
+        foreach (var p in persistent.ToArray())
+        {
+            if (p.state == UnityEventCallState.Off) continue;
+            // an action whose target object was destroyed is skipped, as a missing scene reference would be
+            if (p.target is EngineObject eo && eo.IsDestroyed) continue;
+            Run(run, p.call);
+        }
         foreach (var r in runtime.ToArray()) Run(run, r);
     }
 
@@ -38,22 +53,37 @@ public sealed class EventCore<D> where D : Delegate
         catch (Exception e) { Debug.LogError($"Event handler {d.Method.Name} failed: {e}"); }
     }
 
-    /// <summary>Copy for a cloned control: actions bound to an object of the cloned tree are re-bound to its clone.</summary>
+    /// <summary>Copy for a cloned control: actions bound to an object of the cloned tree are re-bound to its clone;
+    /// run-time listeners are not copied.</summary>
     public EventCore<D> CloneFor(Func<object, object> remap)
     {
         var e = new EventCore<D>();
         foreach (var p in persistent)
         {
-            var n = new Persistent { methodName = p.methodName, state = p.state, target = p.target, call = p.call };
-            var nt = p.target == null ? null : remap(p.target);
-            if (nt != null && !ReferenceEquals(nt, p.target) && ReferenceEquals(p.call.Target, p.target) && !p.call.Method.IsStatic)
+            var n = new Persistent { methodName = p.methodName, state = p.state, target = p.target, call = p.call, method = p.method, argument = p.argument, bind = p.bind };
+            if (p.bind != null)
             {
-                n.target = nt;
-                n.call = (D)Delegate.CreateDelegate(typeof(D), nt, p.call.Method);
+                var nt = p.method.Target == null ? null : remap(p.method.Target);
+                var na = remap(p.argument);
+                if (!ReferenceEquals(nt, p.method.Target) || !ReferenceEquals(na, p.argument))
+                {
+                    n.method = nt == null || ReferenceEquals(nt, p.method.Target) ? p.method : Delegate.CreateDelegate(p.method.GetType(), nt, p.method.Method);
+                    n.argument = na; n.target = n.method.Target;
+                    n.call = p.bind(n.method, na);
+                }
+            }
+            else
+            {
+                var nt = p.target == null ? null : remap(p.target);
+                if (nt != null && !ReferenceEquals(nt, p.target) && ReferenceEquals(p.call.Target, p.target) && !p.call.Method.IsStatic)
+                {
+                    n.target = nt;
+                    n.call = (D)Delegate.CreateDelegate(typeof(D), nt, p.call.Method);
+                }
             }
             e.persistent.Add(n);
         }
-        e.runtime.AddRange(runtime);
+        // run-time listeners belong to the original only: they are not part of the scene
         return e;
     }
 }
@@ -82,6 +112,10 @@ public class UIEvent
 {
     EventCore<Action> core = new();
     public void AddPersistentListener(Action call, object target = null, string methodName = null) => core.AddPersistent(call, target, methodName);
+    /// <summary>A configured action with a fixed argument, e.g. a menu to open: <c>AddPersistentListener(manager.ShowMenu, menu)</c>.</summary>
+    public void AddPersistentListener<TArg>(Action<TArg> call, TArg argument) =>
+        core.AddPersistent(call, argument, (m, a) => () => ((Action<TArg>)m)((TArg)a));
+    public object GetPersistentArgument(int i) => core.Argument(i);
     public int GetPersistentEventCount() => core.PersistentCount;
     public string GetPersistentMethodName(int i) => core.MethodName(i);
     public object GetPersistentTarget(int i) => core.Target(i);

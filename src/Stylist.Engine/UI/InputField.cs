@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Stylist.Engine;
+
+/// <summary>A single-line text input. A press on it gives it the focus (through the event system); while focused
+/// it takes typed text and Backspace, Delete, Left, Right, Home and End at the caret. Return, or a press elsewhere,
+/// ends the edit (<see cref="onEndEdit"/>). Shows its text in <see cref="textComponent"/> and, while empty,
+/// the <see cref="placeholder"/>.</summary>
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler
+{
+    public Text textComponent;
+    /// <summary>Shown while the text is empty (a Text or any graphic).</summary>
+    public Graphic placeholder;
+    /// <summary>Most characters the text may hold; 0 = no limit.</summary>
+    public int characterLimit;
+    public bool readOnly;
+    /// <summary>Seconds per caret blink phase (the backend draws the caret while <see cref="caretVisible"/>).</summary>
+    public float caretBlinkRate = 0.53f;
+    public UIEvent<string> onValueChanged = new();
+    public UIEvent<string> onEndEdit = new();
+
+    string _text = "";
+    int caret;
+    bool focused;
+    float caretStart;
+
+    public string text { get => _text; set => SetText(value, true); }
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    public bool isFocused => focused;
+    /// <summary>Caret index in <see cref="text"/> (UTF-16 units, 0 = before the first character).</summary>
+    public int caretPosition { get => caret; set { caret = Math.Clamp(value, 0, _text.Length); caret = SnapOutOfPair(caret); caretStart = Time.time; Transform.changeStamp++; } }
+    public bool caretVisible => focused && ((int)((Time.time - caretStart) / Math.Max(0.05f, caretBlinkRate)) & 1) == 0;
+
+    void SetText(string value, bool notify)
+    {
+        var v = Clean(value ?? "");
+        if (characterLimit > 0 && v.Length > characterLimit) v = Truncate(v, characterLimit);
+        if (v == _text) return;
+        _text = v;
+        caret = Math.Min(caret, _text.Length);
+        UpdateLabel();
+        if (notify) onValueChanged.Invoke(_text);
+    }
+
+    // single line: line breaks and other control characters are not text
+    static string Clean(string s)
+    {
+        if (!s.Any(char.IsControl)) return s;
+        return new string(s.Where(c => !char.IsControl(c)).ToArray());
+    }
+
+    static string Truncate(string s, int n) => n > 0 && n < s.Length && char.IsHighSurrogate(s[n - 1]) ? s[..(n - 1)] : s[..n];
+
+    int SnapOutOfPair(int i) => i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1]) ? i - 1 : i;
+
+    /// <summary>Gives the field the focus (caret at the end), as a press on it does.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsInteractable() || !isActiveAndEnabled) return;
+        var es = EventSystem.current;
+        if (es != null && es.currentSelectedGameObject != gameObject) { es.SetSelectedGameObject(gameObject); if (focused) return; }
+        if (focused) return;
+        focused = true;
+        caret = _text.Length;
+        caretStart = Time.time;
+        Transform.changeStamp++;
+    }
+
+    /// <summary>Ends the edit: the field loses the focus and raises <see cref="onEndEdit"/> with its text.</summary>
+    public void DeactivateInputField()
+    {
+        if (!focused) return;
+        focused = false;
+        Transform.changeStamp++;
+        var es = EventSystem.current;
+        if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
+        onEndEdit.Invoke(_text);
+    }
+
+    public void OnSelect(BaseEventData e) => ActivateInputField();
+    public void OnDeselect(BaseEventData e) => DeactivateInputField();
+    public void OnPointerClick(PointerEventData e) { if (!focused) ActivateInputField(); }
+
+    protected internal override void Awake() => UpdateLabel();
+    protected internal override void Start() => UpdateLabel();
+    protected internal override void OnDisable() => DeactivateInputField();
+
+    protected internal override void Update()
+    {
+        if (!focused || !Input.Enabled) return;
+        if (!IsInteractable()) { DeactivateInputField(); return; }
+        if (Input.GetKeyDown(KeyCode.Return)) { DeactivateInputField(); return; }
+        if (!readOnly)
+        {
+            var typed = Input.inputString;
+            if (typed.Length > 0) Insert(typed);
+            if (Input.GetKeyDown(KeyCode.Backspace) && caret > 0)
+            {
+                int n = caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) && char.IsHighSurrogate(_text[caret - 2]) ? 2 : 1;
+                Edit(_text.Remove(caret - n, n), caret - n);
+            }
+            if (Input.GetKeyDown(KeyCode.Delete) && caret < _text.Length)
+            {
+                int n = caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) && char.IsLowSurrogate(_text[caret + 1]) ? 2 : 1;
+                Edit(_text.Remove(caret, n), caret);
+            }
+        }
+        if (Input.GetKeyDown(KeyCode.Left) && caret > 0) caretPosition = caret - 1;
+        if (Input.GetKeyDown(KeyCode.Right) && caret < _text.Length)
+            caretPosition = caret + (caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) ? 2 : 1);
+        if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
+        if (Input.GetKeyDown(KeyCode.End)) caretPosition = _text.Length;
+    }
+
+    void Insert(string typed)
+    {
+        var s = Clean(typed);
+        if (s.Length == 0) return;
+        if (characterLimit > 0)
+        {
+            int room = characterLimit - _text.Length;
+            if (room <= 0) return;
+            if (s.Length > room) s = Truncate(s, room);
+            if (s.Length == 0) return;
+        }
+        Edit(_text.Insert(caret, s), caret + s.Length);
+    }
+
+    void Edit(string newText, int newCaret)
+    {
+        _text = newText;
+        caret = Math.Clamp(newCaret, 0, _text.Length);
+        caretStart = Time.time;
+        UpdateLabel();
+        onValueChanged.Invoke(_text);
+    }
+
+    void UpdateLabel()
+    {
+        if (textComponent != null)
+        {
+            textComponent.supportRichText = false; // what the user types is shown as typed
+            textComponent.text = _text;
+        }
+        if (placeholder != null) placeholder.enabled = _text.Length == 0;
+    }
+
+    protected internal override void OnCloned(Func<object, object> remap)
+    {
+        onValueChanged = onValueChanged.CloneFor(remap);
+        onEndEdit = onEndEdit.CloneFor(remap);
+        focused = false;
+    }
+}
