@@ -1,6 +1,201 @@
+using System.Diagnostics;
+using System.Reflection;
+using Stylist.Engine;
+using Stylist.Engine.RaylibBackend;
+using Debug = Stylist.Engine.Debug;
+
 namespace Stylist.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0, ExitError = 1, ExitCannotStart = 2;
+
+    public static int Main(string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        if (o == null)
+        {
+            Console.Error.WriteLine($"stylist: {error}");
+            Console.Error.WriteLine("Try 'stylist --help'.");
+            return ExitCannotStart;
+        }
+        if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return ExitOk; }
+        if (o.Version) { Console.WriteLine($"stylist {Version}"); return ExitOk; }
+        return Run(o);
+    }
+
+    public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
+
+    static int Run(LaunchOptions o)
+    {
+        LaunchOptions.Current = o;
+        o.Publish();
+
+        IBackend backend = null;
+        RaylibBackend window = null;
+        if (o.Headless)
+        {
+            backend = new HeadlessBackend();
+            Screen.SetSize(o.Width ?? 1080, o.Height ?? 1920);
+        }
+        else
+        {
+            // Checked before anything else: without a display there is nothing to draw into.
+            if (!X11Display.TryProbe(out _, out _, out var why))
+            {
+                Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
+                Console.Error.WriteLine("Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
+                return ExitCannotStart;
+            }
+        }
+
+        if (!AppHost.PrepareDataDirectory(o.DataDir, out var dataError))
+        {
+            Console.Error.WriteLine($"stylist: {dataError}");
+            return ExitCannotStart;
+        }
+        var scenes = AppHost.RegisterScenes();
+        var scene = AppHost.PickScene(scenes, o.Scene, out var sceneError);
+        if (scene == null)
+        {
+            Debug.LogError(sceneError);
+            Console.Error.WriteLine($"stylist: {sceneError}");
+            return ExitCannotStart;
+        }
+
+        if (!o.Headless)
+        {
+            window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = o.Frames == null ? 60 : 0 }, out var why);
+            if (window == null)
+            {
+                Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
+                return ExitCannotStart;
+            }
+            window.FirstFramePresented += () =>
+                Debug.Log($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+            backend = window;
+        }
+        Platform.Backend = backend;
+        Debug.Log($"Stylist {Version}: scene '{scene.Name}', backend {backend.Name}, data in {Application.persistentDataPath}");
+
+        int code = ExitOk;
+        try
+        {
+            AppHost.Loop(backend, scene, o.Frames, o.Headless && o.Frames == null);
+            if (o.ScreenshotPath != null && !AppHost.WriteScreenshot(backend, o.ScreenshotPath)) code = ExitError;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Fatal: {e}");
+            code = ExitError;
+        }
+        finally
+        {
+            Application.Quit();
+            backend.Shutdown();
+            Debug.CloseFile();
+        }
+        return code;
+    }
+}
+
+/// <summary>The steps of a run that tests and the bench reuse: data directory, scene discovery, the frame loop.</summary>
+public static class AppHost
+{
+    public const string PrefsFile = "playerprefs.xml";
+    public const string LogFile = "stylist.log";
+
+    /// <summary>Makes the data directory, opens the log file and the preference store there.</summary>
+    public static bool PrepareDataDirectory(string dir, out string error)
+    {
+        error = null;
+        dir ??= Application.DefaultDataPath();
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot use the data directory {dir}: {e.Message}";
+            return false;
+        }
+        Application.persistentDataPath = dir;
+        Debug.OpenFile(Path.Combine(dir, LogFile));
+        PlayerPrefs.Open(Path.Combine(dir, PrefsFile));
+        return true;
+    }
+
+    /// <summary>Loads the Stylist.* assemblies beside the app and registers every [SceneBuilder] with the scene manager.</summary>
+    public static List<SceneBuilderAttribute.Entry> RegisterScenes()
+    {
+        var dir = AppContext.BaseDirectory;
+        foreach (var f in Directory.GetFiles(dir, "Stylist.*.dll"))
+        {
+            var name = AssemblyName.GetAssemblyName(f);
+            if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == name.Name)) continue;
+            try { Assembly.Load(name); }
+            catch (Exception e) when (e is FileLoadException or BadImageFormatException or FileNotFoundException) { Debug.LogWarning($"Assembly {f} not loaded: {e.Message}"); }
+        }
+        var assemblies = SceneBuilderAttribute.StylistAssemblies().Append(typeof(AppHost).Assembly).Distinct().ToList();
+        foreach (var a in assemblies) ComponentRegistry.RegisterAssembly(a);
+        var scenes = SceneBuilderAttribute.Discover(assemblies);
+        foreach (var s in scenes) SceneManager.Register(s.Index, s.Name, s.Build);
+        return scenes;
+    }
+
+    /// <summary>The scene asked for, else "editor", else "demo".</summary>
+    public static SceneBuilderAttribute.Entry PickScene(List<SceneBuilderAttribute.Entry> scenes, string asked, out string error)
+    {
+        error = null;
+        if (asked != null)
+        {
+            var s = scenes.FirstOrDefault(x => x.Name == asked);
+            if (s == null) error = $"no scene named '{asked}' (scenes: {string.Join(", ", scenes.Select(x => x.Name))})";
+            return s;
+        }
+        var pick = scenes.FirstOrDefault(x => x.Name == "editor") ?? scenes.FirstOrDefault(x => x.Name == "demo");
+        if (pick == null) error = "no scene to start";
+        return pick;
+    }
+
+    /// <summary>Builds the scene and runs frames until the window closes, the app quits or the frame count is reached.</summary>
+    public static void Loop(IBackend backend, SceneBuilderAttribute.Entry scene, int? frames, bool pace)
+    {
+        var world = World.Current;
+        world.Render = w => backend.Render(w);
+        SceneManager.LoadNow(scene.Index);
+        var clock = Stopwatch.StartNew();
+        int n = 0;
+        while (!backend.ShouldClose && !Application.isQuitting)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            backend.PollInput();
+            world.Frame();
+            n++;
+            if (frames is int f && n >= f) break;
+            if (pace)
+            {
+                // Headless without a frame count: keep to about 60 frames a second rather than spin.
+                double left = 1.0 / 60 - (clock.Elapsed.TotalSeconds - start);
+                if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
+        }
+    }
+
+    /// <summary>Writes the last drawn frame as PNG (atomically); false with a logged error when it cannot.</summary>
+    public static bool WriteScreenshot(IBackend backend, string path)
+    {
+        try
+        {
+            var rgba = backend.CaptureFrame(out int w, out int h);
+            var top = new byte[rgba.Length];
+            int stride = w * 4;
+            for (int y = 0; y < h; y++) Buffer.BlockCopy(rgba, y * stride, top, (h - 1 - y) * stride, stride);
+            AtomicFile.WriteAllBytes(path, Png.Encode(top, w, h));
+            Debug.Log($"Screenshot {w}x{h} written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogError($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
 }

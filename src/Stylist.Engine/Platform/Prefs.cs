@@ -1,15 +1,20 @@
+using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
 
 namespace Stylist.Engine;
 
 /// <summary>Key-value preference store (integers, floats and strings) kept in one XML file in the data
-/// directory. Flush writes it atomically; a corrupt or missing file reads as empty with a warning.</summary>
+/// directory. Flush writes it atomically; a corrupt or missing file reads as empty with a warning (a corrupt
+/// file is first copied aside to "<i>file</i>.corrupt", so the next flush does not erase what it held).</summary>
 public static class PlayerPrefs
 {
     static readonly Dictionary<string, (char kind, string value)> values = new();
     static string file;
     static bool dirty;
+
+    /// <summary>The file the store is bound to (null: kept in memory only).</summary>
+    public static string FilePath => file;
 
     /// <summary>Binds the store to a file and loads it.</summary>
     public static void Open(string path)
@@ -20,41 +25,66 @@ public static class PlayerPrefs
         if (!File.Exists(path)) return;
         try
         {
-            var doc = XDocument.Load(XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit }));
-            foreach (var e in doc.Root!.Elements("pref"))
+            XDocument doc;
+            using (var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null }))
+                doc = XDocument.Load(reader);
+            if (doc.Root == null || doc.Root.Name != "prefs") throw new FormatException("root element is not <prefs>");
+            foreach (var e in doc.Root.Elements("pref"))
             {
-                var key = (string)e.Attribute("key") ?? throw new FormatException("pref without key");
-                var kind = ((string)e.Attribute("type") ?? "s")[0];
-                values[key] = (kind, e.Value);
+                var key = Decode((string)e.Attribute("key") ?? throw new FormatException("pref without key"), (string)e.Attribute("keyenc"));
+                var type = (string)e.Attribute("type");
+                char kind = string.IsNullOrEmpty(type) ? 's' : type[0];
+                if (kind is not ('i' or 'f' or 's')) throw new FormatException($"pref '{key}' has unknown type '{type}'");
+                values[key] = (kind, Decode(e.Value, (string)e.Attribute("enc")));
             }
         }
-        catch (Exception e) when (e is XmlException or FormatException or IOException or NullReferenceException or UnauthorizedAccessException)
+        catch (Exception e) when (e is XmlException or FormatException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            Debug.LogWarning($"Preference file {path} could not be read ({e.Message}); starting with empty preferences");
+            string kept = path + ".corrupt";
+            try { File.Copy(path, kept, true); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { kept = null; }
+            Debug.LogWarning($"Preference file {path} could not be read ({e.Message}); starting with empty preferences" +
+                             (kept != null ? $" (the unreadable file is kept as {kept})" : ""));
         }
     }
 
-    public static bool HasKey(string key) => values.ContainsKey(key);
-    public static void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public static bool HasKey(string key) => key != null && values.ContainsKey(key);
+    public static void DeleteKey(string key) { if (key != null && values.Remove(key)) dirty = true; }
     public static void DeleteAll() { values.Clear(); dirty = true; }
 
     public static int GetInt(string key, int def = 0) =>
-        values.TryGetValue(key, out var v) && int.TryParse(v.value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : def;
+        key != null && values.TryGetValue(key, out var v) && int.TryParse(v.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : def;
     public static float GetFloat(string key, float def = 0) =>
-        values.TryGetValue(key, out var v) && float.TryParse(v.value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : def;
-    public static string GetString(string key, string def = "") => values.TryGetValue(key, out var v) ? v.value : def;
+        key != null && values.TryGetValue(key, out var v) && float.TryParse(v.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : def;
+    public static string GetString(string key, string def = "") => key != null && values.TryGetValue(key, out var v) ? v.value : def;
 
-    public static void SetInt(string key, int v) { values[key] = ('i', v.ToString(System.Globalization.CultureInfo.InvariantCulture)); dirty = true; }
-    public static void SetFloat(string key, float v) { values[key] = ('f', v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)); dirty = true; }
-    public static void SetString(string key, string v) { values[key] = ('s', v ?? ""); dirty = true; }
+    public static void SetInt(string key, int v) => Set(key, 'i', v.ToString(CultureInfo.InvariantCulture));
+    public static void SetFloat(string key, float v) => Set(key, 'f', v.ToString("R", CultureInfo.InvariantCulture));
+    public static void SetString(string key, string v) => Set(key, 's', v ?? "");
+
+    static void Set(string key, char kind, string value)
+    {
+        if (key == null) { Debug.LogError("PlayerPrefs: a key may not be null"); return; }
+        values[key] = (kind, value);
+        dirty = true;
+    }
 
     /// <summary>Writes the store to its file (temporary file, flush, rename).</summary>
     public static void Save()
     {
         if (file == null) { dirty = false; return; }
-        var doc = new XDocument(new XElement("prefs", values.OrderBy(k => k.Key, StringComparer.Ordinal)
-            .Select(kv => new XElement("pref", new XAttribute("key", kv.Key), new XAttribute("type", kv.Value.kind.ToString()), kv.Value.value))));
+        var doc = new XDocument(new XDeclaration("1.0", "utf-8", null), new XElement("prefs", values.OrderBy(k => k.Key, StringComparer.Ordinal).Select(kv =>
+        {
+            var e = new XElement("pref");
+            var (k, kenc) = Encode(kv.Key);
+            e.SetAttributeValue("key", k);
+            if (kenc) e.SetAttributeValue("keyenc", "base64");
+            e.SetAttributeValue("type", kv.Value.kind.ToString());
+            var (v, venc) = Encode(kv.Value.value);
+            if (venc) e.SetAttributeValue("enc", "base64");
+            e.Value = v;
+            return e;
+        })));
         try
         {
             AtomicFile.Write(file, s => doc.Save(s));
@@ -64,6 +94,26 @@ public static class PlayerPrefs
         {
             Debug.LogError($"Preferences could not be written to {file}: {e.Message}");
         }
+    }
+
+    // Text XML cannot carry (control characters, lone surrogates) is stored as base64 of its UTF-8 bytes.
+    static (string text, bool base64) Encode(string s)
+    {
+        bool ok = true;
+        for (int i = 0; i < s.Length && ok; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            ok = XmlConvert.IsXmlChar(c) && c != '\r';
+        }
+        return ok ? (s, false) : (Convert.ToBase64String(new System.Text.UTF8Encoding(false, false).GetBytes(s)), true);
+    }
+
+    static string Decode(string s, string enc)
+    {
+        if (enc == null) return s;
+        if (enc != "base64") throw new FormatException($"unknown encoding '{enc}'");
+        return System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(s));
     }
 
     /// <summary>Saves when something changed (called on quit).</summary>

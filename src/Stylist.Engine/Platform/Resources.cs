@@ -77,13 +77,13 @@ public static class Resources
         Func<EngineObject> gen;
         lock (cache) generated.TryGetValue(path, out gen);
         if (gen != null) { LoadCount++; var g = gen(); if (g != null && t.IsInstanceOfType(g)) return g; }
-        if (Path.IsPathRooted(path) || path.Split('/').Contains("..")) return null;
+        if (!IsSafe(path)) { Debug.LogWarning($"Resources: '{path}' is not a path inside the assets folder"); return null; }
         if (t == typeof(TextAsset))
         {
             foreach (var ext in textExt)
             {
                 var f = Path.Combine(Root, path + ext);
-                if (!File.Exists(f)) continue;
+                if (!File.Exists(f) || !InsideRoot(f)) continue;
                 LoadCount++;
                 return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(f));
             }
@@ -94,7 +94,7 @@ public static class Resources
             foreach (var ext in texExt)
             {
                 var f = Path.Combine(Root, path + ext);
-                if (!File.Exists(f)) continue;
+                if (!File.Exists(f) || !InsideRoot(f)) continue;
                 LoadCount++;
                 var tex = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(path) };
                 if (!tex.LoadImage(File.ReadAllBytes(f))) { Debug.LogWarning($"Texture asset {path} is not a readable PNG"); return null; }
@@ -102,6 +102,20 @@ public static class Resources
             }
         }
         return null;
+    }
+
+    // Asset paths are relative, without "." or ".." parts, and resolve inside the assets folder.
+    static bool IsSafe(string path) =>
+        path.Length > 0 && !Path.IsPathRooted(path) && !path.Contains(':') && !path.Contains('\0') && !path.Split('/').Any(p => p is ".." or ".");
+
+    static bool InsideRoot(string file)
+    {
+        try
+        {
+            var root = Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            return Path.GetFullPath(file).StartsWith(root, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { return false; }
     }
 
     /// <summary>Drops cached assets so they can be collected; later loads read them again.</summary>

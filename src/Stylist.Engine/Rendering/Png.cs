@@ -19,6 +19,8 @@ public static class Png
     /// <summary>Encodes RGBA pixels (top row first) as a PNG file.</summary>
     public static byte[] Encode(byte[] rgba, int width, int height)
     {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
+        if (rgba == null || rgba.LongLength != (long)width * height * 4) throw new ArgumentException("pixel data does not match the image size", nameof(rgba));
         using var ms = new MemoryStream();
         ms.Write(Signature);
         var ihdr = new byte[13];
@@ -68,24 +70,34 @@ public static class Png
         if (data == null || data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new FormatException("not a PNG file");
         int pos = 8; width = height = 0; int depth = 0, ctype = 0, interlace = 0;
         byte[] palette = null, trns = null;
+        bool header = false, end = false;
         using var idat = new MemoryStream();
-        while (pos + 8 <= data.Length)
+        while (pos + 12 <= data.Length)
         {
-            int len = (int)ReadBE(data, pos);
+            long len = ReadBE(data, pos);
+            if (len > data.Length - pos - 12L) throw new FormatException("truncated PNG chunk");
+            int n = (int)len, d = pos + 8;
             string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new FormatException("truncated PNG chunk");
-            int d = pos + 8;
+            if ((Crc(data.AsSpan(pos + 4, 4 + n)) ^ 0xFFFFFFFFu) != ReadBE(data, d + n)) throw new FormatException($"PNG chunk {type} is damaged (CRC mismatch)");
+            if (!header && type != "IHDR") throw new FormatException("PNG does not start with its header");
             switch (type)
             {
-                case "IHDR": width = (int)ReadBE(data, d); height = (int)ReadBE(data, d + 4); depth = data[d + 8]; ctype = data[d + 9]; interlace = data[d + 12]; break;
-                case "PLTE": palette = data.AsSpan(d, len).ToArray(); break;
-                case "tRNS": trns = data.AsSpan(d, len).ToArray(); break;
-                case "IDAT": idat.Write(data, d, len); break;
+                case "IHDR":
+                    if (n != 13 || header) throw new FormatException("bad PNG header");
+                    header = true;
+                    long w = ReadBE(data, d), h = ReadBE(data, d + 4);
+                    if (w <= 0 || h <= 0 || w > 16384 || h > 16384 || w * h > 1 << 26) throw new FormatException("bad PNG size");
+                    width = (int)w; height = (int)h; depth = data[d + 8]; ctype = data[d + 9]; interlace = data[d + 12];
+                    break;
+                case "PLTE": palette = data.AsSpan(d, n).ToArray(); break;
+                case "tRNS": trns = data.AsSpan(d, n).ToArray(); break;
+                case "IDAT": idat.Write(data, d, n); break;
             }
-            pos += 12 + len;
-            if (type == "IEND") break;
+            pos += 12 + n;
+            if (type == "IEND") { end = true; break; }
         }
-        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) throw new FormatException("bad PNG size");
+        if (!header) throw new FormatException("PNG has no header");
+        if (!end) throw new FormatException("PNG is truncated (no end chunk)");
         if (depth != 8) throw new FormatException($"unsupported PNG bit depth {depth}");
         if (interlace != 0) throw new FormatException("interlaced PNG not supported");
         int channels = ctype switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new FormatException($"unsupported PNG colour type {ctype}") };

@@ -1,0 +1,214 @@
+using System.Text;
+using Raylib_cs;
+using EFont = Stylist.Engine.Font;
+using RFont = Raylib_cs.Font;
+
+namespace Stylist.Engine.RaylibBackend;
+
+/// <summary>One face of a fallback chain.</summary>
+internal sealed class FontFace
+{
+    public string path;
+    public byte[] data;
+    public float baseline;
+    /// <summary>No bold file exists: bold is drawn twice, slightly offset.</summary>
+    public bool fauxBold;
+}
+
+/// <summary>Where to find a glyph: atlas texture, source rectangle with padding, placement at the atlas size.</summary>
+internal readonly record struct GlyphRef(Raylib_cs.Texture2D texture, Rectangle src, float offX, float offY, float advance, bool fauxBold);
+
+/// <summary>Atlases of one chain at one pixel size: one raylib font per face, and our own code point map
+/// (raylib finds glyphs by linear search).</summary>
+internal sealed class AtlasSet
+{
+    public int size;
+    public int generation = -1;
+    public readonly List<RFont> fonts = new();
+    public readonly Dictionary<int, GlyphRef> map = new();
+}
+
+/// <summary>A font's faces (regular and bold), the code points wanted so far and its atlases by size.</summary>
+internal sealed class FontChain
+{
+    public List<FontFace> regular, bold;
+    public readonly HashSet<int> wanted = new();
+    public int generation;
+    public int fontVersion = -1;
+    public readonly Dictionary<(bool bold, int size), AtlasSet> sets = new();
+    public readonly HashSet<int> reportedMissing = new();
+}
+
+/// <summary>Text through fonts with a fallback chain: the glyph comes from the first face that has it. Only the
+/// code points needed are rasterised (ASCII, the font's requested set and every character drawn so far); the
+/// atlases are rebuilt when new ones appear.</summary>
+internal sealed class FontSystem
+{
+    public static readonly string[] DefaultRegular = { "Quicksand-Medium.ttf", "Comfortaa-Regular.ttf", "DejaVuSans.ttf", "wqy-microhei.ttc" };
+    public static readonly string[] DefaultBold = { "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf", "DejaVuSans-Bold.ttf", "wqy-microhei.ttc" };
+    static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
+    const int Padding = 4;
+
+    readonly Dictionary<string, FontFace> faces = new();
+    readonly EFont defaultFont = new("Default");
+    public float LineHeightFactor = 1.18f;
+    public int AtlasBuilds { get; private set; }
+
+    public EFont Default => defaultFont;
+
+    FontFace Face(string name, bool fauxBold)
+    {
+        var key = name + (fauxBold ? "|faux" : "");
+        if (faces.TryGetValue(key, out var f)) return f;
+        f = null;
+        var path = FontFiles.Resolve(name);
+        if (path != null)
+        {
+            try
+            {
+                var data = FontFiles.Load(path);
+                f = new FontFace { path = path, data = data, baseline = FontFiles.BaselineRatio(data), fauxBold = fauxBold };
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or OverflowException)
+            {
+                Debug.LogWarning($"Font file {path} cannot be used: {e.Message}");
+            }
+        }
+        else Debug.LogWarning($"Font '{name}' not found; its glyphs come from the next font of the chain");
+        faces[key] = f;
+        return f;
+    }
+
+    FontChain Chain(EFont font)
+    {
+        font ??= defaultFont;
+        if (font.nativeHandle is not FontChain c)
+        {
+            c = new FontChain();
+            var reg = new List<FontFace>(); var bold = new List<FontFace>();
+            void Add(List<FontFace> list, FontFace f) { if (f != null && !list.Any(x => x.path == f.path)) list.Add(f); }
+            foreach (var n in font.files)
+            {
+                Add(reg, Face(n, false));
+                var b = BoldName(n);
+                var bf = b != null && FontFiles.Resolve(b) != null ? Face(b, false) : null;
+                Add(bold, bf ?? Face(n, true));
+            }
+            foreach (var n in DefaultRegular) Add(reg, Face(n, false));
+            for (int i = 0; i < DefaultBold.Length; i++)
+                Add(bold, DefaultBold[i] == DefaultRegular[i] ? Face(DefaultBold[i], true) : Face(DefaultBold[i], false));
+            if (reg.Count == 0) Debug.LogError("No font file found: text cannot be drawn (install fonts-dejavu-core)");
+            c.regular = reg; c.bold = bold;
+            for (int cp = 32; cp <= 126; cp++) c.wanted.Add(cp);
+            font.nativeHandle = c;
+        }
+        if (c.fontVersion != font.version)
+        {
+            c.fontVersion = font.version;
+            int before = c.wanted.Count;
+            c.wanted.UnionWith(font.codepoints);
+            if (c.wanted.Count != before) c.generation++;
+        }
+        return c;
+    }
+
+    static string BoldName(string n)
+    {
+        foreach (var s in new[] { "-Regular", "-Medium", "-Light", "-Book" })
+            if (n.Contains(s, StringComparison.Ordinal)) return n.Replace(s, "-Bold");
+        var ext = Path.GetExtension(n);
+        return ext.Length > 0 ? n[..^ext.Length] + "-Bold" + ext : null;
+    }
+
+    /// <summary>Adds the text's characters to the font's wanted set (atlases rebuild on next use when it grows).</summary>
+    public void Want(EFont font, string text)
+    {
+        var c = Chain(font);
+        bool added = false;
+        foreach (var r in text.EnumerateRunes()) if (r.Value >= 32 && c.wanted.Add(r.Value)) added = true;
+        if (added) c.generation++;
+    }
+
+    static int Bucket(float px)
+    {
+        foreach (var s in Sizes) if (s >= px) return s;
+        return Sizes[^1];
+    }
+
+    public AtlasSet Set(EFont font, bool bold, float px)
+    {
+        var c = Chain(font);
+        int size = Bucket(px);
+        if (!c.sets.TryGetValue((bold, size), out var set)) c.sets[(bold, size)] = set = new AtlasSet { size = size };
+        if (set.generation != c.generation) Build(c, set, bold ? c.bold : c.regular);
+        set.generation = c.generation;
+        return set;
+    }
+
+    unsafe void Build(FontChain c, AtlasSet set, List<FontFace> chain)
+    {
+        AtlasBuilds++;
+        foreach (var f in set.fonts) Raylib.UnloadFont(f);
+        set.fonts.Clear(); set.map.Clear();
+        var remaining = new HashSet<int>(c.wanted);
+        var defaultTex = Raylib.GetFontDefault().Texture.Id;
+        float primaryBaseline = chain.Count > 0 ? chain[0].baseline : 0.8f;
+        foreach (var face in chain)
+        {
+            if (remaining.Count == 0) break;
+            // Small code point sets pack badly: ASCII always goes in.
+            var cps = new HashSet<int>(remaining);
+            for (int cp = 32; cp <= 126; cp++) cps.Add(cp);
+            var arr = cps.OrderBy(x => x).ToArray();
+            var font = Raylib.LoadFontFromMemory(Path.GetExtension(face.path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf", face.data, set.size, arr, arr.Length);
+            if (font.Texture.Id == 0 || font.Texture.Id == defaultTex || font.Glyphs == null)
+            {
+                Debug.LogWarning($"Font {face.path} did not load at size {set.size}; skipped");
+                continue;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            set.fonts.Add(font);
+            float shift = (primaryBaseline - face.baseline) * set.size;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                if (!remaining.Contains(g.Value) || g.AdvanceX <= 0) continue;
+                var r = font.Recs[i];
+                var src = new Rectangle(r.X - Padding, r.Y - Padding, r.Width + 2 * Padding, r.Height + 2 * Padding);
+                set.map[g.Value] = new GlyphRef(font.Texture, src, g.OffsetX - Padding, g.OffsetY - Padding + shift, g.AdvanceX, face.fauxBold);
+                remaining.Remove(g.Value);
+            }
+        }
+        foreach (var cp in remaining)
+            if (c.reportedMissing.Add(cp)) Debug.LogWarning($"No font of the chain has a glyph for U+{cp:X4} '{char.ConvertFromUtf32(cp)}'");
+    }
+
+    /// <summary>Width of a line in pixels.</summary>
+    public float Measure(EFont font, bool bold, float px, string text)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        Want(font, text);
+        var set = Set(font, bold, px);
+        float k = px / set.size, w = 0;
+        foreach (var r in text.EnumerateRunes())
+            if (set.map.TryGetValue(r.Value, out var g)) w += g.advance * k + (g.fauxBold ? FauxOffset(px) : 0);
+        return w;
+    }
+
+    public static float FauxOffset(float px) => MathF.Max(1f, px * 0.035f);
+
+    public void Clear()
+    {
+        foreach (var f in faces.Values) { }
+        faces.Clear();
+    }
+
+    /// <summary>Frees the atlases of a font (called when the backend shuts down).</summary>
+    public static void Release(EFont font)
+    {
+        if (font?.nativeHandle is not FontChain c) return;
+        foreach (var s in c.sets.Values) foreach (var f in s.fonts) Raylib.UnloadFont(f);
+        c.sets.Clear();
+        font.nativeHandle = null;
+    }
+}

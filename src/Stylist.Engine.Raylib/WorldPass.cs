@@ -1,0 +1,234 @@
+using System.Numerics;
+using Raylib_cs;
+using ECamera = Stylist.Engine.Camera;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Stylist.Engine.RaylibBackend;
+
+/// <summary>Draws the enabled world cameras (by depth) into a render texture, and redraws only when something
+/// the 3D view depends on changed; idle frames reuse the texture.</summary>
+internal sealed class WorldPass
+{
+    readonly GpuMeshes meshes;
+    readonly GpuTextures textures;
+    readonly ShaderPrograms programs;
+    RenderTexture2D target;
+    int targetW, targetH;
+    bool valid;
+    public int Redraws { get; private set; }
+
+    // Change detection: cheap stamps first, then a hash of what the view shows.
+    int lastTransformStamp = int.MinValue, lastMaterialStamp = int.MinValue, lastShaderVersion = -1;
+    ulong sceneHash, lastHash;
+    readonly List<Renderer> renderers = new();
+    readonly List<ECamera> cameras = new();
+    readonly List<Light> lights = new();
+    bool animated;
+
+    public WorldPass(GpuMeshes meshes, GpuTextures textures, ShaderPrograms programs) { this.meshes = meshes; this.textures = textures; this.programs = programs; }
+
+    public RTexture Texture => target.Texture;
+    public bool HasWorldCamera => cameras.Count > 0;
+
+    /// <summary>Brings the render texture up to date with the world; returns whether it was redrawn.</summary>
+    public bool Update(World world, int width, int height)
+    {
+        bool structural = Transform.ChangeStamp != lastTransformStamp || Material.changeStamp != lastMaterialStamp || ShaderSources.Version != lastShaderVersion;
+        if (structural)
+        {
+            lastTransformStamp = Transform.ChangeStamp; lastMaterialStamp = Material.changeStamp; lastShaderVersion = ShaderSources.Version;
+            Collect(world);
+            sceneHash = HashScene();
+        }
+        ulong h = sceneHash;
+        h = Mix(h, (ulong)width); h = Mix(h, (ulong)height);
+        h = HashVolatile(h);
+        if (animated) h = Mix(h, (ulong)Time.frameCount);
+
+        if (target.Id == 0 || targetW != width || targetH != height)
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            targetW = width; targetH = height; valid = false;
+        }
+        if (valid && h == lastHash) return false;
+        lastHash = h;
+        Draw(width, height);
+        valid = true;
+        Redraws++;
+        return true;
+    }
+
+    public void Invalidate() => valid = false;
+
+    void Collect(World world)
+    {
+        renderers.Clear(); cameras.Clear(); lights.Clear();
+        foreach (var r in world.FindObjectsOfType<Renderer>(false)) if (r.isVisible) renderers.Add(r);
+        foreach (var c in world.FindObjectsOfType<ECamera>(false)) if (!c.isUiCamera && c.isActiveAndEnabled) cameras.Add(c);
+        foreach (var l in world.FindObjectsOfType<Light>(false)) if (l.isActiveAndEnabled) lights.Add(l);
+        cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
+    }
+
+    static ulong Mix(ulong h, ulong v) { h ^= v + 0x9E3779B97F4A7C15UL + (h << 6) + (h >> 2); return h * 0x100000001B3UL; }
+    static ulong F(float f) => BitConverter.SingleToUInt32Bits(f);
+    static ulong M(ulong h, in Matrix4x4 m)
+    {
+        h = Mix(h, F(m.M11)); h = Mix(h, F(m.M12)); h = Mix(h, F(m.M13)); h = Mix(h, F(m.M21)); h = Mix(h, F(m.M22)); h = Mix(h, F(m.M23));
+        h = Mix(h, F(m.M31)); h = Mix(h, F(m.M32)); h = Mix(h, F(m.M33)); h = Mix(h, F(m.M41)); h = Mix(h, F(m.M42)); h = Mix(h, F(m.M43));
+        return h;
+    }
+    static ulong C(ulong h, Color c) { h = Mix(h, F(c.r)); h = Mix(h, F(c.g)); h = Mix(h, F(c.b)); return Mix(h, F(c.a)); }
+
+    // What changes only with transform, material or structure stamps.
+    ulong HashScene()
+    {
+        ulong h = 1469598103934665603UL;
+        animated = false;
+        foreach (var r in renderers)
+        {
+            h = Mix(h, (ulong)r.GetInstanceID());
+            h = M(h, r.transform.localToWorldMatrix);
+            var mesh = r.RenderMesh;
+            h = Mix(h, (ulong)(mesh?.GetInstanceID() ?? 0));
+            foreach (var m in r.sharedMaterials)
+            {
+                if (m == null) { h = Mix(h, 0); continue; }
+                h = Mix(h, (ulong)m.GetInstanceID());
+                h = Mix(h, (ulong)(m.shader?.name ?? "").GetHashCode());
+                h = Mix(h, (ulong)m.renderQueue);
+                foreach (var kv in m.Colors) { h = Mix(h, (ulong)kv.Key.GetHashCode()); h = C(h, kv.Value); }
+                foreach (var kv in m.Floats) { h = Mix(h, (ulong)kv.Key.GetHashCode()); h = Mix(h, F(kv.Value)); }
+                foreach (var kv in m.Textures)
+                {
+                    h = Mix(h, (ulong)kv.Key.GetHashCode()); h = Mix(h, (ulong)(kv.Value?.GetInstanceID() ?? 0));
+                    var s = m.GetTextureScale(kv.Key); var o = m.GetTextureOffset(kv.Key);
+                    h = Mix(h, F(s.X)); h = Mix(h, F(s.Y)); h = Mix(h, F(o.X)); h = Mix(h, F(o.Y));
+                }
+                if (programs.Get(m.shader?.name).usesTime) animated = true;
+            }
+        }
+        foreach (var c in cameras) { h = Mix(h, (ulong)c.GetInstanceID()); h = M(h, c.transform.localToWorldMatrix); }
+        foreach (var l in lights) h = M(h, l.transform.localToWorldMatrix);
+        return h;
+    }
+
+    // Fields without stamps and content versions, checked every frame (few objects, cheap).
+    ulong HashVolatile(ulong h)
+    {
+        foreach (var r in renderers)
+        {
+            var mesh = r.RenderMesh;
+            if (mesh != null) h = Mix(h, (ulong)mesh.version);
+            if (r is SkinnedMeshRenderer s) h = Mix(h, (ulong)s.weightsVersion);
+            foreach (var m in r.sharedMaterials)
+                if (m != null) foreach (var t in m.Textures.Values) if (t != null) h = Mix(h, (ulong)t.version);
+        }
+        foreach (var c in cameras)
+        {
+            h = Mix(h, F(c.fieldOfView)); h = Mix(h, F(c.nearClipPlane)); h = Mix(h, F(c.farClipPlane));
+            h = Mix(h, c.orthographic ? 1UL : 0UL); h = Mix(h, F(c.orthographicSize)); h = C(h, c.backgroundColor);
+            h = Mix(h, (ulong)c.clearFlags); h = Mix(h, F(c.depth));
+            h = Mix(h, (ulong)(c.backgroundTexture?.GetInstanceID() ?? 0)); h = Mix(h, (ulong)(c.backgroundTexture?.version ?? 0));
+        }
+        foreach (var l in lights) { h = C(h, l.color); h = Mix(h, F(l.intensity)); }
+        return h;
+    }
+
+    void Draw(int width, int height)
+    {
+        Raylib.BeginTextureMode(target);
+        var first = cameras.Count > 0 ? cameras[0] : null;
+        var clear = first != null && first.clearFlags != CameraClearFlags.Nothing ? first.backgroundColor : Color.black;
+        Raylib.ClearBackground(ToRl(clear, true));
+        float aspect = width / (float)Math.Max(1, height);
+        var lighting = Lighting();
+        foreach (var cam in cameras)
+        {
+            if (cam != first && cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRl(cam.backgroundColor, true));
+            else if (cam != first && cam.clearFlags == CameraClearFlags.Depth) { Rlgl.DrawRenderBatchActive(); Rlgl.ClearScreenBuffers(); }
+            if (cam.backgroundTexture != null) DrawCover(cam.backgroundTexture, width, height);
+            DrawCamera(cam, aspect, lighting);
+        }
+        Raylib.EndTextureMode();
+    }
+
+    void DrawCover(Texture2D bg, int width, int height)
+    {
+        var tex = textures.Get(bg);
+        if (tex.Id == 0) return;
+        float s = MathF.Max(width / (float)bg.width, height / (float)bg.height);
+        float sw = width / s, sh = height / s;
+        float sx = (bg.width - sw) / 2, sy = (bg.height - sh) / 2;
+        // Rows are stored bottom first: a negative height draws the top of the picture at the top of the screen.
+        Raylib.DrawTexturePro(tex, new Rectangle(sx, sy, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    SceneLighting Lighting()
+    {
+        var l = lights.Count > 0 ? lights[0] : null;
+        var dir = l != null ? -Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, l.transform.rotation)) : Vector3.Normalize(new Vector3(-0.45f, 0.75f, -0.55f));
+        var col = l != null ? new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity * 0.62f : new Vector3(0.62f, 0.6f, 0.58f);
+        return new SceneLighting { lightDir = dir, lightColor = col, ambientColor = new Vector3(0.5f, 0.47f, 0.55f) };
+    }
+
+    unsafe void DrawCamera(ECamera cam, float aspect, SceneLighting lighting)
+    {
+        lighting.viewPos = cam.transform.position;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(aspect);
+        var camPos = cam.transform.position;
+
+        var opaque = new List<(Renderer r, Material m, int sub, float dist)>();
+        var transparent = new List<(Renderer r, Material m, int sub, float dist)>();
+        foreach (var r in renderers)
+        {
+            var mats = r.sharedMaterials;
+            if (mats.Length == 0) mats = new Material[] { null };
+            float dist = Vector3.DistanceSquared(r.transform.position, camPos);
+            for (int i = 0; i < mats.Length; i++)
+            {
+                var m = mats[i];
+                if (m != null && m.renderQueue >= 3000) transparent.Add((r, m, i, dist)); else opaque.Add((r, m, i, dist));
+            }
+        }
+        opaque.Sort((a, b) => (a.m?.renderQueue ?? 2000).CompareTo(b.m?.renderQueue ?? 2000));
+        transparent.Sort((a, b) => a.m.renderQueue != b.m.renderQueue ? a.m.renderQueue.CompareTo(b.m.renderQueue) : b.dist.CompareTo(a.dist));
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
+        // raylib keeps column-vector matrices; the engine's are row-vector, hence the transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        var white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        void DrawList(List<(Renderer r, Material m, int sub, float dist)> list)
+        {
+            foreach (var (r, m, sub, _) in list)
+            {
+                var g = meshes.Get(r, r.RenderMesh);
+                if (g == null) continue;
+                var p = programs.Get(m?.shader?.name);
+                programs.Bind(p, m, textures, lighting, white);
+                var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+                foreach (var part in g.parts) Raylib.DrawMesh(part, p.material, model);
+            }
+        }
+        DrawList(opaque);
+        if (transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawList(transparent);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    public static Raylib_cs.Color ToRl(Color c, bool opaque = false) =>
+        new((byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
+            (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), opaque ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
+
+    public void Clear() { if (target.Id != 0) Raylib.UnloadRenderTexture(target); target = default; }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Tests.EngineTests;
+
+/// <summary>Tests that touch the engine's static state (the current world, time, input, log, preferences) run
+/// one at a time in this collection.</summary>
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection { }
+
+/// <summary>Fresh engine state for each test (manual clock, no input, empty log) and small UI builders.</summary>
+[Collection("Engine")]
+public abstract class EngineTest : IDisposable
+{
+    protected readonly World world;
+    readonly bool console;
+
+    protected EngineTest()
+    {
+        world = World.Reset();
+        Input.Reset();
+        Debug.Reset();
+        console = Debug.ToConsole;
+        Debug.ToConsole = false;
+        Screen.SetSize(1080, 1920);
+        PlayerPrefs.Reset();
+        SceneManager.ClearRegistrations();
+    }
+
+    public virtual void Dispose()
+    {
+        Input.Reset();
+        PlayerPrefs.Reset();
+        SceneManager.ClearRegistrations();
+        Debug.ToConsole = console;
+    }
+
+    protected static Canvas MakeCanvas(string name = "Canvas", int sortingOrder = 0)
+    {
+        var c = new GameObject(name, typeof(RectTransform)).AddComponent<Canvas>();
+        c.sortingOrder = sortingOrder;
+        return c;
+    }
+
+    protected static EventSystem MakeEventSystem() => new GameObject("EventSystem").AddComponent<EventSystem>();
+
+    /// <summary>A rectangle with its bottom-left corner at (x, y) of the parent, in canvas units (y up).</summary>
+    protected static RectTransform Box(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var go = GameObject.Create(name, parent, true);
+        var rt = (RectTransform)go.transform;
+        rt.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+        return rt;
+    }
+
+    protected static Button MakeButton(string name, Transform parent, float x, float y, float w = 200, float h = 120)
+    {
+        var rt = Box(name, parent, x, y, w, h);
+        var image = rt.gameObject.AddComponent<Image>();
+        var b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = image;
+        return b;
+    }
+
+    /// <summary>Screen pixel (y down) of a canvas point on the 1080 × 1920 test screen.</summary>
+    protected static Vector2 ScreenAt(float canvasX, float canvasY) => new(canvasX, 1920 - canvasY);
+}
