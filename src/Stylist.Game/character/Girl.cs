@@ -100,12 +100,14 @@ public partial class Girl : Behaviour
             case "Tail":
             case "Tail_Front":
                 SetHairPonyTail(h.ponyItem.tail);
+                KeepPonyLetter(gData.hairItem.ponyItem.tipMode, SetTailMode);
                 GlobalVariables.typeGeneral = "Tail";
                 aplikacija?.DisableVertexButtonAll();
                 break;
             case "Bun":
             case "Bun_Front":
                 SetHairPonyBun(h.ponyItem.bun);
+                KeepPonyLetter(gData.hairItem.ponyItem.tipMode, SetBunMode);
                 GlobalVariables.typeGeneral = "Bun";
                 aplikacija?.DisableVertexButtonAll();
                 break;
@@ -120,6 +122,17 @@ public partial class Girl : Behaviour
         SetHairBlueColor(gData.hairItem.colorHairBlue);
         SetHairMainColor(gData.hairItem.colorHairMain);
     }
+
+    // Choosing a tail or bun takes its first letter; a design being applied keeps its own letter where the
+    // model offers it (the stored "DP" is the "P" button).
+    void KeepPonyLetter(string letter, Action<string> setMode)
+    {
+        if (string.IsNullOrEmpty(letter) || letter == girlData.hairItem.ponyItem.tipMode) return;
+        setMode(AsButtonLetter(letter));
+    }
+
+    // The stored "DP" is chosen with the "P" button; validating it as "P" keeps it where the model has it.
+    static string AsButtonLetter(string letter) => letter == "DP" ? "P" : letter;
 
     /// <summary>Accessory tabs for the active hair model, then the design's accessories and their colours.</summary>
     public void SetHatMenu(GirlData gData)
@@ -185,6 +198,8 @@ public partial class Girl : Behaviour
         var h = girlData.hairItem;
         hairManager.DisablePreviousModel(h.activeMode);
         h.ponyItem.front.SetItem(m);
+        // Tail and bun share the letter; coming from the bun it may be one the tail does not have.
+        h.ponyItem.SetModeTail(AsButtonLetter(h.ponyItem.tipMode));
         hairManager.SetPonyTail(h.ponyItem);
         h.activeMode = "Tail_Front";
         SetHatMenuDefault();
@@ -207,6 +222,7 @@ public partial class Girl : Behaviour
         var h = girlData.hairItem;
         hairManager.DisablePreviousModel(h.activeMode);
         h.ponyItem.front.SetItem(m);
+        h.ponyItem.SetModeBun(AsButtonLetter(h.ponyItem.tipMode));
         hairManager.SetPonyBun(h.ponyItem);
         h.activeMode = "Bun_Front";
         SetHatMenuDefault();

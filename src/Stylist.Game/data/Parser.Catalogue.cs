@@ -38,7 +38,7 @@ public static partial class Parser
         }
         catch (XmlException e)
         {
-            Debug.LogError($"Catalogue \"{ShopAsset}\" is not well-formed XML: {e.Message}");
+            Debug.LogError($"Catalogue \"{ShopAsset}\" could not be parsed as XML: {e.Message}");
         }
         return false;
     }
