@@ -13,6 +13,8 @@ public class FaceShader : Behaviour
     public Material shaderBody;
     public Material shaderEyelashe;
     public GameObject hairHolder;
+    /// <summary>Animation controller of the hair model chosen by <see cref="SetHairModel"/>.</summary>
+    public Animator currentHairAnimator;
     public Texture2D texFarbanje;
 
     protected override void Awake()
@@ -68,15 +70,28 @@ public class FaceShader : Behaviour
     public void SetEyelasheColorEdge(Color color) => shaderEyelashe?.SetColor("_Color1", color);
     public void SetEyelasheColorBase(Color color) => shaderEyelashe?.SetColor("_Color2", color);
 
-    /// <summary>Among the children of <see cref="hairHolder"/>, draws only the skinned mesh of the child named <paramref name="model"/>.</summary>
+    /// <summary>Among the children of <see cref="hairHolder"/>, draws only the skinned mesh of the child named
+    /// <paramref name="model"/> and takes that child's animation controller.</summary>
     public void SetHairModel(string model)
     {
         if (hairHolder == null) return;
         foreach (var child in hairHolder.transform.Children)
         {
+            bool chosen = child.gameObject.name == model;
             var smr = child.GetComponent<SkinnedMeshRenderer>();
-            if (smr != null) smr.enabled = child.gameObject.name == model;
+            if (smr != null) smr.enabled = chosen;
+            if (chosen) currentHairAnimator = child.GetComponent<Animator>();
         }
+    }
+
+    public void OpenHairAnimation()
+    {
+        if (currentHairAnimator != null) currentHairAnimator.SetBool("IsOpen", true);
+    }
+
+    public void CloseHairAnimation()
+    {
+        if (currentHairAnimator != null) currentHairAnimator.SetBool("IsOpen", false);
     }
 
     public void SetHairColor(Color color)

@@ -293,8 +293,13 @@ public sealed class GirlTestScene
         aplikacija.skinSlider.onValueChanged.AddPersistentListener(_ => girl.ChangeFaceSkinSlider(), girl, nameof(Girl.ChangeFaceSkinSlider));
         sliderGo.SetActive(false);
 
+        // The drag surface covers the screen under every control.
         var drag = GameObject.Create("RotationSurface", t, true);
+        ((RectTransform)drag.transform).Stretch(0, 0, 0, 0);
+        drag.transform.SetAsFirstSibling();
         drag.AddComponent<Image>().color = Color.clear;
         drag.AddComponent<RotationGirl>();
+
+        new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 }

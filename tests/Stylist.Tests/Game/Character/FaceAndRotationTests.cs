@@ -210,6 +210,22 @@ public class FaceAndRotationTests
     }
 
     [Fact]
+    public void DraggingAcrossTheScreenTurnsTheCharacter()
+    {
+        var s = Start();
+        var world = World.Current;
+        Assert.Equal(195f, Y(s), 3);
+        UiAutomation.Drag(world, new Vector2(200, 300), new Vector2(500, 300));
+        var right = Y(s);
+        Assert.InRange(right, 80.1f, 194f); // right turns the angle down
+        UiAutomation.Drag(world, new Vector2(500, 300), new Vector2(300, 300));
+        Assert.True(Y(s) > right);
+        // Far past the bound: the steps that would leave the range are dropped.
+        UiAutomation.Drag(world, new Vector2(100, 300), new Vector2(1000, 300), frames: 3);
+        Assert.InRange(Y(s), 80.1f, 299.9f);
+    }
+
+    [Fact]
     public void FixedViewsAndTheDragSurface()
     {
         var s = Start();

@@ -13,6 +13,7 @@ public static class Catalogues
     public static void ResetAll()
     {
         World.Reset();
+        Input.Reset();
         Debug.Reset();
         Debug.ToConsole = false;
         Resources.Reset();
