@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Stylist.Content;
+
+/// <summary>The doll's body as parametric surfaces in character space (metres, feet at the origin, y up, the face
+/// looking towards -z, x to screen right). Dresses are offsets of the same surfaces, so they follow the body.</summary>
+internal static class BodyShape
+{
+    // Torso keys from the crotch to inside the head: height, half width, front and back depth, centre z, roundness.
+    static readonly float[] keyY = { 0.80f, 0.86f, 0.92f, 0.99f, 1.06f, 1.13f, 1.20f, 1.265f, 1.315f, 1.350f, 1.372f, 1.392f, 1.412f, 1.44f, 1.49f, 1.535f };
+    static readonly float[] keyA = { 0.105f, 0.138f, 0.146f, 0.128f, 0.097f, 0.102f, 0.115f, 0.122f, 0.128f, 0.126f, 0.110f, 0.072f, 0.040f, 0.032f, 0.030f, 0.029f };
+    static readonly float[] keyBf = { 0.072f, 0.080f, 0.080f, 0.072f, 0.062f, 0.066f, 0.070f, 0.068f, 0.062f, 0.054f, 0.048f, 0.044f, 0.037f, 0.033f, 0.032f, 0.031f };
+    static readonly float[] keyBb = { 0.080f, 0.090f, 0.090f, 0.078f, 0.062f, 0.062f, 0.064f, 0.066f, 0.064f, 0.058f, 0.055f, 0.050f, 0.042f, 0.037f, 0.035f, 0.034f };
+    static readonly float[] keyZ = { 0.004f, 0.006f, 0.008f, 0.006f, 0.002f, 0.0f, 0.0f, 0.002f, 0.006f, 0.008f, 0.010f, 0.012f, 0.014f, 0.016f, 0.016f, 0.016f };
+    static readonly float[] keyN = { 2.2f, 2.2f, 2.3f, 2.3f, 2.2f, 2.3f, 2.4f, 2.6f, 2.8f, 2.9f, 2.6f, 2.3f, 2.1f, 2.0f, 2.0f, 2.0f };
+
+    const int Table = 600;
+    static readonly float[] sOfLength = new float[Table + 1];
+    static readonly float[] yOfS = new float[Table + 1];
+
+    static BodyShape()
+    {
+        // Arc length of the silhouette, so rings are evenly spaced over the steep shoulder slope too.
+        var len = new float[Table + 1];
+        var prev = Silhouette(0);
+        for (int i = 1; i <= Table; i++)
+        {
+            var cur = Silhouette(i / (float)Table);
+            len[i] = len[i - 1] + (cur - prev).Length();
+            prev = cur;
+        }
+        for (int i = 0; i <= Table; i++) yOfS[i] = Geo.Spline(keyY, i / (float)Table);
+        int j = 0;
+        for (int k = 0; k <= Table; k++)
+        {
+            float target = len[Table] * k / Table;
+            while (j < Table && len[j + 1] < target) j++;
+            float f = len[j + 1] > len[j] ? (target - len[j]) / (len[j + 1] - len[j]) : 0;
+            sOfLength[k] = (j + Math.Clamp(f, 0, 1)) / Table;
+        }
+    }
+
+    static Vector2 Silhouette(float s) => new(Geo.Spline(keyA, s), Geo.Spline(keyY, s));
+
+    /// <summary>Key parameter at even arc length <paramref name="t"/> (0 = crotch, 1 = top of the neck).</summary>
+    public static float EvenS(float t)
+    {
+        float x = Math.Clamp(t, 0, 1) * Table;
+        int i = Math.Min((int)x, Table - 1);
+        return Geo.Lerp(sOfLength[i], sOfLength[i + 1], x - i);
+    }
+
+    /// <summary>Key parameter at height <paramref name="y"/> (inverse of the key heights, clamped).</summary>
+    public static float SAtY(float y)
+    {
+        if (y <= yOfS[0]) return 0;
+        if (y >= yOfS[Table]) return 1;
+        int lo = 0, hi = Table;
+        while (hi - lo > 1) { int m = (lo + hi) / 2; if (yOfS[m] < y) lo = m; else hi = m; }
+        float f = (y - yOfS[lo]) / (yOfS[hi] - yOfS[lo]);
+        return (lo + f) / Table;
+    }
+
+    public static float YAtS(float s) => Geo.Spline(keyY, s);
+
+    static float SPow(float v, float e) => MathF.Sign(v) * MathF.Pow(MathF.Abs(v), e);
+
+    /// <summary>Torso surface at key parameter s and angle u (0 = front centre, 0.25 = +x side), pushed out by <paramref name="offset"/>.</summary>
+    public static Vector3 Torso(float s, float u, float offset = 0f)
+    {
+        float y = Geo.Spline(keyY, s), a = Geo.Spline(keyA, s) + offset;
+        float bf = Geo.Spline(keyBf, s) + offset, bb = Geo.Spline(keyBb, s) + offset;
+        float zc = Geo.Spline(keyZ, s), n = Geo.Spline(keyN, s);
+        float ph = 2f * MathF.PI * u;
+        float sn = MathF.Sin(ph), cs = MathF.Cos(ph);
+        float x = a * SPow(sn, 2f / n);
+        float z = zc - (cs > 0 ? bf : bb) * SPow(cs, 2f / n);
+        // A modest bust, and soft shoulder blades.
+        float bust = Geo.Gauss2(MathF.Abs(x) - 0.050f, y - 1.232f, 0.040f, 0.036f) * Geo.Step(0.0f, 0.5f, cs);
+        z -= 0.016f * bust;
+        float blades = Geo.Gauss2(MathF.Abs(x) - 0.055f, y - 1.29f, 0.035f, 0.05f) * Geo.Step(0.0f, -0.5f, cs);
+        z += 0.006f * blades;
+        return new Vector3(x, y, z);
+    }
+
+    // ---- limbs -------------------------------------------------------------------------------------------
+
+    static readonly Vector3[] armPath =
+    {
+        new(0.100f, 1.352f, 0.012f), new(0.140f, 1.340f, 0.012f), new(0.160f, 1.292f, 0.012f), new(0.171f, 1.205f, 0.010f),
+        new(0.180f, 1.105f, 0.004f), new(0.187f, 1.012f, -0.004f), new(0.194f, 0.922f, -0.012f), new(0.200f, 0.846f, -0.018f),
+        new(0.203f, 0.792f, -0.021f), new(0.204f, 0.748f, -0.022f),
+    };
+    static readonly float[] armSide = { 0.020f, 0.035f, 0.032f, 0.028f, 0.025f, 0.0215f, 0.0225f, 0.0155f, 0.0125f, 0.0085f };
+    static readonly float[] armFront = { 0.020f, 0.035f, 0.031f, 0.027f, 0.024f, 0.0205f, 0.0205f, 0.0185f, 0.0290f, 0.0170f };
+
+    /// <summary>Parameter along the arm where the elbow and the wrist are.</summary>
+    public const float ArmElbow = 5f / 9f, ArmWrist = 7f / 9f;
+
+    /// <summary>Arm surface at t (0 = inside the shoulder, 1 = finger tips) and angle u for side +1 (screen right) or -1.</summary>
+    public static Vector3 Arm(float t, float u, int side, float offset = 0f, float puff = 0f)
+    {
+        var (c, tangent) = PathPoint(armPath, t);
+        float rs = Geo.Spline(armSide, t) + offset, rf = Geo.Spline(armFront, t) + offset;
+        rs *= 1f + puff; rf *= 1f + puff;
+        var p = Section(c, tangent, rs, rf, u);
+        p.X *= side;
+        return p;
+    }
+
+    static readonly Vector3[] legPath =
+    {
+        new(0.076f, 0.90f, 0.004f), new(0.074f, 0.76f, 0.002f), new(0.070f, 0.62f, 0.002f), new(0.066f, 0.49f, 0.004f),
+        new(0.063f, 0.36f, 0.010f), new(0.061f, 0.22f, 0.012f), new(0.060f, 0.10f, 0.014f), new(0.060f, 0.06f, 0.014f),
+    };
+    static readonly float[] legR = { 0.066f, 0.060f, 0.050f, 0.038f, 0.042f, 0.034f, 0.024f, 0.022f };
+
+    /// <summary>Leg parameter at height y.</summary>
+    public static float LegTAtY(float y) => Math.Clamp((0.90f - y) / (0.90f - 0.06f), 0f, 1f);
+
+    public static Vector3 Leg(float t, float u, int side, float offset = 0f)
+    {
+        var (c, tangent) = PathPoint(legPath, t);
+        float r = Geo.Spline(legR, t) + offset;
+        var p = Section(c, tangent, r, r * 1.04f, u);
+        p.X *= side;
+        return p;
+    }
+
+    static (Vector3 c, Vector3 tangent) PathPoint(Vector3[] path, float t)
+    {
+        var c = Geo.Spline(path, t);
+        var c2 = Geo.Spline(path, Math.Min(t + 0.01f, 1f));
+        var c1 = Geo.Spline(path, Math.Max(t - 0.01f, 0f));
+        return (c, Vector3.Normalize(c2 - c1));
+    }
+
+    /// <summary>Elliptical section around <paramref name="c"/> perpendicular to the tangent: u = 0 faces front (-z).</summary>
+    static Vector3 Section(Vector3 c, Vector3 tangent, float rSide, float rFront, float u)
+    {
+        var frontDir = -Vector3.UnitZ;
+        frontDir = Vector3.Normalize(frontDir - tangent * Vector3.Dot(frontDir, tangent));
+        var sideDir = Vector3.Normalize(Vector3.Cross(tangent, frontDir));
+        if (sideDir.X < 0) sideDir = -sideDir;
+        float ph = 2f * MathF.PI * u;
+        return c + frontDir * (rFront * MathF.Cos(ph)) + sideDir * (rSide * MathF.Sin(ph));
+    }
+}

@@ -1,0 +1,299 @@
+using System.Globalization;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+/// <summary>The character's GLSL 330 programs, registered into <see cref="ShaderSources"/> by name. All share one
+/// vertex stage and a soft two-band toon ramp with a rim light, which reads as friendly on a software renderer.
+/// <list type="bullet">
+/// <item>"Stylist/Hair": "_Color", "_ColorRed", "_ColorBlue" picked by the vertex colour: a vertex whose red
+/// channel dominates (r − max(g, b)) takes "_ColorRed", one whose blue dominates takes "_ColorBlue", white or
+/// grey or black vertices take "_Color"; blends in between. A soft anisotropic band runs across strands that
+/// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
+/// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
+/// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
+/// <item>"Stylist/Accessory": "_Color" (alpha kept for lenses), optional "_MainTex".</item>
+/// <item>"Stylist/Eye": "_EyeColor"; iris and pupil painted from the eye mesh's azimuthal texture coordinates.</item>
+/// <item>"Stylist/Eyelash": "_Color"; single lashes cut from the strip.</item>
+/// <item>"Stylist/Cloth": vertex colour × "_Color", soft sheen.</item>
+/// <item>"Stylist/Unlit": "_MainTex" × "_Color" without light (backdrops).</item>
+/// </list></summary>
+public static class CharacterShaders
+{
+    public const string Hair = "Stylist/Hair", Face = "Stylist/Face", Body = "Stylist/Body", Accessory = "Stylist/Accessory",
+        Eye = "Stylist/Eye", Eyelash = "Stylist/Eyelash", Cloth = "Stylist/Cloth", Unlit = "Stylist/Unlit";
+
+    /// <summary>Registers every program (again only when its source differs, so the backend does not recompile).</summary>
+    public static void Register()
+    {
+        foreach (var (name, frag) in Programs())
+        {
+            if (ShaderSources.TryGet(name, out var v, out var f) && v == Vertex && f == frag) continue;
+            ShaderSources.Register(name, Vertex, frag);
+        }
+    }
+
+    public static IEnumerable<(string name, string fragment)> Programs()
+    {
+        yield return (Hair, HairFragment);
+        yield return (Face, FaceFragment);
+        yield return (Body, BodyFragment);
+        yield return (Accessory, AccessoryFragment);
+        yield return (Eye, EyeFragment);
+        yield return (Eyelash, EyelashFragment);
+        yield return (Cloth, ClothFragment);
+        yield return (Unlit, UnlitFragment);
+    }
+
+    public const string Vertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPosition;
+out vec3 fragNormal;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out vec3 objPosition;
+void main()
+{
+    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    objPosition = vertexPosition;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    const string Common = @"#version 330
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 objPosition;
+uniform vec3 viewPos;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+uniform mat4 matModel;
+out vec4 finalColor;
+
+vec3 keyDir() { return dot(lightDir, lightDir) > 1e-6 ? normalize(lightDir) : normalize(vec3(-0.35, 0.55, -0.75)); }
+vec3 keyColor() { return dot(lightColor, lightColor) > 1e-6 ? lightColor : vec3(1.0); }
+vec3 skyColor() { return dot(ambientColor, ambientColor) > 1e-6 ? ambientColor : vec3(0.42, 0.40, 0.46); }
+
+// Soft two-band toon ramp: lit, a tinted shadow, a faint extra band near the light.
+vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint)
+{
+    float d = dot(N, L);
+    float lit = smoothstep(-0.12, 0.22, d);
+    float top = smoothstep(0.55, 0.85, d);
+    vec3 shade = albedo * shadowTint;
+    vec3 c = mix(shade, albedo, lit) * keyColor();
+    c += albedo * top * 0.07;
+    // Sky fill from above, ground bounce from below.
+    float up = N.y * 0.5 + 0.5;
+    c += albedo * skyColor() * mix(0.16, 0.30, up);
+    return c;
+}
+
+float rimTerm(vec3 N, vec3 V, float power)
+{
+    return pow(1.0 - clamp(dot(N, V), 0.0, 1.0), power);
+}
+
+vec3 frontNormal(vec3 V)
+{
+    vec3 N = normalize(fragNormal);
+    return gl_FrontFacing ? N : -N;
+}
+";
+
+    const string SkinHelpers = @"
+vec3 skinAlbedo(vec3 skin) { return mix(skin, vec3(1.0, 0.90, 0.86), 0.16); }
+vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
+{
+    vec3 c = toon(albedo, N, L, vec3(0.80, 0.60, 0.60));
+    // Warm glow where the light turns away, as light through skin would.
+    float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
+    c += albedo * vec3(0.20, 0.06, 0.04) * term;
+    c += rimColor * rimTerm(N, V, 2.6) * 0.85;
+    vec3 H = normalize(L + V);
+    c += vec3(0.05) * pow(max(dot(N, H), 0.0), 24.0);
+    return c;
+}
+";
+
+    static readonly string HairFragment = Common + @"
+uniform vec4 _Color;
+uniform vec4 _ColorRed;
+uniform vec4 _ColorBlue;
+void main()
+{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    vec3 L = keyDir();
+    float wr = clamp(fragColor.r - max(fragColor.g, fragColor.b), 0.0, 1.0);
+    float wb = clamp(fragColor.b - max(fragColor.r, fragColor.g), 0.0, 1.0);
+    vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
+    vec3 c = toon(albedo, N, L, vec3(0.62, 0.56, 0.70));
+    // Strands radiate from the crown of the head.
+    vec3 tObj = objPosition - vec3(0.0, 0.215, 0.01);
+    vec3 T = normalize(mat3(matModel) * tObj);
+    T = normalize(T - N * dot(N, T) + vec3(1e-5));
+    vec3 H = normalize(L + V);
+    float th = dot(T, H);
+    float band = pow(sqrt(max(1.0 - th * th, 0.0)), 60.0);
+    float th2 = dot(normalize(T + N * 0.25), H);
+    float band2 = pow(sqrt(max(1.0 - th2 * th2, 0.0)), 14.0);
+    float litSide = smoothstep(-0.1, 0.3, dot(N, L));
+    c += (mix(albedo, vec3(1.0), 0.55) * band * 0.30 + albedo * band2 * 0.10) * litSide;
+    c += mix(albedo, vec3(1.0), 0.5) * rimTerm(N, V, 3.0) * 0.22;
+    finalColor = vec4(c, 1.0);
+}
+";
+
+    static readonly string FaceFragment = Common + SkinHelpers + @"
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+uniform vec4 _HairColor;
+void main()
+{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    vec3 L = keyDir();
+    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    if (dot(_MainTex_ST.xy, _MainTex_ST.xy) < 1e-8) uv = fragTexCoord;
+    vec4 paint = texture(_MainTex, uv);
+    // The rim colour of this face type is kept in the texture's corner, under the chin where nothing shows.
+    vec3 rimColor = texture(_MainTex, vec2(0.0015, 0.0015)).rgb;
+    float hair = 1.0 - paint.a;
+    vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.82, hair);
+    vec3 c = mix(skinShade(paint.rgb, N, L, V, rimColor), toon(albedo, N, L, vec3(0.62, 0.56, 0.70)), hair);
+    finalColor = vec4(c, 1.0);
+}
+";
+
+    static readonly string BodyFragment = Common + SkinHelpers + @"
+uniform vec4 _SkinColor;
+uniform vec4 _FresnelColor;
+void main()
+{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    vec3 L = keyDir();
+    vec3 albedo = skinAlbedo(_SkinColor.rgb);
+    finalColor = vec4(skinShade(albedo, N, L, V, _FresnelColor.rgb), 1.0);
+}
+";
+
+    static readonly string AccessoryFragment = Common + @"
+uniform vec4 _Color;
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+void main()
+{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    vec3 L = keyDir();
+    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    if (dot(_MainTex_ST.xy, _MainTex_ST.xy) < 1e-8) uv = fragTexCoord;
+    vec4 tex = texture(_MainTex, uv);
+    vec3 albedo = _Color.rgb * tex.rgb;
+    vec3 c = toon(albedo, N, L, vec3(0.66, 0.62, 0.76));
+    vec3 H = normalize(L + V);
+    c += vec3(0.22) * smoothstep(0.90, 0.96, max(dot(N, H), 0.0));
+    c += mix(albedo, vec3(1.0), 0.6) * rimTerm(N, V, 3.0) * 0.28;
+    finalColor = vec4(c, _Color.a * tex.a);
+}
+";
+
+    static readonly string EyeFragment = Common + string.Format(CultureInfo.InvariantCulture, @"
+uniform vec4 _EyeColor;
+const float PUPIL = {0:0.0####};
+const float IRIS = {1:0.0####};
+void main()
+{{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    vec3 L = keyDir();
+    vec2 q = fragTexCoord - vec2(0.5);
+    float th = length(q) * 6.2831853;
+    float az = atan(q.y, q.x);
+    vec3 iris = dot(_EyeColor.rgb, _EyeColor.rgb) > 1e-6 ? _EyeColor.rgb : vec3(0.36, 0.55, 0.78);
+    float r = th / IRIS;
+    // Iris: dark rim, lighter middle with soft streaks, a warm ring round the pupil.
+    float streak = 0.5 + 0.5 * sin(az * 23.0 + sin(az * 7.0) * 2.0);
+    vec3 ic = mix(iris * 1.25 + 0.06, iris * 0.55, smoothstep(0.45, 1.0, r));
+    ic *= 0.86 + 0.18 * streak * smoothstep(0.35, 0.8, r);
+    ic = mix(mix(iris, vec3(0.95, 0.78, 0.45), 0.45), ic, smoothstep(PUPIL / IRIS + 0.02, PUPIL / IRIS + 0.28, r));
+    ic = mix(ic, iris * 0.25, smoothstep(0.88, 1.0, r));
+    vec3 sclera = vec3(0.97, 0.96, 0.98) - vec3(0.10, 0.09, 0.05) * smoothstep(0.9, 2.2, th);
+    vec3 col = mix(ic, sclera, smoothstep(IRIS - 0.012, IRIS + 0.010, th));
+    col = mix(vec3(0.03, 0.02, 0.04), col, smoothstep(PUPIL - 0.010, PUPIL + 0.010, th));
+    // Shadow of the upper lid over the top of the eye.
+    float lid = smoothstep(-0.002, 0.010, objPosition.y);
+    col *= mix(1.0, 0.70, lid);
+    vec3 c = col * (0.78 + 0.22 * smoothstep(-0.2, 0.6, dot(N, L))) * keyColor() + col * skyColor() * 0.12;
+    // Catch lights: a big soft one from the key light and a small one below it.
+    vec3 R = reflect(-V, N);
+    float spot = smoothstep(0.960, 0.975, dot(R, L));
+    vec3 L2 = normalize(vec3(0.45, -0.25, -0.85));
+    float spot2 = smoothstep(0.992, 0.996, dot(R, L2));
+    c += vec3(1.0) * (spot * 0.95 + spot2 * 0.8);
+    finalColor = vec4(c, 1.0);
+}}
+", FaceMeshes.PupilAngle, FaceMeshes.IrisAngle);
+
+    static readonly string EyelashFragment = Common + @"
+uniform vec4 _Color;
+void main()
+{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    float n = 26.0;
+    float x = fragTexCoord.x * n;
+    float f = fract(x + 0.35 * sin(floor(x) * 12.9898));
+    float width = mix(0.95, 0.10, smoothstep(0.0, 1.0, fragTexCoord.y));
+    float lash = 1.0 - smoothstep(width * 0.5 - 0.06, width * 0.5 + 0.06, abs(f - 0.5));
+    if (fragTexCoord.y < 0.22) lash = 1.0;
+    if (lash < 0.5) discard;
+    vec3 base = dot(_Color.rgb, _Color.rgb) > 1e-6 ? _Color.rgb : vec3(0.12, 0.08, 0.10);
+    vec3 c = base * (0.8 + 0.2 * N.y) + base * skyColor() * 0.3;
+    finalColor = vec4(c, 1.0);
+}
+";
+
+    static readonly string ClothFragment = Common + @"
+uniform vec4 _Color;
+void main()
+{
+    vec3 V = normalize(viewPos - fragPosition);
+    vec3 N = frontNormal(V);
+    vec3 L = keyDir();
+    vec3 tint = dot(_Color.rgb, _Color.rgb) > 1e-6 ? _Color.rgb : vec3(1.0);
+    vec3 albedo = fragColor.rgb * tint;
+    vec3 c = toon(albedo, N, L, vec3(0.70, 0.66, 0.82));
+    c += mix(albedo, vec3(1.0), 0.7) * rimTerm(N, V, 2.2) * 0.20;
+    finalColor = vec4(c, 1.0);
+}
+";
+
+    static readonly string UnlitFragment = Common + @"
+uniform vec4 _Color;
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+void main()
+{
+    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    if (dot(_MainTex_ST.xy, _MainTex_ST.xy) < 1e-8) uv = fragTexCoord;
+    vec4 t = texture(_MainTex, uv);
+    vec4 tint = dot(_Color, _Color) > 1e-6 ? _Color : vec4(1.0);
+    finalColor = t * tint;
+}
+";
+}

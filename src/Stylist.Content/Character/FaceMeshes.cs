@@ -1,0 +1,228 @@
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+/// <summary>Builds the head, the pierced head, the eyeballs and the eyelashes with their blend shapes.</summary>
+public static class FaceMeshes
+{
+    /// <summary>Head mesh in head-joint space with the face shapes at the head indices (pierced = false) or at the
+    /// pierced-head indices (pierced = true); indices no parameter uses hold empty shapes.</summary>
+    public static Mesh BuildHead(bool pierced)
+    {
+        var b = HeadBase.Get();
+        var mesh = new Mesh
+        {
+            name = pierced ? "Face_Piercing" : "Face",
+            vertices = b.pos, normals = b.normals, uv = b.uv, triangles = b.tris,
+        };
+        int count = pierced ? FaceShapes.PiercedShapeCount : FaceShapes.HeadShapeCount;
+        var names = new string[count];
+        foreach (var (name, head, pier) in FaceShapes.Table)
+        {
+            if (FaceShapes.IsEyeParameter(name)) continue;
+            names[pierced ? pier : head] = name;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (names[i] != null) { var s = b.shapes[names[i]]; mesh.AddBlendShapeFrame(names[i], 100f, s.dv, s.dn); }
+            else mesh.AddBlendShapeFrame("Unused" + i, 100f, b.zero, b.zero);
+        }
+        return mesh;
+    }
+
+    /// <summary>The shared base head data and the per-parameter deltas (computed once).</summary>
+    internal sealed class HeadBase
+    {
+        public Vector3[] pos, normals, zero;
+        public Vector2[] uv;
+        public int[] tris;
+        public readonly Dictionary<string, (Vector3[] dv, Vector3[] dn)> shapes = new();
+        static HeadBase cached;
+        static readonly object gate = new();
+
+        public static HeadBase Get() { lock (gate) return cached ??= new HeadBase(); }
+
+        HeadBase()
+        {
+            var shape = HeadShape.Instance;
+            (pos, uv, tris) = shape.BuildArrays();
+            normals = HeadShape.SeamlessNormals(pos, tris);
+            zero = new Vector3[pos.Length];
+            var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
+            var results = new (Vector3[], Vector3[])[names.Length];
+            Parallel.For(0, names.Length, k =>
+            {
+                var dv = new Vector3[pos.Length];
+                var moved = new Vector3[pos.Length];
+                for (int i = 0; i < pos.Length; i++) { dv[i] = FaceShapes.Delta(names[k], pos[i], normals[i]); moved[i] = pos[i] + dv[i]; }
+                var nn = HeadShape.SeamlessNormals(moved, tris);
+                var dn = new Vector3[pos.Length];
+                for (int i = 0; i < pos.Length; i++) dn[i] = nn[i] - normals[i];
+                results[k] = (dv, dn);
+            });
+            for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
+        }
+    }
+
+    // ---- eyes --------------------------------------------------------------------------------------------
+
+    public const int EyeRings = 24;
+    public const int EyeSegments = 36;
+    /// <summary>Angular radii (radians from the front pole) of the pupil and the iris, as the eye shader paints them.</summary>
+    public const float PupilAngle = 0.150f;
+    public const float IrisAngle = 0.385f;
+
+    /// <summary>An eyeball centred on its object's origin, looking towards -z. Texture coordinates are the
+    /// azimuthal angle map (centre = the front pole) the eye shader paints the iris from. Shape 0 widens the
+    /// pupil, shape 1 enlarges the iris; both slide vertices over the sphere, so the eye never grows through the lids.</summary>
+    public static Mesh BuildEye(string name)
+    {
+        float r = FaceLandmarks.EyeRadius;
+        var rings = new float[EyeRings + 1];
+        for (int k = 0; k <= EyeRings; k++)
+        {
+            float t = k / (float)EyeRings;
+            // Dense rings over the iris, sparse at the back.
+            rings[k] = MathF.PI * (0.40f * t + 0.60f * t * t * t);
+        }
+
+        var pos = new List<Vector3>(); var uv = new List<Vector2>(); var ang = new List<(float th, float az)>();
+        void Add(float th, float az)
+        {
+            pos.Add(Sphere(r, th, az));
+            float rr = 0.5f * th / MathF.PI;
+            uv.Add(new Vector2(0.5f + rr * MathF.Cos(az), 0.5f + rr * MathF.Sin(az)));
+            ang.Add((th, az));
+        }
+        Add(0, 0);
+        for (int k = 1; k < EyeRings; k++)
+            for (int s = 0; s < EyeSegments; s++) Add(rings[k], 2 * MathF.PI * s / EyeSegments);
+        Add(MathF.PI, 0);
+        int back = pos.Count - 1;
+        int V(int k, int s) => 1 + (k - 1) * EyeSegments + ((s % EyeSegments) + EyeSegments) % EyeSegments;
+        var tris = new List<int>();
+        for (int s = 0; s < EyeSegments; s++) Tri(tris, pos, 0, V(1, s), V(1, s + 1));
+        for (int k = 1; k < EyeRings - 1; k++)
+            for (int s = 0; s < EyeSegments; s++)
+            {
+                Tri(tris, pos, V(k, s), V(k + 1, s), V(k, s + 1));
+                Tri(tris, pos, V(k, s + 1), V(k + 1, s), V(k + 1, s + 1));
+            }
+        for (int s = 0; s < EyeSegments; s++) Tri(tris, pos, V(EyeRings - 1, s), back, V(EyeRings - 1, s + 1));
+
+        var mesh = new Mesh { name = name, vertices = pos.ToArray(), uv = uv.ToArray(), triangles = tris.ToArray() };
+        mesh.normals = mesh.vertices.Select(Vector3.Normalize).ToArray();
+
+        Vector3[] Remap(Func<float, float> f)
+        {
+            var d = new Vector3[pos.Count];
+            for (int i = 0; i < pos.Count; i++) { var (th, az) = ang[i]; d[i] = Sphere(r, f(th), az) - pos[i]; }
+            return d;
+        }
+        Vector3[] NormalDelta(Vector3[] dv)
+        {
+            var d = new Vector3[pos.Count];
+            for (int i = 0; i < pos.Count; i++) d[i] = Vector3.Normalize(pos[i] + dv[i]) - mesh.normals[i];
+            return d;
+        }
+        const float wide = 0.27f;
+        var dil = Remap(th => th <= PupilAngle ? th * (wide / PupilAngle)
+            : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th);
+        const float grow = 1.24f, reach = 2.1f * IrisAngle;
+        var size = Remap(th => th <= IrisAngle ? th * grow
+            : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th);
+        mesh.AddBlendShapeFrame("EyeDialation", 100f, dil, NormalDelta(dil));
+        mesh.AddBlendShapeFrame("EyeSize", 100f, size, NormalDelta(size));
+        return mesh;
+    }
+
+    static Vector3 Sphere(float r, float th, float az) =>
+        new(r * MathF.Sin(th) * MathF.Cos(az), r * MathF.Sin(th) * MathF.Sin(az), -r * MathF.Cos(th));
+
+    /// <summary>Adds a triangle, flipped if needed so that its normal points away from the origin.</summary>
+    static void Tri(List<int> tris, List<Vector3> pos, int a, int b, int c)
+    {
+        var n = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+        var centre = (pos[a] + pos[b] + pos[c]) / 3f;
+        if (Vector3.Dot(n, centre) < 0) (b, c) = (c, b);
+        tris.Add(a); tris.Add(b); tris.Add(c);
+    }
+
+    // ---- eyelashes ---------------------------------------------------------------------------------------
+
+    const int LashSamples = 44, LashRows = 5;
+
+    /// <summary>Both upper lash strips in head-joint space, rooted on the upper lid line, curling up and out;
+    /// double-sided. Shapes 1, 2, 4, 11 and 12 are the lid fields of NoseNarrow, NoseWide, AsianEyes, EyesSize and
+    /// Brows evaluated at the lash vertices; the other shapes are empty.</summary>
+    public static Mesh BuildEyelashes()
+    {
+        var pos = new List<Vector3>(); var uv = new List<Vector2>(); var nrm = new List<Vector3>();
+        var tris = new List<int>();
+        float w = FaceLandmarks.EyeHalfWidth, re = FaceLandmarks.EyeRadius;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var e = FaceLandmarks.EyeCentre(side);
+            int baseIndex = pos.Count;
+            for (int i = 0; i < LashSamples; i++)
+            {
+                float s = i / (float)(LashSamples - 1);
+                float lx = Geo.Lerp(-0.86f * w, 1.02f * w, s);
+                var (up, _) = FaceLandmarks.LidLines(Math.Min(lx, w));
+                float ly = up + 0.0004f;
+                float rr = re + 0.0009f;
+                float lz = MathF.Sqrt(MathF.Max(rr * rr - lx * lx - ly * ly, 1e-8f));
+                var root = e + new Vector3(lx * side, ly, -lz);
+                var radial = Vector3.Normalize(root - e);
+                var outward = new Vector3(side, 0, 0);
+                float length = Geo.Lerp(0.0028f, 0.0068f, Geo.Step(0.05f, 0.95f, s));
+                for (int k = 0; k < LashRows; k++)
+                {
+                    float t = k / (float)(LashRows - 1);
+                    // Out of the lid, then curling upward.
+                    var dir = Vector3.Normalize(radial * (1.0f - 0.55f * t) + Vector3.UnitY * (0.35f + 0.9f * t) + outward * (0.35f * s * s));
+                    var p = root + dir * (length * t) + radial * (0.0006f * t * t);
+                    pos.Add(p);
+                    uv.Add(new Vector2(side > 0 ? s : 1f - s, t));
+                    nrm.Add(Vector3.Normalize(radial * 0.6f - Vector3.UnitZ * 0.6f + Vector3.UnitY * 0.2f));
+                }
+            }
+            for (int i = 0; i < LashSamples - 1; i++)
+                for (int k = 0; k < LashRows - 1; k++)
+                {
+                    int a = baseIndex + i * LashRows + k, b = a + 1, c = a + LashRows, d = c + 1;
+                    tris.AddRange(new[] { a, c, b, b, c, d });
+                }
+        }
+        // Facing the camera: orient the first side so its normal points forward (-z); then add the back side.
+        var posA = pos.ToArray();
+        var fixedTris = new List<int>();
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var n = Vector3.Cross(posA[b] - posA[a], posA[c] - posA[a]);
+            if (n.Z > 0) (b, c) = (c, b);
+            fixedTris.AddRange(new[] { a, b, c });
+        }
+        int n0 = pos.Count;
+        for (int i = 0; i < n0; i++) { pos.Add(pos[i]); uv.Add(uv[i]); nrm.Add(-nrm[i]); }
+        for (int i = 0, m = fixedTris.Count; i < m; i += 3) fixedTris.AddRange(new[] { fixedTris[i] + n0, fixedTris[i + 2] + n0, fixedTris[i + 1] + n0 });
+
+        var mesh = new Mesh { name = "Eyelashes", vertices = pos.ToArray(), uv = uv.ToArray(), normals = nrm.ToArray(), triangles = fixedTris.ToArray() };
+        var companions = FaceShapes.EyelashCompanions.ToDictionary(c => c.lash, c => c.name);
+        var forward = -Vector3.UnitZ;
+        for (int i = 0; i < FaceShapes.EyelashShapeCount; i++)
+        {
+            var d = new Vector3[mesh.vertexCount];
+            string nm = "Unused" + i;
+            if (companions.TryGetValue(i, out var param))
+            {
+                nm = param;
+                for (int v = 0; v < d.Length; v++) d[v] = FaceShapes.Delta(param, mesh.vertices[v], forward);
+            }
+            mesh.AddBlendShapeFrame(nm, 100f, d);
+        }
+        return mesh;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Stylist.Content;
+
+/// <summary>The 22 face-shape fields. Each is a smooth displacement of head-joint space, evaluated at the base
+/// head's vertices to give one blend shape at full weight; the eyelashes evaluate the same fields at their own
+/// vertices, so they follow the lids. Amplitudes stay well below the spacing of neighbouring features, and every
+/// lateral move has a falloff gentle enough that no combination of maxima folds the surface.</summary>
+public static class FaceShapes
+{
+    /// <summary>The face parameters in the order of the face parameter table, with their head and pierced-head indices.</summary>
+    public static readonly (string name, int head, int pierced)[] Table =
+    {
+        ("ForheadSize", 21, 20), ("HeadWidth", 37, 36), ("CheeksRoundness", 5, 5), ("Brows", 15, 15),
+        ("EyesSize", 26, 25), ("AsianEyes", 17, 17), ("EyeDialation", 0, 0), ("EyeSize", 1, 1),
+        ("NoseNarrow", 2, 2), ("NoseHump", 22, 22), ("NoseShape", 32, 31), ("NoseWide", 20, 19),
+        ("NostrillsSize", 36, 35), ("NistrillTilt", 3, 3), ("MouthSmall", 7, 7), ("MouthSize", 16, 16),
+        ("MouthFullnessUpperLip", 8, 8), ("MouthFullnessLowerLip", 10, 10), ("ChinShape", 0, 1),
+        ("ChinHeight", 29, 28), ("ChinPortruded", 27, 26), ("JawWidth", 34, 32),
+    };
+
+    /// <summary>Parameters written to the eye meshes instead of the head.</summary>
+    public static bool IsEyeParameter(string name) => name is "EyeDialation" or "EyeSize";
+
+    /// <summary>Eyelash blend shapes that follow a head parameter.</summary>
+    public static readonly (string name, int lash)[] EyelashCompanions =
+        { ("AsianEyes", 4), ("EyesSize", 11), ("Brows", 12), ("NoseNarrow", 1), ("NoseWide", 2) };
+
+    /// <summary>Slider maxima the editor uses (weights never exceed them from the interface).</summary>
+    public static float SliderMax(string name) => name switch
+    {
+        "CheeksRoundness" or "Brows" => 50f,
+        "EyeDialation" or "MouthSmall" => 40f,
+        "EyesSize" => 60f,
+        _ => 100f,
+    };
+
+    public const int HeadShapeCount = 38;
+    public const int PiercedShapeCount = 37;
+    public const int EyelashShapeCount = 13;
+
+    /// <summary>The displacement of a parameter at full weight at point <paramref name="p"/> with surface normal
+    /// <paramref name="n"/>; zero for names that are not head parameters.</summary>
+    public static Vector3 Delta(string name, Vector3 p, Vector3 n)
+    {
+        float x = p.X, y = p.Y, ax = MathF.Abs(x), sx = MathF.Sign(x);
+        float front = Geo.Step(-0.015f, -0.05f, p.Z);
+        float my = FaceLandmarks.MouthY;
+        switch (name)
+        {
+            case "ForheadSize":
+            {
+                // A rounder, taller forehead: it swells forward and the hairline slides up the skull.
+                float bulge = 0.0045f * Geo.Gauss2(x, y - 0.126f, 0.048f, 0.026f) * front;
+                float slide = 0.0065f * Geo.Step(0.094f, 0.150f, y) * (1f - Geo.Step(0.178f, 0.232f, y)) * Geo.Gauss(x * x / (0.07f * 0.07f)) * Geo.Step(0.02f, -0.04f, p.Z);
+                return -Vector3.UnitZ * bulge + Tangent(Vector3.UnitY, n) * slide;
+            }
+            case "HeadWidth":
+            {
+                float w = (1f - Geo.Step(0.055f, 0.125f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.066f, 0.089f, ax)) * Geo.Step(-0.065f, -0.03f, y);
+                return new Vector3(0.085f * x * w, 0, 0);
+            }
+            case "CheeksRoundness":
+            {
+                float g = Geo.Gauss2(ax - 0.045f, y - 0.027f, 0.019f, 0.016f) * front;
+                return new Vector3(0.0035f * sx * g, -0.0012f * g, -0.0095f * g);
+            }
+            case "Brows":
+            {
+                float g = Geo.Gauss2(ax - 0.034f, y - FaceLandmarks.BrowY, 0.028f, 0.013f) * front;
+                var d = Tangent(Vector3.UnitY, n) * (0.0085f * g);
+                return d + LidMove(p, (l, side) => new Vector2(0, 0.0014f * UpperLid(l)));
+            }
+            case "EyesSize":
+                return LidMove(p, (l, side) =>
+                {
+                    float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y * 1.3f);
+                    return l * (0.30f * Geo.Bump(r / 0.036f));
+                });
+            case "AsianEyes":
+                return LidMove(p, (l, side) =>
+                {
+                    float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y);
+                    float w = FaceLandmarks.EyeHalfWidth;
+                    float inner = Math.Clamp(0.5f - 0.5f * l.X / w, 0f, 1f);
+                    float up = Geo.Step(-0.003f, 0.004f, l.Y) * Geo.Bump(r / 0.030f) * (0.75f + 0.5f * inner);
+                    float low = Geo.Step(0.0f, -0.004f, l.Y) * Geo.Bump(r / 0.026f);
+                    float outer = Geo.Step(-0.004f, 0.017f, l.X) * Geo.Bump(r / 0.032f);
+                    return new Vector2(0.0016f * outer, -0.0042f * up + 0.0013f * low + 0.0020f * outer);
+                });
+            case "NoseNarrow":
+            {
+                float g = Geo.Bump2(x, y - 0.036f, 0.024f, 0.042f) * front;
+                return new Vector3(-0.30f * x * g, 0, 0);
+            }
+            case "NoseHump":
+                return new Vector3(0, 0.0004f, -0.0032f) * (Geo.Gauss2(x, y - 0.047f, 0.0075f, 0.0085f) * front);
+            case "NoseShape":
+            {
+                // A turned-up button tip.
+                float g = Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY - 0.001f), 0.0105f, 0.0092f) * front;
+                return new Vector3(0, 0.0030f * g, -0.0021f * g);
+            }
+            case "NoseWide":
+            {
+                float g = Geo.Bump2(x, y - 0.0195f, 0.026f, 0.015f) * front;
+                return new Vector3(0.40f * x * g, 0, -0.0006f * g);
+            }
+            case "NostrillsSize":
+            {
+                float g = Geo.Gauss2(ax - 0.0105f, y - 0.0185f, 0.0060f, 0.0054f) * front;
+                return new Vector3(0.0016f * sx * g, -0.0007f * g, -0.0021f * g);
+            }
+            case "NistrillTilt":
+            {
+                float g = Geo.Gauss2(ax - 0.0115f, y - 0.0175f, 0.0068f, 0.0066f) * front;
+                return new Vector3(0.0004f * sx * g, 0.0034f * g, 0.0006f * g);
+            }
+            case "MouthSmall":
+            {
+                float w = (1f - Geo.Step(0.017f, 0.036f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.020f) * front;
+                return new Vector3(-0.50f * x * w, 0, 0.0012f * w * Geo.Bump(ax / 0.017f));
+            }
+            case "MouthSize":
+            {
+                float w = (1f - Geo.Step(0.018f, 0.038f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.022f) * front;
+                float wy = Geo.Bump2(x, y - my, 0.032f, 0.016f) * front;
+                return new Vector3(0.30f * x * w, 0.20f * (y - my) * wy, 0);
+            }
+            case "MouthFullnessUpperLip":
+            {
+                float band = Geo.Step(my - 0.001f, my + 0.002f, y) * Geo.Bump(MathF.Max(0, y - my) / 0.016f);
+                float w = (1f - Geo.Step(0.016f, 0.030f, ax)) * front;
+                float g = Geo.Gauss2(x, y - my - 0.0045f, 0.0125f, 0.0042f) * front;
+                return new Vector3(0, 0.0024f * band * w, -0.0019f * g);
+            }
+            case "MouthFullnessLowerLip":
+            {
+                float band = Geo.Step(my + 0.001f, my - 0.002f, y) * Geo.Bump(MathF.Max(0, my - y) / 0.018f);
+                float w = (1f - Geo.Step(0.015f, 0.029f, ax)) * front;
+                float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
+                return new Vector3(0, -0.0026f * band * w, -0.0022f * g);
+            }
+            case "ChinShape":
+            {
+                // A broader, rounder chin.
+                float g = Geo.Bump2(x, y - (FaceLandmarks.ChinY + 0.008f), 0.036f, 0.024f) * Geo.Step(-0.015f, -0.045f, p.Z);
+                return new Vector3(0.30f * x * g, -0.0008f * g, -0.0012f * g);
+            }
+            case "ChinHeight":
+            {
+                float w = Geo.Step(my - 0.006f, my - 0.026f, y) * Geo.Bump(ax / 0.048f) * Geo.Step(-0.012f, -0.045f, p.Z);
+                return new Vector3(0, -0.0070f * w, 0);
+            }
+            case "ChinPortruded":
+            {
+                float w = Geo.Step(my - 0.006f, my - 0.028f, y) * Geo.Bump(ax / 0.046f) * Geo.Step(-0.012f, -0.045f, p.Z);
+                return new Vector3(0, -0.0006f * w, -0.0060f * w);
+            }
+            case "JawWidth":
+            {
+                float g = Geo.Bump2(ax - 0.056f, y - 0.010f, 0.032f, 0.032f) * Geo.Step(0.02f, -0.02f, p.Z);
+                return new Vector3(0.0068f * sx * g, -0.0008f * g, 0);
+            }
+            default:
+                return Vector3.Zero;
+        }
+    }
+
+    static Vector3 Tangent(Vector3 dir, Vector3 n)
+    {
+        var t = dir - n * Vector3.Dot(dir, n);
+        float l = t.Length();
+        return l > 1e-6f ? t / l * MathF.Min(1f, l * 1.2f) : Vector3.Zero;
+    }
+
+    /// <summary>Weight of the upper lid in eye-local coordinates.</summary>
+    static float UpperLid(Vector2 l)
+    {
+        float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y);
+        return Geo.Step(-0.003f, 0.005f, l.Y) * Geo.Bump(r / 0.028f);
+    }
+
+    /// <summary>Slides the skin around each eye over the eyeball: an eye-local lateral move that keeps the
+    /// distance from the eye centre, so lids never pass into the eye.</summary>
+    static Vector3 LidMove(Vector3 p, Func<Vector2, int, Vector2> move)
+    {
+        var total = Vector3.Zero;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var e = FaceLandmarks.EyeCentre(side);
+            var l = FaceLandmarks.EyeLocal(p, side);
+            var m = move(l, side);
+            if (m == Vector2.Zero) continue;
+            var moved = p + new Vector3(m.X * side, m.Y, 0);
+            float d0 = (p - e).Length();
+            if (p.Z < e.Z && d0 < 0.06f)
+            {
+                // Keep the distance from the eyeball centre where the lids wrap the eye.
+                float wrap = HeadShape.LidWeight(l);
+                var onShell = e + Vector3.Normalize(moved - e) * d0;
+                moved = Geo.Lerp(moved, onShell, wrap);
+            }
+            total += moved - p;
+        }
+        return total;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+/// <summary>The three face textures, painted in the head's UV space: every texel is mapped back to its point on
+/// the base head, and brows, lash lines, lips, blush and freckles are drawn there as signed-distance strokes in
+/// head-joint coordinates, so the paint lands on the geometry's features. RGB is the skin paint; alpha is 1 on
+/// skin and falls to 0 over the hairline region, which the face shader fills with the hair colour. The corner
+/// texels (under the chin, never seen) hold the face type's rim colour for the shader.</summary>
+public static class FaceTextures
+{
+    public const int Size = 1024;
+    public static readonly string[] Names = { "FaceEuropeTexture", "FaceAfricanTexture", "FaceAsianTexture" };
+
+    /// <summary>Skin and rim colours of each face type (the body takes the same through its material).</summary>
+    public static (Color skin, Color fresnel) BodyColours(string faceType) => faceType switch
+    {
+        "FaceAfricanTexture" => (Color.FromBytes(139, 78, 41), Color.FromBytes(150, 118, 93)),
+        "FaceAsianTexture" => (Color.FromBytes(234, 194, 155), Color.FromBytes(150, 118, 93)),
+        _ => (Color.FromBytes(236, 169, 111), Color.FromBytes(107, 80, 58)),
+    };
+
+    /// <summary>The skin colour the shaders actually show for a body colour (kept in step with the GLSL).</summary>
+    public static Vector3 SkinAlbedo(Color skin) => Vector3.Lerp(new Vector3(skin.r, skin.g, skin.b), new Vector3(1.0f, 0.90f, 0.86f), 0.16f);
+
+    sealed class Style
+    {
+        public Vector3 brow, liner, lips, lipsDark, blush, shadow, freckle;
+        public float blushAlpha, shadowAlpha, browAlpha, freckles;
+        public float browThick = 1f, browArch = 1f, browTilt;
+    }
+
+    static Style StyleOf(string faceType) => faceType switch
+    {
+        "FaceAfricanTexture" => new Style
+        {
+            brow = Paint.Rgb(34, 22, 20), liner = Paint.Rgb(22, 13, 14), lips = Paint.Rgb(150, 74, 82), lipsDark = Paint.Rgb(105, 48, 55),
+            blush = Paint.Rgb(196, 84, 82), blushAlpha = 0.22f, shadow = Paint.Rgb(170, 96, 110), shadowAlpha = 0.22f, browAlpha = 0.92f,
+            freckle = Paint.Rgb(90, 50, 30), freckles = 0f, browThick = 1.12f, browArch = 0.9f,
+        },
+        "FaceAsianTexture" => new Style
+        {
+            brow = Paint.Rgb(58, 40, 36), liner = Paint.Rgb(34, 22, 24), lips = Paint.Rgb(232, 124, 136), lipsDark = Paint.Rgb(196, 86, 102),
+            blush = Paint.Rgb(255, 150, 158), blushAlpha = 0.36f, shadow = Paint.Rgb(240, 160, 150), shadowAlpha = 0.22f, browAlpha = 0.80f,
+            freckle = Paint.Rgb(160, 110, 80), freckles = 0f, browThick = 0.95f, browArch = 0.65f, browTilt = -0.002f,
+        },
+        _ => new Style
+        {
+            brow = Paint.Rgb(112, 74, 54), liner = Paint.Rgb(48, 30, 32), lips = Paint.Rgb(222, 112, 124), lipsDark = Paint.Rgb(180, 74, 92),
+            blush = Paint.Rgb(255, 136, 146), blushAlpha = 0.32f, shadow = Paint.Rgb(214, 150, 170), shadowAlpha = 0.24f, browAlpha = 0.82f,
+            freckle = Paint.Rgb(168, 98, 66), freckles = 1f,
+        },
+    };
+
+    /// <summary>Generates the named face texture; null for names that are not face types.</summary>
+    public static Texture2D Generate(string faceType, int size = Size)
+    {
+        if (Array.IndexOf(Names, faceType) < 0) return null;
+        var (skinC, rimC) = BodyColours(faceType);
+        var skin = SkinAlbedo(skinC);
+        var rim = new Vector3(rimC.r, rimC.g, rimC.b);
+        var st = StyleOf(faceType);
+        var head = HeadShape.Instance;
+        var browL = BrowCurve(st);
+        return Paint.Render(faceType, size, size, (px, py) =>
+        {
+            if (px < 4 && py < 4) return new Vector4(rim, 1f);
+            float u = (px + 0.5f) / size, v = (py + 0.5f) / size;
+            var p = head.PointAt(u, v);
+            var c = PaintSkin(p, skin, st, browL);
+            return new Vector4(c, 1f - HairMask(p));
+        });
+    }
+
+    // Hairline height by angle around the head from the front (degrees → head-joint y).
+    static readonly float[] hairlineByAngle = { 0.167f, 0.165f, 0.158f, 0.146f, 0.126f, 0.100f, 0.084f, 0.080f, 0.070f, 0.052f, 0.036f, 0.028f, 0.026f };
+
+    /// <summary>1 over the scalp, 0 on the face, with a soft edge along the hairline.</summary>
+    public static float HairMask(Vector3 p)
+    {
+        var c = HeadMetrics.SkullCentre;
+        float ang = MathF.Abs(MathF.Atan2(p.X - c.X, -(p.Z - c.Z))) / MathF.PI; // 0 front .. 1 back
+        float line = Geo.Spline(hairlineByAngle, ang);
+        // Rounded temples rather than a straight line.
+        line -= 0.004f * Geo.Gauss((ang - 0.18f) * (ang - 0.18f) / 0.004f);
+        float edge = Geo.Step(line - 0.0035f, line + 0.0045f, p.Y);
+        // A faint fringe of fine hairs just below the line.
+        float fine = 0.25f * Geo.Step(line - 0.008f, line - 0.001f, p.Y) * (1f - edge) * Paint.Noise(ang * 260f, p.Y * 900f, 7);
+        return Math.Clamp(edge + fine, 0f, 1f);
+    }
+
+    static Vector2[] BrowCurve(Style st)
+    {
+        float a = st.browArch;
+        // Eye-local (outer = +x) control points of the left brow.
+        return Paint.Bezier(new Vector2(-0.0175f, 0.0285f + st.browTilt), new Vector2(0.000f, 0.0385f + 0.003f * (a - 1)), new Vector2(0.0225f, 0.0285f - st.browTilt), 16);
+    }
+
+    static Vector3 PaintSkin(Vector3 p, Vector3 skin, Style st, Vector2[] brow)
+    {
+        var c = skin;
+        if (p.Z > 0.02f) return c;
+        float x = p.X, y = p.Y, ax = MathF.Abs(x);
+
+        // Soft warmth on the nose tip, chin and forehead.
+        c = Paint.Over(c, st.blush, 0.10f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.009f, 0.008f));
+        c = Paint.Over(c, st.blush, 0.06f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.01f), 0.014f, 0.008f));
+        // Blush on the cheeks.
+        c = Paint.Over(c, st.blush, st.blushAlpha * Geo.Gauss2(ax - 0.047f, y - 0.036f, 0.019f, 0.012f));
+
+        // Freckles over the nose and cheeks.
+        if (st.freckles > 0)
+        {
+            float zone = Geo.Gauss2(x, (y - 0.040f) * 1.6f, 0.052f, 0.022f) * (1f - Geo.Gauss2(x, y - 0.02f, 0.006f, 0.01f));
+            if (zone > 0.05f)
+            {
+                const float cell = 0.0034f;
+                int gx = (int)MathF.Floor(x / cell), gy = (int)MathF.Floor(y / cell);
+                for (int ox = -1; ox <= 1; ox++)
+                    for (int oy = -1; oy <= 1; oy++)
+                    {
+                        int cx = gx + ox, cy = gy + oy;
+                        if (Paint.Hash01(cx, cy, 3) > 0.55f) continue;
+                        var centre = new Vector2((cx + Paint.Hash01(cx, cy, 4)) * cell, (cy + Paint.Hash01(cx, cy, 5)) * cell);
+                        float rad = Geo.Lerp(0.00035f, 0.0008f, Paint.Hash01(cx, cy, 6));
+                        float d = (new Vector2(x, y) - centre).Length() - rad;
+                        c = Paint.Over(c, st.freckle, 0.42f * zone * Paint.Cover(d, 0.00025f));
+                    }
+            }
+        }
+
+        // Lips, with a darker inner edge, the mouth line and a smile at the corners.
+        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
+        if (ax < mw * 1.4f && MathF.Abs(y - my) < 0.014f)
+        {
+            float xn = Math.Clamp(ax / mw, 0f, 1.4f);
+            float lineY = my + 0.0012f * xn * xn * xn;
+            float prof = MathF.Max(0f, 1f - xn * xn);
+            float upTop = lineY + 0.0060f * MathF.Pow(prof, 0.55f) - 0.0011f * Geo.Gauss(x * x / (0.0028f * 0.0028f));
+            float loBot = lineY - 0.0080f * MathF.Pow(prof, 0.50f);
+            float inUpper = MathF.Max(y - upTop, lineY - y);
+            float inLower = MathF.Max(loBot - y, y - lineY);
+            float lipD = MathF.Min(inUpper, inLower);
+            if (xn > 1f) lipD = MathF.Max(lipD, (xn - 1f) * mw);
+            float lip = Paint.Cover(lipD, 0.00045f);
+            float inner = Geo.Gauss((y - lineY) * (y - lineY) / (0.0022f * 0.0022f));
+            var lipCol = Vector3.Lerp(st.lips, st.lipsDark, 0.55f * inner);
+            // A soft sheen on the lower lip.
+            lipCol = Paint.Over(lipCol, new Vector3(1f, 0.92f, 0.94f), 0.28f * Geo.Gauss2(x - 0.002f, y - (lineY - 0.0042f), 0.005f, 0.0014f));
+            c = Paint.Over(c, lipCol, 0.92f * lip);
+            float line = Paint.Cover(MathF.Abs(y - lineY) - 0.00028f * (1f - 0.5f * xn), 0.00028f) * (1f - Geo.Step(1.0f, 1.18f, xn));
+            c = Paint.Over(c, st.lipsDark * 0.55f, 0.85f * line);
+            // Little dimples at the corners read as a smile.
+            float corner = Geo.Gauss2(ax - mw * 1.08f, y - (lineY + 0.0010f), 0.0011f, 0.0009f);
+            c = Paint.Over(c, st.lipsDark * 0.7f, 0.35f * corner);
+        }
+
+        // Nostrils, barely there.
+        c = Paint.Over(c, st.lipsDark * 0.6f, 0.35f * Geo.Gauss2(ax - 0.0062f, y - 0.0158f, 0.0022f, 0.0012f));
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var l = FaceLandmarks.EyeLocal(p, side);
+            if (MathF.Abs(l.X) > 0.032f || l.Y < -0.022f || l.Y > 0.05f) continue;
+            float a = FaceLandmarks.EyeOpening(l);
+            float lx = Math.Clamp(l.X, -FaceLandmarks.EyeHalfWidth, FaceLandmarks.EyeHalfWidth);
+            var (up, lo) = FaceLandmarks.LidLines(lx);
+            float s = (l.X / FaceLandmarks.EyeHalfWidth) * 0.5f + 0.5f;
+
+            // Eye shadow between the lid and the brow, strongest at the lid.
+            float lidZone = Geo.Step(-0.001f, 0.002f, l.Y - up) * (1f - Geo.Step(0.004f, 0.014f, l.Y - up)) * (1f - Geo.Step(0.018f, 0.03f, MathF.Abs(l.X)));
+            c = Paint.Over(c, st.shadow, st.shadowAlpha * lidZone);
+
+            // Inside the opening (behind the eyeball): a dark warm tone in case it shows at an edge.
+            c = Paint.Over(c, st.lipsDark * 0.5f, Paint.Cover(a, 0.0004f));
+
+            // Upper lash line: thickens outward and ends in a small flick.
+            float thick = Geo.Lerp(0.0006f, 0.0017f, Geo.Step(0.1f, 0.95f, s));
+            float dUp = l.Y - up;
+            float inRange = 1f - Geo.Step(1.0f, 1.08f, s);
+            float liner = Paint.Cover(MathF.Abs(dUp - thick * 0.5f) - thick * 0.5f, 0.00035f) * inRange * Geo.Step(-0.02f, 0.06f, s);
+            var wingA = new Vector2(FaceLandmarks.EyeHalfWidth * 0.82f, up + 0.0009f);
+            var wingB = new Vector2(FaceLandmarks.EyeHalfWidth * 1.22f, FaceLandmarks.LidLines(FaceLandmarks.EyeHalfWidth).upper + 0.0036f);
+            float wd = Paint.Segment(l, wingA, wingB, out float wt);
+            float wing = Paint.Cover(wd - Geo.Lerp(0.0008f, 0.0001f, wt), 0.0003f) * (l.X > FaceLandmarks.EyeHalfWidth * 0.8f ? 1f : 0f);
+            c = Paint.Over(c, st.liner, MathF.Max(liner, wing) * 0.96f);
+            // Lower lash line, soft and only towards the outer corner.
+            float dLo = lo - l.Y;
+            float lower = Paint.Cover(MathF.Abs(dLo - 0.0004f) - 0.0003f, 0.0003f) * Geo.Step(0.35f, 0.85f, s) * (1f - Geo.Step(0.98f, 1.05f, s));
+            c = Paint.Over(c, st.liner, 0.45f * lower);
+
+            // Brow: a tapered stroke along an arch, drawn as fine hairs towards the tail.
+            float bd = Paint.Polyline(l, brow, out float bt);
+            float bw = Geo.Lerp(0.0021f, 0.0007f, MathF.Pow(bt, 1.2f)) * st.browThick;
+            float hairs = 0.82f + 0.18f * MathF.Sin(bt * 140f + l.Y * 3000f);
+            float browA = Paint.Cover(bd - bw, 0.0005f) * hairs * st.browAlpha * (0.75f + 0.25f * Geo.Step(0f, 0.25f, bt));
+            c = Paint.Over(c, st.brow, browA);
+        }
+        return c;
+    }
+}

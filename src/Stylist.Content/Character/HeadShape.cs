@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Stylist.Content;
+
+/// <summary>The base head surface: a latitude-longitude grid around a point inside the head, denser over the face,
+/// projected onto a smooth union of ellipsoids (cranium, mid-face, jaw, chin), then given its features by smooth
+/// displacement fields, and finally wrapped around the eyeballs to form the lids. Head-joint space.</summary>
+internal sealed class HeadShape
+{
+    public const int Columns = 128;
+    public const int Rows = 84;
+    /// <summary>Centre the grid directions start from.</summary>
+    public static readonly Vector3 Origin = new(0f, 0.066f, 0.004f);
+
+    /// <summary>Surface points on the full grid, [row, column], rows 0 and <see cref="Rows"/> being the poles.</summary>
+    public readonly Vector3[,] grid = new Vector3[Rows + 1, Columns + 1];
+    public readonly float[] theta = new float[Columns + 1];
+    public readonly float[] phi = new float[Rows + 1];
+
+    static HeadShape cached;
+    static readonly object gate = new();
+
+    /// <summary>The one base head (deterministic, built once).</summary>
+    public static HeadShape Instance { get { lock (gate) return cached ??= new HeadShape(); } }
+
+    HeadShape()
+    {
+        var lon = DensityWarp(Columns, x => 1f + 2.4f * Geo.Gauss(x * x / 0.85f), -MathF.PI, MathF.PI);
+        var lat = DensityWarp(Rows, x => 1f + 2.1f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
+        Array.Copy(lon, theta, lon.Length);
+        Array.Copy(lat, phi, lat.Length);
+        for (int r = 0; r <= Rows; r++)
+            for (int c = 0; c <= Columns; c++)
+            {
+                float th = theta[c], ph = phi[r];
+                if (r == 0 || r == Rows) th = 0;
+                var d = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
+                grid[r, c] = Shape(Project(d));
+            }
+    }
+
+    /// <summary>Samples in [lo, hi] spaced inversely to the density.</summary>
+    static float[] DensityWarp(int n, Func<float, float> density, float lo, float hi)
+    {
+        const int steps = 4096;
+        var cdf = new double[steps + 1];
+        for (int i = 0; i < steps; i++)
+        {
+            float x = lo + (hi - lo) * (i + 0.5f) / steps;
+            cdf[i + 1] = cdf[i] + density(x);
+        }
+        var r = new float[n + 1];
+        int j = 0;
+        for (int k = 0; k <= n; k++)
+        {
+            double target = cdf[steps] * k / n;
+            while (j < steps && cdf[j + 1] < target) j++;
+            double f = cdf[j + 1] > cdf[j] ? (target - cdf[j]) / (cdf[j + 1] - cdf[j]) : 0;
+            r[k] = lo + (hi - lo) * (float)((j + Math.Clamp(f, 0, 1)) / steps);
+        }
+        r[0] = lo; r[n] = hi;
+        return r;
+    }
+
+    // ---- the rounded base volume -------------------------------------------------------------------------
+
+    static readonly Vector3 craniumC = HeadMetrics.SkullCentre;
+    static readonly Vector3 craniumR = HeadMetrics.SkullRadii * 0.985f;
+
+    /// <summary>Signed distance of the base volume (negative inside).</summary>
+    public static float Volume(Vector3 p)
+    {
+        float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
+        // Mid-face: a flattened front so the big eyes sit in a soft, nearly flat mask.
+        float face = Geo.Ellipsoid(p, new Vector3(0f, 0.052f, -0.026f), new Vector3(0.080f, 0.070f, 0.068f));
+        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.014f, -0.026f), new Vector3(0.060f, 0.048f, 0.060f));
+        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.014f, -0.052f), new Vector3(0.024f, 0.024f, 0.026f));
+        float d = Geo.SmoothMin(cranium, face, 0.028f);
+        d = Geo.SmoothMin(d, jaw, 0.03f);
+        d = Geo.SmoothMin(d, chin, 0.022f);
+        return d;
+    }
+
+    static Vector3 Project(Vector3 dir)
+    {
+        // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
+        float t = 0.26f, step = 0.003f;
+        while (t > 0 && Volume(Origin + dir * t) > 0) t -= step;
+        float a = t, b = t + step;
+        for (int i = 0; i < 30; i++)
+        {
+            float m = 0.5f * (a + b);
+            if (Volume(Origin + dir * m) > 0) b = m; else a = m;
+        }
+        return Origin + dir * (0.5f * (a + b));
+    }
+
+    // ---- features ----------------------------------------------------------------------------------------
+
+    /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
+    static Vector3 Shape(Vector3 p)
+    {
+        float front = Geo.Step(-0.02f, -0.06f, p.Z);
+        float x = p.X, y = p.Y, ax = MathF.Abs(x);
+        float dz = 0;
+
+        // Nose: a soft bridge that grows towards a small rounded tip, wings either side.
+        float bridgeT = Geo.Step(0.072f, 0.026f, y);
+        float bridgeW = Geo.Lerp(0.0062f, 0.0095f, bridgeT);
+        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.076f, 0.058f, y) * Geo.Step(0.010f, 0.024f, y);
+        dz -= bridge * (0.0012f + 0.0042f * bridgeT * bridgeT);
+        dz -= 0.0050f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0080f, 0.0072f);
+        dz -= 0.0022f * (Geo.Gauss2(x - 0.0105f, y - 0.0185f, 0.0052f, 0.0048f) + Geo.Gauss2(x + 0.0105f, y - 0.0185f, 0.0052f, 0.0048f));
+        // Under the nose the surface tucks back towards the lip.
+        dz += 0.0012f * Geo.Gauss2(x, y - 0.0125f, 0.009f, 0.0028f);
+
+        // Lips: two soft pillows with the mouth line between; the corners sink a little.
+        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
+        float lipX = Geo.Bump(ax / (mw * 1.08f));
+        dz -= 0.0030f * lipX * Geo.Gauss((y - my - 0.0042f) * (y - my - 0.0042f) / (0.0034f * 0.0034f));
+        dz -= 0.0036f * Geo.Bump(ax / (mw * 0.98f)) * Geo.Gauss((y - my + 0.0058f) * (y - my + 0.0058f) / (0.0040f * 0.0040f));
+        dz += 0.0011f * Geo.Bump(ax / (mw * 1.05f)) * Geo.Gauss((y - my) * (y - my) / (0.0011f * 0.0011f));
+        dz += 0.0014f * (Geo.Gauss2(x - mw * 1.08f, y - my, 0.0035f, 0.0035f) + Geo.Gauss2(x + mw * 1.08f, y - my, 0.0035f, 0.0035f));
+        // Philtrum and the soft hollow under the lower lip.
+        dz += 0.0006f * Geo.Gauss2(x, y - 0.0075f, 0.0032f, 0.004f);
+        dz += 0.0010f * Geo.Gauss2(x, y - (my - 0.0145f), 0.011f, 0.0032f);
+        // Chin: a small round ball.
+        dz -= 0.0030f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.012f), 0.014f, 0.010f);
+        // Cheeks: soft apples under the eyes.
+        dz -= 0.0035f * (Geo.Gauss2(x - 0.046f, y - 0.030f, 0.020f, 0.016f) + Geo.Gauss2(x + 0.046f, y - 0.030f, 0.020f, 0.016f));
+        // Brow ridge, gentle.
+        dz -= 0.0016f * (Geo.Gauss2(x - 0.034f, y - 0.094f, 0.024f, 0.010f) + Geo.Gauss2(x + 0.034f, y - 0.094f, 0.024f, 0.010f));
+
+        p.Z += dz * front;
+        p = WrapLids(p, 1);
+        p = WrapLids(p, -1);
+        return p;
+    }
+
+    /// <summary>Lid weight around an eye: 1 on the lids, falling to 0 at the socket rim.</summary>
+    public static float LidWeight(Vector2 l)
+    {
+        float r = MathF.Sqrt(l.X * l.X + (l.Y * 1.25f) * (l.Y * 1.25f));
+        return 1f - Geo.Step5(0.0215f, 0.036f, r);
+    }
+
+    /// <summary>Offset of the skin from the eyeball surface at a signed distance from the opening's edge.</summary>
+    public static float LidOffset(float a, float ly)
+    {
+        float h = Geo.Lerp(-0.0024f, 0.0011f, Geo.Step(-0.0003f, 0.0011f, a));
+        // The upper lid's fold.
+        if (ly > 0) h -= 0.00035f * Geo.Gauss((a - 0.0042f) * (a - 0.0042f) / (0.0013f * 0.0013f));
+        return h;
+    }
+
+    static Vector3 WrapLids(Vector3 p, int side)
+    {
+        var e = FaceLandmarks.EyeCentre(side);
+        if (p.Z > e.Z) return p;
+        var l = FaceLandmarks.EyeLocal(p, side);
+        float w = LidWeight(l);
+        if (w <= 0) return p;
+        float a = FaceLandmarks.EyeOpening(l);
+        var dir = Vector3.Normalize(p - e);
+        var onShell = e + dir * (FaceLandmarks.EyeRadius + LidOffset(a, l.Y));
+        return Geo.Lerp(p, onShell, w);
+    }
+
+    // ---- mesh --------------------------------------------------------------------------------------------
+
+    public static int VertexIndex(int row, int col) => row == 0 ? 0 : row == Rows ? 1 : 2 + (row - 1) * (Columns + 1) + col;
+    public static int VertexCount => 2 + (Rows - 1) * (Columns + 1);
+
+    /// <summary>Positions and UVs of the mesh vertices, and the triangles (outward winding).</summary>
+    public (Vector3[] pos, Vector2[] uv, int[] tris) BuildArrays()
+    {
+        var pos = new Vector3[VertexCount];
+        var uv = new Vector2[VertexCount];
+        pos[0] = grid[0, 0]; uv[0] = new Vector2(0.5f, 0f);
+        pos[1] = grid[Rows, 0]; uv[1] = new Vector2(0.5f, 1f);
+        for (int r = 1; r < Rows; r++)
+            for (int c = 0; c <= Columns; c++)
+            {
+                int i = VertexIndex(r, c);
+                pos[i] = grid[r, c];
+                uv[i] = new Vector2(c / (float)Columns, r / (float)Rows);
+            }
+        var tris = new List<int>(Columns * Rows * 6);
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                int a = VertexIndex(r, c), b = VertexIndex(r + 1, c), cc = VertexIndex(r, c + 1), d = VertexIndex(r + 1, c + 1);
+                if (r == 0) { tris.Add(a); tris.Add(b); tris.Add(d); }
+                else if (r == Rows - 1) { tris.Add(a); tris.Add(b); tris.Add(cc); }
+                else { tris.Add(a); tris.Add(b); tris.Add(cc); tris.Add(cc); tris.Add(b); tris.Add(d); }
+            }
+        return (pos, uv, tris.ToArray());
+    }
+
+    /// <summary>Surface point under a texture coordinate (bilinear on the grid), for painting in UV space.</summary>
+    public Vector3 PointAt(float u, float v)
+    {
+        float fc = Math.Clamp(u, 0f, 1f) * Columns, fr = Math.Clamp(v, 0f, 1f) * Rows;
+        int c = Math.Min((int)fc, Columns - 1), r = Math.Min((int)fr, Rows - 1);
+        float tc = fc - c, tr = fr - r;
+        var a = Vector3.Lerp(grid[r, c], grid[r, c + 1], tc);
+        var b = Vector3.Lerp(grid[r + 1, c], grid[r + 1, c + 1], tc);
+        return Vector3.Lerp(a, b, tr);
+    }
+
+    /// <summary>Normals averaged across the UV seam at the back so it does not show in the shading.</summary>
+    public static Vector3[] SeamlessNormals(Vector3[] pos, int[] tris)
+    {
+        var n = Mesh_ComputeRaw(pos, tris);
+        for (int r = 1; r < Rows; r++)
+        {
+            int a = VertexIndex(r, 0), b = VertexIndex(r, Columns);
+            var s = n[a] + n[b];
+            n[a] = n[b] = s;
+        }
+        for (int i = 0; i < n.Length; i++) { float l = n[i].Length(); n[i] = l > 1e-12f ? n[i] / l : Vector3.UnitY; }
+        return n;
+    }
+
+    static Vector3[] Mesh_ComputeRaw(Vector3[] v, int[] tris)
+    {
+        var n = new Vector3[v.Length];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var f = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        return n;
+    }
+}

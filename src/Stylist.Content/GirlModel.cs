@@ -1,0 +1,128 @@
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+/// <summary>Assembles the whole generated character: the "GirlFinal" root with its joint chain, the head and its
+/// face-shape siblings, eyes, eyelashes, one body per dress, the hair holder with the pony holders, and the
+/// accessory holders, then lets the items fill the holders.
+/// <para>Layout: every direct child of the root is turned 180° about y, as a character exported facing +z would be,
+/// so the root at y = 180 shows her front to a camera at -z (the thumbnail pose). The head-space children (head,
+/// eyes, eyelashes, the hair holder, "Hats", "Glasses") sit exactly on the head joint, so their meshes use
+/// head-joint coordinates (<see cref="HeadMetrics"/>); bodies and dresses use character space (feet at the origin).</para></summary>
+public sealed class GirlModel
+{
+    public const string RootName = "GirlFinal";
+    public const string HairHolderTag = "hair_holder";
+    public const string HeadJointPath = "Girl_MASTER/JOINTS/Hips/Spine/Chest/Clavical/Neck/Head";
+
+    public GameObject root;
+    public Transform headJoint, headwraps, hairHolder, hats, glasses;
+    public GameObject face, facePiercing, eyeLeft, eyeRight, eyelashes;
+    public readonly List<GameObject> listDresses = new(), listBodies = new();
+    public Material matFace, matBody, matEye, matEyelashe;
+
+    /// <summary>Builds the character under <paramref name="parent"/> (a scene root when null) and its items.</summary>
+    public static GirlModel Build(Transform parent = null)
+    {
+        ContentBootstrap.Init();
+        var g = new GirlModel();
+        g.root = GameObject.Create(RootName, parent);
+        g.root.transform.localEulerAngles = new Vector3(0, 180, 0);
+        var r = g.root.transform;
+
+        // Joint chain; heights add up to the head joint's height.
+        var master = GameObject.Create("Girl_MASTER", r).transform;
+        master.localEulerAngles = new Vector3(0, 180, 0);
+        var joints = GameObject.Create("JOINTS", master).transform;
+        var t = joints;
+        float[] heights = { 0.95f, 0.10f, 0.17f, 0.16f, 0.05f, 0.07f };
+        string[] names = { "Hips", "Spine", "Chest", "Clavical", "Neck", "Head" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            t = GameObject.Create(names[i], t).transform;
+            t.localPosition = new Vector3(0, heights[i], 0);
+        }
+        g.headJoint = t;
+        g.headwraps = GameObject.Create("Headwraps", g.headJoint).transform;
+
+        var head = HeadMetrics.HeadJointWorld;
+
+        // Materials shared the way the controller expects: one body material for every body.
+        g.matFace = new Material(Shader.Find(CharacterShaders.Face)) { name = "FaceMaterial" };
+        g.matFace.SetTexture("_MainTex", Resources.Load<Texture2D>("Textures/FaceEuropeTexture"));
+        g.matFace.SetColor("_HairColor", Color.Hex("#6B4A3A"));
+        g.matBody = new Material(Shader.Find(CharacterShaders.Body)) { name = "BodyMaterial" };
+        g.matBody.SetColor("_SkinColor", Color.FromBytes(236, 169, 111));
+        g.matBody.SetColor("_FresnelColor", Color.FromBytes(107, 80, 58));
+        g.matEye = new Material(Shader.Find(CharacterShaders.Eye)) { name = "EyeMaterial" };
+        g.matEye.SetColor("_EyeColor", Color.Hex("#5C8FC9"));
+        g.matEyelashe = new Material(Shader.Find(CharacterShaders.Eyelash)) { name = "EyelashMaterial" };
+        g.matEyelashe.SetColor("_Color", Color.Hex("#2A1A22"));
+
+        g.face = Skinned("Face", r, head, FaceMeshes.BuildHead(false), g.matFace);
+        g.facePiercing = Skinned("Face_Piercing", r, head, FaceMeshes.BuildHead(true), g.matFace);
+        // The pierced head is the same head with its own shape order; drawing both would fight, so it stays
+        // in the tree (the face writer finds it and keeps its weights in step) without being drawn.
+        g.facePiercing.GetComponent<SkinnedMeshRenderer>().enabled = false;
+        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeCentreLeft, FaceMeshes.BuildEye("EyeAltL"), g.matEye);
+        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeCentreRight, FaceMeshes.BuildEye("EyeAltR"), g.matEye);
+        g.eyelashes = Skinned("Eyelashes", r, head, FaceMeshes.BuildEyelashes(), g.matEyelashe);
+
+        for (int i = 0; i < BodyMeshes.DressCount; i++)
+        {
+            var body = Skinned(BodyMeshes.BodyName(i), r, Vector3.Zero, BodyMeshes.BuildBody(i), g.matBody);
+            var dressMat = new Material(Shader.Find(CharacterShaders.Cloth)) { name = BodyMeshes.DressName(i) + "Material" };
+            dressMat.SetColor("_Color", Color.white);
+            var dress = Skinned(BodyMeshes.DressName(i), r, Vector3.Zero, BodyMeshes.BuildDress(i), dressMat);
+            body.SetActive(i == 0);
+            dress.SetActive(i == 0);
+            g.listBodies.Add(body);
+            g.listDresses.Add(dress);
+        }
+
+        // Hair holder and its pony groups; grouping objects carry the holder tag so walks go into them.
+        var hair = GameObject.Create("Hair", r);
+        hair.tag = HairHolderTag;
+        Place(hair.transform, head);
+        var pony = GameObject.Create("Ponytail", hair.transform);
+        pony.tag = HairHolderTag;
+        var back = GameObject.Create("Back", pony.transform); back.tag = HairHolderTag;
+        var bse = GameObject.Create("Base", pony.transform); bse.tag = HairHolderTag;
+        var front = GameObject.Create("Front", pony.transform); front.tag = HairHolderTag;
+        g.hairHolder = hair.transform;
+
+        g.hats = GameObject.Create("Hats", r).transform;
+        Place(g.hats, head);
+        g.glasses = GameObject.Create("Glasses", r).transform;
+        Place(g.glasses, head);
+
+        GirlItems.BuildInto(new ItemHolders
+        {
+            hair = g.hairHolder, ponyBack = back.transform, ponyBase = bse.transform, ponyFront = front.transform,
+            hats = g.hats, glasses = g.glasses, headwraps = g.headwraps, headJoint = g.headJoint,
+        });
+        return g;
+    }
+
+    /// <summary>Puts a direct child of the root at a character-space point, turned like the skeleton.</summary>
+    static void Place(Transform t, Vector3 characterPoint)
+    {
+        t.localEulerAngles = new Vector3(0, 180, 0);
+        t.localPosition = new Vector3(-characterPoint.X, characterPoint.Y, -characterPoint.Z);
+    }
+
+    static GameObject Skinned(string name, Transform parent, Vector3 at, Mesh mesh, Material mat)
+    {
+        var go = GameObject.Create(name, parent);
+        Place(go.transform, at);
+        var smr = go.AddComponent<SkinnedMeshRenderer>();
+        smr.sharedMesh = mesh;
+        smr.sharedMaterial = mat;
+        return go;
+    }
+
+    /// <summary>Triangles drawn when the character shows the given objects (the active renderers below the root).</summary>
+    public static int DrawnTriangles(GameObject root) =>
+        root.GetComponentsInChildren<Renderer>().Where(x => x.isVisible && x.RenderMesh != null).Sum(x => x.RenderMesh.triangles.Length / 3);
+}
