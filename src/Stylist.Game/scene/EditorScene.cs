@@ -11,6 +11,7 @@ public static class EditorScene
     /// <summary>Menu object names of the editor's steps, in order.</summary>
     public static readonly string[] Steps = { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "ShareMenu" };
 
+    [SceneBuilder(Name, 0)]
     public static void Build()
     {
         var world = World.Current;

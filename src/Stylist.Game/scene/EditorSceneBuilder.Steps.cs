@@ -39,7 +39,6 @@ internal sealed partial class EditorSceneBuilder
 
     Button btnSave, btnShare, btnMainMenu;
     Button[] backgroundButtons;
-    public const int BackgroundCount = 4;
 
     void BuildMainMenu()
     {
@@ -226,7 +225,8 @@ internal sealed partial class EditorSceneBuilder
 
     void BuildShareStep()
     {
-        const float h = 24 + 120 + 24 + 44 + 12 + Theme.Touch + 24;
+        const float bgRowH = Theme.Touch + 40;
+        const float h = 24 + 120 + 24 + 44 + 6 + bgRowH + 24;
         share = MakeStep("ShareMenu", "stepShare", h, nextIsHome: true);
 
         var row = PanelRow(share.panel, "ShareButtons", 24, 120);
@@ -238,13 +238,21 @@ internal sealed partial class EditorSceneBuilder
         var lr = label.Rt();
         lr.anchorMin = new Vector2(0, 1); lr.anchorMax = new Vector2(1, 1); lr.pivot = new Vector2(0.5f, 1);
         lr.sizeDelta = new Vector2(-2 * Edge, 44); lr.anchoredPosition = new Vector2(0, -(24 + 120 + 24));
-        var bgRow = PanelRow(share.panel, "Backgrounds", 24 + 120 + 24 + 44 + 12, Theme.Touch);
-        backgroundButtons = new Button[BackgroundCount];
-        for (int i = 0; i < BackgroundCount; i++)
+
+        var view = HorizontalScroll(share.panel.transform, "BackgroundScroll", out var list, Theme.Soft);
+        var vr = view.Rt();
+        vr.anchorMin = new Vector2(0, 1); vr.anchorMax = new Vector2(1, 1); vr.pivot = new Vector2(0.5f, 1);
+        vr.sizeDelta = new Vector2(-2 * Edge, bgRowH); vr.anchoredPosition = new Vector2(0, -(24 + 120 + 24 + 44 + 6));
+        list.GetComponent<FlowLayout>().spacing = Theme.Grid;
+        int count = Math.Max(1, Stylist.Content.Backdrops.Count);
+        backgroundButtons = new Button[count];
+        for (int i = 0; i < count; i++)
         {
-            var b = RoundButton(bgRow.transform, "Bg_" + (i + 1), null);
-            var pic = Fill(b.transform, "Picture", 14, 14, 14, 14).AddComponent<Image>();
-            pic.shape = ImageShape.Circle; pic.raycastTarget = false; pic.color = Color.white;
+            var b = RoundButton(list.transform, "Bg_" + (i + 1), null, 120, ButtonStyle.Plain, marker: false);
+            var pic = Fill(b.transform, "Picture", 10, 10, 10, 10).AddComponent<Image>();
+            pic.shape = ImageShape.Circle; pic.raycastTarget = false; pic.color = Color.white; pic.preserveAspect = false;
+            var tex = Stylist.Data.GlobalVariables.GetTexture2D("Bg_" + (i + 1));
+            if (tex != null) pic.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero);
             backgroundButtons[i] = b;
         }
     }

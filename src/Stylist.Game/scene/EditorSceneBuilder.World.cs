@@ -1,5 +1,9 @@
 using System.Numerics;
+using Stylist.Browser;
+using Stylist.Character;
+using Stylist.Content;
 using Stylist.Engine;
+using Stylist.Navigation;
 
 namespace Stylist.Scene;
 
@@ -8,10 +12,15 @@ internal sealed partial class EditorSceneBuilder
 {
     public const string BackdropShader = "Stylist/Backdrop";
     GameObject backdrop;
+    GirlModel model;
+    Girl girl;
+    HairShader hairShader;
+    HelpScript helpScript;
 
-    // Head and upper body (chest to the top of a hat, about 1.05 m to 1.80 m) fill the frame from about 36 %
-    // to 95 % of its height; a fixed vertical field of view keeps that at every window shape.
-    static readonly Vector3 CameraPosition = new(0f, 1.235f, -2.35f);
+    // Head and upper body (chest to the top of a hat, about 1.10 m to 1.85 m) fill the stage between the top
+    // bar and the step's panel, about 36 % to 88 % of the frame's height; a fixed vertical field of view keeps
+    // that at every window shape.
+    static readonly Vector3 CameraPosition = new(0f, 1.30f, -2.69f);
     const float CameraFov = 30f;
 
     void BuildWorld()
@@ -35,6 +44,47 @@ internal sealed partial class EditorSceneBuilder
         var mr = backdrop.AddComponent<MeshRenderer>();
         mr.sharedMaterial = new Material(Shader.Find(BackdropShader)) { name = "Backdrop" };
         mr.sharedMaterial.SetColor("_Color", Color.white);
+        mr.sharedMaterial.SetTexture("_MainTex", Resources.Load<Texture2D>("Textures/Bg_1"));
+    }
+
+    /// <summary>The generated character, turned to the front view, and its controller with the writers it drives.</summary>
+    void BuildCharacter()
+    {
+        model = GirlModel.Build();
+        model.root.transform.localEulerAngles = new Vector3(0, 195, 0);
+
+        var controller = new GameObject("Girl");
+        helpScript = controller.AddComponent<HelpScript>();
+        hairShader = controller.AddComponent<HairShader>();
+        AssignItemMaterials(hairShader, model);
+        girl = controller.AddComponent<Girl>();
+        girl.helpScript = helpScript;
+        girl.hairManager = model.hairHolder.gameObject.AddComponent<HairManager>();
+        girl.faceGeometry = model.face.AddComponent<FaceGeometry>();
+        var faceShader = model.face.AddComponent<FaceShader>();
+        faceShader.shaderEyelashe = model.matEyelashe;
+        faceShader.hairHolder = model.hairHolder.gameObject;
+        girl.faceShader = faceShader;
+        girl.matEye = model.matEye;
+        girl.matEyelashe = model.matEyelashe;
+        girl.listDresses.AddRange(model.listDresses);
+        girl.listBodies.AddRange(model.listBodies);
+    }
+
+    // The items share one material per colour zone; the colour writer gets the ones the meshes carry.
+    static void AssignItemMaterials(HairShader shader, GirlModel model)
+    {
+        Material First(Transform holder, string part) => holder == null ? null :
+            holder.GetComponentsInChildren<Renderer>(true).FirstOrDefault(r => part == null || r.gameObject.name == part)?.sharedMaterial;
+        shader.matHair = First(model.hairHolder, null);
+        var hatMain = First(model.hats, "Main");
+        var hatSecond = First(model.hats, "Second");
+        if (hatMain != null) shader.matHats.Add(hatMain);
+        if (hatSecond != null) shader.matHatsSec.Add(hatSecond);
+        shader.matGlasses = First(model.glasses, "Frame");
+        shader.matGlassesSec = First(model.glasses, "Lens");
+        shader.matHaedwrap = First(model.headwraps, "Main");
+        shader.matHaedwrapSecond = First(model.headwraps, "Second");
     }
 
     /// <summary>A quad facing the camera (which looks along +z), uv 0..1.</summary>

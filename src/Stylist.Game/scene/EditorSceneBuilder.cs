@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stylist.Browser;
 using Stylist.Engine;
 using static Stylist.Scene.UiKit;
 
@@ -14,6 +15,7 @@ internal sealed partial class EditorSceneBuilder
     const float StripHeight = 212f;
     const float RowWithCaption = 184f;
 
+    Aplikacija aplikacija;
     GameObject canvasGo;
     Canvas canvas;
     Camera uiCamera, worldCamera;
@@ -21,7 +23,10 @@ internal sealed partial class EditorSceneBuilder
 
     public void Build()
     {
+        // The editor screen comes first: it reads the catalogue before anything else needs it.
+        aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
         BuildWorld();
+        BuildCharacter();
         BuildCanvas();
         BuildMainMenu();
         BuildFaceStep();
