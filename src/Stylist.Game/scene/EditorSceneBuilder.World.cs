@@ -25,6 +25,8 @@ internal sealed partial class EditorSceneBuilder
 
     void BuildWorld()
     {
+        // shaders, face and backdrop textures are generated content; register them before anything loads them
+        ContentBootstrap.Init();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         worldCamera = camGo.AddComponent<Camera>();
         worldCamera.fieldOfView = CameraFov;
