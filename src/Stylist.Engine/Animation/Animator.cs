@@ -41,7 +41,9 @@ public sealed class Animator : Behaviour
     public bool hasController => _controller != null;
 
     /// <summary>Parameter values back to their defaults and the default state entered (posed at its start).</summary>
-    public void Rebind()
+    public void Rebind() => Rebind(true);
+
+    void Rebind(bool pose)
     {
         values.Clear();
         state = null;
@@ -55,7 +57,7 @@ public sealed class Animator : Behaviour
                 _ => 0,
             });
         var first = _controller.defaultState ?? _controller.states.FirstOrDefault();
-        if (first != null) Enter(first, 0);
+        if (first != null) Enter(first, 0, pose);
     }
 
     // Parameters ------------------------------------------------------------------------------
@@ -103,13 +105,13 @@ public sealed class Animator : Behaviour
 
     float Normalized() => state == null ? 0 : stateTime / Length(state);
 
-    void Enter(AnimatorState s, float time)
+    void Enter(AnimatorState s, float time, bool pose = true)
     {
         state = s;
         stateTime = time;
         freshState = true;
         stateSerial++;
-        s.motion?.SampleAnimation(gameObject, time);
+        if (pose) s.motion?.SampleAnimation(gameObject, time);
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds: plays the clip, sends its events, takes at most one transition.</summary>
@@ -178,14 +180,16 @@ public sealed class Animator : Behaviour
         hooked = World.Current;
         hooked.AfterUpdate += Tick;
         if (state == null && _controller != null) Rebind();
+        else if (freshState) state?.motion?.SampleAnimation(gameObject, stateTime);
     }
 
     protected internal override void OnDisable()
     {
         if (hooked != null) hooked.AfterUpdate -= Tick;
         hooked = null;
-        // values set while the object is off are kept for its next showing
-        if (!keepAnimatorStateOnDisable && _controller != null) Rebind();
+        // back to the start; the default pose is applied on the next showing, and values set while the
+        // object is off are kept for it
+        if (!keepAnimatorStateOnDisable && _controller != null) Rebind(false);
     }
 
     void Tick() { if (isActiveAndEnabled) Evaluate(Time.deltaTime); }

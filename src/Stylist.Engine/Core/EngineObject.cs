@@ -43,6 +43,15 @@ public abstract class EngineObject
     public static GameObject Instantiate(GameObject original) => Cloner.Clone(original, original.transform.parent, false);
     public static GameObject Instantiate(GameObject original, Transform parent) => Cloner.Clone(original, parent, false);
     public static GameObject Instantiate(GameObject original, Transform parent, bool instantiateInWorldSpace) => Cloner.Clone(original, parent, instantiateInWorldSpace);
+    /// <summary>A clone placed at a world position and rotation. It stays under the original's parent (a UI clone
+    /// keeps its canvas); re-parent it afterwards keeping world placement where it belongs.</summary>
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var go = Cloner.Clone(original, original.transform.parent, false);
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        return go;
+    }
     public static T Instantiate<T>(T original, Transform parent = null) where T : Component
     {
         var go = Cloner.Clone(original.gameObject, parent ?? original.transform.parent, false);

@@ -6,6 +6,8 @@ public enum KeyCode { None = 0, Escape = 27, Space = 32, Return = 13, Backspace 
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
+
 public struct Touch
 {
     public int fingerId;
@@ -29,6 +31,10 @@ public static class Input
     public static Vector3 acceleration => Vector3.Zero;
     public static bool touchSupported => false;
     public static int touchCount => 0;
+    /// <summary>The touches of this frame (none on the desktop).</summary>
+    public static Touch[] touches => Array.Empty<Touch>();
+    public static bool multiTouchEnabled { get; set; }
+    public static DeviceOrientation deviceOrientation => DeviceOrientation.Unknown;
     public static Touch GetTouch(int i) => throw new ArgumentOutOfRangeException(nameof(i), "no touches on the desktop");
     public static bool anyKeyDown => down.Count > 0 || buttonsDown.Any(b => b);
 

@@ -132,15 +132,15 @@ public sealed class EventSystem : Behaviour
         if (drag == null) return;
         if (!pointer.dragging && (pointer.position - pointer.pressPosition).Length() >= pixelDragThreshold)
         {
-            pointer.dragging = true;
             pointer.eligibleForClick = false;
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
+            pointer.dragging = true;
             // the press handler is not the dragged object (a button in a scrolled list): it lets go now
             if (pointer.pointerPress != null && pointer.pointerPress != drag)
             {
                 Execute<IPointerUpHandler>(pointer.pointerPress, h => h.OnPointerUp(pointer));
                 pointer.pointerPress = null;
             }
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
         }
         if (pointer.dragging && delta != Vector2.Zero && pointer.pointerDrag != null)
             Execute<IDragHandler>(pointer.pointerDrag, h => h.OnDrag(pointer));

@@ -14,8 +14,11 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     /// <summary>Most characters the text may hold; 0 = no limit.</summary>
     public int characterLimit;
     public bool readOnly;
-    /// <summary>Seconds per caret blink phase (the backend draws the caret while <see cref="caretVisible"/>).</summary>
+    /// <summary>Seconds per caret blink phase.</summary>
     public float caretBlinkRate = 0.53f;
+    /// <summary>Caret width in canvas units; the caret is a child image "Caret" of the text, in the text's colour.</summary>
+    public float caretWidth = 4f;
+    Image caretImage;
     public UIEvent<string> onValueChanged = new();
     public UIEvent<string> onEndEdit = new();
 
@@ -72,6 +75,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         if (!focused) return;
         focused = false;
+        if (caretImage != null) caretImage.enabled = false;
         Transform.changeStamp++;
         var es = EventSystem.current;
         if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
@@ -111,6 +115,37 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
             caretPosition = caret + (caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) ? 2 : 1);
         if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
         if (Input.GetKeyDown(KeyCode.End)) caretPosition = _text.Length;
+    }
+
+    protected internal override void LateUpdate() => UpdateCaret();
+
+    // The caret is an ordinary UI image placed after the characters before it, so every backend draws it.
+    void UpdateCaret()
+    {
+        bool show = caretVisible && isActiveAndEnabled && textComponent != null;
+        if (caretImage == null)
+        {
+            if (!show) return;
+            var go = GameObject.Create("Caret", textComponent.transform, true);
+            caretImage = go.AddComponent<Image>();
+            caretImage.raycastTarget = false;
+        }
+        if (caretImage.enabled != show) caretImage.enabled = show;
+        if (!show) return;
+        var t = textComponent;
+        var r = ((RectTransform)t.transform).rect;
+        float size = t.fontSize;
+        float Measure(string x) => x.Length == 0 ? 0 : Platform.Backend.MeasureText(t.font, size, x);
+        float full = Measure(_text.TrimEnd(' '));
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
+        float x0 = col == 0 ? 0 : col == 1 ? (r.width - full) / 2 : r.width - full;
+        float x = r.xMin + x0 + Measure(_text[..caret]);
+        float y = row == 0 ? r.yMax - size * 0.6f : row == 1 ? r.center.Y : r.yMin + size * 0.6f;
+        var crt = caretImage.rectTransform;
+        var pos = new System.Numerics.Vector2(x, y) - r.center;
+        var sz = new System.Numerics.Vector2(caretWidth, size * 1.15f);
+        if (crt.anchoredPosition != pos || crt.sizeDelta != sz) crt.Place(new System.Numerics.Vector2(0.5f, 0.5f), pos, sz, new System.Numerics.Vector2(0.5f, 0.5f));
+        if (caretImage.color != t.color) caretImage.color = t.color;
     }
 
     void Insert(string typed)

@@ -11,6 +11,7 @@ public sealed class Wiring : Behaviour
     public List<GameObject> items = new();
     public GameObject[] array = Array.Empty<GameObject>();
     public List<string> names = new();
+    public readonly List<int> counts = new();
     public int clicks;
     public string lastMessage;
     public void Click() => clicks++;
@@ -85,7 +86,9 @@ public sealed class SceneGraphTests : EngineTest
         Assert.Equal(new[] { cthumb, outside }, cw.items);
         Assert.Same(cthumb, cw.array[0]);
         cw.names.Add("b");
+        cw.counts.Add(1);
         Assert.Equal(new[] { "a" }, w.names); // containers are the clone's own
+        Assert.Empty(w.counts);
         Assert.Same(outside.transform, clone.transform.parent);
         Assert.True(clone.transform is RectTransform);
         Assert.False(template.activeSelf);
@@ -147,6 +150,22 @@ public sealed class SceneGraphTests : EngineTest
     }
 
     [Fact]
+    public void Clone_at_a_world_placement_then_moved_under_a_list_keeps_that_placement()
+    {
+        var canvas = MakeCanvas();
+        var list = Box("List", canvas.transform, 100, 300, 800, 200);
+        var template = Box("ButtonEmpty", list, 40, 20, 100, 100);
+        template.localScale = new Vector3(1.5f, 1.5f, 1);
+        var clone = EngineObject.Instantiate(template.gameObject, template.position, template.rotation);
+        clone.transform.SetParent(list, true);
+        clone.transform.localScale = template.localScale;
+        Assert.Same(list, clone.transform.parent);
+        Assert.Equal(clone.transform.GetSiblingIndex(), list.childCount - 1);
+        var a = template.CanvasRect; var b = ((RectTransform)clone.transform).CanvasRect;
+        Assert.Equal((a.x, a.y, a.width, a.height), (b.x, b.y, b.width, b.height));
+    }
+
+    [Fact]
     public void Euler_angles_round_trip_through_quaternions()
     {
         foreach (var e in new[] { new Vector3(10, 20, 30), new Vector3(0, 270, 0), new Vector3(350, 5, 180), new Vector3(45, 0, 0) })
@@ -160,8 +179,7 @@ public sealed class SceneGraphTests : EngineTest
     [Fact]
     public void Components_attach_by_class_name_and_messages_reach_methods_by_name()
     {
-        ComponentRegistry.Register<Wiring>();
-        var go = new GameObject("Target");
+        var go = new GameObject("Target"); // classes of assemblies built on the engine resolve without registration
         var w = (Wiring)go.AddComponent("Wiring");
         Assert.Same(w, go.GetComponent("Wiring"));
         Assert.Null(go.AddComponent("NoSuchClass"));
