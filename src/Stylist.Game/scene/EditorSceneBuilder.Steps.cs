@@ -45,27 +45,27 @@ internal sealed partial class EditorSceneBuilder
         mainMenu = Fill(canvasGo.transform, "MainMenu");
         mainMenu.AddComponent<CanvasGroup>();
 
-        var plate = Node(mainMenu.transform, "TitlePlate");
-        var pr = plate.Rt();
-        pr.anchorMin = new Vector2(0.5f, 1); pr.anchorMax = new Vector2(0.5f, 1); pr.pivot = new Vector2(0.5f, 1);
-        pr.sizeDelta = new Vector2(720, 216); pr.anchoredPosition = new Vector2(0, -TopBarTop);
-        Panel(plate).raycastTarget = false;
-        var title = Label(plate.transform, "Title", "Stylist", Theme.TitleSize + 24);
-        title.Rt().Stretch(24, 84, 24, 16);
-        title.fontStyle = FontStyle.Bold;
-        var tag = Label(plate.transform, "Tagline", UiText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
-        tag.Rt().Stretch(24, 24, 24, 140);
-
-        const float h = 24 + 144 + 24 + 120 + 24;
+        // the title sits in the panel so that nothing covers her face
+        const float h = 24 + 112 + 44 + 24 + 144 + 24 + 120 + 24;
         var panel = Node(mainMenu.transform, "Panel");
         var r = panel.Rt();
         r.anchorMin = new Vector2(0, 0); r.anchorMax = new Vector2(1, 0); r.pivot = new Vector2(0.5f, 0);
         r.sizeDelta = new Vector2(-2 * Edge, h); r.anchoredPosition = new Vector2(0, Edge);
         Panel(panel);
 
-        var row1 = PanelRow(panel, "StartRow", 24, 144);
+        var title = Label(panel.transform, "Title", "Stylist", Theme.TitleSize + 24);
+        title.fontStyle = FontStyle.Bold;
+        var tr = title.Rt();
+        tr.anchorMin = new Vector2(0, 1); tr.anchorMax = new Vector2(1, 1); tr.pivot = new Vector2(0.5f, 1);
+        tr.sizeDelta = new Vector2(-2 * Edge, 112); tr.anchoredPosition = new Vector2(0, -24);
+        var tag = Label(panel.transform, "Tagline", UiText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        var gr = tag.Rt();
+        gr.anchorMin = new Vector2(0, 1); gr.anchorMax = new Vector2(1, 1); gr.pivot = new Vector2(0.5f, 1);
+        gr.sizeDelta = new Vector2(-2 * Edge, 44); gr.anchoredPosition = new Vector2(0, -(24 + 112));
+
+        var row1 = PanelRow(panel, "StartRow", 24 + 112 + 44 + 24, 144);
         btnStart = PillButton(row1.transform, "Start", UiText.Get("start"), new Vector2(600, 144), ButtonStyle.Primary, Icons.Play, marker: false, fontSize: Theme.ButtonSize + 8);
-        var row2 = PanelRow(panel, "MenuRow", 24 + 144 + 24, 120);
+        var row2 = PanelRow(panel, "MenuRow", 24 + 112 + 44 + 24 + 144 + 24, 120);
         btnLoad = PillButton(row2.transform, "Load", UiText.Get("load"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Load, marker: false);
         btnOptions = PillButton(row2.transform, "Options", UiText.Get("options"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Options, marker: false);
         btnLogIn = PillButton(row2.transform, "LogIn", UiText.Get("logInStatus"), new Vector2(260, 120), ButtonStyle.Soft, Icons.User, marker: false);
@@ -248,9 +248,13 @@ internal sealed partial class EditorSceneBuilder
         backgroundButtons = new Button[count];
         for (int i = 0; i < count; i++)
         {
-            var b = RoundButton(list.transform, "Bg_" + (i + 1), null, 120, ButtonStyle.Plain, marker: false);
-            var pic = Fill(b.transform, "Picture", 10, 10, 10, 10).AddComponent<Image>();
-            pic.shape = ImageShape.Circle; pic.raycastTarget = false; pic.color = Color.white; pic.preserveAspect = false;
+            var tile = Node(list.transform, "Bg_" + (i + 1));
+            tile.Rt().sizeDelta = new Vector2(120, 120);
+            var face = Panel(tile, Theme.Panel, 24, 12);
+            var b = tile.AddComponent<Button>();
+            b.targetGraphic = face;
+            var pic = Fill(tile.transform, "Picture", 12, 12, 12, 12).AddComponent<Image>();
+            pic.raycastTarget = false; pic.color = Color.white;
             var tex = Stylist.Data.GlobalVariables.GetTexture2D("Bg_" + (i + 1));
             if (tex != null) pic.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero);
             backgroundButtons[i] = b;

@@ -124,6 +124,8 @@ internal sealed partial class EditorSceneBuilder
         On(btnStart, () => menuManager.ShowMenu(faceC), menuManager, nameof(MenuManager.ShowMenu));
         On(btnStart, () => nativeManager.ShowFaceCustomMenuHolder(true), nativeManager, nameof(NativeManager.ShowFaceCustomMenuHolder));
         On(btnStart, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        // the face step opens with its first feature chosen, so the slider is there to try
+        On(btnStart, () => girl.SetFaceSkinSlider(skinButtons[0]), girl, nameof(Girl.SetFaceSkinSlider));
         // load, options and log-in open their own screens; those arrive with their features
     }
 

@@ -17,10 +17,10 @@ internal sealed partial class EditorSceneBuilder
     HairShader hairShader;
     HelpScript helpScript;
 
-    // Head and upper body (chest to the top of a hat, about 1.10 m to 1.85 m) fill the stage between the top
-    // bar and the step's panel, about 36 % to 88 % of the frame's height; a fixed vertical field of view keeps
-    // that at every window shape.
-    static readonly Vector3 CameraPosition = new(0f, 1.30f, -2.69f);
+    // Head and shoulders (about 1.25 m up to the top of a hat, 1.85 m) fill the stage between the top bar and
+    // the step's panel, about 33 % to 88 % of the frame's height; a fixed vertical field of view keeps that at
+    // every window shape.
+    static readonly Vector3 CameraPosition = new(0f, 1.435f, -2.03f);
     const float CameraFov = 30f;
 
     void BuildWorld()

@@ -119,7 +119,7 @@ public static class UiKit
         img.shadowSize = 14;
         img.shadowColor = Theme.Shadow;
         if (marker) RingMarker(go.transform, size);
-        if (icon != null) Icon(go.transform, icon, 0.56f, Ink(style));
+        if (icon != null) Icon(go.transform, icon, 0.6f, Ink(style));
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         return b;
@@ -152,6 +152,11 @@ public static class UiKit
     public static Button ColorButton(Transform parent, string name, string caption, float size = Theme.Touch)
     {
         var b = RoundButton(parent, name, null, size);
+        // a soft rim keeps light colours visible on the white button
+        var rim = Fill(b.transform, "TagRim", 18, 18, 18, 18).AddComponent<Image>();
+        rim.shape = ImageShape.Circle;
+        rim.color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.14f);
+        rim.raycastTarget = false;
         var tag = Fill(b.transform, "ColorTag", 22, 22, 22, 22).AddComponent<Image>();
         tag.shape = ImageShape.Circle;
         tag.color = Theme.Soft;

@@ -22,7 +22,7 @@ public class EditorEndToEndTests
 
         r.Tap("Panel/StartRow/Start");
         Assert.Equal("FaceMenu", r.Current);
-        r.Tap("Panel/FaceCustomMenuHolder/FaceParamScroll/List/Grid/NoseHump");
+        r.Tap("Panel/FaceCustomMenuHolder/FaceParamScroll/List/Grid/HeadWidth");
         Assert.True(r.app.skinSlider.gameObject.activeInHierarchy);
         Assert.Equal(100f, r.app.skinSlider.maxValue);
         r.Tap("TopBar/Next");
