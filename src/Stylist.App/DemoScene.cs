@@ -40,11 +40,7 @@ public static class DemoScene
     {
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
-        // Canvas space counts from the bottom-left corner, as ScreenToCanvas does.
-        ((RectTransform)canvasGo.transform).pivot = Vector2.Zero;
-        var pointer = ComponentRegistry.Resolve("EventSystem");
-        var esGo = new GameObject("EventSystem");
-        if (pointer != null) esGo.AddComponent(pointer); else esGo.AddComponent<DemoPointer>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         // Title card.
         var title = Panel("Title", canvasGo.transform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(936, 236), 48, 0.94f);

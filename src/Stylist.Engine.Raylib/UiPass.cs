@@ -389,7 +389,7 @@ internal sealed class UiPass
         var key = new EFontKey(t.font, t.alignment, t.horizontalOverflow, t.verticalOverflow, t.supportRichText, t.lineSpacing, t.resizeTextForBestFit, t.resizeTextMinSize, t.fontStyle);
         int gen = FontGeneration(t.font);
         float bw = r.width * ppu, bh = r.height * ppu;
-        if (textCache.TryGetValue(t, out var c) && ReferenceEquals(c.text, t.text) && c.fontSize == t.fontSize && c.boxW == bw && c.boxH == bh && c.ppu == ppu && c.key == key && c.generation == gen)
+        if (textCache.TryGetValue(t, out var c) && string.Equals(c.text, t.text, StringComparison.Ordinal) && c.fontSize == t.fontSize && c.boxW == bw && c.boxH == bh && c.ppu == ppu && c.key == key && c.generation == gen)
             return c.block;
         bool styleBold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var block = TextLayout.Layout(t, ppu, bw, bh, fonts.LineHeightFactor, (s, bold, size) => fonts.Measure(t.font, bold || styleBold, size, s));
