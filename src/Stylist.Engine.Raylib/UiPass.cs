@@ -141,7 +141,7 @@ internal sealed class UiPass
             ImageShape.Circle or ImageShape.Ring => MathF.Min(r.width, r.height) / 2,
             _ => 0,
         };
-        if (img.shadowSize > 0 && img.sprite == null && img.icon == null) Shadow(r, radius, img.shadowSize, img.shadowColor, alpha, m, px, col.a >= 0.9f);
+        if (img.shadowSize > 0 && img.sprite == null && img.icon == null) Shadow(r, radius, img.shadowSize, img.shadowColor, alpha, m, px, col.a >= 0.999f);
         var c4 = C4.From(col);
         if (img.sprite != null && img.sprite.texture != null) { DrawSprite(img, r, m, c4); return; }
         if (img.icon != null) { DrawIcon(img.icon, r, m, c4, px); return; }

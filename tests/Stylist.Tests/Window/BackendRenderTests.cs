@@ -156,6 +156,12 @@ void main() { finalColor = _Color; }";
             Frames(b, w);
             Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "the default shader still draws the quad");
             Assert.True(Debug.ContainsStart(LogLevel.Info, "Shader 'No/Such/Shader' has no program"));
+
+            ShaderSources.Register("Test/Broken", FlatVertex, "#version 330\nout vec4 finalColor; void main() { finalColor = nonsense; }");
+            r.sharedMaterial = new Material(Shader.Find("Test/Broken"));
+            Frames(b, w);
+            Assert.True(Debug.Contains(LogLevel.Error, "Shader 'Test/Broken' did not compile; drawing with Stylist/Default"));
+            Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "a program that fails to compile draws with the default");
         });
     }
 
