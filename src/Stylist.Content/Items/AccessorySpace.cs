@@ -63,6 +63,9 @@ public readonly struct AccessorySpace
         return Vector3.Transform(p - centre, inv);
     }
 
+    /// <summary>Inverse of <see cref="ToLocal"/>.</summary>
+    public Vector3 FromLocal(Vector3 l) => Vector3.Transform(l, rotation) + centre;
+
     /// <summary>Signed height above the lower edge plane (positive = covered).</summary>
     public float Height(Vector3 p) => Vector3.Dot(planeNormal, ToLocal(p)) - planeOffset;
 

@@ -7,7 +7,7 @@ namespace Stylist.Content;
 public static class GlassesBuilder
 {
     /// <summary>Where the eyes are: centres of the lenses and the plane of the frame.</summary>
-    public static float EyeY = 0.082f, EyeX = 0.036f, FrontZ = -0.118f;
+    public static float EyeY = 0.064f, EyeX = 0.0355f, FrontZ = -0.102f;
     const float Wire = 0.0021f;
 
     /// <summary>Lens outline in lens units (x outward from the nose, y up), about 1 unit = 1 cm.</summary>

@@ -393,7 +393,7 @@ public static class HairGenerator
     /// <summary>The gather point of a pony base on the skull: low at the back for the lettered ponies, high at the
     /// crown for the "DP" ones.</summary>
     public static Vector3 GatherPoint(bool high) =>
-        high ? SurfaceDir(Vector3.Normalize(new Vector3(0, 0.78f, 0.62f))) : SurfaceDir(Vector3.Normalize(new Vector3(0, -0.52f, 1f)));
+        high ? SurfaceDir(Vector3.Normalize(new Vector3(0, 0.78f, 0.62f))) : SurfaceDir(Vector3.Normalize(new Vector3(0, -0.9f, 1f)));
 
     static void Tail(HairStyle s, Random rnd, List<Strand> strands, HairGeometry g)
     {

@@ -14,11 +14,11 @@ public sealed class ItemStage
     /// <summary>The head mesh object (hidden for accessory close-ups).</summary>
     public GameObject head;
 
-    public const string HeadPath = "Girl_MASTER/JOINTS/Hips/Spine/Chest/Clavical/Neck/Head";
+    /// <summary>The generated character with its items, the camera and a light.</summary>
+    public GirlModel model;
 
     public static ItemStage Build(Color background)
     {
-        PreviewShaders.RegisterMissing();
         var st = new ItemStage();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         st.camera = camGo.AddComponent<Camera>();
@@ -28,37 +28,25 @@ public sealed class ItemStage
         var lightGo = new GameObject("Light");
         lightGo.AddComponent<Light>().intensity = 1f;
         lightGo.transform.localEulerAngles = new Vector3(35, 20, 0);
-        st.BuildCharacter();
+        st.model = GirlModel.Build();
+        st.girl = st.model.root;
+        var m = st.model;
+        var pony = m.hairHolder.Find("Ponytail");
+        st.holders = new ItemHolders
+        {
+            hair = m.hairHolder, ponyBack = pony.Find("Back"), ponyBase = pony.Find("Base"), ponyFront = pony.Find("Front"),
+            hats = m.hats, glasses = m.glasses, headwraps = m.headwraps, headJoint = m.headJoint,
+        };
+        st.head = m.face;
         return st;
     }
 
-    void BuildCharacter()
+    /// <summary>Puts the eyes, lashes, bodies and dresses under the head object, so that hiding the head for a
+    /// close-up of an item hides the whole character.</summary>
+    public void GroupBodyUnderHead()
     {
-        girl = new GameObject("GirlFinal");
-        var t = girl.transform;
-        foreach (var part in HeadPath.Split('/')) t = GameObject.Create(part, t).transform;
-        var joint = t;
-        joint.position = HeadMetrics.HeadJointWorld;
-        var hair = GameObject.Create("Hair", girl.transform).transform;
-        hair.gameObject.tag = "hair_holder";
-        var pony = GameObject.Create("Ponytail", hair).transform;
-        pony.gameObject.tag = "hair_holder";
-        Transform Holder(string n, Transform p) { var h = GameObject.Create(n, p).transform; h.gameObject.tag = "hair_holder"; return h; }
-        var hats = Holder("Hats", girl.transform); hats.position = HeadMetrics.HeadJointWorld;
-        var glasses = Holder("Glasses", girl.transform); glasses.position = HeadMetrics.HeadJointWorld;
-        holders = new ItemHolders
-        {
-            hair = hair,
-            ponyBack = Holder("Back", pony),
-            ponyBase = Holder("Base", pony),
-            ponyFront = Holder("Front", pony),
-            hats = hats,
-            glasses = glasses,
-            headwraps = Holder("Headwraps", joint),
-            headJoint = joint,
-        };
-        head = StandInBody.Build(girl.transform, joint);
-        GirlItems.BuildInto(holders);
+        foreach (var go in new[] { model.eyeLeft, model.eyeRight, model.eyelashes, model.facePiercing }.Concat(model.listBodies).Concat(model.listDresses))
+            go.transform.SetParent(head.transform, true);
     }
 
     /// <summary>Every item object: hair objects under all hair holders, then hats, glasses, headwraps.</summary>

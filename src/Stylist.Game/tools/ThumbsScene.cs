@@ -19,15 +19,12 @@ public static class ThumbsScene
     public static void Build()
     {
         var stage = ItemStage.Build(ThumbImage.Key);
-        // The pose table turns a character that faces +z about a point in its head: the character's parts are
-        // moved so that her head sits on the turning point and turned to face +z.
-        var pivot = HeadMetrics.HeadJointWorld + HeadMetrics.SkullCentre;
-        var toPose = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateRotationY(MathF.PI);
-        foreach (var c in stage.girl.transform.Children.ToArray())
-        {
-            Matrix4x4.Decompose(c.LocalMatrix * toPose, out var sc, out var rot, out var pos);
-            c.localPosition = pos; c.localRotation = rot; c.localScale = sc;
-        }
+        // The pose table turns a character that faces +z in its root's space (as the generated one does) about
+        // a point in her head: her parts are moved so that the head sits on the turning point.
+        stage.GroupBodyUnderHead();
+        var pivot = stage.girl.transform.InverseTransformPoint(HeadMetrics.HeadJointWorld + HeadMetrics.SkullCentre);
+        foreach (var c in stage.girl.transform.Children.ToArray()) c.localPosition -= pivot;
+        stage.girl.transform.localPosition = Vector3.Zero;
 
         // the rig is placed so that pose 0 (the character turned 180 degrees) looks at her face from the front
         var rig = new GameObject("CameraRig").transform;
