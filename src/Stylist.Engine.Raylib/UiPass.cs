@@ -40,9 +40,7 @@ internal sealed class UiPass
         // Every character of this frame first, so that an atlas grows once rather than text by text.
         foreach (var it in items) if (it.graphic is EText t && t.text.Length > 0) fonts.Want(t.font, t.text);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection); Rlgl.LoadIdentity(); Rlgl.Ortho(0, fbW, fbH, 0, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView); Rlgl.LoadIdentity();
+        Draw2D.Ortho(fbW, fbH);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         int current = -1;
