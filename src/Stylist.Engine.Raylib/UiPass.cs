@@ -143,6 +143,13 @@ internal sealed class UiPass
         var c4 = C4.From(col);
         if (img.sprite != null && img.sprite.texture != null) { DrawSprite(img, r, m, c4); return; }
         if (img.icon != null) { DrawIcon(img.icon, r, m, c4, px); return; }
+        if (img.type == ImageType.Filled)
+        {
+            // A drawn shape fills from the left like a filled sprite (progress bars).
+            float f = Mathf.Clamp01(img.fillAmount);
+            if (f <= 0) return;
+            r = new Rect(r.x, r.y, r.width * f, r.height);
+        }
         if (img.shape == ImageShape.Ring) { Ring(r, radius, img.ringWidth, m, c4, px); return; }
         FillRounded(r, radius, m, c4, px);
     }
