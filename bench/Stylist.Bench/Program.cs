@@ -27,14 +27,16 @@ public static class Program
         Debug.ToConsole = false;
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
-        StartUp(width, height, starts);
+        StartUp(width, height, starts, "demo");
+        StartUp(width, height, Math.Min(starts, 2), "editor");
         FrameTimes(width, height, frames);
         return 0;
     }
 
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
-    static void StartUp(int width, int height, int starts)
+    static void StartUp(int width, int height, int starts, string scene)
     {
+        if (starts <= 0) return;
         var dll = Path.Combine(AppContext.BaseDirectory, "stylist.dll");
         var app = new List<double>(); var wall = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
@@ -42,7 +44,7 @@ public static class Program
         {
             var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { dll, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             double seen = -1;
@@ -56,8 +58,8 @@ public static class Program
             if (seen >= 0) wall.Add(seen);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-        if (app.Count == 0) { Console.WriteLine("time to first frame: not measured (the app printed no first-frame line)"); return; }
-        Console.WriteLine($"time to first frame (process start → first presented frame, demo scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
+        if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
+        Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
     }
 
     static void FrameTimes(int width, int height, int frames)

@@ -58,6 +58,18 @@ public sealed class RaylibBackend : IBackend
         var (w, h) = (o.Width is int ow && o.Height is int oh) ? (ow, oh) : FitPortrait(screenW, screenH);
         Raylib.InitWindow(w, h, o.Title ?? "Stylist");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
+        if (o.Width == null)
+        {
+            // The X screen may span several monitors: fit the one the window opened on.
+            int m = Raylib.GetCurrentMonitor(), mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0 && (mw < screenW || mh < screenH))
+            {
+                var (fw, fh) = FitPortrait(mw, mh);
+                var at = Raylib.GetMonitorPosition(m);
+                Raylib.SetWindowSize(fw, fh);
+                Raylib.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + (mh - fh) / 2);
+            }
+        }
         // Escape is the app's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);

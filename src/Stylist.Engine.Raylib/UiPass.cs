@@ -40,9 +40,7 @@ internal sealed class UiPass
         // Every character of this frame first, so that an atlas grows once rather than text by text.
         foreach (var it in items) if (it.graphic is EText t && t.text.Length > 0) fonts.Want(t.font, t.text);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection); Rlgl.LoadIdentity(); Rlgl.Ortho(0, fbW, fbH, 0, -1, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView); Rlgl.LoadIdentity();
+        Draw2D.Ortho(fbW, fbH);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         int current = -1;
@@ -141,10 +139,17 @@ internal sealed class UiPass
             ImageShape.Circle or ImageShape.Ring => MathF.Min(r.width, r.height) / 2,
             _ => 0,
         };
-        if (img.shadowSize > 0 && img.sprite == null && img.icon == null) Shadow(r, radius, img.shadowSize, img.shadowColor, alpha, m, px, col.a >= 0.9f);
+        if (img.shadowSize > 0 && img.sprite == null && img.icon == null) Shadow(r, radius, img.shadowSize, img.shadowColor, alpha, m, px, col.a >= 0.999f);
         var c4 = C4.From(col);
         if (img.sprite != null && img.sprite.texture != null) { DrawSprite(img, r, m, c4); return; }
         if (img.icon != null) { DrawIcon(img.icon, r, m, c4, px); return; }
+        if (img.type == ImageType.Filled)
+        {
+            // A drawn shape fills from the left like a filled sprite (progress bars).
+            float f = Mathf.Clamp01(img.fillAmount);
+            if (f <= 0) return;
+            r = new Rect(r.x, r.y, r.width * f, r.height);
+        }
         if (img.shape == ImageShape.Ring) { Ring(r, radius, img.ringWidth, m, c4, px); return; }
         FillRounded(r, radius, m, c4, px);
     }
@@ -389,7 +394,7 @@ internal sealed class UiPass
         var key = new EFontKey(t.font, t.alignment, t.horizontalOverflow, t.verticalOverflow, t.supportRichText, t.lineSpacing, t.resizeTextForBestFit, t.resizeTextMinSize, t.fontStyle);
         int gen = FontGeneration(t.font);
         float bw = r.width * ppu, bh = r.height * ppu;
-        if (textCache.TryGetValue(t, out var c) && ReferenceEquals(c.text, t.text) && c.fontSize == t.fontSize && c.boxW == bw && c.boxH == bh && c.ppu == ppu && c.key == key && c.generation == gen)
+        if (textCache.TryGetValue(t, out var c) && string.Equals(c.text, t.text, StringComparison.Ordinal) && c.fontSize == t.fontSize && c.boxW == bw && c.boxH == bh && c.ppu == ppu && c.key == key && c.generation == gen)
             return c.block;
         bool styleBold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var block = TextLayout.Layout(t, ppu, bw, bh, fonts.LineHeightFactor, (s, bold, size) => fonts.Measure(t.font, bold || styleBold, size, s));

@@ -42,6 +42,7 @@ internal sealed class WorldPass
         {
             valid = false;
             Redraws++;
+            Draw2D.Ortho(width, height);
             Draw(width, height);
             return;
         }
@@ -63,6 +64,7 @@ internal sealed class WorldPass
     {
         Redraws++;
         Raylib.BeginTextureMode(target);
+        Draw2D.Ortho(width * scale, height * scale);
         Draw(width * scale, height * scale);
         Raylib.EndTextureMode();
         valid = true;
@@ -70,8 +72,11 @@ internal sealed class WorldPass
 
     // Render textures are stored upside down: a negative source height flips them back. A supersampled cache
     // halves exactly, so bilinear filtering averages each 2×2 block.
-    void Blit(int width, int height) =>
+    void Blit(int width, int height)
+    {
+        Draw2D.Ortho(width, height);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width * scale, -height * scale), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
 
     ulong Hash(World world, int width, int height)
     {

@@ -156,6 +156,12 @@ void main() { finalColor = _Color; }";
             Frames(b, w);
             Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "the default shader still draws the quad");
             Assert.True(Debug.ContainsStart(LogLevel.Info, "Shader 'No/Such/Shader' has no program"));
+
+            ShaderSources.Register("Test/Broken", FlatVertex, "#version 330\nout vec4 finalColor; void main() { finalColor = nonsense; }");
+            r.sharedMaterial = new Material(Shader.Find("Test/Broken"));
+            Frames(b, w);
+            Assert.True(Debug.Contains(LogLevel.Error, "Shader 'Test/Broken' did not compile; drawing with Stylist/Default"));
+            Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "a program that fails to compile draws with the default");
         });
     }
 
@@ -466,6 +472,8 @@ void main() { finalColor = _Color; }";
             ring.shape = ImageShape.Ring; ring.ringWidth = 40;
             var icon = Box(canvas.transform, new Vector2(0.3f, 0.3f), new Vector2(0.7f, 0.4f), Color.red, "Icon");
             icon.icon = new VectorIcon { strokeWidth = 0.1f };
+            var bar = Box(canvas.transform, new Vector2(0, 0.95f), new Vector2(1, 1), Color.blue, "Bar");
+            bar.type = ImageType.Filled; bar.fillAmount = 0.5f;
             icon.icon.fills.Add(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0.5f, 0.4f), new Vector2(0, 1) }); // concave
             Frames(b, w);
             Assert.True(Near(At(b, 0.5f, 0.25f), Color.black), "rounded panel body");
@@ -473,6 +481,7 @@ void main() { finalColor = _Color; }";
             Assert.True(Near(At(b, 0.5f, 0.508f), Color.black), "ring band");
             Assert.True(Near(At(b, 0.25f, 0.7f), Color.white), "ring hole");
             Assert.True(Near(At(b, 0.5f, 0.68f), Color.red), "icon fill near its bottom edge");
+            Assert.True(Near(At(b, 0.25f, 0.02f), Color.blue) && Near(At(b, 0.75f, 0.02f), Color.white), "a filled shape covers its fill amount from the left");
             Assert.False(Near(At(b, 0.5f, 0.61f), Color.red), "concave notch stays empty");
         });
     }
