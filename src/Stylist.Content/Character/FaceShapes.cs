@@ -198,10 +198,11 @@ public static class FaceShapes
             if (m == Vector2.Zero) continue;
             var moved = p + new Vector3(m.X * side, m.Y, 0);
             float d0 = (p - e).Length();
-            if (p.Z < e.Z && d0 < 0.06f)
+            if (p.Z < e.Z && d0 < FaceLandmarks.EyeRadius + 0.008f)
             {
-                // Keep the distance from the eyeball centre where the lids wrap the eye.
-                float wrap = HeadShape.Hug(FaceLandmarks.EyeOpening(l));
+                // Near the eyeball the skin slides at its distance from the eye centre, so skin that lies over
+                // the eye stays over it and the inside of the opening stays behind it.
+                float wrap = 1f - Geo.Step(FaceLandmarks.EyeRadius + 0.003f, FaceLandmarks.EyeRadius + 0.008f, d0);
                 var onShell = e + Vector3.Normalize(moved - e) * d0;
                 moved = Geo.Lerp(moved, onShell, wrap);
             }

@@ -174,7 +174,7 @@ internal sealed class HeadShape
 
     /// <summary>How far from the opening's edge vertices are pulled onto it, so the lid line runs along vertices
     /// rather than across triangles (about half the grid spacing around the eyes).</summary>
-    const float SnapDistance = 0.0012f;
+    const float SnapDistance = 0.0017f;
 
     static Vector2 SnapToOpening(Vector2 l)
     {
