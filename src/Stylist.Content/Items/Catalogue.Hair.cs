@@ -101,7 +101,7 @@ public static partial class Catalogue
     static void Shorts(List<HairModelDef> list)
     {
         var S = HairKind.Short;
-        HairStyle cut(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, strands = 300, segments = 8, width = 0.018f }.With(f);
+        HairStyle cut(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, strands = 300, segments = 8, width = 0.021f }.With(f);
 
         list.Add(Model(S, "HairShort01", "", 0, true, true, 10, "hair",
             ("", cut(301, s => { s.length = 0.09f; s.cutFront = 0.09f; s.cutBack = 0.02f; s.volume = 0.01f; s.partX = 0.03f; s.napeLength = 0.03f; s.fringe = true; s.fringeCut = 0.15f; s.fringeSideSweep = 0.8f; s.jaggedness = 0.3f; }))));
@@ -157,7 +157,7 @@ public static partial class Catalogue
 
         HairStyle tail(int seed, bool high, Action<HairStyle> f) => new HairStyle
         {
-            seed = seed, isTail = true, gather = high ? HighGather : LowGather, strands = 110, segments = 14, width = 0.014f,
+            seed = seed, isTail = true, gather = high ? HighGather : LowGather, strands = 110, segments = 14, width = 0.02f, tailRadius = 0.022f,
             tailDirection = high ? new Vector3(0, 0.5f, 1f) : new Vector3(0, -0.5f, 1f),
         }.With(f);
 
@@ -169,15 +169,15 @@ public static partial class Catalogue
             ("A", low),
             ("B", low.With(s => { s.waveAmp = 0.01f; s.waveFreq = 10; s.seed = 512; }))));
         list.Add(Model(T, "HairTail03", "AP", 10, false, false, 0, "hair_pony_tail",
-            ("A", tail(521, false, s => { s.tailLength = 0.38f; s.tailRadius = 0.019f; })),
-            ("DP", tail(522, true, s => { s.tailLength = 0.38f; s.tailRadius = 0.019f; }))));
+            ("A", tail(521, false, s => { s.tailLength = 0.38f; s.tailRadius = 0.026f; })),
+            ("DP", tail(522, true, s => { s.tailLength = 0.38f; s.tailRadius = 0.026f; }))));
         var four = tail(531, false, s => { s.tailLength = 0.34f; });
         list.Add(Model(T, "HairTail04", "ABC", 10, true, true, 0, "hair_pony_tail",
             ("A", four),
             ("B", four.With(s => { s.braid = true; s.seed = 532; })),
             ("C", four.With(s => { s.curl = 0.02f; s.curlTurns = 2.2f; s.seed = 533; }))));
         list.Add(Model(T, "HairTail05", "P", 20, false, false, 0, "hair_pony_tail",
-            ("DP", tail(541, true, s => { s.tailLength = 0.46f; s.waveAmp = 0.012f; s.waveFreq = 8; s.tailRadius = 0.02f; }))));
+            ("DP", tail(541, true, s => { s.tailLength = 0.46f; s.waveAmp = 0.012f; s.waveFreq = 8; s.tailRadius = 0.026f; }))));
         var sideTail = tail(551, false, s => { s.tailDirection = new Vector3(-1f, -0.25f, 0.05f); s.tailLength = 0.36f; });
         list.Add(Model(T, "HairTail06", "AB", 20, true, true, 0, "hair_pony_tail_side",
             ("A", sideTail),

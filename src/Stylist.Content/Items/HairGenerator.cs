@@ -293,10 +293,13 @@ public static class HairGenerator
     /// <summary>Strands that reach the face are moved aside to its edge, so that they frame it.</summary>
     static Vector3 KeepOffFace(Vector3 p, float layer)
     {
-        if (p.Z > C.Z - 0.035f || p.Y > 0.158f || p.Y < -0.06f) return p;
+        if (p.Z > C.Z - 0.035f || p.Y > 0.15f || p.Y < -0.06f) return p;
         float half = 0.079f + layer * 0.6f - 0.012f * Smooth(0.06f, -0.05f, p.Y);
-        if (MathF.Abs(p.X) >= half) return p;
-        return new Vector3(MathF.Sign(p.X + 1e-5f) * half, p.Y, p.Z);
+        float ax = MathF.Abs(p.X);
+        if (ax >= half) return p;
+        // eased in over the forehead so strands bend aside instead of jumping
+        float w = Smooth(0.15f, 0.12f, p.Y) * Smooth(C.Z - 0.035f, C.Z - 0.06f, p.Z);
+        return new Vector3(MathF.Sign(p.X + 1e-5f) * Lerp(ax, half, MathF.Max(w, 0.35f * w + 0.2f * (w > 0 ? 1 : 0))), p.Y, p.Z);
     }
 
     static List<Vector3> Resample(List<Vector3> pts, int segments)
