@@ -30,6 +30,8 @@ public sealed class RaylibBackend : IBackend
     RenderTexture2D captureTarget;
     byte[] captured; (long frame, int transforms, int materials) capturedAt = (-1, 0, 0); int capturedW, capturedH;
     long frames;
+    readonly bool[] tappedButtons = new bool[3];
+    readonly HashSet<KeyboardKey> pressedKeys = new();
     bool closed;
 
     public string Name => "raylib";
@@ -39,6 +41,8 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>False when there is no sound device (sounds are then silent).</summary>
+    public bool AudioReady => audio.Ready;
     /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
     internal int PartsOf(Renderer r) => meshes.Get(r, r.RenderMesh)?.parts.Length ?? 0;
     /// <summary>Called right after the first frame was presented.</summary>
@@ -108,14 +112,26 @@ public sealed class RaylibBackend : IBackend
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         var m = Raylib.GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X * rw / sw, m.Y * rh / sh));
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // A press and release between two polls still counts: down this frame, up the next.
+        for (int i = 0; i < 3; i++)
+        {
+            var mb = (MouseButton)i;
+            bool isDown = Raylib.IsMouseButtonDown(mb);
+            if (tappedButtons[i]) { tappedButtons[i] = false; if (!isDown) { Input.SetMouseButton(i, false); continue; } }
+            if (!isDown && Raylib.IsMouseButtonPressed(mb)) { Input.SetMouseButton(i, true); tappedButtons[i] = true; continue; }
+            Input.SetMouseButton(i, isDown);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Input.AddScroll(wheel);
-        var down = new HashSet<KeyCode>();
-        foreach (var (rl, key) in Keys) if (Raylib.IsKeyDown(rl)) down.Add(key);
-        foreach (var (_, key) in Keys) Input.SetKey(key, down.Contains(key));
+        // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
+        pressedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyDown(rl)) Input.SetKey(key, true);
+            else if (pressedKeys.Contains(rl) || Raylib.IsKeyPressed(rl)) Input.TapKey(key);
+            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) Input.SetKey(key, false);
+        }
         foreach (var (rl, key) in Keys)
             if (Array.IndexOf(Repeating, key) >= 0 && Raylib.IsKeyPressedRepeat(rl)) { Input.SetKey(key, false); Input.SetKey(key, true); }
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())

@@ -1,6 +1,8 @@
+using System.Collections;
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Navigation;
 
 namespace Stylist.Browser;
 
@@ -15,10 +17,11 @@ public partial class Aplikacija : Behaviour
     public string rateUrlGooglePlay;
     /// <summary>Thumbnail shown for the catalogue name "null".</summary>
     public Sprite nullThumb;
+    public MenuManager menuManager;
     static Aplikacija instance;
 
     public Button btnA, btnB, btnC, btnD, btnP;
-    /// <summary>The side panel holding the tip buttons.</summary>
+    /// <summary>The side panel that holds the tip-mode buttons.</summary>
     public Animator animSideTipButtonHolder;
     public Button btnVertexVertical, btnVertexHorizontal;
     public Button btnHairColMain, btnHairColRed, btnHairColBlue;
@@ -30,9 +33,13 @@ public partial class Aplikacija : Behaviour
     public Slider skinSlider;
     /// <summary>Face-geometry buttons, each object named after the parameter it selects.</summary>
     public Button[] skinButtons = Array.Empty<Button>();
+    /// <summary>Hair-family buttons; elements 0, 1, 2 pair with <see cref="frontButtons"/> 0, 1, 2.</summary>
     public Button[] hairButtons = Array.Empty<Button>();
+    /// <summary>Front-piece buttons: 0 loose (bangs), 1 pony tail, 2 bun.</summary>
     public Button[] frontButtons = Array.Empty<Button>();
     public Button[] modeButtons = Array.Empty<Button>();
+    public Image tagPowder, tagLipstick, tagEyeshadow, tagEyeliner;
+    /// <summary>The backdrop behind the character (a mesh renderer).</summary>
     public GameObject background;
 
     public static Aplikacija Instance
@@ -47,8 +54,8 @@ public partial class Aplikacija : Behaviour
     protected override void Awake()
     {
         girlGlobal = girl;
-        // A broken catalogue has been reported by the reader; the screen's set-up stops there.
-        if (!Parser.ReadXMLShopItems()) return;
+        // a broken catalogue is reported by the reader; the screen still starts with every marker off
+        Parser.ReadXMLShopItems();
         ResetSkinButtons();
         ResetHeadButtons();
         ResetModeButtons();
@@ -64,6 +71,14 @@ public partial class Aplikacija : Behaviour
         girlGlobal = null;
     }
 
+    public void ClearMemory() => StartCoroutine(ClearMemoryRoutine());
+
+    IEnumerator ClearMemoryRoutine()
+    {
+        yield return null;
+        Resources.UnloadUnusedAssets();
+    }
+
     // Selection markers are the image on a button's first child.
     static void SetMarker(Button b, bool on)
     {
@@ -77,14 +92,19 @@ public partial class Aplikacija : Behaviour
         if (b != null) b.gameObject.SetActive(on);
     }
 
-    // Resets ----------------------------------------------------------------------------------------------
+    static void Enable(Button b, bool on)
+    {
+        if (b != null) b.enabled = on;
+    }
+
+    // Resets and selections ------------------------------------------------------------------------------
 
     public void ResetSkinButtons()
     {
         foreach (var b in skinButtons)
         {
             SetMarker(b, false);
-            if (b != null) b.enabled = true;
+            Enable(b, true);
         }
     }
 
@@ -103,12 +123,18 @@ public partial class Aplikacija : Behaviour
         foreach (var b in modeButtons) SetMarker(b, false);
     }
 
+    public void SetModeButton(Button b)
+    {
+        ResetModeButtons();
+        SetMarker(b, true);
+    }
+
     public void ResetHatButtons()
     {
         foreach (var b in hatButtons)
         {
             SetMarker(b, false);
-            if (b != null) b.enabled = true;
+            Enable(b, true);
         }
         Show(btnHatColMain, false);
         Show(btnHatColSecond, false);
@@ -118,142 +144,52 @@ public partial class Aplikacija : Behaviour
         Show(btnHeadwrapColSecond, false);
     }
 
-    // Accessories -----------------------------------------------------------------------------------------
+    /// <summary>Opens accessory tab <paramref name="b"/>: marked, not pressable again, its colour buttons shown.</summary>
+    public void SetHatButton(Button b)
+    {
+        ResetHatButtons();
+        SetMarker(b, true);
+        Enable(b, false);
+        if (b == null) return;
+        int tab = Array.IndexOf(hatButtons, b);
+        switch (tab)
+        {
+            case 0: Show(btnHatColMain, true); Show(btnHatColSecond, true); break;
+            case 1: Show(btnGlassesColFrame, true); Show(btnGlassesColGlass, true); break;
+            case 2: Show(btnHeadwrapColMain, true); SetHeadwrapsColorSecondButton(); break;
+        }
+    }
 
     public void SetHeadwrapsColorSecondButton() => Show(btnHeadwrapColSecond, girl.girlData.headwrapItem.isSecondColor);
 
     /// <summary>Hat tab shown exactly when the model carries the hat fit, headwrap tab when it carries the headwrap fit.</summary>
     public void EnableHatBittonsAll(HairModelItem hairModel)
     {
-        if (hatButtons.Length < 3) return;
+        if (hatButtons.Length < 3 || hairModel == null) return;
         Show(hatButtons[0], hairModel.isHatMorf);
         Show(hatButtons[2], hairModel.isHeadwrapMorf);
     }
 
-    // Tip modes -------------------------------------------------------------------------------------------
-
-    public void DisableTipButtonAll()
+    /// <summary>Marks hair family <paramref name="b"/> and shows its front-piece button.</summary>
+    public void SetHeadButton(Button b)
     {
-        Show(btnA, false);
-        Show(btnB, false);
-        Show(btnC, false);
-        Show(btnD, false);
-        Show(btnP, false);
-    }
-
-    public void SetTipButton(string tipChar)
-    {
-        switch (tipChar)
-        {
-            case "A": Show(btnA, true); break;
-            case "B": Show(btnB, true); break;
-            case "C": Show(btnC, true); break;
-            case "D": Show(btnD, true); break;
-            case "P": Show(btnP, true); break;
-        }
-    }
-
-    /// <summary>One button per letter when the model offers a choice (two or more letters), none otherwise.</summary>
-    public void SetTipButtonAll(string tip)
-    {
-        DisableTipButtonAll();
-        if (tip.Length < 2) return;
-        foreach (var c in tip) SetTipButton(c.ToString());
-    }
-
-    public void SetTipButtonAll() => SetTipButtonAll(girl.girlData.hairItem.GetTipHairModelItem());
-
-    // Vertex colour and hair colour -----------------------------------------------------------------------
-
-    public void DisableVertexButtonAll()
-    {
-        Show(btnVertexVertical, false);
-        Show(btnVertexHorizontal, false);
-    }
-
-    public void SetVertexButtonAll(string vertexCol)
-    {
-        Show(btnVertexVertical, true);
-        Show(btnVertexHorizontal, true);
-        bool horizontal = vertexCol == "-1";
-        SetMarker(btnVertexHorizontal, horizontal);
-        SetMarker(btnVertexVertical, !horizontal);
-    }
-
-    public void SetVertexButtonAllCurrent()
-    {
-        var v = girl.girlData.hairItem.GetVertexColor();
-        if (v == "null") DisableVertexButtonAll();
-        else SetVertexButtonAll(v);
-    }
-
-    public void ResetHairColorButtons()
-    {
-        SetMarker(btnHairColMain, false);
-        SetMarker(btnHairColRed, false);
-        SetMarker(btnHairColBlue, false);
-    }
-
-    public void SetHairColorButton(Button b)
-    {
-        ResetHairColorButtons();
+        ResetHeadButtons();
         SetMarker(b, true);
+        int i = b == null ? -1 : Array.IndexOf(hairButtons, b);
+        if (i >= 0 && i <= 2 && i < frontButtons.Length) Show(frontButtons[i], true);
     }
 
-    /// <summary>Stores the number of hair colours, shows that many colour buttons and re-applies the main colour.</summary>
-    public void SetVertexColNum(int mode)
+    /// <summary>Shows the front-piece button of the design's hair type, without a marker.</summary>
+    public void SetFrontButton()
     {
-        ResetHairColorButtons();
-        girl.girlData.hairItem.numVertexColor = mode;
-        switch (mode)
+        ResetHeadButtons();
+        int i = girl.girlData.hairItem.activeMode switch
         {
-            case 1: Show(btnHairColMain, true); Show(btnHairColRed, false); Show(btnHairColBlue, false); break;
-            case 2: Show(btnHairColMain, true); Show(btnHairColRed, true); Show(btnHairColBlue, false); break;
-            case 3: Show(btnHairColMain, true); Show(btnHairColRed, true); Show(btnHairColBlue, true); break;
-        }
-        girl.SetHairMainColor(girl.girlData.hairItem.colorHairMain);
+            "Loose" or "Bang" => 0,
+            "Tail" or "Tail_Front" => 1,
+            "Bun" or "Bun_Front" => 2,
+            _ => -1,
+        };
+        if (i >= 0 && i < frontButtons.Length) Show(frontButtons[i], true);
     }
-
-    // Colour tags -----------------------------------------------------------------------------------------
-
-    public void SetHairColorTag(Button b, Color col)
-    {
-        var tag = b == null ? null : b.transform.Find("ColorTag");
-        var img = tag == null ? null : tag.GetComponent<Image>();
-        if (img != null) img.color = col;
-    }
-
-    public void SetHairColorTagMain(Color col) => SetHairColorTag(btnHairColMain, col);
-    public void SetHairColorTagRed(Color col) => SetHairColorTag(btnHairColRed, col);
-    public void SetHairColorTagBlue(Color col) => SetHairColorTag(btnHairColBlue, col);
-    public void SetHatColorTagMain(Color col) => SetHairColorTag(btnHatColMain, col);
-    public void SetHatColorTagSecond(Color col) => SetHairColorTag(btnHatColSecond, col);
-    public void SetHeadwrapColorTagMain(Color col) => SetHairColorTag(btnHeadwrapColMain, col);
-    public void SetHeadwrapColorTagSecond(Color col) => SetHairColorTag(btnHeadwrapColSecond, col);
-    public void SetGlassesColorTagMain(Color col) => SetHairColorTag(btnGlassesColFrame, col);
-    public void SetGlassesColorTagSecond(Color col) => SetHairColorTag(btnGlassesColGlass, col);
-
-    // Face slider -----------------------------------------------------------------------------------------
-
-    /// <summary>Largest slider value of a face parameter.</summary>
-    public static float SliderMax(string name) => name switch
-    {
-        "CheeksRoundness" or "Brows" => 50f,
-        "EyeDialation" or "MouthSmall" => 40f,
-        "EyesSize" => 60f,
-        _ => 100f,
-    };
-
-    /// <summary>Shows the slider for a face parameter; "MouthSmall" is shown inverted (40 − value).</summary>
-    public void SetSlider(string name, float value)
-    {
-        if (skinSlider == null) return;
-        float max = SliderMax(name);
-        skinSlider.gameObject.SetActive(true);
-        skinSlider.minValue = 0f;
-        skinSlider.maxValue = max;
-        skinSlider.value = name == "MouthSmall" ? 40f - value : value;
-    }
-
-    public void SetTypeGeneral(string name) => GlobalVariables.typeGeneral = name;
 }

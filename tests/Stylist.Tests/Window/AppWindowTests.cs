@@ -5,6 +5,8 @@ namespace Stylist.Tests.Window;
 
 /// <summary>The stylist binary end to end: a real window under the current display, headless runs, and the
 /// ways it refuses to start.</summary>
+// Serialised with the in-process window tests: another window on the display could take their synthetic clicks.
+[Collection("Engine")]
 public class AppWindowTests
 {
     static byte[] DecodeTopFirst(string path, out int w, out int h) => Png.Decode(File.ReadAllBytes(path), out w, out h);

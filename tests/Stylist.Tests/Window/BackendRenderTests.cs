@@ -363,6 +363,97 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void New_characters_grow_the_atlas_once_and_unchanged_text_never_rebuilds_it()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var canvas = MakeCanvas();
+            var go = GameObject.Create("Label", canvas.transform, true);
+            ((RectTransform)go.transform).Stretch();
+            var t = go.AddComponent<Text>();
+            t.font = new Font("Fresh"); // its own atlases
+            t.text = "plain ascii";
+            Frames(b, w, 2);
+            int builds = b.AtlasBuilds;
+            Frames(b, w, 5);
+            Assert.Equal(builds, b.AtlasBuilds);
+            t.text = "漢字かな";
+            Frames(b, w);
+            Assert.Equal(builds + 1, b.AtlasBuilds);
+            Frames(b, w, 5);
+            t.text = "plain again";
+            Frames(b, w, 3);
+            Assert.Equal(builds + 1, b.AtlasBuilds);
+            t.font.RequestCharacters("ÄÖÜ");
+            Frames(b, w);
+            Assert.Equal(builds + 2, b.AtlasBuilds);
+        });
+    }
+
+    [WindowFact]
+    public void Sliced_sprites_keep_their_borders_and_preserve_aspect_letterboxes()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            // 60×60 picture: a 30-pixel red frame around a blue middle.
+            var tex = new Texture2D(90, 90) { filterMode = FilterMode.Point };
+            for (int y = 0; y < 90; y++) for (int x = 0; x < 90; x++)
+                tex.SetPixel(x, y, x < 30 || y < 30 || x >= 60 || y >= 60 ? Color.red : Color.blue);
+            tex.Apply();
+            var sprite = Sprite.Create(tex); sprite.border = new Vector4(30, 30, 30, 30);
+            var canvas = MakeCanvas();
+            var sliced = Box(canvas.transform, new Vector2(0, 0.5f), new Vector2(1, 1), Color.white, "Sliced");
+            sliced.sprite = sprite; sliced.type = ImageType.Sliced;
+            var wide = new Texture2D(2, 1) { filterMode = FilterMode.Point };
+            wide.Fill(Color.green); wide.Apply();
+            var kept = Box(canvas.transform, new Vector2(0, 0), new Vector2(1, 0.5f), Color.white, "Aspect");
+            kept.sprite = Sprite.Create(wide); kept.preserveAspect = true;
+            Frames(b, w);
+            // Borders stay 30 units (10 screen pixels here) however large the image.
+            Assert.True(Near(At(b, 0.5f, 5f / 640), Color.red), "top border");
+            Assert.True(Near(At(b, 5f / 360, 0.25f), Color.red), "left border");
+            Assert.True(Near(At(b, 0.5f, 0.25f), Color.blue), "stretched middle");
+            Assert.True(Near(At(b, 20f / 360, 0.25f), Color.blue), "middle starts right after the border");
+            // A 2:1 picture in a 1080×960 rectangle: 1080×540 in the middle, white above and below.
+            Assert.True(Near(At(b, 0.5f, 0.75f), Color.green));
+            Assert.True(Near(At(b, 0.5f, 0.53f), Color.white), "letterbox above");
+            Assert.True(Near(At(b, 0.5f, 0.97f), Color.white), "letterbox below");
+        });
+    }
+
+    [WindowFact]
+    public void Sound_is_silent_without_a_device_and_never_fails()
+    {
+        Scenario((b, w) =>
+        {
+            var go = new GameObject("Sound");
+            var src = go.AddComponent<AudioSource>();
+            var clip = AudioClip.Create("beep", Enumerable.Range(0, 22050).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 1, 44100);
+            src.PlayOneShot(clip);
+            // A null ALSA device plays a clip out at once, so only "silent without a device" can be asserted.
+            if (!b.AudioReady) Assert.False(src.isPlaying);
+            Frames(b, w);
+            src.Stop();
+            Assert.False(src.isPlaying);
+            Assert.Single(src.played);
+        });
+    }
+
+    [Fact]
+    public void Wav_bytes_have_a_pcm_header_and_clamped_samples()
+    {
+        var wav = Wav.Encode(new[] { 0f, 1f, -1f, 2f }, 1, 22050);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(44 + 8, wav.Length);
+        Assert.Equal(22050, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(32767, BitConverter.ToInt16(wav, 46));
+        Assert.Equal(-32767, BitConverter.ToInt16(wav, 48));
+        Assert.Equal(32767, BitConverter.ToInt16(wav, 50));
+    }
+
+    [WindowFact]
     public void Shapes_and_icons_fill_their_rectangles()
     {
         Scenario((b, w) =>

@@ -1,0 +1,22 @@
+using Stylist.Engine;
+
+namespace Stylist.Scene;
+
+/// <summary>The editor scene: the character in the upper two thirds of a portrait frame, the step menus of the
+/// canvas below, and the components that run them, built and wired the way a scene file would.</summary>
+public static class EditorScene
+{
+    public const string Name = "editor";
+
+    /// <summary>Menu object names of the editor's steps, in order.</summary>
+    public static readonly string[] Steps = { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "ShareMenu" };
+
+    [SceneBuilder(Name, 0)]
+    public static void Build()
+    {
+        var world = World.Current;
+        world.BeginLoad();
+        try { new EditorSceneBuilder().Build(); }
+        finally { world.EndLoad(); }
+    }
+}

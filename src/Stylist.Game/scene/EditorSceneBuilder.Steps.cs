@@ -1,0 +1,263 @@
+using System.Numerics;
+using Stylist.Engine;
+using static Stylist.Scene.UiKit;
+
+namespace Stylist.Scene;
+
+// The six menus of the editor and their controls. Heights are on the reference canvas; every row is centred
+// and stays inside the narrowest window shape (9:19.5, about 980 units wide).
+internal sealed partial class EditorSceneBuilder
+{
+    public static readonly string[] FaceTypes = { "FaceEuropeTexture", "FaceAfricanTexture", "FaceAsianTexture" };
+    static readonly Color[] faceTypeSwatch =
+    {
+        new(0.98f, 0.84f, 0.74f, 1f), new(0.55f, 0.36f, 0.26f, 1f), new(0.95f, 0.80f, 0.64f, 1f),
+    };
+
+    GameObject mainMenu;
+    Button btnStart, btnLoad, btnOptions, btnLogIn;
+
+    Step face, hairModel, hairColour, accessories, share;
+    Button[] faceTypeButtons;
+    GameObject faceCustomMenuHolder;
+    Slider skinSlider;
+    Button[] skinButtons;
+    ScrollRect faceParamScroll;
+
+    Button[] hairButtons, frontButtons;
+    Button btnA, btnB, btnC, btnD, btnP;
+    GameObject sideTipButtonHolder;
+    Button btnVertexVertical, btnVertexHorizontal, btnViewFront, btnViewTail;
+    (ScrollRect view, GameObject list) hairStrip, colourStrip, accessoryStrip;
+
+    Button[] colourCountButtons;
+    Button btnHairColMain, btnHairColRed, btnHairColBlue;
+
+    Button[] hatButtons;
+    Button btnHatColMain, btnHatColSecond, btnGlassesColFrame, btnGlassesColGlass, btnHeadwrapColMain, btnHeadwrapColSecond;
+    Button[] dressButtons;
+
+    Button btnSave, btnShare, btnMainMenu;
+    Button[] backgroundButtons;
+
+    void BuildMainMenu()
+    {
+        mainMenu = Fill(canvasGo.transform, "MainMenu");
+        mainMenu.AddComponent<CanvasGroup>();
+
+        // the title sits in the panel so that nothing covers her face
+        const float h = 24 + 112 + 44 + 24 + 144 + 24 + 120 + 24;
+        var panel = Node(mainMenu.transform, "Panel");
+        var r = panel.Rt();
+        r.anchorMin = new Vector2(0, 0); r.anchorMax = new Vector2(1, 0); r.pivot = new Vector2(0.5f, 0);
+        r.sizeDelta = new Vector2(-2 * Edge, h); r.anchoredPosition = new Vector2(0, Edge);
+        Panel(panel);
+
+        var title = Label(panel.transform, "Title", "Stylist", Theme.TitleSize + 24);
+        title.fontStyle = FontStyle.Bold;
+        var tr = title.Rt();
+        tr.anchorMin = new Vector2(0, 1); tr.anchorMax = new Vector2(1, 1); tr.pivot = new Vector2(0.5f, 1);
+        tr.sizeDelta = new Vector2(-2 * Edge, 112); tr.anchoredPosition = new Vector2(0, -24);
+        var tag = Label(panel.transform, "Tagline", UiText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        var gr = tag.Rt();
+        gr.anchorMin = new Vector2(0, 1); gr.anchorMax = new Vector2(1, 1); gr.pivot = new Vector2(0.5f, 1);
+        gr.sizeDelta = new Vector2(-2 * Edge, 44); gr.anchoredPosition = new Vector2(0, -(24 + 112));
+
+        var row1 = PanelRow(panel, "StartRow", 24 + 112 + 44 + 24, 144);
+        btnStart = PillButton(row1.transform, "Start", UiText.Get("start"), new Vector2(600, 144), ButtonStyle.Primary, Icons.Play, marker: false, fontSize: Theme.ButtonSize + 8);
+        var row2 = PanelRow(panel, "MenuRow", 24 + 112 + 44 + 24 + 144 + 24, 120);
+        btnLoad = PillButton(row2.transform, "Load", UiText.Get("load"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Load, marker: false);
+        btnOptions = PillButton(row2.transform, "Options", UiText.Get("options"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Options, marker: false);
+        btnLogIn = PillButton(row2.transform, "LogIn", UiText.Get("logInStatus"), new Vector2(260, 120), ButtonStyle.Soft, Icons.User, marker: false);
+    }
+
+    void BuildFaceStep()
+    {
+        const float pillH = 120, scrollH = 2 * pillH + 24 + 48;
+        const float h = 24 + Theme.Touch + 24 + 88 + 12 + scrollH + 24;
+        face = MakeStep("FaceMenu", "stepFace", h);
+
+        var types = PanelRow(face.panel, "FaceTypes", 24, Theme.Touch);
+        faceTypeButtons = new Button[FaceTypes.Length];
+        for (int i = 0; i < FaceTypes.Length; i++)
+        {
+            var b = RoundButton(types.transform, FaceTypes[i], null);
+            var swatch = Fill(b.transform, "Swatch", 20, 20, 20, 20).AddComponent<Image>();
+            swatch.shape = ImageShape.Circle; swatch.color = faceTypeSwatch[i]; swatch.raycastTarget = false;
+            var eyes = Icon(b.transform, Icons.Face, 0.62f, new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.55f));
+            faceTypeButtons[i] = b;
+        }
+
+        // The face-shape controls open with their own animation once the step is shown.
+        faceCustomMenuHolder = Node(face.panel.transform, "FaceCustomMenuHolder");
+        var hr = faceCustomMenuHolder.Rt();
+        hr.anchorMin = new Vector2(0, 0); hr.anchorMax = new Vector2(1, 0); hr.pivot = new Vector2(0.5f, 0);
+        hr.sizeDelta = new Vector2(0, 88 + 12 + scrollH + 24); hr.anchoredPosition = Vector2.Zero;
+        faceCustomMenuHolder.AddComponent<CanvasGroup>();
+
+        var sliderRow = Node(faceCustomMenuHolder.transform, "SliderRow");
+        var sr = sliderRow.Rt();
+        sr.anchorMin = new Vector2(0, 1); sr.anchorMax = new Vector2(1, 1); sr.pivot = new Vector2(0.5f, 1);
+        sr.sizeDelta = new Vector2(-2 * Edge - 96, 88); sr.anchoredPosition = Vector2.Zero;
+        skinSlider = Slider(sliderRow.transform, "SkinSlider", new Vector2(0, 88));
+        skinSlider.Rt().Stretch();
+        skinSlider.wholeNumbers = true;
+
+        faceParamScroll = HorizontalScroll(faceCustomMenuHolder.transform, "FaceParamScroll", out var list, Theme.Soft);
+        var fr = faceParamScroll.Rt();
+        fr.anchorMin = new Vector2(0, 0); fr.anchorMax = new Vector2(1, 0); fr.pivot = new Vector2(0.5f, 0);
+        fr.sizeDelta = new Vector2(-2 * Edge, scrollH); fr.anchoredPosition = new Vector2(0, 24);
+        var flow = list.GetComponent<FlowLayout>();
+        flow.perLine = 0;
+        list.Rt().sizeDelta = new Vector2(0, -24);
+        list.Rt().anchoredPosition = new Vector2(0, 6);
+        // two lines of pills, laid out column by column so the list scrolls sideways
+        var grid = Row(list.transform, "Grid", Theme.Grid, horizontal: true, perLine: 11);
+        grid.Rt().sizeDelta = new Vector2(0, 2 * pillH + 24);
+        var gf = grid.GetComponent<FlowLayout>();
+        gf.fitContent = true; gf.center = false;
+        var names = FaceParamNames();
+        skinButtons = new Button[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            skinButtons[i] = PillButton(grid.transform, names[i], UiText.FaceParam(names[i]), new Vector2(264, pillH), ButtonStyle.Plain, null, marker: true, fontSize: Theme.SmallSize);
+    }
+
+    void BuildHairModelStep()
+    {
+        const float h = 24 + RowWithCaption + 12 + StripHeight + 24;
+        hairModel = MakeStep("BuildMode2", "stepHair", h);
+
+        var row = PanelRow(hairModel.panel, "HairTypes", 24, Theme.Touch);
+        hairButtons = new[]
+        {
+            Choice(row.transform, "Loose", Icons.Loose, UiText.Get("loose")),
+            Choice(row.transform, "Tail", Icons.Tail, UiText.Get("tail")),
+            Choice(row.transform, "Bun", Icons.Bun, UiText.Get("bun")),
+            Choice(row.transform, "Short", Icons.Short, UiText.Get("short")),
+        };
+        frontButtons = new[]
+        {
+            Choice(row.transform, "Bang", Icons.Fringe, UiText.Get("bangs")),
+            Choice(row.transform, "Tail_Front", Icons.Fringe, UiText.Get("front")),
+            Choice(row.transform, "Bun_Front", Icons.Fringe, UiText.Get("front")),
+        };
+        hairStrip = ItemStrip(hairModel.panel, 24 + RowWithCaption + 12);
+
+        // left: the view turns and the colour-zone layouts
+        var left = StageColumn(hairModel.stage, "ViewButtons", right: false);
+        btnViewFront = RoundButton(left.transform, "ViewFront", Icons.View(true), Theme.Touch, ButtonStyle.Plain, marker: false);
+        btnViewTail = RoundButton(left.transform, "ViewTail", Icons.View(false), Theme.Touch, ButtonStyle.Plain, marker: false);
+        btnVertexVertical = RoundButton(left.transform, "VertexVertical", Icons.Stripes(true));
+        btnVertexHorizontal = RoundButton(left.transform, "VertexHorizontal", Icons.Stripes(false));
+
+        // right: the variant letters on a panel that slides in when a model offers a choice
+        sideTipButtonHolder = Node(hairModel.stage.transform, "SideTipButtonHolder");
+        sideTipButtonHolder.Rt().Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Theme.Touch + 48, 0));
+        Panel(sideTipButtonHolder, Theme.Panel, 56, Theme.ShadowSize).raycastTarget = false;
+        sideTipButtonHolder.AddComponent<CanvasGroup>();
+        var tipFlow = sideTipButtonHolder.AddComponent<FlowLayout>();
+        tipFlow.horizontal = false; tipFlow.fitContent = true; tipFlow.padStart = 24; tipFlow.padEnd = 24;
+        Button Letter(string l)
+        {
+            var b = RoundButton(sideTipButtonHolder.transform, l, null, 120, ButtonStyle.Soft, marker: false);
+            var t = Label(b.transform, "Text", l, Theme.ButtonSize + 4);
+            t.fontStyle = FontStyle.Bold;
+            return b;
+        }
+        btnA = Letter("A"); btnB = Letter("B"); btnC = Letter("C"); btnD = Letter("D"); btnP = Letter("P");
+    }
+
+    void BuildHairColourStep()
+    {
+        const float h = 24 + RowWithCaption + 12 + StripHeight + 24;
+        hairColour = MakeStep("HairColorMenu", "stepColour", h);
+
+        var row = PanelRow(hairColour.panel, "ColorChannels", 24, Theme.Touch);
+        btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", UiText.Get("colour") + " 1");
+        btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", UiText.Get("colour") + " 2");
+        btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", UiText.Get("colour") + " 3");
+        colourStrip = ItemStrip(hairColour.panel, 24 + RowWithCaption + 12);
+
+        var left = StageColumn(hairColour.stage, "ColorCount", right: false);
+        colourCountButtons = new Button[3];
+        for (int n = 1; n <= 3; n++)
+            colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain, marker: false);
+    }
+
+    static Button ColorButtonWithCaption(Transform row, string name, string caption)
+    {
+        var b = ColorButton(row, name, null);
+        Caption(b.transform, caption, Theme.Touch);
+        return b;
+    }
+
+    void BuildAccessoriesStep()
+    {
+        const float h = 24 + RowWithCaption + 12 + StripHeight + 24;
+        accessories = MakeStep("AccessoriesMenu", "stepAccessories", h);
+
+        var row = PanelRow(accessories.panel, "AccessoryTabs", 24, Theme.Touch);
+        hatButtons = new[]
+        {
+            Choice(row.transform, "HatTab", Icons.Hat, UiText.Get("hat")),
+            Choice(row.transform, "GlassesTab", Icons.Glasses, UiText.Get("glasses")),
+            Choice(row.transform, "HeadwrapTab", Icons.Headwrap, UiText.Get("headwrap")),
+        };
+        btnHatColMain = ColorButtonWithCaption(row.transform, "HatColMain", UiText.Get("colour"));
+        btnHatColSecond = ColorButtonWithCaption(row.transform, "HatColSecond", UiText.Get("second"));
+        btnGlassesColFrame = ColorButtonWithCaption(row.transform, "GlassesColFrame", UiText.Get("frame"));
+        btnGlassesColGlass = ColorButtonWithCaption(row.transform, "GlassesColGlass", UiText.Get("lens"));
+        btnHeadwrapColMain = ColorButtonWithCaption(row.transform, "HeadwrapColMain", UiText.Get("colour"));
+        btnHeadwrapColSecond = ColorButtonWithCaption(row.transform, "HeadwrapColSecond", UiText.Get("second"));
+        accessoryStrip = ItemStrip(accessories.panel, 24 + RowWithCaption + 12);
+
+        var left = StageColumn(accessories.stage, "Dresses", right: false);
+        int dresses = Math.Max(1, DressCount());
+        dressButtons = new Button[dresses];
+        for (int i = 0; i < dresses; i++)
+        {
+            var b = RoundButton(left.transform, "Dress" + (i + 1), Icons.Dress, Theme.Touch, ButtonStyle.Plain, marker: false);
+            var num = Label(b.transform, "Number", (i + 1).ToString(), Theme.SmallSize - 6, TextAnchor.LowerRight, Theme.TextMuted);
+            num.Rt().Stretch(0, 10, 18, 0);
+            dressButtons[i] = b;
+        }
+    }
+
+    void BuildShareStep()
+    {
+        const float bgRowH = Theme.Touch + 40;
+        const float h = 24 + 120 + 24 + 44 + 6 + bgRowH + 24;
+        share = MakeStep("ShareMenu", "stepShare", h, nextIsHome: true);
+
+        var row = PanelRow(share.panel, "ShareButtons", 24, 120);
+        btnSave = PillButton(row.transform, "Save", UiText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
+        btnShare = PillButton(row.transform, "Share", UiText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
+        btnMainMenu = PillButton(row.transform, "MainMenuButton", UiText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false, fontSize: Theme.SmallSize + 4);
+
+        var label = Label(share.panel.transform, "BackgroundLabel", UiText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        var lr = label.Rt();
+        lr.anchorMin = new Vector2(0, 1); lr.anchorMax = new Vector2(1, 1); lr.pivot = new Vector2(0.5f, 1);
+        lr.sizeDelta = new Vector2(-2 * Edge, 44); lr.anchoredPosition = new Vector2(0, -(24 + 120 + 24));
+
+        var view = HorizontalScroll(share.panel.transform, "BackgroundScroll", out var list, Theme.Soft);
+        var vr = view.Rt();
+        vr.anchorMin = new Vector2(0, 1); vr.anchorMax = new Vector2(1, 1); vr.pivot = new Vector2(0.5f, 1);
+        vr.sizeDelta = new Vector2(-2 * Edge, bgRowH); vr.anchoredPosition = new Vector2(0, -(24 + 120 + 24 + 44 + 6));
+        list.GetComponent<FlowLayout>().spacing = Theme.Grid;
+        int count = Math.Max(1, Stylist.Content.Backdrops.Count);
+        backgroundButtons = new Button[count];
+        for (int i = 0; i < count; i++)
+        {
+            var tile = Node(list.transform, "Bg_" + (i + 1));
+            tile.Rt().sizeDelta = new Vector2(120, 120);
+            var face = Panel(tile, Theme.Panel, 24, 12);
+            var b = tile.AddComponent<Button>();
+            b.targetGraphic = face;
+            var pic = Fill(tile.transform, "Picture", 12, 12, 12, 12).AddComponent<Image>();
+            pic.raycastTarget = false; pic.color = Color.white;
+            var tex = Stylist.Data.GlobalVariables.GetTexture2D("Bg_" + (i + 1));
+            if (tex != null) pic.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero);
+            backgroundButtons[i] = b;
+        }
+    }
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Stylist.Browser;
+using Stylist.Character;
+using Stylist.Content;
+using Stylist.Data;
+using Stylist.Engine;
+using Stylist.Navigation;
+
+namespace Stylist.Scene;
+
+// The components of the scene, the references they expect and every control's configured actions.
+internal sealed partial class EditorSceneBuilder
+{
+    static string[] FaceParamNames() => GlobalVariables.skinParamNames;
+    static int DressCount() => BodyMeshes.DressCount;
+
+    MenuManager menuManager;
+    NativeManager nativeManager;
+    Menu mainMenuC, faceC, hairModelC, hairColourC, accessoriesC, shareC;
+    ScrollManager hairList, colourList, accessoryList;
+
+    static void On(Button b, Action action, object target, string method) => b.onClick.AddPersistentListener(action, target, method);
+
+    void Wire()
+    {
+        WireMenus();
+        WireScreen();
+        WireLists();
+        WireServices();
+        WireMainMenu();
+        WireFaceStep();
+        WireHairModelStep();
+        WireHairColourStep();
+        WireAccessoriesStep();
+        WireShareStep();
+        AddDragTrackers(canvasGo.transform);
+        canvasGo.AddComponent<EditorTour>().ReadEnvironment();
+    }
+
+    Menu MenuOn(GameObject go)
+    {
+        PanelAnimations.Attach(go, PanelAnimations.Slide(go.name, Vector2.Zero, new Vector2(0, -72), "DisableObjectFinction"));
+        go.AddComponent<DisableObject>();
+        return go.AddComponent<Menu>();
+    }
+
+    void WireMenus()
+    {
+        mainMenuC = MenuOn(mainMenu);
+        faceC = MenuOn(face.menu);
+        hairModelC = MenuOn(hairModel.menu);
+        hairColourC = MenuOn(hairColour.menu);
+        accessoriesC = MenuOn(accessories.menu);
+        shareC = MenuOn(share.menu);
+        foreach (var m in new[] { faceC, hairModelC, hairColourC, accessoriesC, shareC }) m.gameObject.SetActive(false);
+
+        menuManager = canvasGo.AddComponent<MenuManager>();
+        menuManager.CurrentMenu = mainMenuC;
+
+        PanelAnimations.Attach(sideTipButtonHolder, PanelAnimations.Slide("SideTips", Vector2.Zero, new Vector2(240, 0)));
+        PanelAnimations.Attach(faceCustomMenuHolder, PanelAnimations.Slide("FaceCustom", Vector2.Zero, new Vector2(0, -60)));
+        nativeManager = new GameObject("NativeManager").AddComponent<NativeManager>();
+        nativeManager.faceCustomMenuHolder = faceCustomMenuHolder;
+    }
+
+    void WireScreen()
+    {
+        var a = aplikacija;
+        a.girl = girl;
+        girl.aplikacija = a;
+        a.menuManager = menuManager;
+        a.rateUrlGooglePlay = "https://play.google.com/store/apps/details?id=com.stylist";
+        var nullTex = Resources.Load<Texture2D>("Textures/NullThumb");
+        if (nullTex != null) a.nullThumb = Sprite.Create(nullTex, new Rect(0, 0, nullTex.width, nullTex.height), Vector2.Zero);
+        a.btnA = btnA; a.btnB = btnB; a.btnC = btnC; a.btnD = btnD; a.btnP = btnP;
+        a.animSideTipButtonHolder = sideTipButtonHolder.GetComponent<Animator>();
+        a.btnVertexVertical = btnVertexVertical;
+        a.btnVertexHorizontal = btnVertexHorizontal;
+        a.btnHairColMain = btnHairColMain; a.btnHairColRed = btnHairColRed; a.btnHairColBlue = btnHairColBlue;
+        a.hatButtons = hatButtons;
+        a.btnHatColMain = btnHatColMain; a.btnHatColSecond = btnHatColSecond;
+        a.btnGlassesColFrame = btnGlassesColFrame; a.btnGlassesColGlass = btnGlassesColGlass;
+        a.btnHeadwrapColMain = btnHeadwrapColMain; a.btnHeadwrapColSecond = btnHeadwrapColSecond;
+        a.skinSlider = skinSlider;
+        a.skinButtons = skinButtons;
+        a.hairButtons = hairButtons;
+        a.frontButtons = frontButtons;
+        a.modeButtons = faceTypeButtons;
+        a.background = backdrop;
+        // the slider appears once a face-shape button is chosen
+        skinSlider.gameObject.SetActive(false);
+    }
+
+    ScrollManager ListOn(GameObject list)
+    {
+        list.AddComponent<Scroll>();
+        var m = list.AddComponent<ScrollManager>();
+        m.spriteModel = null;
+        return m;
+    }
+
+    void WireLists()
+    {
+        hairList = ListOn(hairStrip.list);
+        colourList = ListOn(colourStrip.list);
+        accessoryList = ListOn(accessoryStrip.list);
+    }
+
+    void WireServices()
+    {
+        var sound = new GameObject("SoundManager");
+        void Source(string name, AudioClip clip) => GameObject.Create(name, sound.transform).AddComponent<AudioSource>().clip = clip;
+        Source("SoundClick", InterfaceSounds.Click);
+        Source("SoundShutter", InterfaceSounds.Shutter);
+        Source("SoundPopout", InterfaceSounds.PopOut);
+        sound.AddComponent<SoundManager>();
+
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        dragSurface.AddComponent<RotationGirl>();
+    }
+
+    void WireMainMenu()
+    {
+        On(btnStart, () => menuManager.ShowMenu(faceC), menuManager, nameof(MenuManager.ShowMenu));
+        On(btnStart, () => nativeManager.ShowFaceCustomMenuHolder(true), nativeManager, nameof(NativeManager.ShowFaceCustomMenuHolder));
+        On(btnStart, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        // the face step opens with its first feature chosen, so the slider is there to try
+        On(btnStart, () => girl.SetFaceSkinSlider(skinButtons[0]), girl, nameof(Girl.SetFaceSkinSlider));
+        // load, options and log-in open their own screens; those arrive with their features
+    }
+
+    void WireFaceStep()
+    {
+        On(face.back, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        On(face.next, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
+        On(face.next, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
+        On(face.next, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+
+        for (int i = 0; i < faceTypeButtons.Length; i++)
+        {
+            var b = faceTypeButtons[i];
+            string type = FaceTypes[i];
+            On(b, () => girl.SetFaceType(type), girl, nameof(Girl.SetFaceType));
+            On(b, () => aplikacija.SetModeButton(b), aplikacija, nameof(Aplikacija.SetModeButton));
+            On(b, girl.SetFaceSkinSliderCurrent, girl, nameof(Girl.SetFaceSkinSliderCurrent));
+        }
+        foreach (var b in skinButtons)
+        {
+            var button = b;
+            On(button, () => girl.SetFaceSkinSlider(button), girl, nameof(Girl.SetFaceSkinSlider));
+        }
+        skinSlider.onValueChanged.AddPersistentListener(_ => girl.ChangeFaceSkinSlider(), girl, nameof(Girl.ChangeFaceSkinSlider));
+    }
+
+    void WireHairModelStep()
+    {
+        On(hairModel.back, () => menuManager.ShowMenu(faceC), menuManager, nameof(MenuManager.ShowMenu));
+        On(hairModel.back, () => nativeManager.ShowFaceCustomMenuHolder(true), nativeManager, nameof(NativeManager.ShowFaceCustomMenuHolder));
+        On(hairModel.next, () => menuManager.ShowMenu(hairColourC), menuManager, nameof(MenuManager.ShowMenu));
+        On(hairModel.next, () => aplikacija.SetHairColorButton(btnHairColMain), aplikacija, nameof(Aplikacija.SetHairColorButton));
+        On(hairModel.next, () => colourList.OpenScrollAfter("Hair_Main_RGB"), colourList, nameof(ScrollManager.OpenScrollAfter));
+
+        (string type, Action current, bool tailView)[] families =
+        {
+            ("Loose", girl.SetHairLooseCurrent, false),
+            ("Tail", girl.SetHairPonyTailCurrent, true),
+            ("Bun", girl.SetHairPonyBunCurrent, true),
+            ("Short", girl.SetHairShortCurrent, false),
+        };
+        for (int i = 0; i < families.Length; i++)
+        {
+            var b = hairButtons[i];
+            var (type, current, tailView) = families[i];
+            On(b, () => aplikacija.SetHeadButton(b), aplikacija, nameof(Aplikacija.SetHeadButton));
+            On(b, () => aplikacija.SetTypeGeneral(type), aplikacija, nameof(Aplikacija.SetTypeGeneral));
+            On(b, current, girl, current.Method.Name);
+            On(b, () => hairList.OpenScroll(type), hairList, nameof(ScrollManager.OpenScroll));
+            if (tailView) On(b, girl.RotationTail, girl, nameof(Girl.RotationTail));
+            else On(b, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        }
+        string[] fronts = { "Bang", "Tail_Front", "Bun_Front" };
+        for (int i = 0; i < frontButtons.Length; i++)
+        {
+            string category = fronts[i];
+            On(frontButtons[i], () => hairList.OpenScroll(category), hairList, nameof(ScrollManager.OpenScroll));
+            On(frontButtons[i], girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        }
+        foreach (var tip in new[] { btnA, btnB, btnC, btnD, btnP })
+        {
+            var b = tip;
+            On(b, () => girl.SetModeHair(b), girl, nameof(Girl.SetModeHair));
+        }
+        On(btnVertexVertical, () => girl.SetVertexMode(""), girl, nameof(Girl.SetVertexMode));
+        On(btnVertexHorizontal, () => girl.SetVertexMode("-1"), girl, nameof(Girl.SetVertexMode));
+        On(btnViewFront, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        On(btnViewTail, girl.RotationTail, girl, nameof(Girl.RotationTail));
+    }
+
+    void WireHairColourStep()
+    {
+        On(hairColour.back, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
+        On(hairColour.back, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
+        On(hairColour.back, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        On(hairColour.next, () => menuManager.ShowMenu(accessoriesC), menuManager, nameof(MenuManager.ShowMenu));
+        On(hairColour.next, () => aplikacija.SetHatButton(hatButtons[1]), aplikacija, nameof(Aplikacija.SetHatButton));
+        On(hairColour.next, () => accessoryList.OpenScrollAfter("Glasses"), accessoryList, nameof(ScrollManager.OpenScrollAfter));
+
+        for (int n = 1; n <= colourCountButtons.Length; n++)
+        {
+            int count = n;
+            var b = colourCountButtons[n - 1];
+            On(b, () => aplikacija.SetVertexColNum(count), aplikacija, nameof(Aplikacija.SetVertexColNum));
+            // after a change of count the palette edits the main colour again
+            On(b, () => aplikacija.SetHairColorButton(btnHairColMain), aplikacija, nameof(Aplikacija.SetHairColorButton));
+            On(b, () => colourList.OpenScroll("Hair_Main_RGB"), colourList, nameof(ScrollManager.OpenScroll));
+        }
+        (Button b, string category)[] channels = { (btnHairColMain, "Hair_Main_RGB"), (btnHairColRed, "Hair_Red_RGB"), (btnHairColBlue, "Hair_Blue_RGB") };
+        foreach (var (b, category) in channels)
+        {
+            On(b, () => aplikacija.SetHairColorButton(b), aplikacija, nameof(Aplikacija.SetHairColorButton));
+            On(b, () => colourList.OpenScroll(category), colourList, nameof(ScrollManager.OpenScroll));
+        }
+    }
+
+    void WireAccessoriesStep()
+    {
+        On(accessories.back, () => menuManager.ShowMenu(hairColourC), menuManager, nameof(MenuManager.ShowMenu));
+        On(accessories.back, () => aplikacija.SetHairColorButton(btnHairColMain), aplikacija, nameof(Aplikacija.SetHairColorButton));
+        On(accessories.back, () => colourList.OpenScrollAfter("Hair_Main_RGB"), colourList, nameof(ScrollManager.OpenScrollAfter));
+        On(accessories.next, () => menuManager.ShowMenu(shareC), menuManager, nameof(MenuManager.ShowMenu));
+        On(accessories.next, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+
+        string[] tabs = { "Hat", "Glasses", "Headwrap" };
+        for (int i = 0; i < hatButtons.Length; i++)
+        {
+            var b = hatButtons[i];
+            string category = tabs[i];
+            On(b, () => aplikacija.SetHatButton(b), aplikacija, nameof(Aplikacija.SetHatButton));
+            On(b, () => accessoryList.OpenScroll(category), accessoryList, nameof(ScrollManager.OpenScroll));
+        }
+        (Button b, string category)[] colours =
+        {
+            (btnHatColMain, "Hat_RGB"), (btnHatColSecond, "Hat_RGB_Second"),
+            (btnGlassesColFrame, "Glasses_RGB"), (btnGlassesColGlass, "Glasses_RGB_Second"),
+            (btnHeadwrapColMain, "Headwrap_RGB"), (btnHeadwrapColSecond, "Headwrap_RGB_Second"),
+        };
+        foreach (var (b, category) in colours)
+            On(b, () => accessoryList.OpenScroll(category), accessoryList, nameof(ScrollManager.OpenScroll));
+        for (int i = 0; i < dressButtons.Length; i++)
+        {
+            int dress = i + 1;
+            On(dressButtons[i], () => girl.SetDress(dress), girl, nameof(Girl.SetDress));
+        }
+    }
+
+    void WireShareStep()
+    {
+        On(share.back, () => menuManager.ShowMenu(accessoriesC), menuManager, nameof(MenuManager.ShowMenu));
+        On(share.next, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        On(btnMainMenu, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        // saving and sharing come with their own features; their buttons are in place
+        for (int i = 0; i < backgroundButtons.Length; i++)
+        {
+            string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            On(backgroundButtons[i], () => aplikacija.SetBackGround(n), aplikacija, nameof(Aplikacija.SetBackGround));
+        }
+    }
+
+    /// <summary>Every control carries the press-and-drag tracker, so that dragging a list or a slider does not
+    /// turn the character.</summary>
+    static void AddDragTrackers(Transform root)
+    {
+        foreach (var t in root.DescendantsAndSelf())
+        {
+            var go = t.gameObject;
+            bool control = go.GetComponent<Button>() != null || go.GetComponent<Slider>() != null
+                           || go.GetComponent<ScrollRect>() != null || go.GetComponent<Scrollbar>() != null;
+            if (control && go.GetComponent<ScrollBarDisableRotOfModel>() == null) go.AddComponent<ScrollBarDisableRotOfModel>();
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Stylist.Browser;
+using Stylist.Engine;
+using static Stylist.Scene.UiKit;
+
+namespace Stylist.Scene;
+
+/// <summary>Builds the editor scene. Layout lives in the partial files per step; this file holds the frame:
+/// canvas, cameras, the shared parts of a step (top bar, stage, bottom panel).</summary>
+internal sealed partial class EditorSceneBuilder
+{
+    const float Edge = 24f;
+    const float TopBarHeight = Theme.Touch;
+    const float TopBarTop = 48f;
+    const float StripHeight = 212f;
+    const float RowWithCaption = 184f;
+
+    Aplikacija aplikacija;
+    GameObject canvasGo;
+    Canvas canvas;
+    Camera uiCamera, worldCamera;
+    GameObject dragSurface;
+
+    public void Build()
+    {
+        // The editor screen comes first: it reads the catalogue before anything else needs it.
+        aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
+        BuildWorld();
+        BuildCharacter();
+        BuildCanvas();
+        BuildMainMenu();
+        BuildFaceStep();
+        BuildHairModelStep();
+        BuildHairColourStep();
+        BuildAccessoriesStep();
+        BuildShareStep();
+        Wire();
+    }
+
+    void BuildCanvas()
+    {
+        var camGo = new GameObject("UiCamera");
+        uiCamera = camGo.AddComponent<Camera>();
+        uiCamera.isUiCamera = true;
+        uiCamera.clearFlags = CameraClearFlags.Depth;
+        uiCamera.depth = 1;
+
+        canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        canvas = canvasGo.AddComponent<Canvas>();
+        canvas.worldCamera = uiCamera;
+        canvasGo.AddComponent<CanvasGroup>();
+
+        // The surface over the character: drags that start on no control turn her.
+        dragSurface = Fill(canvasGo.transform, "RotationSurface");
+        dragSurface.AddComponent<Image>().color = Color.clear;
+    }
+
+    /// <summary>A full-screen step: its top bar, the free stage over the character and the bottom panel.</summary>
+    sealed class Step
+    {
+        public GameObject menu, stage, panel;
+        public Button back, next;
+        public Text title;
+    }
+
+    Step MakeStep(string name, string titleKey, float panelHeight, bool nextIsHome = false)
+    {
+        var s = new Step { menu = Fill(canvasGo.transform, name) };
+        s.menu.AddComponent<CanvasGroup>();
+
+        var bar = Node(s.menu.transform, "TopBar");
+        var br = bar.Rt();
+        br.anchorMin = new Vector2(0, 1); br.anchorMax = new Vector2(1, 1); br.pivot = new Vector2(0.5f, 1);
+        br.sizeDelta = new Vector2(-2 * Edge, TopBarHeight); br.anchoredPosition = new Vector2(0, -TopBarTop);
+        s.back = RoundButton(bar.transform, "Back", Icons.Back, Theme.Touch, ButtonStyle.Plain, marker: false);
+        s.back.Rt().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch));
+        s.next = RoundButton(bar.transform, "Next", nextIsHome ? Icons.Home : Icons.Next, Theme.Touch, ButtonStyle.Primary, marker: false);
+        s.next.Rt().Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch));
+        var titlePlate = Node(bar.transform, "TitlePlate");
+        titlePlate.Rt().Stretch(Theme.Touch + Edge, 6, Theme.Touch + Edge, 6);
+        Panel(titlePlate, Theme.Panel, 60, 16).raycastTarget = false;
+        s.title = Label(titlePlate.transform, "Title", UiText.Get(titleKey), Theme.ButtonSize + 8);
+        s.title.Rt().Stretch(24, 0, 24, 0);
+
+        s.panel = Node(s.menu.transform, "Panel");
+        var pr = s.panel.Rt();
+        pr.anchorMin = new Vector2(0, 0); pr.anchorMax = new Vector2(1, 0); pr.pivot = new Vector2(0.5f, 0);
+        pr.sizeDelta = new Vector2(-2 * Edge, panelHeight); pr.anchoredPosition = new Vector2(0, Edge);
+        Panel(s.panel);
+
+        s.stage = Fill(s.menu.transform, "Stage", Edge, panelHeight + 2 * Edge, Edge, TopBarTop + TopBarHeight + Edge);
+        return s;
+    }
+
+    /// <summary>A row of the bottom panel, <paramref name="top"/> units below the panel's top edge.</summary>
+    static GameObject PanelRow(GameObject panel, string name, float top, float height, float spacing = Theme.Grid)
+    {
+        var row = Row(panel.transform, name, spacing);
+        var r = row.Rt();
+        r.anchorMin = new Vector2(0, 1); r.anchorMax = new Vector2(1, 1); r.pivot = new Vector2(0.5f, 1);
+        r.sizeDelta = new Vector2(-2 * Edge, height); r.anchoredPosition = new Vector2(0, -top);
+        return row;
+    }
+
+    /// <summary>A column of round buttons at the left or right edge of the stage, vertically centred.</summary>
+    static GameObject StageColumn(GameObject stage, string name, bool right)
+    {
+        var col = Row(stage.transform, name, Theme.Grid, horizontal: false);
+        var f = col.GetComponent<FlowLayout>();
+        f.fitContent = true; f.padStart = 0; f.padEnd = 0;
+        col.Rt().Place(new Vector2(right ? 1 : 0, 0.5f), Vector2.Zero, new Vector2(Theme.Touch, 0));
+        return col;
+    }
+
+    /// <summary>A round icon button with a small caption under it, for rows of choices.</summary>
+    static Button Choice(Transform row, string name, VectorIcon icon, string caption, float size = Theme.Touch, bool marker = true)
+    {
+        var b = RoundButton(row, name, icon, size, ButtonStyle.Plain, marker);
+        if (caption != null) Caption(b.transform, caption, size);
+        return b;
+    }
+
+    static void Caption(Transform button, string caption, float size)
+    {
+        var cap = Label(button, "Caption", caption, Theme.SmallSize, TextAnchor.UpperCenter, Theme.TextMuted);
+        var r = cap.Rt();
+        r.anchorMin = new Vector2(0.5f, 0); r.anchorMax = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 1);
+        r.sizeDelta = new Vector2(size + Theme.Grid - 4, 44); r.anchoredPosition = new Vector2(0, -6);
+    }
+
+    /// <summary>The item strip under a step's controls: a scroll view whose "List" holds the template.</summary>
+    static (ScrollRect view, GameObject list) ItemStrip(GameObject panel, float top)
+    {
+        var view = HorizontalScroll(panel.transform, "ItemScroll", out var list, Theme.Soft);
+        var r = view.Rt();
+        r.anchorMin = new Vector2(0, 1); r.anchorMax = new Vector2(1, 1); r.pivot = new Vector2(0.5f, 1);
+        r.sizeDelta = new Vector2(-2 * Edge, StripHeight); r.anchoredPosition = new Vector2(0, -top);
+        EntryTemplate(list.transform, 164);
+        return (view, list);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Scene;
+
+/// <summary>Places the active children in a row or column (optionally wrapping into lines of
+/// <see cref="perLine"/>), and can size its own rectangle to fit them — the item strip grows with its entries.</summary>
+public sealed class FlowLayout : Behaviour
+{
+    public bool horizontal = true;
+    public float spacing = Theme.Grid;
+    public float lineSpacing = Theme.Grid;
+    public float padStart, padEnd, padCross;
+    /// <summary>Items per line before wrapping onto the next (0 = one line).</summary>
+    public int perLine;
+    /// <summary>Resize own rectangle along the main axis to the children's extent.</summary>
+    public bool fitContent;
+    /// <summary>Centre the children along the main axis when there is room.</summary>
+    public bool center = true;
+
+    protected override void Update() => Layout();
+    protected override void LateUpdate() => Layout();
+
+    public void Layout()
+    {
+        var rt = (RectTransform)transform;
+        var items = new List<RectTransform>();
+        foreach (var c in transform.Children) if (c.gameObject.activeSelf && c is RectTransform r) items.Add(r);
+
+        int per = perLine > 0 ? perLine : Math.Max(1, items.Count);
+        int lines = items.Count == 0 ? 0 : (items.Count + per - 1) / per;
+        float mainCell = 0, crossCell = 0;
+        foreach (var r in items)
+        {
+            mainCell = MathF.Max(mainCell, horizontal ? r.sizeDelta.X : r.sizeDelta.Y);
+            crossCell = MathF.Max(crossCell, horizontal ? r.sizeDelta.Y : r.sizeDelta.X);
+        }
+        float lineLength(int n)
+        {
+            float s = 0;
+            for (int k = 0; k < n; k++) s += horizontal ? items[k].sizeDelta.X : items[k].sizeDelta.Y;
+            return s + spacing * Math.Max(0, n - 1);
+        }
+        // the longest line decides the extent; lines after the first use the same cell pitch
+        float extent = lines <= 1 ? lineLength(items.Count) : per * mainCell + spacing * (per - 1);
+
+        if (fitContent)
+        {
+            var size = rt.sizeDelta;
+            float want = extent + padStart + padEnd;
+            if (horizontal && size.X != want) rt.sizeDelta = new Vector2(want, size.Y);
+            if (!horizontal && size.Y != want) rt.sizeDelta = new Vector2(size.X, want);
+        }
+        var own = rt.rect;
+        float room = (horizontal ? own.width : own.height) - padStart - padEnd;
+        float crossRoom = horizontal ? own.height : own.width;
+        float blockCross = lines * crossCell + lineSpacing * Math.Max(0, lines - 1);
+        float crossStart = (crossRoom - blockCross) / 2;
+
+        for (int line = 0; line < lines; line++)
+        {
+            int first = line * per, count = Math.Min(per, items.Count - first);
+            float length = lines <= 1 ? extent : count * mainCell + spacing * (count - 1);
+            float pos = padStart + (center && room > length ? (room - length) / 2 : 0);
+            // lines run from the top (or left) down
+            float crossCentre = crossStart + line * (crossCell + lineSpacing) + crossCell / 2;
+            for (int k = first; k < first + count; k++)
+            {
+                var r = items[k];
+                float len = horizontal ? r.sizeDelta.X : r.sizeDelta.Y;
+                float cell = lines <= 1 ? len : mainCell;
+                Vector2 anchor, pivot = new(0.5f, 0.5f), at;
+                if (horizontal)
+                {
+                    anchor = new Vector2(0, 1);
+                    at = new Vector2(pos + cell / 2, -crossCentre);
+                }
+                else
+                {
+                    anchor = new Vector2(0, 1);
+                    at = new Vector2(crossCentre, -(pos + cell / 2));
+                }
+                if (r.anchorMin != anchor) r.anchorMin = anchor;
+                if (r.anchorMax != anchor) r.anchorMax = anchor;
+                if (r.pivot != pivot) r.pivot = pivot;
+                if (r.anchoredPosition != at) r.anchoredPosition = at;
+                pos += cell + spacing;
+            }
+        }
+    }
+}
