@@ -222,7 +222,7 @@ public static class HairGenerator
                     break;
             }
         }
-        if (s.isBase) comb = s.gather - root;
+        if (s.isBase) comb = BaseTarget(s, root) - root;
         var d = Tangent(comb, n0);
 
         var pts = new List<Vector3> { root + n0 * 0.0015f };
@@ -235,8 +235,8 @@ public static class HairGenerator
             float rhoT = 1 + (0.0015f + (layer - 0.0015f) * ramp) / 0.1f;
             if (s.isBase)
             {
-                var toG = s.gather - p;
-                if (toG.Length() < 0.012f) break;
+                if ((s.gather - p).Length() < 0.012f) break;
+                var toG = BaseTarget(s, p) - p;
                 d = Vector3.Normalize(d * 0.4f + Vector3.Normalize(toG) * 0.6f);
             }
             else
@@ -271,6 +271,15 @@ public static class HairGenerator
         };
         Shape(st, s, rnd, fringeStrand ? 0.4f : 1f);
         return st;
+    }
+
+    /// <summary>Where a base strand is combed towards: hair in front of the crown first goes up and back over
+    /// the top (never down over the face), then on to the gather point.</summary>
+    static Vector3 BaseTarget(HairStyle s, Vector3 p)
+    {
+        bool low = s.gather.Y < C.Y;
+        if (low && p.Z < C.Z + 0.03f && p.Y > s.gather.Y + 0.03f) return new Vector3(p.X * 0.3f, 0.27f, 0.13f);
+        return s.gather;
     }
 
     static Vector3 Collide(Vector3 p, float rhoT, float layer)
