@@ -1,6 +1,110 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Stylist.App;
+using Stylist.Engine;
+using Stylist.Engine.RaylibBackend;
+using Debug = Stylist.Engine.Debug;
+
 namespace Stylist.Bench;
 
+/// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N]</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        int width = 720, height = 1280, frames = 300, starts = 5;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--size": var p = args[i + 1].Split('x'); width = int.Parse(p[0]); height = int.Parse(p[1]); break;
+                case "--frames": frames = int.Parse(args[i + 1]); break;
+                case "--starts": starts = int.Parse(args[i + 1]); break;
+            }
+        }
+        if (!X11Display.TryProbe(out _, out _, out var why)) { Console.Error.WriteLine($"bench: needs a display ({why}); try xvfb-run -a"); return 2; }
+        Debug.ToConsole = false;
+
+        Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
+        StartUp(width, height, starts);
+        FrameTimes(width, height, frames);
+        return 0;
+    }
+
+    // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
+    static void StartUp(int width, int height, int starts)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "stylist.dll");
+        var app = new List<double>(); var wall = new List<double>();
+        var rx = new Regex(@"First frame presented (\d+) ms");
+        for (int i = 0; i < starts; i++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { dll, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            double seen = -1;
+            string line;
+            while ((line = p.StandardError.ReadLine()) != null)
+            {
+                var m = rx.Match(line);
+                if (m.Success && seen < 0) { seen = sw.Elapsed.TotalMilliseconds; app.Add(double.Parse(m.Groups[1].Value)); }
+            }
+            p.WaitForExit();
+            if (seen >= 0) wall.Add(seen);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        if (app.Count == 0) { Console.WriteLine("time to first frame: not measured (the app printed no first-frame line)"); return; }
+        Console.WriteLine($"time to first frame (process start → first presented frame, demo scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
+    }
+
+    static void FrameTimes(int width, int height, int frames)
+    {
+        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
+                      ?? throw new InvalidOperationException(why);
+        Platform.Backend = backend;
+        try
+        {
+            var empty = Measure(backend, frames, () => { });
+            var demo = Measure(backend, frames, DemoScene.Build);
+            int redrawsBefore = backend.WorldRedraws;
+            var idle = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Knot").GetComponent<DemoSpinner>().speed = 0; });
+            int idleRedraws = backend.WorldRedraws - redrawsBefore;
+            var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
+            Console.WriteLine($"empty frame (clear + present):        median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
+            Console.WriteLine($"demo scene, knot turning (3D redrawn): median {demo.median:0.00} ms  p90 {demo.p90:0.00} ms  ({demo.median / empty.median:0.0}x empty)");
+            Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
+            Console.WriteLine($"demo scene, idle (3D view reused):     median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
+        }
+        finally { backend.Shutdown(); }
+    }
+
+    static (double median, double p90) Measure(RaylibBackend backend, int frames, Action build)
+    {
+        var world = World.Reset(new SystemClock());
+        world.Render = w => backend.Render(w);
+        world.BeginLoad();
+        build();
+        world.EndLoad();
+        for (int i = 0; i < 10; i++) { backend.PollInput(); world.Frame(); } // warm-up: uploads, atlases, shaders
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            backend.PollInput();
+            world.Frame();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return (Median(times), times[(int)(times.Count * 0.9)]);
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
 }

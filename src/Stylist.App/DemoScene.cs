@@ -26,9 +26,11 @@ public static class DemoScene
 
         var knot = new GameObject("Knot");
         knot.transform.localPosition = new Vector3(0, 0.3f, 0);
-        knot.AddComponent<MeshFilter>().sharedMesh = TorusKnot(2, 3, 0.17f, 0.078f, 420, 28);
+        knot.AddComponent<MeshFilter>().sharedMesh = TorusKnot(2, 3, 0.17f, 0.078f, 300, 24);
         var mr = knot.AddComponent<MeshRenderer>();
         mr.sharedMaterial = new Material(Shader.Find("Stylist/Default")) { name = "Knot" };
+        mr.sharedMaterial.SetFloat("_Cull", 2); // a closed tube: its inside never shows
+
         var spin = knot.AddComponent<DemoSpinner>();
 
         BuildUi(spin, mr);
@@ -207,8 +209,9 @@ public static class DemoScene
             for (int j = 0; j < sides; j++)
             {
                 int a = i * ring + j, b = a + ring, c2 = a + 1, d = b + 1;
-                tris[w++] = a; tris[w++] = b; tris[w++] = c2;
-                tris[w++] = c2; tris[w++] = b; tris[w++] = d;
+                // Clockwise seen from outside: the engine's front faces.
+                tris[w++] = a; tris[w++] = c2; tris[w++] = b;
+                tris[w++] = c2; tris[w++] = d; tris[w++] = b;
             }
         return new Mesh { name = "TorusKnot", vertices = v, normals = n, uv = uv, colors = col, triangles = tris };
     }

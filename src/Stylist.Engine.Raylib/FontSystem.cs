@@ -66,7 +66,8 @@ internal sealed class FontSystem
         {
             try
             {
-                var data = FontFiles.Load(path);
+                // A face and its faux-bold twin share the file's bytes.
+                var data = faces.Values.FirstOrDefault(x => x?.path == path)?.data ?? FontFiles.Load(path);
                 f = new FontFace { path = path, data = data, baseline = FontFiles.BaselineRatio(data), fauxBold = fauxBold };
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or OverflowException)
@@ -196,12 +197,6 @@ internal sealed class FontSystem
     }
 
     public static float FauxOffset(float px) => MathF.Max(1f, px * 0.035f);
-
-    public void Clear()
-    {
-        foreach (var f in faces.Values) { }
-        faces.Clear();
-    }
 
     /// <summary>Frees the atlases of a font (called when the backend shuts down).</summary>
     public static void Release(EFont font)

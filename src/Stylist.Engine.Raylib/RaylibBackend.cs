@@ -28,8 +28,10 @@ public sealed class RaylibBackend : IBackend
     readonly WorldPass worldPass;
     readonly UiPass uiPass;
     RenderTexture2D captureTarget;
-    byte[] captured; int capturedFrame = -1, capturedW, capturedH;
+    byte[] captured; (long frame, int transforms, int materials) capturedAt = (-1, 0, 0); int capturedW, capturedH;
     long frames;
+    readonly bool[] tappedButtons = new bool[3];
+    readonly HashSet<KeyboardKey> pressedKeys = new();
     bool closed;
 
     public string Name => "raylib";
@@ -39,6 +41,10 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>False when there is no sound device (sounds are then silent).</summary>
+    public bool AudioReady => audio.Ready;
+    /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
+    internal int PartsOf(Renderer r) => meshes.Get(r, r.RenderMesh)?.parts.Length ?? 0;
     /// <summary>Called right after the first frame was presented.</summary>
     public event Action FirstFramePresented;
 
@@ -106,14 +112,26 @@ public sealed class RaylibBackend : IBackend
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         var m = Raylib.GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X * rw / sw, m.Y * rh / sh));
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // A press and release between two polls still counts: down this frame, up the next.
+        for (int i = 0; i < 3; i++)
+        {
+            var mb = (MouseButton)i;
+            bool isDown = Raylib.IsMouseButtonDown(mb);
+            if (tappedButtons[i]) { tappedButtons[i] = false; if (!isDown) { Input.SetMouseButton(i, false); continue; } }
+            if (!isDown && Raylib.IsMouseButtonPressed(mb)) { Input.SetMouseButton(i, true); tappedButtons[i] = true; continue; }
+            Input.SetMouseButton(i, isDown);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Input.AddScroll(wheel);
-        var down = new HashSet<KeyCode>();
-        foreach (var (rl, key) in Keys) if (Raylib.IsKeyDown(rl)) down.Add(key);
-        foreach (var (_, key) in Keys) Input.SetKey(key, down.Contains(key));
+        // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
+        pressedKeys.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyDown(rl)) Input.SetKey(key, true);
+            else if (pressedKeys.Contains(rl) || Raylib.IsKeyPressed(rl)) Input.TapKey(key);
+            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) Input.SetKey(key, false);
+        }
         foreach (var (rl, key) in Keys)
             if (Array.IndexOf(Repeating, key) >= 0 && Raylib.IsKeyPressedRepeat(rl)) { Input.SetKey(key, false); Input.SetKey(key, true); }
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
@@ -137,11 +155,7 @@ public sealed class RaylibBackend : IBackend
 
     void Compose(World world, int w, int h)
     {
-        worldPass.Update(world, w, h);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var tex = worldPass.Texture;
-        // Render textures are stored upside down: a negative source height flips them back.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        worldPass.Compose(world, w, h);
         uiPass.Draw(world, w, h);
     }
 
@@ -150,7 +164,9 @@ public sealed class RaylibBackend : IBackend
     {
         width = Screen.width; height = Screen.height;
         if (closed) return new byte[width * height * 4];
-        if (capturedFrame == Time.frameCount && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
+        // Several reads of one unchanged frame (a picture cut in pieces) compose it once.
+        var at = (frames, Transform.ChangeStamp, Material.changeStamp);
+        if (capturedAt == at && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
         { width = capturedW; height = capturedH; return (byte[])captured.Clone(); }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
@@ -158,6 +174,7 @@ public sealed class RaylibBackend : IBackend
             if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
             captureTarget = Raylib.LoadRenderTexture(w, h);
         }
+        worldPass.PrepareCache(World.Current, w, h);
         Raylib.BeginTextureMode(captureTarget);
         Compose(World.Current, w, h);
         Raylib.EndTextureMode();
@@ -171,7 +188,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.UnloadImage(img);
         // Translucent UI leaves the target's alpha below one; the frame on screen is opaque.
         for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
-        captured = bytes; capturedFrame = Time.frameCount; capturedW = w; capturedH = h;
+        captured = bytes; capturedAt = at; capturedW = w; capturedH = h;
         width = w; height = h;
         return (byte[])bytes.Clone();
     }
@@ -222,6 +239,8 @@ public static class UrlPolicy
         if (url.StartsWith('-')) { reason = "not a URL"; return false; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) { reason = "not an absolute URL"; return false; }
         if (u.Scheme is not ("http" or "https" or "mailto" or "file")) { reason = $"scheme '{u.Scheme}' is not allowed"; return false; }
+        // A bare path parses as a file URI on Unix; only a written scheme counts.
+        if (!url.StartsWith(u.Scheme + ":", StringComparison.OrdinalIgnoreCase)) { reason = "no scheme"; return false; }
         if ((u.Scheme is "http" or "https") && string.IsNullOrEmpty(u.Host)) { reason = "no host"; return false; }
         return true;
     }

@@ -141,7 +141,7 @@ internal sealed class UiPass
             ImageShape.Circle or ImageShape.Ring => MathF.Min(r.width, r.height) / 2,
             _ => 0,
         };
-        if (img.shadowSize > 0 && img.sprite == null && img.icon == null) Shadow(r, radius, img.shadowSize, img.shadowColor, alpha, m, px);
+        if (img.shadowSize > 0 && img.sprite == null && img.icon == null) Shadow(r, radius, img.shadowSize, img.shadowColor, alpha, m, px, col.a >= 0.9f);
         var c4 = C4.From(col);
         if (img.sprite != null && img.sprite.texture != null) { DrawSprite(img, r, m, c4); return; }
         if (img.icon != null) { DrawIcon(img.icon, r, m, c4, px); return; }
@@ -185,7 +185,7 @@ internal sealed class UiPass
         Draw2D.Band(cc, d, c, c.WithA(0));
     }
 
-    static void Shadow(Rect r, float radius, float size, Color shadow, float alpha, in Matrix4x4 m, float px)
+    static void Shadow(Rect r, float radius, float size, Color shadow, float alpha, in Matrix4x4 m, float px, bool coveredCore)
     {
         // A soft drop shadow: the shape offset down a little, fading out over shadowSize in a few bands.
         var sc = shadow; sc.a *= alpha;
@@ -193,14 +193,15 @@ internal sealed class UiPass
         float dy = size * 0.3f;
         var sr = new Rect(r.x, r.y - dy, r.width, r.height);
         float rad = MathF.Min(radius, MathF.Min(r.width, r.height) / 2);
-        int pc = PerCorner((rad + size) * px);
+        // A blur needs few segments per corner, and a core hidden under an opaque shape need not be drawn.
+        int pc = Math.Max(2, PerCorner((rad + size) * px) / 2);
         int n = 4 * (pc + 1);
-        const int Bands = 6;
+        const int Bands = 5;
         Span<Vector2> prev = stackalloc Vector2[n], next = stackalloc Vector2[n];
         float start = -size * 0.35f;
         Draw2D.RoundedPath(prev, sr.xMin, sr.yMin, sr.xMax, sr.yMax, rad, start, pc);
         for (int i = 0; i < n; i++) prev[i] = P(m, prev[i].X, prev[i].Y);
-        Draw2D.FillConvex(prev, c);
+        if (!coveredCore) Draw2D.FillConvex(prev, c);
         for (int b = 1; b <= Bands; b++)
         {
             float t0 = (b - 1) / (float)Bands, t1 = b / (float)Bands;

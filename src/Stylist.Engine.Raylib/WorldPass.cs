@@ -13,7 +13,7 @@ internal sealed class WorldPass
     readonly GpuTextures textures;
     readonly ShaderPrograms programs;
     RenderTexture2D target;
-    int targetW, targetH;
+    int targetW, targetH, scale = 1;
     bool valid;
     public int Redraws { get; private set; }
 
@@ -24,14 +24,56 @@ internal sealed class WorldPass
     readonly List<ECamera> cameras = new();
     readonly List<Light> lights = new();
     bool animated;
+    bool changedLastTime;
 
     public WorldPass(GpuMeshes meshes, GpuTextures textures, ShaderPrograms programs) { this.meshes = meshes; this.textures = textures; this.programs = programs; }
 
-    public RTexture Texture => target.Texture;
     public bool HasWorldCamera => cameras.Count > 0;
 
-    /// <summary>Brings the render texture up to date with the world; returns whether it was redrawn.</summary>
-    public bool Update(World world, int width, int height)
+    /// <summary>Draws the 3D view into the bound framebuffer, from the cached texture when nothing changed.
+    /// While the view changes every frame it is drawn straight into the frame (no copy); a one-off change, or the
+    /// first still frame after movement, is drawn into the cache and copied from there.</summary>
+    public void Compose(World world, int width, int height)
+    {
+        ulong h = Hash(world, width, height);
+        bool changed = h != lastHash;
+        lastHash = h;
+        if (changed && changedLastTime)
+        {
+            valid = false;
+            Redraws++;
+            Draw(width, height);
+            return;
+        }
+        changedLastTime = changed;
+        if (changed || !valid) DrawCache(width, height);
+        Blit(width, height);
+    }
+
+    /// <summary>Brings the cached view up to date without drawing into the bound framebuffer (render textures do
+    /// not nest: call this before binding another one).</summary>
+    public void PrepareCache(World world, int width, int height)
+    {
+        ulong h = Hash(world, width, height);
+        if (h != lastHash || !valid) DrawCache(width, height);
+        lastHash = h;
+    }
+
+    void DrawCache(int width, int height)
+    {
+        Redraws++;
+        Raylib.BeginTextureMode(target);
+        Draw(width * scale, height * scale);
+        Raylib.EndTextureMode();
+        valid = true;
+    }
+
+    // Render textures are stored upside down: a negative source height flips them back. A supersampled cache
+    // halves exactly, so bilinear filtering averages each 2×2 block.
+    void Blit(int width, int height) =>
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width * scale, -height * scale), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+
+    ulong Hash(World world, int width, int height)
     {
         bool structural = Transform.ChangeStamp != lastTransformStamp || Material.changeStamp != lastMaterialStamp || ShaderSources.Version != lastShaderVersion;
         if (structural)
@@ -44,20 +86,17 @@ internal sealed class WorldPass
         h = Mix(h, (ulong)width); h = Mix(h, (ulong)height);
         h = HashVolatile(h);
         if (animated) h = Mix(h, (ulong)Time.frameCount);
-
         if (target.Id == 0 || targetW != width || targetH != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            // Still frames are the ones looked at (and captured): draw them at twice the size for smooth edges,
+            // unless that gets too large for a software renderer.
+            scale = (long)width * height <= 2_400_000 ? 2 : 1;
+            target = Raylib.LoadRenderTexture(width * scale, height * scale);
+            Raylib.SetTextureFilter(target.Texture, scale == 2 ? TextureFilter.Bilinear : TextureFilter.Point);
             targetW = width; targetH = height; valid = false;
         }
-        if (valid && h == lastHash) return false;
-        lastHash = h;
-        Draw(width, height);
-        valid = true;
-        Redraws++;
-        return true;
+        return h;
     }
 
     public void Invalidate() => valid = false;
@@ -138,7 +177,6 @@ internal sealed class WorldPass
 
     void Draw(int width, int height)
     {
-        Raylib.BeginTextureMode(target);
         var first = cameras.Count > 0 ? cameras[0] : null;
         var clear = first != null && first.clearFlags != CameraClearFlags.Nothing ? first.backgroundColor : Color.black;
         Raylib.ClearBackground(ToRl(clear, true));
@@ -151,7 +189,7 @@ internal sealed class WorldPass
             if (cam.backgroundTexture != null) DrawCover(cam.backgroundTexture, width, height);
             DrawCamera(cam, aspect, lighting);
         }
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
     }
 
     void DrawCover(Texture2D bg, int width, int height)
@@ -212,6 +250,7 @@ internal sealed class WorldPass
                 var p = programs.Get(m?.shader?.name);
                 programs.Bind(p, m, textures, lighting, white);
                 var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+                SetCull(m);
                 foreach (var part in g.parts) Raylib.DrawMesh(part, p.material, model);
             }
         }
@@ -223,7 +262,18 @@ internal sealed class WorldPass
             DrawList(transparent);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DisableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // "_Cull" as Unity numbers it: 0 off (the default here: generated ribbons are seen from both sides), 1 front,
+    // 2 back. The view flips handedness, so a face the engine calls front is a GL back face.
+    static void SetCull(Material m)
+    {
+        int mode = m != null && m.Floats.TryGetValue("_Cull", out var c) ? (int)c : 0;
+        if (mode == 2) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
+        else if (mode == 1) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); }
+        else Rlgl.DisableBackfaceCulling();
     }
 
     public static Raylib_cs.Color ToRl(Color c, bool opaque = false) =>

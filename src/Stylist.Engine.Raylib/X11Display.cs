@@ -14,7 +14,15 @@ public static class X11Display
 
     /// <summary>True when the display named by $DISPLAY opens; <paramref name="reason"/> says why not otherwise.
     /// Also gives the default screen's size in pixels.</summary>
+    static readonly object gate = new();
+
     public static bool TryProbe(out int screenWidth, out int screenHeight, out string reason)
+    {
+        // Xlib without XInitThreads must not be entered from two threads at once.
+        lock (gate) return Probe(out screenWidth, out screenHeight, out reason);
+    }
+
+    static bool Probe(out int screenWidth, out int screenHeight, out string reason)
     {
         screenWidth = screenHeight = 0;
         var name = Environment.GetEnvironmentVariable("DISPLAY");

@@ -28,27 +28,27 @@ public static class BodyMeshes
         new DressSpec
         {
             dress = "Dress01", body = "Body01",
-            neckline = u => 1.402f - 0.058f * MathF.Pow(Front(u), 1.6f),
+            neckline = u => 1.428f - 0.050f * MathF.Pow(Front(u), 1.6f),
             hemY = 0.60f, flare = 0.55f, pleats = 14, pleatDepth = 0.010f,
             sleeveEnd = 0.30f, puff = 0.55f,
-            torsoCut = 1.30f, armStart = 0.26f, legStart = 0.66f,
+            torsoCut = 1.33f, armStart = 0.26f, legStart = 0.66f,
             main = Color.Hex("#B9A6E8"), trim = Color.Hex("#FFF7FB"), accent = Color.Hex("#F49BBE"), waistBandY = 1.075f,
         },
         // Mint tee with a crew neck over a coral pleated skirt.
         new DressSpec
         {
             dress = "Dress02", body = "Body02",
-            neckline = u => 1.415f - 0.020f * MathF.Pow(Front(u), 2f),
+            neckline = u => 1.440f - 0.018f * MathF.Pow(Front(u), 2f),
             hemY = 0.56f, flare = 0.45f, pleats = 20, pleatDepth = 0.008f,
             sleeveEnd = 0.40f, puff = 0.10f,
-            torsoCut = 1.36f, armStart = 0.36f, legStart = 0.62f,
+            torsoCut = 1.39f, armStart = 0.36f, legStart = 0.62f,
             main = Color.Hex("#9FE0CF"), trim = Color.Hex("#FFFFFF"), accent = Color.Hex("#FF9E8F"), waistBandY = 1.00f,
         },
         // Butter-yellow knit dress with a turtleneck and long sleeves.
         new DressSpec
         {
             dress = "Dress03", body = "Body03",
-            neckline = u => 1.468f,
+            neckline = u => 1.466f,
             hemY = 0.64f, flare = 0.28f, pleats = 0, pleatDepth = 0f,
             sleeveEnd = 0.80f, puff = 0.04f, turtleneck = true,
             torsoCut = 1.455f, armStart = 0.775f, legStart = 0.70f,
@@ -95,18 +95,22 @@ public static class BodyMeshes
             float sTop = BodyShape.SAtY(d.neckline(u));
             float s = Geo.Lerp(sHip, sTop, t);
             float o = off;
-            if (d.turtleneck) o += 0.006f * Geo.Step(1.40f, 1.43f, BodyShape.YAtS(s)) + 0.005f * Geo.Step(0.75f, 1f, t);
+            if (d.turtleneck) o += 0.006f * Geo.Step(1.425f, 1.45f, BodyShape.YAtS(s)) + 0.005f * Geo.Step(0.75f, 1f, t);
             return BodyShape.Torso(s, u, o);
         }
         Color BodiceColour(float t, float u)
         {
-            float y = Bodice(t, u).Y;
-            if (d.waistBandY > 0 && MathF.Abs(y - d.waistBandY) < 0.016f) return d.accent;
             if (t > 0.93f) return d.trim;
             if (d.turtleneck && t > 0.80f) return d.trim;
             return d.main;
         }
         m.Tube(40, Segs, Bodice, BodiceColour);
+        if (d.waistBandY > 0)
+        {
+            // A sash round the waist, its own band so its edges stay clean.
+            float s0 = BodyShape.SAtY(d.waistBandY - 0.017f), s1 = BodyShape.SAtY(d.waistBandY + 0.017f);
+            m.Tube(6, Segs, (t, u) => BodyShape.Torso(Geo.Lerp(s0, s1, t), u, off + 0.0035f * MathF.Sin(MathF.PI * t) + 0.0015f), (t, u) => d.accent);
+        }
 
         // Skirt: from the hem up to the hips, flared and pleated.
         Vector3 Skirt(float t, float u)
@@ -140,7 +144,7 @@ public static class BodyMeshes
             Vector3 Sleeve(float t, float u)
             {
                 float a = Geo.Lerp(0.02f, end, t);
-                float puff = d.puff * MathF.Pow(MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.85f, 0, 1)), 0.8f);
+                float puff = d.puff * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * Math.Clamp((t - 0.05f) / 0.85f, 0, 1))), 0.8f);
                 float band = Geo.Step(0.90f, 1f, t);
                 return BodyShape.Arm(a, u, sd, 0.006f + 0.002f * band, puff * (1f - 0.85f * band));
             }

@@ -7,10 +7,10 @@ namespace Stylist.Content;
 internal static class BodyShape
 {
     // Torso keys from the crotch to inside the head: height, half width, front and back depth, centre z, roundness.
-    static readonly float[] keyY = { 0.80f, 0.86f, 0.92f, 0.99f, 1.06f, 1.13f, 1.20f, 1.265f, 1.315f, 1.350f, 1.372f, 1.392f, 1.412f, 1.44f, 1.49f, 1.535f };
-    static readonly float[] keyA = { 0.105f, 0.138f, 0.146f, 0.128f, 0.097f, 0.102f, 0.115f, 0.122f, 0.128f, 0.126f, 0.110f, 0.072f, 0.040f, 0.032f, 0.030f, 0.029f };
-    static readonly float[] keyBf = { 0.072f, 0.080f, 0.080f, 0.072f, 0.062f, 0.066f, 0.070f, 0.068f, 0.062f, 0.054f, 0.048f, 0.044f, 0.037f, 0.033f, 0.032f, 0.031f };
-    static readonly float[] keyBb = { 0.080f, 0.090f, 0.090f, 0.078f, 0.062f, 0.062f, 0.064f, 0.066f, 0.064f, 0.058f, 0.055f, 0.050f, 0.042f, 0.037f, 0.035f, 0.034f };
+    static readonly float[] keyY = { 0.80f, 0.86f, 0.92f, 0.99f, 1.06f, 1.13f, 1.20f, 1.28f, 1.335f, 1.380f, 1.406f, 1.426f, 1.446f, 1.468f, 1.50f, 1.535f };
+    static readonly float[] keyA = { 0.0903f, 0.1187f, 0.1256f, 0.1101f, 0.0834f, 0.0877f, 0.0989f, 0.1049f, 0.1101f, 0.1084f, 0.0946f, 0.0636f, 0.0400f, 0.0345f, 0.0335f, 0.0335f };
+    static readonly float[] keyBf = { 0.0662f, 0.0736f, 0.0736f, 0.0662f, 0.0570f, 0.0607f, 0.0644f, 0.0626f, 0.0570f, 0.0497f, 0.0442f, 0.0405f, 0.0359f, 0.0331f, 0.0322f, 0.0313f };
+    static readonly float[] keyBb = { 0.0736f, 0.0828f, 0.0828f, 0.0718f, 0.0570f, 0.0570f, 0.0589f, 0.0607f, 0.0589f, 0.0534f, 0.0506f, 0.0460f, 0.0405f, 0.0359f, 0.0340f, 0.0331f };
     static readonly float[] keyZ = { 0.004f, 0.006f, 0.008f, 0.006f, 0.002f, 0.0f, 0.0f, 0.002f, 0.006f, 0.008f, 0.010f, 0.012f, 0.014f, 0.016f, 0.016f, 0.016f };
     static readonly float[] keyN = { 2.2f, 2.2f, 2.3f, 2.3f, 2.2f, 2.3f, 2.4f, 2.6f, 2.8f, 2.9f, 2.6f, 2.3f, 2.1f, 2.0f, 2.0f, 2.0f };
 
@@ -87,12 +87,12 @@ internal static class BodyShape
 
     static readonly Vector3[] armPath =
     {
-        new(0.100f, 1.352f, 0.012f), new(0.140f, 1.340f, 0.012f), new(0.160f, 1.292f, 0.012f), new(0.171f, 1.205f, 0.010f),
-        new(0.180f, 1.105f, 0.004f), new(0.187f, 1.012f, -0.004f), new(0.194f, 0.922f, -0.012f), new(0.200f, 0.846f, -0.018f),
-        new(0.203f, 0.792f, -0.021f), new(0.204f, 0.748f, -0.022f),
+        new(0.0860f, 1.384f, 0.012f), new(0.1204f, 1.370f, 0.012f), new(0.1376f, 1.315f, 0.012f), new(0.1471f, 1.205f, 0.010f),
+        new(0.1548f, 1.105f, 0.004f), new(0.1608f, 1.012f, -0.004f), new(0.1668f, 0.922f, -0.012f), new(0.1720f, 0.846f, -0.018f),
+        new(0.1746f, 0.792f, -0.021f), new(0.1754f, 0.748f, -0.022f),
     };
-    static readonly float[] armSide = { 0.020f, 0.035f, 0.032f, 0.028f, 0.025f, 0.0215f, 0.0225f, 0.0155f, 0.0125f, 0.0085f };
-    static readonly float[] armFront = { 0.020f, 0.035f, 0.031f, 0.027f, 0.024f, 0.0205f, 0.0205f, 0.0185f, 0.0290f, 0.0170f };
+    static readonly float[] armSide = { 0.0172f, 0.0301f, 0.0275f, 0.0241f, 0.0215f, 0.0185f, 0.0193f, 0.0133f, 0.0108f, 0.0073f };
+    static readonly float[] armFront = { 0.0172f, 0.0301f, 0.0267f, 0.0232f, 0.0206f, 0.0176f, 0.0176f, 0.0159f, 0.0249f, 0.0146f };
 
     /// <summary>Parameter along the arm where the elbow and the wrist are.</summary>
     public const float ArmElbow = 5f / 9f, ArmWrist = 7f / 9f;
@@ -110,10 +110,10 @@ internal static class BodyShape
 
     static readonly Vector3[] legPath =
     {
-        new(0.076f, 0.90f, 0.004f), new(0.074f, 0.76f, 0.002f), new(0.070f, 0.62f, 0.002f), new(0.066f, 0.49f, 0.004f),
-        new(0.063f, 0.36f, 0.010f), new(0.061f, 0.22f, 0.012f), new(0.060f, 0.10f, 0.014f), new(0.060f, 0.06f, 0.014f),
+        new(0.0760f, 0.90f, 0.004f), new(0.0740f, 0.76f, 0.002f), new(0.0700f, 0.62f, 0.002f), new(0.0660f, 0.49f, 0.004f),
+        new(0.0630f, 0.36f, 0.010f), new(0.0610f, 0.22f, 0.012f), new(0.0600f, 0.10f, 0.014f), new(0.0600f, 0.06f, 0.014f),
     };
-    static readonly float[] legR = { 0.066f, 0.060f, 0.050f, 0.038f, 0.042f, 0.034f, 0.024f, 0.022f };
+    static readonly float[] legR = { 0.0594f, 0.0540f, 0.0450f, 0.0342f, 0.0378f, 0.0306f, 0.0216f, 0.0198f };
 
     /// <summary>Leg parameter at height y.</summary>
     public static float LegTAtY(float y) => Math.Clamp((0.90f - y) / (0.90f - 0.06f), 0f, 1f);

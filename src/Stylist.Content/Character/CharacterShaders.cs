@@ -93,7 +93,7 @@ vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint)
     float lit = smoothstep(-0.12, 0.22, d);
     float top = smoothstep(0.55, 0.85, d);
     vec3 shade = albedo * shadowTint;
-    vec3 c = mix(shade, albedo, lit) * keyColor();
+    vec3 c = mix(shade, albedo, lit) * (0.86 + 0.14 * clamp(d, 0.0, 1.0)) * keyColor();
     c += albedo * top * 0.07;
     // Sky fill from above, ground bounce from below.
     float up = N.y * 0.5 + 0.5;
@@ -106,22 +106,23 @@ float rimTerm(vec3 N, vec3 V, float power)
     return pow(1.0 - clamp(dot(N, V), 0.0, 1.0), power);
 }
 
+// Normals are trusted as given (double-sided parts carry their own back faces), so the result does not
+// depend on the backend's winding convention.
 vec3 frontNormal(vec3 V)
 {
-    vec3 N = normalize(fragNormal);
-    return gl_FrontFacing ? N : -N;
+    return normalize(fragNormal);
 }
 ";
 
     const string SkinHelpers = @"
-vec3 skinAlbedo(vec3 skin) { return mix(skin, vec3(1.0, 0.90, 0.86), 0.16); }
+vec3 skinAlbedo(vec3 skin) { return mix(skin, vec3(1.0, 0.88, 0.84), 0.38); }
 vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 {
-    vec3 c = toon(albedo, N, L, vec3(0.80, 0.60, 0.60));
+    vec3 c = toon(albedo, N, L, vec3(0.86, 0.70, 0.74));
     // Warm glow where the light turns away, as light through skin would.
     float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
-    c += albedo * vec3(0.20, 0.06, 0.04) * term;
-    c += rimColor * rimTerm(N, V, 2.6) * 0.85;
+    c += albedo * vec3(0.12, 0.03, 0.03) * term;
+    c += rimColor * rimTerm(N, V, 2.8) * 0.55;
     vec3 H = normalize(L + V);
     c += vec3(0.05) * pow(max(dot(N, H), 0.0), 24.0);
     return c;

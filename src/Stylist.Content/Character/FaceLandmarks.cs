@@ -8,21 +8,21 @@ namespace Stylist.Content;
 public static class FaceLandmarks
 {
     /// <summary>Centre of the character's left eye (screen right); the right eye mirrors it in x.</summary>
-    public static readonly Vector3 EyeCentreLeft = new(0.0355f, 0.064f, -0.0655f);
+    public static readonly Vector3 EyeCentreLeft = new(0.0380f, 0.063f, -0.0657f);
     public static Vector3 EyeCentreRight => new(-EyeCentreLeft.X, EyeCentreLeft.Y, EyeCentreLeft.Z);
     /// <summary>Radius of the eyeball spheres.</summary>
-    public const float EyeRadius = 0.0235f;
+    public const float EyeRadius = 0.0262f;
 
     /// <summary>Half width of the eye opening, and heights of the lids above/below the eye centre at their peaks.</summary>
-    public const float EyeHalfWidth = 0.0168f;
-    public const float UpperLidHeight = 0.0112f;
-    public const float LowerLidHeight = 0.0074f;
+    public const float EyeHalfWidth = 0.0190f;
+    public const float UpperLidHeight = 0.0136f;
+    public const float LowerLidHeight = 0.0088f;
 
     public const float BrowY = 0.097f;
     public const float NoseTipY = 0.0235f;
     public const float MouthY = -0.002f;
     public const float MouthHalfWidth = 0.0150f;
-    public const float ChinY = -0.036f;
+    public const float ChinY = -0.030f;
 
     public static Vector3 EyeCentre(int side) => side > 0 ? EyeCentreLeft : EyeCentreRight;
 
@@ -40,8 +40,8 @@ public static class FaceLandmarks
         float s = Math.Clamp((lx + w) / (2f * w), 0f, 1f);
         // Corners: the inner corner a little low, the outer one lifted, for a friendly upturned eye.
         float corner = Geo.Lerp(-0.0022f, 0.0012f, s);
-        float up = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(s, 0.92f)), 0.62f);
-        float lo = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(s, 1.12f)), 0.85f);
+        float up = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(s, 0.92f))), 0.62f);
+        float lo = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Pow(s, 1.12f))), 0.85f);
         return (corner + UpperLidHeight * up, corner - LowerLidHeight * lo);
     }
 

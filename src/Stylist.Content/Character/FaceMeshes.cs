@@ -70,8 +70,8 @@ public static class FaceMeshes
     public const int EyeRings = 24;
     public const int EyeSegments = 36;
     /// <summary>Angular radii (radians from the front pole) of the pupil and the iris, as the eye shader paints them.</summary>
-    public const float PupilAngle = 0.150f;
-    public const float IrisAngle = 0.385f;
+    public const float PupilAngle = 0.155f;
+    public const float IrisAngle = 0.40f;
 
     /// <summary>An eyeball centred on its object's origin, looking towards -z. Texture coordinates are the
     /// azimuthal angle map (centre = the front pole) the eye shader paints the iris from. Shape 0 widens the

@@ -91,7 +91,7 @@ public static class FaceShapes
             case "NoseNarrow":
             {
                 float g = Geo.Bump2(x, y - 0.036f, 0.024f, 0.042f) * front;
-                return new Vector3(-0.30f * x * g, 0, 0);
+                return new Vector3(-0.38f * x * g, 0, 0);
             }
             case "NoseHump":
                 return new Vector3(0, 0.0004f, -0.0032f) * (Geo.Gauss2(x, y - 0.047f, 0.0075f, 0.0085f) * front);
@@ -190,14 +190,17 @@ public static class FaceShapes
         {
             var e = FaceLandmarks.EyeCentre(side);
             var l = FaceLandmarks.EyeLocal(p, side);
-            var m = move(l, side);
+            // Only the face in front of the eye: the back of the head shares the same (x, y).
+            float frontOfEye = Geo.Step(e.Z + 0.012f, e.Z - 0.004f, p.Z);
+            if (frontOfEye <= 0) continue;
+            var m = move(l, side) * frontOfEye;
             if (m == Vector2.Zero) continue;
             var moved = p + new Vector3(m.X * side, m.Y, 0);
             float d0 = (p - e).Length();
             if (p.Z < e.Z && d0 < 0.06f)
             {
                 // Keep the distance from the eyeball centre where the lids wrap the eye.
-                float wrap = HeadShape.LidWeight(l);
+                float wrap = HeadShape.Hug(FaceLandmarks.EyeOpening(l));
                 var onShell = e + Vector3.Normalize(moved - e) * d0;
                 moved = Geo.Lerp(moved, onShell, wrap);
             }

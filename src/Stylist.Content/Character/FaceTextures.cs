@@ -22,7 +22,7 @@ public static class FaceTextures
     };
 
     /// <summary>The skin colour the shaders actually show for a body colour (kept in step with the GLSL).</summary>
-    public static Vector3 SkinAlbedo(Color skin) => Vector3.Lerp(new Vector3(skin.r, skin.g, skin.b), new Vector3(1.0f, 0.90f, 0.86f), 0.16f);
+    public static Vector3 SkinAlbedo(Color skin) => Vector3.Lerp(new Vector3(skin.r, skin.g, skin.b), new Vector3(1.0f, 0.88f, 0.84f), 0.38f);
 
     sealed class Style
     {
@@ -94,7 +94,7 @@ public static class FaceTextures
     {
         float a = st.browArch;
         // Eye-local (outer = +x) control points of the left brow.
-        return Paint.Bezier(new Vector2(-0.0175f, 0.0285f + st.browTilt), new Vector2(0.000f, 0.0385f + 0.003f * (a - 1)), new Vector2(0.0225f, 0.0285f - st.browTilt), 16);
+        return Paint.Bezier(new Vector2(-0.0190f, 0.0305f + st.browTilt), new Vector2(0.001f, 0.0425f + 0.004f * (a - 1)), new Vector2(0.0245f, 0.0300f - st.browTilt), 16);
     }
 
     static Vector3 PaintSkin(Vector3 p, Vector3 skin, Style st, Vector2[] brow)
@@ -112,7 +112,7 @@ public static class FaceTextures
         // Freckles over the nose and cheeks.
         if (st.freckles > 0)
         {
-            float zone = Geo.Gauss2(x, (y - 0.040f) * 1.6f, 0.052f, 0.022f) * (1f - Geo.Gauss2(x, y - 0.02f, 0.006f, 0.01f));
+            float zone = Geo.Gauss2(x, (y - 0.038f) * 1.6f, 0.042f, 0.018f) * (1f - Geo.Gauss2(x, y - 0.02f, 0.006f, 0.01f));
             if (zone > 0.05f)
             {
                 const float cell = 0.0034f;
@@ -121,11 +121,11 @@ public static class FaceTextures
                     for (int oy = -1; oy <= 1; oy++)
                     {
                         int cx = gx + ox, cy = gy + oy;
-                        if (Paint.Hash01(cx, cy, 3) > 0.55f) continue;
+                        if (Paint.Hash01(cx, cy, 3) > 0.38f) continue;
                         var centre = new Vector2((cx + Paint.Hash01(cx, cy, 4)) * cell, (cy + Paint.Hash01(cx, cy, 5)) * cell);
-                        float rad = Geo.Lerp(0.00035f, 0.0008f, Paint.Hash01(cx, cy, 6));
+                        float rad = Geo.Lerp(0.00028f, 0.0006f, Paint.Hash01(cx, cy, 6));
                         float d = (new Vector2(x, y) - centre).Length() - rad;
-                        c = Paint.Over(c, st.freckle, 0.42f * zone * Paint.Cover(d, 0.00025f));
+                        c = Paint.Over(c, st.freckle, 0.30f * zone * Paint.Cover(d, 0.00025f));
                     }
             }
         }
@@ -153,7 +153,7 @@ public static class FaceTextures
             c = Paint.Over(c, st.lipsDark * 0.55f, 0.85f * line);
             // Little dimples at the corners read as a smile.
             float corner = Geo.Gauss2(ax - mw * 1.08f, y - (lineY + 0.0010f), 0.0011f, 0.0009f);
-            c = Paint.Over(c, st.lipsDark * 0.7f, 0.35f * corner);
+            c = Paint.Over(c, st.lipsDark * 0.8f, 0.18f * corner);
         }
 
         // Nostrils, barely there.
@@ -173,7 +173,7 @@ public static class FaceTextures
             c = Paint.Over(c, st.shadow, st.shadowAlpha * lidZone);
 
             // Inside the opening (behind the eyeball): a dark warm tone in case it shows at an edge.
-            c = Paint.Over(c, st.lipsDark * 0.5f, Paint.Cover(a, 0.0004f));
+            c = Paint.Over(c, Vector3.Lerp(st.lipsDark, skin, 0.45f) * 0.8f, Paint.Cover(a + 0.0005f, 0.0003f));
 
             // Upper lash line: thickens outward and ends in a small flick.
             float thick = Geo.Lerp(0.0006f, 0.0017f, Geo.Step(0.1f, 0.95f, s));
@@ -192,8 +192,8 @@ public static class FaceTextures
 
             // Brow: a tapered stroke along an arch, drawn as fine hairs towards the tail.
             float bd = Paint.Polyline(l, brow, out float bt);
-            float bw = Geo.Lerp(0.0021f, 0.0007f, MathF.Pow(bt, 1.2f)) * st.browThick;
-            float hairs = 0.82f + 0.18f * MathF.Sin(bt * 140f + l.Y * 3000f);
+            float bw = Geo.Lerp(0.0026f, 0.0008f, MathF.Pow(bt, 1.3f)) * st.browThick;
+            float hairs = 0.92f + 0.08f * MathF.Sin(bt * 260f + l.Y * 5200f);
             float browA = Paint.Cover(bd - bw, 0.0005f) * hairs * st.browAlpha * (0.75f + 0.25f * Geo.Step(0f, 0.25f, bt));
             c = Paint.Over(c, st.brow, browA);
         }

@@ -72,13 +72,22 @@ internal sealed class HeadShape
     {
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
         // Mid-face: a flattened front so the big eyes sit in a soft, nearly flat mask.
-        float face = Geo.Ellipsoid(p, new Vector3(0f, 0.052f, -0.026f), new Vector3(0.080f, 0.070f, 0.068f));
-        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.014f, -0.026f), new Vector3(0.060f, 0.048f, 0.060f));
-        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.014f, -0.052f), new Vector3(0.024f, 0.024f, 0.026f));
+        float face = SuperEllipsoid(p, new Vector3(0f, 0.046f, -0.026f), new Vector3(0.087f, 0.076f, 0.068f), 2.6f);
+        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.068f, 0.046f, 0.062f));
+        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         d = Geo.SmoothMin(d, jaw, 0.03f);
         d = Geo.SmoothMin(d, chin, 0.022f);
         return d;
+    }
+
+    /// <summary>Distance-like field of an ellipsoid whose horizontal section is a superellipse (a flatter face).</summary>
+    static float SuperEllipsoid(Vector3 p, Vector3 c, Vector3 r, float n)
+    {
+        var q = p - c;
+        float xz = MathF.Pow(MathF.Pow(MathF.Abs(q.X / r.X), n) + MathF.Pow(MathF.Abs(q.Z / r.Z), n), 1f / n);
+        float k = MathF.Sqrt(xz * xz + (q.Y / r.Y) * (q.Y / r.Y));
+        return (k - 1f) * MathF.Min(r.X, MathF.Min(r.Y, r.Z));
     }
 
     static Vector3 Project(Vector3 dir)
@@ -127,7 +136,9 @@ internal sealed class HeadShape
         // Chin: a small round ball.
         dz -= 0.0030f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.012f), 0.014f, 0.010f);
         // Cheeks: soft apples under the eyes.
-        dz -= 0.0035f * (Geo.Gauss2(x - 0.046f, y - 0.030f, 0.020f, 0.016f) + Geo.Gauss2(x + 0.046f, y - 0.030f, 0.020f, 0.016f));
+        dz -= 0.0030f * (Geo.Gauss2(x - 0.047f, y - 0.022f, 0.021f, 0.016f) + Geo.Gauss2(x + 0.047f, y - 0.022f, 0.021f, 0.016f));
+        // A low, soft bridge between the eyes, as dolls have.
+        dz += 0.0045f * Geo.Gauss2(x, y - 0.062f, 0.017f, 0.016f);
         // Brow ridge, gentle.
         dz -= 0.0016f * (Geo.Gauss2(x - 0.034f, y - 0.094f, 0.024f, 0.010f) + Geo.Gauss2(x + 0.034f, y - 0.094f, 0.024f, 0.010f));
 
@@ -137,33 +148,77 @@ internal sealed class HeadShape
         return p;
     }
 
-    /// <summary>Lid weight around an eye: 1 on the lids, falling to 0 at the socket rim.</summary>
-    public static float LidWeight(Vector2 l)
+    /// <summary>Depth of the eyeball shell pushed out by <paramref name="h"/> at a lateral offset from the eye axis;
+    /// null beyond its silhouette.</summary>
+    static float? ShellZ(Vector3 e, float lat2, float h)
     {
-        float r = MathF.Sqrt(l.X * l.X + (l.Y * 1.25f) * (l.Y * 1.25f));
-        return 1f - Geo.Step5(0.0215f, 0.036f, r);
+        float rr = FaceLandmarks.EyeRadius + h;
+        if (lat2 >= rr * rr) return null;
+        return e.Z - MathF.Sqrt(rr * rr - lat2);
     }
 
-    /// <summary>Offset of the skin from the eyeball surface at a signed distance from the opening's edge.</summary>
+    /// <summary>How strongly the skin hugs the eyeball at a distance <paramref name="a"/> outside the opening.</summary>
+    public static float Hug(float a) => 1f - Geo.Step5(0.0012f, 0.0055f, a);
+
+    /// <summary>Offset of the skin from the eyeball surface at a signed distance from the opening's edge: the
+    /// margin sits just above the eyeball, the inside dives behind it, the lid stands a little proud.</summary>
     public static float LidOffset(float a, float ly)
     {
-        float h = Geo.Lerp(-0.0024f, 0.0011f, Geo.Step(-0.0003f, 0.0011f, a));
+        float h = a <= 0 ? Geo.Lerp(0.0003f, -0.0024f, Geo.Step(0f, 0.0009f, -a)) : Geo.Lerp(0.0003f, 0.0011f, Geo.Step(0f, 0.0010f, a));
         // The upper lid's fold.
-        if (ly > 0) h -= 0.00035f * Geo.Gauss((a - 0.0042f) * (a - 0.0042f) / (0.0013f * 0.0013f));
+        if (ly > 0) h -= 0.00035f * Geo.Gauss((a - 0.0046f) * (a - 0.0046f) / (0.0013f * 0.0013f));
         return h;
     }
 
+    /// <summary>How far from the opening's edge vertices are pulled onto it, so the lid line runs along vertices
+    /// rather than across triangles (about half the grid spacing around the eyes).</summary>
+    const float SnapDistance = 0.0012f;
+
+    static Vector2 SnapToOpening(Vector2 l)
+    {
+        var start = l;
+        for (int it = 0; it < 4; it++)
+        {
+            float a = FaceLandmarks.EyeOpening(l);
+            if (MathF.Abs(a) < 1e-6f) break;
+            const float e = 1e-5f;
+            var g = new Vector2(FaceLandmarks.EyeOpening(l + new Vector2(e, 0)) - FaceLandmarks.EyeOpening(l - new Vector2(e, 0)),
+                                FaceLandmarks.EyeOpening(l + new Vector2(0, e)) - FaceLandmarks.EyeOpening(l - new Vector2(0, e))) / (2 * e);
+            float g2 = g.LengthSquared();
+            if (g2 < 0.25f) break;
+            l -= g * (a / g2);
+        }
+        // Only a short move onto the edge; anything else means the edge was not near.
+        return (l - start).Length() <= SnapDistance * 1.25f && MathF.Abs(FaceLandmarks.EyeOpening(l)) < 1e-4f ? l : start;
+    }
+
+    /// <summary>Shapes the skin around an eye by moving it in depth only (a height field cannot fold): inside the
+    /// opening it lies behind the eyeball, along the margin it hugs the eyeball, and elsewhere it is kept in
+    /// front of the eyeball.</summary>
     static Vector3 WrapLids(Vector3 p, int side)
     {
         var e = FaceLandmarks.EyeCentre(side);
         if (p.Z > e.Z) return p;
         var l = FaceLandmarks.EyeLocal(p, side);
-        float w = LidWeight(l);
-        if (w <= 0) return p;
+        if (l.LengthSquared() > 0.045f * 0.045f) return p;
+        if (MathF.Abs(FaceLandmarks.EyeOpening(l)) < SnapDistance)
+        {
+            var s = SnapToOpening(l);
+            p.X += (s.X - l.X) * side; p.Y += s.Y - l.Y; l = s;
+        }
         float a = FaceLandmarks.EyeOpening(l);
-        var dir = Vector3.Normalize(p - e);
-        var onShell = e + dir * (FaceLandmarks.EyeRadius + LidOffset(a, l.Y));
-        return Geo.Lerp(p, onShell, w);
+        float lat2 = l.LengthSquared();
+        float z = p.Z;
+        var cover = ShellZ(e, lat2, 0.0011f);
+        if (cover.HasValue) z = Geo.SmoothMin(z, cover.Value, 0.0015f);
+        float hug = Hug(a);
+        if (hug > 0)
+        {
+            var lid = ShellZ(e, lat2, LidOffset(a, l.Y));
+            if (lid.HasValue) z = Geo.Lerp(z, lid.Value, hug);
+        }
+        p.Z = z;
+        return p;
     }
 
     // ---- mesh --------------------------------------------------------------------------------------------

@@ -33,7 +33,7 @@ public sealed class SceneBuilderAttribute : Attribute
                     if (attr == null) continue;
                     if (!m.IsPublic || m.GetParameters().Length != 0 || string.IsNullOrWhiteSpace(attr.Name))
                     {
-                        Debug.LogError($"Scene builder {t.FullName}.{m.Name} must be public static with no parameters and a name; skipped");
+                        Debug.LogError($"Scene builder {t.FullName}.{m.Name} ('{attr.Name}') must be public static with no parameters and a name; skipped");
                         continue;
                     }
                     var clash = found.FirstOrDefault(f => f.Index == attr.Index || f.Name == attr.Name);

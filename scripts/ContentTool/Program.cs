@@ -1,0 +1,102 @@
+using Stylist.Content;
+using Stylist.Engine;
+
+namespace Stylist.ContentTool;
+
+/// <summary>Developer commands for the generated content: the shop file, the item thumbnails and the thumbnail
+/// contact sheet.</summary>
+public static class Program
+{
+    const string Usage = @"usage:
+  contenttool shop OUT.xml            write the catalogue as the shop document
+  contenttool startsave OUT.xml       write the empty starting index of saved designs
+  contenttool thumbs SRC DST [SIZE]   turn the generator's pictures (SRC/*.png) into item thumbnails in DST,
+                                      background made transparent, SIZE pixels square (default 256)
+  contenttool sheet DIR OUT.png       one picture of every catalogue thumbnail in DIR, in catalogue order";
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            switch (args.FirstOrDefault())
+            {
+                case "shop" when args.Length == 2: Write(args[1], ShopXml.Write()); return 0;
+                case "startsave" when args.Length == 2: Write(args[1], ShopXml.StartSave()); return 0;
+                case "thumbs" when args.Length is 3 or 4: return Thumbs(args[1], args[2], args.Length == 4 ? int.Parse(args[3]) : 256);
+                case "sheet" when args.Length == 3: return Sheet(args[1], args[2]);
+                default: Console.Error.WriteLine(Usage); return 2;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine("contenttool: " + e.Message);
+            return 1;
+        }
+    }
+
+    static void Write(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        AtomicFile.WriteAllText(path, text);
+        Console.WriteLine($"wrote {path}");
+    }
+
+    /// <summary>Every thumbnail name a list entry looks up, in catalogue order.</summary>
+    public static IEnumerable<string> ThumbNames() =>
+        Catalogue.Hair.Where(h => h.kind != HairKind.Base).Select(h => h.name)
+            .Concat(Catalogue.Hats.Select(a => a.name)).Concat(Catalogue.Glasses.Select(a => a.name)).Concat(Catalogue.Headwraps.Select(a => a.name))
+            .Where(n => n != Catalogue.Null).Distinct();
+
+    static int Thumbs(string src, string dst, int size)
+    {
+        Directory.CreateDirectory(dst);
+        int written = 0;
+        var missing = new List<string>();
+        foreach (var name in ThumbNames())
+        {
+            var file = Path.Combine(src, name + ".png");
+            if (!File.Exists(file)) { missing.Add(name); continue; }
+            var tex = new Texture2D(2, 2);
+            if (!tex.LoadImage(File.ReadAllBytes(file))) throw new FormatException($"{file} is not a PNG");
+            var thumb = ThumbImage.Make(tex, size);
+            File.WriteAllBytes(Path.Combine(dst, name + ".png"), thumb.EncodeToPNG());
+            written++;
+        }
+        Console.WriteLine($"{written} thumbnails written to {dst}");
+        if (missing.Count > 0) { Console.Error.WriteLine("no picture for: " + string.Join(", ", missing)); return 1; }
+        return 0;
+    }
+
+    static int Sheet(string dir, string output)
+    {
+        var names = ThumbNames().ToList();
+        const int cell = 128, cols = 10;
+        int rows = (names.Count + cols - 1) / cols;
+        var sheet = new Texture2D(cols * cell, rows * cell);
+        sheet.Fill(new Color(0.95f, 0.93f, 0.96f));
+        for (int i = 0; i < names.Count; i++)
+        {
+            var file = Path.Combine(dir, names[i] + ".png");
+            int cx = i % cols, cy = rows - 1 - i / cols;
+            var tex = new Texture2D(2, 2);
+            if (!File.Exists(file) || !tex.LoadImage(File.ReadAllBytes(file)))
+            {
+                for (int y = 8; y < cell - 8; y++) for (int x = 8; x < cell - 8; x++) if (x == y || x == cell - y) sheet.SetPixel(cx * cell + x, cy * cell + y, Color.red);
+                continue;
+            }
+            var small = tex.ScaledCopy(cell - 8, cell - 8);
+            for (int y = 0; y < small.height; y++)
+                for (int x = 0; x < small.width; x++)
+                {
+                    var c = small.GetPixel(x, y);
+                    var under = sheet.GetPixel(cx * cell + 4 + x, cy * cell + 4 + y);
+                    sheet.SetPixel(cx * cell + 4 + x, cy * cell + 4 + y, Color.Lerp(under, new Color(c.r, c.g, c.b, 1), c.a));
+                }
+        }
+        sheet.Apply();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        File.WriteAllBytes(output, sheet.EncodeToPNG());
+        Console.WriteLine($"wrote {output} ({names.Count} thumbnails)");
+        return 0;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+public static partial class GirlItems
+{
+    public const string HairShader = "Stylist/Hair";
+    public const string AccessoryShader = "Stylist/Accessory";
+
+    /// <summary>Names of the blend shapes on every hair mesh, by index: 0 fits it under a headwrap, 1 under a hat.</summary>
+    public static readonly string[] HairShapeNames = { "HeadwrapFit", "HatFit" };
+
+    static partial void BuildItems(ItemHolders holders)
+    {
+        var mats = holders.hair.gameObject.GetComponent<ItemMaterials>() ?? holders.hair.gameObject.AddComponent<ItemMaterials>();
+        mats.hair = NewMaterial("Hair", HairShader, new Color(0.36f, 0.24f, 0.16f));
+        mats.hair.SetColor("_ColorRed", new Color(0.36f, 0.24f, 0.16f));
+        mats.hair.SetColor("_ColorBlue", new Color(0.36f, 0.24f, 0.16f));
+        mats.hatMain = NewMaterial("HatMain", AccessoryShader, Catalogue.HatMain[0].ToColor());
+        mats.hatSecond = NewMaterial("HatSecond", AccessoryShader, Catalogue.HatSecond[1].ToColor());
+        mats.glassesFrame = NewMaterial("GlassesFrame", AccessoryShader, Catalogue.GlassesMain[0].ToColor());
+        mats.glassesLens = NewMaterial("GlassesLens", AccessoryShader, Catalogue.GlassesSecond[1].ToColor());
+        mats.glassesLens.renderQueue = 3000;
+        mats.headwrapMain = NewMaterial("HeadwrapMain", AccessoryShader, Catalogue.HeadwrapMain[0].ToColor());
+        mats.headwrapSecond = NewMaterial("HeadwrapSecond", AccessoryShader, Catalogue.HeadwrapSecond[1].ToColor());
+
+        BuildHair(holders, mats.hair);
+        BuildAccessories(holders, mats);
+    }
+
+    static Material NewMaterial(string name, string shader, Color c)
+    {
+        var m = new Material(Shader.Find(shader)) { name = name };
+        m.SetColor("_Color", c);
+        return m;
+    }
+
+    // ------------------------------------------------------------------ hair
+
+    /// <summary>One hair mesh to build: the model, the object letter, and its recipe.</summary>
+    public readonly record struct HairJob(HairModelDef model, string letter, HairStyle style);
+
+    public static IEnumerable<HairJob> HairJobs() =>
+        Catalogue.Hair.Where(m => m.name != Catalogue.Null)
+            .SelectMany(m => Catalogue.ObjectLetters(m).Select(l => new HairJob(m, l, m.styles[l])));
+
+    /// <summary>The hat and headwrap spaces a hair mesh must fit: every headwrap angle it can be worn with.</summary>
+    public static (AccessorySpace[] wrap, AccessorySpace[] hat) FitSpaces(HairModelDef m)
+    {
+        IEnumerable<int> angles = m.kind switch
+        {
+            HairKind.Bang => Catalogue.OfKind(HairKind.Loose).Where(l => l.isHeadwrapMorf).Select(l => l.headwrapAngle),
+            HairKind.Base => Catalogue.Hair.Where(h => h.kind is HairKind.Tail or HairKind.Bun && h.isHeadwrapMorf).Select(h => h.headwrapAngle),
+            _ => new[] { m.headwrapAngle },
+        };
+        var wraps = angles.Append(m.headwrapAngle).Distinct().Select(a => AccessorySpace.Headwrap(a)).ToArray();
+        return (wraps, new[] { AccessorySpace.Hat });
+    }
+
+    /// <summary>Whether the mesh switcher moves this kind's blend shapes (the rest keep theirs at 0).</summary>
+    public static bool IsFitted(HairKind k) => k is HairKind.Loose or HairKind.Bang or HairKind.Short or HairKind.Base;
+
+    /// <summary>Geometry and fit shapes of one hair mesh, computed off the main thread.</summary>
+    public sealed class HairMeshData
+    {
+        public HairGeometry geometry;
+        public Vector3[] wrapFit, hatFit;
+    }
+
+    public static HairMeshData Generate(HairJob job)
+    {
+        var g = HairGenerator.Generate(job.style);
+        var d = new HairMeshData { geometry = g };
+        if (IsFitted(job.model.kind))
+        {
+            var (wrap, hat) = FitSpaces(job.model);
+            d.wrapFit = HairFit.Deltas(g.pos, wrap);
+            d.hatFit = HairFit.Deltas(g.pos, hat);
+        }
+        else d.wrapFit = d.hatFit = new Vector3[g.VertexCount];
+        return d;
+    }
+
+    static void BuildHair(ItemHolders holders, Material hairMat)
+    {
+        var jobs = HairJobs().ToArray();
+        // the same recipe (the pony bases for letters B to D) is generated once
+        var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
+        var results = new HairMeshData[jobs.Length];
+        Parallel.For(0, jobs.Length, i =>
+            results[i] = byStyle.GetOrAdd(jobs[i].style, s => new Lazy<HairMeshData>(() => Generate(jobs[i]))).Value);
+
+        var meshCache = new Dictionary<(HairMeshData, string), Mesh>();
+        for (int i = 0; i < jobs.Length; i++)
+        {
+            var (m, letter, _) = jobs[i];
+            var holder = m.kind switch
+            {
+                HairKind.Tail or HairKind.Bun => holders.ponyBack,
+                HairKind.Front => holders.ponyFront,
+                HairKind.Base => holders.ponyBase,
+                _ => holders.hair,
+            };
+            foreach (var layout in Catalogue.Layouts(m))
+            {
+                var key = (results[i], layout);
+                if (!meshCache.TryGetValue(key, out var mesh))
+                    meshCache[key] = mesh = ToMesh(results[i], layout, Catalogue.ObjectName(m, layout, letter));
+                var go = GameObject.Create(Catalogue.ObjectName(m, layout, letter), holder);
+                go.tag = m.tag;
+                PlaceInHeadSpace(go.transform, holders.headJoint);
+                var r = go.AddComponent<SkinnedMeshRenderer>();
+                r.sharedMesh = mesh;
+                r.sharedMaterial = hairMat;
+                go.SetActive(false);
+            }
+        }
+    }
+
+    static Mesh ToMesh(HairMeshData d, string layout, string name)
+    {
+        var g = d.geometry;
+        var mesh = new Mesh
+        {
+            name = name,
+            vertices = g.pos.ToArray(),
+            normals = g.nrm.ToArray(),
+            uv = g.uv.ToArray(),
+            colors = g.Colors(layout),
+            triangles = g.tris.ToArray(),
+        };
+        mesh.AddBlendShapeFrame(HairShapeNames[0], 100, d.wrapFit);
+        mesh.AddBlendShapeFrame(HairShapeNames[1], 100, d.hatFit);
+        return mesh;
+    }
+
+    /// <summary>Puts an item object where the head joint is, whatever its holder's placement, so that meshes
+    /// built in head-joint space sit on the head.</summary>
+    static void PlaceInHeadSpace(Transform t, Transform headJoint)
+    {
+        if (headJoint == null || t.parent == null) return;
+        var local = headJoint.localToWorldMatrix * t.parent.worldToLocalMatrix;
+        Matrix4x4.Decompose(local, out var s, out var r, out var p);
+        t.localPosition = p;
+        t.localRotation = r;
+        t.localScale = s;
+    }
+
+    // ------------------------------------------------------------------ accessories
+
+    static void BuildAccessories(ItemHolders holders, ItemMaterials mats)
+    {
+        foreach (var h in Catalogue.Hats.Where(a => a.name != Catalogue.Null))
+        {
+            var (main, second) = HatBuilder.Build(h.shape);
+            var go = GameObject.Create(h.name, holders.hats);
+            go.tag = "hat";
+            PlaceInHeadSpace(go.transform, holders.headJoint);
+            Part(go.transform, "Main", main, mats.hatMain);
+            Part(go.transform, "Second", second, mats.hatSecond);
+            go.SetActive(false);
+        }
+        foreach (var gl in Catalogue.Glasses.Where(a => a.name != Catalogue.Null))
+        {
+            var (frame, lens) = GlassesBuilder.Build(gl.shape);
+            var go = GameObject.Create(gl.name, holders.glasses);
+            go.tag = "glasses";
+            PlaceInHeadSpace(go.transform, holders.headJoint);
+            Part(go.transform, "Frame", frame, mats.glassesFrame);
+            Part(go.transform, "Lens", lens, mats.glassesLens);
+            go.SetActive(false);
+        }
+        foreach (var w in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null))
+        {
+            var (main, second) = HeadwrapBuilder.Build(w.shape);
+            var go = GameObject.Create(w.name, holders.headwraps);
+            go.tag = "headwrap";
+            PlaceInHeadSpace(go.transform, holders.headJoint);
+            var pivot = GameObject.Create("Tilt", go.transform).transform;
+            pivot.gameObject.tag = GroupTag;
+            pivot.localPosition = HeadMetrics.SkullCentre;
+            var tilt = go.AddComponent<HeadwrapTilt>();
+            tilt.pivot = pivot;
+            var body = GameObject.Create("Wrap", pivot).transform;
+            body.gameObject.tag = GroupTag;
+            body.localPosition = -HeadMetrics.SkullCentre;
+            Part(body, "Main", main, mats.headwrapMain);
+            if (w.isSecondColor && second.pos.Count > 0) Part(body, "Second", second, mats.headwrapSecond);
+            go.SetActive(false);
+        }
+    }
+
+    /// <summary>Tag of the parts inside an item: grouping objects that hiding all items leaves alone and the
+    /// thumbnail generator walks into without taking their picture.</summary>
+    public const string GroupTag = "hair_holder";
+
+    static void Part(Transform parent, string name, ItemMesh data, Material mat)
+    {
+        if (data.pos.Count == 0) return;
+        var go = GameObject.Create(name, parent);
+        go.tag = GroupTag;
+        go.AddComponent<MeshFilter>().sharedMesh = data.ToMesh(parent.name + name);
+        go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Stylist.Content;
+
+/// <summary>Glasses: frames as tubes round the lens outlines, a bridge over the nose and temples back to the ears;
+/// lenses as slightly curved discs in their own material. Head-joint space.</summary>
+public static class GlassesBuilder
+{
+    /// <summary>Where the eyes are: centres of the lenses and the plane of the frame.</summary>
+    public static float EyeY = 0.064f, EyeX = 0.0355f, FrontZ = -0.102f;
+    const float Wire = 0.0021f;
+
+    /// <summary>Lens outline in lens units (x outward from the nose, y up), about 1 unit = 1 cm.</summary>
+    static Func<float, Vector2> Outline(string shape) => shape switch
+    {
+        "round" => a => new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.9f,
+        "oval" => a => new Vector2(MathF.Cos(a) * 2.4f, MathF.Sin(a) * 1.85f),
+        "square" => a => Superellipse(a, 2.25f, 1.7f, 5f),
+        "cat" => a =>
+        {
+            var p = Superellipse(a, 2.2f, 1.55f, 3f);
+            // sweep the outer top corner up
+            float k = MathF.Max(0, p.X / 2.2f) * MathF.Max(0, p.Y / 1.55f);
+            return p + new Vector2(0.4f, 0.9f) * k * k * 1.6f;
+        },
+        "aviator" => a =>
+        {
+            var p = new Vector2(MathF.Cos(a) * 2.3f, MathF.Sin(a) * 2.0f);
+            if (p.Y < 0) p.Y *= 1.1f - 0.35f * (p.X / 2.3f);
+            if (p.Y > 0) p.Y *= 0.8f;
+            return p;
+        },
+        "heart" => a =>
+        {
+            // classic heart curve, point down
+            float t = a;
+            float x = 16 * MathF.Pow(MathF.Sin(t), 3);
+            float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+            return new Vector2(x, y + 2) * 0.125f;
+        },
+        "star" => a =>
+        {
+            float r = 2.1f * (0.72f + 0.28f * MathF.Cos(5 * (a - MathF.PI / 2)));
+            return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        },
+        _ => throw new ArgumentException("unknown glasses shape " + shape),
+    };
+
+    static Vector2 Superellipse(float a, float w, float h, float n)
+    {
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 2 / n) * w, MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 2 / n) * h);
+    }
+
+    /// <summary>Lens point to head space: the frame wraps a little round the face.</summary>
+    static Vector3 Place(int side, Vector2 q)
+    {
+        float x = side * (EyeX + q.X * 0.01f);
+        float y = EyeY + q.Y * 0.01f;
+        float z = FrontZ + 0.35f * (x * x) + 0.0f;
+        return new Vector3(x, y, z);
+    }
+
+    public static (ItemMesh frame, ItemMesh lens) Build(string shape)
+    {
+        var frame = new ItemMesh();
+        var lens = new ItemMesh();
+        var outline = Outline(shape);
+        const int n = 48;
+        float maxOuter = 0, innerTop = 0;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var ring = new List<Vector3>();
+            for (int i = 0; i < n; i++)
+            {
+                var q = outline(i * MathF.PI * 2 / n);
+                ring.Add(Place(side, q));
+                if (side == 1) { maxOuter = MathF.Max(maxOuter, q.X); }
+            }
+            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 8, true);
+            var centre = Place(side, Vector2.Zero) + new Vector3(0, 0, -0.0015f);
+            var lensRing = ring.Select(p => p + new Vector3(0, 0, 0.0005f)).ToList();
+            lens.Fan(centre, lensRing, -Vector3.UnitZ);
+            lens.Fan(centre + new Vector3(0, 0, 0.0006f), lensRing, Vector3.UnitZ);
+        }
+        // innermost point near the nose and top for the bridge
+        float inner = float.MaxValue; Vector2 innerPt = default;
+        for (int i = 0; i < n; i++)
+        {
+            var q = outline(i * MathF.PI * 2 / n);
+            if (q.Y > -0.2f && q.X < inner) { inner = q.X; innerPt = q; }
+            innerTop = MathF.Max(innerTop, q.Y);
+        }
+        var l = Place(-1, innerPt + new Vector2(0, 0.35f)); var r = Place(1, innerPt + new Vector2(0, 0.35f));
+        var bridge = new List<Vector3>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float t = i / 8f;
+            var p = Vector3.Lerp(l, r, t) + new Vector3(0, 0.004f * MathF.Sin(t * MathF.PI), -0.002f * MathF.Sin(t * MathF.PI));
+            bridge.Add(p);
+        }
+        frame.Tube(bridge, Wire, 8, false);
+        // temples from the outer edge back over the ears
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var start = Place(side, new Vector2(maxOuter, innerTop * 0.45f));
+            var hinge = start + new Vector3(side * 0.004f, 0, 0.006f);
+            var path = new List<Vector3> { start, hinge };
+            float hx = side * 0.099f;
+            for (int i = 1; i <= 10; i++)
+            {
+                float t = i / 10f;
+                float z = hinge.Z + (0.045f - hinge.Z) * t;
+                float x = hinge.X + (hx - hinge.X) * MathF.Min(1, t * 2.2f);
+                float y = hinge.Y - 0.004f * t;
+                path.Add(new Vector3(x, y, z));
+            }
+            // hook down behind the ear
+            var last = path[^1];
+            path.Add(last + new Vector3(-side * 0.004f, -0.012f, 0.012f));
+            path.Add(last + new Vector3(-side * 0.009f, -0.03f, 0.014f));
+            frame.Tube(path, Wire * 0.85f, 6, false);
+        }
+        return (frame, lens);
+    }
+}

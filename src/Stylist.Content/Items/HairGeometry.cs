@@ -1,0 +1,90 @@
+using System.Numerics;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+/// <summary>Generated hair geometry shared by the layouts of one model letter: positions, normals, UVs (u across
+/// the ribbon, v from root to tip), and per vertex the streak zone (vertical layout) and the root-to-tip
+/// parameter (horizontal layout).</summary>
+public sealed class HairGeometry
+{
+    public readonly List<Vector3> pos = new();
+    public readonly List<Vector3> nrm = new();
+    public readonly List<Vector2> uv = new();
+    /// <summary>0 main, 1 red, 2 blue: the zone of the strand in the streak layout.</summary>
+    public readonly List<byte> streak = new();
+    /// <summary>0 at the root, 1 at the tip.</summary>
+    public readonly List<float> along = new();
+    public readonly List<int> tris = new();
+
+    public int VertexCount => pos.Count;
+    public int TriangleCount => tris.Count / 3;
+
+    public int Add(Vector3 p, Vector3 n, Vector2 t, byte zone, float a)
+    {
+        pos.Add(p); nrm.Add(n); uv.Add(t); streak.Add(zone); along.Add(a);
+        return pos.Count - 1;
+    }
+
+    public void Quad(int a, int b, int c, int d) { tris.Add(a); tris.Add(b); tris.Add(c); tris.Add(a); tris.Add(c); tris.Add(d); }
+
+    /// <summary>Vertex colours of a layout: red channel = weight of "_ColorRed", blue channel = weight of
+    /// "_ColorBlue", the rest takes "_Color". Layout "" runs the zones down the hair as streaks, "-1" lays them
+    /// across as bands from roots to tips.</summary>
+    public Color[] Colors(string layout)
+    {
+        var c = new Color[pos.Count];
+        bool bands = layout == "-1";
+        for (int i = 0; i < c.Length; i++)
+        {
+            float red, blue;
+            if (bands)
+            {
+                float t = along[i];
+                red = HairMath.Smooth(0.36f, 0.42f, t) * (1 - HairMath.Smooth(0.66f, 0.72f, t));
+                blue = HairMath.Smooth(0.66f, 0.72f, t);
+            }
+            else
+            {
+                red = streak[i] == 1 ? 1 : 0;
+                blue = streak[i] == 2 ? 1 : 0;
+            }
+            c[i] = new Color(red, 0, blue, 1);
+        }
+        return c;
+    }
+}
+
+/// <summary>Small maths shared by the generators.</summary>
+public static class HairMath
+{
+    public static float Smooth(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3 - 2 * t);
+    }
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    public static Vector3 Tangent(Vector3 v, Vector3 n)
+    {
+        var t = v - n * Vector3.Dot(v, n);
+        float l = t.Length();
+        return l < 1e-6f ? Perp(n) : t / l;
+    }
+
+    public static Vector3 Perp(Vector3 n)
+    {
+        var a = MathF.Abs(n.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
+        return Vector3.Normalize(Vector3.Cross(n, a));
+    }
+
+    public static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        float l = v.Length();
+        return l < 1e-7f ? fallback : v / l;
+    }
+
+    /// <summary>Azimuth around the vertical axis in degrees: 0 at the face, ±180 at the back, positive to x.</summary>
+    public static float Azimuth(Vector3 p) => MathF.Atan2(p.X, -(p.Z - HeadMetrics.SkullCentre.Z)) * 180f / MathF.PI;
+}

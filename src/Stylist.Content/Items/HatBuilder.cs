@@ -1,0 +1,280 @@
+using System.Numerics;
+using static Stylist.Content.HairMath;
+
+namespace Stylist.Content;
+
+/// <summary>Hats as surfaces of revolution around the hat line's axis, in head-joint space. Every crown is kept
+/// outside the shared hat space (<see cref="AccessorySpace.Hat"/>), so any fitted hair stays under any hat.</summary>
+public static class HatBuilder
+{
+    const float Shell = 0.004f;
+
+    /// <summary>The hat frame: origin on the hat line plane above the skull centre, axis up through the crown.</summary>
+    public struct Frame
+    {
+        public Vector3 origin, up, right, forward;
+        public float rx, rz;
+        public Vector3 At(float angle, float radiusFactor, float height) =>
+            origin + up * height + (right * (MathF.Sin(angle) * rx) - forward * (MathF.Cos(angle) * rz)) * radiusFactor;
+    }
+
+    public static Frame HatFrame()
+    {
+        var s = AccessorySpace.Hat;
+        var up = s.planeNormal;
+        var o = s.centre + up * s.planeOffset;
+        var right = Vector3.UnitX;
+        var forward = Vector3.Normalize(Vector3.Cross(right, up)); // towards the back of the head (+z tilted)
+        // forward here points to -z side? make it point to the back so that angle 0 is the face
+        if (forward.Z < 0) forward = -forward;
+        float rx = RayToEllipsoid(s, o, right), rz = RayToEllipsoid(s, o, -forward);
+        return new Frame { origin = o, up = up, right = right, forward = forward, rx = rx, rz = rz };
+    }
+
+    static float RayToEllipsoid(AccessorySpace s, Vector3 o, Vector3 d)
+    {
+        float lo = 0, hi = 0.3f;
+        for (int i = 0; i < 40; i++) { float m = (lo + hi) / 2; if (s.Rho(o + d * m) < 1) lo = m; else hi = m; }
+        return hi;
+    }
+
+    /// <summary>Moves a point out along the ray from the skull centre until it clears the hat space by
+    /// <paramref name="gap"/> (inner surfaces use 0).</summary>
+    static Vector3 Clear(Vector3 p, float gap)
+    {
+        var s = AccessorySpace.Hat.WithGap(AccessorySpace.InnerGap + gap + 0.0005f);
+        float r = s.Rho(p);
+        return r < 1 ? s.centre + (p - s.centre) / r : p;
+    }
+
+    /// <summary>Crown given as a profile (radius factor and height over v from rim to top), built as a shell whose
+    /// inside clears the hat space.</summary>
+    static void Crown(ItemMesh outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
+    {
+        Vector3 P(float u, float v, float gap)
+        {
+            var (r, h) = profile(v);
+            float ang = u * MathF.PI * 2;
+            float b = bump?.Invoke(ang, v) ?? 0;
+            var p = f.At(ang, r + b, h);
+            return Clear(p, gap);
+        }
+        outer.Grid((u, v) => P(u, v, Shell), nu, nv, flip: true);
+        outer.Grid((u, v) => P(u, v, 0), nu, nv, flip: false);
+    }
+
+    /// <summary>A band round the crown just above the rim, standing a little proud of it.</summary>
+    static void Band(ItemMesh m, Frame f, Func<float, (float r, float h)> profile, float v0, float v1, float proud = 0.0018f)
+    {
+        m.Grid((u, v) =>
+        {
+            var (r, h) = profile(Lerp(v0, v1, v));
+            float ang = u * MathF.PI * 2;
+            var p = Clear(f.At(ang, r, h), Shell);
+            return p + Outward(f, ang) * (proud + 0.0012f * MathF.Sin(v * MathF.PI));
+        }, 64, 3, flip: true);
+    }
+
+    /// <summary>Horizontal outward direction of the hat frame at an angle round the crown.</summary>
+    static Vector3 Outward(Frame f, float ang) => Vector3.Normalize(f.right * (MathF.Sin(ang) / f.rx) - f.forward * (MathF.Cos(ang) / f.rz));
+
+    /// <summary>A brim from the crown's rim outwards, with thickness; droop(angle, t) lowers it along its width.</summary>
+    static void Brim(ItemMesh m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
+    {
+        const float th = 0.003f;
+        Vector3 P(float u, float t, float dy)
+        {
+            float ang = u * MathF.PI * 2;
+            var p = f.At(ang, Lerp(r0, r1, t), h0 + droop(ang, t) + dy);
+            return Clear(p, Shell);
+        }
+        m.Grid((u, t) => P(u, t, th * 0.5f), 72, 6, flip: false);
+        m.Grid((u, t) => P(u, t, -th * 0.5f), 72, 6, flip: true);
+        // rolled edge
+        var edge = new List<Vector3>();
+        for (int i = 0; i < 72; i++) edge.Add(P(i / 72f, 1, 0));
+        m.Tube(edge, th * 0.7f, 6, true);
+    }
+
+    static Func<float, (float r, float h)> Dome(float height, float bulge = 1f) => v =>
+    {
+        float a = v * MathF.PI / 2;
+        return (MathF.Cos(a) * bulge, MathF.Sin(a) * height);
+    };
+
+    static Func<float, (float r, float h)> Cylinder(float height, float rBottom, float rTop) => v =>
+    {
+        // straight sides, a rounded edge, then the flat top
+        const float split = 0.6f, edge = 0.012f, edgeR = 0.12f;
+        if (v < split)
+        {
+            float t = v / split;
+            return (Lerp(rBottom, rTop, t), t * (height - edge));
+        }
+        float k = (v - split) / (1 - split);
+        if (k < 0.3f)
+        {
+            float ang = k / 0.3f * MathF.PI / 2;
+            return (rTop - edgeR * (1 - MathF.Cos(ang)), height - edge + edge * MathF.Sin(ang));
+        }
+        return ((rTop - edgeR) * (1 - (k - 0.3f) / 0.7f), height);
+    };
+
+    public static (ItemMesh main, ItemMesh second) Build(string shape)
+    {
+        var f = HatFrame();
+        var main = new ItemMesh();
+        var second = new ItemMesh();
+        switch (shape)
+        {
+            case "beanie":
+            {
+                var prof = Dome(0.125f, 1.0f);
+                Crown(main, f, prof, (a, v) => 0.012f * MathF.Pow(MathF.Cos(a * 12), 2) * (1 - v) * 0.4f);
+                // folded cuff
+                Band(second, f, prof, 0f, 0.24f, 0.004f);
+                // pompom on the crown's highest point
+                var crownTop = TopOf(f, prof);
+                second.Blob(crownTop + f.up * 0.022f, f.right * 0.026f, f.up * 0.024f, f.forward * 0.026f, 10);
+                break;
+            }
+            case "beret":
+            {
+                Func<float, (float r, float h)> prof = v =>
+                {
+                    if (v < 0.12f) return (1.0f, v / 0.12f * 0.014f);
+                    float t = (v - 0.12f) / 0.88f;
+                    float r = Lerp(1.0f, 1.42f, Smooth(0, 0.35f, t)) * (1 - Smooth(0.45f, 1f, t));
+                    float h = 0.014f + 0.05f * Smooth(0, 0.4f, t) + 0.025f * Smooth(0.4f, 1f, t);
+                    return (r, h);
+                };
+                var tilt = Matrix4x4.CreateRotationZ(-0.2f);
+                var tf = f; tf.up = Vector3.TransformNormal(f.up, tilt); tf.right = Vector3.TransformNormal(f.right, tilt);
+                tf.origin = f.origin + new Vector3(0.006f, 0.004f, 0);
+                Crown(main, tf, prof, null, 64, 22);
+                Band(second, tf, prof, 0.0f, 0.1f, 0.0015f);
+                var top = TopOf(tf, prof);
+                second.Tube(new[] { top, top + tf.up * 0.012f + tf.right * 0.003f }, 0.003f, 6, false);
+                break;
+            }
+            case "bucket":
+            {
+                var prof = Cylinder(0.138f, 1.06f, 0.94f);
+                Crown(main, f, prof);
+                Band(second, f, prof, 0.02f, 0.16f);
+                Brim(main, f, 1.05f, 1.55f, (a, t) => -0.035f * t);
+                break;
+            }
+            case "sun":
+            {
+                var prof = Cylinder(0.132f, 1.04f, 0.97f);
+                Crown(main, f, prof);
+                Band(second, f, prof, 0.02f, 0.2f);
+                Brim(main, f, 1.03f, 2.45f, (a, t) => -0.05f * t * t + 0.012f * t * MathF.Sin(a * 7) * t);
+                Bow(second, f, prof, -1.9f);
+                break;
+            }
+            case "fedora":
+            {
+                var prof = Cylinder(0.145f, 1.07f, 0.95f);
+                // a crease along the top and pinches at the front
+                Crown(main, f, v =>
+                {
+                    var (r, h) = prof(v);
+                    return (r, h - 0.018f * Smooth(0.75f, 1f, v));
+                }, (a, v) => v > 0.55f ? -0.07f * Smooth(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
+                Band(second, f, prof, 0.02f, 0.2f);
+                Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
+                break;
+            }
+            case "top":
+            {
+                var prof = Cylinder(0.22f, 0.99f, 1.05f);
+                Crown(main, f, prof);
+                Band(second, f, prof, 0.02f, 0.16f);
+                Brim(main, f, 0.98f, 1.38f, (a, t) => 0.035f * t * t * MathF.Pow(MathF.Sin(a), 2));
+                break;
+            }
+            case "cap":
+            {
+                var prof = Dome(0.118f, 1.0f);
+                Crown(main, f, prof, (a, v) => 0.004f * MathF.Pow(MathF.Abs(MathF.Cos(a * 3)), 8) * v);
+                var crownTop = TopOf(f, prof);
+                second.Blob(crownTop + f.up * 0.002f, f.right * 0.008f, f.up * 0.005f, f.forward * 0.008f, 8);
+                Visor(second, f);
+                break;
+            }
+            case "cloche":
+            {
+                Func<float, (float r, float h)> prof = v =>
+                {
+                    var (r, h) = Dome(0.118f, 1.02f)(v);
+                    return (r + 0.05f * (1 - Smooth(0f, 0.25f, v)), h);
+                };
+                Crown(main, f, prof);
+                Band(second, f, prof, 0.1f, 0.26f, 0.002f);
+                Brim(main, f, 1.07f, 1.32f, (a, t) => -0.028f * t - 0.01f * t * MathF.Pow(MathF.Sin(a), 2));
+                Flower(second, f, prof);
+                break;
+            }
+            case "boater":
+            {
+                var prof = Cylinder(0.136f, 1.05f, 1.03f);
+                Crown(main, f, prof);
+                Band(second, f, prof, 0.05f, 0.4f, 0.0015f);
+                Brim(main, f, 1.04f, 1.7f, (a, t) => 0.004f * t);
+                break;
+            }
+            default: throw new ArgumentException("unknown hat shape " + shape);
+        }
+        return (main, second);
+    }
+
+    static Vector3 TopOf(Frame f, Func<float, (float r, float h)> prof)
+    {
+        var (_, h) = prof(1);
+        return Clear(f.origin + f.up * h, Shell);
+    }
+
+    static void Visor(ItemMesh m, Frame f)
+    {
+        // a curved patch from the front of the rim forward and slightly down
+        Vector3 P(float u, float t, float dy)
+        {
+            float ang = (u - 0.5f) * 2.2f;
+            var rim = f.At(ang, 1.0f, 0.004f);
+            var outDir = Vector3.Normalize(rim - f.origin - f.up * Vector3.Dot(rim - f.origin, f.up));
+            float reach = 0.075f * MathF.Cos((u - 0.5f) * 2.2f * 0.75f);
+            return Clear(rim, Shell) + outDir * (reach * t) - f.up * (0.018f * t * t - dy) + f.up * (0.004f * MathF.Sin(u * MathF.PI));
+        }
+        m.Grid((u, t) => P(u, t, 0.0015f), 24, 6, flip: false);
+        m.Grid((u, t) => P(u, t, -0.0015f), 24, 6, flip: true);
+    }
+
+    static void Bow(ItemMesh m, Frame f, Func<float, (float r, float h)> prof, float angle)
+    {
+        var (r, h) = prof(0.1f);
+        var p = Clear(f.At(angle, r, h), Shell + 0.004f);
+        var outDir = Vector3.Normalize(p - f.origin - f.up * Vector3.Dot(p - f.origin, f.up));
+        var along = Vector3.Normalize(Vector3.Cross(f.up, outDir));
+        m.Blob(p, along * 0.008f, f.up * 0.007f, outDir * 0.005f, 8);
+        m.Blob(p + along * 0.02f + f.up * 0.004f, along * 0.016f, f.up * 0.01f, outDir * 0.004f, 8);
+        m.Blob(p - along * 0.02f + f.up * 0.004f, along * 0.016f, f.up * 0.01f, outDir * 0.004f, 8);
+    }
+
+    static void Flower(ItemMesh m, Frame f, Func<float, (float r, float h)> prof)
+    {
+        var (r, h) = prof(0.18f);
+        var p = Clear(f.At(-1.2f, r, h), Shell + 0.006f);
+        var outDir = Vector3.Normalize(p - f.origin - f.up * Vector3.Dot(p - f.origin, f.up));
+        var a = Vector3.Normalize(Vector3.Cross(f.up, outDir));
+        var b = Vector3.Cross(outDir, a);
+        for (int i = 0; i < 5; i++)
+        {
+            float ang = i * MathF.PI * 2 / 5;
+            var dir = a * MathF.Cos(ang) + b * MathF.Sin(ang);
+            m.Blob(p + dir * 0.011f, dir * 0.009f, outDir * 0.003f, Vector3.Cross(outDir, dir) * 0.006f, 6);
+        }
+        m.Blob(p + outDir * 0.002f, a * 0.005f, outDir * 0.004f, b * 0.005f, 6);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using static Stylist.Content.HairMath;
+
+namespace Stylist.Content;
+
+/// <summary>Headwraps swept round the head above the ears, in the untilted headwrap frame (head-joint space at
+/// angle 0). Every surface stays outside the shared headwrap space, so fitted hair stays under any of them.</summary>
+public static class HeadwrapBuilder
+{
+    static readonly AccessorySpace Space = AccessorySpace.Headwrap(0);
+    static readonly Vector3 Up = Space.planeNormal;
+    static readonly Vector3 Right = Vector3.UnitX;
+    static readonly Vector3 Back = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, Space.planeNormal)) * (Vector3.Cross(Vector3.UnitX, Space.planeNormal).Z < 0 ? -1 : 1);
+    const float Deg = MathF.PI / 180f;
+    /// <summary>Elevation of the lower edge: the first ring that lies above the edge plane.</summary>
+    const float Low = 3.5f;
+
+    static Vector3 Dir(float az, float elev)
+    {
+        float a = az * Deg, e = elev * Deg;
+        return Vector3.Normalize((Right * MathF.Sin(a) - Back * MathF.Cos(a)) * MathF.Cos(e) + Up * MathF.Sin(e));
+    }
+
+    /// <summary>Point at <paramref name="extra"/> metres outside the headwrap's inner surface.</summary>
+    public static Vector3 At(float az, float elev, float extra)
+    {
+        var d = Dir(az, elev);
+        float t = 1f / (d / Space.radii).Length();
+        return Space.centre + d * (t + extra);
+    }
+
+    static Vector3 OutNormal(float az, float elev) => Dir(az, elev);
+
+    /// <summary>A sheet between two elevations, as a shell: outside at <paramref name="outer"/>, inside on the surface.</summary>
+    static void Sheet(ItemMesh m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
+    {
+        m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), outer(u * 360f - 180f, Lerp(e0, e1, v))), nu, nv, flip: true);
+        if (inside) m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), 0.0004f), nu, nv, flip: false);
+        // lower edge roll
+        var ring = new List<Vector3>();
+        for (int i = 0; i < nu; i++) { float az = i * 360f / nu - 180f; ring.Add(At(az, e0 + 0.6f, outer(az, e0) * 0.5f + 0.0012f)); }
+        m.Tube(ring, 0.0022f, 6, true);
+        if (e1 < 89)
+        {
+            var top = new List<Vector3>();
+            for (int i = 0; i < nu; i++) { float az = i * 360f / nu - 180f; top.Add(At(az, e1 - 0.6f, outer(az, e1) * 0.5f + 0.0012f)); }
+            m.Tube(top, 0.0022f, 6, true);
+        }
+    }
+
+    static void Knot(ItemMesh m, float az, float elev, float extra, float size)
+    {
+        var c = At(az, elev, extra + size * 0.8f);
+        var n = OutNormal(az, elev);
+        var a = HairMath.Tangent(Right, n);
+        var b = Vector3.Cross(n, a);
+        m.Blob(c, a * size, b * size * 0.9f, n * size * 0.75f, 8);
+    }
+
+    static void Loops(ItemMesh m, float az, float elev, float extra, float size)
+    {
+        var n = OutNormal(az, elev);
+        var a = HairMath.Tangent(Right, n);
+        var b = Vector3.Cross(n, a);
+        var c = At(az, elev, extra + size * 0.35f);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var path = new List<Vector3>();
+            for (int i = 0; i < 16; i++)
+            {
+                float t = i / 16f * MathF.PI * 2;
+                path.Add(c + a * (s * size * (1 - MathF.Cos(t)) * 1.1f) + b * (size * 0.55f * MathF.Sin(t)) + n * (size * 0.3f * (1 - MathF.Cos(t)) * 0.5f));
+            }
+            m.Tube(path, size * 0.28f, 8, true);
+        }
+        m.Blob(c + n * (size * 0.1f), a * size * 0.3f, b * size * 0.35f, n * size * 0.28f, 8);
+    }
+
+    static void HangingTail(ItemMesh m, float az, float side, float len)
+    {
+        // a ribbon end hanging from the knot at the back, held off the hair
+        var start = At(az, Low + 2, 0.012f);
+        var n = OutNormal(az, 0);
+        var path = new List<Vector3>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float t = i / 8f;
+            path.Add(start + Right * (side * (0.008f + 0.02f * t)) - Vector3.UnitY * (len * t) + n * (0.006f + 0.03f * t));
+        }
+        m.Grid((u, v) =>
+        {
+            float s = u * 8; int i = Math.Min((int)s, 7); float f = s - i;
+            var p = Vector3.Lerp(path[i], path[i + 1], f);
+            float w = 0.011f * (1 - 0.3f * u);
+            return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
+        }, 16, 2, flip: true);
+        m.Grid((u, v) =>
+        {
+            float s = u * 8; int i = Math.Min((int)s, 7); float f = s - i;
+            var p = Vector3.Lerp(path[i], path[i + 1], f) - n * 0.0015f;
+            float w = 0.011f * (1 - 0.3f * u);
+            return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
+        }, 16, 2, flip: false);
+    }
+
+    public static (ItemMesh main, ItemMesh second) Build(string shape)
+    {
+        var main = new ItemMesh();
+        var second = new ItemMesh();
+        switch (shape)
+        {
+            case "band":
+                Sheet(main, Low, 27, (az, e) => 0.0045f + 0.0015f * MathF.Sin((e - Low) / (27 - Low) * MathF.PI));
+                second.Grid((u, v) => At(u * 360 - 180, Lerp(12.5f, 17.5f, v), 0.0068f), 72, 2, flip: true);
+                break;
+            case "bandana":
+                Sheet(main, Low, 90, (az, e) => 0.0035f + 0.0022f * MathF.Pow(MathF.Sin(az * Deg * 5 + e * Deg * 2), 2) * (1 - e / 90f), true, 72, 18);
+                Knot(main, 180, Low + 3, 0.003f, 0.013f);
+                HangingTail(main, 180, -1, 0.05f);
+                HangingTail(main, 180, 1, 0.045f);
+                break;
+            case "turban":
+                Sheet(main, Low, 90, (az, e) =>
+                {
+                    float folds = MathF.Pow(MathF.Abs(MathF.Sin(az * Deg * 2.5f + e * Deg * 3f)), 0.7f);
+                    return 0.008f + 0.011f * folds * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) + 0.018f * Smooth(30, 85, e);
+                }, true, 80, 20);
+                Knot(main, 0, 24, 0.026f, 0.016f);
+                break;
+            case "bow":
+                Sheet(main, Low, 18, (az, e) => 0.004f + 0.001f * MathF.Sin((e - Low) / (18 - Low) * MathF.PI));
+                Loops(second, -38, 26, 0.006f, 0.026f);
+                break;
+            case "scarf":
+                Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 95f), true, 72, 18);
+                Knot(main, 180, Low + 4, 0.004f, 0.016f);
+                HangingTail(main, 180, -1, 0.12f);
+                HangingTail(main, 180, 1, 0.1f);
+                break;
+            case "knot":
+            {
+                // two twisted ropes round the head, one in each colour, and a knot at the front
+                const float r = 0.0065f;
+                for (int k = 0; k < 2; k++)
+                {
+                    var path = new List<Vector3>();
+                    for (int i = 0; i < 96; i++)
+                    {
+                        float az = i * 360f / 96 - 180f;
+                        float ph = az * Deg * 7 + k * MathF.PI;
+                        float e = 12f + 5.5f * MathF.Sin(ph);
+                        path.Add(At(az, e, r * 1.25f + 0.004f * (1 + MathF.Cos(ph))));
+                    }
+                    (k == 0 ? main : second).Tube(path, r, 8, true);
+                }
+                Knot(second, 0, 12, 0.004f, 0.015f);
+                break;
+            }
+            default: throw new ArgumentException("unknown headwrap shape " + shape);
+        }
+        return (main, second);
+    }
+}

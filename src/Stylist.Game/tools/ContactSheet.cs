@@ -1,0 +1,110 @@
+using System.Collections;
+using Stylist.Content;
+using Stylist.Engine;
+
+namespace Stylist.Tools;
+
+/// <summary>Developer scene "contact-sheet": puts every catalogue item on the character in turn (hair models in
+/// every letter and both colour layouts, painted with three contrasting zone colours; accessories over a hair
+/// that fits them) and writes one picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data
+/// directory), then quits.</summary>
+public static class ContactSheet
+{
+    [SceneBuilder("contact-sheet", 92)]
+    public static void Build()
+    {
+        var stage = ItemStage.Build(new Color(0.94f, 0.91f, 0.95f));
+        ItemPreview.Zones(stage.Materials);
+        var go = new GameObject("ContactSheet");
+        var maker = go.AddComponent<ContactSheetMaker>();
+        maker.stage = stage;
+        maker.output = Environment.GetEnvironmentVariable("STYLIST_SHEET") ?? Path.Combine(Application.persistentDataPath, "contact-sheet.png");
+    }
+
+    /// <summary>One picture of the sheet: the objects shown and the camera's turn.</summary>
+    public sealed record Tile(string[] objects, float yaw, float distance = 1.25f, float yOffset = -0.02f);
+
+    public static IEnumerable<Tile> Tiles()
+    {
+        foreach (var m in Catalogue.Hair.Where(h => h.name != Catalogue.Null))
+        {
+            var letters = Catalogue.ObjectLetters(m);
+            switch (m.kind)
+            {
+                case HairKind.Loose:
+                case HairKind.Short:
+                    foreach (var l in letters)
+                        foreach (var layout in Catalogue.Layouts(m))
+                            yield return new Tile(new[] { Catalogue.ObjectName(m, layout, l) }, 20, m.kind == HairKind.Loose ? 1.45f : 1.2f, m.kind == HairKind.Loose ? -0.08f : -0.02f);
+                    break;
+                case HairKind.Bang:
+                    yield return new Tile(new[] { "HairLoose09A", m.name }, 15);
+                    break;
+                case HairKind.Tail:
+                case HairKind.Bun:
+                    foreach (var l in letters)
+                        yield return new Tile(new[] { Catalogue.ObjectName(m, "", l), Catalogue.PonyBaseFor(l) }, 135, 1.3f, -0.04f);
+                    break;
+                case HairKind.Front:
+                    foreach (var l in letters)
+                        yield return new Tile(new[] { Catalogue.ObjectName(m, "", l), "HairBasePA", "HairTail02A" }, 25);
+                    break;
+            }
+        }
+        foreach (var h in Catalogue.Hats.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairLoose02A", h.name }, 25, 1.3f, 0.02f);
+        foreach (var g in Catalogue.Glasses.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairShort02A", g.name }, 15, 0.9f, -0.01f);
+        foreach (var w in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairLoose04A", w.name }, 30, 1.3f, 0.01f);
+        // accessories over the other kinds of hair they are worn with
+        yield return new Tile(new[] { "HairShort07A", "HatFedora01" }, -25);
+        yield return new Tile(new[] { "HairTail02A", "HairBasePA", "HatBeanie01" }, 120, 1.3f);
+        yield return new Tile(new[] { "HairBun05A", "HairBasePA", "HeadwrapBand01" }, 140, 1.3f);
+        yield return new Tile(new[] { "HairLoose10B", "HeadwrapBow01" }, -20, 1.3f);
+    }
+}
+
+/// <summary>Shows each tile, captures it at the end of the frame and pastes it into the sheet.</summary>
+public sealed class ContactSheetMaker : Behaviour
+{
+    public ItemStage stage;
+    public string output;
+    public int tileWidth = 160, tileHeight = 200, columns = 12;
+    bool started;
+
+    protected override void Update()
+    {
+        if (started) return;
+        started = true;
+        StartCoroutine(Make());
+    }
+
+    IEnumerator Make()
+    {
+        var tiles = ContactSheet.Tiles().ToList();
+        int rows = (tiles.Count + columns - 1) / columns;
+        var sheet = new Texture2D(columns * tileWidth, rows * tileHeight);
+        sheet.Fill(new Color(1, 1, 1));
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i];
+            ItemPreview.Wear(stage, t.objects);
+            stage.Portrait(t.distance, t.yOffset, t.yaw);
+            yield return null;
+            yield return new WaitForEndOfFrame();
+            var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
+            var shot = new Texture2D(fw, fh);
+            shot.SetRawData(frame);
+            var small = shot.ScaledCopy(tileWidth - 4, tileHeight - 4);
+            int ox = (i % columns) * tileWidth + 2, oy = (rows - 1 - i / columns) * tileHeight + 2;
+            for (int y = 0; y < small.height; y++)
+                for (int x = 0; x < small.width; x++)
+                    sheet.SetPixel(ox + x, oy + y, small.GetPixel(x, y));
+            Destroy(shot);
+            Destroy(small);
+        }
+        sheet.Apply();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output)));
+        AtomicFile.WriteAllBytes(output, sheet.EncodeToPNG());
+        Debug.Log($"Contact sheet of {tiles.Count} items written to {output}");
+        Application.Quit();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Stylist.Content;
+using Stylist.Engine;
+
+namespace Stylist.Tools;
+
+/// <summary>A lit stage with the character and every generated item under the holders the mesh switcher uses;
+/// shared by the thumbnail, preview and contact-sheet scenes.</summary>
+public sealed class ItemStage
+{
+    public GameObject girl;
+    public ItemHolders holders;
+    public Camera camera;
+    /// <summary>The head mesh object (hidden for accessory close-ups).</summary>
+    public GameObject head;
+
+    /// <summary>The generated character with its items, the camera and a light.</summary>
+    public GirlModel model;
+
+    public static ItemStage Build(Color background)
+    {
+        var st = new ItemStage();
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        st.camera = camGo.AddComponent<Camera>();
+        st.camera.backgroundColor = background;
+        st.camera.fieldOfView = 22;
+        st.camera.nearClipPlane = 0.05f;
+        var lightGo = new GameObject("Light");
+        lightGo.AddComponent<Light>().intensity = 1f;
+        lightGo.transform.localEulerAngles = new Vector3(35, 20, 0);
+        st.model = GirlModel.Build();
+        st.girl = st.model.root;
+        var m = st.model;
+        var pony = m.hairHolder.Find("Ponytail");
+        st.holders = new ItemHolders
+        {
+            hair = m.hairHolder, ponyBack = pony.Find("Back"), ponyBase = pony.Find("Base"), ponyFront = pony.Find("Front"),
+            hats = m.hats, glasses = m.glasses, headwraps = m.headwraps, headJoint = m.headJoint,
+        };
+        st.head = m.face;
+        return st;
+    }
+
+    /// <summary>Puts the eyes, lashes, bodies and dresses under the head object, so that hiding the head for a
+    /// close-up of an item hides the whole character.</summary>
+    public void GroupBodyUnderHead()
+    {
+        foreach (var go in new[] { model.eyeLeft, model.eyeRight, model.eyelashes, model.facePiercing }.Concat(model.listBodies).Concat(model.listDresses))
+            go.transform.SetParent(head.transform, true);
+    }
+
+    /// <summary>Every item object: hair objects under all hair holders, then hats, glasses, headwraps.</summary>
+    public IEnumerable<GameObject> AllItems()
+    {
+        foreach (var h in new[] { holders.hair, holders.ponyBack, holders.ponyBase, holders.ponyFront, holders.hats, holders.glasses, holders.headwraps })
+            foreach (var c in h.Children)
+                if (c.gameObject.tag != "hair_holder") yield return c.gameObject;
+    }
+
+    public GameObject Find(string name) => AllItems().FirstOrDefault(g => g.name == name);
+
+    public void HideAll() { foreach (var g in AllItems()) g.SetActive(false); }
+
+    public ItemMaterials Materials => holders.hair.gameObject.GetComponent<ItemMaterials>();
+
+    /// <summary>Aims the camera at the head from the front at the given distance and height offset.</summary>
+    public void Portrait(float distance = 0.95f, float yOffset = 0.02f, float yaw = 0)
+    {
+        var target = HeadMetrics.HeadJointWorld + HeadMetrics.SkullCentre + new Vector3(0, yOffset - 0.03f, 0);
+        float a = yaw * MathF.PI / 180f;
+        camera.transform.position = target + new Vector3(-MathF.Sin(a) * distance, 0.0f, -MathF.Cos(a) * distance);
+        camera.transform.localEulerAngles = new Vector3(0, yaw, 0);
+    }
+}

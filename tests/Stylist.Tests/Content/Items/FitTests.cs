@@ -1,0 +1,193 @@
+using System.Numerics;
+using Stylist.Content;
+using Stylist.Engine;
+
+namespace Stylist.Tests.Content.Items;
+
+/// <summary>With any allowed hat or headwrap worn, no hair comes through it: every fitted hair vertex that the
+/// accessory covers lies inside the accessory's inner surface, the pieces that are not fitted (tails, buns,
+/// fronts) stay below its edge, and no part of the accessory reaches into that inner surface.</summary>
+[Collection("Engine")]
+public class FitTests
+{
+    const float Tolerance = 0.0005f;
+    static readonly List<ShopEntry> Shop = ShopFile.Read();
+
+    static GameObject Obj(Transform holder, string name) => holder.Find(name)?.gameObject ?? throw new Xunit.Sdk.XunitException("missing " + name);
+
+    /// <summary>Hair objects the mesh switcher fits for a model (with every bang for a loose model), and the
+    /// pony pieces it leaves as they are.</summary>
+    static IEnumerable<(GameObject obj, bool fitted, int angle, string model)> Cases(ItemTree t, bool forHat)
+    {
+        string flag = forHat ? "isHatMorf" : "isHeadwrapMorf";
+        var bangs = Shop.Models("Loose", "Bang").Where(b => b["name"] != "null").ToList();
+        foreach (var m in Shop.Models("Loose", "Loose").Where(m => m[flag] == "1"))
+        {
+            int angle = int.Parse(m["headwrapAngle"]);
+            foreach (var layout in new[] { "", "-1" })
+                foreach (var l in m["tip"]) yield return (Obj(t.holders.hair, m["name"] + layout + l), true, angle, m["name"]);
+            foreach (var b in bangs) yield return (Obj(t.holders.hair, b["name"]), true, angle, m["name"] + "+" + b["name"]);
+        }
+        foreach (var m in Shop.Models("Short", "Short").Where(m => m[flag] == "1"))
+        {
+            int angle = int.Parse(m["headwrapAngle"]);
+            var letters = m["tip"].Length == 0 ? new[] { "" } : m["tip"].Select(c => c.ToString());
+            foreach (var l in letters) yield return (Obj(t.holders.hair, m["name"] + l), true, angle, m["name"]);
+        }
+        var fronts = Shop.Models("Pony", "Front").Where(f => f["name"] != "null").ToList();
+        foreach (var m in Shop.Models("Pony", "Tail").Concat(Shop.Models("Pony", "Bun")).Where(m => m[flag] == "1"))
+        {
+            int angle = int.Parse(m["headwrapAngle"]);
+            var modes = m["tip"].Length == 1 ? new[] { "DP" } : m["tip"].Select(c => c == 'P' ? "DP" : c.ToString());
+            foreach (var mode in modes)
+            {
+                yield return (Obj(t.holders.ponyBase, "HairBase" + (mode.Length == 1 ? "P" : "") + mode), true, angle, m["name"]);
+                yield return (Obj(t.holders.ponyBack, m["name"] + mode), false, angle, m["name"]);
+                foreach (var f in fronts)
+                {
+                    string letter = f["tip"].Contains(mode) ? mode : f["tip"][..1];
+                    yield return (Obj(t.holders.ponyFront, f["name"] + letter), false, angle, m["name"] + "+" + f["name"]);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Hair_stays_under_every_hat()
+    {
+        World.Reset();
+        var t = new ItemTree();
+        var space = AccessorySpace.Hat;
+        var failures = new List<string>();
+        int checkedVerts = 0;
+        foreach (var (obj, fitted, _, model) in Cases(t, forHat: true))
+        {
+            var v = t.HeadSpaceVertices(obj, 0, fitted ? 100 : 0);
+            checkedVerts += v.Length;
+            int bad = fitted ? v.Count(p => space.PokesThrough(p, Tolerance)) : v.Count(p => space.Height(p) > -Tolerance);
+            if (bad > 0) failures.Add($"{model}/{obj.name}: {bad} vertices");
+        }
+        Assert.True(checkedVerts > 100000);
+        Report("hat", failures);
+        Assert.Empty(failures);
+    }
+
+    /// <summary>The full list goes to a file: the assertion message shows only its start.</summary>
+    static void Report(string kind, List<string> failures)
+    {
+        if (failures.Count > 0) File.WriteAllLines(Path.Combine(Path.GetTempPath(), $"stylist-{kind}-fit-failures.txt"), failures);
+    }
+
+    [Fact]
+    public void Hats_keep_clear_of_the_fitted_hair()
+    {
+        World.Reset();
+        var t = new ItemTree();
+        var space = AccessorySpace.Hat;
+        foreach (var hat in t.holders.hats.Children)
+        {
+            var verts = hat.gameObject.GetComponentsInChildren<MeshFilter>(true)
+                .SelectMany(f => ItemTree.InFrameOf(t.holders.headJoint, f.transform, f.sharedMesh.vertices)).ToList();
+            Assert.NotEmpty(verts);
+            Assert.All(verts, p => Assert.True(space.Rho(p) >= 1 - 1e-3f, $"{hat.name} reaches inside at {p}"));
+            // and it sits on the head: its lowest ring is near the hat line, not floating above it
+            Assert.Contains(verts, p => space.Height(p) < 0.01f && space.Rho(p) < 1.1f);
+        }
+    }
+
+    [Fact]
+    public void Hair_stays_under_every_headwrap_at_its_angle()
+    {
+        World.Reset();
+        var t = new ItemTree();
+        var untilted = AccessorySpace.Headwrap(0);
+        var failures = new List<string>();
+        var cases = Cases(t, forHat: false).ToList();
+        Assert.Contains(cases, c => c.angle != 0);
+        foreach (var wrap in t.holders.headwraps.Children)
+        {
+            var body = wrap.Find("Tilt/Wrap");
+            foreach (var group in cases.GroupBy(c => c.angle))
+            {
+                // what the mesh switcher writes when the headwrap is put on with this hair
+                var s = wrap.localScale;
+                wrap.localScale = new Vector3(group.Key, s.Y, s.Z);
+                wrap.gameObject.SetActive(true);
+                World.Current.Step();
+                Assert.Equal(1f, wrap.localScale.X);
+                foreach (var (obj, fitted, _, model) in group)
+                {
+                    var v = t.HeadSpaceVertices(obj, fitted ? 100 : 0, 0);
+                    var local = ItemTree.InFrameOf(body, t.holders.headJoint, v);
+                    int bad = fitted ? local.Count(p => untilted.PokesThrough(p, Tolerance)) : local.Count(p => untilted.Height(p) > -Tolerance);
+                    if (bad > 0) failures.Add($"{wrap.name} at {group.Key}: {model}/{obj.name}: {bad} vertices");
+                }
+                wrap.gameObject.SetActive(false);
+            }
+        }
+        Report("headwrap", failures);
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void Headwraps_keep_clear_of_the_fitted_hair()
+    {
+        World.Reset();
+        var t = new ItemTree();
+        var space = AccessorySpace.Headwrap(0);
+        foreach (var wrap in t.holders.headwraps.Children)
+        {
+            var body = wrap.Find("Tilt/Wrap");
+            var verts = wrap.gameObject.GetComponentsInChildren<MeshFilter>(true)
+                .SelectMany(f => ItemTree.InFrameOf(body, f.transform, f.sharedMesh.vertices)).ToList();
+            Assert.All(verts, p => Assert.True(space.Rho(p) >= 1 - 1e-3f, $"{wrap.name} reaches inside at {p}"));
+        }
+    }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(0f)]
+    [InlineData(-10f)]
+    public void Headwrap_reads_the_written_angle_as_a_tilt_and_restores_its_scale(float angle)
+    {
+        World.Reset();
+        var t = new ItemTree();
+        var wrap = t.holders.headwraps.GetChild(0);
+        wrap.gameObject.SetActive(true);
+        var front = wrap.Find("Tilt/Wrap").TransformPoint(new Vector3(0, 0.15f, -0.1f));
+        wrap.localScale = new Vector3(angle, 1, 1);
+        World.Current.Step();
+        Assert.Equal(Vector3.One, wrap.localScale);
+        Assert.Equal(angle, wrap.GetComponent<HeadwrapTilt>().angle);
+        var tilted = wrap.Find("Tilt/Wrap").TransformPoint(new Vector3(0, 0.15f, -0.1f));
+        // a positive angle lifts the front of the wrap; zero leaves it level
+        if (angle > 0) Assert.True(tilted.Y > front.Y + 0.005f);
+        else if (angle < 0) Assert.True(tilted.Y < front.Y - 0.005f);
+        else Assert.Equal(front.Y, tilted.Y, 4);
+        // a later frame without a new value keeps the tilt
+        World.Current.Step();
+        Assert.Equal(angle, wrap.GetComponent<HeadwrapTilt>().angle);
+    }
+
+    [Fact]
+    public void Fit_shapes_leave_uncovered_hair_alone()
+    {
+        World.Reset();
+        var t = new ItemTree();
+        var obj = Obj(t.holders.hair, "HairLoose06A");
+        var plain = t.HeadSpaceVertices(obj, 0, 0);
+        var hat = t.HeadSpaceVertices(obj, 0, 100);
+        var space = AccessorySpace.Hat;
+        int moved = 0, far = 0;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            if (space.Height(plain[i]) < -HairFit.FadeBand - 0.001f)
+            {
+                far++;
+                Assert.Equal(plain[i], hat[i]);
+            }
+            else if (Vector3.Distance(plain[i], hat[i]) > 1e-4f) moved++;
+        }
+        Assert.True(far > 1000 && moved > 1000, $"far {far}, moved {moved}");
+    }
+}

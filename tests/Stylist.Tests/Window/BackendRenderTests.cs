@@ -1,0 +1,479 @@
+using System.Numerics;
+using Stylist.Engine;
+using Stylist.Engine.RaylibBackend;
+using Color = Stylist.Engine.Color;
+
+namespace Stylist.Tests.Window;
+
+/// <summary>The raylib backend drawing small scenes in a hidden window; frames are read back with CaptureFrame.</summary>
+[Collection("Engine")]
+public class BackendRenderTests
+{
+    static readonly Color Bg = new(0.2f, 0.4f, 0.6f);
+
+    const string FlatVertex = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+    const string FlatFragment = @"#version 330
+uniform vec4 _Color;
+out vec4 finalColor;
+void main() { finalColor = _Color; }";
+
+    /// <summary>Runs a scenario on the window thread with a fresh world drawn by the raylib backend.</summary>
+    static void Scenario(Action<RaylibBackend, World> body, [System.Runtime.CompilerServices.CallerMemberName] string test = "")
+    {
+        GlThread.Run(() =>
+        {
+            var world = World.Reset();
+            Input.Reset(); Debug.Reset();
+            var b = GlThread.Backend;
+            Platform.Backend = b;
+            world.Render = w => b.Render(w);
+            try { body(b, world); }
+            catch (Exception e) when (e is Xunit.Sdk.XunitException)
+            {
+                // Keep the frame that failed for a look.
+                var dir = Path.Combine(Path.GetTempPath(), "stylist-window-failures");
+                Directory.CreateDirectory(dir);
+                var f = b.CaptureFrame(out int fw, out int fh);
+                var top = new byte[f.Length];
+                for (int y = 0; y < fh; y++) Buffer.BlockCopy(f, y * fw * 4, top, (fh - 1 - y) * fw * 4, fw * 4);
+                var path = Path.Combine(dir, test + ".png");
+                File.WriteAllBytes(path, Png.Encode(top, fw, fh));
+                throw new Xunit.Sdk.XunitException(e.Message + $" (frame saved to {path})");
+            }
+            finally { Platform.Backend = new HeadlessBackend(); }
+        });
+    }
+
+    static void Frames(RaylibBackend b, World w, int n = 1) { for (int i = 0; i < n; i++) { b.PollInput(); w.Step(); } }
+
+    static Camera MakeCamera(Color? bg = null)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var c = go.AddComponent<Camera>();
+        c.fieldOfView = 60; c.backgroundColor = bg ?? Bg;
+        go.transform.localPosition = new Vector3(0, 0, -3);
+        return c;
+    }
+
+    static Mesh Quad(float w, float h, int nx = 1, int ny = 1)
+    {
+        var v = new List<Vector3>(); var t = new List<int>();
+        for (int y = 0; y <= ny; y++) for (int x = 0; x <= nx; x++) v.Add(new Vector3(-w / 2 + w * x / nx, -h / 2 + h * y / ny, 0));
+        for (int y = 0; y < ny; y++) for (int x = 0; x < nx; x++)
+        {
+            int a = y * (nx + 1) + x, b = a + 1, c = a + nx + 1, d = c + 1;
+            t.AddRange(new[] { a, c, b, b, c, d });
+        }
+        var m = new Mesh { vertices = v.ToArray(), triangles = t.ToArray() };
+        m.RecalculateNormals();
+        return m;
+    }
+
+    static MeshRenderer Flat(Mesh mesh, Color c, string name = "Quad")
+    {
+        ShaderSources.Register("Test/Flat", FlatVertex, FlatFragment);
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Shader.Find("Test/Flat"));
+        r.sharedMaterial.SetColor("_Color", c);
+        return r;
+    }
+
+    // Pixel at (x, y) counted from the top-left, from a bottom-row-first frame.
+    static Color Px(byte[] f, int w, int h, int x, int y)
+    {
+        int i = ((h - 1 - y) * w + x) * 4;
+        return new Color(f[i] / 255f, f[i + 1] / 255f, f[i + 2] / 255f, f[i + 3] / 255f);
+    }
+
+    static bool Near(Color a, Color b, float tol = 2.5f / 255f) =>
+        MathF.Abs(a.r - b.r) <= tol && MathF.Abs(a.g - b.g) <= tol && MathF.Abs(a.b - b.b) <= tol;
+
+    static Color At(RaylibBackend b, float fx, float fy)
+    {
+        var f = b.CaptureFrame(out int w, out int h);
+        return Px(f, w, h, (int)(fx * (w - 1)), (int)(fy * (h - 1)));
+    }
+
+    // Screen fraction of a world x on the plane z = 0 for the test camera (distance 3, 60° vertical field).
+    static float Fx(float worldX) => 0.5f + worldX / (2 * 3 * MathF.Tan(MathF.PI / 6) * GlThread.Width / GlThread.Height);
+
+    static Canvas MakeCanvas(string name = "Canvas", int order = 0)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var c = go.AddComponent<Canvas>();
+        c.sortingOrder = order;
+        ((RectTransform)go.transform).pivot = Vector2.Zero;
+        return c;
+    }
+
+    static Image Box(Transform parent, Vector2 min, Vector2 max, Color c, string name = "Box")
+    {
+        var go = GameObject.Create(name, parent, true);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = min; rt.anchorMax = max; rt.offsetMin = Vector2.Zero; rt.offsetMax = Vector2.Zero;
+        var img = go.AddComponent<Image>();
+        img.color = c;
+        return img;
+    }
+
+    [WindowFact]
+    public void Capture_is_the_screen_size_bottom_row_first_and_opaque()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var canvas = MakeCanvas();
+            Box(canvas.transform, new Vector2(0, 0.5f), new Vector2(0.5f, 1), new Color(1, 0, 0, 0.5f)); // top-left quarter, translucent
+            Frames(b, w, 2);
+            var f = b.CaptureFrame(out int cw, out int ch);
+            Assert.Equal((GlThread.Width, GlThread.Height), (cw, ch));
+            Assert.Equal((Screen.width, Screen.height), (cw, ch));
+            var tl = Px(f, cw, ch, 10, 10);
+            Assert.True(tl.r > 0.5f && tl.b < 0.5f, $"top-left is {tl}");
+            Assert.True(Near(Px(f, cw, ch, cw - 10, ch - 10), Bg), "bottom-right shows the camera background");
+            Assert.Equal(1f, tl.a);
+        });
+    }
+
+    [WindowFact]
+    public void Meshes_draw_with_the_shader_their_material_names_and_unknown_names_fall_back()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var r = Flat(Quad(2, 2), new Color(1, 0.5f, 0));
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.5f, 0.5f), new Color(1, 0.5f, 0)), "flat shader colour in the middle");
+            Assert.True(Near(At(b, 0.02f, 0.02f), Bg), "background around the quad");
+
+            r.sharedMaterial = new Material(Shader.Find("No/Such/Shader"));
+            r.sharedMaterial.SetColor("_Color", Color.white);
+            Frames(b, w);
+            Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "the default shader still draws the quad");
+            Assert.True(Debug.ContainsStart(LogLevel.Info, "Shader 'No/Such/Shader' has no program"));
+        });
+    }
+
+    [WindowFact]
+    public void Idle_frames_reuse_the_3D_view_and_only_3D_changes_redraw_it()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var r = Flat(Quad(1, 1), Color.white);
+            var canvas = MakeCanvas();
+            var label = GameObject.Create("Label", canvas.transform, true).AddComponent<Text>();
+            label.text = "one";
+            Frames(b, w, 2);
+            int before = b.WorldRedraws;
+            Frames(b, w, 5);
+            Assert.Equal(before, b.WorldRedraws);
+
+            label.text = "two";              // UI only
+            label.color = Color.red;
+            Frames(b, w, 2);
+            Assert.Equal(before, b.WorldRedraws);
+
+            r.transform.localPosition = new Vector3(0.5f, 0, 0);
+            Frames(b, w, 3);
+            Assert.Equal(before + 1, b.WorldRedraws);
+
+            r.sharedMaterial.SetColor("_Color", Color.green);
+            Frames(b, w);
+            Assert.Equal(before + 2, b.WorldRedraws);
+            Assert.True(Near(At(b, Fx(0.5f), 0.5f), Color.green), "moved and recoloured quad");
+            Assert.True(Near(At(b, Fx(-0.3f), 0.5f), Bg), "nothing left where it was");
+
+            Camera.main.backgroundColor = Color.black; // a plain field: still noticed
+            Frames(b, w);
+            Assert.Equal(before + 3, b.WorldRedraws);
+        });
+    }
+
+    [WindowFact]
+    public void Blend_shapes_are_applied_only_when_weights_change()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var mesh = Quad(0.6f, 0.6f);
+            mesh.AddBlendShapeFrame("right", 100, mesh.vertices.Select(_ => new Vector3(0.6f, 0, 0)).ToArray());
+            ShaderSources.Register("Test/Flat", FlatVertex, FlatFragment);
+            var go = new GameObject("Skin");
+            var smr = go.AddComponent<SkinnedMeshRenderer>();
+            smr.sharedMesh = mesh;
+            smr.sharedMaterial = new Material(Shader.Find("Test/Flat"));
+            smr.sharedMaterial.SetColor("_Color", Color.red);
+            Frames(b, w, 2);
+            int deforms = b.MeshDeforms;
+            Frames(b, w, 4);
+            Assert.Equal(deforms, b.MeshDeforms);
+            Assert.True(Near(At(b, 0.5f, 0.5f), Color.red));
+
+            smr.SetBlendShapeWeight(0, 100);
+            Frames(b, w, 3);
+            Assert.Equal(deforms + 1, b.MeshDeforms);
+            Assert.True(Near(At(b, 0.5f, 0.5f), Bg), "the quad moved off the centre");
+            Assert.True(Near(At(b, Fx(0.6f), 0.5f), Color.red), "the quad is drawn where the shape moved it (x right)");
+        });
+    }
+
+    [WindowFact]
+    public void Both_sides_draw_unless_the_material_culls_back_faces_clockwise_being_the_front()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var front = Flat(Quad(1, 1), Color.red, "Front");
+            front.transform.localPosition = new Vector3(-0.5f, 0, 0);
+            var backMesh = Quad(1, 1);
+            backMesh.triangles = backMesh.triangles.Reverse().ToArray();
+            var back = Flat(backMesh, Color.blue, "Back");
+            back.transform.localPosition = new Vector3(0.5f, 0, 0);
+            Frames(b, w);
+            Assert.True(Near(At(b, Fx(-0.5f), 0.5f), Color.red));
+            Assert.True(Near(At(b, Fx(0.5f), 0.5f), Color.blue), "culling is off by default");
+
+            front.sharedMaterial.SetFloat("_Cull", 2);
+            back.sharedMaterial.SetFloat("_Cull", 2);
+            Frames(b, w);
+            Assert.True(Near(At(b, Fx(-0.5f), 0.5f), Color.red), "clockwise on screen is the front");
+            Assert.True(Near(At(b, Fx(0.5f), 0.5f), Bg), "counter-clockwise is culled");
+        });
+    }
+
+    [WindowFact]
+    public void A_mesh_over_65535_vertices_is_split_and_drawn_whole()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var r = Flat(Quad(3, 3, 299, 299), new Color(0, 1, 0)); // 90,000 vertices
+            Assert.Equal(90000, r.GetComponent<MeshFilter>().sharedMesh.vertexCount);
+            Frames(b, w);
+            Assert.True(b.PartsOf(r) >= 2);
+            foreach (var (x, y) in new[] { (0.5f, 0.5f), (0.1f, 0.3f), (0.9f, 0.7f) })
+                Assert.True(Near(At(b, x, y), new Color(0, 1, 0)), $"grid drawn at {x},{y}");
+        });
+    }
+
+    [WindowFact]
+    public void Background_texture_covers_the_screen_keeping_its_aspect()
+    {
+        Scenario((b, w) =>
+        {
+            var cam = MakeCamera();
+            var tex = new Texture2D(2, 1) { filterMode = FilterMode.Point };
+            tex.SetPixel(0, 0, Color.red); tex.SetPixel(1, 0, Color.blue); tex.Apply();
+            cam.backgroundTexture = tex;
+            Frames(b, w);
+            // A 2:1 picture on a portrait screen: only its middle shows, left half red, right half blue.
+            Assert.True(Near(At(b, 0.25f, 0.5f), Color.red));
+            Assert.True(Near(At(b, 0.75f, 0.5f), Color.blue));
+            Assert.True(Near(At(b, 0.25f, 0.02f), Color.red), "filled to the top");
+        });
+    }
+
+    [WindowFact]
+    public void Masks_clip_groups_fade_and_hidden_graphics_are_skipped()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var canvas = MakeCanvas();
+            var mask = Box(canvas.transform, new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f), Color.clear, "Mask");
+            mask.gameObject.AddComponent<RectMask2D>();
+            Box(mask.transform, new Vector2(-1, -1), new Vector2(2, 2), Color.red, "Big");
+
+            var faded = Box(canvas.transform, new Vector2(0, 0.9f), new Vector2(1, 1), Color.green, "Faded");
+            faded.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+            var off = Box(canvas.transform, new Vector2(0, 0), new Vector2(1, 0.1f), Color.green, "Off");
+            off.enabled = false;
+            var inactive = Box(canvas.transform, new Vector2(0, 0.1f), new Vector2(0.2f, 0.2f), Color.green, "Inactive");
+            inactive.gameObject.SetActive(false);
+            Frames(b, w);
+
+            Assert.True(Near(At(b, 0.5f, 0.5f), Color.red), "inside the mask");
+            Assert.True(Near(At(b, 0.1f, 0.5f), Bg), "outside the mask is clipped");
+            Assert.True(Near(At(b, 0.5f, 0.05f), Bg), "alpha 0 group");
+            Assert.True(Near(At(b, 0.5f, 0.95f), Bg), "disabled image");
+            Assert.True(Near(At(b, 0.1f, 0.85f), Bg), "inactive object");
+
+            faded.GetComponent<CanvasGroup>().alpha = 1;
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.5f, 0.05f), Color.green), "group at full alpha draws");
+        });
+    }
+
+    [WindowFact]
+    public void Canvases_draw_by_sorting_order_and_a_disabled_world_camera_hides_its_canvas()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var top = MakeCanvas("Top", 5);
+            Box(top.transform, Vector2.Zero, Vector2.One, Color.blue);
+            var under = MakeCanvas("Under", 1);
+            Box(under.transform, Vector2.Zero, Vector2.One, Color.red);
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.5f, 0.5f), Color.blue));
+
+            var uiCamGo = new GameObject("UiCamera");
+            var uiCam = uiCamGo.AddComponent<Camera>(); uiCam.isUiCamera = true;
+            top.worldCamera = uiCam;
+            uiCam.enabled = false;
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.5f, 0.5f), Color.red));
+        });
+    }
+
+    [WindowFact]
+    public void Text_finds_glyphs_through_the_fallback_chain_and_is_drawn_in_its_colour()
+    {
+        Scenario((b, w) =>
+        {
+            foreach (var s in new[] { "Stylist", "żółć ğİş", "Привет", "Γεια", "你好世界", "こんにちは", "안녕", "ﺎﺒﺣﺮﻣ" })
+                Assert.True(b.MeasureText(null, 40, s) > 20 * s.Length * 0.4f, $"'{s}' measured {b.MeasureText(null, 40, s)}");
+            Assert.Equal(b.MeasureText(null, 40, "ab"), b.MeasureText(null, 40, "<b>ab</b>") , 0.01);
+            Assert.DoesNotContain(Debug.Lines, l => l.text.StartsWith("No font of the chain has a glyph"));
+
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            var go = GameObject.Create("Label", canvas.transform, true);
+            ((RectTransform)go.transform).Stretch();
+            var t = go.AddComponent<Text>();
+            t.text = "<color=#FF0000>你好</color> WWW"; t.fontSize = 160; t.color = Color.black;
+            Frames(b, w);
+            var f = b.CaptureFrame(out int cw, out int ch);
+            int red = 0, dark = 0;
+            for (int y = 0; y < ch; y += 2) for (int x = 0; x < cw; x += 2)
+            {
+                var c = Px(f, cw, ch, x, y);
+                if (c.r > 0.8f && c.g < 0.3f && c.b < 0.3f) red++;
+                if (c.r < 0.2f && c.g < 0.2f && c.b < 0.2f) dark++;
+            }
+            Assert.True(red > 100, $"{red} red text pixels");
+            Assert.True(dark > 100, $"{dark} black text pixels");
+        });
+    }
+
+    [WindowFact]
+    public void New_characters_grow_the_atlas_once_and_unchanged_text_never_rebuilds_it()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var canvas = MakeCanvas();
+            var go = GameObject.Create("Label", canvas.transform, true);
+            ((RectTransform)go.transform).Stretch();
+            var t = go.AddComponent<Text>();
+            t.font = new Font("Fresh"); // its own atlases
+            t.text = "plain ascii";
+            Frames(b, w, 2);
+            int builds = b.AtlasBuilds;
+            Frames(b, w, 5);
+            Assert.Equal(builds, b.AtlasBuilds);
+            t.text = "漢字かな";
+            Frames(b, w);
+            Assert.Equal(builds + 1, b.AtlasBuilds);
+            Frames(b, w, 5);
+            t.text = "plain again";
+            Frames(b, w, 3);
+            Assert.Equal(builds + 1, b.AtlasBuilds);
+            t.font.RequestCharacters("ÄÖÜ");
+            Frames(b, w);
+            Assert.Equal(builds + 2, b.AtlasBuilds);
+        });
+    }
+
+    [WindowFact]
+    public void Sliced_sprites_keep_their_borders_and_preserve_aspect_letterboxes()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            // 60×60 picture: a 30-pixel red frame around a blue middle.
+            var tex = new Texture2D(90, 90) { filterMode = FilterMode.Point };
+            for (int y = 0; y < 90; y++) for (int x = 0; x < 90; x++)
+                tex.SetPixel(x, y, x < 30 || y < 30 || x >= 60 || y >= 60 ? Color.red : Color.blue);
+            tex.Apply();
+            var sprite = Sprite.Create(tex); sprite.border = new Vector4(30, 30, 30, 30);
+            var canvas = MakeCanvas();
+            var sliced = Box(canvas.transform, new Vector2(0, 0.5f), new Vector2(1, 1), Color.white, "Sliced");
+            sliced.sprite = sprite; sliced.type = ImageType.Sliced;
+            var wide = new Texture2D(2, 1) { filterMode = FilterMode.Point };
+            wide.Fill(Color.green); wide.Apply();
+            var kept = Box(canvas.transform, new Vector2(0, 0), new Vector2(1, 0.5f), Color.white, "Aspect");
+            kept.sprite = Sprite.Create(wide); kept.preserveAspect = true;
+            Frames(b, w);
+            // Borders stay 30 units (10 screen pixels here) however large the image.
+            Assert.True(Near(At(b, 0.5f, 5f / 640), Color.red), "top border");
+            Assert.True(Near(At(b, 5f / 360, 0.25f), Color.red), "left border");
+            Assert.True(Near(At(b, 0.5f, 0.25f), Color.blue), "stretched middle");
+            Assert.True(Near(At(b, 20f / 360, 0.25f), Color.blue), "middle starts right after the border");
+            // A 2:1 picture in a 1080×960 rectangle: 1080×540 in the middle, white above and below.
+            Assert.True(Near(At(b, 0.5f, 0.75f), Color.green));
+            Assert.True(Near(At(b, 0.5f, 0.53f), Color.white), "letterbox above");
+            Assert.True(Near(At(b, 0.5f, 0.97f), Color.white), "letterbox below");
+        });
+    }
+
+    [WindowFact]
+    public void Sound_is_silent_without_a_device_and_never_fails()
+    {
+        Scenario((b, w) =>
+        {
+            var go = new GameObject("Sound");
+            var src = go.AddComponent<AudioSource>();
+            var clip = AudioClip.Create("beep", Enumerable.Range(0, 22050).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 1, 44100);
+            src.PlayOneShot(clip);
+            // A null ALSA device plays a clip out at once, so only "silent without a device" can be asserted.
+            if (!b.AudioReady) Assert.False(src.isPlaying);
+            Frames(b, w);
+            src.Stop();
+            Assert.False(src.isPlaying);
+            Assert.Single(src.played);
+        });
+    }
+
+    [Fact]
+    public void Wav_bytes_have_a_pcm_header_and_clamped_samples()
+    {
+        var wav = Wav.Encode(new[] { 0f, 1f, -1f, 2f }, 1, 22050);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(44 + 8, wav.Length);
+        Assert.Equal(22050, BitConverter.ToInt32(wav, 24));
+        Assert.Equal(32767, BitConverter.ToInt16(wav, 46));
+        Assert.Equal(-32767, BitConverter.ToInt16(wav, 48));
+        Assert.Equal(32767, BitConverter.ToInt16(wav, 50));
+    }
+
+    [WindowFact]
+    public void Shapes_and_icons_fill_their_rectangles()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            var round = Box(canvas.transform, new Vector2(0.1f, 0.6f), new Vector2(0.9f, 0.9f), Color.black, "Round");
+            round.shape = ImageShape.RoundedRect; round.cornerRadius = 120;
+            var ring = Box(canvas.transform, new Vector2(0.1f, 0.1f), new Vector2(0.9f, 0.5f), Color.black, "Ring");
+            ring.shape = ImageShape.Ring; ring.ringWidth = 40;
+            var icon = Box(canvas.transform, new Vector2(0.3f, 0.3f), new Vector2(0.7f, 0.4f), Color.red, "Icon");
+            icon.icon = new VectorIcon { strokeWidth = 0.1f };
+            icon.icon.fills.Add(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0.5f, 0.4f), new Vector2(0, 1) }); // concave
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.5f, 0.25f), Color.black), "rounded panel body");
+            Assert.True(Near(At(b, 0.105f, 0.105f), Color.white), "rounded corner is cut");
+            Assert.True(Near(At(b, 0.5f, 0.508f), Color.black), "ring band");
+            Assert.True(Near(At(b, 0.25f, 0.7f), Color.white), "ring hole");
+            Assert.True(Near(At(b, 0.5f, 0.68f), Color.red), "icon fill near its bottom edge");
+            Assert.False(Near(At(b, 0.5f, 0.61f), Color.red), "concave notch stays empty");
+        });
+    }
+}

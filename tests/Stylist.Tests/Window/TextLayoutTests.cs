@@ -1,0 +1,139 @@
+using Stylist.Engine;
+
+namespace Stylist.Tests.Window;
+
+public class TextLayoutTests
+{
+    // Every character is 10 px wide at size 20 (bold 12), so widths are easy to reason about.
+    static float Mono(string s, bool bold, float size) => s.EnumerateRunes().Count() * (bold ? 12f : 10f) * size / 20f;
+
+    static string Line(TextLine l) => string.Concat(l.runs.Select(r => r.text));
+
+    [Fact]
+    public void Tags_become_styled_runs_and_nest()
+    {
+        var runs = TextLayout.Parse("a<b>b<color=#FF000080>c</b>d</color>e");
+        Assert.Equal(new[] { "a", "b", "c", "d", "e" }, runs.Select(r => r.text));
+        Assert.Equal(new[] { false, true, true, false, false }, runs.Select(r => r.bold));
+        Assert.Null(runs[1].color);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), runs[2].color);
+        Assert.Equal(runs[2].color, runs[3].color);
+        Assert.Null(runs[4].color);
+    }
+
+    [Theory]
+    [InlineData("<color=red>x</color>", "x", true)]
+    [InlineData("<color=#12345>x</color>", "<color=#12345>x</color>", false)]
+    [InlineData("<color=notacolour>x", "<color=notacolour>x", false)]
+    [InlineData("a </b> b", "a </b> b", false)]
+    [InlineData("1 < 2 and 3 > 2", "1 < 2 and 3 > 2", false)]
+    [InlineData("<i>x</i>", "<i>x</i>", false)]
+    [InlineData("unclosed <b", "unclosed <b", false)]
+    public void Unknown_or_unbalanced_tags_stay_as_written(string text, string shown, bool coloured)
+    {
+        var runs = TextLayout.Parse(text);
+        Assert.Equal(shown, string.Concat(runs.Select(r => r.text)));
+        Assert.Equal(coloured, runs.Any(r => r.color != null));
+    }
+
+    [Fact]
+    public void Plain_text_ignores_tags()
+    {
+        var runs = TextLayout.Parse("<b>x</b>", rich: false);
+        Assert.Single(runs);
+        Assert.Equal("<b>x</b>", runs[0].text);
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_drops_the_space_at_the_break()
+    {
+        // Box of 10 characters.
+        var b = TextLayout.Layout(TextLayout.Parse("the quick brown fox jumps"), 20, 24, 100, 500, TextAnchor.UpperLeft, true, true, Mono);
+        Assert.Equal(new[] { "the quick", "brown fox", "jumps" }, b.lines.Select(Line));
+        Assert.Equal(new[] { 90f, 90f, 50f }, b.lines.Select(l => l.width));
+        Assert.Equal(new[] { 0f, 24f, 48f }, b.lines.Select(l => l.top));
+        Assert.False(b.overflowed);
+    }
+
+    [Fact]
+    public void A_word_wider_than_the_box_breaks_between_characters_and_newlines_always_break()
+    {
+        var b = TextLayout.Layout(TextLayout.Parse("abcdefghijkl\nxy"), 20, 24, 50, 500, TextAnchor.UpperLeft, true, false, Mono);
+        Assert.Equal(new[] { "abcde", "fghij", "kl", "xy" }, b.lines.Select(Line));
+    }
+
+    [Fact]
+    public void Cjk_text_breaks_between_characters_without_spaces()
+    {
+        var b = TextLayout.Layout(TextLayout.Parse("你好世界朋友"), 20, 24, 40, 500, TextAnchor.UpperLeft, true, false, Mono);
+        Assert.Equal(new[] { "你好世界", "朋友" }, b.lines.Select(Line));
+    }
+
+    [Fact]
+    public void Without_wrapping_a_long_line_overflows_and_is_reported()
+    {
+        var b = TextLayout.Layout(TextLayout.Parse("one two three"), 20, 24, 50, 100, TextAnchor.UpperLeft, false, true, Mono);
+        Assert.Single(b.lines);
+        Assert.True(b.overflowed);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 35f, 38f)]
+    [InlineData(TextAnchor.LowerRight, 70f, 76f)]
+    public void Alignment_places_lines_in_the_box(TextAnchor align, float x, float top)
+    {
+        var b = TextLayout.Layout(TextLayout.Parse("abc"), 20, 24, 100, 100, align, true, true, Mono);
+        Assert.Equal(x, b.lines[0].x);
+        Assert.Equal(top, b.lines[0].top);
+    }
+
+    [Fact]
+    public void Styled_runs_keep_their_positions_on_the_line()
+    {
+        var b = TextLayout.Layout(TextLayout.Parse("ab <b>cd</b> <color=#00FF00>ef</color>"), 20, 24, 1000, 100, TextAnchor.UpperLeft, true, true, Mono);
+        var runs = b.lines.Single().runs;
+        Assert.Equal(new[] { "ab ", "cd", " ", "ef" }, runs.Select(r => r.text));
+        Assert.Equal(new[] { 0f, 30f, 54f, 64f }, runs.Select(r => r.x));
+        Assert.True(runs[1].bold);
+        Assert.Equal(new Color(0, 1, 0, 1), runs[3].color);
+    }
+
+    [Fact]
+    public void Truncation_keeps_the_lines_that_fit_but_always_the_first()
+    {
+        var runs = TextLayout.Parse("a b c d");
+        var b = TextLayout.Layout(runs, 20, 24, 10, 50, TextAnchor.UpperLeft, true, true, Mono);
+        Assert.Equal(2, b.lines.Count);
+        Assert.True(b.overflowed);
+        var tiny = TextLayout.Layout(runs, 20, 24, 10, 5, TextAnchor.UpperLeft, true, true, Mono);
+        Assert.Single(tiny.lines);
+    }
+
+    [Collection("Engine")]
+    public class BestFit
+    {
+        [Fact]
+        public void Best_fit_shrinks_until_the_text_fits_and_never_below_the_minimum()
+        {
+            World.Reset();
+            var go = new GameObject("T", typeof(RectTransform));
+            var t = go.AddComponent<Text>();
+            t.text = "hello world"; t.fontSize = 40; t.resizeTextForBestFit = true; t.resizeTextMinSize = 10;
+            // One line of 11 characters must fit in 110 px: size 20 (10 px each); larger sizes wrap to two lines, too tall for the box.
+            var b = TextLayout.Layout(t, 1f, 110, 30, 1.2f, Mono);
+            Assert.Equal(20f, b.size);
+            Assert.Single(b.lines);
+            t.resizeTextMinSize = 30;
+            Assert.Equal(30f, TextLayout.Layout(t, 1f, 110, 30, 1.2f, Mono).size);
+        }
+    }
+
+    [Fact]
+    public void Empty_text_gives_one_empty_line()
+    {
+        var b = TextLayout.Layout(TextLayout.Parse(""), 20, 24, 100, 100, TextAnchor.UpperLeft, true, true, Mono);
+        Assert.Single(b.lines);
+        Assert.Empty(b.lines[0].runs);
+    }
+}

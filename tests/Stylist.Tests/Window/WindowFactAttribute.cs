@@ -1,0 +1,15 @@
+using Stylist.Engine.RaylibBackend;
+
+namespace Stylist.Tests.Window;
+
+/// <summary>A test that needs a reachable X display; skipped with the reason otherwise.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    // Probed once: Xlib is not thread-safe, and test discovery builds attributes on several threads.
+    static readonly Lazy<string> whyNot = new(() => X11Display.TryProbe(out _, out _, out var why) ? null : why, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public WindowFactAttribute()
+    {
+        if (whyNot.Value != null) Skip = $"needs a display ({whyNot.Value}); run ./test, which uses Xvfb";
+    }
+}

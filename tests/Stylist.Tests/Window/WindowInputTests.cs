@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Stylist.Engine;
+
+namespace Stylist.Tests.Window;
+
+/// <summary>A test that drives the real window with xdotool; skipped without a display or xdotool.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    static readonly Lazy<bool> hasXdotool = new(() => Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool"))) == true);
+    public XdotoolFactAttribute()
+    {
+        if (new WindowFactAttribute().Skip is string s) Skip = s;
+        else if (!hasXdotool.Value) Skip = "needs xdotool (apt-get install xdotool)";
+    }
+}
+
+[Collection("Engine")]
+public class WindowInputTests
+{
+    [XdotoolFact]
+    public void Pointer_buttons_keys_and_typed_text_reach_the_engine_and_escape_does_not_close_the_window()
+    {
+        var positions = new List<Vector2>();
+        bool pressed = false, released = false, escape = false, backspace = false, closed = false;
+        var typed = new System.Text.StringBuilder();
+        float wheel = 0;
+        string xdoErr = "";
+        GlThread.Run(() =>
+        {
+            var world = World.Reset();
+            Input.Reset();
+            var b = GlThread.Backend;
+            Platform.Backend = b;
+            world.Render = w => b.Render(w);
+            var title = "stylist-input-" + Environment.ProcessId;
+            Raylib.SetWindowTitle(title);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            try
+            {
+                for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
+                var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+                foreach (var a in ("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 120 210 sleep 0.4 mousedown 1 sleep 0.3 mouseup 1 sleep 0.3 " +
+                                   "click 4 sleep 0.3 key Escape sleep 0.3 key BackSpace sleep 0.3 type --delay 120 ab").Split(' '))
+                    psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                var err = p.StandardError.ReadToEndAsync();
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    b.PollInput();
+                    positions.Add(Input.mousePosition);
+                    pressed |= Input.GetMouseButtonDown(0);
+                    released |= Input.GetMouseButtonUp(0);
+                    escape |= Input.GetKeyDown(KeyCode.Escape);
+                    backspace |= Input.GetKeyDown(KeyCode.Backspace);
+                    wheel += Input.mouseScrollDelta;
+                    typed.Append(Input.inputString);
+                    closed |= b.ShouldClose;
+                    world.Step();
+                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) { for (int i = 0; i < 5; i++) { b.PollInput(); typed.Append(Input.inputString); world.Step(); } break; }
+                    Thread.Sleep(10);
+                }
+                if (!p.HasExited) p.Kill();
+                xdoErr = err.Result;
+            }
+            finally
+            {
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                Platform.Backend = new HeadlessBackend();
+            }
+        });
+        Assert.True(positions.Any(p => Math.Abs(p.X - 120) <= 1 && Math.Abs(p.Y - 210) <= 1), $"pointer at 120,210 in window pixels (y down); last {positions.LastOrDefault()} {xdoErr}");
+        Assert.True(pressed && released, "button press and release seen as separate frames");
+        Assert.True(wheel > 0, "wheel up scrolls positively");
+        Assert.True(escape, "Escape arrives as the back key");
+        Assert.True(backspace, "Backspace arrives as a key");
+        Assert.Equal("ab", typed.ToString());
+        Assert.False(closed, "Escape must not close the window");
+    }
+}
