@@ -21,7 +21,7 @@ public static class HairGenerator
         else if (s.isBase) HairPony.Base(s, rnd).Emit(g);
         else
         {
-            if (!s.fringeOnly) new LooseShell(s).Build(rnd).Emit(g);
+            if (!s.fringeOnly) new LooseShell(s).Build(rnd, g).Emit(g);
             if (s.fringe || s.fringeOnly) HairFringe.Build(s, rnd).Emit(g);
         }
         if (float.TryParse(Environment.GetEnvironmentVariable("STYLIST_HAIRPITCH"), out float pitch))

@@ -78,7 +78,7 @@ internal static class HairPony
 
     /// <summary>Centre line of a tail: out of the tie along its direction, then falling, kept off the head and the
     /// back, smoothed and resampled evenly.</summary>
-    static List<Vector3> TailLine(HairStyle s, Vector3 start, float radius)
+    static List<Vector3> TailLine(HairStyle s, Vector3 start, Func<float, float> radiusAt)
     {
         var pts = new List<Vector3> { start };
         var d = Vector3.Normalize(s.tailDirection);
@@ -86,11 +86,14 @@ internal static class HairPony
         float travelled = 0, step = 0.004f;
         while (travelled < s.tailLength)
         {
-            d = Vector3.Normalize(d + Vector3.UnitY * -0.085f);
+            float radius = radiusAt(travelled / s.tailLength);
+            d = Vector3.Normalize(d + Vector3.UnitY * -(0.07f + 0.08f * Smooth(0f, 0.1f, travelled)));
             var next = p + d * step;
             // keep off the skull (by the tail's radius) and the back
-            var q = (next - C) / (R + new Vector3(radius + 0.008f));
-            if (q.Length() < 1) next = C + q / q.Length() * (R + new Vector3(radius + 0.008f));
+            // (near the tie the tail leaves the head along its normal, so the room grows with the distance)
+            float room = MathF.Min(radius + 0.006f, 0.011f + travelled * 0.8f);
+            var q = (next - C) / (R + new Vector3(room));
+            if (q.Length() < 1) next = C + q / q.Length() * (R + new Vector3(room));
             if (HairBody.Depth(next.X, next.Y, out _, out float back) && next.Z < back + radius * 0.7f && next.Z > 0) next.Z = back + radius * 0.7f;
             var mv = next - p;
             if (mv.LengthSquared() > 1e-12f) d = Vector3.Normalize(mv);
@@ -149,12 +152,15 @@ internal static class HairPony
         var nG = ShellFrame.SkullNormal(G);
         var start = G + nG * 0.011f;
         float R0 = s.tailRadius;
-        var line = new Line(TailLine(s, start, R0 * 1.4f), Perp(nG));
+        var line = new Line(TailLine(s, start, t => R0 * Profile(t) + 0.002f), Perp(nG));
         if (s.braid) Braid(s, rnd, g, line);
         else Tube(s, rnd, g, line);
         // the tie band round the gathered hair
         Torus(g, start - nG * 0.002f, nG, R0 * 0.82f, 0.0052f);
     }
+
+    /// <summary>Radius of a tail along it, as a share of its tie radius: fuller after the tie, then tapering.</summary>
+    static float Profile(float t) => Lerp(0.8f, 1.35f, Smooth(0f, 0.14f, t)) * (1 - 0.8f * Smooth(0.3f, 1.0f, t));
 
     /// <summary>Tail as one tube of locks: it swells after the tie and tapers to a brush of points, the locks
     /// winding slowly round it.</summary>
@@ -172,7 +178,7 @@ internal static class HairPony
             float tt = v * (1 + ext);
             var (c, t, a, b) = line.At(tt);
             // swell after the tie, then taper; each lock closes to its own point
-            float prof = Lerp(0.78f, 1.55f, Smooth(0f, 0.16f, tt)) * (1 - 0.82f * Smooth(0.3f, 1.0f, tt));
+            float prof = Profile(tt);
             float close = 1 - Smooth(0.9f, 1f, v);
             float r = R0 * prof * (1 + 0.16f * ridge * Smooth(0.05f, 0.3f, tt)) * close;
             if (s.waveAmp > 0)
