@@ -206,9 +206,13 @@ internal sealed class LooseShell
         splitAt[0] = Bisect(edgeEnd[0], MathF.PI, a => MathF.Abs(Azimuth(mer.Equator(a))) >= splitAz);
         splitAt[1] = Bisect(edgeEnd[1], MathF.PI, a => MathF.Abs(Azimuth(mer.Equator(2 * MathF.PI - a))) >= splitAz);
 
-        int perSide = 9;
+        // locks of about the style's lock width round the widest line (half of it on each side)
+        int perSide = (int)Math.Clamp(MathF.Round(0.33f / (s.width * 1.45f)), 7, 12);
+        int nFront = perSide / 3;
         var locks = new LockLayout();
-        var segs = CTop > 0 ? new[] { (0f, CTop, 3), (CTop, CCrown, 2), (CCrown, 1f, 4) } : new[] { (0f, CCrown, 3), (CCrown, 1f, 6) };
+        var segs = CTop > 0
+            ? new[] { (0f, CTop, nFront), (CTop, CCrown, Math.Max(2, nFront - 1)), (CCrown, 1f, perSide - nFront - Math.Max(2, nFront - 1)) }
+            : new[] { (0f, CCrown, nFront), (CCrown, 1f, perSide - nFront) };
         var all = new List<(float, float, int)>(segs);
         foreach (var (a0, b0, n0) in segs.Reverse()) all.Add((2 - b0, 2 - a0, n0));
         bool first = true;
@@ -336,7 +340,7 @@ internal sealed class LooseShell
             {
                 float t = j / (float)nv;
                 float narrow = MathF.Min(0.08f + 0.3f * s.jaggedness, 0.22f) * Smooth(0.84f, 1f, t);
-                float ct = s.curl > 0 ? Smooth(0.45f, 1f, t) : 0;
+                float ct = s.curl > 0 ? Smooth(0.55f, 1f, t) : 0;
                 var centre = Vector3.Zero; var nn = Vector3.Zero;
                 for (int m = 0; m < n; m++)
                 {
@@ -350,7 +354,8 @@ internal sealed class LooseShell
                 var nrm = Tangent(SafeNormalize(nn, Vector3.UnitZ), side);
                 if (j == nv / 2) width = Vector3.Distance(ps[0], ps[n - 1]);
                 float phi = phase + turns * 2 * MathF.PI * ct;
-                var swing = ct > 0 ? (nrm * (1 - MathF.Cos(phi - phase)) * 0.55f + side * (MathF.Sin(phi) - MathF.Sin(phase)) * 0.45f) * (rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
+                // the end swings outwards and back as it winds, never sideways, so no gap opens between locks
+                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
                 var up = nrm * (lift * Smooth(0.75f, 1f, t) * t);
                 centres[j] = centre + swing + up; normals[j] = nrm;
                 if (j == 0 || (narrow <= 0 && ct <= 0 && lift <= 0)) continue;
