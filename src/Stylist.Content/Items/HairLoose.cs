@@ -58,14 +58,16 @@ internal sealed class LooseShell
         float yEnd = MathF.Min(cut, Hairlines.Back(az) - 0.004f);
         if (s.napeLength >= 0 && MathF.Abs(az) > 95)
             yEnd = MathF.Max(yEnd, Hairlines.Back(az) - s.napeLength * 0.6f);
-        // march down the column to the end height
+        // hanging straight, the end is the drop below the widest line; otherwise march down the column to it
+        float sEq = mer.ArcAtEquator(th);
+        if (yEnd < C.Y && Tuck(az) <= 0) return sEq + (C.Y - yEnd);
         float sa = 0, step = 0.004f;
         for (int i = 0; i < 600; i++)
         {
             if (Base(th, sa + step).b.Y < yEnd)
             {
                 float lo = sa, hi = sa + step;
-                for (int k = 0; k < 16; k++) { float m = (lo + hi) / 2; if (Base(th, m).b.Y < yEnd) hi = m; else lo = m; }
+                for (int k = 0; k < 14; k++) { float m = (lo + hi) / 2; if (Base(th, m).b.Y < yEnd) hi = m; else lo = m; }
                 return (lo + hi) / 2;
             }
             sa += step;
@@ -96,7 +98,7 @@ internal sealed class LooseShell
         if (float.IsNaN(centre)) return (0, 0);
         float Find(float inside, float outside)
         {
-            for (int k = 0; k < 24; k++) { float m = (inside + outside) / 2; if (InFace(m, v)) inside = m; else outside = m; }
+            for (int k = 0; k < 18; k++) { float m = (inside + outside) / 2; if (InFace(m, v)) inside = m; else outside = m; }
             return (inside + outside) / 2;
         }
         float lo = Find(centre, MathF.PI);
@@ -104,7 +106,7 @@ internal sealed class LooseShell
         return (MathF.Max(lo, 0), MathF.Max(hi, 0));
     }
 
-    const int OpenRows = 300;
+    const int OpenRows = 160;
     const float OpenSpan = 1.3f;
     float[] openLo, openHi;
 
@@ -421,13 +423,22 @@ internal sealed class LooseShell
         }
         off += s.spread * Smooth(0.0f, 0.3f, drop) + 0.003f * Smooth(0.0f, 0.1f, drop);
         // rolled edge along the face: a quarter round from the skin up to the full stand-off
-        if (MathF.Abs(az) < 100 && b.Y < 0.2f)
+        if (MathF.Abs(az) < 100 && b.Y < 0.2f && NearFaceEdge(az, b.Y, 0.02f))
         {
             float e = Hairlines.DistanceTo(edge, b);
             float r = MathF.Min(off, 0.011f);
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.85f + 0.15f; }
         }
         return off;
+    }
+
+    /// <summary>A quick test whether a point may lie within <paramref name="d"/> of the face opening's edge.</summary>
+    bool NearFaceEdge(float az, float y, float d)
+    {
+        float a = MathF.Abs(az);
+        if (a <= Hairlines.FaceAz && MathF.Abs(y - Hairlines.Arch(az)) < d * 2) return true;
+        float open = Hairlines.Opening(MathF.Min(y, Hairlines.Temple), s.behindEars);
+        return MathF.Abs(a - open) * (MathF.PI / 180f) * 0.1f < d * 1.5f;
     }
 
     /// <summary>Displacement of waves, end curls and flicks (on top of the draped surface).</summary>

@@ -71,7 +71,7 @@ internal static class HairPony
         var cols = HairSheet.LockColumns(locks, 4, wrap: true);
         int nv = 22;
         // the colour bands run from the hairline (roots) to the tie
-        return HairSheet.FromFunction(cols, nv, F, p => Vector3.Normalize(p - C), (u, v) => 1 - v, wrapU: true);
+        return HairSheet.FromFunction(cols, nv, F, (u, v, p) => Vector3.Normalize(p - C), (u, v) => 1 - v, wrapU: true);
     }
 
     // ---------------------------------------------------------------- tails
@@ -160,7 +160,7 @@ internal static class HairPony
     }
 
     /// <summary>Radius of a tail along it, as a share of its tie radius: fuller after the tie, then tapering.</summary>
-    static float Profile(float t) => Lerp(0.8f, 1.35f, Smooth(0f, 0.14f, t)) * (1 - 0.8f * Smooth(0.3f, 1.0f, t));
+    static float Profile(float t) => Lerp(0.8f, 1.35f, Smooth(0f, 0.14f, t)) * (1 - 0.7f * Smooth(0.3f, 1.0f, t));
 
     /// <summary>Tail as one tube of locks: it swells after the tie and tapers to a brush of points, the locks
     /// winding slowly round it.</summary>
@@ -174,7 +174,7 @@ internal static class HairPony
         {
             var (k, x) = locks.At(Math.Clamp(u, 0, 0.99999f));
             float ridge = LockLayout.Ridge(x);
-            float ext = 0.1f * locks.tip[k] * MathF.Pow(ridge, 0.8f);
+            float ext = 0.13f * locks.tip[k] * MathF.Pow(ridge, 0.8f);
             float tt = v * (1 + ext);
             var (c, t, a, b) = line.At(tt);
             // swell after the tie, then taper; each lock closes to its own point
@@ -194,7 +194,7 @@ internal static class HairPony
         }
         var cols = HairSheet.LockColumns(locks, 5, wrap: true);
         int nv = s.curl > 0 ? 40 : 28;
-        var sh = HairSheet.FromFunction(cols, nv, F, p => OutFromLine(line, p), (u, v) => v, wrapU: true);
+        var sh = HairSheet.FromFunction(cols, nv, F, (u, v, p) => SafeNormalize(p - line.At(v).p, Vector3.UnitZ), (u, v) => v, wrapU: true);
         sh.Emit(g);
     }
 
@@ -204,19 +204,6 @@ internal static class HairPony
         var q = (p - C) / (R + new Vector3(0.002f));
         float rho = q.Length();
         return rho < 1 ? C + q / rho * (R + new Vector3(0.002f)) : p;
-    }
-
-    static Vector3 OutFromLine(Line line, Vector3 p)
-    {
-        // nearest centre-line point, by sampling
-        float best = float.MaxValue; Vector3 c = p;
-        for (int i = 0; i <= 40; i++)
-        {
-            var q = line.At(i / 40f * 1.15f).p;
-            float d = Vector3.DistanceSquared(p, q);
-            if (d < best) { best = d; c = q; }
-        }
-        return SafeNormalize(p - c, Vector3.UnitZ);
     }
 
     /// <summary>Three strands crossing over each other down the tail, loose for the last stretch.</summary>
@@ -260,10 +247,8 @@ internal static class HairPony
                 return OutsideSkull(c + sa * (MathF.Cos(ang) * r) + sb * (MathF.Sin(ang) * r * 0.72f));
             }
             var cols = HairSheet.LockColumns(locks, 4, wrap: true);
-            var sh = HairSheet.FromFunction(cols, 64, F, p => OutFromLine(line, p), (u, v) => v, wrapU: true);
-            // strands are tubes of their own: orient their normals away from the strand's own centre
-            sh.outward = p => Vector3.Normalize(p - line.At(0.5f).p);
-            sh.Emit(g);
+            // strands are tubes of their own: normals point away from the strand's own centre
+            HairSheet.FromFunction(cols, 64, F, (u, v, p) => SafeNormalize(p - Centre(v, out _, out _), Vector3.UnitZ), (u, v) => v, wrapU: true).Emit(g);
         }
     }
 
@@ -321,7 +306,7 @@ internal static class HairPony
                 var rel = p - c0; var inPlane = rel - nG * Vector3.Dot(rel, nG);
                 return SafeNormalize(p - (c0 + SafeNormalize(inPlane, u0) * R0), nG);
             }
-            HairSheet.FromFunction(cols, 40, F, Out, (u, v) => v, wrapU: true).Emit(g);
+            HairSheet.FromFunction(cols, 40, F, (u, v, p) => Out(p), (u, v) => v, wrapU: true).Emit(g);
             Torus(g, G + nG * 0.0095f, nG, R0 * 0.62f, 0.006f);
         }
         else
@@ -338,7 +323,7 @@ internal static class HairPony
                 return centre + dir * r;
             }
             var cols = HairSheet.LockColumns(locks, 5, wrap: true);
-            HairSheet.FromFunction(cols, 24, F, p => SafeNormalize(p - centre, nG), (u, v) => v, wrapU: true).Emit(g);
+            HairSheet.FromFunction(cols, 24, F, (u, v, p) => SafeNormalize(p - centre, nG), (u, v) => v, wrapU: true).Emit(g);
             Torus(g, G + nG * 0.0105f, nG, rb * 0.6f, 0.0065f);
         }
         if (s.messy) Wisps(s, rnd, g, G, nG, rb);
@@ -378,24 +363,23 @@ internal static class HairPony
     {
         for (int side = -1; side <= 1; side += 2)
         {
-            float az = side * 74f;
-            var root = Hairlines.SkullAt(az, 0.104f);
+            // from under the base just behind the temple, forward and down beside the cheek
+            float az = side * 77f;
             var pts = new List<Vector3>();
             float len = s.tailLength;
             for (float d = 0; d <= len + 1e-4f; d += 0.004f)
             {
-                float y = 0.104f - d;
-                // down the side of the face, curving a little forward under the cheek
-                var b = Hairlines.SkullAt(az - side * 6f * Smooth(0.02f, 0.1f, d), MathF.Max(y, -0.5f));
+                float y = 0.107f - d;
+                var b = Hairlines.SkullAt(az - side * 11f * Smooth(0.0f, 0.07f, d), MathF.Max(y, -0.5f));
                 var n = SafeNormalize(new Vector3(b.X - C.X, 0, b.Z - C.Z), Vector3.UnitX * side);
-                var p = HairBody.ClearHead(b + n * 0.006f, n, 0.002f);
+                var p = HairBody.ClearHead(b + n * Lerp(0.003f, 0.008f, Smooth(0f, 0.03f, d)), n, 0.002f);
                 if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                 pts.Add(p);
             }
             var line = new Line(pts, Vector3.UnitX * side);
             var locks = LockLayout.Even(0, 1, 3, rnd, jitter: 0.25f, edgeShift: 0, zoneStart: side > 0 ? 1 : 0);
             locks.bounds[^1] = 1;
-            float W = 0.012f, H = 0.0075f;
+            float W = 0.0155f, H = 0.0078f;
             float phase = (float)rnd.NextDouble() * 6.28f;
             Vector3 F(float u, float v)
             {
@@ -414,10 +398,10 @@ internal static class HairPony
                 float h = H * Lerp(0.5f, 1f, Smooth(0f, 0.2f, tt)) * (1 - Smooth(0.9f, 1f, v)) * (1 + 0.25f * ridge);
                 float ang2 = u * 2 * MathF.PI;
                 // b runs along the cheek (the flat of the lock), a points out from the head
-                return c + b * (MathF.Cos(ang2) * w) + a * (MathF.Sin(ang2) * h);
+                return OutsideSkull(c + b * (MathF.Cos(ang2) * w) + a * (MathF.Sin(ang2) * h));
             }
             var cols = HairSheet.LockColumns(locks, 5, wrap: true);
-            HairSheet.FromFunction(cols, 20, F, p => OutFromLine(line, p), (u, v) => v, wrapU: true).Emit(g);
+            HairSheet.FromFunction(cols, 20, F, (u, v, p) => SafeNormalize(p - line.At(v).p, Vector3.UnitZ), (u, v) => v, wrapU: true).Emit(g);
         }
     }
 }

@@ -90,10 +90,10 @@ internal sealed class HairSheet
     /// derivatives (so closed surfaces show no seam). <paramref name="columns"/> lists the u of each column and
     /// the zones on its two sides.</summary>
     public static HairSheet FromFunction(IReadOnlyList<(float u, byte zl, byte zr)> columns, int nv, Func<float, float, Vector3> f,
-        Func<Vector3, Vector3> outward, Func<float, float, float> along, bool wrapU)
+        Func<float, float, Vector3, Vector3> outward, Func<float, float, float> along, bool wrapU)
     {
         int nu = columns.Count - 1;
-        var sh = new HairSheet(nu, nv) { outward = outward };
+        var sh = new HairSheet(nu, nv);
         for (int j = 0; j <= nv; j++) sh.closed[j] = wrapU;
         const float e = 1e-3f;
         for (int i = 0; i <= nu; i++)
@@ -110,7 +110,7 @@ internal sealed class HairSheet
                 var du = f(u + e, va) - f(u - e, va);
                 var dv = f(u, MathF.Min(va + e, 1)) - f(u, MathF.Max(va - e, 0));
                 var n = Vector3.Cross(du, dv);
-                var o = outward(p);
+                var o = outward(u, v, p);
                 n = n.LengthSquared() < 1e-16f ? o : Vector3.Normalize(n);
                 if (Vector3.Dot(n, o) < 0) n = -n;
                 sh.nL[i, j] = n; sh.nR[i, j] = n;

@@ -48,10 +48,10 @@ internal sealed class ShellFrame
     }
 }
 
-/// <summary>Skull meridians of a frame sampled by arc length, for every degree of angle around the pole.</summary>
+/// <summary>Skull meridians of a frame sampled by arc length, every 1.5 degrees of angle around the pole.</summary>
 internal sealed class Meridians
 {
-    public const int NT = 360;
+    public const int NT = 240;
     /// <summary>Samples up to the equator (a quarter turn), and beyond it.</summary>
     public const int KEq = 40, K = 72;
     readonly ShellFrame f;
