@@ -4,18 +4,20 @@ using static Stylist.Content.HairMath;
 namespace Stylist.Content;
 
 /// <summary>The hair mass of loose and short styles: the skull offset outwards by the style's volume, hanging on
-/// from its widest line under gravity, parted at the crown, with the face cut out along the hairline. Rows run
-/// across the hair at an even share of each column's length; near the face a row spans only the angles outside the
-/// opening, so the columns bend round the face the way combed hair does.</summary>
+/// from its widest line under gravity and draped in front of the shoulders or down the back, parted at the crown,
+/// with the face cut out along the hairline. Its grid columns are flow lines: they leave the part sideways (or fan
+/// out from the crown down the back) and bend round the face; rows lie at an even share of each line's length. The
+/// locks are sculpted in as rounded ridges, and the column at every lock edge is doubled so its colour zone changes
+/// sharply there.</summary>
 internal sealed class LooseShell
 {
     readonly HairStyle s;
-    public readonly ShellFrame frame;
+    readonly ShellFrame frame;
     readonly Meridians mer;
     readonly List<Vector3[]> edge;
     static readonly Vector3 C = ShellFrame.C;
-    public HairSheet sheet;
-    /// <summary>Column lengths for every degree around the frame's pole.</summary>
+    HairSheet sheet;
+    /// <summary>Column lengths for each meridian of the frame.</summary>
     readonly float[] length = new float[Meridians.NT + 1];
 
     public LooseShell(HairStyle style)
