@@ -8,7 +8,7 @@ internal static class BodyShape
 {
     // Torso keys from the crotch to inside the head: height, half width, front and back depth, centre z, roundness.
     static readonly float[] keyY = { 0.80f, 0.86f, 0.92f, 0.99f, 1.06f, 1.13f, 1.20f, 1.28f, 1.335f, 1.380f, 1.406f, 1.426f, 1.446f, 1.468f, 1.50f, 1.535f };
-    static readonly float[] keyA = { 0.0903f, 0.1187f, 0.1256f, 0.1101f, 0.0834f, 0.0877f, 0.0989f, 0.1049f, 0.1101f, 0.1084f, 0.0946f, 0.0636f, 0.0400f, 0.0345f, 0.0335f, 0.0335f };
+    static readonly float[] keyA = { 0.0903f, 0.1187f, 0.1256f, 0.1101f, 0.0834f, 0.0877f, 0.0989f, 0.1049f, 0.1101f, 0.1084f, 0.0946f, 0.0636f, 0.0415f, 0.0360f, 0.0350f, 0.0345f };
     static readonly float[] keyBf = { 0.0662f, 0.0736f, 0.0736f, 0.0662f, 0.0570f, 0.0607f, 0.0644f, 0.0626f, 0.0570f, 0.0497f, 0.0442f, 0.0405f, 0.0359f, 0.0331f, 0.0322f, 0.0313f };
     static readonly float[] keyBb = { 0.0736f, 0.0828f, 0.0828f, 0.0718f, 0.0570f, 0.0570f, 0.0589f, 0.0607f, 0.0589f, 0.0534f, 0.0506f, 0.0460f, 0.0405f, 0.0359f, 0.0340f, 0.0331f };
     static readonly float[] keyZ = { 0.004f, 0.006f, 0.008f, 0.006f, 0.002f, 0.0f, 0.0f, 0.002f, 0.006f, 0.008f, 0.010f, 0.012f, 0.014f, 0.016f, 0.016f, 0.016f };

@@ -164,6 +164,7 @@ public static class FaceMeshes
         for (int side = -1; side <= 1; side += 2)
         {
             var e = FaceLandmarks.EyeCentre(side);
+            var ball = FaceLandmarks.EyeballCentre(side);
             int baseIndex = pos.Count;
             for (int i = 0; i < LashSamples; i++)
             {
@@ -172,9 +173,10 @@ public static class FaceMeshes
                 var (up, _) = FaceLandmarks.LidLines(Math.Min(lx, w));
                 float ly = up + 0.0004f;
                 float rr = re + 0.0009f;
-                float lz = MathF.Sqrt(MathF.Max(rr * rr - lx * lx - ly * ly, 1e-8f));
-                var root = e + new Vector3(lx * side, ly, -lz);
-                var radial = Vector3.Normalize(root - e);
+                float bx = e.X + lx * side - ball.X, by = e.Y + ly - ball.Y;
+                float lz = MathF.Sqrt(MathF.Max(rr * rr - bx * bx - by * by, 1e-8f));
+                var root = new Vector3(e.X + lx * side, e.Y + ly, ball.Z - lz);
+                var radial = Vector3.Normalize(root - ball);
                 var outward = new Vector3(side, 0, 0);
                 float length = Geo.Lerp(0.0028f, 0.0068f, Geo.Step(0.05f, 0.95f, s));
                 for (int k = 0; k < LashRows; k++)

@@ -58,13 +58,13 @@ public static class FaceShapes
             case "HeadWidth":
             {
                 // The lower face widens; the eyes (separate meshes) and the skull under the hair stay put.
-                float w = (1f - Geo.Step5(0.010f, 0.060f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
-                return new Vector3(0.085f * x * w, 0, 0);
+                float w = (1f - Geo.Step5(-0.010f, 0.075f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
+                return new Vector3(0.10f * x * w, 0, 0);
             }
             case "CheeksRoundness":
             {
-                float g = Geo.Gauss2(ax - 0.045f, y - 0.027f, 0.019f, 0.016f) * front;
-                return new Vector3(0.0060f * sx * g, -0.0015f * g, -0.0100f * g);
+                float g = Geo.Gauss2(ax - 0.044f, y - 0.028f, 0.024f, 0.020f) * front;
+                return new Vector3(0.0030f * sx * g, -0.0012f * g, -0.0085f * g);
             }
             case "Brows":
             {
@@ -189,7 +189,7 @@ public static class FaceShapes
         var total = Vector3.Zero;
         for (int side = -1; side <= 1; side += 2)
         {
-            var e = FaceLandmarks.EyeCentre(side);
+            var e = FaceLandmarks.EyeballCentre(side);
             var l = FaceLandmarks.EyeLocal(p, side);
             // Only the face in front of the eye: the back of the head shares the same (x, y).
             float frontOfEye = Geo.Step(e.Z + 0.012f, e.Z - 0.004f, p.Z);

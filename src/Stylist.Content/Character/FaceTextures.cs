@@ -177,7 +177,7 @@ public static class FaceTextures
             c = Paint.Over(c, st.shadow, st.shadowAlpha * lidZone);
 
             // Inside the opening (behind the eyeball): a dark warm tone in case it shows at an edge.
-            c = Paint.Over(c, Vector3.Lerp(st.lipsDark, skin, 0.45f) * 0.8f, Paint.Cover(a + 0.0005f, 0.0003f));
+            c = Paint.Over(c, Vector3.Lerp(skin, st.lips, 0.35f) * 0.9f, Paint.Cover(a + 0.0004f, 0.0004f));
 
             // Upper lash line: thickens outward and ends in a small flick.
             float thick = Geo.Lerp(0.0006f, 0.0017f, Geo.Step(0.1f, 0.95f, s));
