@@ -70,8 +70,8 @@ public static class FaceMeshes
     public const int EyeRings = 24;
     public const int EyeSegments = 36;
     /// <summary>Angular radii (radians from the front pole) of the pupil and the iris, as the eye shader paints them.</summary>
-    public const float PupilAngle = 0.155f;
-    public const float IrisAngle = 0.40f;
+    public const float PupilAngle = 0.175f;
+    public const float IrisAngle = 0.47f;
 
     /// <summary>An eyeball centred on its object's origin, looking towards -z. Texture coordinates are the
     /// azimuthal angle map (centre = the front pole) the eye shader paints the iris from. Shape 0 widens the
@@ -126,10 +126,10 @@ public static class FaceMeshes
             for (int i = 0; i < pos.Count; i++) d[i] = Vector3.Normalize(pos[i] + dv[i]) - mesh.normals[i];
             return d;
         }
-        const float wide = 0.27f;
+        const float wide = 0.31f;
         var dil = Remap(th => th <= PupilAngle ? th * (wide / PupilAngle)
             : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th);
-        const float grow = 1.24f, reach = 2.1f * IrisAngle;
+        const float grow = 1.2f, reach = 2.0f * IrisAngle;
         var size = Remap(th => th <= IrisAngle ? th * grow
             : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th);
         mesh.AddBlendShapeFrame("EyeDialation", 100f, dil, NormalDelta(dil));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stylist.Content;
@@ -41,6 +42,7 @@ public static class FaceShapes
 
     /// <summary>The displacement of a parameter at full weight at point <paramref name="p"/> with surface normal
     /// <paramref name="n"/>; zero for names that are not head parameters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Delta(string name, Vector3 p, Vector3 n)
     {
         float x = p.X, y = p.Y, ax = MathF.Abs(x), sx = MathF.Sign(x);
@@ -184,6 +186,7 @@ public static class FaceShapes
 
     /// <summary>Slides the skin around each eye over the eyeball: an eye-local lateral move that keeps the
     /// distance from the eye centre, so lids never pass into the eye.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 LidMove(Vector3 p, Func<Vector2, int, Vector2> move)
     {
         var total = Vector3.Zero;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stylist.Content;
@@ -44,6 +45,7 @@ internal static class Geo
     }
 
     /// <summary>Approximate signed distance to an axis-aligned ellipsoid (good near the surface).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipsoid(Vector3 p, Vector3 centre, Vector3 radii)
     {
         var q = (p - centre) / radii;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stylist.Content;
@@ -70,6 +71,7 @@ internal sealed class HeadShape
     static readonly Vector3 craniumR = HeadMetrics.SkullRadii * 0.985f;
 
     /// <summary>Signed distance of the base volume (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Volume(Vector3 p)
     {
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
@@ -84,6 +86,7 @@ internal sealed class HeadShape
     }
 
     /// <summary>Distance-like field of an ellipsoid whose horizontal section is a superellipse (a flatter face).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float SuperEllipsoid(Vector3 p, Vector3 c, Vector3 r, float n)
     {
         var q = p - c;
@@ -92,6 +95,7 @@ internal sealed class HeadShape
         return (k - 1f) * MathF.Min(r.X, MathF.Min(r.Y, r.Z));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Project(Vector3 dir)
     {
         // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
@@ -109,6 +113,7 @@ internal sealed class HeadShape
     // ---- features ----------------------------------------------------------------------------------------
 
     /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shape(Vector3 p)
     {
         float front = Geo.Step(-0.02f, -0.06f, p.Z);
@@ -203,6 +208,7 @@ internal sealed class HeadShape
     /// <summary>Shapes the skin around an eye by moving it in depth only (a height field cannot fold): inside the
     /// opening it lies behind the eyeball, along the margin it hugs the eyeball, and elsewhere it is kept in
     /// front of the eyeball.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 WrapLids(Vector3 p, int side)
     {
         var e = FaceLandmarks.EyeCentre(side);

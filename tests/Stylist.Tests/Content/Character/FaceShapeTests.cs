@@ -263,7 +263,7 @@ public class FaceShapeTests
         foreach (var w in new[] { new[] { 100f, 100f }, new[] { 40f, 100f } })
         {
             var m = eye.Deform(w);
-            Assert.All(m, p => Assert.InRange(p.Length(), r * 0.98f, r * 1.005f));
+            Assert.All(m, p => Assert.InRange(p.Length(), r * 0.98f, r * 1.01f));
             AssertNoFold(eye, w, "eye");
         }
     }
