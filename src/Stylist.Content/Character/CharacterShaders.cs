@@ -148,12 +148,16 @@ void main()
     vec3 T = normalize(mat3(matModel) * tObj);
     T = normalize(T - N * dot(N, T) + vec3(1e-5));
     vec3 H = normalize(L + V);
-    float th = dot(T, H);
-    float band = pow(sqrt(max(1.0 - th * th, 0.0)), 60.0);
-    float th2 = dot(normalize(T + N * 0.25), H);
-    float band2 = pow(sqrt(max(1.0 - th2 * th2, 0.0)), 14.0);
-    float litSide = smoothstep(-0.1, 0.3, dot(N, L));
-    c += (mix(albedo, vec3(1.0), 0.55) * band * 0.30 + albedo * band2 * 0.10) * litSide;
+    // Two shifted Kajiya-Kay lobes: a bright narrow band and a broad tinted one below it, broken into strands.
+    float around = atan(objPosition.x, -objPosition.z);
+    float strands = 0.65 + 0.35 * sin(around * 90.0 + sin(around * 23.0) * 3.0);
+    vec3 T1 = normalize(T - N * 0.12);
+    vec3 T2 = normalize(T + N * 0.22);
+    float t1 = dot(T1, H), t2 = dot(T2, H);
+    float band = pow(sqrt(max(1.0 - t1 * t1, 0.0)), 36.0);
+    float band2 = pow(sqrt(max(1.0 - t2 * t2, 0.0)), 9.0);
+    float litSide = smoothstep(-0.1, 0.35, dot(N, L));
+    c += (mix(albedo, vec3(1.0), 0.6) * band * 0.34 * strands + albedo * band2 * 0.16) * litSide * keyColor() * 1.5;
     c += mix(albedo, vec3(1.0), 0.5) * rimTerm(N, V, 3.0) * 0.22;
     finalColor = vec4(c, 1.0);
 }
