@@ -75,7 +75,7 @@ public static class FaceTextures
     }
 
     // Hairline height by angle around the head from the front (degrees → head-joint y).
-    static readonly float[] hairlineByAngle = { 0.167f, 0.165f, 0.158f, 0.146f, 0.126f, 0.100f, 0.084f, 0.080f, 0.070f, 0.052f, 0.036f, 0.028f, 0.026f };
+    static readonly float[] hairlineByAngle = { 0.167f, 0.165f, 0.158f, 0.146f, 0.128f, 0.104f, 0.068f, 0.048f, 0.038f, 0.032f, 0.028f, 0.026f, 0.025f };
 
     /// <summary>1 over the scalp, 0 on the face, with a soft edge along the hairline.</summary>
     public static float HairMask(Vector3 p)
