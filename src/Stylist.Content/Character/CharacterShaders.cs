@@ -12,7 +12,8 @@ namespace Stylist.Content;
 /// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
-/// <item>"Stylist/Accessory": "_Color" (alpha kept for lenses), optional "_MainTex".</item>
+/// <item>"Stylist/Accessory": "_Color" (its alpha is the output alpha, for lenses: give such materials a render
+/// queue of 3000 or more so the window blends them), optional "_MainTex".</item>
 /// <item>"Stylist/Eye": "_EyeColor"; iris and pupil painted from the eye mesh's azimuthal texture coordinates.</item>
 /// <item>"Stylist/Eyelash": "_Color"; single lashes cut from the strip.</item>
 /// <item>"Stylist/Cloth": vertex colour × "_Color", soft sheen.</item>
