@@ -438,6 +438,10 @@ void main() { finalColor = _Color; }";
             t.font.RequestCharacters("ÄÖÜ");
             Frames(b, w);
             Assert.Equal(builds + 2, b.AtlasBuilds);
+
+            t.font.files.Add("DejaVuSans.ttf"); // another chain: rebuilt
+            Frames(b, w);
+            Assert.Equal(builds + 3, b.AtlasBuilds);
         });
     }
 
