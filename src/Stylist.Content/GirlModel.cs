@@ -26,6 +26,12 @@ public sealed class GirlModel
     public static GirlModel Build(Transform parent = null)
     {
         ContentBootstrap.Init();
+        // Meshes are plain data: build them all at once on the thread pool while the tree is made here.
+        var headTask = Task.Run(() => FaceMeshes.BuildHead(false));
+        var piercedTask = headTask.ContinueWith(_ => FaceMeshes.BuildHead(true));
+        var eyeTask = Task.Run(() => (FaceMeshes.BuildEye("EyeAltL"), FaceMeshes.BuildEye("EyeAltR"), FaceMeshes.BuildEyelashes()));
+        var bodyTasks = Enumerable.Range(0, BodyMeshes.DressCount).Select(i => Task.Run(() => (BodyMeshes.BuildBody(i), BodyMeshes.BuildDress(i)))).ToArray();
+        var faceTexTask = Task.Run(() => Resources.Load<Texture2D>("Textures/FaceEuropeTexture"));
         var g = new GirlModel();
         g.root = GameObject.Create(RootName, parent);
         g.root.transform.localEulerAngles = new Vector3(0, 180, 0);
@@ -50,7 +56,7 @@ public sealed class GirlModel
 
         // Materials shared the way the controller expects: one body material for every body.
         g.matFace = new Material(Shader.Find(CharacterShaders.Face)) { name = "FaceMaterial" };
-        g.matFace.SetTexture("_MainTex", Resources.Load<Texture2D>("Textures/FaceEuropeTexture"));
+        g.matFace.SetTexture("_MainTex", faceTexTask.Result);
         g.matFace.SetColor("_HairColor", Color.Hex("#6B4A3A"));
         g.matBody = new Material(Shader.Find(CharacterShaders.Body)) { name = "BodyMaterial" };
         g.matBody.SetColor("_SkinColor", Color.FromBytes(236, 169, 111));
@@ -60,21 +66,23 @@ public sealed class GirlModel
         g.matEyelashe = new Material(Shader.Find(CharacterShaders.Eyelash)) { name = "EyelashMaterial" };
         g.matEyelashe.SetColor("_Color", Color.Hex("#2A1A22"));
 
-        g.face = Skinned("Face", r, head, FaceMeshes.BuildHead(false), g.matFace);
-        g.facePiercing = Skinned("Face_Piercing", r, head, FaceMeshes.BuildHead(true), g.matFace);
+        g.face = Skinned("Face", r, head, headTask.Result, g.matFace);
+        g.facePiercing = Skinned("Face_Piercing", r, head, piercedTask.Result, g.matFace);
         // The pierced head is the same head with its own shape order; drawing both would fight, so it stays
         // in the tree (the face writer finds it and keeps its weights in step) without being drawn.
         g.facePiercing.GetComponent<SkinnedMeshRenderer>().enabled = false;
-        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeCentreLeft, FaceMeshes.BuildEye("EyeAltL"), g.matEye);
-        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeCentreRight, FaceMeshes.BuildEye("EyeAltR"), g.matEye);
-        g.eyelashes = Skinned("Eyelashes", r, head, FaceMeshes.BuildEyelashes(), g.matEyelashe);
+        var (eyeL, eyeR, lashes) = eyeTask.Result;
+        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeCentreLeft, eyeL, g.matEye);
+        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeCentreRight, eyeR, g.matEye);
+        g.eyelashes = Skinned("Eyelashes", r, head, lashes, g.matEyelashe);
 
         for (int i = 0; i < BodyMeshes.DressCount; i++)
         {
-            var body = Skinned(BodyMeshes.BodyName(i), r, Vector3.Zero, BodyMeshes.BuildBody(i), g.matBody);
+            var (bodyMesh, dressMesh) = bodyTasks[i].Result;
+            var body = Skinned(BodyMeshes.BodyName(i), r, Vector3.Zero, bodyMesh, g.matBody);
             var dressMat = new Material(Shader.Find(CharacterShaders.Cloth)) { name = BodyMeshes.DressName(i) + "Material" };
             dressMat.SetColor("_Color", Color.white);
-            var dress = Skinned(BodyMeshes.DressName(i), r, Vector3.Zero, BodyMeshes.BuildDress(i), dressMat);
+            var dress = Skinned(BodyMeshes.DressName(i), r, Vector3.Zero, dressMesh, dressMat);
             body.SetActive(i == 0);
             dress.SetActive(i == 0);
             g.listBodies.Add(body);

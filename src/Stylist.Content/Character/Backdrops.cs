@@ -36,17 +36,19 @@ public static class Backdrops
 
     static Vector3 Vertical(Vector3 bottom, Vector3 top, float v) => Vector3.Lerp(bottom, top, Geo.Step(0f, 1f, v));
 
+    static readonly (float x, float y, float r, float a)[] bokeh = Enumerable.Range(0, 26).Select(i =>
+        (Paint.Hash01(i, 1, 11), Paint.Hash01(i, 2, 11), Geo.Lerp(0.03f, 0.12f, Paint.Hash01(i, 3, 11)), Geo.Lerp(0.10f, 0.30f, Paint.Hash01(i, 4, 11)))).ToArray();
+
     static Vector3 Bokeh(float u, float v, int w, int h, Vector3 a, Vector3 b, int seed)
     {
         var c = Vertical(a, b, v);
         float aspect = h / (float)w;
-        for (int i = 0; i < 26; i++)
+        foreach (var (cx, cy, r, strength) in bokeh)
         {
-            float cx = Paint.Hash01(i, 1, seed), cy = Paint.Hash01(i, 2, seed);
-            float r = Geo.Lerp(0.03f, 0.12f, Paint.Hash01(i, 3, seed));
             float dx = u - cx, dy = (v - cy) * aspect;
+            if (MathF.Abs(dx) > r + 0.02f || MathF.Abs(dy) > r + 0.02f) continue;
             float d = MathF.Sqrt(dx * dx + dy * dy) - r;
-            float alpha = Geo.Lerp(0.10f, 0.30f, Paint.Hash01(i, 4, seed)) * (1f - Geo.Step(-0.01f, 0.004f, d));
+            float alpha = strength * (1f - Geo.Step(-0.01f, 0.004f, d));
             // Bright rims, as out-of-focus lights have.
             alpha += 0.10f * Geo.Gauss(d * d / 0.00002f);
             c = Paint.Over(c, Vector3.One, alpha);

@@ -82,24 +82,25 @@ uniform vec3 ambientColor;
 uniform mat4 matModel;
 out vec4 finalColor;
 
-vec3 keyDir() { return dot(lightDir, lightDir) > 1e-6 ? normalize(lightDir) : normalize(vec3(-0.35, 0.55, -0.75)); }
-vec3 keyColor() { return dot(lightColor, lightColor) > 1e-6 ? lightColor : vec3(1.0); }
-vec3 skyColor() { return dot(ambientColor, ambientColor) > 1e-6 ? ambientColor : vec3(0.42, 0.40, 0.46); }
+vec3 keyDir() { return dot(lightDir, lightDir) > 1e-6 ? normalize(lightDir) : normalize(vec3(-0.45, 0.75, -0.55)); }
+vec3 keyColor() { return dot(lightColor, lightColor) > 1e-6 ? lightColor : vec3(0.62, 0.60, 0.58); }
+vec3 skyColor() { return dot(ambientColor, ambientColor) > 1e-6 ? ambientColor : vec3(0.50, 0.47, 0.55); }
 
-// Soft two-band toon ramp: lit, a tinted shadow, a faint extra band near the light.
-vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint)
+// Soft two-band toon ramp over the scene's ambient and key light (about 0.5 and 0.65 from the backend): lit
+// surfaces come out near their albedo, shadows at about 70 % in a tinted colour, a faint extra band near the light.
+vec3 toonSoft(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint, float shadowKey)
 {
     float d = dot(N, L);
     float lit = smoothstep(-0.12, 0.22, d);
     float top = smoothstep(0.55, 0.85, d);
-    vec3 shade = albedo * shadowTint;
-    vec3 c = mix(shade, albedo, lit) * (0.86 + 0.14 * clamp(d, 0.0, 1.0)) * keyColor();
-    c += albedo * top * 0.07;
-    // Sky fill from above, ground bounce from below.
     float up = N.y * 0.5 + 0.5;
-    c += albedo * skyColor() * mix(0.16, 0.30, up);
-    return c;
+    vec3 sky = skyColor() * mix(0.82, 1.0, up);
+    vec3 litTerm = sky + keyColor() * (0.72 + 0.22 * clamp(d, 0.0, 1.0));
+    vec3 shadeTerm = (sky + keyColor() * shadowKey) * shadowTint;
+    return albedo * (mix(shadeTerm, litTerm, lit) + keyColor() * top * 0.06);
 }
+
+vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint) { return toonSoft(albedo, N, L, shadowTint, 0.30); }
 
 float rimTerm(vec3 N, vec3 V, float power)
 {
@@ -118,7 +119,7 @@ vec3 frontNormal(vec3 V)
 vec3 skinAlbedo(vec3 skin) { return mix(skin, vec3(1.0, 0.88, 0.84), 0.38); }
 vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 {
-    vec3 c = toon(albedo, N, L, vec3(0.86, 0.70, 0.74));
+    vec3 c = toonSoft(albedo, N, L, vec3(0.98, 0.84, 0.86), 0.40);
     // Warm glow where the light turns away, as light through skin would.
     float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
     c += albedo * vec3(0.12, 0.03, 0.03) * term;
@@ -239,7 +240,7 @@ void main()
     // Shadow of the upper lid over the top of the eye.
     float lid = smoothstep(-0.002, 0.010, objPosition.y);
     col *= mix(1.0, 0.70, lid);
-    vec3 c = col * (0.78 + 0.22 * smoothstep(-0.2, 0.6, dot(N, L))) * keyColor() + col * skyColor() * 0.12;
+    vec3 c = col * (skyColor() * 0.75 + keyColor() * (0.58 + 0.22 * smoothstep(-0.2, 0.6, dot(N, L))));
     // Catch lights: a big soft one from the key light and a small one below it.
     vec3 R = reflect(-V, N);
     float spot = smoothstep(0.960, 0.975, dot(R, L));

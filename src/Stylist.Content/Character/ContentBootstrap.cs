@@ -3,8 +3,9 @@ using Stylist.Engine;
 namespace Stylist.Content;
 
 /// <summary>Registers the generated content with the engine: the character's shaders and the textures under
-/// "Textures/" (face types, backdrops "Bg_1"…, "NullThumb"). Textures are painted on first load and kept for the
-/// process, so releasing unused assets never costs a repaint.</summary>
+/// "Textures/" (face types, backdrops "Bg_1"…, "NullThumb"). A texture is made on its first load (from the cache of
+/// <see cref="GeneratedTextures"/>, else painted) and kept for the process, so releasing unused assets never costs
+/// a repaint.</summary>
 public static class ContentBootstrap
 {
     static readonly Dictionary<string, Texture2D> painted = new();
@@ -14,23 +15,17 @@ public static class ContentBootstrap
     public static void Init()
     {
         CharacterShaders.Register();
-        foreach (var face in FaceTextures.Names)
+        foreach (var name in GeneratedTextures.Names)
         {
-            string f = face;
-            Resources.Register("Textures/" + f, () => Painted(f, () => FaceTextures.Generate(f)));
+            string n = name;
+            Resources.Register("Textures/" + n, () => Painted(n, () => GeneratedTextures.Load(n)));
         }
-        for (int i = 1; i <= Backdrops.Count; i++)
-        {
-            int n = i;
-            Resources.Register("Textures/Bg_" + n, () => Painted("Bg_" + n, () => Backdrops.Generate(n)));
-        }
-        Resources.Register("Textures/NullThumb", () => Painted("NullThumb", () => Backdrops.NullThumb()));
     }
 
     /// <summary>The placeholder picture for "null" catalogue entries.</summary>
     public static Sprite NullThumbSprite()
     {
-        var t = Painted("NullThumb", () => Backdrops.NullThumb());
+        var t = Painted(GeneratedTextures.NullThumbName, () => GeneratedTextures.Load(GeneratedTextures.NullThumbName));
         return Sprite.Create(t, new Rect(0, 0, t.width, t.height), System.Numerics.Vector2.Zero);
     }
 

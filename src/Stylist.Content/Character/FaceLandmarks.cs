@@ -8,7 +8,7 @@ namespace Stylist.Content;
 public static class FaceLandmarks
 {
     /// <summary>Centre of the character's left eye (screen right); the right eye mirrors it in x.</summary>
-    public static readonly Vector3 EyeCentreLeft = new(0.0380f, 0.063f, -0.0657f);
+    public static readonly Vector3 EyeCentreLeft = new(0.0380f, 0.063f, -0.0645f);
     public static Vector3 EyeCentreRight => new(-EyeCentreLeft.X, EyeCentreLeft.Y, EyeCentreLeft.Z);
     /// <summary>Radius of the eyeball spheres.</summary>
     public const float EyeRadius = 0.0262f;

@@ -51,19 +51,20 @@ public static class FaceShapes
             case "ForheadSize":
             {
                 // A rounder, taller forehead: it swells forward and the hairline slides up the skull.
-                float bulge = 0.0045f * Geo.Gauss2(x, y - 0.126f, 0.048f, 0.026f) * front;
+                float bulge = 0.0060f * Geo.Gauss2(x, y - 0.128f, 0.050f, 0.026f) * front;
                 float slide = 0.0065f * Geo.Step(0.094f, 0.150f, y) * (1f - Geo.Step(0.178f, 0.232f, y)) * Geo.Gauss(x * x / (0.07f * 0.07f)) * Geo.Step(0.02f, -0.04f, p.Z);
                 return -Vector3.UnitZ * bulge + Tangent(Vector3.UnitY, n) * slide;
             }
             case "HeadWidth":
             {
-                float w = (1f - Geo.Step(0.055f, 0.125f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.066f, 0.089f, ax)) * Geo.Step(-0.065f, -0.03f, y);
+                // The lower face widens; the eyes (separate meshes) and the skull under the hair stay put.
+                float w = (1f - Geo.Step5(0.010f, 0.060f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
                 return new Vector3(0.085f * x * w, 0, 0);
             }
             case "CheeksRoundness":
             {
                 float g = Geo.Gauss2(ax - 0.045f, y - 0.027f, 0.019f, 0.016f) * front;
-                return new Vector3(0.0035f * sx * g, -0.0012f * g, -0.0095f * g);
+                return new Vector3(0.0060f * sx * g, -0.0015f * g, -0.0100f * g);
             }
             case "Brows":
             {
@@ -145,7 +146,7 @@ public static class FaceShapes
             {
                 // A broader, rounder chin.
                 float g = Geo.Bump2(x, y - (FaceLandmarks.ChinY + 0.008f), 0.036f, 0.024f) * Geo.Step(-0.015f, -0.045f, p.Z);
-                return new Vector3(0.30f * x * g, -0.0008f * g, -0.0012f * g);
+                return new Vector3(0.42f * x * g, -0.0012f * g, -0.0012f * g);
             }
             case "ChinHeight":
             {
@@ -197,10 +198,11 @@ public static class FaceShapes
             if (m == Vector2.Zero) continue;
             var moved = p + new Vector3(m.X * side, m.Y, 0);
             float d0 = (p - e).Length();
-            if (p.Z < e.Z && d0 < 0.06f)
+            if (p.Z < e.Z && d0 < FaceLandmarks.EyeRadius + 0.008f)
             {
-                // Keep the distance from the eyeball centre where the lids wrap the eye.
-                float wrap = HeadShape.Hug(FaceLandmarks.EyeOpening(l));
+                // Near the eyeball the skin slides at its distance from the eye centre, so skin that lies over
+                // the eye stays over it and the inside of the opening stays behind it.
+                float wrap = 1f - Geo.Step(FaceLandmarks.EyeRadius + 0.003f, FaceLandmarks.EyeRadius + 0.008f, d0);
                 var onShell = e + Vector3.Normalize(moved - e) * d0;
                 moved = Geo.Lerp(moved, onShell, wrap);
             }

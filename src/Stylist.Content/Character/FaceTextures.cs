@@ -10,7 +10,7 @@ namespace Stylist.Content;
 /// texels (under the chin, never seen) hold the face type's rim colour for the shader.</summary>
 public static class FaceTextures
 {
-    public const int Size = 1024;
+    public const int Size = 768;
     public static readonly string[] Names = { "FaceEuropeTexture", "FaceAfricanTexture", "FaceAsianTexture" };
 
     /// <summary>Skin and rim colours of each face type (the body takes the same through its material).</summary>
@@ -63,12 +63,13 @@ public static class FaceTextures
         var st = StyleOf(faceType);
         var head = HeadShape.Instance;
         var browL = BrowCurve(st);
+        var browLens = Paint.Lengths(browL);
         return Paint.Render(faceType, size, size, (px, py) =>
         {
-            if (px < 4 && py < 4) return new Vector4(rim, 1f);
+            if (px < 3 && py < 3) return new Vector4(rim, 1f);
             float u = (px + 0.5f) / size, v = (py + 0.5f) / size;
             var p = head.PointAt(u, v);
-            var c = PaintSkin(p, skin, st, browL);
+            var c = PaintSkin(p, skin, st, browL, browLens);
             return new Vector4(c, 1f - HairMask(p));
         });
     }
@@ -97,7 +98,7 @@ public static class FaceTextures
         return Paint.Bezier(new Vector2(-0.0190f, 0.0305f + st.browTilt), new Vector2(0.001f, 0.0425f + 0.004f * (a - 1)), new Vector2(0.0245f, 0.0300f - st.browTilt), 16);
     }
 
-    static Vector3 PaintSkin(Vector3 p, Vector3 skin, Style st, Vector2[] brow)
+    static Vector3 PaintSkin(Vector3 p, Vector3 skin, Style st, Vector2[] brow, float[] browLens)
     {
         var c = skin;
         if (p.Z > 0.02f) return c;
@@ -156,6 +157,9 @@ public static class FaceTextures
             c = Paint.Over(c, st.lipsDark * 0.8f, 0.18f * corner);
         }
 
+        // A soft shadow under the nose and a touch of light on its tip give it form from the front.
+        c = Paint.Over(c, st.lipsDark * 0.85f, 0.16f * Geo.Gauss2(x, y - 0.0138f, 0.0085f, 0.0026f));
+        c = Paint.Over(c, Vector3.One, 0.10f * Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY + 0.001f), 0.0035f, 0.003f));
         // Nostrils, barely there.
         c = Paint.Over(c, st.lipsDark * 0.6f, 0.35f * Geo.Gauss2(ax - 0.0062f, y - 0.0158f, 0.0022f, 0.0012f));
 
@@ -191,7 +195,7 @@ public static class FaceTextures
             c = Paint.Over(c, st.liner, 0.45f * lower);
 
             // Brow: a tapered stroke along an arch, drawn as fine hairs towards the tail.
-            float bd = Paint.Polyline(l, brow, out float bt);
+            float bd = Paint.Polyline(l, brow, browLens, out float bt);
             float bw = Geo.Lerp(0.0026f, 0.0008f, MathF.Pow(bt, 1.3f)) * st.browThick;
             float hairs = 0.92f + 0.08f * MathF.Sin(bt * 260f + l.Y * 5200f);
             float browA = Paint.Cover(bd - bw, 0.0005f) * hairs * st.browAlpha * (0.75f + 0.25f * Geo.Step(0f, 0.25f, bt));

@@ -29,7 +29,8 @@ internal sealed class HeadShape
         var lat = DensityWarp(Rows, x => 1f + 2.1f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
         Array.Copy(lon, theta, lon.Length);
         Array.Copy(lat, phi, lat.Length);
-        for (int r = 0; r <= Rows; r++)
+        Parallel.For(0, Rows + 1, r =>
+        {
             for (int c = 0; c <= Columns; c++)
             {
                 float th = theta[c], ph = phi[r];
@@ -37,6 +38,7 @@ internal sealed class HeadShape
                 var d = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
                 grid[r, c] = Shape(Project(d));
             }
+        });
     }
 
     /// <summary>Samples in [lo, hi] spaced inversely to the density.</summary>
@@ -117,8 +119,8 @@ internal sealed class HeadShape
         float bridgeT = Geo.Step(0.072f, 0.026f, y);
         float bridgeW = Geo.Lerp(0.0062f, 0.0095f, bridgeT);
         float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.076f, 0.058f, y) * Geo.Step(0.010f, 0.024f, y);
-        dz -= bridge * (0.0012f + 0.0042f * bridgeT * bridgeT);
-        dz -= 0.0050f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0080f, 0.0072f);
+        dz -= bridge * (0.0015f + 0.0056f * bridgeT * bridgeT);
+        dz -= 0.0064f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0080f, 0.0072f);
         dz -= 0.0022f * (Geo.Gauss2(x - 0.0105f, y - 0.0185f, 0.0052f, 0.0048f) + Geo.Gauss2(x + 0.0105f, y - 0.0185f, 0.0052f, 0.0048f));
         // Under the nose the surface tucks back towards the lip.
         dz += 0.0012f * Geo.Gauss2(x, y - 0.0125f, 0.009f, 0.0028f);
@@ -140,7 +142,7 @@ internal sealed class HeadShape
         // A low, soft bridge between the eyes, as dolls have.
         dz += 0.0045f * Geo.Gauss2(x, y - 0.062f, 0.017f, 0.016f);
         // Brow ridge, gentle.
-        dz -= 0.0016f * (Geo.Gauss2(x - 0.034f, y - 0.094f, 0.024f, 0.010f) + Geo.Gauss2(x + 0.034f, y - 0.094f, 0.024f, 0.010f));
+        dz -= 0.0026f * (Geo.Gauss2(x - 0.036f, y - 0.096f, 0.026f, 0.011f) + Geo.Gauss2(x + 0.036f, y - 0.096f, 0.026f, 0.011f));
 
         p.Z += dz * front;
         p = WrapLids(p, 1);
@@ -172,7 +174,7 @@ internal sealed class HeadShape
 
     /// <summary>How far from the opening's edge vertices are pulled onto it, so the lid line runs along vertices
     /// rather than across triangles (about half the grid spacing around the eyes).</summary>
-    const float SnapDistance = 0.0012f;
+    const float SnapDistance = 0.0017f;
 
     static Vector2 SnapToOpening(Vector2 l)
     {

@@ -6,7 +6,8 @@ namespace Stylist.Content;
 /// <summary>Painting helpers: RGB colours as vectors, "over" blending, signed distances, a stable hash.</summary>
 internal static class Paint
 {
-    public static Vector3 Rgb(string hex) { var c = Color.Hex(hex); return new Vector3(c.r, c.g, c.b); }
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Vector3> parsed = new();
+    public static Vector3 Rgb(string hex) => parsed.GetOrAdd(hex, h => { var c = Color.Hex(h); return new Vector3(c.r, c.g, c.b); });
     public static Vector3 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
 
     public static Vector3 Over(Vector3 under, Vector3 colour, float alpha) => under + (colour - under) * Math.Clamp(alpha, 0f, 1f);
@@ -22,12 +23,19 @@ internal static class Paint
         return (p - (a + ab * t)).Length();
     }
 
+    /// <summary>Cumulative lengths along a polyline (for <see cref="Polyline"/>).</summary>
+    public static float[] Lengths(Vector2[] pts)
+    {
+        var lens = new float[pts.Length];
+        for (int i = 1; i < pts.Length; i++) lens[i] = lens[i - 1] + (pts[i] - pts[i - 1]).Length();
+        return lens;
+    }
+
     /// <summary>Distance to a polyline and the arc parameter (0..1) of the nearest point.</summary>
-    public static float Polyline(Vector2 p, Vector2[] pts, out float param)
+    public static float Polyline(Vector2 p, Vector2[] pts, float[] lens, out float param)
     {
         float best = float.MaxValue; param = 0;
-        float total = 0; var lens = new float[pts.Length];
-        for (int i = 1; i < pts.Length; i++) { total += (pts[i] - pts[i - 1]).Length(); lens[i] = total; }
+        float total = lens[^1];
         for (int i = 1; i < pts.Length; i++)
         {
             float d = Segment(p, pts[i - 1], pts[i], out float t);

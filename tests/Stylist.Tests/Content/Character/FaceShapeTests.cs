@@ -47,6 +47,8 @@ public class FaceShapeTests
         float weight = FaceShapes.SliderMax(name) / 100f;
         var expect = Vector3.Normalize(new Vector3(dx, dy, dz));
         var v = Head.vertices;
+        // The region sits on the surface: take the depth of the front-most skin under its centre.
+        cz = v.Where(p => MathF.Abs(p.X - cx) < 0.003f && MathF.Abs(p.Y - cy) < 0.003f && p.Z < cz + 0.03f).Select(p => p.Z).DefaultIfEmpty(cz).Min();
         var centre = new Vector3(cx, cy, cz);
         var mirrored = new Vector3(-cx, cy, cz);
         float along = 0; int inRegion = 0;
