@@ -27,14 +27,16 @@ public static class Program
         Debug.ToConsole = false;
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
-        StartUp(width, height, starts);
+        StartUp(width, height, starts, "demo");
+        StartUp(width, height, Math.Min(starts, 2), "editor");
         FrameTimes(width, height, frames);
         return 0;
     }
 
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
-    static void StartUp(int width, int height, int starts)
+    static void StartUp(int width, int height, int starts, string scene)
     {
+        if (starts <= 0) return;
         var dll = Path.Combine(AppContext.BaseDirectory, "stylist.dll");
         var app = new List<double>(); var wall = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
@@ -42,7 +44,7 @@ public static class Program
         {
             var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { dll, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             double seen = -1;
@@ -56,8 +58,8 @@ public static class Program
             if (seen >= 0) wall.Add(seen);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-        if (app.Count == 0) { Console.WriteLine("time to first frame: not measured (the app printed no first-frame line)"); return; }
-        Console.WriteLine($"time to first frame (process start → first presented frame, demo scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
+        if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
+        Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
     }
 
     static void FrameTimes(int width, int height, int frames)
@@ -72,11 +74,18 @@ public static class Program
             int redrawsBefore = backend.WorldRedraws;
             var idle = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Knot").GetComponent<DemoSpinner>().speed = 0; });
             int idleRedraws = backend.WorldRedraws - redrawsBefore;
+            var uiOnly = Measure(backend, frames, () =>
+            {
+                DemoScene.Build();
+                GameObject.Find("Knot").GetComponent<DemoSpinner>().speed = 0;
+                GameObject.Find("Status").AddComponent<FrameCounter>();
+            });
             var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
-            Console.WriteLine($"empty frame (clear + present):        median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
+            Console.WriteLine($"empty frame (nothing in the scene):    median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
             Console.WriteLine($"demo scene, knot turning (3D redrawn): median {demo.median:0.00} ms  p90 {demo.p90:0.00} ms  ({demo.median / empty.median:0.0}x empty)");
             Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
-            Console.WriteLine($"demo scene, idle (3D view reused):     median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
+            Console.WriteLine($"demo scene, still (frame copied):      median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
+            Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
         }
         finally { backend.Shutdown(); }
     }
@@ -107,4 +116,10 @@ public static class Program
         var s = xs.OrderBy(x => x).ToList();
         return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
+}
+
+/// <summary>Changes a text every frame, so that the UI is drawn again while the 3D view stays still.</summary>
+public sealed class FrameCounter : Behaviour
+{
+    protected override void Update() => GetComponent<Text>().text = $"Frame {Time.frameCount}";
 }

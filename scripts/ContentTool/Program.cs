@@ -12,7 +12,8 @@ public static class Program
   contenttool startsave OUT.xml       write the empty starting index of saved designs
   contenttool thumbs SRC DST [SIZE]   turn the generator's pictures (SRC/*.png) into item thumbnails in DST,
                                       background made transparent, SIZE pixels square (default 256)
-  contenttool sheet DIR OUT.png       one picture of every catalogue thumbnail in DIR, in catalogue order";
+  contenttool sheet DIR OUT.png       one picture of every catalogue thumbnail in DIR, in catalogue order
+  contenttool build-time [N]          time to generate every item into a character tree (N runs)";
 
     public static int Main(string[] args)
     {
@@ -24,6 +25,7 @@ public static class Program
                 case "startsave" when args.Length == 2: Write(args[1], ShopXml.StartSave()); return 0;
                 case "thumbs" when args.Length is 3 or 4: return Thumbs(args[1], args[2], args.Length == 4 ? int.Parse(args[3]) : 256);
                 case "sheet" when args.Length == 3: return Sheet(args[1], args[2]);
+                case "build-time": return BuildTime(args.Length > 1 ? int.Parse(args[1]) : 3);
                 default: Console.Error.WriteLine(Usage); return 2;
             }
         }
@@ -32,6 +34,23 @@ public static class Program
             Console.Error.WriteLine("contenttool: " + e.Message);
             return 1;
         }
+    }
+
+    static int BuildTime(int runs)
+    {
+        for (int i = 0; i < runs; i++)
+        {
+            World.Reset();
+            var root = new GameObject("GirlFinal").transform;
+            Transform T(string n, Transform p) => GameObject.Create(n, p).transform;
+            var hair = T("Hair", root); var pony = T("Ponytail", hair); var head = T("Head", root);
+            var h = new ItemHolders { hair = hair, ponyBack = T("Back", pony), ponyBase = T("Base", pony), ponyFront = T("Front", pony), hats = T("Hats", root), glasses = T("Glasses", root), headwraps = T("Headwraps", head), headJoint = head };
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            GirlItems.BuildInto(h);
+            int tris = root.gameObject.GetComponentsInChildren<Renderer>(true).Sum(r => r.RenderMesh.triangles.Length / 3);
+            Console.WriteLine($"run {i + 1}: items generated in {sw.ElapsedMilliseconds} ms ({tris} triangles over {root.gameObject.GetComponentsInChildren<Renderer>(true).Length} meshes, {Environment.ProcessorCount} cores)");
+        }
+        return 0;
     }
 
     static void Write(string path, string text)

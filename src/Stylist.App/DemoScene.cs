@@ -40,19 +40,15 @@ public static class DemoScene
     {
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
-        // Canvas space counts from the bottom-left corner, as ScreenToCanvas does.
-        ((RectTransform)canvasGo.transform).pivot = Vector2.Zero;
-        var pointer = ComponentRegistry.Resolve("EventSystem");
-        var esGo = new GameObject("EventSystem");
-        if (pointer != null) esGo.AddComponent(pointer); else esGo.AddComponent<DemoPointer>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         // Title card.
-        var title = Panel("Title", canvasGo.transform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(936, 236), 48, 0.94f);
+        var title = Panel("Title", canvasGo.transform, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(936, 236), 48, 1f);
         Label("Heading", title, "Stylist", 76, Plum, new Vector2(0, 40), new Vector2(880, 100), bold: true);
         Label("Tagline", title, "Make it <b>yours</b>, <color=#E8667F>restyle</color> in a tap", 40, Plum.WithAlpha(0.8f), new Vector2(0, -52), new Vector2(880, 64));
 
         // Controls card.
-        var card = Panel("Controls", canvasGo.transform, new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(936, 640), 44, 0.97f);
+        var card = Panel("Controls", canvasGo.transform, new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(936, 640), 44, 1f);
         Label("SpeedLabel", card, "Speed", 44, Plum, new Vector2(-300, 248), new Vector2(260, 64), TextAnchor.MiddleLeft, bold: true);
         var speedValue = Label("SpeedValue", card, "", 40, Plum.WithAlpha(0.7f), new Vector2(300, 248), new Vector2(260, 64), TextAnchor.MiddleRight);
 

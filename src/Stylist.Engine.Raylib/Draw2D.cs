@@ -16,6 +16,15 @@ internal readonly record struct C4(byte r, byte g, byte b, byte a)
 /// the batch never changes mode, which would reset its texture.</summary>
 internal static class Draw2D
 {
+    /// <summary>Pixel coordinates (y down) over the bound framebuffer of the given size, whatever raylib set up
+    /// before (its HiDPI screen scaling works in window units; everything here is in framebuffer pixels).</summary>
+    public static void Ortho(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection); Rlgl.LoadIdentity(); Rlgl.Ortho(0, width, height, 0, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView); Rlgl.LoadIdentity();
+    }
+
     static uint white;
     public static uint White => white != 0 ? white : white = Rlgl.GetTextureIdDefault();
 

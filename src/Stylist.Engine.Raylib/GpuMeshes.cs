@@ -14,7 +14,6 @@ internal sealed class GpuMesh
     public int[][] partVertices = Array.Empty<int[]>(); // engine vertex index of each part vertex
     public int meshVersion = -1, weightsVersion = -1;
     public long lastUsed;
-    public WeakReference<object> owner;
     public Vector3[] baseComputedNormals; // normals the base shape would get, to carry authored smoothing through deformation
 }
 
@@ -35,9 +34,9 @@ internal sealed class GpuMeshes
         var smr = r as SkinnedMeshRenderer;
         bool deformed = smr != null && mesh.blendShapeCount > 0;
         object key = deformed ? smr : mesh;
-        if (!byOwner.TryGetValue(key, out var g)) { g = new GpuMesh { owner = new WeakReference<object>(key) }; byOwner[key] = g; }
+        if (!byOwner.TryGetValue(key, out var g)) { g = new GpuMesh(); byOwner[key] = g; }
         g.lastUsed = frame;
-        if (g.meshVersion != mesh.version || g.parts.Length == 0 || (deformed && g.partVertices.Length > 0 && g.partVertices[0].Length == 0))
+        if (g.meshVersion != mesh.version || g.parts.Length == 0)
         {
             Upload(g, mesh, deformed ? smr.BlendShapeWeights : null);
             g.meshVersion = mesh.version;
@@ -169,7 +168,7 @@ internal sealed class GpuMeshes
         g.partVertices = Array.Empty<int[]>();
     }
 
-    /// <summary>Frees meshes not drawn lately or whose owner was destroyed or collected.</summary>
+    /// <summary>Frees meshes not drawn lately or whose owner was destroyed.</summary>
     public void Sweep(long idleFrames)
     {
         foreach (var kv in byOwner.ToArray())

@@ -63,7 +63,7 @@ public static partial class Catalogue
             ("D", veryLong.With(s => { s.behindEars = 1f; s.seed = 64; }))));
 
         list.Add(Model(L, "HairLoose07", "A", 30, true, true, 10, "hair",
-            ("A", new HairStyle { seed = 71, partX = 0.02f, length = 0.42f, cutFront = -0.14f, cutBack = -0.2f, volume = 0.028f, spread = 0.05f, curl = 0.03f, curlTurns = 2.2f, waveAmp = 0.012f, waveFreq = 10, strands = 220 })));
+            ("A", new HairStyle { seed = 71, partX = 0.02f, length = 0.42f, cutFront = -0.14f, cutBack = -0.2f, volume = 0.028f, spread = 0.05f, curl = 0.024f, curlTurns = 2.2f, waveAmp = 0.012f, waveFreq = 10, strands = 220, segments = 16 })));
 
         var flicked = new HairStyle { seed = 81, partX = 0.03f, length = 0.36f, cutFront = -0.12f, cutBack = -0.14f, volume = 0.014f, flick = 0.03f };
         list.Add(Model(L, "HairLoose08", "AB", 30, true, true, 15, "hair",
@@ -101,7 +101,7 @@ public static partial class Catalogue
     static void Shorts(List<HairModelDef> list)
     {
         var S = HairKind.Short;
-        HairStyle cut(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, strands = 300, segments = 8, width = 0.018f }.With(f);
+        HairStyle cut(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, strands = 300, segments = 8, width = 0.021f }.With(f);
 
         list.Add(Model(S, "HairShort01", "", 0, true, true, 10, "hair",
             ("", cut(301, s => { s.length = 0.09f; s.cutFront = 0.09f; s.cutBack = 0.02f; s.volume = 0.01f; s.partX = 0.03f; s.napeLength = 0.03f; s.fringe = true; s.fringeCut = 0.15f; s.fringeSideSweep = 0.8f; s.jaggedness = 0.3f; }))));
@@ -123,10 +123,10 @@ public static partial class Catalogue
         list.Add(Model(S, "HairShort05", "", 20, true, true, 0, "hair",
             ("", cut(341, s => { s.length = 0.06f; s.cutFront = 0.12f; s.cutBack = 0.0f; s.volume = 0.006f; s.part = PartKind.Back; s.napeLength = 0.02f; s.strands = 360; s.segments = 6; s.width = 0.016f; }))));
 
-        var curly = cut(351, s => { s.length = 0.17f; s.cutFront = 0.03f; s.cutBack = 0.0f; s.volume = 0.024f; s.partX = 0.015f; s.curl = 0.016f; s.curlTurns = 2f; s.segments = 10; s.jaggedness = 0.2f; });
+        var curly = cut(351, s => { s.length = 0.17f; s.cutFront = 0.03f; s.cutBack = 0.0f; s.volume = 0.024f; s.partX = 0.015f; s.curl = 0.011f; s.curlTurns = 2f; s.segments = 14; s.strands = 220; s.jaggedness = 0.2f; });
         list.Add(Model(S, "HairShort06", "AB", 20, true, true, 10, "hair",
             ("A", curly),
-            ("B", curly.With(s => { s.curl = 0.009f; s.curlTurns = 3f; s.waveAmp = 0.006f; s.waveFreq = 30; s.seed = 352; }))));
+            ("B", curly.With(s => { s.curl = 0.007f; s.curlTurns = 2.6f; s.waveAmp = 0.004f; s.waveFreq = 24; s.seed = 352; }))));
 
         var asym = cut(361, s => { s.length = 0.3f; s.cutFront = -0.05f; s.cutBack = 0.05f; s.volume = 0.012f; s.partX = 0.05f; s.segments = 10; s.jaggedness = 0.03f; });
         list.Add(Model(S, "HairShort07", "ABCD", 30, true, true, 15, "hair",
@@ -157,7 +157,7 @@ public static partial class Catalogue
 
         HairStyle tail(int seed, bool high, Action<HairStyle> f) => new HairStyle
         {
-            seed = seed, isTail = true, gather = high ? HighGather : LowGather, strands = 110, segments = 14, width = 0.014f,
+            seed = seed, isTail = true, gather = high ? HighGather : LowGather, strands = 110, segments = 14, width = 0.02f, tailRadius = 0.022f,
             tailDirection = high ? new Vector3(0, 0.5f, 1f) : new Vector3(0, -0.5f, 1f),
         }.With(f);
 
@@ -169,15 +169,15 @@ public static partial class Catalogue
             ("A", low),
             ("B", low.With(s => { s.waveAmp = 0.01f; s.waveFreq = 10; s.seed = 512; }))));
         list.Add(Model(T, "HairTail03", "AP", 10, false, false, 0, "hair_pony_tail",
-            ("A", tail(521, false, s => { s.tailLength = 0.38f; s.tailRadius = 0.019f; })),
-            ("DP", tail(522, true, s => { s.tailLength = 0.38f; s.tailRadius = 0.019f; }))));
+            ("A", tail(521, false, s => { s.tailLength = 0.38f; s.tailRadius = 0.026f; })),
+            ("DP", tail(522, true, s => { s.tailLength = 0.38f; s.tailRadius = 0.026f; }))));
         var four = tail(531, false, s => { s.tailLength = 0.34f; });
         list.Add(Model(T, "HairTail04", "ABC", 10, true, true, 0, "hair_pony_tail",
             ("A", four),
             ("B", four.With(s => { s.braid = true; s.seed = 532; })),
             ("C", four.With(s => { s.curl = 0.02f; s.curlTurns = 2.2f; s.seed = 533; }))));
         list.Add(Model(T, "HairTail05", "P", 20, false, false, 0, "hair_pony_tail",
-            ("DP", tail(541, true, s => { s.tailLength = 0.46f; s.waveAmp = 0.012f; s.waveFreq = 8; s.tailRadius = 0.02f; }))));
+            ("DP", tail(541, true, s => { s.tailLength = 0.46f; s.waveAmp = 0.012f; s.waveFreq = 8; s.tailRadius = 0.026f; }))));
         var sideTail = tail(551, false, s => { s.tailDirection = new Vector3(-1f, -0.25f, 0.05f); s.tailLength = 0.36f; });
         list.Add(Model(T, "HairTail06", "AB", 20, true, true, 0, "hair_pony_tail_side",
             ("A", sideTail),

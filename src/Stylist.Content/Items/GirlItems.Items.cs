@@ -26,8 +26,53 @@ public static partial class GirlItems
         mats.headwrapMain = NewMaterial("HeadwrapMain", AccessoryShader, Catalogue.HeadwrapMain[0].ToColor());
         mats.headwrapSecond = NewMaterial("HeadwrapSecond", AccessoryShader, Catalogue.HeadwrapSecond[1].ToColor());
 
-        BuildHair(holders, mats.hair);
-        BuildAccessories(holders, mats);
+        var data = Generated.Value.Result;
+        BuildHair(holders, mats.hair, data);
+        BuildAccessories(holders, mats, data);
+    }
+
+    /// <summary>Everything generated for the items: plain arrays, made once per process on worker threads and
+    /// shared by every character built afterwards (nothing changes them once made).</summary>
+    public sealed class ItemData
+    {
+        public HairJob[] jobs;
+        public HairMeshData[] hair;
+        public readonly Dictionary<string, (ItemMesh main, ItemMesh second)> accessories = new();
+    }
+
+    static readonly Lazy<Task<ItemData>> Generated = new(() => Task.Run(GenerateAll));
+
+    /// <summary>Starts generating the item meshes in the background, so that the work overlaps with whatever the
+    /// caller does before it builds the character (opening the window, say). Building waits for it.</summary>
+    public static void Prewarm() => _ = Generated.Value;
+
+    static ItemData GenerateAll()
+    {
+        var d = new ItemData { jobs = HairJobs().ToArray() };
+        var shapes = Catalogue.Hats.Select(a => ("hat", a)).Concat(Catalogue.Glasses.Select(a => ("glasses", a))).Concat(Catalogue.Headwraps.Select(a => ("headwrap", a)))
+            .Where(x => x.a.name != Catalogue.Null).ToArray();
+        var acc = new (ItemMesh, ItemMesh)[shapes.Length];
+        // the same recipe (the pony bases for letters B to D) is generated once
+        var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
+        d.hair = new HairMeshData[d.jobs.Length];
+        Parallel.For(0, d.jobs.Length + shapes.Length, i =>
+        {
+            if (i < d.jobs.Length)
+            {
+                var job = d.jobs[i];
+                d.hair[i] = byStyle.GetOrAdd(job.style, _ => new Lazy<HairMeshData>(() => Generate(job))).Value;
+                return;
+            }
+            var (kind, a) = shapes[i - d.jobs.Length];
+            acc[i - d.jobs.Length] = kind switch
+            {
+                "hat" => HatBuilder.Build(a.shape),
+                "glasses" => GlassesBuilder.Build(a.shape),
+                _ => HeadwrapBuilder.Build(a.shape),
+            };
+        });
+        for (int i = 0; i < shapes.Length; i++) d.accessories[shapes[i].a.name] = acc[i];
+        return d;
     }
 
     static Material NewMaterial(string name, string shader, Color c)
@@ -65,14 +110,17 @@ public static partial class GirlItems
     /// <summary>Geometry and fit shapes of one hair mesh, computed off the main thread.</summary>
     public sealed class HairMeshData
     {
-        public HairGeometry geometry;
         public Vector3[] wrapFit, hatFit;
+        public Vector3[] vertices, normals;
+        public Vector2[] uv;
+        public int[] triangles;
+        public Color[] streaks, bands;
     }
 
     public static HairMeshData Generate(HairJob job)
     {
         var g = HairGenerator.Generate(job.style);
-        var d = new HairMeshData { geometry = g };
+        var d = new HairMeshData();
         if (IsFitted(job.model.kind))
         {
             var (wrap, hat) = FitSpaces(job.model);
@@ -80,18 +128,16 @@ public static partial class GirlItems
             d.hatFit = HairFit.Deltas(g.pos, hat);
         }
         else d.wrapFit = d.hatFit = new Vector3[g.VertexCount];
+        d.vertices = g.pos.ToArray(); d.normals = g.nrm.ToArray(); d.uv = g.uv.ToArray(); d.triangles = g.tris.ToArray();
+        d.streaks = g.Colors("");
+        d.bands = Catalogue.Layouts(job.model).Contains("-1") ? g.Colors("-1") : null;
         return d;
     }
 
-    static void BuildHair(ItemHolders holders, Material hairMat)
+    static void BuildHair(ItemHolders holders, Material hairMat, ItemData data)
     {
-        var jobs = HairJobs().ToArray();
-        // the same recipe (the pony bases for letters B to D) is generated once
-        var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
-        var results = new HairMeshData[jobs.Length];
-        Parallel.For(0, jobs.Length, i =>
-            results[i] = byStyle.GetOrAdd(jobs[i].style, s => new Lazy<HairMeshData>(() => Generate(jobs[i]))).Value);
-
+        var jobs = data.jobs;
+        var results = data.hair;
         var meshCache = new Dictionary<(HairMeshData, string), Mesh>();
         for (int i = 0; i < jobs.Length; i++)
         {
@@ -121,15 +167,14 @@ public static partial class GirlItems
 
     static Mesh ToMesh(HairMeshData d, string layout, string name)
     {
-        var g = d.geometry;
         var mesh = new Mesh
         {
             name = name,
-            vertices = g.pos.ToArray(),
-            normals = g.nrm.ToArray(),
-            uv = g.uv.ToArray(),
-            colors = g.Colors(layout),
-            triangles = g.tris.ToArray(),
+            vertices = d.vertices,
+            normals = d.normals,
+            uv = d.uv,
+            colors = layout == "-1" ? d.bands : d.streaks,
+            triangles = d.triangles,
         };
         mesh.AddBlendShapeFrame(HairShapeNames[0], 100, d.wrapFit);
         mesh.AddBlendShapeFrame(HairShapeNames[1], 100, d.hatFit);
@@ -150,11 +195,11 @@ public static partial class GirlItems
 
     // ------------------------------------------------------------------ accessories
 
-    static void BuildAccessories(ItemHolders holders, ItemMaterials mats)
+    static void BuildAccessories(ItemHolders holders, ItemMaterials mats, ItemData data)
     {
         foreach (var h in Catalogue.Hats.Where(a => a.name != Catalogue.Null))
         {
-            var (main, second) = HatBuilder.Build(h.shape);
+            var (main, second) = data.accessories[h.name];
             var go = GameObject.Create(h.name, holders.hats);
             go.tag = "hat";
             PlaceInHeadSpace(go.transform, holders.headJoint);
@@ -164,7 +209,7 @@ public static partial class GirlItems
         }
         foreach (var gl in Catalogue.Glasses.Where(a => a.name != Catalogue.Null))
         {
-            var (frame, lens) = GlassesBuilder.Build(gl.shape);
+            var (frame, lens) = data.accessories[gl.name];
             var go = GameObject.Create(gl.name, holders.glasses);
             go.tag = "glasses";
             PlaceInHeadSpace(go.transform, holders.headJoint);
@@ -174,7 +219,7 @@ public static partial class GirlItems
         }
         foreach (var w in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null))
         {
-            var (main, second) = HeadwrapBuilder.Build(w.shape);
+            var (main, second) = data.accessories[w.name];
             var go = GameObject.Create(w.name, holders.headwraps);
             go.tag = "headwrap";
             PlaceInHeadSpace(go.transform, holders.headJoint);

@@ -222,7 +222,7 @@ public static class HairGenerator
                     break;
             }
         }
-        if (s.isBase) comb = s.gather - root;
+        if (s.isBase) comb = BaseTarget(s, root) - root;
         var d = Tangent(comb, n0);
 
         var pts = new List<Vector3> { root + n0 * 0.0015f };
@@ -235,8 +235,8 @@ public static class HairGenerator
             float rhoT = 1 + (0.0015f + (layer - 0.0015f) * ramp) / 0.1f;
             if (s.isBase)
             {
-                var toG = s.gather - p;
-                if (toG.Length() < 0.012f) break;
+                if ((s.gather - p).Length() < 0.012f) break;
+                var toG = BaseTarget(s, p) - p;
                 d = Vector3.Normalize(d * 0.4f + Vector3.Normalize(toG) * 0.6f);
             }
             else
@@ -273,6 +273,15 @@ public static class HairGenerator
         return st;
     }
 
+    /// <summary>Where a base strand is combed towards: hair in front of the crown first goes up and back over
+    /// the top (never down over the face), then on to the gather point.</summary>
+    static Vector3 BaseTarget(HairStyle s, Vector3 p)
+    {
+        bool low = s.gather.Y < C.Y;
+        if (low && p.Z < C.Z + 0.03f && p.Y > s.gather.Y + 0.03f) return new Vector3(p.X * 0.3f, 0.27f, 0.13f);
+        return s.gather;
+    }
+
     static Vector3 Collide(Vector3 p, float rhoT, float layer)
     {
         p = PushOut(p, rhoT);
@@ -293,10 +302,13 @@ public static class HairGenerator
     /// <summary>Strands that reach the face are moved aside to its edge, so that they frame it.</summary>
     static Vector3 KeepOffFace(Vector3 p, float layer)
     {
-        if (p.Z > C.Z - 0.035f || p.Y > 0.158f || p.Y < -0.06f) return p;
+        if (p.Z > C.Z - 0.035f || p.Y > 0.15f || p.Y < -0.06f) return p;
         float half = 0.079f + layer * 0.6f - 0.012f * Smooth(0.06f, -0.05f, p.Y);
-        if (MathF.Abs(p.X) >= half) return p;
-        return new Vector3(MathF.Sign(p.X + 1e-5f) * half, p.Y, p.Z);
+        float ax = MathF.Abs(p.X);
+        if (ax >= half) return p;
+        // eased in over the forehead so strands bend aside instead of jumping
+        float w = Smooth(0.15f, 0.12f, p.Y) * Smooth(C.Z - 0.035f, C.Z - 0.06f, p.Z);
+        return new Vector3(MathF.Sign(p.X + 1e-5f) * Lerp(ax, half, MathF.Max(w, 0.35f * w + 0.2f * (w > 0 ? 1 : 0))), p.Y, p.Z);
     }
 
     static List<Vector3> Resample(List<Vector3> pts, int segments)

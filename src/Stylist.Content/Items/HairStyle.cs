@@ -34,7 +34,7 @@ public sealed class HairStyle
     public bool curtain;
     /// <summary>Only the front patch is generated (a bang piece).</summary>
     public bool fringeOnly;
-    public float width = 0.02f;
+    public float width = 0.025f;
     public int strands = 240, segments = 13;
     /// <summary>Irregular lengths (0..1) for layered or shaggy cuts.</summary>
     public float jaggedness = 0.08f;

@@ -57,23 +57,24 @@ public static class HeadwrapBuilder
         m.Blob(c, a * size, b * size * 0.9f, n * size * 0.75f, 8);
     }
 
+    /// <summary>A bow on the band: two puffed lobes along the band, a knot between them and two short ends.</summary>
     static void Loops(ItemMesh m, float az, float elev, float extra, float size)
     {
         var n = OutNormal(az, elev);
-        var a = HairMath.Tangent(Right, n);
-        var b = Vector3.Cross(n, a);
-        var c = At(az, elev, extra + size * 0.35f);
+        // along the band (round the head) and across it
+        var along = Vector3.Normalize(At(az + 4, elev, 0) - At(az - 4, elev, 0));
+        var across = Vector3.Normalize(Vector3.Cross(n, along));
+        var c = At(az, elev, extra + size * 0.45f);
         for (int s = -1; s <= 1; s += 2)
         {
-            var path = new List<Vector3>();
-            for (int i = 0; i < 16; i++)
-            {
-                float t = i / 16f * MathF.PI * 2;
-                path.Add(c + a * (s * size * (1 - MathF.Cos(t)) * 1.1f) + b * (size * 0.55f * MathF.Sin(t)) + n * (size * 0.3f * (1 - MathF.Cos(t)) * 0.5f));
-            }
-            m.Tube(path, size * 0.28f, 8, true);
+            var dir = Vector3.Normalize(along * s + across * 0.35f);
+            var side = Vector3.Normalize(Vector3.Cross(n, dir));
+            m.Blob(c + dir * (size * 0.95f) + n * (size * 0.1f), dir * (size * 0.95f), side * (size * 0.62f), n * (size * 0.42f), 10);
+            var tail = Vector3.Normalize(along * (s * 0.45f) - across);
+            var tside = Vector3.Normalize(Vector3.Cross(n, tail));
+            m.Blob(c + tail * (size * 0.8f) - n * (size * 0.05f), tail * (size * 0.75f), tside * (size * 0.28f), n * (size * 0.16f), 8);
         }
-        m.Blob(c + n * (size * 0.1f), a * size * 0.3f, b * size * 0.35f, n * size * 0.28f, 8);
+        m.Blob(c + n * (size * 0.15f), along * (size * 0.36f), across * (size * 0.42f), n * (size * 0.36f), 8);
     }
 
     static void HangingTail(ItemMesh m, float az, float side, float len)
@@ -129,7 +130,7 @@ public static class HeadwrapBuilder
                 break;
             case "bow":
                 Sheet(main, Low, 18, (az, e) => 0.004f + 0.001f * MathF.Sin((e - Low) / (18 - Low) * MathF.PI));
-                Loops(second, -38, 26, 0.006f, 0.026f);
+                Loops(second, -48, 11, 0.004f, 0.024f);
                 break;
             case "scarf":
                 Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 95f), true, 72, 18);

@@ -12,6 +12,15 @@ public static class ThumbImage
 
     static bool IsKey(byte[] d, int i) => d[i] == 0 && d[i + 1] == 255 && d[i + 2] == 0;
 
+    /// <summary>How much of a pixel is backdrop: edges and see-through lenses mix the key green into the item's
+    /// colour, so the green standing out above the other channels is read back as transparency.</summary>
+    static float KeyShare(byte[] d, int i)
+    {
+        if (IsKey(d, i)) return 1;
+        float spill = d[i + 1] - Math.Max(d[i], d[i + 2]);
+        return Math.Clamp(spill / 200f, 0f, 1f);
+    }
+
     public static Texture2D Make(Texture2D picture, int size)
     {
         var d = picture.GetRawData();
@@ -39,8 +48,11 @@ public static class ThumbImage
                         n++;
                         if (x < 0 || y < 0 || x >= w || y >= h) continue;
                         int i = (y * w + x) * 4;
-                        if (IsKey(d, i)) continue;
-                        r += d[i]; g += d[i + 1]; b += d[i + 2]; a += 1;
+                        float cover = 1 - KeyShare(d, i);
+                        if (cover <= 0) continue;
+                        // take the green back down to what the item itself shows
+                        float gi = Math.Min(d[i + 1], Math.Max(d[i], d[i + 2]) + 18);
+                        r += d[i] * cover; g += gi * cover; b += d[i + 2] * cover; a += cover;
                     }
                 int k = (ty * size + tx) * 4;
                 if (a > 0) { o[k] = (byte)(r / a); o[k + 1] = (byte)(g / a); o[k + 2] = (byte)(b / a); }

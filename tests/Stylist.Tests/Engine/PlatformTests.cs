@@ -88,6 +88,7 @@ public sealed class PlatformTests : EngineTest
         var saved = Resources.Root;
         try
         {
+            Resources.Reset(); // generated assets registered by earlier tests would win over the files
             Resources.Root = root;
             Assert.Equal("<Shop/>", Resources.Load<TextAsset>("XML/Shop").text);
             Assert.Equal(Color.red, Resources.Load<Texture2D>("Textures/Bg_1").GetPixel(1, 1));

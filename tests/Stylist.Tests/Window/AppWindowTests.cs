@@ -23,7 +23,7 @@ public class AppWindowTests
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "frame.png");
-        var r = AppProcess.Run(new[] { "--data-dir", Path.Combine(dir, "data"), "--size", "540x960", "--frames", "12", "--screenshot", shot });
+        var r = AppProcess.Run(new[] { "--scene", "demo", "--data-dir", Path.Combine(dir, "data"), "--size", "540x960", "--frames", "12", "--screenshot", shot });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var px = DecodeTopFirst(shot, out int w, out int h);
         Assert.Equal((540, 960), (w, h));

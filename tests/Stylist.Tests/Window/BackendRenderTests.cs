@@ -156,6 +156,12 @@ void main() { finalColor = _Color; }";
             Frames(b, w);
             Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "the default shader still draws the quad");
             Assert.True(Debug.ContainsStart(LogLevel.Info, "Shader 'No/Such/Shader' has no program"));
+
+            ShaderSources.Register("Test/Broken", FlatVertex, "#version 330\nout vec4 finalColor; void main() { finalColor = nonsense; }");
+            r.sharedMaterial = new Material(Shader.Find("Test/Broken"));
+            Frames(b, w);
+            Assert.True(Debug.Contains(LogLevel.Error, "Shader 'Test/Broken' did not compile; drawing with Stylist/Default"));
+            Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "a program that fails to compile draws with the default");
         });
     }
 
@@ -192,6 +198,50 @@ void main() { finalColor = _Color; }";
             Camera.main.backgroundColor = Color.black; // a plain field: still noticed
             Frames(b, w);
             Assert.Equal(before + 3, b.WorldRedraws);
+        });
+    }
+
+    [WindowFact]
+    public void Still_frames_are_copied_and_any_drawn_change_even_of_a_plain_field_is_drawn_again()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            Flat(Quad(1, 1), Color.white);
+            var canvas = MakeCanvas();
+            var bar = Box(canvas.transform, new Vector2(0, 0.9f), new Vector2(1, 1), Color.red, "Bar");
+            bar.type = ImageType.Filled; bar.fillAmount = 0.25f;
+            var label = GameObject.Create("Label", canvas.transform, true).AddComponent<Text>();
+            label.text = "x";
+            Frames(b, w, 3);
+            int cached = b.FramesFromCache;
+            Frames(b, w, 4);
+            Assert.Equal(cached + 4, b.FramesFromCache);
+
+            Color Shown(float fx, float fy)
+            {
+                var f = b.PresentedFromCache(out int cw, out int ch);
+                Assert.NotNull(f);
+                return Px(f, cw, ch, (int)(fx * (cw - 1)), (int)(fy * (ch - 1)));
+            }
+            Assert.True(Near(Shown(0.5f, 0.05f), Bg));
+
+            bar.fillAmount = 0.75f; // a plain field, no change stamp
+            Frames(b, w);
+            Assert.Equal(cached + 4, b.FramesFromCache);
+            Frames(b, w, 2);
+            Assert.Equal(cached + 6, b.FramesFromCache);
+            Assert.True(Near(Shown(0.5f, 0.05f), Color.red), "the cache holds the new fill");
+
+            label.fontSize = 80; // plain field too
+            Frames(b, w);
+            Assert.Equal(cached + 6, b.FramesFromCache);
+
+            Camera.main.fieldOfView = 30; // and a camera field
+            Frames(b, w);
+            Assert.Equal(cached + 6, b.FramesFromCache);
+            Frames(b, w, 2);
+            Assert.True(Near(Shown(0.5f, 0.5f), Color.white) && Near(Shown(Fx(0.9f), 0.5f), Color.white), "the quad looks twice as large");
         });
     }
 
@@ -388,6 +438,10 @@ void main() { finalColor = _Color; }";
             t.font.RequestCharacters("ÄÖÜ");
             Frames(b, w);
             Assert.Equal(builds + 2, b.AtlasBuilds);
+
+            t.font.files.Add("DejaVuSans.ttf"); // another chain: rebuilt
+            Frames(b, w);
+            Assert.Equal(builds + 3, b.AtlasBuilds);
         });
     }
 
@@ -466,6 +520,8 @@ void main() { finalColor = _Color; }";
             ring.shape = ImageShape.Ring; ring.ringWidth = 40;
             var icon = Box(canvas.transform, new Vector2(0.3f, 0.3f), new Vector2(0.7f, 0.4f), Color.red, "Icon");
             icon.icon = new VectorIcon { strokeWidth = 0.1f };
+            var bar = Box(canvas.transform, new Vector2(0, 0.95f), new Vector2(1, 1), Color.blue, "Bar");
+            bar.type = ImageType.Filled; bar.fillAmount = 0.5f;
             icon.icon.fills.Add(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0.5f, 0.4f), new Vector2(0, 1) }); // concave
             Frames(b, w);
             Assert.True(Near(At(b, 0.5f, 0.25f), Color.black), "rounded panel body");
@@ -473,6 +529,7 @@ void main() { finalColor = _Color; }";
             Assert.True(Near(At(b, 0.5f, 0.508f), Color.black), "ring band");
             Assert.True(Near(At(b, 0.25f, 0.7f), Color.white), "ring hole");
             Assert.True(Near(At(b, 0.5f, 0.68f), Color.red), "icon fill near its bottom edge");
+            Assert.True(Near(At(b, 0.25f, 0.02f), Color.blue) && Near(At(b, 0.75f, 0.02f), Color.white), "a filled shape covers its fill amount from the left");
             Assert.False(Near(At(b, 0.5f, 0.61f), Color.red), "concave notch stays empty");
         });
     }

@@ -18,10 +18,14 @@ public class LaunchOptionsTests
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal("_ger", o.Language);
         Assert.Equal("editor", o.Scene);
-        o.Publish();
-        Assert.Equal("_ger", CommandLine.Get("lang"));
-        Assert.Equal("editor", CommandLine.Get("scene"));
-        Assert.Null(CommandLine.Get("missing"));
+        try
+        {
+            o.Publish();
+            Assert.Equal("_ger", CommandLine.Get("lang"));
+            Assert.Equal("editor", CommandLine.Get("scene"));
+            Assert.Null(CommandLine.Get("missing"));
+        }
+        finally { CommandLine.Reset(); }
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public class WindowInputTests
         bool pressed = false, released = false, escape = false, backspace = false, closed = false;
         var typed = new System.Text.StringBuilder();
         float wheel = 0;
+        var sizes = new HashSet<(int, int)>();
         string xdoErr = "";
         GlThread.Run(() =>
         {
@@ -42,7 +43,7 @@ public class WindowInputTests
                 for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
                 var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
                 foreach (var a in ("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 120 210 sleep 0.4 mousedown 1 sleep 0.3 mouseup 1 sleep 0.3 " +
-                                   "click 4 sleep 0.3 key Escape sleep 0.3 key BackSpace sleep 0.3 type --delay 120 ab").Split(' '))
+                                   "click 4 sleep 0.3 windowsize %1 400 700 sleep 0.5 key Escape sleep 0.3 key BackSpace sleep 0.3 type --delay 120 ab").Split(' '))
                     psi.ArgumentList.Add(a);
                 using var p = Process.Start(psi)!;
                 var err = p.StandardError.ReadToEndAsync();
@@ -58,6 +59,7 @@ public class WindowInputTests
                     wheel += Input.mouseScrollDelta;
                     typed.Append(Input.inputString);
                     closed |= b.ShouldClose;
+                    sizes.Add((Screen.width, Screen.height));
                     world.Step();
                     if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) { for (int i = 0; i < 5; i++) { b.PollInput(); typed.Append(Input.inputString); world.Step(); } break; }
                     Thread.Sleep(10);
@@ -67,6 +69,8 @@ public class WindowInputTests
             }
             finally
             {
+                Raylib.SetWindowSize(GlThread.Width, GlThread.Height);
+                for (int i = 0; i < 3; i++) { GlThread.Backend.PollInput(); World.Current.Step(); }
                 Raylib.SetWindowState(ConfigFlags.HiddenWindow);
                 Platform.Backend = new HeadlessBackend();
             }
@@ -78,5 +82,6 @@ public class WindowInputTests
         Assert.True(backspace, "Backspace arrives as a key");
         Assert.Equal("ab", typed.ToString());
         Assert.False(closed, "Escape must not close the window");
+        Assert.Contains((400, 700), sizes);
     }
 }

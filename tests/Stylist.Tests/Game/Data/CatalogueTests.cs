@@ -188,6 +188,7 @@ public class CatalogueTests
     [Fact]
     public void MissingAssetIsReported()
     {
+        var root = Resources.Root;
         Resources.Root = Path.Combine(Path.GetTempPath(), "stylist-no-assets-" + Guid.NewGuid());
         try
         {
@@ -196,11 +197,10 @@ public class CatalogueTests
         }
         finally
         {
-            Resources.Root = DefaultRoot;
+            Resources.Root = root;
         }
     }
 
-    static readonly string DefaultRoot = Resources.Root;
 
     [Fact]
     public void ReadingAgainRebuildsListsAndDefault()

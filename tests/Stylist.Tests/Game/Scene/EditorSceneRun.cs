@@ -18,12 +18,26 @@ public sealed class EditorSceneRun
 
     public GirlData Design => girl.girlData;
 
+    /// <summary>The repository's assets folder (other tests may have pointed the asset root elsewhere).</summary>
+    public static readonly string ShippedAssets = FindAssets();
+
+    static string FindAssets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var a = Path.Combine(d.FullName, "assets");
+            if (Directory.Exists(a) && File.Exists(Path.Combine(d.FullName, "Stylist.slnx"))) return a;
+        }
+        return Resources.Root;
+    }
+
     public static EditorSceneRun Start(int width = 1080, int height = 1920)
     {
         World.Reset();
         Debug.Reset();
         Debug.ToConsole = false;
         Resources.Reset();
+        Resources.Root = ShippedAssets;
         GlobalVariables.Reset();
         Parser.Reset();
         Aplikacija.Reset();
