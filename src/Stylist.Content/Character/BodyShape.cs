@@ -15,39 +15,11 @@ internal static class BodyShape
     static readonly float[] keyN = { 2.2f, 2.2f, 2.3f, 2.3f, 2.2f, 2.3f, 2.4f, 2.6f, 2.8f, 2.9f, 2.6f, 2.3f, 2.1f, 2.0f, 2.0f, 2.0f };
 
     const int Table = 600;
-    static readonly float[] sOfLength = new float[Table + 1];
     static readonly float[] yOfS = new float[Table + 1];
 
     static BodyShape()
     {
-        // Arc length of the silhouette, so rings are evenly spaced over the steep shoulder slope too.
-        var len = new float[Table + 1];
-        var prev = Silhouette(0);
-        for (int i = 1; i <= Table; i++)
-        {
-            var cur = Silhouette(i / (float)Table);
-            len[i] = len[i - 1] + (cur - prev).Length();
-            prev = cur;
-        }
         for (int i = 0; i <= Table; i++) yOfS[i] = Geo.Spline(keyY, i / (float)Table);
-        int j = 0;
-        for (int k = 0; k <= Table; k++)
-        {
-            float target = len[Table] * k / Table;
-            while (j < Table && len[j + 1] < target) j++;
-            float f = len[j + 1] > len[j] ? (target - len[j]) / (len[j + 1] - len[j]) : 0;
-            sOfLength[k] = (j + Math.Clamp(f, 0, 1)) / Table;
-        }
-    }
-
-    static Vector2 Silhouette(float s) => new(Geo.Spline(keyA, s), Geo.Spline(keyY, s));
-
-    /// <summary>Key parameter at even arc length <paramref name="t"/> (0 = crotch, 1 = top of the neck).</summary>
-    public static float EvenS(float t)
-    {
-        float x = Math.Clamp(t, 0, 1) * Table;
-        int i = Math.Min((int)x, Table - 1);
-        return Geo.Lerp(sOfLength[i], sOfLength[i + 1], x - i);
     }
 
     /// <summary>Key parameter at height <paramref name="y"/> (inverse of the key heights, clamped).</summary>
@@ -93,9 +65,6 @@ internal static class BodyShape
     };
     static readonly float[] armSide = { 0.0172f, 0.0301f, 0.0275f, 0.0241f, 0.0215f, 0.0185f, 0.0193f, 0.0133f, 0.0108f, 0.0073f };
     static readonly float[] armFront = { 0.0172f, 0.0301f, 0.0267f, 0.0232f, 0.0206f, 0.0176f, 0.0176f, 0.0159f, 0.0249f, 0.0146f };
-
-    /// <summary>Parameter along the arm where the elbow and the wrist are.</summary>
-    public const float ArmElbow = 5f / 9f, ArmWrist = 7f / 9f;
 
     /// <summary>Arm surface at t (0 = inside the shoulder, 1 = finger tips) and angle u for side +1 (screen right) or -1.</summary>
     public static Vector3 Arm(float t, float u, int side, float offset = 0f, float puff = 0f)
