@@ -159,7 +159,7 @@ internal sealed partial class EditorSceneBuilder
         tipFlow.horizontal = false; tipFlow.fitContent = true; tipFlow.padStart = 24; tipFlow.padEnd = 24;
         Button Letter(string l)
         {
-            var b = RoundButton(sideTipButtonHolder.transform, l, null, 120, ButtonStyle.Soft, marker: false);
+            var b = RoundButton(sideTipButtonHolder.transform, l, null, 120, ButtonStyle.Soft);
             var t = Label(b.transform, "Text", l, Theme.ButtonSize + 4);
             t.fontStyle = FontStyle.Bold;
             return b;
@@ -181,7 +181,7 @@ internal sealed partial class EditorSceneBuilder
         var left = StageColumn(hairColour.stage, "ColorCount", right: false);
         colourCountButtons = new Button[3];
         for (int n = 1; n <= 3; n++)
-            colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain, marker: false);
+            colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain);
     }
 
     static Button ColorButtonWithCaption(Transform row, string name, string caption)
@@ -253,6 +253,7 @@ internal sealed partial class EditorSceneBuilder
             var face = Panel(tile, Theme.Panel, 24, 12);
             var b = tile.AddComponent<Button>();
             b.targetGraphic = face;
+            tile.AddComponent<PressFeedback>();
             var pic = Fill(tile.transform, "Picture", 12, 12, 12, 12).AddComponent<Image>();
             pic.raycastTarget = false; pic.color = Color.white;
             var tex = Stylist.Data.GlobalVariables.GetTexture2D("Bg_" + (i + 1));
