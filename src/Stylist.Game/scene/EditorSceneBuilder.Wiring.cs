@@ -275,6 +275,8 @@ internal sealed partial class EditorSceneBuilder
         rings.frontButtons = frontButtons;
         rings.colourCountButtons = colourCountButtons;
         rings.tipButtons = new[] { btnA, btnB, btnC, btnD, btnP };
+        rings.backgroundButtons = backgroundButtons;
+        rings.background = backdrop.GetComponent<MeshRenderer>();
         rings.lists = new[] { hairStrip.list.transform, colourStrip.list.transform, accessoryStrip.list.transform };
     }
 

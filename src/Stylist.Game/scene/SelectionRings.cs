@@ -5,8 +5,8 @@ using Stylist.Engine;
 namespace Stylist.Scene;
 
 /// <summary>Keeps the rings of the choices the design itself decides in step with it: the face type (which also
-/// cannot be pressed again), the front piece in use, the colour count, the hair letter and the item strips'
-/// entries. It reads the design after each frame's clicks and list fills, so a tap, a whole design applied or a
+/// cannot be pressed again), the front piece in use, the colour count, the hair letter, the backdrop and the
+/// item strips' entries. It reads the design after each frame's clicks and list fills, so a tap, a whole design applied or a
 /// refilled list all show the right ring without the entries or the controller knowing about it.</summary>
 public sealed class SelectionRings : Behaviour
 {
@@ -19,6 +19,9 @@ public sealed class SelectionRings : Behaviour
     public Button[] colourCountButtons = Array.Empty<Button>();
     /// <summary>Hair letter buttons, each object named after its letter.</summary>
     public Button[] tipButtons = Array.Empty<Button>();
+    /// <summary>Backdrop tiles (child "Picture" shows the backdrop) and the backdrop they choose for.</summary>
+    public Button[] backgroundButtons = Array.Empty<Button>();
+    public MeshRenderer background;
     /// <summary>The item strips' lists whose entries carry a ring as child 0.</summary>
     public Transform[] lists = Array.Empty<Transform>();
 
@@ -52,6 +55,13 @@ public sealed class SelectionRings : Behaviour
             _ => null,
         };
         foreach (var b in tipButtons) Mark(b, b != null && b.gameObject.name == tip);
+
+        var shown = background != null ? background.sharedMaterial?.mainTexture : null;
+        foreach (var b in backgroundButtons)
+        {
+            var pic = b == null ? null : b.transform.Find("Picture")?.gameObject.GetComponent<Image>();
+            Mark(b, shown != null && pic?.sprite?.texture == shown);
+        }
 
         foreach (var list in lists)
         {

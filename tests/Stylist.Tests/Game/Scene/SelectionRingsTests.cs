@@ -136,6 +136,14 @@ public class SelectionRingsTests
         Apply(r, d => d.glassesItem = new GlassesItem());
         Assert.Equal("null", r.Design.glassesItem.name);
         Assert.Equal(new[] { none }, RingedEntries(r));
+
+        // the backdrop in use is ringed among the tiles
+        r.Tap("TopBar/Next");
+        var tiles = r.InMenu("Panel/BackgroundScroll/List").transform.Children.Select(c => c.gameObject.name).ToArray();
+        Assert.True(tiles.Length >= 3, "the share step offers several backdrops");
+        Assert.Equal(new[] { "Bg_1" }, MarkedNames(r, "Panel/BackgroundScroll/List", tiles));
+        r.Tap("Panel/BackgroundScroll/List/Bg_3");
+        Assert.Equal(new[] { "Bg_3" }, MarkedNames(r, "Panel/BackgroundScroll/List", tiles));
     }
 
     [Fact]
