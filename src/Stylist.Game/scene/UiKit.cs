@@ -147,6 +147,8 @@ public static class UiKit
         }
         var t = Label(go.transform, "Text", label, fontSize, icon != null ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, Ink(style));
         t.Rt().Stretch(textLeft, 6, 24, 6);
+        // a pill reads as one line: a long label (another language, a narrow window) shrinks instead of wrapping
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         go.AddComponent<PressFeedback>();
