@@ -139,28 +139,26 @@ uniform vec4 _ColorBlue;
 void main()
 {
     vec3 V = normalize(viewPos - fragPosition);
-    vec3 N = frontNormal(V);
+    // Hair surfaces are single sheets seen from both sides: the side towards the eye is the one lit.
+    vec3 N = normalize(fragNormal);
+    if (dot(N, V) < 0.0) N = -N;
     vec3 L = keyDir();
     float wr = clamp(fragColor.r - max(fragColor.g, fragColor.b), 0.0, 1.0);
     float wb = clamp(fragColor.b - max(fragColor.r, fragColor.g), 0.0, 1.0);
     vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
-    vec3 c = toon(albedo, N, L, vec3(0.62, 0.56, 0.70));
-    // Strands radiate from the crown of the head.
-    vec3 tObj = objPosition - vec3(0.0, 0.215, 0.01);
+    vec3 c = toonSoft(albedo, N, L, vec3(0.66, 0.58, 0.72), 0.34);
+    // Strands run away from the crown of the head; a soft band of sheen lies across them.
+    vec3 tObj = objPosition - vec3(0.0, 0.225, 0.02);
     vec3 T = normalize(mat3(matModel) * tObj);
     T = normalize(T - N * dot(N, T) + vec3(1e-5));
     vec3 H = normalize(L + V);
-    // Two shifted Kajiya-Kay lobes: a bright narrow band and a broad tinted one below it, broken into strands.
-    float around = atan(objPosition.x, -objPosition.z);
-    float strands = 0.65 + 0.35 * sin(around * 90.0 + sin(around * 23.0) * 3.0);
-    vec3 T1 = normalize(T - N * 0.12);
-    vec3 T2 = normalize(T + N * 0.22);
-    float t1 = dot(T1, H), t2 = dot(T2, H);
-    float band = pow(sqrt(max(1.0 - t1 * t1, 0.0)), 36.0);
-    float band2 = pow(sqrt(max(1.0 - t2 * t2, 0.0)), 9.0);
+    float th = dot(T, H);
+    float sinTH = sqrt(max(1.0 - th * th, 0.0));
+    float band = smoothstep(0.93, 0.99, sinTH);
+    float glow = pow(sinTH, 10.0);
     float litSide = smoothstep(-0.1, 0.35, dot(N, L));
-    c += (mix(albedo, vec3(1.0), 0.6) * band * 0.34 * strands + albedo * band2 * 0.16) * litSide * keyColor() * 1.5;
-    c += mix(albedo, vec3(1.0), 0.5) * rimTerm(N, V, 3.0) * 0.22;
+    c += (mix(albedo, vec3(1.0), 0.45) * band * 0.20 + albedo * glow * 0.12) * litSide;
+    c += mix(albedo, vec3(1.0), 0.4) * rimTerm(N, V, 3.0) * 0.16;
     finalColor = vec4(c, 1.0);
 }
 ";

@@ -1,0 +1,119 @@
+using System.Numerics;
+using static Stylist.Content.HairMath;
+
+namespace Stylist.Content;
+
+/// <summary>A fringe: hair from a patch behind the forehead hairline combed forward and down over the forehead to
+/// its cut line, as one smooth sheet with its locks sculpted in and pointed tips. Its root edge lies low, under
+/// the hair mass it is worn with, and it rises over the hairline so it sits on top there.</summary>
+internal static class HairFringe
+{
+    static readonly Vector3 C = ShellFrame.C;
+    const float Half = 52f * MathF.PI / 180f;
+
+    public static HairSheet Build(HairStyle s, Random rnd)
+    {
+        var frame = ShellFrame.Crown(0, 0.022f);
+        var mer = new Meridians(frame);
+        float vol = 0.0085f + s.volume * 0.6f;
+        bool curtain = s.curtain;
+
+        // where each column meets the forehead arch, and where it is cut
+        float ArcTo(float th, Func<Vector3, bool> past)
+        {
+            float sa = 0;
+            for (int i = 0; i < 400; i++)
+            {
+                if (past(Base(mer, th, sa + 0.003f).b)) break;
+                sa += 0.003f;
+            }
+            float lo = sa, hi = sa + 0.003f;
+            for (int k = 0; k < 16; k++) { float m = (lo + hi) / 2; if (past(Base(mer, th, m).b)) hi = m; else lo = m; }
+            return (lo + hi) / 2;
+        }
+
+        int perLock = 5, nLocks = curtain ? 8 : 8;
+        var locks = LockLayout.Even(0, 1, nLocks, rnd, jitter: 0.35f, edgeShift: 0);
+        var cols = new List<(float c, int kl, int kr)>();
+        for (int k = 0; k < locks.Count; k++)
+            for (int m = 0; m < perLock; m++)
+                cols.Add((Lerp(locks.bounds[k], locks.bounds[k + 1], m / (float)perLock), m == 0 ? Math.Max(k - 1, 0) : k, k));
+        cols.Add((1, locks.Count - 1, locks.Count - 1));
+        int nu = cols.Count - 1, nv = 14;
+        var sh = new HairSheet(nu, nv);
+        int mid = -1;
+        if (curtain)
+        {
+            // parted in the middle: the column nearest the centre is doubled, each copy swept to its own side
+            float best = 9;
+            for (int i = 1; i < nu; i++) if (MathF.Abs(cols[i].c - 0.5f) < best) { best = MathF.Abs(cols[i].c - 0.5f); mid = i; }
+            sh.split[mid] = true;
+        }
+        var ridge = new float[nu + 1];
+        for (int i = 0; i <= nu; i++)
+        {
+            sh.zoneL[i] = locks.zones[cols[i].kl];
+            sh.zoneR[i] = locks.zones[cols[i].kr];
+            var (k, x) = locks.At(Math.Min(cols[i].c, 0.99999f));
+            if (i == nu) x = 1;
+            ridge[i] = LockLayout.Ridge(x);
+        }
+
+        for (int i = 0; i <= nu; i++)
+            for (int side = 0; side < 2; side++)
+            {
+                if (side == 1 && !sh.split[i]) continue;
+                float c = cols[i].c;
+                float th0 = (2 * c - 1) * Half;
+                float sweep = s.fringeSideSweep;
+                if (curtain) sweep = (i < mid || (i == mid && side == 0) ? -1f : 1f) * 0.9f;
+                var (k, _) = locks.At(Math.Min(c, 0.99999f));
+                float sArch = ArcTo(th0, p => Hairlines.InFace(p, 0) || p.Y < Hairlines.Temple);
+                float sRoot = MathF.Max(0.012f, sArch - s.fringeDepth * 1.25f);
+                // the cut: straight, slanted, or for a curtain rising to the parting
+                float CutY(float x) => s.fringeCut + s.fringeSlant * x + (curtain ? -0.9f * MathF.Abs(x) : 0f);
+                float SweepAt(float t) => sweep * 0.38f * t * t;
+                float sEnd = ArcTo(th0 + SweepAt(1), p => p.Y < CutY(p.X));
+                float len = MathF.Max(sEnd - sRoot, 0.02f);
+                float ext = 0.013f / len * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
+                for (int j = 0; j <= nv; j++)
+                {
+                    float t = j / (float)nv;
+                    float tt = t * (1 + ext);
+                    float th = th0 + SweepAt(tt);
+                    float sa = sRoot + len * tt;
+                    var (b, n) = Base(mer, th, sa);
+                    // low under the mass at the root, up over the hairline, rounded in again at the tip
+                    float off = Lerp(0.0035f, vol, Smooth(0f, 0.45f, tt)) * (1 - 0.4f * Smooth(0.8f, 1.05f, tt));
+                    if (s.waveAmp > 0) off += s.waveAmp * MathF.Sin(sa * s.waveFreq * 2 * MathF.PI + c * 9) * Smooth(0.2f, 0.5f, tt);
+                    var p = HairBody.ClearHead(b + n * off, n, 0.0015f);
+                    if (side == 0) sh.pL[i, j] = p;
+                    sh.pR[i, j] = p;
+                    sh.along[i, j] = t;
+                }
+            }
+        sh.outward = p => Vector3.Normalize(p - C);
+        sh.ComputeNormals();
+        float depth = 0.0032f;
+        for (int i = 0; i <= nu; i++)
+            for (int j = 0; j <= nv; j++)
+            {
+                float t = j / (float)nv;
+                float a = depth * Smooth(0.05f, 0.5f, t) * (1 + 0.4f * Smooth(0.7f, 1f, t)) * ridge[i];
+                sh.pL[i, j] += sh.nL[i, j] * a;
+                sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
+            }
+        sh.ComputeNormals();
+        return sh;
+    }
+
+    /// <summary>Skull meridian point and normal, hanging straight on below the skull's widest line.</summary>
+    static (Vector3 b, Vector3 n) Base(Meridians mer, float th, float sa)
+    {
+        float sEq = mer.ArcAtEquator(th);
+        if (sa <= sEq) { var p = mer.At(th, sa); return (p, ShellFrame.SkullNormal(p)); }
+        var e = mer.Equator(th);
+        var n = SafeNormalize(new Vector3(e.X - C.X, 0, e.Z - C.Z), -Vector3.UnitZ);
+        return (e - Vector3.UnitY * (sa - sEq), n);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using static Stylist.Content.HairMath;
+
+namespace Stylist.Content;
+
+/// <summary>One lock of hair: a flattened tube with a rounded cross-section, wide and thick in the middle, sunk
+/// into the surface it lies on at the root and tapering to a point at the tip.</summary>
+internal sealed class LockSpec
+{
+    /// <summary>Centre line: point on the surface below the lock, the surface's outward normal, and the along-value
+    /// (0 root, 1 tip) of the colour bands there, for t from 0 (root) to 1 (tip).</summary>
+    public Func<float, (Vector3 p, Vector3 n, float along)> path;
+    public float width = 0.03f, thickness = 0.008f;
+    public byte zone;
+    public int segments = 12;
+    /// <summary>Turn of the cross-section about the lock's length (radians, peak).</summary>
+    public float twist;
+    /// <summary>How far the lock's middle stands off the surface, as a share of its thickness.</summary>
+    public float lift = 0.3f;
+    /// <summary>Ringlet at the end: radius, turns, and where along the lock it starts.</summary>
+    public float curl, curlTurns = 1.5f, curlFrom = 0.55f, phase;
+    /// <summary>Side-to-side S-waves: amplitude and waves per metre.</summary>
+    public float wave, waveFreq = 10f;
+    /// <summary>Share of the length over which the root widens in.</summary>
+    public float rootIn = 0.16f;
+    /// <summary>Width left at the very tip (0 = a point).</summary>
+    public float tipWidth = 0f;
+    /// <summary>Tip lifts away from the surface (spikes), metres at the tip.</summary>
+    public float lift2;
+}
+
+internal static class HairLocks
+{
+    const int Around = 6;
+
+    public static void Add(HairGeometry g, LockSpec k)
+    {
+        int n = Math.Max(2, k.segments);
+        var c = new Vector3[n + 1];
+        var outw = new Vector3[n + 1];
+        var along = new float[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float t = i / (float)n;
+            var (p, nn, a) = k.path(t);
+            c[i] = p; outw[i] = nn; along[i] = a;
+        }
+        // arc length for waves
+        var arc = new float[n + 1];
+        for (int i = 1; i <= n; i++) arc[i] = arc[i - 1] + Vector3.Distance(c[i], c[i - 1]);
+        int[] prev = null;
+        for (int i = 0; i <= n; i++)
+        {
+            float t = i / (float)n;
+            var tan = SafeNormalize(c[Math.Min(i + 1, n)] - c[Math.Max(i - 1, 0)], -Vector3.UnitY);
+            var o = Tangent(outw[i], tan);
+            var side = Vector3.Normalize(Vector3.Cross(tan, o));
+            float tw = k.twist * MathF.Sin(MathF.PI * t * 1.2f);
+            if (tw != 0)
+            {
+                var s2 = side * MathF.Cos(tw) + o * MathF.Sin(tw);
+                o = o * MathF.Cos(tw) - side * MathF.Sin(tw);
+                side = s2;
+            }
+            float root = 0.45f + 0.55f * Smooth(0f, k.rootIn, t);
+            float tip = MathF.Pow(MathF.Max(0f, 1f - t * t * t), 0.6f);
+            float w = k.width * root * Lerp(k.tipWidth, 1f, tip) * 0.5f;
+            float h = k.thickness * (0.5f + 0.5f * Smooth(0f, k.rootIn, t)) * Lerp(0.25f, 1f, tip) * 0.5f;
+            // sunk at the root, lying on the surface along the lock
+            var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Smooth(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
+            if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Smooth(0.1f, 0.4f, t));
+            if (k.curl > 0 && t > k.curlFrom)
+            {
+                float ct = (t - k.curlFrom) / (1 - k.curlFrom);
+                float ang = ct * k.curlTurns * 2 * MathF.PI + k.phase;
+                float r = k.curl * Smooth(0f, 0.35f, ct);
+                centre += (side * MathF.Sin(ang) + o * (1 - MathF.Cos(ang))) * r;
+            }
+            var ring = new int[Around + 1];
+            for (int a = 0; a <= Around; a++)
+            {
+                float ang = a * 2 * MathF.PI / Around;
+                float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
+                float hs = sn >= 0 ? h : h * 0.55f;
+                var pos = centre + side * (w * cs) + o * (hs * sn);
+                var nrm = SafeNormalize(side * (cs / MathF.Max(w, 1e-5f)) + o * (sn / MathF.Max(hs, 1e-5f)), o);
+                ring[a] = g.Add(pos, nrm, new Vector2(a / (float)Around, t), k.zone, along[i]);
+            }
+            if (prev != null)
+                for (int a = 0; a < Around; a++)
+                    g.Quad(prev[a], prev[a + 1], ring[a + 1], ring[a]);
+            prev = ring;
+        }
+    }
+
+    /// <summary>A lock laid on a sheet along a path in its (u, v) coordinates.</summary>
+    public static Func<float, (Vector3, Vector3, float)> OnSheet(HairSheet sh, Func<float, Vector2> uv) => t =>
+    {
+        var q = uv(t);
+        var (p, n) = sh.Eval(q.X, q.Y);
+        return (p, n, Math.Clamp(sh.Along(q.X, MathF.Min(q.Y, 1f)), 0, 1));
+    };
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using static Stylist.Content.HairMath;
+
+namespace Stylist.Content;
+
+/// <summary>The hair mass of loose and short styles: the skull offset outwards by the style's volume, hanging on
+/// from its widest line under gravity, parted at the crown, with the face cut out along the hairline. Rows run
+/// across the hair at an even share of each column's length; near the face a row spans only the angles outside the
+/// opening, so the columns bend round the face the way combed hair does.</summary>
+internal sealed class LooseShell
+{
+    readonly HairStyle s;
+    public readonly ShellFrame frame;
+    readonly Meridians mer;
+    readonly List<Vector3[]> edge;
+    static readonly Vector3 C = ShellFrame.C;
+    public HairSheet sheet;
+    /// <summary>Column lengths for every degree around the frame's pole.</summary>
+    readonly float[] length = new float[Meridians.NT + 1];
+    public float splitR = -1, splitL = -1;
+
+    public LooseShell(HairStyle style)
+    {
+        s = style;
+        float px = s.part == PartKind.Side ? s.partX * 0.85f : 0f;
+        frame = ShellFrame.Crown(px, s.part == PartKind.Back ? 0.045f : 0.022f);
+        mer = new Meridians(frame);
+        edge = Hairlines.Edge(s.behindEars);
+        for (int t = 0; t <= Meridians.NT; t++) length[t] = ColumnLength(t * 2 * MathF.PI / Meridians.NT);
+    }
+
+    // ---------------------------------------------------------------- columns
+
+    float Tuck(float az) => s.napeLength >= 0 ? Smooth(75f, 125f, MathF.Abs(az)) : 0f;
+
+    float Jag(float th) => s.jaggedness * 0.05f * (0.5f * MathF.Sin(th * 7 + s.seed) + 0.3f * MathF.Sin(th * 13 + 2 * s.seed) + 0.2f * MathF.Sin(th * 23));
+
+    /// <summary>Skull (or hanging) base point and outward direction of column <paramref name="th"/> at arc
+    /// length <paramref name="sa"/> from the crown.</summary>
+    public (Vector3 b, Vector3 n, float drop) Base(float th, float sa)
+    {
+        float sEq = mer.ArcAtEquator(th);
+        var skull = mer.At(th, sa);
+        var nSkull = ShellFrame.SkullNormal(skull);
+        if (sa <= sEq) return (skull, nSkull, 0);
+        var e = mer.Equator(th);
+        var nE = SafeNormalize(new Vector3(e.X - C.X, 0, e.Z - C.Z) / new Vector3(ShellFrame.R.X * ShellFrame.R.X, 1, ShellFrame.R.Z * ShellFrame.R.Z), Vector3.UnitZ);
+        var hang = e - Vector3.UnitY * (sa - sEq);
+        float tuck = Tuck(Azimuth(e));
+        if (tuck <= 0) return (hang, nE, sa - sEq);
+        return (Vector3.Lerp(hang, skull, tuck), SafeNormalize(Vector3.Lerp(nE, nSkull, tuck), nE), (sa - sEq) * (1 - tuck));
+    }
+
+    float ColumnLength(float th)
+    {
+        var e = mer.Equator(th);
+        float az = Azimuth(e);
+        float cut = Lerp(s.cutFront, s.cutBack, Smooth(20, 170, MathF.Abs(az))) + Jag(th);
+        float yEnd = MathF.Min(cut, Hairlines.Back(az) - 0.004f);
+        if (s.napeLength >= 0 && MathF.Abs(az) > 95)
+            yEnd = MathF.Max(yEnd, Hairlines.Back(az) - s.napeLength * 0.6f);
+        // march down the column to the end height
+        float sa = 0, step = 0.004f;
+        for (int i = 0; i < 600; i++)
+        {
+            if (Base(th, sa + step).b.Y < yEnd)
+            {
+                float lo = sa, hi = sa + step;
+                for (int k = 0; k < 16; k++) { float m = (lo + hi) / 2; if (Base(th, m).b.Y < yEnd) hi = m; else lo = m; }
+                return (lo + hi) / 2;
+            }
+            sa += step;
+        }
+        return sa;
+    }
+
+    public float Length(float th)
+    {
+        float x = th / (2 * MathF.PI) * Meridians.NT;
+        x -= MathF.Floor(x / Meridians.NT) * Meridians.NT;
+        int t = Math.Min((int)x, Meridians.NT - 1);
+        return Lerp(length[t], length[t + 1], x - t);
+    }
+
+    bool InFace(float th, float v) => Hairlines.InFace(Base(th, v * Length(th)).b, s.behindEars);
+
+    /// <summary>Angles (radians) the face opening leaves on each side of the front at row <paramref name="v"/>.</summary>
+    (float lo, float hi) Opening(float v)
+    {
+        const float deg = MathF.PI / 180;
+        float centre = float.NaN;
+        for (float a = 0; a <= 45; a += 1.5f)
+        {
+            if (InFace(a * deg, v)) { centre = a * deg; break; }
+            if (InFace(-a * deg, v)) { centre = -a * deg; break; }
+        }
+        if (float.IsNaN(centre)) return (0, 0);
+        float Find(float inside, float outside)
+        {
+            for (int k = 0; k < 24; k++) { float m = (inside + outside) / 2; if (InFace(m, v)) inside = m; else outside = m; }
+            return (inside + outside) / 2;
+        }
+        float lo = Find(centre, MathF.PI);
+        float hi = -Find(centre, -MathF.PI);
+        return (MathF.Max(lo, 0), MathF.Max(hi, 0));
+    }
+
+    const int OpenRows = 300;
+    const float OpenSpan = 1.3f;
+    float[] openLo, openHi;
+
+    (float lo, float hi) OpeningAt(float v)
+    {
+        float x = Math.Clamp(v / OpenSpan, 0, 1) * OpenRows;
+        int k = Math.Min((int)x, OpenRows - 1);
+        float t = x - k;
+        return (Lerp(openLo[k], openLo[k + 1], t), Lerp(openHi[k], openHi[k + 1], t));
+    }
+
+    float squeeze = 2f;
+
+    /// <summary>Angle of column fraction <paramref name="u"/> at <paramref name="v"/> (share of the column length):
+    /// the angles the face takes are made up by the columns near it, so those at the back keep their place.</summary>
+    public float Theta(float u, float v)
+    {
+        var (lo, hi) = OpeningAt(v);
+        float W(float x) { float k = MathF.Max(0, 1 - squeeze * x); return k * k; }
+        return 2 * MathF.PI * u + lo * W(u) - hi * W(1 - u);
+    }
+
+    /// <summary>Share of the column length where the face opening begins at the part.</summary>
+    public float VOpen { get; private set; }
+
+    // ---------------------------------------------------------------- the surface
+
+    /// <summary>Away from the skull above its widest line, away from the vertical axis below it.</summary>
+    public static Vector3 HangOutward(Vector3 p) =>
+        p.Y > C.Y ? Vector3.Normalize(p - C) : SafeNormalize(new Vector3(p.X, 0, p.Z - C.Z), Vector3.UnitZ);
+
+    // Flow lines: c runs from 0 (the right edge of the face) to 1 (the middle of the back) and on to 2 (the left
+    // edge of the face). Up to CCrown the lines start along the part, leaving it sideways, and fall in front of the
+    // shoulders; beyond it they fan out from the crown down the back.
+    const float CCrown = 0.32f, Turn = 0.22f;
+    float sR = 0.2f, sL = 0.2f;
+
+    static float UEnd(float cc, float split) =>
+        cc <= CCrown ? split * cc / CCrown : Lerp(split, 0.5f, (cc - CCrown) / (1 - CCrown));
+
+    Vector2 Half(float cc, float sa, float split)
+    {
+        float uEnd = UEnd(cc, split);
+        if (s.part == PartKind.Back) return new Vector2(uEnd, sa);
+        float vr = cc < CCrown ? VOpen * 0.97f * (1 - cc / CCrown) : 0;
+        float k = cc < CCrown ? 0 : (cc - CCrown) / (1 - CCrown);
+        float v = vr + (1 - vr) * sa;
+        float x = Math.Clamp((v - vr) / Turn, 0, 1);
+        float S = 1 - (1 - x) * (1 - x);
+        return new Vector2(uEnd * Lerp(S, 1, k), v);
+    }
+
+    Vector2 Flow(float c, float sa)
+    {
+        if (c <= 1) return Half(c, sa, sR);
+        var q = Half(2 - c, sa, sL);
+        return new Vector2(1 - q.X, q.Y);
+    }
+
+    float EndU(float c) => c <= 1 ? UEnd(c, sR) : 1 - UEnd(2 - c, sL);
+
+    float EndAz(float u) => Azimuth(mer.Equator(Theta(u, 1)));
+
+    public HairSheet Build(Random rnd)
+    {
+        openLo = new float[OpenRows + 1]; openHi = new float[OpenRows + 1];
+        VOpen = 1;
+        for (int k = 0; k <= OpenRows; k++)
+        {
+            float v = k * OpenSpan / OpenRows;
+            (openLo[k], openHi[k]) = Opening(v);
+            if (openLo[k] + openHi[k] > 1e-4f && VOpen >= 1) VOpen = v;
+        }
+        float widest = 0.1f;
+        for (int k = 0; k <= OpenRows; k++) widest = MathF.Max(widest, MathF.Max(openLo[k], openHi[k]));
+        // as steep as the density of columns at the face edge allows
+        squeeze = 0.8f * MathF.PI / widest;
+        float maxLen = 0;
+        foreach (var l in length) maxLen = MathF.Max(maxLen, l);
+        int nv = (int)Math.Clamp(maxLen / 0.012f, 16, 44);
+        if (s.waveAmp > 0) nv = (int)Math.Clamp(maxLen * s.waveFreq * 5, nv, 50);
+
+        // the hanging hair parts over each shoulder: in front it falls onto the chest, behind it down the back
+        float splitAz = 104f + 40f * s.behindEars;
+        float Bisect(float lo, float hi, Func<float, bool> past)
+        {
+            for (int k = 0; k < 30; k++) { float m = (lo + hi) / 2; if (past(m)) hi = m; else lo = m; }
+            return (lo + hi) / 2;
+        }
+        sR = Bisect(0, 0.5f, u => EndAz(u) >= splitAz || EndAz(u) < 0);
+        sL = 1 - Bisect(1, 0.5f, u => EndAz(u) <= -splitAz || EndAz(u) > 0);
+
+        int perSide = 9;
+        int nFront = 3, nBack = perSide - nFront;
+        var locks = LockLayout.Even(0, CCrown, nFront, rnd, edgeShift: 0);
+        locks.Append(LockLayout.Even(CCrown, 1, nBack, rnd, edgeShift: 0));
+        locks.Append(LockLayout.Even(1, 2 - CCrown, nBack, rnd, edgeShift: 0));
+        locks.Append(LockLayout.Even(2 - CCrown, 2, nFront, rnd, edgeShift: 0));
+        locks.bounds[^1] = 2;
+
+        const int perLock = 6;
+        var cols = new List<(float c, int kl, int kr)>();
+        for (int k = 0; k < locks.Count; k++)
+            for (int m = 0; m < perLock; m++)
+                cols.Add((Lerp(locks.bounds[k], locks.bounds[k + 1], m / (float)perLock), m == 0 ? Math.Max(k - 1, 0) : k, k));
+        cols.Add((2, locks.Count - 1, locks.Count - 1));
+        int nu = cols.Count - 1;
+        var sh = new HairSheet(nu, nv) { outward = HangOutward };
+        sheet = sh;
+        iR = iL = -1;
+        for (int i = 0; i <= nu; i++)
+        {
+            sh.zoneL[i] = locks.zones[cols[i].kl];
+            sh.zoneR[i] = locks.zones[cols[i].kr];
+            if (MathF.Abs(cols[i].c - CCrown) < 3e-4f) iR = i;
+            if (MathF.Abs(cols[i].c - (2 - CCrown)) < 3e-4f) iL = i;
+        }
+        if (Environment.GetEnvironmentVariable("STYLIST_HAIRLOG") == "1") Console.Error.WriteLine($"iR {iR} iL {iL} nu {nu} sR {sR} sL {sL} vopen {VOpen}");
+        if (iR > 0) sh.split[iR] = true;
+        if (iL > 0) sh.split[iL] = true;
+        splitR = sR; splitL = 1 - sL;
+
+        float lockW = 0.66f / (2 * perSide);
+        float depth = lockW * 0.2f * (1 + 0.6f * (s.curl > 0 ? 1 : 0) + 0.3f * (s.waveAmp > 0 ? 1 : 0));
+        float tipLen = MathF.Min(s.napeLength >= 0 ? 0.02f : 0.045f, maxLen * 0.2f) / maxLen;
+
+        var nrm = new Vector3[nu + 1, nv + 1];
+        var drops = new float[nu + 1, nv + 1];
+        var thetas = new float[nu + 1, nv + 1];
+        var arcs = new float[nu + 1, nv + 1];
+        var vs = new float[nu + 1, nv + 1];
+        var ridge = new float[nu + 1];
+        fanX = new float[nu + 1];
+        for (int i = 0; i <= nu; i++)
+        {
+            float c = Math.Clamp(cols[i].c, 0, 2);
+            var (k, x) = locks.At(Math.Min(c, 1.99999f));
+            if (i == nu) x = 1;
+            ridge[i] = LockLayout.Ridge(x);
+            float backTip = s.napeLength >= 0 && c > 0.5f && c < 1.5f ? 0.2f : 1f;
+            float ext = tipLen * backTip * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
+            float az = EndAz(EndU(c));
+            fanX[i] = MathF.Sign(az) * Lerp(0.082f, 0.158f, Smooth(Hairlines.FaceAz, splitAz, MathF.Abs(az)));
+            for (int j = 0; j <= nv; j++)
+            {
+                float t = j / (float)nv;
+                var q = Flow(c, t * (1 + ext));
+                float th = Theta(Math.Clamp(q.X, 0, 1), MathF.Min(q.Y, 1));
+                float sa = q.Y * Length(th);
+                var (b, n, drop) = Base(th, sa);
+                var p = b + n * Offset(th, sa, q.Y, b, drop);
+                nrm[i, j] = n; drops[i, j] = drop; thetas[i, j] = th; arcs[i, j] = sa; vs[i, j] = q.Y;
+                sh.along[i, j] = t;
+                sh.pL[i, j] = Drape(p, drop, Front(i, false), fanX[i]);
+                sh.pR[i, j] = sh.split[i] ? Drape(p, drop, Front(i, true), fanX[i]) : sh.pL[i, j];
+            }
+        }
+        Relax(sh, drops);
+        // waves, curls and flicks on the draped surface
+        for (int i = 0; i <= nu; i++)
+            for (int j = 1; j <= nv; j++)
+            {
+                var d = Shape(thetas[i, j], arcs[i, j], vs[i, j], drops[i, j], nrm[i, j]);
+                sh.pL[i, j] = Keep(sh.pL[i, j] + d, drops[i, j], nrm[i, j], Front(i, false), fanX[i]);
+                sh.pR[i, j] = sh.split[i] ? Keep(sh.pR[i, j] + d, drops[i, j], nrm[i, j], Front(i, true), fanX[i]) : sh.pL[i, j];
+            }
+        sh.ComputeNormals();
+        // the locks: rounded ridges with soft grooves between them, deeper towards the ends, flatter where the
+        // columns crowd together (at the crown, along the face)
+        float colW = lockW / perLock;
+        var room = new float[nu + 1, nv + 1];
+        for (int i = 0; i <= nu; i++)
+            for (int j = 0; j <= nv; j++)
+            {
+                var a = sh.pR[Math.Max(i - 1, 0), j]; var b = sh.pL[Math.Min(i + 1, nu), j];
+                float span = Vector3.Distance(a, b) / (Math.Min(i + 1, nu) - Math.Max(i - 1, 0));
+                room[i, j] = Smooth(0.3f, 0.9f, span / colW);
+            }
+        for (int i = 0; i <= nu; i++)
+            for (int j = 0; j <= nv; j++)
+            {
+                float t = j / (float)nv;
+                // raised outwards only, so nothing is pushed into the head or the clothes
+                float a = depth * (0.15f + 0.85f * Smooth(0.02f, 0.3f, t)) * (1 + 0.5f * Smooth(0.75f, 1f, t)) * ridge[i] * room[i, j];
+                sh.pL[i, j] += sh.nL[i, j] * a;
+                sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
+            }
+        sh.ComputeNormals();
+        return sh;
+    }
+
+    /// <summary>Stand-off of the hair from the skull: the style's volume, thinner at the part, rolled down to the
+    /// skin along the face, fanning out below the skull.</summary>
+    float Offset(float th, float sa, float v, Vector3 b, float drop)
+    {
+        float vol = 0.0045f + s.volume;
+        float off = vol * (0.82f + 0.18f * Smooth(0, 0.07f, sa));
+        float az = Azimuth(b);
+        // the part: a soft groove along the seam in front of the crown
+        if (s.part is PartKind.Side or PartKind.Centre)
+        {
+            float seam = MathF.Min(th, 2 * MathF.PI - th);
+            var axis = new Vector2(frame.origin.X, frame.origin.Z);
+            float rho = (new Vector2(b.X, b.Z) - axis).Length();
+            float dist = seam * rho;
+            float along = Smooth(0.012f, 0.05f, sa) * Smooth(Hairlines.ArchTop - 0.004f, Hairlines.ArchTop + 0.02f, b.Y) * (MathF.Abs(az) < 60 ? 1 : 0);
+            float depth = (off - 0.0032f) * 0.8f;
+            off -= depth * along * MathF.Exp(-dist * dist / (0.0052f * 0.0052f));
+        }
+        // a clipped nape
+        if (s.napeLength >= 0)
+        {
+            float w = Smooth(0.10f, 0.05f, b.Y) * Smooth(95, 135, MathF.Abs(az));
+            off = Lerp(off, 0.003f + s.napeLength * 0.12f, w);
+        }
+        off += s.spread * Smooth(0.0f, 0.3f, drop) + 0.003f * Smooth(0.0f, 0.1f, drop);
+        // rolled edge along the face: a quarter round from the skin up to the full stand-off
+        if (MathF.Abs(az) < 100 && b.Y < 0.2f)
+        {
+            float e = Hairlines.DistanceTo(edge, b);
+            float r = MathF.Min(off, 0.011f);
+            if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.85f + 0.15f; }
+        }
+        return off;
+    }
+
+    /// <summary>Displacement of waves, end curls and flicks (on top of the draped surface).</summary>
+    Vector3 Shape(float th, float sa, float v, float drop, Vector3 n)
+    {
+        var d = Vector3.Zero;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
+        if (s.waveAmp > 0)
+        {
+            float ramp = Smooth(-0.02f, 0.08f, drop + (sa - mer.ArcAtEquator(th)) * 0.3f);
+            float ph = 2 * MathF.PI * s.waveFreq * sa + th * 3f + s.seed;
+            d += n * (s.waveAmp * 0.8f * MathF.Sin(ph) * ramp) + side * (s.waveAmp * 0.45f * MathF.Cos(ph) * ramp);
+        }
+        if (s.curl > 0)
+        {
+            float k = Smooth(0.6f, 1f, v);
+            d += n * (s.curl * 1.1f * k * k) + Vector3.UnitY * (s.curl * 0.5f * k * k * k);
+        }
+        if (s.flick != 0) { float k = Smooth(0.62f, 1f, v); d += n * (s.flick * k * k); }
+        return d;
+    }
+
+    float[] fanX;
+
+    /// <summary>Falls in front of the shoulders onto the chest (fanning out to <paramref name="fan"/>), or behind them
+    /// down the back, leaning in towards it; never into the clothes.</summary>
+    static Vector3 Drape(Vector3 p, float drop, bool front, float fan, bool fanOut = true)
+    {
+        if (drop <= 0) return p;
+        if (fanOut)
+        {
+            if (front) p.X = Lerp(p.X, fan, Smooth(0.0f, 0.16f, drop));
+            else p.Z = C.Z + (p.Z - C.Z) * (1 - 0.32f * Smooth(0.02f, 0.3f, drop));
+        }
+        if (!HairBody.Depth(p.X, p.Y, out float f, out float b)) return p;
+        if (front) { if (p.Z > f) p.Z = f; }
+        else if (p.Z < b) p.Z = b;
+        return p;
+    }
+
+    static Vector3 Keep(Vector3 p, float drop, Vector3 n, bool front, float fan)
+    {
+        p = Drape(p, drop, front, fan, fanOut: false);
+        return HairBody.ClearHead(p, n);
+    }
+
+    int iR = -1, iL = -1;
+
+    /// <summary>Whether column <paramref name="i"/> (its right or left copy) falls in front of the shoulders.</summary>
+    bool Front(int i, bool right)
+    {
+        if (iR < 0) return false;
+        if (i < iR || i > iL) return true;
+        if (i == iR) return !right;
+        if (i == iL) return right;
+        return false;
+    }
+
+    /// <summary>Smooths the draped part so it bends over the shoulders instead of creasing at them.</summary>
+    void Relax(HairSheet sh, float[,] drops)
+    {
+        int nu = sh.nu, nv = sh.nv;
+        for (int it = 0; it < 10; it++)
+        {
+            var cl = (Vector3[,])sh.pL.Clone();
+            var cr = (Vector3[,])sh.pR.Clone();
+            for (int side = 0; side < 2; side++)
+            {
+                bool right = side == 1;
+                var pos = right ? sh.pR : sh.pL;
+                var copy = right ? cr : cl;
+                for (int i = 0; i <= nu; i++)
+                {
+                    if (!right && sh.split[i] == false && false) continue;
+                    for (int j = 1; j < nv; j++)
+                    {
+                        if (drops[i, j] <= 0) continue;
+                        var sum = copy[i, j - 1] + copy[i, j + 1];
+                        int n = 2;
+                        bool startsPanel = sh.split[i] && right, endsPanel = sh.split[i] && !right;
+                        if (i > 0 && !startsPanel) { sum += cr[i - 1, j]; n++; }
+                        if (i < nu && !endsPanel) { sum += cl[i + 1, j]; n++; }
+                        pos[i, j] = Drape(Vector3.Lerp(copy[i, j], sum / n, 0.5f), drops[i, j], Front(i, right), fanX[i], fanOut: false);
+                    }
+                }
+            }
+            for (int i = 0; i <= nu; i++)
+                if (!sh.split[i])
+                    for (int j = 0; j <= nv; j++) sh.pR[i, j] = sh.pL[i, j];
+        }
+    }
+}

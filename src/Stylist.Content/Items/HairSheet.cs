@@ -1,0 +1,253 @@
+using System.Numerics;
+using static Stylist.Content.HairMath;
+
+namespace Stylist.Content;
+
+/// <summary>A smooth hair surface sampled on a grid: columns (index i, 0..nu) run from the roots to the tips, rows
+/// (index j, 0..nv) across them. A column may be doubled: its left copy ends the quads on its left and its right
+/// copy starts those on its right, so that colour zones change sharply there, or two panels part (over the
+/// shoulders, say). Normals come from the grid's central differences, so shading follows the surface smoothly;
+/// locks are laid on it through <see cref="Eval"/>, a bicubic interpolation of the same grid.</summary>
+internal sealed class HairSheet
+{
+    public readonly int nu, nv;
+    public readonly Vector3[,] pL, pR, nL, nR;
+    public readonly byte[] zoneL, zoneR;
+    /// <summary>Panels part at this column: the copies may differ in position, and no normal is taken across.</summary>
+    public readonly bool[] split;
+    public readonly float[,] along;
+    /// <summary>Rows whose first and last columns meet (around a head or a tube).</summary>
+    public readonly bool[] closed;
+    /// <summary>A rough outward direction, to orient normals.</summary>
+    public Func<Vector3, Vector3> outward = p => Vector3.Normalize(p - HeadMetrics.SkullCentre);
+
+    public HairSheet(int nu, int nv)
+    {
+        this.nu = nu; this.nv = nv;
+        pL = new Vector3[nu + 1, nv + 1]; pR = new Vector3[nu + 1, nv + 1];
+        nL = new Vector3[nu + 1, nv + 1]; nR = new Vector3[nu + 1, nv + 1];
+        zoneL = new byte[nu + 1]; zoneR = new byte[nu + 1];
+        split = new bool[nu + 1];
+        along = new float[nu + 1, nv + 1];
+        closed = new bool[nv + 1];
+    }
+
+    public void Set(int i, int j, Vector3 p) { pL[i, j] = p; pR[i, j] = p; }
+
+    /// <summary>Positions of column i as seen from the cell on its right (true) or left.</summary>
+    Vector3 P(int i, int j, bool right) => right ? pR[i, j] : pL[i, j];
+
+    public void ComputeNormals()
+    {
+        for (int j = 0; j <= nv; j++)
+            for (int i = 0; i <= nu; i++)
+                for (int side = 0; side < 2; side++)
+                {
+                    bool right = side == 1;
+                    if (!split[i] && right) { nR[i, j] = nL[i, j]; continue; }
+                    var p = P(i, j, right);
+                    // across: neighbours on the same panel
+                    Vector3 a = p, b = p;
+                    bool startsPanel = split[i] && right, endsPanel = split[i] && !right;
+                    if (i > 0 && !startsPanel) a = pR[i - 1, j];
+                    else if (i == 0 && closed[j]) a = pR[nu - 1, j];
+                    if (i < nu && !endsPanel) b = pL[i + 1, j];
+                    else if (i == nu && closed[j]) b = pL[1, j];
+                    bool hasA = a != p, hasB = b != p;
+                    var du = (hasA || hasB) ? b - a : Vector3.Zero;
+                    var up = j > 0 ? P(i, j - 1, right) : p;
+                    var dn = j < nv ? P(i, j + 1, right) : p;
+                    var dv = dn - up;
+                    var n = Vector3.Cross(du, dv);
+                    var o = outward(p);
+                    if (n.LengthSquared() < 1e-14f)
+                    {
+                        // the pole, or a collapsed edge: take the neighbouring row's normal direction
+                        n = o;
+                    }
+                    else
+                    {
+                        n = Vector3.Normalize(n);
+                        if (Vector3.Dot(n, o) < 0) n = -n;
+                    }
+                    if (right) nR[i, j] = n; else nL[i, j] = n;
+                }
+        // poles and collapsed rows: average the next row's normals
+        for (int j = 0; j <= nv; j++)
+        {
+            bool collapsed = true;
+            for (int i = 1; i <= nu && collapsed; i++) if ((pL[i, j] - pL[0, j]).LengthSquared() > 1e-12f) collapsed = false;
+            if (!collapsed) continue;
+            int jn = j == 0 ? 1 : j - 1;
+            var sum = Vector3.Zero;
+            for (int i = 0; i <= nu; i++) sum += nL[i, jn];
+            var n = SafeNormalize(sum, outward(pL[0, j]));
+            for (int i = 0; i <= nu; i++) { nL[i, j] = n; nR[i, j] = n; }
+        }
+    }
+
+    /// <summary>A sheet sampled from a smooth function of (u, v) in [0, 1]², with normals from the function's own
+    /// derivatives (so closed surfaces show no seam). <paramref name="columns"/> lists the u of each column and
+    /// the zones on its two sides.</summary>
+    public static HairSheet FromFunction(IReadOnlyList<(float u, byte zl, byte zr)> columns, int nv, Func<float, float, Vector3> f,
+        Func<Vector3, Vector3> outward, Func<float, float, float> along, bool wrapU)
+    {
+        int nu = columns.Count - 1;
+        var sh = new HairSheet(nu, nv) { outward = outward };
+        for (int j = 0; j <= nv; j++) sh.closed[j] = wrapU;
+        const float e = 1e-3f;
+        for (int i = 0; i <= nu; i++)
+        {
+            var (u, zl, zr) = columns[i];
+            sh.zoneL[i] = zl; sh.zoneR[i] = zr;
+            for (int j = 0; j <= nv; j++)
+            {
+                float v = j / (float)nv;
+                var p = f(u, v);
+                sh.Set(i, j, p);
+                sh.along[i, j] = along(u, v);
+                float va = Math.Clamp(v, 2 * e, 1 - 2 * e);
+                var du = f(u + e, va) - f(u - e, va);
+                var dv = f(u, MathF.Min(va + e, 1)) - f(u, MathF.Max(va - e, 0));
+                var n = Vector3.Cross(du, dv);
+                var o = outward(p);
+                n = n.LengthSquared() < 1e-16f ? o : Vector3.Normalize(n);
+                if (Vector3.Dot(n, o) < 0) n = -n;
+                sh.nL[i, j] = n; sh.nR[i, j] = n;
+            }
+        }
+        return sh;
+    }
+
+    /// <summary>Columns for <see cref="FromFunction"/>: <paramref name="perLock"/> per lock of a layout over [0, 1],
+    /// with the lock boundaries on columns.</summary>
+    public static List<(float u, byte zl, byte zr)> LockColumns(LockLayout locks, int perLock, bool wrap)
+    {
+        var cols = new List<(float, byte, byte)>();
+        for (int k = 0; k < locks.Count; k++)
+            for (int m = 0; m < perLock; m++)
+            {
+                float u = Lerp(locks.bounds[k], locks.bounds[k + 1], m / (float)perLock);
+                byte zl = locks.zones[m == 0 ? (k == 0 ? (wrap ? locks.Count - 1 : 0) : k - 1) : k];
+                cols.Add((u, zl, locks.zones[k]));
+            }
+        cols.Add((locks.bounds[^1], locks.zones[^1], wrap ? locks.zones[0] : locks.zones[^1]));
+        return cols;
+    }
+
+    /// <summary>Writes the sheet into the geometry: UV u across (column fraction), v along (row fraction).</summary>
+    public void Emit(HairGeometry g)
+    {
+        var idxL = new int[nu + 1, nv + 1];
+        var idxR = new int[nu + 1, nv + 1];
+        for (int i = 0; i <= nu; i++)
+        {
+            bool two = split[i] || zoneL[i] != zoneR[i];
+            for (int j = 0; j <= nv; j++)
+            {
+                var t = new Vector2(i / (float)nu, j / (float)nv);
+                idxL[i, j] = g.Add(pL[i, j], nL[i, j], t, zoneL[i], along[i, j]);
+                idxR[i, j] = two ? g.Add(pR[i, j], nR[i, j], t, zoneR[i], along[i, j]) : idxL[i, j];
+            }
+        }
+        for (int i = 0; i < nu; i++)
+            for (int j = 0; j < nv; j++)
+            {
+                int a = idxR[i, j], b = idxL[i + 1, j], c = idxL[i + 1, j + 1], d = idxR[i, j + 1];
+                Tri(g, a, b, c);
+                Tri(g, a, c, d);
+            }
+    }
+
+    static void Tri(HairGeometry g, int a, int b, int c)
+    {
+        var n = Vector3.Cross(g.pos[b] - g.pos[a], g.pos[c] - g.pos[a]);
+        if (n.LengthSquared() < 1e-13f) return;
+        g.tris.Add(a); g.tris.Add(b); g.tris.Add(c);
+    }
+
+    // ---- evaluation for locks
+
+    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2 * p1 + (-p0 + p2) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (-p0 + 3 * p1 - 3 * p2 + p3) * t3);
+    }
+
+    /// <summary>Column copy k seen from the cell [i, i+1], staying on that cell's panel.</summary>
+    Vector3 Col(int cell, int k, int j, Vector3[,] pos, Vector3[,] posR)
+    {
+        // k is an offset -1..2 from the cell's left column
+        int i = cell + k;
+        if (k <= 0)
+        {
+            // walking left from the cell's left column: stop at a split
+            int c = cell;
+            for (int s = 0; s > k; s--) { if (c == 0 || split[c]) break; c--; }
+            return posR[Math.Clamp(c, 0, nu), j];
+        }
+        else
+        {
+            int c = cell + 1;
+            for (int s = 1; s < k; s++) { if (c == nu || split[c]) break; c++; }
+            return pos[Math.Clamp(c, 0, nu), j];
+        }
+    }
+
+    /// <summary>Surface point and normal at fractional column <paramref name="u"/> (0..1) and row
+    /// <paramref name="v"/> (0..1; beyond 1 the last rows are extended straight on).</summary>
+    public (Vector3 p, Vector3 n) Eval(float u, float v)
+    {
+        float x = Math.Clamp(u, 0f, 1f) * nu;
+        int cell = Math.Min((int)MathF.Floor(x), nu - 1);
+        float tx = x - cell;
+        float extra = 0;
+        if (v > 1) { extra = (v - 1) * nv; v = 1; }
+        float y = Math.Clamp(v, 0f, 1f) * nv;
+        int row = Math.Min((int)MathF.Floor(y), nv - 1);
+        float ty = y - row;
+        var p = EvalGrid(pL, pR, cell, tx, row, ty);
+        var n = SafeNormalize(EvalGrid(nL, nR, cell, tx, row, ty), Vector3.UnitY);
+        if (extra > 0)
+        {
+            var a = EvalGrid(pL, pR, cell, tx, nv - 1, 0);
+            var b = EvalGrid(pL, pR, cell, tx, nv, 0);
+            p = b + (b - a) * extra;
+        }
+        return (p, n);
+    }
+
+    Vector3 EvalGrid(Vector3[,] pos, Vector3[,] posR, int cell, float tx, int row, float ty)
+    {
+        Span<Vector3> r = stackalloc Vector3[4];
+        for (int k = -1; k <= 2; k++)
+        {
+            int j = Math.Clamp(row + k, 0, nv);
+            var c0 = Col(cell, -1, j, pos, posR);
+            var c1 = Col(cell, 0, j, pos, posR);
+            var c2 = Col(cell, 1, j, pos, posR);
+            var c3 = Col(cell, 2, j, pos, posR);
+            r[k + 1] = CatmullRom(c0, c1, c2, c3, tx);
+        }
+        // rows beyond the ends are mirrored so the curve does not overshoot there
+        if (row == 0) r[0] = 2 * r[1] - r[2];
+        if (row + 1 == nv) r[3] = 2 * r[2] - r[1];
+        return CatmullRom(r[0], r[1], r[2], r[3], ty);
+    }
+
+    /// <summary>Along-value at a fractional place (bilinear).</summary>
+    public float Along(float u, float v)
+    {
+        float x = Math.Clamp(u, 0f, 1f) * nu, y = Math.Clamp(v, 0f, 1f) * nv;
+        int i = Math.Min((int)x, nu - 1), j = Math.Min((int)y, nv - 1);
+        float tx = x - i, ty = y - j;
+        return Lerp(Lerp(along[i, j], along[i + 1, j], tx), Lerp(along[i, j + 1], along[i + 1, j + 1], tx), ty);
+    }
+
+    public byte Zone(float u)
+    {
+        float x = Math.Clamp(u, 0f, 1f) * nu;
+        int i = Math.Min((int)MathF.Floor(x), nu - 1);
+        return x - i < 0.5f ? zoneR[i] : zoneL[i + 1];
+    }
+}
