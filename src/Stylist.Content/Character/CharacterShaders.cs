@@ -146,7 +146,7 @@ void main()
     float wr = clamp(fragColor.r - max(fragColor.g, fragColor.b), 0.0, 1.0);
     float wb = clamp(fragColor.b - max(fragColor.r, fragColor.g), 0.0, 1.0);
     vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
-    vec3 c = toonSoft(albedo, N, L, vec3(0.66, 0.58, 0.72), 0.34);
+    vec3 c = toonSoft(albedo, N, L, vec3(0.66, 0.58, 0.72), 0.34, 0.0);
     // Strands run away from the crown of the head; a soft band of sheen lies across them.
     vec3 tObj = objPosition - vec3(0.0, 0.225, 0.02);
     vec3 T = normalize(mat3(matModel) * tObj);
