@@ -154,11 +154,11 @@ void main()
     vec3 H = normalize(L + V);
     float th = dot(T, H);
     float sinTH = sqrt(max(1.0 - th * th, 0.0));
-    float band = smoothstep(0.93, 0.99, sinTH);
-    float glow = pow(sinTH, 10.0);
+    float band = smoothstep(0.86, 0.99, sinTH);
+    float glow = pow(sinTH, 6.0);
     float litSide = smoothstep(-0.1, 0.35, dot(N, L));
-    c += (mix(albedo, vec3(1.0), 0.45) * band * 0.20 + albedo * glow * 0.12) * litSide;
-    c += mix(albedo, vec3(1.0), 0.4) * rimTerm(N, V, 3.0) * 0.16;
+    c += (mix(albedo, vec3(1.0), 0.4) * band * 0.13 + albedo * glow * 0.10) * litSide;
+    c += mix(albedo, vec3(1.0), 0.4) * rimTerm(N, V, 3.0) * 0.15;
     finalColor = vec4(c, 1.0);
 }
 ";

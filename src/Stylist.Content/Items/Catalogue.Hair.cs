@@ -50,12 +50,12 @@ public static partial class Catalogue
             ("B", swept.With(s => { s.partX = -0.045f; s.seed = 42; })),
             ("C", swept.With(s => { s.curl = 0.02f; s.curlTurns = 1.6f; s.seed = 43; }))));
 
-        var lob = new HairStyle { seed = 51, partX = -0.03f, length = 0.3f, cutFront = -0.07f, cutBack = -0.1f, volume = 0.014f, waveAmp = 0.009f, waveFreq = 12, segments = 11 };
+        var lob = new HairStyle { seed = 51, partX = -0.03f, length = 0.3f, cutFront = -0.07f, cutBack = -0.1f, volume = 0.014f, waveAmp = 0.009f, waveFreq = 12 };
         list.Add(Model(L, "HairLoose05", "AB", 20, true, true, 5, "hair",
             ("A", lob),
             ("B", lob.With(s => { s.waveAmp = 0; s.flick = 0.012f; s.seed = 52; }))));
 
-        var veryLong = new HairStyle { seed = 61, part = PartKind.Centre, length = 0.7f, cutFront = -0.46f, cutBack = -0.52f, volume = 0.011f, segments = 14 };
+        var veryLong = new HairStyle { seed = 61, part = PartKind.Centre, length = 0.7f, cutFront = -0.46f, cutBack = -0.52f, volume = 0.011f };
         list.Add(Model(L, "HairLoose06", "ABCD", 20, true, true, 0, "hair",
             ("A", veryLong),
             ("B", veryLong.With(s => { s.waveAmp = 0.014f; s.waveFreq = 8; s.seed = 62; })),
@@ -63,7 +63,7 @@ public static partial class Catalogue
             ("D", veryLong.With(s => { s.behindEars = 1f; s.seed = 64; }))));
 
         list.Add(Model(L, "HairLoose07", "A", 30, true, true, 10, "hair",
-            ("A", new HairStyle { seed = 71, partX = 0.02f, length = 0.42f, cutFront = -0.14f, cutBack = -0.2f, volume = 0.028f, spread = 0.05f, curl = 0.024f, curlTurns = 2.2f, waveAmp = 0.012f, waveFreq = 10, strands = 220, segments = 16 })));
+            ("A", new HairStyle { seed = 71, partX = 0.02f, length = 0.42f, cutFront = -0.14f, cutBack = -0.2f, volume = 0.028f, spread = 0.05f, curl = 0.024f, curlTurns = 2.2f, waveAmp = 0.012f, waveFreq = 10 })));
 
         var flicked = new HairStyle { seed = 81, partX = 0.03f, length = 0.36f, cutFront = -0.12f, cutBack = -0.14f, volume = 0.014f, flick = 0.03f };
         list.Add(Model(L, "HairLoose08", "AB", 30, true, true, 15, "hair",
@@ -88,11 +88,11 @@ public static partial class Catalogue
     {
         var B = HairKind.Bang;
         list.Add(NullModel(B));
-        HairStyle bang(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, fringeOnly = true, fringe = true, strands = 90, segments = 9, volume = 0.006f, width = 0.016f }.With(f);
+        HairStyle bang(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, fringeOnly = true, fringe = true, volume = 0.006f, width = 0.016f }.With(f);
         list.Add(Model(B, "HairBang01", "A", 0, true, true, 0, "hair_bangs", ("", bang(201, s => { s.fringeCut = 0.128f; }))));
         list.Add(Model(B, "HairBang02", "A", 0, true, true, 0, "hair_bangs", ("", bang(202, s => { s.fringeSideSweep = 0.9f; s.fringeCut = 0.12f; s.fringeSlant = 0.35f; }))));
         list.Add(Model(B, "HairBang03", "A", 10, true, true, 0, "hair_bangs", ("", bang(203, s => { s.curtain = true; s.fringeCut = 0.135f; s.fringeDepth = 0.06f; }))));
-        list.Add(Model(B, "HairBang04", "A", 10, true, true, 0, "hair_bangs", ("", bang(204, s => { s.fringeCut = 0.145f; s.strands = 60; s.width = 0.012f; s.waveAmp = 0.003f; s.waveFreq = 30; }))));
+        list.Add(Model(B, "HairBang04", "A", 10, true, true, 0, "hair_bangs", ("", bang(204, s => { s.fringeCut = 0.145f; s.width = 0.012f; s.waveAmp = 0.003f; s.waveFreq = 30; }))));
         list.Add(Model(B, "HairBang05", "A", 20, true, true, 0, "hair_bangs", ("", bang(205, s => { s.fringeSideSweep = -1.1f; s.fringeCut = 0.09f; s.fringeSlant = -0.5f; s.fringeDepth = 0.065f; }))));
     }
 
@@ -101,18 +101,18 @@ public static partial class Catalogue
     static void Shorts(List<HairModelDef> list)
     {
         var S = HairKind.Short;
-        HairStyle cut(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, strands = 300, segments = 8, width = 0.021f }.With(f);
+        HairStyle cut(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, width = 0.021f }.With(f);
 
         list.Add(Model(S, "HairShort01", "", 0, true, true, 10, "hair",
             ("", cut(301, s => { s.length = 0.09f; s.cutFront = 0.09f; s.cutBack = 0.02f; s.volume = 0.01f; s.partX = 0.03f; s.napeLength = 0.03f; s.fringe = true; s.fringeCut = 0.15f; s.fringeSideSweep = 0.8f; s.jaggedness = 0.3f; }))));
 
-        var bob = cut(311, s => { s.length = 0.26f; s.cutFront = 0.0f; s.cutBack = 0.015f; s.volume = 0.012f; s.part = PartKind.Centre; s.segments = 10; s.jaggedness = 0.02f; });
+        var bob = cut(311, s => { s.length = 0.26f; s.cutFront = 0.0f; s.cutBack = 0.015f; s.volume = 0.012f; s.part = PartKind.Centre; s.jaggedness = 0.02f; });
         list.Add(Model(S, "HairShort02", "AB", 0, true, true, 5, "hair",
             ("A", bob),
             ("B", bob.With(s => { s.flick = -0.016f; s.seed = 312; }))));
 
         list.Add(Model(S, "HairShort03", "A", 10, true, true, 20, "hair",
-            ("A", cut(321, s => { s.length = 0.26f; s.cutFront = 0.01f; s.cutBack = 0.03f; s.volume = 0.012f; s.segments = 10; s.fringe = true; s.fringeCut = 0.13f; s.jaggedness = 0.02f; }))));
+            ("A", cut(321, s => { s.length = 0.26f; s.cutFront = 0.01f; s.cutBack = 0.03f; s.volume = 0.012f; s.fringe = true; s.fringeCut = 0.13f; s.jaggedness = 0.02f; }))));
 
         var layered = cut(331, s => { s.length = 0.16f; s.cutFront = 0.05f; s.cutBack = 0.02f; s.volume = 0.016f; s.partX = 0.035f; s.jaggedness = 0.4f; s.napeLength = 0.07f; });
         list.Add(Model(S, "HairShort04", "ABC", 10, true, true, 10, "hair",
@@ -121,14 +121,14 @@ public static partial class Catalogue
             ("C", layered.With(s => { s.spikes = 0.03f; s.length = 0.11f; s.seed = 333; }))));
 
         list.Add(Model(S, "HairShort05", "", 20, true, true, 0, "hair",
-            ("", cut(341, s => { s.length = 0.06f; s.cutFront = 0.12f; s.cutBack = 0.0f; s.volume = 0.006f; s.part = PartKind.Back; s.napeLength = 0.02f; s.strands = 360; s.segments = 6; s.width = 0.016f; }))));
+            ("", cut(341, s => { s.length = 0.06f; s.cutFront = 0.12f; s.cutBack = 0.0f; s.volume = 0.006f; s.part = PartKind.Back; s.napeLength = 0.02f; s.width = 0.016f; }))));
 
-        var curly = cut(351, s => { s.length = 0.17f; s.cutFront = 0.03f; s.cutBack = 0.0f; s.volume = 0.024f; s.partX = 0.015f; s.curl = 0.011f; s.curlTurns = 2f; s.segments = 14; s.strands = 220; s.jaggedness = 0.2f; });
+        var curly = cut(351, s => { s.length = 0.17f; s.cutFront = 0.03f; s.cutBack = 0.0f; s.volume = 0.024f; s.partX = 0.015f; s.curl = 0.011f; s.curlTurns = 2f; s.jaggedness = 0.2f; });
         list.Add(Model(S, "HairShort06", "AB", 20, true, true, 10, "hair",
             ("A", curly),
             ("B", curly.With(s => { s.curl = 0.007f; s.curlTurns = 2.6f; s.waveAmp = 0.004f; s.waveFreq = 24; s.seed = 352; }))));
 
-        var asym = cut(361, s => { s.length = 0.3f; s.cutFront = -0.05f; s.cutBack = 0.05f; s.volume = 0.012f; s.partX = 0.05f; s.segments = 10; s.jaggedness = 0.03f; });
+        var asym = cut(361, s => { s.length = 0.3f; s.cutFront = -0.05f; s.cutBack = 0.05f; s.volume = 0.012f; s.partX = 0.05f; s.jaggedness = 0.03f; });
         list.Add(Model(S, "HairShort07", "ABCD", 30, true, true, 15, "hair",
             ("A", asym),
             ("B", asym.With(s => { s.partX = -0.05f; s.seed = 362; })),
@@ -147,7 +147,7 @@ public static partial class Catalogue
 
     static void Pony(List<HairModelDef> list)
     {
-        var lowBase = new HairStyle { seed = 401, isBase = true, gather = LowGather, volume = 0.004f, length = 0.4f, strands = 260, segments = 12, width = 0.02f };
+        var lowBase = new HairStyle { seed = 401, isBase = true, gather = LowGather, volume = 0.004f, length = 0.4f, width = 0.02f };
         var highBase = lowBase.With(s => { s.gather = HighGather; s.seed = 402; });
         list.Add(Model(HairKind.Base, "HairBasePA", "PA", 0, true, true, 0, "hair", ("PA", lowBase)));
         list.Add(Model(HairKind.Base, "HairBasePB", "PB", 0, true, true, 0, "hair", ("PB", lowBase)));
@@ -157,7 +157,7 @@ public static partial class Catalogue
 
         HairStyle tail(int seed, bool high, Action<HairStyle> f) => new HairStyle
         {
-            seed = seed, isTail = true, gather = high ? HighGather : LowGather, strands = 110, segments = 14, width = 0.02f, tailRadius = 0.022f,
+            seed = seed, isTail = true, gather = high ? HighGather : LowGather, width = 0.02f, tailRadius = 0.022f,
             tailDirection = high ? new Vector3(0, 0.5f, 1f) : new Vector3(0, -0.5f, 1f),
         }.With(f);
 
@@ -185,7 +185,7 @@ public static partial class Catalogue
 
         HairStyle bun(int seed, bool high, Action<HairStyle> f) => new HairStyle
         {
-            seed = seed, isBun = true, gather = high ? HighGather : LowGather, strands = 120, segments = 12, width = 0.016f,
+            seed = seed, isBun = true, gather = high ? HighGather : LowGather, width = 0.016f,
         }.With(f);
         var U = HairKind.Bun;
         list.Add(Model(U, "HairBun01", "A", 0, false, false, 0, "hair_pony_bun", ("DP", bun(601, true, s => { s.bunRadius = 0.036f; }))));
@@ -203,7 +203,7 @@ public static partial class Catalogue
             ("B", classic.With(s => { s.messy = true; s.seed = 642; })),
             ("C", classic.With(s => { s.donut = true; s.bunRadius = 0.036f; s.seed = 643; }))));
 
-        HairStyle front(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, isFront = true, strands = 24, segments = 10, width = 0.012f, tailLength = 0.16f }.With(f);
+        HairStyle front(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, isFront = true, width = 0.012f, tailLength = 0.16f }.With(f);
         var F = HairKind.Front;
         list.Add(NullModel(F));
         list.Add(Model(F, "HairFront01", "A", 0, true, true, 0, "hair_pony_front", ("A", front(701, s => { }))));
@@ -211,7 +211,7 @@ public static partial class Catalogue
         list.Add(Model(F, "HairFront02", "AB", 0, true, true, 0, "hair_pony_front",
             ("A", wavy),
             ("B", wavy.With(s => { s.waveAmp = 0.007f; s.waveFreq = 14; s.seed = 712; }))));
-        var many = front(721, s => { s.tailLength = 0.1f; s.strands = 18; });
+        var many = front(721, s => { s.tailLength = 0.1f; });
         list.Add(Model(F, "HairFront03", "ABCD", 10, true, true, 0, "hair_pony_front",
             ("A", many),
             ("B", many.With(s => { s.curl = 0.012f; s.curlTurns = 2f; s.tailLength = 0.16f; s.seed = 722; })),

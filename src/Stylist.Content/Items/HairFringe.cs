@@ -32,7 +32,7 @@ internal static class HairFringe
             return (lo + hi) / 2;
         }
 
-        int perLock = 5, nLocks = curtain ? 8 : 8;
+        int perLock = 5, nLocks = (int)Math.Clamp(MathF.Round(0.16f / (s.width * 1.3f)), 6, 11);
         var locks = LockLayout.Even(0, 1, nLocks, rnd, jitter: 0.35f, edgeShift: 0);
         var cols = new List<(float c, int kl, int kr)>();
         for (int k = 0; k < locks.Count; k++)

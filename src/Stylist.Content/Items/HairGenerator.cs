@@ -21,13 +21,8 @@ public static class HairGenerator
         else if (s.isBase) HairPony.Base(s, rnd).Emit(g);
         else
         {
-            if (!s.fringeOnly) new LooseShell(s).Build(rnd).Emit(g);
+            if (!s.fringeOnly) new LooseShell(s).Build(rnd, g).Emit(g);
             if (s.fringe || s.fringeOnly) HairFringe.Build(s, rnd).Emit(g);
-        }
-        if (float.TryParse(Environment.GetEnvironmentVariable("STYLIST_HAIRPITCH"), out float pitch))
-        {
-            var m = Matrix4x4.CreateTranslation(-C) * Matrix4x4.CreateRotationX(pitch * MathF.PI / 180) * Matrix4x4.CreateTranslation(C);
-            for (int i = 0; i < g.pos.Count; i++) { g.pos[i] = Vector3.Transform(g.pos[i], m); g.nrm[i] = Vector3.TransformNormal(g.nrm[i], m); }
         }
         return g;
     }

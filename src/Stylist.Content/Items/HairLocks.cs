@@ -92,12 +92,4 @@ internal static class HairLocks
             prev = ring;
         }
     }
-
-    /// <summary>A lock laid on a sheet along a path in its (u, v) coordinates.</summary>
-    public static Func<float, (Vector3, Vector3, float)> OnSheet(HairSheet sh, Func<float, Vector2> uv) => t =>
-    {
-        var q = uv(t);
-        var (p, n) = sh.Eval(q.X, q.Y);
-        return (p, n, Math.Clamp(sh.Along(q.X, MathF.Min(q.Y, 1f)), 0, 1));
-    };
 }

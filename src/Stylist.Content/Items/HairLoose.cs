@@ -17,7 +17,6 @@ internal sealed class LooseShell
     public HairSheet sheet;
     /// <summary>Column lengths for every degree around the frame's pole.</summary>
     readonly float[] length = new float[Meridians.NT + 1];
-    public float splitR = -1, splitL = -1;
 
     public LooseShell(HairStyle style)
     {
@@ -117,17 +116,6 @@ internal sealed class LooseShell
         return (Lerp(openLo[k], openLo[k + 1], t), Lerp(openHi[k], openHi[k + 1], t));
     }
 
-    float squeeze = 2f;
-
-    /// <summary>Angle of column fraction <paramref name="u"/> at <paramref name="v"/> (share of the column length):
-    /// the angles the face takes are made up by the columns near it, so those at the back keep their place.</summary>
-    public float Theta(float u, float v)
-    {
-        var (lo, hi) = OpeningAt(v);
-        float W(float x) { float k = MathF.Max(0, 1 - squeeze * x); return k * k; }
-        return 2 * MathF.PI * u + lo * W(u) - hi * W(1 - u);
-    }
-
     /// <summary>Share of the column length where the face opening begins at the part.</summary>
     public float VOpen { get; private set; }
 
@@ -138,38 +126,60 @@ internal sealed class LooseShell
         p.Y > C.Y ? Vector3.Normalize(p - C) : SafeNormalize(new Vector3(p.X, 0, p.Z - C.Z), Vector3.UnitZ);
 
     // Flow lines: c runs from 0 (the right edge of the face) to 1 (the middle of the back) and on to 2 (the left
-    // edge of the face). Up to CCrown the lines start along the part, leaving it sideways, and fall in front of the
-    // shoulders; beyond it they fan out from the crown down the back.
-    const float CCrown = 0.32f, Turn = 0.22f;
-    float sR = 0.2f, sL = 0.2f;
+    // edge of the face). Up to CCrown the lines start along the part, leave it sideways and fall in front of the
+    // shoulders; beyond it they fan out from the crown down the back. A line is given by its angle round the
+    // crown at each share v of its length; on each side the angle is counted from the front.
+    const float Turn = 0.22f;
+    /// <summary>Where the lines in front of the shoulders end and those fanning from the crown begin; for hair
+    /// combed back, the lines before <see cref="CTop"/> run from the crown over the top to the forehead.</summary>
+    float CCrown => s.part == PartKind.Back ? 0.42f : 0.32f;
+    float CTop => s.part == PartKind.Back ? 0.24f : 0f;
+    /// <summary>Per side (0 right, 1 left): the face edge's angle at the ends of the columns, and where the
+    /// shoulders part the hair.</summary>
+    readonly float[] edgeEnd = new float[2], splitAt = new float[2];
 
-    static float UEnd(float cc, float split) =>
-        cc <= CCrown ? split * cc / CCrown : Lerp(split, 0.5f, (cc - CCrown) / (1 - CCrown));
-
-    Vector2 Half(float cc, float sa, float split)
+    float EndAngle(float cc, int side)
     {
-        float uEnd = UEnd(cc, split);
-        if (s.part == PartKind.Back) return new Vector2(uEnd, sa);
-        float vr = cc < CCrown ? VOpen * 0.97f * (1 - cc / CCrown) : 0;
-        float k = cc < CCrown ? 0 : (cc - CCrown) / (1 - CCrown);
-        float v = vr + (1 - vr) * sa;
-        float x = Math.Clamp((v - vr) / Turn, 0, 1);
-        float S = 1 - (1 - x) * (1 - x);
-        return new Vector2(uEnd * Lerp(S, 1, k), v);
+        if (cc < CTop) return Lerp(0, edgeEnd[side], cc / CTop);
+        if (cc <= CCrown) return Lerp(edgeEnd[side], splitAt[side], (cc - CTop) / (CCrown - CTop));
+        return Lerp(splitAt[side], MathF.PI, (cc - CCrown) / (1 - CCrown));
     }
 
+    /// <summary>Angle from the front (on one side) and share of the column length of line cc at share sa.</summary>
+    Vector2 Half(float cc, float sa, int side)
+    {
+        float end = EndAngle(cc, side);
+        var back = s.part == PartKind.Back;
+        float vr = back ? 0 : cc < CCrown ? VOpen * (1 - cc / CCrown) : 0;
+        float k = back ? 1 : cc < CCrown ? 0 : (cc - CCrown) / (1 - CCrown);
+        float v = vr + (1 - vr) * sa;
+        var (lo, hi) = OpeningAt(MathF.Min(v, 1));
+        float edge = side == 0 ? lo : hi;
+        // combed back: straight from the crown to the forehead, then along the face edge
+        if (back && cc < CTop) return new Vector2(MathF.Max(end, edge), v);
+        float x = Math.Clamp((v - vr) / Turn, 0, 1);
+        float free = end * Lerp(1 - (1 - x) * (1 - x), 1, k);
+        // round the face: each line keeps its share of the distance from the face edge that it has at the end
+        float hug = edge * end / MathF.Max(edgeEnd[side], 1e-3f);
+        float w = Smooth(0, 0.35f * CCrown, cc);
+        float a = Lerp(hug, free, w);
+        // a smooth maximum, exact where the two agree (along the face edge itself)
+        const float soft = 0.03f;
+        float d = a - hug;
+        return new Vector2((a + hug + MathF.Sqrt(d * d + soft * soft) - soft) / 2, v);
+    }
+
+    /// <summary>Frame angle and share of the column length of line c at share sa.</summary>
     Vector2 Flow(float c, float sa)
     {
-        if (c <= 1) return Half(c, sa, sR);
-        var q = Half(2 - c, sa, sL);
-        return new Vector2(1 - q.X, q.Y);
+        if (c <= 1) return Half(c, sa, 0);
+        var q = Half(2 - c, sa, 1);
+        return new Vector2(2 * MathF.PI - q.X, q.Y);
     }
 
-    float EndU(float c) => c <= 1 ? UEnd(c, sR) : 1 - UEnd(2 - c, sL);
+    float EndTheta(float c) => c <= 1 ? EndAngle(c, 0) : 2 * MathF.PI - EndAngle(2 - c, 1);
 
-    float EndAz(float u) => Azimuth(mer.Equator(Theta(u, 1)));
-
-    public HairSheet Build(Random rnd)
+    public HairSheet Build(Random rnd, HairGeometry g)
     {
         openLo = new float[OpenRows + 1]; openHi = new float[OpenRows + 1];
         VOpen = 1;
@@ -179,10 +189,6 @@ internal sealed class LooseShell
             (openLo[k], openHi[k]) = Opening(v);
             if (openLo[k] + openHi[k] > 1e-4f && VOpen >= 1) VOpen = v;
         }
-        float widest = 0.1f;
-        for (int k = 0; k <= OpenRows; k++) widest = MathF.Max(widest, MathF.Max(openLo[k], openHi[k]));
-        // as steep as the density of columns at the face edge allows
-        squeeze = 0.8f * MathF.PI / widest;
         float maxLen = 0;
         foreach (var l in length) maxLen = MathF.Max(maxLen, l);
         int nv = (int)Math.Clamp(maxLen / 0.012f, 16, 44);
@@ -195,15 +201,27 @@ internal sealed class LooseShell
             for (int k = 0; k < 30; k++) { float m = (lo + hi) / 2; if (past(m)) hi = m; else lo = m; }
             return (lo + hi) / 2;
         }
-        sR = Bisect(0, 0.5f, u => EndAz(u) >= splitAz || EndAz(u) < 0);
-        sL = 1 - Bisect(1, 0.5f, u => EndAz(u) <= -splitAz || EndAz(u) > 0);
+        var (lo1, hi1) = OpeningAt(1);
+        edgeEnd[0] = MathF.Max(lo1, 0.05f); edgeEnd[1] = MathF.Max(hi1, 0.05f);
+        splitAt[0] = Bisect(edgeEnd[0], MathF.PI, a => MathF.Abs(Azimuth(mer.Equator(a))) >= splitAz);
+        splitAt[1] = Bisect(edgeEnd[1], MathF.PI, a => MathF.Abs(Azimuth(mer.Equator(2 * MathF.PI - a))) >= splitAz);
 
-        int perSide = 9;
-        int nFront = 3, nBack = perSide - nFront;
-        var locks = LockLayout.Even(0, CCrown, nFront, rnd, edgeShift: 0);
-        locks.Append(LockLayout.Even(CCrown, 1, nBack, rnd, edgeShift: 0));
-        locks.Append(LockLayout.Even(1, 2 - CCrown, nBack, rnd, edgeShift: 0));
-        locks.Append(LockLayout.Even(2 - CCrown, 2, nFront, rnd, edgeShift: 0));
+        // locks of about the style's lock width round the widest line (half of it on each side)
+        int perSide = (int)Math.Clamp(MathF.Round(0.33f / (s.width * 1.45f)), 7, 12);
+        int nFront = perSide / 3;
+        var locks = new LockLayout();
+        var segs = CTop > 0
+            ? new[] { (0f, CTop, nFront), (CTop, CCrown, Math.Max(2, nFront - 1)), (CCrown, 1f, perSide - nFront - Math.Max(2, nFront - 1)) }
+            : new[] { (0f, CCrown, nFront), (CCrown, 1f, perSide - nFront) };
+        var all = new List<(float, float, int)>(segs);
+        foreach (var (a0, b0, n0) in segs.Reverse()) all.Add((2 - b0, 2 - a0, n0));
+        bool first = true;
+        foreach (var (a0, b0, n0) in all)
+        {
+            var part = LockLayout.Even(a0, b0, n0, rnd, edgeShift: 0);
+            if (first) { locks.bounds.Add(part.bounds[0]); first = false; }
+            locks.Append(part);
+        }
         locks.bounds[^1] = 2;
 
         const int perLock = 6;
@@ -223,14 +241,13 @@ internal sealed class LooseShell
             if (MathF.Abs(cols[i].c - CCrown) < 3e-4f) iR = i;
             if (MathF.Abs(cols[i].c - (2 - CCrown)) < 3e-4f) iL = i;
         }
-        if (Environment.GetEnvironmentVariable("STYLIST_HAIRLOG") == "1") Console.Error.WriteLine($"iR {iR} iL {iL} nu {nu} sR {sR} sL {sL} vopen {VOpen}");
         if (iR > 0) sh.split[iR] = true;
         if (iL > 0) sh.split[iL] = true;
-        splitR = sR; splitL = 1 - sL;
 
         float lockW = 0.66f / (2 * perSide);
         float depth = lockW * 0.2f * (1 + 0.6f * (s.curl > 0 ? 1 : 0) + 0.3f * (s.waveAmp > 0 ? 1 : 0));
-        float tipLen = MathF.Min(s.napeLength >= 0 ? 0.02f : 0.045f, maxLen * 0.2f) / maxLen;
+        // blunt cuts end in short rounded points, layered and shaggy ones in long ones
+        float tipLen = MathF.Min(MathF.Min(0.012f + 0.09f * s.jaggedness, 0.045f) * (s.napeLength >= 0 ? 0.6f : 1f), maxLen * 0.2f) / maxLen;
 
         var nrm = new Vector3[nu + 1, nv + 1];
         var drops = new float[nu + 1, nv + 1];
@@ -247,13 +264,13 @@ internal sealed class LooseShell
             ridge[i] = LockLayout.Ridge(x);
             float backTip = s.napeLength >= 0 && c > 0.5f && c < 1.5f ? 0.2f : 1f;
             float ext = tipLen * backTip * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
-            float az = EndAz(EndU(c));
+            float az = Azimuth(mer.Equator(EndTheta(c)));
             fanX[i] = MathF.Sign(az) * Lerp(0.082f, 0.158f, Smooth(Hairlines.FaceAz, splitAz, MathF.Abs(az)));
             for (int j = 0; j <= nv; j++)
             {
                 float t = j / (float)nv;
                 var q = Flow(c, t * (1 + ext));
-                float th = Theta(Math.Clamp(q.X, 0, 1), MathF.Min(q.Y, 1));
+                float th = q.X;
                 float sa = q.Y * Length(th);
                 var (b, n, drop) = Base(th, sa);
                 var p = b + n * Offset(th, sa, q.Y, b, drop);
@@ -293,8 +310,89 @@ internal sealed class LooseShell
                 sh.pL[i, j] += sh.nL[i, j] * a;
                 sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
             }
+        ShapeLocks(sh, cols, locks, rnd, drops, nrm, g);
         sh.ComputeNormals();
         return sh;
+    }
+
+    /// <summary>Lock by lock towards the ends: each narrows a little so the ends part into soft points; curly
+    /// styles swing each lock's end round in a spiral (and hang a ringlet from it); spiky ones lift their ends off
+    /// the head. Zones change at every lock edge, so the edge columns are doubled and the locks may part there.</summary>
+    void ShapeLocks(HairSheet sh, List<(float c, int kl, int kr)> cols, LockLayout locks, Random rnd, float[,] drops, Vector3[,] baseN, HairGeometry g)
+    {
+        int nu = sh.nu, nv = sh.nv;
+        for (int k = 0; k < locks.Count; k++)
+        {
+            int i0 = cols.FindIndex(x => x.kr == k);
+            if (i0 < 0) continue;
+            int i1 = i0 + 1;
+            while (i1 < nu && cols[i1].kl == k && cols[i1].kr == k) i1++;
+            float phase = (float)rnd.NextDouble() * 6.28f;
+            float turns = s.curlTurns * (0.85f + 0.3f * (float)rnd.NextDouble());
+            float rc = s.curl * (0.7f + 0.4f * (float)rnd.NextDouble());
+            float lift = s.spikes * (0.5f + 1.0f * (float)rnd.NextDouble());
+            int n = i1 - i0 + 1;
+            var ps = new Vector3[n];
+            var centres = new Vector3[nv + 1];
+            var normals = new Vector3[nv + 1];
+            float width = 0;
+            for (int j = 0; j <= nv; j++)
+            {
+                float t = j / (float)nv;
+                float narrow = MathF.Min(0.08f + 0.3f * s.jaggedness, 0.22f) * Smooth(0.84f, 1f, t);
+                float ct = s.curl > 0 ? Smooth(0.55f, 1f, t) : 0;
+                var centre = Vector3.Zero; var nn = Vector3.Zero;
+                for (int m = 0; m < n; m++)
+                {
+                    int i = i0 + m;
+                    ps[m] = m == 0 ? sh.pR[i, j] : sh.pL[i, j];
+                    centre += ps[m];
+                    nn += m == 0 ? sh.nR[i, j] : sh.nL[i, j];
+                }
+                centre /= n;
+                var side = SafeNormalize(ps[n - 1] - ps[0], Vector3.UnitX);
+                var nrm = Tangent(SafeNormalize(nn, Vector3.UnitZ), side);
+                if (j == nv / 2) width = Vector3.Distance(ps[0], ps[n - 1]);
+                float phi = phase + turns * 2 * MathF.PI * ct;
+                // the end swings outwards and back as it winds, never sideways, so no gap opens between locks
+                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
+                var up = nrm * (lift * Smooth(0.75f, 1f, t) * t);
+                centres[j] = centre + swing + up; normals[j] = nrm;
+                if (j == 0 || (narrow <= 0 && ct <= 0 && lift <= 0)) continue;
+                for (int m = 0; m < n; m++)
+                {
+                    int i = i0 + m;
+                    var rel = ps[m] - centre;
+                    float a = Vector3.Dot(rel, side);
+                    var q = ps[m] - side * (a * narrow) + swing + up;
+                    if (m == 0) sh.pR[i, j] = Keep(q, drops[i, j], baseN[i, j], Front(i, true), fanX[i]);
+                    else if (m == n - 1) sh.pL[i, j] = Keep(q, drops[i, j], baseN[i, j], Front(i, false), fanX[i]);
+                    else sh.Set(i, j, Keep(q, drops[i, j], baseN[i, j], Front(i, false), fanX[i]));
+                }
+            }
+            // a ringlet winding down from the lock's end
+            if (s.curl > 0 && width > 0.012f)
+            {
+                float j0 = 0.5f * nv;
+                var cs = centres; var ns = normals;
+                byte zone = locks.zones[k];
+                HairLocks.Add(g, new LockSpec
+                {
+                    path = tt =>
+                    {
+                        float y = Lerp(j0, nv, tt);
+                        int a = Math.Min((int)y, nv - 1);
+                        float f = y - a;
+                        var p = Vector3.Lerp(cs[a], cs[a + 1], f);
+                        var nn = SafeNormalize(Vector3.Lerp(ns[a], ns[a + 1], f), Vector3.UnitZ);
+                        return (p, nn, Lerp(0.5f, 1f, tt));
+                    },
+                    width = MathF.Min(width * 0.62f, 0.026f), thickness = MathF.Min(width * 0.42f, 0.016f), zone = zone,
+                    segments = 22, lift = 0.35f, rootIn = 0.3f, twist = 0,
+                    curl = rc * 0.75f, curlTurns = turns * 1.2f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
+                });
+            }
+        }
     }
 
     /// <summary>Stand-off of the hair from the skull: the style's volume, thinner at the part, rolled down to the

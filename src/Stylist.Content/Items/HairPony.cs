@@ -78,7 +78,7 @@ internal static class HairPony
 
     /// <summary>Centre line of a tail: out of the tie along its direction, then falling, kept off the head and the
     /// back, smoothed and resampled evenly.</summary>
-    static List<Vector3> TailLine(HairStyle s, Vector3 start, float radius)
+    static List<Vector3> TailLine(HairStyle s, Vector3 start, Func<float, float> radiusAt)
     {
         var pts = new List<Vector3> { start };
         var d = Vector3.Normalize(s.tailDirection);
@@ -86,11 +86,14 @@ internal static class HairPony
         float travelled = 0, step = 0.004f;
         while (travelled < s.tailLength)
         {
-            d = Vector3.Normalize(d + Vector3.UnitY * -0.085f);
+            float radius = radiusAt(travelled / s.tailLength);
+            d = Vector3.Normalize(d + Vector3.UnitY * -(0.07f + 0.08f * Smooth(0f, 0.1f, travelled)));
             var next = p + d * step;
             // keep off the skull (by the tail's radius) and the back
-            var q = (next - C) / (R + new Vector3(radius + 0.008f));
-            if (q.Length() < 1) next = C + q / q.Length() * (R + new Vector3(radius + 0.008f));
+            // (near the tie the tail leaves the head along its normal, so the room grows with the distance)
+            float room = MathF.Min(radius + 0.006f, 0.011f + travelled * 0.8f);
+            var q = (next - C) / (R + new Vector3(room));
+            if (q.Length() < 1) next = C + q / q.Length() * (R + new Vector3(room));
             if (HairBody.Depth(next.X, next.Y, out _, out float back) && next.Z < back + radius * 0.7f && next.Z > 0) next.Z = back + radius * 0.7f;
             var mv = next - p;
             if (mv.LengthSquared() > 1e-12f) d = Vector3.Normalize(mv);
@@ -149,12 +152,15 @@ internal static class HairPony
         var nG = ShellFrame.SkullNormal(G);
         var start = G + nG * 0.011f;
         float R0 = s.tailRadius;
-        var line = new Line(TailLine(s, start, R0 * 1.4f), Perp(nG));
+        var line = new Line(TailLine(s, start, t => R0 * Profile(t) + 0.002f), Perp(nG));
         if (s.braid) Braid(s, rnd, g, line);
         else Tube(s, rnd, g, line);
         // the tie band round the gathered hair
         Torus(g, start - nG * 0.002f, nG, R0 * 0.82f, 0.0052f);
     }
+
+    /// <summary>Radius of a tail along it, as a share of its tie radius: fuller after the tie, then tapering.</summary>
+    static float Profile(float t) => Lerp(0.8f, 1.35f, Smooth(0f, 0.14f, t)) * (1 - 0.8f * Smooth(0.3f, 1.0f, t));
 
     /// <summary>Tail as one tube of locks: it swells after the tie and tapers to a brush of points, the locks
     /// winding slowly round it.</summary>
@@ -172,7 +178,7 @@ internal static class HairPony
             float tt = v * (1 + ext);
             var (c, t, a, b) = line.At(tt);
             // swell after the tie, then taper; each lock closes to its own point
-            float prof = Lerp(0.78f, 1.55f, Smooth(0f, 0.16f, tt)) * (1 - 0.82f * Smooth(0.3f, 1.0f, tt));
+            float prof = Profile(tt);
             float close = 1 - Smooth(0.9f, 1f, v);
             float r = R0 * prof * (1 + 0.16f * ridge * Smooth(0.05f, 0.3f, tt)) * close;
             if (s.waveAmp > 0)
@@ -184,12 +190,20 @@ internal static class HairPony
                 c += (a * MathF.Cos(ang) + b * MathF.Sin(ang)) * (s.curl * 1.3f * ct);
             }
             float ph = u * 2 * MathF.PI + 0.9f * tt;
-            return c + (a * MathF.Cos(ph) + b * MathF.Sin(ph)) * r;
+            return OutsideSkull(c + (a * MathF.Cos(ph) + b * MathF.Sin(ph)) * r);
         }
         var cols = HairSheet.LockColumns(locks, 5, wrap: true);
         int nv = s.curl > 0 ? 40 : 28;
         var sh = HairSheet.FromFunction(cols, nv, F, p => OutFromLine(line, p), (u, v) => v, wrapU: true);
         sh.Emit(g);
+    }
+
+    /// <summary>Where a tail leaves the tie along the head, its side towards the head is flattened against it.</summary>
+    static Vector3 OutsideSkull(Vector3 p)
+    {
+        var q = (p - C) / (R + new Vector3(0.002f));
+        float rho = q.Length();
+        return rho < 1 ? C + q / rho * (R + new Vector3(0.002f)) : p;
     }
 
     static Vector3 OutFromLine(Line line, Vector3 p)
@@ -243,7 +257,7 @@ internal static class HairPony
                 var t = SafeNormalize(Centre(vv + 0.01f, out _, out _) - Centre(vv - 0.01f, out _, out _), -Vector3.UnitY);
                 var sa = Tangent(a, t); var sb = Vector3.Normalize(Vector3.Cross(t, sa));
                 float ang = u * 2 * MathF.PI + k;
-                return c + sa * (MathF.Cos(ang) * r) + sb * (MathF.Sin(ang) * r * 0.72f);
+                return OutsideSkull(c + sa * (MathF.Cos(ang) * r) + sb * (MathF.Sin(ang) * r * 0.72f));
             }
             var cols = HairSheet.LockColumns(locks, 4, wrap: true);
             var sh = HairSheet.FromFunction(cols, 64, F, p => OutFromLine(line, p), (u, v) => v, wrapU: true);
@@ -289,7 +303,8 @@ internal static class HairPony
         {
             // hair wound round a ring lying on the head
             float R0 = rb * 0.76f, r0 = rb * 0.43f;
-            var c0 = G + nG * (r0 * 0.45f);
+            // resting on the base: its underside flattened against the head
+            var c0 = G + nG * (r0 * 0.38f + 0.003f);
             Vector3 F(float u, float v)
             {
                 float a = v * 2 * MathF.PI;
@@ -297,7 +312,8 @@ internal static class HairPony
                 float b = u * 2 * MathF.PI + 2 * a;
                 var radial = u0 * MathF.Cos(a) + v0 * MathF.Sin(a);
                 float r = r0 * (1 + 0.13f * LockLayout.Ridge(x) + (s.messy ? 0.08f * MathF.Sin(a * 5 + k) : 0));
-                return c0 + radial * (R0 + r * MathF.Cos(b)) + nG * (r * MathF.Sin(b) * 0.9f);
+                float sb = MathF.Sin(b);
+                return c0 + radial * (R0 + r * MathF.Cos(b)) + nG * (r * sb * (sb > 0 ? 0.9f : 0.36f));
             }
             var cols = HairSheet.LockColumns(locks, 5, wrap: true);
             Vector3 Out(Vector3 p)
@@ -306,24 +322,24 @@ internal static class HairPony
                 return SafeNormalize(p - (c0 + SafeNormalize(inPlane, u0) * R0), nG);
             }
             HairSheet.FromFunction(cols, 40, F, Out, (u, v) => v, wrapU: true).Emit(g);
-            Torus(g, G + nG * 0.003f, nG, R0 * 0.62f, 0.006f);
+            Torus(g, G + nG * 0.0095f, nG, R0 * 0.62f, 0.006f);
         }
         else
         {
             // a ball wound with locks that spiral up from the tie to the top
-            var centre = G + nG * (rb * 0.8f);
+            var centre = G + nG * (rb * 0.82f);
             Vector3 F(float u, float v)
             {
                 var (k, x) = locks.At(Math.Clamp(u, 0, 0.99999f));
-                float polar = Lerp(0.55f, MathF.PI, v);
+                float polar = Lerp(0.8f, MathF.PI, v);
                 float az = u * 2 * MathF.PI + 2.6f * v;
                 var dir = nG * -MathF.Cos(polar) + (u0 * MathF.Cos(az) + v0 * MathF.Sin(az)) * MathF.Sin(polar);
-                float r = rb * (1 + 0.1f * LockLayout.Ridge(x) * MathF.Sin(polar) + (s.messy ? 0.07f * MathF.Sin(az * 3 + v * 9 + k) : 0));
+                float r = rb * (1 + (0.1f * LockLayout.Ridge(x) * MathF.Sin(polar) + (s.messy ? 0.07f * MathF.Sin(az * 3 + v * 9 + k) : 0)) * Smooth(0f, 0.3f, v));
                 return centre + dir * r;
             }
             var cols = HairSheet.LockColumns(locks, 5, wrap: true);
             HairSheet.FromFunction(cols, 24, F, p => SafeNormalize(p - centre, nG), (u, v) => v, wrapU: true).Emit(g);
-            Torus(g, G + nG * 0.004f, nG, rb * 0.62f, 0.0065f);
+            Torus(g, G + nG * 0.0105f, nG, rb * 0.6f, 0.0065f);
         }
         if (s.messy) Wisps(s, rnd, g, G, nG, rb);
     }
@@ -345,7 +361,7 @@ internal static class HairPony
                 {
                     float ang = start + span * t;
                     var dir = a0 * MathF.Cos(ang) + b0 * MathF.Sin(ang);
-                    if (Vector3.Dot(dir, nG) < -0.3f) dir = Vector3.Normalize(dir + nG * (-0.3f - Vector3.Dot(dir, nG)));
+                    if (Vector3.Dot(dir, nG) < 0f) dir = Vector3.Normalize(dir - nG * (1.2f * Vector3.Dot(dir, nG)));
                     var p = centre + dir * (rb + lift * MathF.Sin(MathF.PI * t));
                     return (p, dir, 0.5f);
                 },

@@ -6,8 +6,8 @@ namespace Stylist.Content;
 /// <summary>A smooth hair surface sampled on a grid: columns (index i, 0..nu) run from the roots to the tips, rows
 /// (index j, 0..nv) across them. A column may be doubled: its left copy ends the quads on its left and its right
 /// copy starts those on its right, so that colour zones change sharply there, or two panels part (over the
-/// shoulders, say). Normals come from the grid's central differences, so shading follows the surface smoothly;
-/// locks are laid on it through <see cref="Eval"/>, a bicubic interpolation of the same grid.</summary>
+/// shoulders, say). Normals come from the grid's central differences (or from the surface's own function), so shading
+/// follows the surface smoothly.</summary>
 internal sealed class HairSheet
 {
     public readonly int nu, nv;
@@ -164,90 +164,5 @@ internal sealed class HairSheet
         var n = Vector3.Cross(g.pos[b] - g.pos[a], g.pos[c] - g.pos[a]);
         if (n.LengthSquared() < 1e-13f) return;
         g.tris.Add(a); g.tris.Add(b); g.tris.Add(c);
-    }
-
-    // ---- evaluation for locks
-
-    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
-    {
-        float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2 * p1 + (-p0 + p2) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (-p0 + 3 * p1 - 3 * p2 + p3) * t3);
-    }
-
-    /// <summary>Column copy k seen from the cell [i, i+1], staying on that cell's panel.</summary>
-    Vector3 Col(int cell, int k, int j, Vector3[,] pos, Vector3[,] posR)
-    {
-        // k is an offset -1..2 from the cell's left column
-        int i = cell + k;
-        if (k <= 0)
-        {
-            // walking left from the cell's left column: stop at a split
-            int c = cell;
-            for (int s = 0; s > k; s--) { if (c == 0 || split[c]) break; c--; }
-            return posR[Math.Clamp(c, 0, nu), j];
-        }
-        else
-        {
-            int c = cell + 1;
-            for (int s = 1; s < k; s++) { if (c == nu || split[c]) break; c++; }
-            return pos[Math.Clamp(c, 0, nu), j];
-        }
-    }
-
-    /// <summary>Surface point and normal at fractional column <paramref name="u"/> (0..1) and row
-    /// <paramref name="v"/> (0..1; beyond 1 the last rows are extended straight on).</summary>
-    public (Vector3 p, Vector3 n) Eval(float u, float v)
-    {
-        float x = Math.Clamp(u, 0f, 1f) * nu;
-        int cell = Math.Min((int)MathF.Floor(x), nu - 1);
-        float tx = x - cell;
-        float extra = 0;
-        if (v > 1) { extra = (v - 1) * nv; v = 1; }
-        float y = Math.Clamp(v, 0f, 1f) * nv;
-        int row = Math.Min((int)MathF.Floor(y), nv - 1);
-        float ty = y - row;
-        var p = EvalGrid(pL, pR, cell, tx, row, ty);
-        var n = SafeNormalize(EvalGrid(nL, nR, cell, tx, row, ty), Vector3.UnitY);
-        if (extra > 0)
-        {
-            var a = EvalGrid(pL, pR, cell, tx, nv - 1, 0);
-            var b = EvalGrid(pL, pR, cell, tx, nv, 0);
-            p = b + (b - a) * extra;
-        }
-        return (p, n);
-    }
-
-    Vector3 EvalGrid(Vector3[,] pos, Vector3[,] posR, int cell, float tx, int row, float ty)
-    {
-        Span<Vector3> r = stackalloc Vector3[4];
-        for (int k = -1; k <= 2; k++)
-        {
-            int j = Math.Clamp(row + k, 0, nv);
-            var c0 = Col(cell, -1, j, pos, posR);
-            var c1 = Col(cell, 0, j, pos, posR);
-            var c2 = Col(cell, 1, j, pos, posR);
-            var c3 = Col(cell, 2, j, pos, posR);
-            r[k + 1] = CatmullRom(c0, c1, c2, c3, tx);
-        }
-        // rows beyond the ends are mirrored so the curve does not overshoot there
-        if (row == 0) r[0] = 2 * r[1] - r[2];
-        if (row + 1 == nv) r[3] = 2 * r[2] - r[1];
-        return CatmullRom(r[0], r[1], r[2], r[3], ty);
-    }
-
-    /// <summary>Along-value at a fractional place (bilinear).</summary>
-    public float Along(float u, float v)
-    {
-        float x = Math.Clamp(u, 0f, 1f) * nu, y = Math.Clamp(v, 0f, 1f) * nv;
-        int i = Math.Min((int)x, nu - 1), j = Math.Min((int)y, nv - 1);
-        float tx = x - i, ty = y - j;
-        return Lerp(Lerp(along[i, j], along[i + 1, j], tx), Lerp(along[i, j + 1], along[i + 1, j + 1], tx), ty);
-    }
-
-    public byte Zone(float u)
-    {
-        float x = Math.Clamp(u, 0f, 1f) * nu;
-        int i = Math.Min((int)MathF.Floor(x), nu - 1);
-        return x - i < 0.5f ? zoneR[i] : zoneL[i + 1];
     }
 }

@@ -133,25 +133,33 @@ public class ItemObjectsTests
                     Assert.Contains(mesh.colors, c => c.b > 0.9f);
                     Assert.Contains(mesh.colors, c => c.r < 0.1f && c.b < 0.1f);
                 }
-                // streaks run down: a strand keeps its zone root to tip; bands change zone along it
-                Assert.True(ZoneChangesAlongStrands(v) < 0.02f, m["name"] + l + " streaks");
-                Assert.True(ZoneChangesAlongStrands(h) > 0.1f, m["name"] + l + " bands");
+                // streaks run down: a strand keeps its zone root to tip; bands change zone along it and keep it
+                // across the strands
+                var (vAlong, vAcross) = ZoneChanges(v);
+                var (hAlong, hAcross) = ZoneChanges(h);
+                Assert.True(vAlong < 0.02f, $"{m["name"]}{l} streaks change along the hair ({vAlong:P1})");
+                Assert.True(hAlong > 0.015f, $"{m["name"]}{l} bands do not change along the hair ({hAlong:P1})");
+                Assert.True(hAcross < 0.02f, $"{m["name"]}{l} bands change across the hair ({hAcross:P1})");
             }
         }
     }
 
-    /// <summary>Fraction of ribbon rows whose zone differs from the row before (vertices come four per row).</summary>
-    static float ZoneChangesAlongStrands(Mesh m)
+    /// <summary>Share of the mesh edges running along the hair (same texture u, texture v from root to tip) and
+    /// of those running across it (same v) whose two ends lie in different zones.</summary>
+    static (float along, float across) ZoneChanges(Mesh m)
     {
-        int changes = 0, rows = 0;
-        var c = m.colors;
-        for (int i = 4; i < c.Length; i += 4)
-        {
-            if (m.uv[i].Y <= m.uv[i - 4].Y) continue; // a new strand starts
-            rows++;
-            if (Zone(c[i]) != Zone(c[i - 4])) changes++;
-        }
-        return rows == 0 ? 0 : changes / (float)rows;
+        var c = m.colors; var uv = m.uv; var t = m.triangles;
+        int along = 0, alongChanged = 0, across = 0, acrossChanged = 0;
+        for (int k = 0; k < t.Length; k += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = t[k + e], b = t[k + (e + 1) % 3];
+                bool changed = Zone(c[a]) != Zone(c[b]);
+                if (MathF.Abs(uv[a].X - uv[b].X) < 1e-5f && MathF.Abs(uv[a].Y - uv[b].Y) > 1e-5f) { along++; if (changed) alongChanged++; }
+                else if (MathF.Abs(uv[a].Y - uv[b].Y) < 1e-5f && MathF.Abs(uv[a].X - uv[b].X) > 1e-5f) { across++; if (changed) acrossChanged++; }
+            }
+        Assert.True(along > 100 && across > 100, $"{m.name}: {along} edges along, {across} across");
+        return (alongChanged / (float)along, acrossChanged / (float)across);
     }
 
     static int Zone(Color c) => c.r > 0.5f ? 1 : c.b > 0.5f ? 2 : 0;

@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Stylist.Content;
+
+namespace Stylist.Tests.Content.Items;
+
+/// <summary>The generated hair as geometry: sound numbers, nothing inside the skull, and a hair mass that covers
+/// the scalp (no skin showing between locks on the top and at the back of the head).</summary>
+public class HairGeometryTests
+{
+    static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
+
+    static readonly Lazy<List<(GirlItems.HairJob job, HairGeometry g)>> Meshes = new(() =>
+    {
+        var jobs = GirlItems.HairJobs().GroupBy(j => j.style).Select(g => g.First()).ToList();
+        var bag = new ConcurrentBag<(GirlItems.HairJob, HairGeometry)>();
+        Parallel.ForEach(jobs, j => bag.Add((j, HairGenerator.Generate(j.style))));
+        return bag.OrderBy(x => x.Item1.model.name + x.Item1.letter).ToList();
+    });
+
+    static string Name((GirlItems.HairJob job, HairGeometry g) m) => m.job.model.name + m.job.letter;
+
+    [Fact]
+    public void Every_mesh_is_finite_with_unit_normals_and_valid_triangles()
+    {
+        Assert.True(Meshes.Value.Count > 60);
+        foreach (var m in Meshes.Value)
+        {
+            var g = m.g;
+            Assert.True(g.TriangleCount > 500, Name(m));
+            Assert.True(g.TriangleCount <= 15500, $"{Name(m)}: {g.TriangleCount} triangles");
+            Assert.All(g.pos, p => Assert.True(float.IsFinite(p.X + p.Y + p.Z), Name(m)));
+            Assert.All(g.nrm, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
+            Assert.All(g.tris, i => Assert.InRange(i, 0, g.VertexCount - 1));
+            Assert.All(g.along, a => Assert.InRange(a, 0f, 1f));
+        }
+    }
+
+    [Fact]
+    public void No_hair_lies_inside_the_skull()
+    {
+        foreach (var m in Meshes.Value)
+        {
+            var inside = m.g.pos.Where(p => ((p - C) / R).Length() < 0.998f).ToList();
+            Assert.True(inside.Count == 0, $"{Name(m)}: {inside.Count} vertices inside the skull, first at {inside.FirstOrDefault()}");
+        }
+    }
+
+    /// <summary>Skull point at an azimuth (degrees, 0 at the face) and height.</summary>
+    static Vector3 Scalp(float az, float y)
+    {
+        float s = Math.Clamp((y - C.Y) / R.Y, -1, 1), c = MathF.Sqrt(1 - s * s), a = az * MathF.PI / 180;
+        return new Vector3(C.X + R.X * c * MathF.Sin(a), y, C.Z - R.Z * c * MathF.Cos(a));
+    }
+
+    /// <summary>Scalp places every full hair style covers: the top of the head all round, and lower down at the
+    /// back, where the hairline runs to the nape.</summary>
+    static IEnumerable<Vector3> CoveredScalp()
+    {
+        for (int az = -180; az < 180; az += 12)
+        {
+            int a = Math.Abs(az);
+            yield return Scalp(az, 0.212f);
+            yield return Scalp(az, 0.19f);
+            if (a >= 60) yield return Scalp(az, 0.16f);
+            if (a >= 110) yield return Scalp(az, 0.12f);
+            if (a >= 135) yield return Scalp(az, 0.07f);
+            if (a >= 160) yield return Scalp(az, 0.035f);
+        }
+    }
+
+    static bool Hits(HairGeometry g, Vector3 from, Vector3 dir, float tMin, float tMax)
+    {
+        var t = g.tris; var p = g.pos;
+        for (int k = 0; k < t.Count; k += 3)
+        {
+            var a = p[t[k]]; var e1 = p[t[k + 1]] - a; var e2 = p[t[k + 2]] - a;
+            var h = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            float f = 1 / det;
+            var s = from - a;
+            float u = f * Vector3.Dot(s, h);
+            if (u < -1e-4f || u > 1.0001f) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = f * Vector3.Dot(dir, q);
+            if (v < -1e-4f || u + v > 1.0001f) continue;
+            float d = f * Vector3.Dot(e2, q);
+            if (d > tMin && d < tMax) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Seen from outside (from above on the top of the head, level from the side or the back lower down),
+    /// every one of those scalp places is behind some hair.</summary>
+    [Fact]
+    public void Full_styles_cover_the_scalp()
+    {
+        var full = Meshes.Value.Where(m => m.job.model.kind is HairKind.Loose or HairKind.Short or HairKind.Base).ToList();
+        Assert.NotEmpty(full);
+        var bare = new ConcurrentBag<string>();
+        Parallel.ForEach(full, m =>
+        {
+            foreach (var s in CoveredScalp())
+            {
+                var dir = s.Y >= 0.16f ? Vector3.Normalize((s - C) / (R * R)) : Vector3.Normalize(new Vector3(s.X - C.X, 0, s.Z - C.Z));
+                if (!Hits(m.g, s + dir * 0.3f, -dir, 0, 0.3f - 0.0005f)) bare.Add($"{Name(m)} at {s}");
+            }
+        });
+        Assert.True(bare.IsEmpty, $"{bare.Count} bare places: " + string.Join("; ", bare.Take(8)));
+    }
+
+    [Fact]
+    public void A_bang_covers_the_forehead_and_a_face_stays_open()
+    {
+        foreach (var m in Meshes.Value.Where(m => m.job.model.kind == HairKind.Bang))
+        {
+            // just below the forehead hairline in the middle (a curtain fringe parts there, so look a little aside)
+            var s = Scalp(-18, 0.152f);
+            Assert.True(Hits(m.g, C, Vector3.Normalize(s - C), 0.05f, 0.2f), Name(m) + " leaves the forehead bare");
+        }
+        foreach (var m in Meshes.Value.Where(m => m.job.model.kind is HairKind.Loose or HairKind.Short or HairKind.Base))
+        {
+            // nothing in front of the eyes and the mouth, whatever the style
+            foreach (var y in new[] { 0.07f, 0.01f })
+                foreach (var x in new[] { -0.03f, 0f, 0.03f })
+                {
+                    var from = new Vector3(x, y, -0.4f);
+                    Assert.False(Hits(m.g, from, Vector3.UnitZ, 0, 0.32f), $"{Name(m)} covers the face at ({x}, {y})");
+                }
+        }
+    }
+}
