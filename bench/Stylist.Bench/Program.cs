@@ -74,11 +74,18 @@ public static class Program
             int redrawsBefore = backend.WorldRedraws;
             var idle = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Knot").GetComponent<DemoSpinner>().speed = 0; });
             int idleRedraws = backend.WorldRedraws - redrawsBefore;
+            var uiOnly = Measure(backend, frames, () =>
+            {
+                DemoScene.Build();
+                GameObject.Find("Knot").GetComponent<DemoSpinner>().speed = 0;
+                GameObject.Find("Status").AddComponent<FrameCounter>();
+            });
             var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
-            Console.WriteLine($"empty frame (clear + present):        median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
+            Console.WriteLine($"empty frame (nothing in the scene):    median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
             Console.WriteLine($"demo scene, knot turning (3D redrawn): median {demo.median:0.00} ms  p90 {demo.p90:0.00} ms  ({demo.median / empty.median:0.0}x empty)");
             Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
-            Console.WriteLine($"demo scene, idle (3D view reused):     median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
+            Console.WriteLine($"demo scene, still (frame copied):      median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
+            Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
         }
         finally { backend.Shutdown(); }
     }
@@ -109,4 +116,10 @@ public static class Program
         var s = xs.OrderBy(x => x).ToList();
         return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
+}
+
+/// <summary>Changes a text every frame, so that the UI is drawn again while the 3D view stays still.</summary>
+public sealed class FrameCounter : Behaviour
+{
+    protected override void Update() => GetComponent<Text>().text = $"Frame {Time.frameCount}";
 }

@@ -63,6 +63,9 @@ public static class Program
             return ExitCannotStart;
         }
 
+        // content generation overlaps with opening the window
+        scene.Prewarm();
+
         if (!o.Headless)
         {
             window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = o.Frames == null ? 60 : 0 }, out var why);

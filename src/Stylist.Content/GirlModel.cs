@@ -72,8 +72,10 @@ public sealed class GirlModel
         // in the tree (the face writer finds it and keeps its weights in step) without being drawn.
         g.facePiercing.GetComponent<SkinnedMeshRenderer>().enabled = false;
         var (eyeL, eyeR, lashes) = eyeTask.Result;
-        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeCentreLeft, eyeL, g.matEye);
-        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeCentreRight, eyeR, g.matEye);
+        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeballCentre(1), eyeL, g.matEye);
+        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeballCentre(-1), eyeR, g.matEye);
+        TurnEye(g.eyeLeft.transform, 1);
+        TurnEye(g.eyeRight.transform, -1);
         g.eyelashes = Skinned("Eyelashes", r, head, lashes, g.matEyelashe);
 
         for (int i = 0; i < BodyMeshes.DressCount; i++)
@@ -119,6 +121,10 @@ public sealed class GirlModel
         t.localEulerAngles = new Vector3(0, 180, 0);
         t.localPosition = new Vector3(-characterPoint.X, characterPoint.Y, -characterPoint.Z);
     }
+
+    /// <summary>Turns an eye object outward by the eyeball's turn, on top of the skeleton's half turn.</summary>
+    static void TurnEye(Transform t, int side) =>
+        t.localRotation = FaceLandmarks.EyeballRotation(side) * Transform.EulerToQuaternion(new Vector3(0, 180, 0));
 
     static GameObject Skinned(string name, Transform parent, Vector3 at, Mesh mesh, Material mat)
     {

@@ -4,7 +4,9 @@ namespace Stylist.Content;
 
 /// <summary>Shared proportions of the character's head, so that hair, hats and headwraps generated apart from
 /// the head still sit on it. Units are metres; in the head joint's local space
-/// x is right on screen, y up, and the face looks towards -z (the camera stands at -z looking +z).</summary>
+/// x is right on screen, y up, and the face looks towards -z (the camera stands at -z looking +z).
+/// The hair holder, "Hats" and "Glasses" coincide with the head joint (same world position and turn) and
+/// "Headwraps" is its child, so every item mesh under them is built in head-joint coordinates.</summary>
 public static class HeadMetrics
 {
     /// <summary>World position of the head joint ("…/Neck/Head") when the character stands at the origin.</summary>

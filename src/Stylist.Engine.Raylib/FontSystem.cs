@@ -32,6 +32,7 @@ internal sealed class AtlasSet
 internal sealed class FontChain
 {
     public List<FontFace> regular, bold;
+    public string[] files;
     public readonly HashSet<int> wanted = new();
     public int generation;
     public int fontVersion = -1;
@@ -83,9 +84,16 @@ internal sealed class FontSystem
     FontChain Chain(EFont font)
     {
         font ??= defaultFont;
-        if (font.nativeHandle is not FontChain c)
+        var c = font.nativeHandle as FontChain;
+        if (c != null && !c.files.SequenceEqual(font.files))
         {
-            c = new FontChain();
+            // The font was pointed at other files: start again with the new chain.
+            Release(font);
+            c = null;
+        }
+        if (c == null)
+        {
+            c = new FontChain { files = font.files.ToArray() };
             var reg = new List<FontFace>(); var bold = new List<FontFace>();
             void Add(List<FontFace> list, FontFace f) { if (f != null && !list.Any(x => x.path == f.path)) list.Add(f); }
             foreach (var n in font.files)

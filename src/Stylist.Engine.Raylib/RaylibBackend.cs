@@ -31,6 +31,9 @@ public sealed class RaylibBackend : IBackend
     byte[] captured; (long frame, int transforms, int materials) capturedAt = (-1, 0, 0); int capturedW, capturedH;
     long frames;
     readonly bool[] tappedButtons = new bool[3];
+    RenderTexture2D frameCache;
+    bool frameCacheValid;
+    ulong lastFrameHash;
     readonly HashSet<KeyboardKey> pressedKeys = new();
     bool closed;
 
@@ -41,6 +44,8 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>Frames presented as a copy of the previous one (nothing drawn had changed).</summary>
+    public int FramesFromCache { get; private set; }
     /// <summary>False when there is no sound device (sounds are then silent).</summary>
     public bool AudioReady => audio.Ready;
     /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
@@ -158,8 +163,39 @@ public sealed class RaylibBackend : IBackend
         textures.BeginFrame(); meshes.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); return; }
+        // A frame that shows exactly what the last one showed is copied from the frame cache. While things change
+        // the frame is drawn straight to the screen; the first still frame is drawn into the cache, then copied.
+        ulong h3 = worldPass.Hash(world, w, h);
+        ulong frameHash = Hashing.Mix(h3, uiPass.Prepare(world, w, h));
+        bool changed = frameHash != lastFrameHash;
+        lastFrameHash = frameHash;
+        if (changed) frameCacheValid = false;
+        else if (!frameCacheValid)
+        {
+            if (frameCache.Id == 0 || frameCache.Texture.Width != w || frameCache.Texture.Height != h)
+            {
+                if (frameCache.Id != 0) Raylib.UnloadRenderTexture(frameCache);
+                frameCache = Raylib.LoadRenderTexture(w, h);
+            }
+            worldPass.PrepareCache(world, w, h); // render textures do not nest
+            Raylib.BeginTextureMode(frameCache);
+            worldPass.Compose(h3, w, h);
+            uiPass.Render(w, h);
+            Raylib.EndTextureMode();
+            frameCacheValid = true;
+        }
         Raylib.BeginDrawing();
-        Compose(world, w, h);
+        if (frameCacheValid)
+        {
+            FramesFromCache++;
+            Draw2D.Ortho(w, h);
+            Raylib.DrawTexturePro(frameCache.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        else
+        {
+            worldPass.Compose(h3, w, h);
+            uiPass.Render(w, h);
+        }
         Raylib.EndDrawing();
         if (frames == 1) FirstFramePresented?.Invoke();
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
@@ -205,6 +241,22 @@ public sealed class RaylibBackend : IBackend
         return (byte[])bytes.Clone();
     }
 
+    /// <summary>The frame cache as presented (RGBA, bottom row first), or null while frames are drawn directly.</summary>
+    internal byte[] PresentedFromCache(out int width, out int height)
+    {
+        width = frameCache.Texture.Width; height = frameCache.Texture.Height;
+        if (!frameCacheValid) return null;
+        var img = Raylib.LoadImageFromTexture(frameCache.Texture);
+        var bytes = new byte[width * height * 4];
+        unsafe
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        }
+        Raylib.UnloadImage(img);
+        return bytes;
+    }
+
     public float MeasureText(Font font, float size, string text) => closed ? 0 : uiPass.Measure(font, size, text);
 
     // Sound, URLs, shutdown -----------------------------------------------------------------------
@@ -236,6 +288,7 @@ public sealed class RaylibBackend : IBackend
         textures.Clear(); meshes.Clear(); programs.Clear(); worldPass.Clear();
         FontSystem.Release(fonts.Default);
         if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
+        if (frameCache.Id != 0) Raylib.UnloadRenderTexture(frameCache);
         Raylib.CloseWindow();
     }
 }

@@ -12,7 +12,7 @@ internal sealed class ShaderProgram
     public string vertex, fragment;
     public RShader shader;
     public Raylib_cs.Material material;
-    public readonly List<(string prop, int loc)> colors = new();
+    public readonly List<(string prop, int loc, bool vec3)> colors = new();
     public readonly List<(string prop, int loc)> floats = new();
     public readonly List<(string prop, int loc, int stLoc, int slot)> textures = new();
     public int viewPos = -1, lightDir = -1, lightColor = -1, ambientColor = -1, time = -1;
@@ -107,7 +107,7 @@ internal sealed class ShaderPrograms
                 slot++;
             }
             else if (type == "vec4" && u.EndsWith("_ST", StringComparison.Ordinal)) continue;
-            else if (type == "vec4" || type == "vec3") p.colors.Add((u, loc));
+            else if (type == "vec4" || type == "vec3") p.colors.Add((u, loc, type == "vec3"));
             else if (type == "float") p.floats.Add((u, loc));
         }
         p.material = Raylib.LoadMaterialDefault();
@@ -134,11 +134,11 @@ internal sealed class ShaderPrograms
     public unsafe void Bind(ShaderProgram p, Material m, GpuTextures textures, in SceneLighting light, Raylib_cs.Texture2D white)
     {
         var s = p.shader;
-        foreach (var (prop, loc) in p.colors)
+        foreach (var (prop, loc, vec3) in p.colors)
         {
             var c = m?.GetColor(prop) ?? Color.white;
-            var v = new Vector4(c.r, c.g, c.b, c.a);
-            Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+            if (vec3) Raylib.SetShaderValue(s, loc, new Vector3(c.r, c.g, c.b), ShaderUniformDataType.Vec3);
+            else Raylib.SetShaderValue(s, loc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
         }
         foreach (var (prop, loc) in p.floats) Raylib.SetShaderValue(s, loc, m?.GetFloat(prop) ?? 0f, ShaderUniformDataType.Float);
         foreach (var (prop, loc, st, slot) in p.textures)

@@ -34,12 +34,74 @@ internal sealed class UiPass
 
     public UiPass(GpuTextures textures, FontSystem fonts) { this.textures = textures; this.fonts = fonts; }
 
-    public void Draw(World world, int fbW, int fbH)
+    public void Draw(World world, int fbW, int fbH) { Prepare(world, fbW, fbH); Render(fbW, fbH); }
+
+    /// <summary>Gathers what this frame's UI draws; returns a hash of everything that decides its pixels
+    /// (many of those are plain fields without a change stamp, so they are read every frame).</summary>
+    public ulong Prepare(World world, int fbW, int fbH)
     {
         Collect(world, fbW, fbH);
         // Every character of this frame first, so that an atlas grows once rather than text by text.
         foreach (var it in items) if (it.graphic is EText t && t.text.Length > 0) fonts.Want(t.font, t.text);
+        ulong h = Hashing.Start;
+        h = Hashing.Mix(h, (ulong)fbW); h = Hashing.Mix(h, (ulong)fbH);
+        foreach (var c in clips) { h = Hashing.Mix(h, (ulong)c.x); h = Hashing.Mix(h, (ulong)c.y); h = Hashing.Mix(h, (ulong)c.w); h = Hashing.Mix(h, (ulong)c.h); }
+        foreach (var it in items) h = HashItem(h, it);
+        return h;
+    }
 
+    ulong HashItem(ulong h, in Item it)
+    {
+        var m = it.toScreen;
+        h = Hashing.Mix(h, (ulong)it.graphic.GetInstanceID());
+        h = Hashing.F(h, m.M11); h = Hashing.F(h, m.M12); h = Hashing.F(h, m.M21); h = Hashing.F(h, m.M22); h = Hashing.F(h, m.M41); h = Hashing.F(h, m.M42);
+        h = Hashing.F(h, it.alpha); h = Hashing.Mix(h, (ulong)(it.clip + 1));
+        h = Hashing.C(h, it.graphic.color);
+        var r = ((RectTransform)it.graphic.transform).rect;
+        h = Hashing.F(h, r.x); h = Hashing.F(h, r.y); h = Hashing.F(h, r.width); h = Hashing.F(h, r.height);
+        switch (it.graphic)
+        {
+            case EImage img:
+                h = Hashing.Mix(h, (ulong)(img.sprite?.GetInstanceID() ?? 0));
+                if (img.sprite != null)
+                {
+                    var t = img.sprite.texture;
+                    h = Hashing.Mix(h, (ulong)(t?.GetInstanceID() ?? 0)); h = Hashing.Mix(h, (ulong)(t?.version ?? 0));
+                    var sr = img.sprite.rect; h = Hashing.F(h, sr.x); h = Hashing.F(h, sr.y); h = Hashing.F(h, sr.width); h = Hashing.F(h, sr.height);
+                    var b = img.sprite.border; h = Hashing.F(h, b.X); h = Hashing.F(h, b.Y); h = Hashing.F(h, b.Z); h = Hashing.F(h, b.W);
+                }
+                h = Hashing.Mix(h, (ulong)img.type); h = Hashing.F(h, img.fillAmount); h = Hashing.Mix(h, img.preserveAspect ? 1UL : 0UL);
+                h = Hashing.Mix(h, (ulong)img.shape); h = Hashing.F(h, img.cornerRadius); h = Hashing.F(h, img.ringWidth);
+                h = Hashing.F(h, img.shadowSize); h = Hashing.C(h, img.shadowColor);
+                if (img.icon != null)
+                {
+                    h = Hashing.Mix(h, (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.icon)); h = Hashing.F(h, img.icon.strokeWidth);
+                    foreach (var poly in img.icon.strokes) h = Points(h, poly);
+                    foreach (var poly in img.icon.fills) h = Points(h, poly);
+                }
+                break;
+            case EText txt:
+                h = Hashing.Mix(h, (ulong)(uint)string.GetHashCode(txt.text)); h = Hashing.Mix(h, (ulong)txt.text.Length);
+                h = Hashing.Mix(h, (ulong)(txt.font?.GetInstanceID() ?? 0)); h = Hashing.Mix(h, (ulong)FontGeneration(txt.font));
+                h = Hashing.Mix(h, (ulong)txt.fontSize); h = Hashing.Mix(h, (ulong)txt.fontStyle); h = Hashing.Mix(h, (ulong)txt.alignment);
+                h = Hashing.Mix(h, (ulong)txt.horizontalOverflow); h = Hashing.Mix(h, (ulong)txt.verticalOverflow); h = Hashing.Mix(h, txt.supportRichText ? 1UL : 0UL);
+                h = Hashing.F(h, txt.lineSpacing); h = Hashing.Mix(h, txt.resizeTextForBestFit ? 1UL : 0UL); h = Hashing.Mix(h, (ulong)txt.resizeTextMinSize);
+                break;
+        }
+        return h;
+    }
+
+    static ulong Points(ulong h, System.Numerics.Vector2[] pts)
+    {
+        if (pts == null) return Hashing.Mix(h, 0);
+        h = Hashing.Mix(h, (ulong)pts.Length);
+        foreach (var p in pts) { h = Hashing.F(h, p.X); h = Hashing.F(h, p.Y); }
+        return h;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered.</summary>
+    public void Render(int fbW, int fbH)
+    {
         Draw2D.Ortho(fbW, fbH);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

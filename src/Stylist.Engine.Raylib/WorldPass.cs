@@ -33,9 +33,11 @@ internal sealed class WorldPass
     /// <summary>Draws the 3D view into the bound framebuffer, from the cached texture when nothing changed.
     /// While the view changes every frame it is drawn straight into the frame (no copy); a one-off change, or the
     /// first still frame after movement, is drawn into the cache and copied from there.</summary>
-    public void Compose(World world, int width, int height)
+    public void Compose(World world, int width, int height) => Compose(Hash(world, width, height), width, height);
+
+    /// <summary>As <see cref="Compose(World, int, int)"/> with the hash <see cref="Hash"/> just gave.</summary>
+    public void Compose(ulong h, int width, int height)
     {
-        ulong h = Hash(world, width, height);
         bool changed = h != lastHash;
         lastHash = h;
         if (changed && changedLastTime)
@@ -78,7 +80,8 @@ internal sealed class WorldPass
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width * scale, -height * scale), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
-    ulong Hash(World world, int width, int height)
+    /// <summary>A hash of everything the 3D view shows (also makes sure the cache texture has the screen's size).</summary>
+    public ulong Hash(World world, int width, int height)
     {
         bool structural = Transform.ChangeStamp != lastTransformStamp || Material.changeStamp != lastMaterialStamp || ShaderSources.Version != lastShaderVersion;
         if (structural)

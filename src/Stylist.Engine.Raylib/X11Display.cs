@@ -6,6 +6,7 @@ namespace Stylist.Engine.RaylibBackend;
 /// crashes the process (SIGSEGV) when it cannot open one.</summary>
 public static class X11Display
 {
+    [DllImport("libX11.so.6")] static extern int XInitThreads();
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XDefaultScreen(IntPtr display);
@@ -33,7 +34,12 @@ public static class X11Display
         }
         if (string.IsNullOrEmpty(name)) { reason = "no X display: DISPLAY is not set (Wayland without Xwayland is not supported)"; return false; }
         IntPtr d;
-        try { d = XOpenDisplay(name); }
+        try
+        {
+            // Must come before any other Xlib call of a process whose threads use X (GLFW calls it too, later).
+            XInitThreads();
+            d = XOpenDisplay(name);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             reason = $"libX11 could not be loaded ({e.Message}); install libx11-6";

@@ -148,7 +148,7 @@ public static class BodyMeshes
                 float band = Geo.Step(0.90f, 1f, t);
                 return BodyShape.Arm(a, u, sd, 0.006f + 0.002f * band, puff * (1f - 0.85f * band));
             }
-            Color SleeveColour(float t, float u) => t > 0.88f ? d.trim : (index == 1 ? d.trim : d.main);
+            Color SleeveColour(float t, float u) => t > 0.88f ? d.trim : index == 1 ? d.trim : index == 2 ? d.main * 0.96f : d.main;
             m.Tube(end > 0.5f ? 34 : 18, 20, Sleeve, SleeveColour);
 
             // Shoes: soft rounded flats.

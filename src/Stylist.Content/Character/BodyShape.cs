@@ -8,46 +8,18 @@ internal static class BodyShape
 {
     // Torso keys from the crotch to inside the head: height, half width, front and back depth, centre z, roundness.
     static readonly float[] keyY = { 0.80f, 0.86f, 0.92f, 0.99f, 1.06f, 1.13f, 1.20f, 1.28f, 1.335f, 1.380f, 1.406f, 1.426f, 1.446f, 1.468f, 1.50f, 1.535f };
-    static readonly float[] keyA = { 0.0903f, 0.1187f, 0.1256f, 0.1101f, 0.0834f, 0.0877f, 0.0989f, 0.1049f, 0.1101f, 0.1084f, 0.0946f, 0.0636f, 0.0400f, 0.0345f, 0.0335f, 0.0335f };
+    static readonly float[] keyA = { 0.0903f, 0.1187f, 0.1256f, 0.1101f, 0.0834f, 0.0877f, 0.0989f, 0.1049f, 0.1101f, 0.1084f, 0.0946f, 0.0636f, 0.0415f, 0.0360f, 0.0350f, 0.0345f };
     static readonly float[] keyBf = { 0.0662f, 0.0736f, 0.0736f, 0.0662f, 0.0570f, 0.0607f, 0.0644f, 0.0626f, 0.0570f, 0.0497f, 0.0442f, 0.0405f, 0.0359f, 0.0331f, 0.0322f, 0.0313f };
     static readonly float[] keyBb = { 0.0736f, 0.0828f, 0.0828f, 0.0718f, 0.0570f, 0.0570f, 0.0589f, 0.0607f, 0.0589f, 0.0534f, 0.0506f, 0.0460f, 0.0405f, 0.0359f, 0.0340f, 0.0331f };
     static readonly float[] keyZ = { 0.004f, 0.006f, 0.008f, 0.006f, 0.002f, 0.0f, 0.0f, 0.002f, 0.006f, 0.008f, 0.010f, 0.012f, 0.014f, 0.016f, 0.016f, 0.016f };
     static readonly float[] keyN = { 2.2f, 2.2f, 2.3f, 2.3f, 2.2f, 2.3f, 2.4f, 2.6f, 2.8f, 2.9f, 2.6f, 2.3f, 2.1f, 2.0f, 2.0f, 2.0f };
 
     const int Table = 600;
-    static readonly float[] sOfLength = new float[Table + 1];
     static readonly float[] yOfS = new float[Table + 1];
 
     static BodyShape()
     {
-        // Arc length of the silhouette, so rings are evenly spaced over the steep shoulder slope too.
-        var len = new float[Table + 1];
-        var prev = Silhouette(0);
-        for (int i = 1; i <= Table; i++)
-        {
-            var cur = Silhouette(i / (float)Table);
-            len[i] = len[i - 1] + (cur - prev).Length();
-            prev = cur;
-        }
         for (int i = 0; i <= Table; i++) yOfS[i] = Geo.Spline(keyY, i / (float)Table);
-        int j = 0;
-        for (int k = 0; k <= Table; k++)
-        {
-            float target = len[Table] * k / Table;
-            while (j < Table && len[j + 1] < target) j++;
-            float f = len[j + 1] > len[j] ? (target - len[j]) / (len[j + 1] - len[j]) : 0;
-            sOfLength[k] = (j + Math.Clamp(f, 0, 1)) / Table;
-        }
-    }
-
-    static Vector2 Silhouette(float s) => new(Geo.Spline(keyA, s), Geo.Spline(keyY, s));
-
-    /// <summary>Key parameter at even arc length <paramref name="t"/> (0 = crotch, 1 = top of the neck).</summary>
-    public static float EvenS(float t)
-    {
-        float x = Math.Clamp(t, 0, 1) * Table;
-        int i = Math.Min((int)x, Table - 1);
-        return Geo.Lerp(sOfLength[i], sOfLength[i + 1], x - i);
     }
 
     /// <summary>Key parameter at height <paramref name="y"/> (inverse of the key heights, clamped).</summary>
@@ -93,9 +65,6 @@ internal static class BodyShape
     };
     static readonly float[] armSide = { 0.0172f, 0.0301f, 0.0275f, 0.0241f, 0.0215f, 0.0185f, 0.0193f, 0.0133f, 0.0108f, 0.0073f };
     static readonly float[] armFront = { 0.0172f, 0.0301f, 0.0267f, 0.0232f, 0.0206f, 0.0176f, 0.0176f, 0.0159f, 0.0249f, 0.0146f };
-
-    /// <summary>Parameter along the arm where the elbow and the wrist are.</summary>
-    public const float ArmElbow = 5f / 9f, ArmWrist = 7f / 9f;
 
     /// <summary>Arm surface at t (0 = inside the shoulder, 1 = finger tips) and angle u for side +1 (screen right) or -1.</summary>
     public static Vector3 Arm(float t, float u, int side, float offset = 0f, float puff = 0f)

@@ -12,7 +12,8 @@ namespace Stylist.Content;
 /// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
-/// <item>"Stylist/Accessory": "_Color" (alpha kept for lenses), optional "_MainTex".</item>
+/// <item>"Stylist/Accessory": "_Color" (its alpha is the output alpha, for lenses: give such materials a render
+/// queue of 3000 or more so the window blends them), optional "_MainTex".</item>
 /// <item>"Stylist/Eye": "_EyeColor"; iris and pupil painted from the eye mesh's azimuthal texture coordinates.</item>
 /// <item>"Stylist/Eyelash": "_Color"; single lashes cut from the strip.</item>
 /// <item>"Stylist/Cloth": vertex colour × "_Color", soft sheen.</item>
@@ -88,10 +89,10 @@ vec3 skyColor() { return dot(ambientColor, ambientColor) > 1e-6 ? ambientColor :
 
 // Soft two-band toon ramp over the scene's ambient and key light (about 0.5 and 0.65 from the backend): lit
 // surfaces come out near their albedo, shadows at about 70 % in a tinted colour, a faint extra band near the light.
-vec3 toonSoft(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint, float shadowKey)
+vec3 toonSoft(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint, float shadowKey, float soft)
 {
     float d = dot(N, L);
-    float lit = smoothstep(-0.12, 0.22, d);
+    float lit = smoothstep(-0.12 - soft, 0.22 + soft * 0.3, d);
     float top = smoothstep(0.55, 0.85, d);
     float up = N.y * 0.5 + 0.5;
     vec3 sky = skyColor() * mix(0.82, 1.0, up);
@@ -100,7 +101,7 @@ vec3 toonSoft(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint, float shadowKey)
     return albedo * (mix(shadeTerm, litTerm, lit) + keyColor() * top * 0.06);
 }
 
-vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint) { return toonSoft(albedo, N, L, shadowTint, 0.30); }
+vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint) { return toonSoft(albedo, N, L, shadowTint, 0.30, 0.0); }
 
 float rimTerm(vec3 N, vec3 V, float power)
 {
@@ -119,7 +120,8 @@ vec3 frontNormal(vec3 V)
 vec3 skinAlbedo(vec3 skin) { return mix(skin, vec3(1.0, 0.88, 0.84), 0.38); }
 vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 {
-    vec3 c = toonSoft(albedo, N, L, vec3(0.98, 0.84, 0.86), 0.40);
+    // Skin: a lighter, rosier shadow with a wide soft edge.
+    vec3 c = toonSoft(albedo, N, L, vec3(1.0, 0.87, 0.89), 0.48, 0.22);
     // Warm glow where the light turns away, as light through skin would.
     float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
     c += albedo * vec3(0.12, 0.03, 0.03) * term;
@@ -144,7 +146,7 @@ void main()
     float wr = clamp(fragColor.r - max(fragColor.g, fragColor.b), 0.0, 1.0);
     float wb = clamp(fragColor.b - max(fragColor.r, fragColor.g), 0.0, 1.0);
     vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
-    vec3 c = toonSoft(albedo, N, L, vec3(0.66, 0.58, 0.72), 0.34);
+    vec3 c = toonSoft(albedo, N, L, vec3(0.66, 0.58, 0.72), 0.34, 0.0);
     // Strands run away from the crown of the head; a soft band of sheen lies across them.
     vec3 tObj = objPosition - vec3(0.0, 0.225, 0.02);
     vec3 T = normalize(mat3(matModel) * tObj);

@@ -22,6 +22,19 @@ public static class ContentBootstrap
         }
     }
 
+    /// <summary>Registers (as <see cref="Init"/>) and starts the character's slow preparation on the thread pool —
+    /// the head surface with its face-shape deltas, and the European face texture — so a scene that calls this
+    /// while its window opens builds the character without waiting for them.</summary>
+    public static Task Prewarm()
+    {
+        Init();
+        return Task.Run(() =>
+        {
+            FaceMeshes.HeadBase.Get();
+            Resources.Load<Texture2D>("Textures/FaceEuropeTexture");
+        });
+    }
+
     /// <summary>The placeholder picture for "null" catalogue entries.</summary>
     public static Sprite NullThumbSprite()
     {

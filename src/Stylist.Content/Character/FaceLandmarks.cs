@@ -7,11 +7,30 @@ namespace Stylist.Content;
 /// the paint stays on the features it belongs to.</summary>
 public static class FaceLandmarks
 {
-    /// <summary>Centre of the character's left eye (screen right); the right eye mirrors it in x.</summary>
+    /// <summary>Centre of the character's left eye opening (screen right), where its iris looks out from; the
+    /// right eye mirrors it in x. The eyeball sphere sits a little towards the nose and is turned outwards so its
+    /// iris still faces out of the opening: the sphere then follows the face, which falls back towards the temples.</summary>
     public static readonly Vector3 EyeCentreLeft = new(0.0380f, 0.063f, -0.0645f);
     public static Vector3 EyeCentreRight => new(-EyeCentreLeft.X, EyeCentreLeft.Y, EyeCentreLeft.Z);
     /// <summary>Radius of the eyeball spheres.</summary>
     public const float EyeRadius = 0.0262f;
+    /// <summary>How far the eyeball centre sits towards the nose from the opening's centre.</summary>
+    public const float EyeballInset = 0.0042f;
+    /// <summary>Outward turn of each eyeball (radians) that brings its iris back over the opening.</summary>
+    public static readonly float EyeballTurn = MathF.Asin(EyeballInset / EyeRadius);
+
+    /// <summary>Centre of an eyeball sphere (side +1 = left eye, screen right).</summary>
+    public static Vector3 EyeballCentre(int side)
+    {
+        var e = EyeCentre(side);
+        return new Vector3(e.X - EyeballInset * side, e.Y, e.Z - EyeRadius * (1f - MathF.Cos(EyeballTurn)));
+    }
+
+    /// <summary>Eye-mesh point (its own space: centred, looking towards -z) to head-joint space.</summary>
+    public static Vector3 EyeToHead(Vector3 local, int side) => Vector3.Transform(local, EyeballRotation(side)) + EyeballCentre(side);
+
+    /// <summary>The eyeball's turn in head-joint space (about y).</summary>
+    public static Quaternion EyeballRotation(int side) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, -EyeballTurn * side);
 
     /// <summary>Half width of the eye opening, and heights of the lids above/below the eye centre at their peaks.</summary>
     public const float EyeHalfWidth = 0.0190f;

@@ -70,8 +70,8 @@ public static class FaceMeshes
     public const int EyeRings = 24;
     public const int EyeSegments = 36;
     /// <summary>Angular radii (radians from the front pole) of the pupil and the iris, as the eye shader paints them.</summary>
-    public const float PupilAngle = 0.155f;
-    public const float IrisAngle = 0.40f;
+    public const float PupilAngle = 0.175f;
+    public const float IrisAngle = 0.47f;
 
     /// <summary>An eyeball centred on its object's origin, looking towards -z. Texture coordinates are the
     /// azimuthal angle map (centre = the front pole) the eye shader paints the iris from. Shape 0 widens the
@@ -126,10 +126,10 @@ public static class FaceMeshes
             for (int i = 0; i < pos.Count; i++) d[i] = Vector3.Normalize(pos[i] + dv[i]) - mesh.normals[i];
             return d;
         }
-        const float wide = 0.27f;
+        const float wide = 0.31f;
         var dil = Remap(th => th <= PupilAngle ? th * (wide / PupilAngle)
             : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th);
-        const float grow = 1.24f, reach = 2.1f * IrisAngle;
+        const float grow = 1.2f, reach = 2.0f * IrisAngle;
         var size = Remap(th => th <= IrisAngle ? th * grow
             : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th);
         mesh.AddBlendShapeFrame("EyeDialation", 100f, dil, NormalDelta(dil));
@@ -164,6 +164,7 @@ public static class FaceMeshes
         for (int side = -1; side <= 1; side += 2)
         {
             var e = FaceLandmarks.EyeCentre(side);
+            var ball = FaceLandmarks.EyeballCentre(side);
             int baseIndex = pos.Count;
             for (int i = 0; i < LashSamples; i++)
             {
@@ -172,9 +173,10 @@ public static class FaceMeshes
                 var (up, _) = FaceLandmarks.LidLines(Math.Min(lx, w));
                 float ly = up + 0.0004f;
                 float rr = re + 0.0009f;
-                float lz = MathF.Sqrt(MathF.Max(rr * rr - lx * lx - ly * ly, 1e-8f));
-                var root = e + new Vector3(lx * side, ly, -lz);
-                var radial = Vector3.Normalize(root - e);
+                float bx = e.X + lx * side - ball.X, by = e.Y + ly - ball.Y;
+                float lz = MathF.Sqrt(MathF.Max(rr * rr - bx * bx - by * by, 1e-8f));
+                var root = new Vector3(e.X + lx * side, e.Y + ly, ball.Z - lz);
+                var radial = Vector3.Normalize(root - ball);
                 var outward = new Vector3(side, 0, 0);
                 float length = Geo.Lerp(0.0028f, 0.0068f, Geo.Step(0.05f, 0.95f, s));
                 for (int k = 0; k < LashRows; k++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stylist.Content;
@@ -41,6 +42,7 @@ public static class FaceShapes
 
     /// <summary>The displacement of a parameter at full weight at point <paramref name="p"/> with surface normal
     /// <paramref name="n"/>; zero for names that are not head parameters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Delta(string name, Vector3 p, Vector3 n)
     {
         float x = p.X, y = p.Y, ax = MathF.Abs(x), sx = MathF.Sign(x);
@@ -58,13 +60,13 @@ public static class FaceShapes
             case "HeadWidth":
             {
                 // The lower face widens; the eyes (separate meshes) and the skull under the hair stay put.
-                float w = (1f - Geo.Step5(0.010f, 0.060f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
-                return new Vector3(0.085f * x * w, 0, 0);
+                float w = (1f - Geo.Step5(-0.010f, 0.075f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
+                return new Vector3(0.10f * x * w, 0, 0);
             }
             case "CheeksRoundness":
             {
-                float g = Geo.Gauss2(ax - 0.045f, y - 0.027f, 0.019f, 0.016f) * front;
-                return new Vector3(0.0060f * sx * g, -0.0015f * g, -0.0100f * g);
+                float g = Geo.Gauss2(ax - 0.044f, y - 0.028f, 0.024f, 0.020f) * front;
+                return new Vector3(0.0030f * sx * g, -0.0012f * g, -0.0085f * g);
             }
             case "Brows":
             {
@@ -184,12 +186,13 @@ public static class FaceShapes
 
     /// <summary>Slides the skin around each eye over the eyeball: an eye-local lateral move that keeps the
     /// distance from the eye centre, so lids never pass into the eye.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 LidMove(Vector3 p, Func<Vector2, int, Vector2> move)
     {
         var total = Vector3.Zero;
         for (int side = -1; side <= 1; side += 2)
         {
-            var e = FaceLandmarks.EyeCentre(side);
+            var e = FaceLandmarks.EyeballCentre(side);
             var l = FaceLandmarks.EyeLocal(p, side);
             // Only the face in front of the eye: the back of the head shares the same (x, y).
             float frontOfEye = Geo.Step(e.Z + 0.012f, e.Z - 0.004f, p.Z);

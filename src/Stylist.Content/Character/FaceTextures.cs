@@ -75,7 +75,7 @@ public static class FaceTextures
     }
 
     // Hairline height by angle around the head from the front (degrees → head-joint y).
-    static readonly float[] hairlineByAngle = { 0.167f, 0.165f, 0.158f, 0.146f, 0.126f, 0.100f, 0.084f, 0.080f, 0.070f, 0.052f, 0.036f, 0.028f, 0.026f };
+    static readonly float[] hairlineByAngle = { 0.167f, 0.165f, 0.158f, 0.146f, 0.128f, 0.104f, 0.068f, 0.048f, 0.038f, 0.032f, 0.028f, 0.026f, 0.025f };
 
     /// <summary>1 over the scalp, 0 on the face, with a soft edge along the hairline.</summary>
     public static float HairMask(Vector3 p)
@@ -177,7 +177,7 @@ public static class FaceTextures
             c = Paint.Over(c, st.shadow, st.shadowAlpha * lidZone);
 
             // Inside the opening (behind the eyeball): a dark warm tone in case it shows at an edge.
-            c = Paint.Over(c, Vector3.Lerp(st.lipsDark, skin, 0.45f) * 0.8f, Paint.Cover(a + 0.0005f, 0.0003f));
+            c = Paint.Over(c, Vector3.Lerp(skin, st.lips, 0.35f) * 0.9f, Paint.Cover(a + 0.0004f, 0.0004f));
 
             // Upper lash line: thickens outward and ends in a small flick.
             float thick = Geo.Lerp(0.0006f, 0.0017f, Geo.Step(0.1f, 0.95f, s));

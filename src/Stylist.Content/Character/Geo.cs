@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stylist.Content;
@@ -34,8 +35,6 @@ internal static class Geo
 
     public static float Bump2(float dx, float dy, float sx, float sy) => Bump(MathF.Sqrt(dx * dx / (sx * sx) + dy * dy / (sy * sy)));
 
-    public static float Bump3(Vector3 d, Vector3 s) => Bump(MathF.Sqrt(d.X * d.X / (s.X * s.X) + d.Y * d.Y / (s.Y * s.Y) + d.Z * d.Z / (s.Z * s.Z)));
-
     /// <summary>Polynomial smooth minimum: a union of two distance fields with a fillet of size <paramref name="k"/>.</summary>
     public static float SmoothMin(float a, float b, float k)
     {
@@ -44,6 +43,7 @@ internal static class Geo
     }
 
     /// <summary>Approximate signed distance to an axis-aligned ellipsoid (good near the surface).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipsoid(Vector3 p, Vector3 centre, Vector3 radii)
     {
         var q = (p - centre) / radii;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Stylist.Content;
@@ -70,12 +71,13 @@ internal sealed class HeadShape
     static readonly Vector3 craniumR = HeadMetrics.SkullRadii * 0.985f;
 
     /// <summary>Signed distance of the base volume (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Volume(Vector3 p)
     {
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
         // Mid-face: a flattened front so the big eyes sit in a soft, nearly flat mask.
-        float face = SuperEllipsoid(p, new Vector3(0f, 0.046f, -0.026f), new Vector3(0.087f, 0.076f, 0.068f), 2.6f);
-        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.068f, 0.046f, 0.062f));
+        float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), new Vector3(0.087f, 0.072f, 0.068f), 2.25f);
+        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.064f, 0.046f, 0.062f));
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         d = Geo.SmoothMin(d, jaw, 0.03f);
@@ -84,6 +86,7 @@ internal sealed class HeadShape
     }
 
     /// <summary>Distance-like field of an ellipsoid whose horizontal section is a superellipse (a flatter face).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float SuperEllipsoid(Vector3 p, Vector3 c, Vector3 r, float n)
     {
         var q = p - c;
@@ -92,6 +95,7 @@ internal sealed class HeadShape
         return (k - 1f) * MathF.Min(r.X, MathF.Min(r.Y, r.Z));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Project(Vector3 dir)
     {
         // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
@@ -109,6 +113,7 @@ internal sealed class HeadShape
     // ---- features ----------------------------------------------------------------------------------------
 
     /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shape(Vector3 p)
     {
         float front = Geo.Step(-0.02f, -0.06f, p.Z);
@@ -152,15 +157,21 @@ internal sealed class HeadShape
 
     /// <summary>Depth of the eyeball shell pushed out by <paramref name="h"/> at a lateral offset from the eye axis;
     /// null beyond its silhouette.</summary>
-    static float? ShellZ(Vector3 e, float lat2, float h)
+    static float? ShellZ(Vector3 ball, float lat2, float h)
     {
         float rr = FaceLandmarks.EyeRadius + h;
         if (lat2 >= rr * rr) return null;
-        return e.Z - MathF.Sqrt(rr * rr - lat2);
+        return ball.Z - MathF.Sqrt(rr * rr - lat2);
     }
 
     /// <summary>How strongly the skin hugs the eyeball at a distance <paramref name="a"/> outside the opening.</summary>
-    public static float Hug(float a) => 1f - Geo.Step5(0.0012f, 0.0055f, a);
+    public static float Hug(float a, float lx)
+    {
+        // Wider towards the nose, where the face stands furthest in front of the eye, so that corner is a soft
+        // slope rather than a wall.
+        float reach = Geo.Lerp(0.0055f, 0.0095f, Geo.Step(0.004f, -0.016f, lx));
+        return 1f - Geo.Step5(0.0012f, reach, a);
+    }
 
     /// <summary>Offset of the skin from the eyeball surface at a signed distance from the opening's edge: the
     /// margin sits just above the eyeball, the inside dives behind it, the lid stands a little proud.</summary>
@@ -197,10 +208,12 @@ internal sealed class HeadShape
     /// <summary>Shapes the skin around an eye by moving it in depth only (a height field cannot fold): inside the
     /// opening it lies behind the eyeball, along the margin it hugs the eyeball, and elsewhere it is kept in
     /// front of the eyeball.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 WrapLids(Vector3 p, int side)
     {
         var e = FaceLandmarks.EyeCentre(side);
-        if (p.Z > e.Z) return p;
+        var ball = FaceLandmarks.EyeballCentre(side);
+        if (p.Z > ball.Z) return p;
         var l = FaceLandmarks.EyeLocal(p, side);
         if (l.LengthSquared() > 0.045f * 0.045f) return p;
         if (MathF.Abs(FaceLandmarks.EyeOpening(l)) < SnapDistance)
@@ -209,14 +222,15 @@ internal sealed class HeadShape
             p.X += (s.X - l.X) * side; p.Y += s.Y - l.Y; l = s;
         }
         float a = FaceLandmarks.EyeOpening(l);
-        float lat2 = l.LengthSquared();
+        var lb = new Vector2(p.X - ball.X, p.Y - ball.Y);
+        float lat2 = lb.LengthSquared();
         float z = p.Z;
-        var cover = ShellZ(e, lat2, 0.0011f);
+        var cover = ShellZ(ball, lat2, 0.0011f);
         if (cover.HasValue) z = Geo.SmoothMin(z, cover.Value, 0.0015f);
-        float hug = Hug(a);
+        float hug = Hug(a, l.X);
         if (hug > 0)
         {
-            var lid = ShellZ(e, lat2, LidOffset(a, l.Y));
+            var lid = ShellZ(ball, lat2, LidOffset(a, l.Y));
             if (lid.HasValue) z = Geo.Lerp(z, lid.Value, hug);
         }
         p.Z = z;

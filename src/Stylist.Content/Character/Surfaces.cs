@@ -76,8 +76,6 @@ internal sealed class MeshData
         return c / segs;
     }
 
-    public int TriangleCount => tris.Count / 3;
-
     public Mesh ToMesh(string name, bool withColours = true)
     {
         var m = new Mesh { name = name, vertices = pos.ToArray(), triangles = tris.ToArray(), uv = uv.ToArray() };

@@ -9,12 +9,16 @@ public sealed class SceneBuilderAttribute : Attribute
 {
     public string Name { get; }
     public int Index { get; }
+    /// <summary>Optional public static parameterless method of the same class that starts the scene's slow
+    /// preparation (content generation) in the background; the app calls it before it opens the window.</summary>
+    public string Prewarm { get; set; }
     public SceneBuilderAttribute(string name, int index) { Name = name; Index = index; }
 
     /// <summary>A scene builder found by <see cref="Discover"/>.</summary>
-    public sealed record Entry(string Name, int Index, MethodInfo Method)
+    public sealed record Entry(string Name, int Index, MethodInfo Method, MethodInfo PrewarmMethod = null)
     {
         public void Build() => Method.Invoke(null, null);
+        public void Prewarm() => PrewarmMethod?.Invoke(null, null);
     }
 
     /// <summary>Every valid builder in the given assemblies, ordered by index; bad declarations are logged and skipped.</summary>
@@ -42,7 +46,13 @@ public sealed class SceneBuilderAttribute : Attribute
                         Debug.LogError($"Scene builder {t.FullName}.{m.Name} ('{attr.Name}', {attr.Index}) clashes with '{clash.Name}' ({clash.Index}); skipped");
                         continue;
                     }
-                    found.Add(new Entry(attr.Name, attr.Index, m));
+                    MethodInfo prewarm = null;
+                    if (attr.Prewarm != null)
+                    {
+                        prewarm = t.GetMethod(attr.Prewarm, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+                        if (prewarm == null) Debug.LogError($"Scene '{attr.Name}': no public static {t.FullName}.{attr.Prewarm}() to prewarm with");
+                    }
+                    found.Add(new Entry(attr.Name, attr.Index, m, prewarm));
                 }
         }
         found.Sort((x, y) => x.Index.CompareTo(y.Index));

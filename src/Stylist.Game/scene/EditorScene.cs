@@ -11,12 +11,21 @@ public static class EditorScene
     /// <summary>Menu object names of the editor's steps, in order.</summary>
     public static readonly string[] Steps = { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "ShareMenu" };
 
-    [SceneBuilder(Name, 0)]
+    [SceneBuilder(Name, 0, Prewarm = nameof(Prewarm))]
     public static void Build()
     {
         var world = World.Current;
         world.BeginLoad();
         try { new EditorSceneBuilder().Build(); }
         finally { world.EndLoad(); }
+    }
+
+    /// <summary>Starts the slow preparation on worker threads while the window opens: the item meshes (building
+    /// the scene waits for them) and the backdrop pictures its tiles show (decoded into the asset cache).</summary>
+    public static void Prewarm()
+    {
+        Stylist.Content.GirlItems.Prewarm();
+        Stylist.Content.ContentBootstrap.Init();
+        for (int i = 1; i <= Stylist.Content.Backdrops.Count; i++) Resources.LoadAsync<Texture2D>("Textures/Bg_" + i);
     }
 }

@@ -159,7 +159,7 @@ internal sealed partial class EditorSceneBuilder
         tipFlow.horizontal = false; tipFlow.fitContent = true; tipFlow.padStart = 24; tipFlow.padEnd = 24;
         Button Letter(string l)
         {
-            var b = RoundButton(sideTipButtonHolder.transform, l, null, 120, ButtonStyle.Soft, marker: false);
+            var b = RoundButton(sideTipButtonHolder.transform, l, null, 120, ButtonStyle.Soft);
             var t = Label(b.transform, "Text", l, Theme.ButtonSize + 4);
             t.fontStyle = FontStyle.Bold;
             return b;
@@ -181,7 +181,7 @@ internal sealed partial class EditorSceneBuilder
         var left = StageColumn(hairColour.stage, "ColorCount", right: false);
         colourCountButtons = new Button[3];
         for (int n = 1; n <= 3; n++)
-            colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain, marker: false);
+            colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain);
     }
 
     static Button ColorButtonWithCaption(Transform row, string name, string caption)
@@ -232,7 +232,7 @@ internal sealed partial class EditorSceneBuilder
         var row = PanelRow(share.panel, "ShareButtons", 24, 120);
         btnSave = PillButton(row.transform, "Save", UiText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
         btnShare = PillButton(row.transform, "Share", UiText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
-        btnMainMenu = PillButton(row.transform, "MainMenuButton", UiText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false, fontSize: Theme.SmallSize + 4);
+        btnMainMenu = PillButton(row.transform, "MainMenuButton", UiText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false);
 
         var label = Label(share.panel.transform, "BackgroundLabel", UiText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
         var lr = label.Rt();
@@ -253,6 +253,13 @@ internal sealed partial class EditorSceneBuilder
             var face = Panel(tile, Theme.Panel, 24, 12);
             var b = tile.AddComponent<Button>();
             b.targetGraphic = face;
+            tile.AddComponent<PressFeedback>();
+            // child 0: the outline of the backdrop in use, under the picture
+            var ring = Fill(tile.transform, MarkerName).AddComponent<Image>();
+            ring.shape = ImageShape.RoundedRect; ring.cornerRadius = 24; ring.color = Theme.Cool;
+            ring.raycastTarget = false; ring.enabled = false;
+            var inner = Fill(ring.transform, "Inner", 7, 7, 7, 7).AddComponent<Image>();
+            inner.shape = ImageShape.RoundedRect; inner.cornerRadius = 18; inner.color = Theme.Panel; inner.raycastTarget = false;
             var pic = Fill(tile.transform, "Picture", 12, 12, 12, 12).AddComponent<Image>();
             pic.raycastTarget = false; pic.color = Color.white;
             var tex = Stylist.Data.GlobalVariables.GetTexture2D("Bg_" + (i + 1));

@@ -34,6 +34,7 @@ internal sealed partial class EditorSceneBuilder
         WireAccessoriesStep();
         WireShareStep();
         AddDragTrackers(canvasGo.transform);
+        WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();
     }
 
@@ -264,6 +265,19 @@ internal sealed partial class EditorSceneBuilder
             string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             On(backgroundButtons[i], () => aplikacija.SetBackGround(n), aplikacija, nameof(Aplikacija.SetBackGround));
         }
+    }
+
+    void WireSelectionRings()
+    {
+        var rings = canvasGo.AddComponent<SelectionRings>();
+        rings.faceTypeButtons = faceTypeButtons;
+        rings.faceTypes = FaceTypes;
+        rings.frontButtons = frontButtons;
+        rings.colourCountButtons = colourCountButtons;
+        rings.tipButtons = new[] { btnA, btnB, btnC, btnD, btnP };
+        rings.backgroundButtons = backgroundButtons;
+        rings.background = backdrop.GetComponent<MeshRenderer>();
+        rings.lists = new[] { hairStrip.list.transform, colourStrip.list.transform, accessoryStrip.list.transform };
     }
 
     /// <summary>Every control carries the press-and-drag tracker, so that dragging a list or a slider does not

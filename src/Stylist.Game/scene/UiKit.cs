@@ -10,6 +10,9 @@ public enum ButtonStyle { Plain, Primary, Soft }
 /// item strip with its "ButtonEmpty" template.</summary>
 public static class UiKit
 {
+    /// <summary>Object name of the selection marker, child 0 of a button.</summary>
+    public const string MarkerName = "Selected";
+
     public static RectTransform Rt(this GameObject go) => (RectTransform)go.transform;
     public static RectTransform Rt(this Component c) => (RectTransform)c.transform;
 
@@ -78,7 +81,7 @@ public static class UiKit
     /// <summary>The selection ring: child 0 of a button, its image off until the button is selected.</summary>
     static Image RingMarker(Transform button, float diameter)
     {
-        var go = Node(button, "Selected");
+        var go = Node(button, MarkerName);
         go.Rt().Stretch(-12, -12, -12, -12);
         var ring = go.AddComponent<Image>();
         ring.shape = ImageShape.Ring;
@@ -92,7 +95,7 @@ public static class UiKit
     // A rounded outline built from a cool plate under an inset plate of the button's own colour.
     static Image PillMarker(Transform button, float radius, Color face)
     {
-        var go = Node(button, "Selected");
+        var go = Node(button, MarkerName);
         go.Rt().Stretch(-10, -10, -10, -10);
         var ring = go.AddComponent<Image>();
         ring.shape = ImageShape.RoundedRect;
@@ -122,6 +125,7 @@ public static class UiKit
         if (icon != null) Icon(go.transform, icon, 0.6f, Ink(style));
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
+        go.AddComponent<PressFeedback>();
         return b;
     }
 
@@ -143,8 +147,11 @@ public static class UiKit
         }
         var t = Label(go.transform, "Text", label, fontSize, icon != null ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, Ink(style));
         t.Rt().Stretch(textLeft, 6, 24, 6);
+        // a pill reads as one line: a long label (another language, a narrow window) shrinks instead of wrapping
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
+        go.AddComponent<PressFeedback>();
         return b;
     }
 
@@ -237,13 +244,20 @@ public static class UiKit
         return sr;
     }
 
-    /// <summary>The list's template entry "ButtonEmpty": a white tile (button and image on itself), a child "Thumb"
-    /// image for the thumbnail, and a small label.</summary>
+    /// <summary>The list's template entry "ButtonEmpty": a white tile (button and image on itself), child 0 the
+    /// outline that marks the entry in use, a child "Thumb" image for the thumbnail, and a small label.</summary>
     public static GameObject EntryTemplate(Transform list, float size)
     {
         var go = Node(list, "ButtonEmpty");
         go.Rt().sizeDelta = new Vector2(size, size);
         var img = Panel(go, Theme.Panel, 28, 12);
+        // drawn inside the tile: the strip's mask would clip an outline around it
+        var ring = Fill(go.transform, MarkerName, 0, 0, 0, 0).AddComponent<Image>();
+        ring.shape = ImageShape.RoundedRect; ring.cornerRadius = 28; ring.color = Theme.Cool;
+        ring.raycastTarget = false; ring.enabled = false;
+        var inner = Fill(ring.transform, "Inner", 8, 8, 8, 8).AddComponent<Image>();
+        inner.shape = ImageShape.RoundedRect; inner.cornerRadius = 21; inner.color = Theme.Panel;
+        inner.raycastTarget = false; inner.enabled = false;
         var thumb = Fill(go.transform, "Thumb", 14, 14, 14, 14).AddComponent<Image>();
         thumb.raycastTarget = false;
         thumb.preserveAspect = true;
@@ -251,6 +265,7 @@ public static class UiKit
         t.Rt().Stretch(8, 8, 8, 8);
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
+        go.AddComponent<PressFeedback>();
         return go;
     }
 

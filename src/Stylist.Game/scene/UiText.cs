@@ -7,12 +7,12 @@ public static class UiText
     static readonly Dictionary<string, string> english = new()
     {
         ["load"] = "Load",
-        ["logIn"] = "LOG IN",
-        ["logInStatus"] = "LOG IN",
-        ["save"] = "SAVE",
-        ["share"] = "SHARE",
-        ["mainMenu"] = "MAIN MENU",
-        ["back"] = "BACK",
+        ["logIn"] = "Log in",
+        ["logInStatus"] = "Log in",
+        ["save"] = "Save",
+        ["share"] = "Share",
+        ["mainMenu"] = "Main menu",
+        ["back"] = "Back",
         ["start"] = "Start styling",
         ["options"] = "Options",
         ["tagline"] = "Your look, step by step",

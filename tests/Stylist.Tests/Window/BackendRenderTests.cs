@@ -202,6 +202,50 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void Still_frames_are_copied_and_any_drawn_change_even_of_a_plain_field_is_drawn_again()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            Flat(Quad(1, 1), Color.white);
+            var canvas = MakeCanvas();
+            var bar = Box(canvas.transform, new Vector2(0, 0.9f), new Vector2(1, 1), Color.red, "Bar");
+            bar.type = ImageType.Filled; bar.fillAmount = 0.25f;
+            var label = GameObject.Create("Label", canvas.transform, true).AddComponent<Text>();
+            label.text = "x";
+            Frames(b, w, 3);
+            int cached = b.FramesFromCache;
+            Frames(b, w, 4);
+            Assert.Equal(cached + 4, b.FramesFromCache);
+
+            Color Shown(float fx, float fy)
+            {
+                var f = b.PresentedFromCache(out int cw, out int ch);
+                Assert.NotNull(f);
+                return Px(f, cw, ch, (int)(fx * (cw - 1)), (int)(fy * (ch - 1)));
+            }
+            Assert.True(Near(Shown(0.5f, 0.05f), Bg));
+
+            bar.fillAmount = 0.75f; // a plain field, no change stamp
+            Frames(b, w);
+            Assert.Equal(cached + 4, b.FramesFromCache);
+            Frames(b, w, 2);
+            Assert.Equal(cached + 6, b.FramesFromCache);
+            Assert.True(Near(Shown(0.5f, 0.05f), Color.red), "the cache holds the new fill");
+
+            label.fontSize = 80; // plain field too
+            Frames(b, w);
+            Assert.Equal(cached + 6, b.FramesFromCache);
+
+            Camera.main.fieldOfView = 30; // and a camera field
+            Frames(b, w);
+            Assert.Equal(cached + 6, b.FramesFromCache);
+            Frames(b, w, 2);
+            Assert.True(Near(Shown(0.5f, 0.5f), Color.white) && Near(Shown(Fx(0.9f), 0.5f), Color.white), "the quad looks twice as large");
+        });
+    }
+
+    [WindowFact]
     public void Blend_shapes_are_applied_only_when_weights_change()
     {
         Scenario((b, w) =>
@@ -394,6 +438,10 @@ void main() { finalColor = _Color; }";
             t.font.RequestCharacters("ÄÖÜ");
             Frames(b, w);
             Assert.Equal(builds + 2, b.AtlasBuilds);
+
+            t.font.files.Add("DejaVuSans.ttf"); // another chain: rebuilt
+            Frames(b, w);
+            Assert.Equal(builds + 3, b.AtlasBuilds);
         });
     }
 

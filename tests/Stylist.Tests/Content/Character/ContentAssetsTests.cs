@@ -10,6 +10,9 @@ public class ContentAssetsTests : EngineTest
 {
     public ContentAssetsTests() { Resources.Reset(); ContentBootstrap.Init(); }
 
+    // The generated assets registered here would shadow files other tests place under the same paths.
+    public override void Dispose() { Resources.Reset(); base.Dispose(); }
+
     static Texture2D Load(string name) => Resources.Load<Texture2D>("Textures/" + name);
 
     [Fact]

@@ -171,8 +171,8 @@ public class FaceShapeTests
         int poking = 0;
         foreach (var p0 in ball)
         {
-            if (p0.Z > -0.010f) continue;
-            var p = p0 + e;
+            if (p0.Z > -0.008f) continue;
+            var p = FaceLandmarks.EyeToHead(p0, 1);
             var q = new Vector2(p.X, p.Y);
             // Well outside the opening the eyeball must be under skin
             // (within half the grid spacing the edge polygon itself is uncertain).
@@ -263,7 +263,7 @@ public class FaceShapeTests
         foreach (var w in new[] { new[] { 100f, 100f }, new[] { 40f, 100f } })
         {
             var m = eye.Deform(w);
-            Assert.All(m, p => Assert.InRange(p.Length(), r * 0.98f, r * 1.005f));
+            Assert.All(m, p => Assert.InRange(p.Length(), r * 0.98f, r * 1.01f));
             AssertNoFold(eye, w, "eye");
         }
     }

@@ -11,6 +11,9 @@ public class GirlModelTests : EngineTest
 {
     public GirlModelTests() => Resources.Reset();
 
+    // Building the character registers generated assets; leave no registrations behind for other tests.
+    public override void Dispose() { Resources.Reset(); base.Dispose(); }
+
     [Fact]
     public void TreeHasTheObjectsTheControllerFindsByName()
     {
