@@ -83,6 +83,8 @@ uniform vec3 ambientColor;
 uniform mat4 matModel;
 out vec4 finalColor;
 
+// Texture coordinates through a material's scale/offset; an unset (all-zero) one means none.
+vec2 stUV(vec4 st) { return dot(st.xy, st.xy) < 1e-8 ? fragTexCoord : fragTexCoord * st.xy + st.zw; }
 vec3 keyDir() { return dot(lightDir, lightDir) > 1e-6 ? normalize(lightDir) : normalize(vec3(-0.45, 0.75, -0.55)); }
 vec3 keyColor() { return dot(lightColor, lightColor) > 1e-6 ? lightColor : vec3(0.62, 0.60, 0.58); }
 vec3 skyColor() { return dot(ambientColor, ambientColor) > 1e-6 ? ambientColor : vec3(0.50, 0.47, 0.55); }
@@ -172,8 +174,7 @@ void main()
     vec3 V = normalize(viewPos - fragPosition);
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
-    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    if (dot(_MainTex_ST.xy, _MainTex_ST.xy) < 1e-8) uv = fragTexCoord;
+    vec2 uv = stUV(_MainTex_ST);
     vec4 paint = texture(_MainTex, uv);
     // The rim colour of this face type is kept in the texture's corner, under the chin where nothing shows.
     vec3 rimColor = texture(_MainTex, vec2(0.0015, 0.0015)).rgb;
@@ -206,8 +207,7 @@ void main()
     vec3 V = normalize(viewPos - fragPosition);
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
-    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    if (dot(_MainTex_ST.xy, _MainTex_ST.xy) < 1e-8) uv = fragTexCoord;
+    vec2 uv = stUV(_MainTex_ST);
     vec4 tex = texture(_MainTex, uv);
     vec3 albedo = _Color.rgb * tex.rgb;
     vec3 c = toon(albedo, N, L, vec3(0.66, 0.62, 0.76));
@@ -295,8 +295,7 @@ uniform sampler2D _MainTex;
 uniform vec4 _MainTex_ST;
 void main()
 {
-    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    if (dot(_MainTex_ST.xy, _MainTex_ST.xy) < 1e-8) uv = fragTexCoord;
+    vec2 uv = stUV(_MainTex_ST);
     vec4 t = texture(_MainTex, uv);
     vec4 tint = dot(_Color, _Color) > 1e-6 ? _Color : vec4(1.0);
     finalColor = t * tint;
