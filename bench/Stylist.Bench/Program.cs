@@ -81,11 +81,19 @@ public static class Program
                 GameObject.Find("Status").AddComponent<FrameCounter>();
             });
             var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
+            var editorIdle = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+            var editorTurning = Measure(backend, frames, () =>
+            {
+                Stylist.Scene.EditorScene.Build();
+                new GameObject("Turner").AddComponent<CharacterTurner>();
+            });
             Console.WriteLine($"empty frame (nothing in the scene):    median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
             Console.WriteLine($"demo scene, knot turning (3D redrawn): median {demo.median:0.00} ms  p90 {demo.p90:0.00} ms  ({demo.median / empty.median:0.0}x empty)");
             Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
             Console.WriteLine($"demo scene, still (frame copied):      median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
             Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
+            Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
+            Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
         }
         finally { backend.Shutdown(); }
     }
@@ -115,6 +123,19 @@ public static class Program
     {
         var s = xs.OrderBy(x => x).ToList();
         return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+}
+
+/// <summary>Turns the character a little every frame, as a drag on her does (within her 80..300 degree range).</summary>
+public sealed class CharacterTurner : Behaviour
+{
+    Transform girl;
+    protected override void Start() => girl = GameObject.Find("GirlFinal")?.transform;
+    protected override void Update()
+    {
+        if (girl == null) return;
+        var e = girl.localEulerAngles;
+        girl.localEulerAngles = new System.Numerics.Vector3(e.X, 150f + 60f * MathF.Sin(Time.frameCount * 0.05f), e.Z);
     }
 }
 
