@@ -68,7 +68,8 @@ public static class Resources
         EngineObject cached;
         lock (cache) cache.TryGetValue(key, out cached);
         var req = new ResourceRequest { key = key };
-        req.task = cached != null ? Task.FromResult(cached) : Task.Run(() => LoadUncached(Norm(path), typeof(T)));
+        // the result joins the cache when it completes, so a later synchronous load of the same path is free
+        req.task = cached != null ? Task.FromResult(cached) : Task.Run(() => Finish(key, LoadUncached(Norm(path), typeof(T))));
         return req;
     }
 
