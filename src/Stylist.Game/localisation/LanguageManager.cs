@@ -1,0 +1,42 @@
+using Stylist.Engine;
+
+namespace Stylist.Localisation;
+
+/// <summary>Holder of the interface texts in the current language. The screens read the static text keys
+/// whenever they refresh.</summary>
+public class LanguageManager : Behaviour
+{
+    public static string chosenLanguage = "_eng";
+
+    public static string load = "Load";
+    public static string back = "BACK";
+    public static string loadItem = "LOAD";
+    public static string delete = "DELETE";
+    public static string save = "SAVE";
+
+    public static DataPopUpText[] listPopUpText = DefaultPopUpTexts();
+
+    static DataPopUpText[] DefaultPopUpTexts() => new[]
+    {
+        new DataPopUpText("Reset design", "Da li zelite da uklonite dizajn sa nokta?", "No", "Yes"),
+        new DataPopUpText("ResetAll design", "Da li zelite da uklonite dizajn sa cele sake?", "No", "Yes"),
+        new DataPopUpText("Delete save", "Da li zelite da obrisete save?", "No", "Yes"),
+    };
+
+    protected override void Awake()
+    {
+        listPopUpText = DefaultPopUpTexts();
+    }
+
+    /// <summary>Back to the initial texts (tests).</summary>
+    public static void Reset()
+    {
+        chosenLanguage = "_eng";
+        load = "Load";
+        back = "BACK";
+        loadItem = "LOAD";
+        delete = "DELETE";
+        save = "SAVE";
+        listPopUpText = DefaultPopUpTexts();
+    }
+}
