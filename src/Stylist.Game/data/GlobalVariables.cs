@@ -18,7 +18,7 @@ public static class GlobalVariables
     /// <summary>Raised while an interface control is pressed or dragged.</summary>
     public static bool disableGUI;
     /// <summary>The saved-designs list entry whose deletion waits for confirmation.</summary>
-    public static Behaviour scrollLoadForDelete;
+    public static Stylist.Persistence.ScrollItemLoad scrollLoadForDelete;
     public static float timeForScrollRefresh = 0.5f;
     /// <summary>Thumbnail loads of the saved-designs list under way; a new one waits while this exceeds the limit.</summary>
     public static int semafor;

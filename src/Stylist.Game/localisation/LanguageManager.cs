@@ -16,6 +16,26 @@ public class LanguageManager : Behaviour
 
     public static DataPopUpText[] listPopUpText = DefaultPopUpTexts();
 
+    // texts of the saved-designs screens beyond the shared table
+    public static string savedInfo = "Saved";
+    public static string noSavesYet = "Nothing saved yet";
+    public static string loadFailed = "This design could not be loaded";
+    public static string saveFailed = "The design could not be saved";
+
+    static LanguageManager instance;
+
+    public static LanguageManager Instance
+    {
+        get
+        {
+            if (instance == null) instance = FindObjectOfType<LanguageManager>();
+            return instance;
+        }
+    }
+
+    /// <summary>The font a text control uses in the current language, given its own font.</summary>
+    public Font GetFont(Font myFont) => myFont;
+
     static DataPopUpText[] DefaultPopUpTexts() => new[]
     {
         new DataPopUpText("Reset design", "Da li zelite da uklonite dizajn sa nokta?", "No", "Yes"),
@@ -37,6 +57,11 @@ public class LanguageManager : Behaviour
         loadItem = "LOAD";
         delete = "DELETE";
         save = "SAVE";
+        savedInfo = "Saved";
+        noSavesYet = "Nothing saved yet";
+        loadFailed = "This design could not be loaded";
+        saveFailed = "The design could not be saved";
+        instance = null;
         listPopUpText = DefaultPopUpTexts();
     }
 }

@@ -34,6 +34,8 @@ internal sealed partial class EditorSceneBuilder
         BuildHairColourStep();
         BuildAccessoriesStep();
         BuildShareStep();
+        BuildLoadMenu();
+        BuildPopUps();
         Wire();
     }
 

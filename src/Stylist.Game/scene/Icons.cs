@@ -5,7 +5,7 @@ namespace Stylist.Scene;
 
 /// <summary>The interface's icons, drawn as strokes and fills in a unit square (y up) with one stroke width,
 /// so that every icon reads as one family.</summary>
-public static class Icons
+public static partial class Icons
 {
     public const float Stroke = 0.085f;
 

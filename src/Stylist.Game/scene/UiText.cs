@@ -21,6 +21,7 @@ public static class UiText
         ["stepColour"] = "Hair colour",
         ["stepAccessories"] = "Hat & glasses",
         ["stepShare"] = "Save & share",
+        ["stepLoad"] = "Saved designs",
         ["loose"] = "Loose",
         ["tail"] = "Ponytail",
         ["bun"] = "Bun",

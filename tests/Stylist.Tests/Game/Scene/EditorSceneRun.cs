@@ -2,6 +2,7 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Scene;
 
@@ -31,7 +32,7 @@ public sealed class EditorSceneRun
         return Resources.Root;
     }
 
-    public static EditorSceneRun Start(int width = 1080, int height = 1920)
+    public static EditorSceneRun Start(int width = 1080, int height = 1920, string dataDir = null)
     {
         World.Reset();
         Debug.Reset();
@@ -45,6 +46,9 @@ public sealed class EditorSceneRun
         BridgeAction.Reset();
         PlayerPrefs.Reset();
         Input.Reset();
+        LanguageManager.Reset();
+        // every run saves into a folder of its own, never into the user's data
+        Application.persistentDataPath = dataDir ?? NewDataDir();
         Screen.SetSize(width, height);
         var r = new EditorSceneRun { world = World.Current };
         EditorScene.Build();
@@ -61,6 +65,23 @@ public sealed class EditorSceneRun
         r.headwraps = r.root.Find(Girl.HeadwrapsPath);
         r.Settle();
         return r;
+    }
+
+    static readonly string TestDataRoot = MakeTestDataRoot();
+
+    static string MakeTestDataRoot()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stylist-tests-" + Environment.ProcessId);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
+        return root;
+    }
+
+    /// <summary>A new empty data directory under the system's temporary folder.</summary>
+    public static string NewDataDir()
+    {
+        var d = Path.Combine(TestDataRoot, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
     }
 
     /// <summary>Lets animations and delayed list fills finish.</summary>

@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using System.Xml;
+using System.Xml.Linq;
+using Stylist.Engine;
+
+namespace Stylist.Data;
+
+// The saved-designs index: which designs exist, newest first, and the numbering of new ones.
+public static partial class Parser
+{
+    /// <summary>Number of the design being saved; set by <see cref="SetSaveIndex"/> at the start of a save.</summary>
+    public static int saveIndex = 2;
+    /// <summary>The index in memory, newest first; the saved-designs list refers to these very records.</summary>
+    public static List<SaveItem> listSaveItem = new();
+
+    const string StartSaveAsset = "XML/StartSave";
+    static readonly DateTime NoDate = new(2000, 1, 1, 0, 0, 0);
+    static readonly Regex DesignFileName = new(@"^SakaSave(\d{1,9})\.xml$", RegexOptions.CultureInvariant);
+
+    public static string SaveDir => Path.Combine(GlobalVariables.GetDataPath(), "Save");
+    public static string IndexPath => Path.Combine(GlobalVariables.GetDataPath(), "Save", "XML", "SavedItems.xml");
+    public static string DesignPath(int n) => Path.Combine(GlobalVariables.GetDataPath(), "Save", "XML", "SakaSave" + N(n) + ".xml");
+    public static string ThumbPath(int n) => GlobalVariables.GetDataPath() + "/thumbScreenShoot" + N(n) + ".png";
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Takes the next number for a new design and stores the one after it. A number whose document or
+    /// thumbnail is still on disk (the counter was lost with the preferences) is skipped, never overwritten.</summary>
+    public static void SetSaveIndex()
+    {
+        int n = PlayerPrefs.GetInt("SaveIndex");
+        while (n < int.MaxValue && IsNumberTaken(n)) n++;
+        saveIndex = n;
+        PlayerPrefs.SetInt("SaveIndex", n + 1);
+        PlayerPrefs.Save();
+    }
+
+    static bool IsNumberTaken(int n) =>
+        listSaveItem.Any(s => s.indexName == n) || File.Exists(DesignPath(n)) || File.Exists(ThumbPath(n));
+
+    /// <summary>Puts the design <see cref="saveIndex"/> first in the index and writes the index file. Returns
+    /// whether the file was written; when it was not, the entry is taken out again.</summary>
+    public static bool AddSaveItemXML()
+    {
+        var item = new SaveItem(saveIndex, "save_" + N(saveIndex), DateTime.Now);
+        listSaveItem.Insert(0, item);
+        if (SaveXMLsavedDesign()) return true;
+        listSaveItem.Remove(item);
+        return false;
+    }
+
+    /// <summary>Removes this very record from the index and rewrites the file; an absent record writes nothing.</summary>
+    public static void DeleteSaveItemXML(SaveItem tempSave)
+    {
+        int at = listSaveItem.FindIndex(s => ReferenceEquals(s, tempSave));
+        if (at < 0)
+        {
+            Debug.LogError("Ovaj save item ne postoji u listSave");
+            return;
+        }
+        listSaveItem.RemoveAt(at);
+        Debug.Log("Broj preostalih save itema: " + listSaveItem.Count);
+        SaveXMLsavedDesign();
+    }
+
+    /// <summary>Writes <see cref="listSaveItem"/> to the index file (atomically). Returns whether it was written.</summary>
+    public static bool SaveXMLsavedDesign()
+    {
+        var root = new XElement("saves");
+        foreach (var s in listSaveItem)
+            root.Add(new XElement("saveItem",
+                new XAttribute("indexName", N(s.indexName)),
+                new XAttribute("userName", s.userName ?? ""),
+                new XAttribute("date", s.date.Year == 2000 ? "-" : s.date.ToString(CultureInfo.CurrentCulture))));
+        try
+        {
+            WriteDocument(IndexPath, new XDocument(new XDeclaration("1.0", "utf-8", null), root));
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Replaces <see cref="listSaveItem"/> by the entries of an index text. A bad entry is skipped with a
+    /// warning; a date the current culture cannot read counts as no date. False when the text is not an index
+    /// at all (the list is then empty).</summary>
+    public static bool ReadXMLsavedDesign(string result)
+    {
+        listSaveItem = new List<SaveItem>();
+        XDocument doc;
+        try { doc = ParseDocument(result); }
+        catch (XmlException e)
+        {
+            Debug.LogError($"The saved-designs index could not be parsed as XML: {e.Message}");
+            return false;
+        }
+        if (doc.Root == null) return false;
+        foreach (var e in doc.Root.Elements("saveItem"))
+        {
+            try
+            {
+                var item = new SaveItem { indexName = IntAttr(e, "indexName"), userName = Attr(e, "userName") };
+                var date = (string)e.Attribute("date");
+                if (date != null && date != "-")
+                {
+                    if (DateTime.TryParse(date, CultureInfo.CurrentCulture, DateTimeStyles.None, out var d)) item.date = d;
+                    else Debug.LogWarning($"Saved design {item.indexName}: the date \"{date}\" cannot be read here; it counts as no date");
+                }
+                if (listSaveItem.Any(s => s.indexName == item.indexName))
+                    Debug.LogWarning($"Saved design {item.indexName} is listed twice in the index; the second entry is skipped");
+                else listSaveItem.Add(item);
+            }
+            catch (XmlDataException x)
+            {
+                Debug.LogWarning($"An entry of the saved-designs index is skipped ({x.Reason})");
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Opens the index when the save manager starts: sets the storage up on first start, reads the index
+    /// file otherwise. An index that cannot be read is kept aside and rebuilt from the design documents, and a
+    /// document the index does not list (a crash between the two writes) is listed again.</summary>
+    public static void OpenSaveIndex()
+    {
+        bool firstStart = !PlayerPrefs.HasKey("isFirstStart");
+        bool rewrite = false;
+        if (firstStart)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.Combine(SaveDir, "XML"));
+                Directory.CreateDirectory(Path.Combine(SaveDir, "Textures"));
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                Debug.LogError($"The folders for saved designs could not be created in {SaveDir}: {e.Message}");
+            }
+            // The preferences may have been lost while designs stayed: an index already on disk is kept.
+            if (File.Exists(IndexPath) && TryReadIndexFile(out bool _))
+                Debug.LogWarning($"First start, but an index of saved designs is already at {IndexPath}; it is kept");
+            else
+            {
+                var start = Resources.Load<TextAsset>(StartSaveAsset);
+                if (start == null || !ReadXMLsavedDesign(start.text))
+                {
+                    Debug.LogError($"The starting index \"{StartSaveAsset}\" is missing or broken; starting with no saved designs");
+                    listSaveItem = new List<SaveItem>();
+                }
+            }
+            PlayerPrefs.SetInt("isFirstStart", 1);
+            PlayerPrefs.SetInt("SaveIndex", 2);
+            PlayerPrefs.Save();
+            rewrite = true;
+        }
+        else if (!File.Exists(IndexPath))
+        {
+            Debug.LogWarning($"The index of saved designs {IndexPath} is missing; it is rebuilt from the designs on disk");
+            listSaveItem = new List<SaveItem>();
+            rewrite = true;
+        }
+        else if (!TryReadIndexFile(out bool unreadable))
+        {
+            listSaveItem = new List<SaveItem>();
+            // never overwrite what could not be read: keep it aside first, or leave it and write nothing
+            if (unreadable && KeepAside(IndexPath, out var kept))
+            {
+                Debug.LogWarning($"The index of saved designs could not be read; it is kept as {kept} and rebuilt from the designs on disk");
+                rewrite = true;
+            }
+            else Debug.LogError($"The index of saved designs {IndexPath} could not be read and is left as it is; the list shows the designs found on disk");
+            RecoverOrphans();
+            if (!rewrite) return;
+        }
+        if (RecoverOrphans()) rewrite = true;
+        KeepCounterAboveSavedNumbers();
+        if (rewrite) SaveXMLsavedDesign();
+    }
+
+    // unreadable: the file was read but is not an index (as opposed to a file that could not be opened)
+    static bool TryReadIndexFile(out bool unreadable)
+    {
+        unreadable = false;
+        string text;
+        try { text = File.ReadAllText(IndexPath); }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Debug.LogError($"The index of saved designs {IndexPath} could not be opened: {e.Message}");
+            return false;
+        }
+        if (ReadXMLsavedDesign(text)) return true;
+        unreadable = true;
+        return false;
+    }
+
+    /// <summary>Renames a file that could not be read to a unique dated name beside it.</summary>
+    static bool KeepAside(string path, out string kept)
+    {
+        kept = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int i = 1; File.Exists(kept) || Directory.Exists(kept); i++) kept = kept.Split('~')[0] + "~" + i;
+        try
+        {
+            File.Move(path, kept);
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Debug.LogError($"{path} could not be kept aside: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Lists again every design document on disk that the index lacks, at its place by number (newer
+    /// numbers first). Returns whether any was added.</summary>
+    static bool RecoverOrphans()
+    {
+        bool added = false;
+        foreach (int n in DesignNumbersOnDisk().OrderByDescending(n => n))
+        {
+            if (listSaveItem.Any(s => s.indexName == n)) continue;
+            DateTime date = NoDate;
+            try { date = File.GetLastWriteTime(DesignPath(n)); } catch (Exception e) when (IsFileError(e)) { }
+            var item = new SaveItem(n, "save_" + N(n), date);
+            int at = listSaveItem.FindIndex(s => s.indexName < n);
+            listSaveItem.Insert(at < 0 ? listSaveItem.Count : at, item);
+            Debug.LogWarning($"Saved design {n} was missing from the index; it is listed again");
+            added = true;
+        }
+        return added;
+    }
+
+    static IEnumerable<int> DesignNumbersOnDisk()
+    {
+        var dir = Path.Combine(SaveDir, "XML");
+        string[] files;
+        try { files = Directory.Exists(dir) ? Directory.GetFiles(dir, "SakaSave*.xml") : Array.Empty<string>(); }
+        catch (Exception e) when (IsFileError(e)) { yield break; }
+        foreach (var f in files)
+        {
+            var m = DesignFileName.Match(Path.GetFileName(f));
+            if (m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) yield return n;
+        }
+    }
+
+    // A lost or reset counter must not hand out a number a design already has.
+    static void KeepCounterAboveSavedNumbers()
+    {
+        int max = listSaveItem.Count == 0 ? 0 : listSaveItem.Max(s => s.indexName);
+        foreach (int n in DesignNumbersOnDisk()) max = Math.Max(max, n);
+        if (max < int.MaxValue && PlayerPrefs.GetInt("SaveIndex") <= max)
+        {
+            PlayerPrefs.SetInt("SaveIndex", max + 1);
+            PlayerPrefs.Save();
+        }
+    }
+
+    static partial void ResetOtherState()
+    {
+        saveIndex = 2;
+        listSaveItem = new List<SaveItem>();
+    }
+}

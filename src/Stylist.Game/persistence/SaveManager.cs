@@ -1,0 +1,142 @@
+using System.Collections;
+using Stylist.Browser;
+using Stylist.Data;
+using Stylist.Engine;
+using Stylist.Localisation;
+using Stylist.Navigation;
+
+namespace Stylist.Persistence;
+
+/// <summary>Saves the current design (document, index entry, thumbnail of the character without the
+/// interface) and loads a saved one. Opens the saved-designs index when it is created.</summary>
+public class SaveManager : Behaviour
+{
+    /// <summary>Largest design document read; a real one is a few kilobytes.</summary>
+    const long MaxDocumentBytes = 1 << 20;
+
+    Camera interfejsCamera;
+    /// <summary>Fired after a design has been loaded (its actions open the hair step).</summary>
+    public Button btnHairchanger;
+    /// <summary>Where the user is told that a save worked or failed, or that a design could not be loaded.</summary>
+    public PopUpInfo popUpInfo;
+
+    /// <summary>Number of save routines under way (the interface is hidden while any runs).</summary>
+    public int savesRunning { get; private set; }
+
+    protected override void Awake() => Parser.OpenSaveIndex();
+
+    protected override void Start() => FindCamera();
+
+    void FindCamera()
+    {
+        if (interfejsCamera == null) interfejsCamera = GameObject.Find("UiCamera")?.GetComponent<Camera>();
+    }
+
+    public void SaveDesignFunc()
+    {
+        FindCamera();
+        StartCoroutine(SaveRoutine());
+    }
+
+    IEnumerator SaveRoutine()
+    {
+        Parser.SetSaveIndex();
+        int number = Parser.saveIndex;
+        if (!Parser.SaveXMLDesign())
+        {
+            Tell(LanguageManager.saveFailed);
+            yield break;
+        }
+        if (!Parser.AddSaveItemXML())
+        {
+            // the index does not list it, so the document would come back as an orphan: take it away again
+            try { File.Delete(Parser.DesignPath(number)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Tell(LanguageManager.saveFailed);
+            yield break;
+        }
+        savesRunning++;
+        SetInterface(false);
+        Texture2D picture = null;
+        bool thumbWritten = false;
+        try
+        {
+            yield return new WaitForEndOfFrame();
+
+            int w = Screen.width, h = Screen.height;
+            // a square as wide as the screen, centred; a landscape window gives a square as high as the screen
+            int side = Math.Min(w, h);
+            picture = new Texture2D(side, side, TextureFormat.RGB24, false);
+            picture.ReadPixels(new Rect((w - side) / 2, (h - side) / 2, side, side), 0, 0);
+            picture.Apply();
+            yield return new WaitForEndOfFrame();
+
+            int thumb = Math.Max(1, side / 4);
+            picture.ResizeBilinear(thumb, thumb);
+            yield return new WaitForEndOfFrame();
+
+            var path = Parser.ThumbPath(number);
+            try
+            {
+                AtomicFile.WriteAllBytes(path, picture.EncodeToPNG());
+                Debug.Log("Thumbnail saved: " + path);
+                thumbWritten = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"The thumbnail could not be written to {path}: {e.Message}");
+            }
+            yield return null;
+        }
+        finally
+        {
+            // runs however the routine ends, so the interface always comes back
+            if (picture != null) Destroy(picture);
+            savesRunning--;
+            if (savesRunning == 0) SetInterface(true);
+        }
+        Tell(thumbWritten ? LanguageManager.savedInfo : LanguageManager.saveFailed);
+    }
+
+    void SetInterface(bool on)
+    {
+        if (interfejsCamera != null) interfejsCamera.enabled = on;
+    }
+
+    /// <summary>Reads design <paramref name="save"/> and applies it; a document that is missing or broken
+    /// changes nothing and tells the user. Returns whether the design was applied.</summary>
+    public bool LoadDesign(SaveItem save)
+    {
+        if (save == null) return false;
+        var path = Parser.DesignPath(save.indexName);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new FileNotFoundException("the file does not exist");
+            if (info.Length > MaxDocumentBytes) throw new IOException($"the file is too large ({info.Length} bytes)");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Saved design {save.indexName} could not be read from {path}: {e.Message}");
+            Tell(LanguageManager.loadFailed);
+            return false;
+        }
+        var design = Parser.ReadXMLDesign(text);
+        var girl = Aplikacija.girlGlobal;
+        if (design == null || girl == null)
+        {
+            if (girl == null) Debug.LogError("Ne postoji Girl u sceni");
+            Tell(LanguageManager.loadFailed);
+            return false;
+        }
+        girl.SetGirlData(design);
+        btnHairchanger?.onClick.Invoke();
+        return true;
+    }
+
+    void Tell(string text)
+    {
+        if (popUpInfo != null) popUpInfo.ShowAlert(text);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Numerics;
+using Stylist.Browser;
+using Stylist.Data;
+using Stylist.Engine;
+using Stylist.Localisation;
+
+namespace Stylist.Persistence;
+
+/// <summary>One saved design in the saved-designs list: its thumbnail (loaded while in view), a load button and
+/// a delete button that asks for confirmation.</summary>
+public class ScrollItemLoad : ScrollItem<SaveItem>
+{
+    /// <summary>Largest thumbnail file read; a thumbnail is a quarter of the screen width.</summary>
+    const long MaxThumbBytes = 16 << 20;
+
+    GameObject loading;
+    bool isDirty;
+    Texture2D tex;
+    // the routine running for this entry, and whether it is counted among the loads in flight
+    Coroutine thumbRoutine;
+    bool countedIn;
+
+    protected override void Start() => SetUpEntry();
+
+    void SetUpEntry()
+    {
+        if (button != null) return;
+        loading = transform.Find("Images/Loading")?.gameObject;
+        var load = transform.Find("Load")?.gameObject.GetComponent<Button>();
+        button = load;
+        ButtonSetup(load);
+        var delete = transform.Find("Delete")?.gameObject.GetComponent<Button>();
+        if (delete != null)
+        {
+            delete.onClick.AddListener(OnDelete);
+            button = delete;
+        }
+    }
+
+    public override void SetData(object objData)
+    {
+        if (objData != null && objData is not SaveItem)
+        {
+            Debug.LogError($"ScrollItemLoad: zapis tipa {objData.GetType().Name} umesto SaveItem");
+            return;
+        }
+        data = (SaveItem)objData;
+        if (button == null) SetUpEntry();
+    }
+
+    public override void OnClick()
+    {
+        var manager = Aplikacija.Instance?.gameObject.GetComponent<SaveManager>();
+        if (manager == null) { Debug.LogError("Ne postoji SaveManager na objektu Aplikacija"); return; }
+        if (data != null) manager.LoadDesign(data);
+    }
+
+    public override void OnLanguageChange()
+    {
+        var text = transform.Find("Load/Text")?.gameObject.GetComponent<Text>();
+        if (text == null) return;
+        text.text = LanguageManager.loadItem;
+        var manager = LanguageManager.Instance;
+        if (manager != null) text.font = manager.GetFont(text.font);
+    }
+
+    void OnDelete() => GlobalVariables.scrollLoadForDelete = this;
+
+    /// <summary>Deletes the design's files and its index entry, then removes this entry from the list.</summary>
+    public void DeleteItemData()
+    {
+        if (data == null) return;
+        string dir = GlobalVariables.GetDataPath(), n = data.indexName.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DeleteFile(dir + "/thumbScreenShoot" + n + ".png");
+        DeleteFile(dir + "/Save/XML/SakaSave" + n + ".xml");
+        for (int k = 1; k <= 5; k++)
+        {
+            DeleteFile(dir + "/Save/Textures/TexCrtanje" + k + "_" + n + ".png");
+            DeleteFile(dir + "/Save/Textures/TexMaskaSljokice" + k + "_" + n + ".png");
+        }
+        Parser.DeleteSaveItemXML(data);
+        var list = transform.parent?.gameObject.GetComponent<ScrollLoad>();
+        list?.Invoke(nameof(ScrollLoad.OnScrolling), 0.5f);
+        clearItem();
+    }
+
+    static void DeleteFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+                Debug.Log("Delete file at : " + path);
+            }
+            else Debug.Log("Nepostoji file at : " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"{path} could not be deleted: {e.Message}");
+        }
+    }
+
+    string ThumbPath => data == null ? null : Parser.ThumbPath(data.indexName);
+
+    /// <summary>Starts loading the thumbnail unless the entry holds one or is loading it already.</summary>
+    public void RefreshItem()
+    {
+        if (tex != null || thumbRoutine != null || data == null) return;
+        thumbRoutine = StartCoroutine(LoadThumb(ThumbPath));
+    }
+
+    IEnumerator LoadThumb(string path)
+    {
+        StartLoadingAnimation();
+        yield return new WaitForEndOfFrame();
+        while (GlobalVariables.semafor > GlobalVariables.semaforLimit)
+        {
+            if (path != ThumbPath)
+            {
+                StopLoadingAnimation();
+                thumbRoutine = null;
+                yield break;
+            }
+            yield return new WaitForEndOfFrame();
+        }
+        GlobalVariables.semafor++;
+        countedIn = true;
+        isDirty = false;
+
+        var read = Task.Run(() => ReadThumb(path));
+        yield return new WaitUntil(() => read.IsCompleted);
+        var (picture, error) = read.Result;
+        if (picture == null) Debug.LogError("--------------------------- " + error);
+        else
+        {
+            yield return new WaitForEndOfFrame();
+            if (isDirty)
+            {
+                Debug.Log("Thumb is dirty!!!");
+                Destroy(picture);
+            }
+            else
+            {
+                tex = picture;
+                var image = transform.Find("Images/Image")?.gameObject.GetComponent<Image>();
+                if (image != null)
+                {
+                    float side = Math.Min(tex.width, tex.height);
+                    image.sprite = Sprite.Create(tex, new Rect((tex.width - side) / 2f, 0, side, side), Vector2.Zero);
+                    image.color = Color.white;
+                }
+                yield return new WaitForEndOfFrame();
+            }
+        }
+        CountOut();
+        StopLoadingAnimation();
+        thumbRoutine = null;
+    }
+
+    static (Texture2D, string) ReadThumb(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return (null, "thumbnail not found: " + path);
+            if (info.Length > MaxThumbBytes) return (null, $"thumbnail too large ({info.Length} bytes): {path}");
+            var t = new Texture2D(2, 2);
+            return t.LoadImage(File.ReadAllBytes(path)) ? (t, null) : (null, "thumbnail could not be decoded: " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"thumbnail could not be read: {path}: {e.Message}");
+        }
+    }
+
+    void CountOut()
+    {
+        if (!countedIn) return;
+        countedIn = false;
+        GlobalVariables.semafor--;
+    }
+
+    public void ClearItemTexture()
+    {
+        var image = transform.Find("Images/Image")?.gameObject.GetComponent<Image>();
+        if (image != null)
+        {
+            image.sprite = null;
+            image.color = Color.black;
+        }
+        if (tex != null) Destroy(tex);
+        tex = null;
+    }
+
+    public void clearItem()
+    {
+        data = null;
+        isDirty = true;
+        transform.SetParent(null);
+        StopRoutine();
+        if (tex != null) Destroy(tex);
+        tex = null;
+        Destroy(gameObject);
+    }
+
+    // A routine stopped in flight must give its place back, or later loads wait for ever.
+    void StopRoutine()
+    {
+        StopAllCoroutines();
+        thumbRoutine = null;
+        CountOut();
+        StopLoadingAnimation();
+    }
+
+    protected override void OnDestroy()
+    {
+        StopRoutine();
+        if (tex != null) Destroy(tex);
+        tex = null;
+    }
+
+    public void StartLoadingAnimation()
+    {
+        if (loading == null) return;
+        loading.SetActive(true);
+        loading.GetComponent<Animation>()?.Play("Loading0-360");
+    }
+
+    public void StopLoadingAnimation()
+    {
+        if (loading == null) return;
+        loading.GetComponent<Animation>()?.Stop("Loading0-360");
+        loading.SetActive(false);
+    }
+}

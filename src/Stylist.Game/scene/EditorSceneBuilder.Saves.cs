@@ -1,0 +1,190 @@
+using System.Numerics;
+using Stylist.Engine;
+using Stylist.Localisation;
+using Stylist.Navigation;
+using Stylist.Persistence;
+using Stylist.UI;
+using static Stylist.Scene.UiKit;
+
+namespace Stylist.Scene;
+
+// The saved-designs screen, the information and confirmation pop-ups, and the save and load wiring.
+internal sealed partial class EditorSceneBuilder
+{
+    const float LoadEntryHeight = 300f;
+
+    Step loadMenu;
+    ScrollLoad scrollLoad;
+    GameObject loadEmptyState;
+    GameObject popUps, popUpInfoGo, popUpConfirm;
+    PopUpInfo popUpInfo;
+    PopUpYesNo popUpYesNo;
+    Button btnHairchanger;
+    Menu loadMenuC;
+
+    void BuildLoadMenu()
+    {
+        const float top = TopBarTop + TopBarHeight + Edge;
+        loadMenu = MakeStep("LoadMenu", "stepLoad", 0);
+        loadMenu.next.gameObject.SetActive(false);
+        loadMenu.stage.SetActive(false);
+        loadMenu.panel.Rt().Stretch(Edge, Edge, Edge, top);
+
+        loadEmptyState = Node(loadMenu.panel.transform, "Empty");
+        loadEmptyState.Rt().Stretch(48, 48, 48, 48);
+        var icon = Place(loadEmptyState.transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(160, 160));
+        var ii = icon.AddComponent<Image>();
+        ii.icon = Icons.Save; ii.color = Theme.TextMuted; ii.raycastTarget = false;
+        var empty = Label(loadEmptyState.transform, "Text", LanguageManager.noSavesYet, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted);
+        empty.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 96));
+
+        // a vertical list: the thumbnails of the entries in view follow the scrolling
+        var view = Node(loadMenu.panel.transform, "LoadScroll");
+        view.Rt().Stretch(24, 24, 24, 24);
+        view.AddComponent<Image>().color = Color.clear;
+        view.AddComponent<RectMask2D>();
+        var sr = view.AddComponent<ScrollRect>();
+        sr.horizontal = false; sr.vertical = true;
+        sr.movementType = MovementType.Clamped;
+        sr.viewport = view.Rt();
+        sr.scrollSensitivity = LoadEntryHeight / 2;
+
+        var list = Node(view.transform, "List");
+        var lr = list.Rt();
+        lr.anchorMin = new Vector2(0, 1); lr.anchorMax = new Vector2(1, 1); lr.pivot = new Vector2(0.5f, 1);
+        lr.sizeDelta = new Vector2(-24, 0); lr.anchoredPosition = new Vector2(-12, 0);
+        var flow = list.AddComponent<FlowLayout>();
+        flow.horizontal = false; flow.fitContent = true; flow.center = true;
+        flow.spacing = Theme.Grid; flow.padStart = 8; flow.padEnd = 8;
+        sr.content = lr;
+
+        var bar = Place(view.transform, "Scrollbar", new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(10, 0), new Vector2(1, 0.5f));
+        bar.Rt().anchorMin = new Vector2(1, 0); bar.Rt().anchorMax = new Vector2(1, 1);
+        bar.Rt().sizeDelta = new Vector2(10, -48);
+        var barImg = Panel(bar, Theme.Soft, 5, 0);
+        var handle = Fill(bar.transform, "Handle");
+        Panel(handle, new Color(Theme.Cool.r, Theme.Cool.g, Theme.Cool.b, 0.7f), 5, 0).raycastTarget = false;
+        var sb = bar.AddComponent<Scrollbar>();
+        sb.direction = ScrollbarDirection.BottomToTop;
+        sb.handleRect = handle.Rt();
+        sb.targetGraphic = barImg;
+        bar.AddComponent<ScrollbarVisual>();
+        sr.verticalScrollbar = sb;
+
+        LoadEntryTemplate(list.transform);
+        scrollLoad = list.AddComponent<ScrollLoad>();
+        // the empty-state line follows the list
+        var emptyState = list.AddComponent<SavedDesignsEmptyState>();
+        emptyState.empty = loadEmptyState;
+        emptyState.text = empty;
+    }
+
+    /// <summary>"ButtonEmpty" of the saved-designs list: the thumbnail ("Images" with "Image" and the spinner
+    /// "Loading"), the "Load" button and the "Delete" button.</summary>
+    void LoadEntryTemplate(Transform list)
+    {
+        var go = Node(list, "ButtonEmpty");
+        go.Rt().sizeDelta = new Vector2(920, LoadEntryHeight);
+        Panel(go, Theme.Soft, 40, 0).raycastTarget = false;
+
+        var images = Place(go.transform, "Images", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(264, 264), new Vector2(0, 0.5f));
+        Panel(images, Theme.Panel, 28, 10).raycastTarget = false;
+        var pic = Fill(images.transform, "Image", 10, 10, 10, 10).AddComponent<Image>();
+        pic.raycastTarget = false; pic.color = Color.black; pic.preserveAspect = true;
+        var spinner = Place(images.transform, "Loading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var si = spinner.AddComponent<Image>();
+        si.icon = Icons.Spinner; si.color = Theme.Cool; si.raycastTarget = false;
+        var turn = spinner.AddComponent<Animation>();
+        var clip = new TweenClip("Loading0-360", 1f) { loop = true, ease = Ease.Linear }
+            .AddKey(TweenProperty.RotationZ, 0, Vector3.Zero).AddKey(TweenProperty.RotationZ, 1f, new Vector3(0, 0, -360));
+        turn.AddClip(clip, "Loading0-360");
+        spinner.SetActive(false);
+
+        var load = PillButton(go.transform, "Load", LanguageManager.loadItem, new Vector2(340, 128), ButtonStyle.Primary, Icons.Load, marker: false);
+        load.Rt().Place(new Vector2(1, 0.5f), new Vector2(-176, 0), new Vector2(340, 128), new Vector2(1, 0.5f));
+        var delete = RoundButton(go.transform, "Delete", Icons.Trash, Theme.Touch, ButtonStyle.Plain, marker: false);
+        delete.Rt().Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 0.5f));
+    }
+
+    void ShowConfirm()
+    {
+        popUpConfirm.SetActive(true);
+        popUpConfirm.GetComponent<Animator>()?.SetBool(PanelAnimations.IsOpen, true);
+    }
+
+    void HideConfirm() => popUpConfirm.GetComponent<Animator>()?.SetBool(PanelAnimations.IsOpen, false);
+
+    void BuildPopUps()
+    {
+        // last on the canvas, so the pop-ups draw over every screen
+        popUps = Fill(canvasGo.transform, "PopUps");
+        popUps.AddComponent<MenuManager>();
+
+        popUpInfoGo = Place(popUps.transform, "PopUpInfo", new Vector2(0.5f, 1), new Vector2(0, -(TopBarTop + TopBarHeight + Edge)), new Vector2(760, 120), new Vector2(0.5f, 1));
+        Panel(popUpInfoGo, Theme.Text, 60, 16).raycastTarget = false;
+        var info = Label(popUpInfoGo.transform, "Text", "", Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.OnAccent);
+        info.Rt().Stretch(32, 8, 32, 8);
+        info.horizontalOverflow = HorizontalWrapMode.Overflow;
+        PanelAnimations.Attach(popUpInfoGo, PanelAnimations.Slide("PopUpInfo", popUpInfoGo.Rt().anchoredPosition, new Vector2(0, 48)));
+        popUpInfo = popUpInfoGo.AddComponent<PopUpInfo>();
+        popUpInfo.textPitanje = info;
+        popUpInfoGo.SetActive(false);
+
+        popUpConfirm = Fill(popUps.transform, "PopUpTemplate");
+        popUpConfirm.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
+        var box = Place(popUpConfirm.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 500));
+        Panel(box);
+        var question = Label(box.transform, "Question", LanguageManager.listPopUpText[2].pitanje, Theme.ButtonSize + 4);
+        question.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(800, 220), new Vector2(0.5f, 1));
+        var row = Row(box.transform, "Buttons");
+        row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(800, 128), new Vector2(0.5f, 0));
+        var no = PillButton(row.transform, "No", LanguageManager.listPopUpText[2].buttonNo, new Vector2(300, 128), ButtonStyle.Soft, marker: false);
+        var yes = PillButton(row.transform, "Yes", LanguageManager.listPopUpText[2].buttonYes, new Vector2(300, 128), ButtonStyle.Primary, Icons.Trash, marker: false);
+        PanelAnimations.Attach(popUpConfirm, PanelAnimations.Slide("PopUpTemplate", Vector2.Zero, new Vector2(0, -40), "DisableObjectFinction"));
+        popUpConfirm.AddComponent<DisableObject>();
+        popUpYesNo = popUpConfirm.AddComponent<PopUpYesNo>();
+        popUpYesNo.textPitanje = question;
+        popUpYesNo.textBtnYes = yes.transform.Find("Text").gameObject.GetComponent<Text>();
+        popUpYesNo.btnYes = yes;
+        // Yes: 0 closes the pop-up (every confirmation), 1 deletes the chosen design ("deleteSave")
+        On(yes, HideConfirm, popUpConfirm, "HideConfirm");
+        On(yes, popUpYesNo.DeleteSaveItem, popUpYesNo, nameof(PopUpYesNo.DeleteSaveItem));
+        On(no, HideConfirm, popUpConfirm, "HideConfirm");
+        popUpConfirm.SetActive(false);
+
+        // pressed after a design has been loaded: opens the hair step
+        var changer = Node(popUps.transform, "HairChanger");
+        btnHairchanger = changer.AddComponent<Button>();
+        changer.SetActive(false);
+    }
+
+    void WireSaves()
+    {
+        loadMenuC = MenuOn(loadMenu.menu);
+        loadMenuC.gameObject.SetActive(false);
+
+        var saves = aplikacija.gameObject.AddComponent<SaveManager>();
+        saves.btnHairchanger = btnHairchanger;
+        saves.popUpInfo = popUpInfo;
+
+        // every entry's delete button opens the confirmation for "deleteSave" (clones keep these actions)
+        var delete = scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
+        On(delete, ShowConfirm, popUpConfirm, "ShowConfirm");
+        On(delete, () => popUpYesNo.SetPopUp("deleteSave"), popUpYesNo, nameof(PopUpYesNo.SetPopUp));
+
+        On(btnSave, saves.SaveDesignFunc, saves, nameof(SaveManager.SaveDesignFunc));
+
+        On(btnLoad, () => menuManager.ShowMenu(loadMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        On(btnLoad, scrollLoad.OpenScroll, scrollLoad, nameof(ScrollLoad.OpenScroll));
+        On(loadMenu.back, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        On(loadMenu.back, scrollLoad.ClearScroll, scrollLoad, nameof(ScrollLoad.ClearScroll));
+        var view = scrollLoad.transform.parent.gameObject.GetComponent<ScrollRect>();
+        view.onValueChanged.AddPersistentListener(_ => scrollLoad.OnScrolling(), scrollLoad, nameof(ScrollLoad.OnScrolling));
+
+        On(btnHairchanger, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
+        On(btnHairchanger, scrollLoad.ClearScroll, scrollLoad, nameof(ScrollLoad.ClearScroll));
+        On(btnHairchanger, aplikacija.SetFrontButton, aplikacija, nameof(Stylist.Browser.Aplikacija.SetFrontButton));
+        On(btnHairchanger, hairList.OpenScrollTypeGeneral, hairList, nameof(Stylist.Browser.ScrollManager.OpenScrollTypeGeneral));
+        On(btnHairchanger, girl.RotationNormal, girl, nameof(Stylist.Character.Girl.RotationNormal));
+    }
+}
