@@ -49,6 +49,7 @@ public sealed class EditorSceneRun
         LanguageManager.Reset();
         // every run saves into a folder of its own, never into the user's data
         Application.persistentDataPath = dataDir ?? NewDataDir();
+        PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, "playerprefs.xml"));
         Screen.SetSize(width, height);
         var r = new EditorSceneRun { world = World.Current };
         EditorScene.Build();
