@@ -52,7 +52,7 @@ internal sealed partial class EditorSceneBuilder
         var list = Node(view.transform, "List");
         var lr = list.Rt();
         lr.anchorMin = new Vector2(0, 1); lr.anchorMax = new Vector2(1, 1); lr.pivot = new Vector2(0.5f, 1);
-        lr.sizeDelta = new Vector2(-24, 0); lr.anchoredPosition = new Vector2(-12, 0);
+        lr.sizeDelta = Vector2.Zero; lr.anchoredPosition = Vector2.Zero;
         var flow = list.AddComponent<FlowLayout>();
         flow.horizontal = false; flow.fitContent = true; flow.center = true;
         flow.spacing = Theme.Grid; flow.padStart = 8; flow.padEnd = 8;

@@ -72,9 +72,20 @@ public sealed class EditorSceneRun
 
     static string MakeTestDataRoot()
     {
+        // the test host is often ended without its exit handlers: clear what earlier runs left
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "stylist-tests-*"))
+            if (int.TryParse(Path.GetFileName(old)["stylist-tests-".Length..], out int pid) && !IsRunning(pid))
+                try { Directory.Delete(old, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         var root = Path.Combine(Path.GetTempPath(), "stylist-tests-" + Environment.ProcessId);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
         return root;
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>A new empty data directory under the system's temporary folder.</summary>
