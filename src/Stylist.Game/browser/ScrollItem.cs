@@ -44,7 +44,7 @@ public abstract class ScrollItem<T> : Behaviour, IScrollItem where T : class
     {
         OnClick();
         SoundManager.PlayClick();
-        BridgeAction.ShowAd("click");
+        Bridge.KestrovaCMS.ShowAd("click");
     }
 
     public void setOnOnClickAction(int index) => button?.onClick.SetPersistentListenerState(index, UnityEventCallState.RuntimeOnly);

@@ -22,6 +22,11 @@ public class LanguageManager : Behaviour
     public static string loadFailed = "This design could not be loaded";
     public static string saveFailed = "The design could not be saved";
 
+    public static string logIn = "LOG IN";
+    public static string logOut = "LOG OUT";
+    public static string logInStatus = "LOG IN";
+    public static string noVideoAvailable = "No Video Available!";
+
     static LanguageManager instance;
 
     public static LanguageManager Instance
@@ -31,6 +36,14 @@ public class LanguageManager : Behaviour
             if (instance == null) instance = FindObjectOfType<LanguageManager>();
             return instance;
         }
+    }
+
+    /// <summary>Applies language <paramref name="name"/> and remembers it.</summary>
+    public void setChangeLanguageSceneMenu(string name)
+    {
+        PlayerPrefs.SetString("choosenLanguage", name);
+        PlayerPrefs.Save();
+        chosenLanguage = name;
     }
 
     /// <summary>The font a text control uses in the current language, given its own font.</summary>
@@ -61,6 +74,9 @@ public class LanguageManager : Behaviour
         noSavesYet = "Nothing saved yet";
         loadFailed = "This design could not be loaded";
         saveFailed = "The design could not be saved";
+        logIn = logInStatus = "LOG IN";
+        logOut = "LOG OUT";
+        noVideoAvailable = "No Video Available!";
         instance = null;
         listPopUpText = DefaultPopUpTexts();
     }

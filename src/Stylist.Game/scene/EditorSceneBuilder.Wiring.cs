@@ -34,9 +34,11 @@ internal sealed partial class EditorSceneBuilder
         WireAccessoriesStep();
         WireShareStep();
         WireSaves();
+        WireNavigation();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();
+        WireHelpScript();
     }
 
     Menu MenuOn(GameObject go)

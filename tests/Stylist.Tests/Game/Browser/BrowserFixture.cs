@@ -31,7 +31,7 @@ public sealed class BrowserFixture
     {
         var f = new BrowserFixture { s = GirlScenes.Start() };
         SoundManager.Reset();
-        BridgeAction.Reset();
+        Stylist.Bridge.KestrovaCMS.Reset();
         PlayerPrefs.Reset();
         f.Build();
         World.Current.Step();
@@ -45,7 +45,7 @@ public sealed class BrowserFixture
         clickSound = click.AddComponent<AudioSource>();
         clickSound.clip = AudioClip.Create("click", new float[64], 1, 44100);
         sound.AddComponent<SoundManager>();
-        BridgeAction.handler = a => { bridgeActions.Add(a); order.Add("bridge:" + a); };
+        NativeBridge.Activity = new ActionRecorder(a => { bridgeActions.Add(a); order.Add("bridge:" + a); });
 
         var viewGo = GameObject.Create("ItemScroll", s.canvas.transform, ui: true);
         viewGo.AddComponent<Image>();
@@ -71,4 +71,13 @@ public sealed class BrowserFixture
 
     /// <summary>Taps an entry the way the button does.</summary>
     public static void Tap(GameObject entry) => entry.GetComponent<Button>().onClick.Invoke();
+}
+
+/// <summary>A native activity that reports every action the bridge asks it to run.</summary>
+sealed class ActionRecorder : INativeActivity
+{
+    readonly Action<string> onAction;
+    public ActionRecorder(Action<string> onAction) => this.onAction = onAction;
+    public void Call(string method, params string[] args) { if (method == "startAction") onAction(args[0]); }
+    public string CallString(string method, params string[] args) { Call(method, args); return null; }
 }

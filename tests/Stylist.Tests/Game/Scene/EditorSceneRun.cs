@@ -12,6 +12,8 @@ namespace Stylist.Tests.Game.Scene;
 public sealed class EditorSceneRun
 {
     public World world;
+    /// <summary>Every call the scene made to the native side.</summary>
+    public RecordingActivity activity;
     public Aplikacija app;
     public Girl girl;
     public MenuManager menus;
@@ -43,15 +45,18 @@ public sealed class EditorSceneRun
         Parser.Reset();
         Aplikacija.Reset();
         SoundManager.Reset();
-        BridgeAction.Reset();
+        Stylist.Bridge.KestrovaCMS.Reset();
+        Stylist.Navigation.Input.Reset();
+        var activity = new RecordingActivity();
+        NativeBridge.Activity = activity;
         PlayerPrefs.Reset();
-        Input.Reset();
+        Stylist.Engine.Input.Reset();
         LanguageManager.Reset();
         // every run saves into a folder of its own, never into the user's data
         Application.persistentDataPath = dataDir ?? NewDataDir();
         PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, "playerprefs.xml"));
         Screen.SetSize(width, height);
-        var r = new EditorSceneRun { world = World.Current };
+        var r = new EditorSceneRun { world = World.Current, activity = activity };
         EditorScene.Build();
         r.app = Aplikacija.Instance;
         r.girl = r.app.girl;

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Stylist.Engine;
+
+namespace Stylist.Bridge;
+
+/// <summary>The desktop's stand-in for the native activity: the ad service answers every request through the
+/// bridge's messages on later frames (ready, nothing to show, local time, values from a local file, its own
+/// exit dialog), and the share methods put the picture in the user's pictures folder and the text on the
+/// clipboard, then open the folder or the target's web share page.</summary>
+public sealed class DesktopActivity : INativeActivity
+{
+    const string Bridge = "KestrovaCMS";
+
+    /// <summary>Tells the user something (where a picture went); the scene connects it to its message pop-up.</summary>
+    public static Action<string> notify;
+    /// <summary>Where shared pictures go (the XDG pictures folder unless set).</summary>
+    public string picturesDir = PicturesFolder();
+    public Func<DateTime> clock = () => DateTime.Now;
+    /// <summary>Shown by the "Exit" action.</summary>
+    public Func<DesktopExitDialog> exitDialog = () => DesktopExitDialog.Instance;
+
+    /// <summary>Texts of the share notices; the scene may give them in the user's language.</summary>
+    public static Func<string, string> savedPictureText = path => "Picture saved to " + path;
+    public static string copiedText = "the text is on the clipboard";
+
+    static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
+
+    /// <summary>The service reports itself ready once the scene runs.</summary>
+    public void Start() => Send("onCMSReady", "true");
+
+    public string CallString(string method, params string[] args) { Call(method, args); return null; }
+
+    public void Call(string method, params string[] args)
+    {
+        string A(int i) => args != null && i < args.Length ? args[i] ?? "" : "";
+        switch (method)
+        {
+            case "startAction":
+                if (A(0) == "Exit") ShowExit();
+                break;
+            case "showBanner":
+                Send("BannerAlert", "Unavailable");
+                break;
+            case "getCurrentTimeFromServer":
+                Send("CurrentTime", clock().ToString("dd.MM.yyyy HH:mm:ss", CultureInfo.InvariantCulture));
+                break;
+            case "isActionLoaded":
+                Send("isActionLoadedResult", "NotReady#" + A(0));
+                break;
+            case "isVideoReady":
+                Send("VideoADAlert", "NotReady");
+                break;
+            case "IsInterstitialReady":
+                Send("InterstitialStatus", "NotReady#" + A(0));
+                break;
+            case "getValue":
+                Send("ValueFromServer", A(0) + "#" + A(1) + "#" + RemoteValues.Get(A(0), A(1)));
+                break;
+            case "getValueFromServer":
+                Send("ReturnedValueFromServer", RemoteValues.Get(A(0), A(1)) + "#" + A(0) + "#" + A(1));
+                break;
+            case "ShareToInstagram":
+            case "ShareToTwitter":
+                Share(method, A(0), A(1));
+                break;
+            // hideBanner, getNativeId, ShowKestrovaCMSInterstitial: nothing to show on the desktop
+        }
+    }
+
+    void ShowExit()
+    {
+        var dialog = exitDialog?.Invoke();
+        if (dialog == null) return;
+        // the service has the screen: the game takes no input until the dialog is closed
+        Send("TurnOffUserInteraction");
+        dialog.Show(() => Send("TurnOnUserInteraction"));
+    }
+
+    void Share(string target, string picture, string text)
+    {
+        string kept;
+        try
+        {
+            if (!File.Exists(picture)) throw new FileNotFoundException("there is no picture to share", picture);
+            Directory.CreateDirectory(picturesDir);
+            kept = UniqueName(Path.Combine(picturesDir, "Stylist " + clock().ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture)), ".png");
+            AtomicFile.WriteAllBytes(kept, File.ReadAllBytes(picture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The picture could not be put in {picturesDir}: {e.Message}");
+            notify?.Invoke(e.Message);
+            return;
+        }
+        Debug.Log("Shared picture saved: " + kept);
+        bool hasText = !string.IsNullOrWhiteSpace(text);
+        if (hasText) Clipboard.SetText(text.Trim());
+        notify?.Invoke(savedPictureText(kept) + (hasText ? "; " + copiedText : ""));
+        if (target == "ShareToTwitter")
+            Application.OpenURL("https://twitter.com/intent/tweet?text=" + Uri.EscapeDataString(hasText ? text.Trim() : "Stylist"));
+        else
+            Application.OpenURL(new Uri(picturesDir + "/").AbsoluteUri);
+    }
+
+    static string UniqueName(string stem, string ext)
+    {
+        var path = stem + ext;
+        for (int i = 2; File.Exists(path); i++) path = stem + " (" + i + ")" + ext;
+        return path;
+    }
+
+    /// <summary>The XDG pictures folder: XDG_PICTURES_DIR of ~/.config/user-dirs.dirs, else ~/Pictures.</summary>
+    public static string PicturesFolder()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
+        try
+        {
+            var dirs = Path.Combine(config, "user-dirs.dirs");
+            if (File.Exists(dirs))
+                foreach (var line in File.ReadLines(dirs))
+                {
+                    var l = line.Trim();
+                    if (!l.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                    var v = l["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
+                    if (Path.IsPathRooted(v)) return v;
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return Path.Combine(home, "Pictures");
+    }
+}

@@ -1,0 +1,67 @@
+using Stylist.Bridge;
+using Stylist.Engine;
+
+namespace Stylist.Navigation;
+
+/// <summary>The back key does what the current screen's own back or close control does; the scene sets the
+/// state on every screen change. On the main menu the key goes to the ad service's "Exit".</summary>
+public class EscapeButton : Behaviour
+{
+    string stateToEscape;
+
+    public Button btnBackToMainMenu;
+    public Button btnBackToFaceMorf;
+    public Button btnBackToHairModel;
+    public Button btnBackToHairColor;
+    public Button btnBackToHatGlasses;
+    public Button btnLoadExit;
+    public Button btnOptionsExit;
+    public Button btnSharePictureExit;
+    public Button btnShareTextExit;
+    public Button btnPopUpTemplateNo;
+    public GameObject load;
+
+    public string StateToEscape
+    {
+        get => stateToEscape;
+        set => stateToEscape = value;
+    }
+
+    protected override void Start() => stateToEscape = "exit";
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        HandleBack();
+    }
+
+    /// <summary>Performs the current state's back action once.</summary>
+    public void HandleBack()
+    {
+        if (stateToEscape == "exit")
+        {
+            KestrovaCMS.ShowAd("Exit");
+            return;
+        }
+        var button = stateToEscape switch
+        {
+            "faceMorf" => btnBackToMainMenu,
+            "hairModel" => btnBackToFaceMorf,
+            "hairColor" => btnBackToHairModel,
+            "hatGlasses" => btnBackToHairColor,
+            "saveShare" => btnBackToHatGlasses,
+            "loadMenu" => btnLoadExit,
+            "options" => btnOptionsExit,
+            "sharePicture" => btnSharePictureExit,
+            "shareText" => btnShareTextExit,
+            "popUpTemplate" => btnPopUpTemplateNo,
+            _ => null,
+        };
+        button?.onClick.Invoke();
+    }
+
+    public void SetBackStateEscape()
+    {
+        if (stateToEscape == "popUpTemplate" && load != null && load.activeInHierarchy) stateToEscape = "loadMenu";
+    }
+}
