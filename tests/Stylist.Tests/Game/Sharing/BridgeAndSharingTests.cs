@@ -20,6 +20,7 @@ public class BridgeAndSharingTests : EngineTest
         LanguageManager.Reset();
         Gate.Reset();
         Clipboard.Reset();
+        Stylist.Browser.Aplikacija.Reset();
         Directory.CreateDirectory(dir);
         Application.persistentDataPath = dir;
         NativeBridge.Activity = activity;
