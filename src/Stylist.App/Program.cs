@@ -33,6 +33,7 @@ public static class Program
 
         IBackend backend = null;
         RaylibBackend window = null;
+        string fitWarning = null;
         if (o.Headless)
         {
             backend = new HeadlessBackend();
@@ -41,12 +42,13 @@ public static class Program
         else
         {
             // Checked before anything else: without a display there is nothing to draw into.
-            if (!X11Display.TryProbe(out _, out _, out var why))
+            if (!X11Display.TryProbe(out int sw, out int sh, out var why))
             {
                 Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
                 Console.Error.WriteLine("Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
                 return ExitCannotStart;
             }
+            fitWarning = o.FitToScreen(sw, sh);
         }
 
         if (!AppHost.PrepareDataDirectory(o.DataDir, out var dataError))
@@ -54,6 +56,7 @@ public static class Program
             Console.Error.WriteLine($"stylist: {dataError}");
             return ExitCannotStart;
         }
+        if (fitWarning != null) Debug.LogWarning(fitWarning);
         var scenes = AppHost.RegisterScenes();
         var scene = AppHost.PickScene(scenes, o.Scene, out var sceneError);
         if (scene == null)
@@ -94,10 +97,13 @@ public static class Program
         }
         finally
         {
-            Application.Quit();
+            try { Application.Quit(); }
+            catch (Exception e) { Debug.LogError($"Fatal at exit: {e}"); code = ExitError; }
             backend.Shutdown();
             Debug.CloseFile();
         }
+        // an error the run survived (a broken catalogue, a file that could not be written) still fails the run
+        if (code == ExitOk && Application.hadRunError) code = ExitError;
         return code;
     }
 }
@@ -108,19 +114,14 @@ public static class AppHost
     public const string PrefsFile = "playerprefs.xml";
     public const string LogFile = "stylist.log";
 
-    /// <summary>Makes the data directory, opens the log file and the preference store there.</summary>
+    /// <summary>Makes the data directory (refusing one that cannot be used), locks it, opens the log file and the
+    /// preference store there. A second instance on the same directory runs read-only.</summary>
     public static bool PrepareDataDirectory(string dir, out string error)
     {
-        error = null;
-        dir ??= Application.DefaultDataPath();
-        try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot use the data directory {dir}: {e.Message}";
-            return false;
-        }
-        Application.persistentDataPath = dir;
+        if (!DataDirectory.Open(dir, out error)) return false;
+        dir = Application.persistentDataPath;
         Debug.OpenFile(Path.Combine(dir, LogFile));
+        DataDirectory.Lock();
         PlayerPrefs.Open(Path.Combine(dir, PrefsFile));
         return true;
     }
