@@ -221,6 +221,12 @@ public static partial class AtomicFile
         return FileReadResult.Read;
     }
 
+    static bool Exists(string path)
+    {
+        try { return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
     /// <summary>Moves a file that could not be used out of the way, under a new dated name beside it that
     /// replaces nothing ("prefs.xml" → "prefs.xml.corrupt-20250101-120000", then "-2", "-3", ...). A rename:
     /// atomic, needs no space, keeps every byte. Returns the new path, or null with <paramref name="error"/>.</summary>
@@ -232,15 +238,18 @@ public static partial class AtomicFile
         for (int n = 1; n <= 100; n++)
         {
             var dest = $"{full}.{label}-{stamp}" + (n > 1 ? "-" + n.ToString(CultureInfo.InvariantCulture) : "");
-            if (File.Exists(dest) || Directory.Exists(dest) || new FileInfo(dest).LinkTarget != null) continue;
             try
             {
-                File.Move(full, dest, false);
+                if (Exists(dest)) continue;
+                // a folder or a link is moved as it is, never followed
+                var info = new FileInfo(full);
+                if (info.LinkTarget == null && Directory.Exists(full)) Directory.Move(full, dest);
+                else File.Move(full, dest, false);
                 NativeFile.SyncDirectory(Path.GetDirectoryName(full)!);
                 return dest;
             }
-            catch (IOException) when (File.Exists(dest)) { }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (IOException) when (Exists(dest)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 error = e.Message;
                 return null;

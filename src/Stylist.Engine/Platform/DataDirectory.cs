@@ -33,7 +33,7 @@ public static class DataDirectory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot use the data directory {dir}: {e.Message}";
+            error = $"cannot use the data directory {dir}: no file can be created there ({e.Message})";
             return false;
         }
         Application.persistentDataPath = dir;

@@ -119,6 +119,7 @@ public static class PlayerPrefs
         }
         catch (IOException e)
         {
+            Application.ReportRunError();
             Debug.LogError($"Preferences could not be written to {file}: {e.Message}");
         }
     }
