@@ -160,8 +160,8 @@ public sealed class LaunchOptions
     /// <summary>Why a screenshot could not be written to <paramref name="full"/> (checked before the run), or null.</summary>
     public static string CheckScreenshotPath(string full)
     {
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the file name must end in .png";
         if (Directory.Exists(full)) return "that is a folder";
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the file name must end in .png";
         // the nearest part of the path that exists must be a folder (not a file the picture would go under)
         for (var d = Path.GetDirectoryName(full); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
         {

@@ -76,7 +76,8 @@ public static partial class Parser
             if (v >= min && v <= max) return;
             var to = Math.Clamp(v, min, max);
             e.SetAttributeValue(attr, to.ToString(CultureInfo.InvariantCulture));
-            Warn(e, $"\"{attr}\" is {s}, outside {min}..{max}; {to} is used");
+            var range = max == int.MaxValue ? $"below {min}" : $"outside {min}..{max}";
+            Warn(e, $"\"{attr}\" is {s}, {range}; {to.ToString(CultureInfo.InvariantCulture)} is used");
         }
 
         foreach (var e in doc.Root.Descendants().Where(x => ItemElements.Contains(x.Name.LocalName)).ToList())
