@@ -25,7 +25,8 @@ public static partial class AtomicFile
     public const long DefaultMaxBytes = 64L << 20;
 
     /// <summary>Writes through <paramref name="write"/>; throws <see cref="IOException"/> when the file could not be
-    /// written, leaving the old content and no temporary behind.</summary>
+    /// written, leaving the old content and no temporary behind. Inside the data directory of a read-only session
+    /// (<see cref="Application.isDataReadOnly"/>) nothing is written.</summary>
     public static void Write(string path, Action<Stream> write)
     {
         string full, dir, tmp = null;
@@ -33,8 +34,8 @@ public static partial class AtomicFile
         {
             full = Path.GetFullPath(path);
             dir = Path.GetDirectoryName(full)!;
-            Directory.CreateDirectory(dir);
             CheckInsideDataDirectory(full, dir);
+            Directory.CreateDirectory(dir);
             tmp = TemporaryName(dir, Path.GetFileName(full));
             // CreateNew is O_CREAT|O_EXCL: a link planted under the temporary name is not followed.
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -64,8 +65,12 @@ public static partial class AtomicFile
     {
         var data = Application.DataPathIfSet;
         if (data == null || !IsUnder(full, Path.GetFullPath(data))) return;
+        if (Application.isDataReadOnly) throw new IOException($"{full} is not written: {Application.dataReadOnlyReason}");
+        // the nearest folder that exists decides: what is created below it stays where it leads
+        var existing = dir;
+        while (existing != null && !Directory.Exists(existing)) existing = Path.GetDirectoryName(existing);
         var realData = NativeFile.RealPath(data);
-        var realDir = NativeFile.RealPath(dir);
+        var realDir = existing == null ? null : NativeFile.RealPath(existing);
         if (realData != null && realDir != null && !IsUnder(realDir, realData) && realDir != realData)
             throw new IOException($"{full}: the folder leads outside the data directory (to {realDir}); not written");
     }

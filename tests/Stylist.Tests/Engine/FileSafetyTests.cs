@@ -138,6 +138,10 @@ public sealed class FileSafetyTests : EngineTest
         PlayerPrefs.SetInt("SaveIndex", 4);
         PlayerPrefs.Save();
         Assert.Contains(">3<", File.ReadAllText(Prefs));
+        // nothing else of the data directory is written either; the reason comes with the refusal
+        var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(Path.Combine(dir, "designs", "index.xml"), "x"));
+        Assert.Contains("another Stylist", e.Message);
+        Assert.False(Directory.Exists(Path.Combine(dir, "designs")));
     }
 
     [Fact]
@@ -211,6 +215,7 @@ public sealed class FileSafetyTests : EngineTest
         Directory.CreateSymbolicLink(Path.Combine(dir, "designs"), outside);
         var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(Path.Combine(dir, "designs", "index.xml"), "x"));
         Assert.Contains("outside the data directory", e.Message);
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(Path.Combine(dir, "designs", "new", "1.xml"), "x"));
         Assert.Empty(Directory.GetFileSystemEntries(outside));
 
         // a link at the name itself is replaced, not written through
