@@ -78,6 +78,7 @@ public class ThumbCreator : Behaviour
             if (child.tag == "hair_holder")
             {
                 yield return StartThumbCreator(child);
+                if (Failed) yield break;
                 continue;
             }
             SetActiveNotNull(glava, !HeadHiddenTags.Contains(child.tag));

@@ -141,8 +141,10 @@ public class ThumbCreatorTests : IDisposable
         var girl = new GameObject("GirlFinal");
         var cam = new GameObject("Camera").AddComponent<Camera>();
         var hair = Item("Hair", girl.transform, "hair_holder").transform;
-        Item("HairLoose01A", hair, "hair");
-        Item("HairLoose02A", hair, "hair");
+        var loose = Item("Loose", hair, "hair_holder").transform; // nested: the walk must stop at every level
+        Item("HairLoose01A", loose, "hair");
+        Item("HairLoose02A", loose, "hair");
+        Item("HairShort01", hair, "hair");
         var hats = Item("Hats", girl.transform, "hair_holder");
         Item("HatBeanie01", hats.transform, "hat").SetActive(false);
         // what stands where the first picture goes cannot be replaced by a file
