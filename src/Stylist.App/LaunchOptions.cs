@@ -22,11 +22,12 @@ public sealed class LaunchOptions
 
   --data-dir DIR      where designs, preferences and the log are kept
                       (default: $XDG_DATA_HOME/stylist, else ~/.local/share/stylist)
-  --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
+  --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen;
+                      shrunk to fit a smaller screen)
   --headless          run without a window (same scene and timing, nothing drawn)
   --frames N          run N frames, then exit
   --screenshot PATH   on exit, write the last drawn frame to PATH as PNG
-  --lang CODE         interface language, e.g. eng, ger, rus (stored as _eng, ...)
+  --lang CODE         interface language, e.g. eng, ru, ko (stored as _eng, ...)
   --scene NAME        scene to start (default: editor when present, else demo)
   --help              show this help
   --version           show the version";
