@@ -15,13 +15,21 @@ public static class Program
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
         {
-            Console.Error.WriteLine($"stylist: {error}");
-            Console.Error.WriteLine("Try 'stylist --help'.");
+            Say(Console.Error, $"stylist: {error}");
+            Say(Console.Error, "Try 'stylist --help'.");
             return ExitCannotStart;
         }
-        if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return ExitOk; }
-        if (o.Version) { Console.WriteLine($"stylist {Version}"); return ExitOk; }
+        if (o.Help) return Say(Console.Out, LaunchOptions.Usage) ? ExitOk : ExitError;
+        if (o.Version) return Say(Console.Out, $"stylist {Version}") ? ExitOk : ExitError;
         return Run(o);
+    }
+
+    /// <summary>A line to stdout or stderr; false when it could not be written (closed, on a full disk), which
+    /// never ends the program.</summary>
+    static bool Say(TextWriter w, string line)
+    {
+        try { w.WriteLine(line); w.Flush(); return true; }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { return false; }
     }
 
     public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
@@ -44,8 +52,8 @@ public static class Program
             // Checked before anything else: without a display there is nothing to draw into.
             if (!X11Display.TryProbe(out int sw, out int sh, out var why))
             {
-                Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
-                Console.Error.WriteLine("Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
+                Say(Console.Error, $"stylist: cannot open a window: {why}.");
+                Say(Console.Error, "Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
                 return ExitCannotStart;
             }
             fitWarning = o.FitToScreen(sw, sh);
@@ -53,7 +61,7 @@ public static class Program
 
         if (!AppHost.PrepareDataDirectory(o.DataDir, out var dataError))
         {
-            Console.Error.WriteLine($"stylist: {dataError}");
+            Say(Console.Error, $"stylist: {dataError}");
             return ExitCannotStart;
         }
         if (fitWarning != null) Debug.LogWarning(fitWarning);
@@ -62,7 +70,7 @@ public static class Program
         if (scene == null)
         {
             Debug.LogError(sceneError);
-            Console.Error.WriteLine($"stylist: {sceneError}");
+            Say(Console.Error, $"stylist: {sceneError}");
             return ExitCannotStart;
         }
 
@@ -74,7 +82,7 @@ public static class Program
             window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = o.Frames == null ? 60 : 0 }, out var why);
             if (window == null)
             {
-                Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
+                Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 return ExitCannotStart;
             }
             window.FirstFramePresented += () =>

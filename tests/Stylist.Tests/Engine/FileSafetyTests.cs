@@ -305,6 +305,9 @@ public sealed class FileSafetyTests : EngineTest
         var doc = SafeXml.Parse("<?xml version=\"1.0\"?><a k=\"&lt;1&gt;\">" + nested + "</a>");
         Assert.Equal("<1>", (string)doc.Root.Attribute("k"));
         Assert.Equal("v", doc.Root.Value);
+        // escaped markup characters are text, not entity expansion: a long run of them is fine
+        var escaped = SafeXml.Parse("<a>" + string.Concat(Enumerable.Repeat("&lt;&amp;&#x41;", 5000)) + "</a>");
+        Assert.Equal(string.Concat(Enumerable.Repeat("<&A", 5000)), escaped.Root.Value);
     }
 
     /// <summary>A valid PNG header declaring <paramref name="w"/> × <paramref name="h"/> over a tiny image stream.</summary>

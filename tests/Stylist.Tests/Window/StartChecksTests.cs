@@ -121,4 +121,16 @@ public class StartChecksTests
         Assert.Contains("backend headless", r.StdErr);
         Assert.Equal(3000, new FileInfo(Path.Combine(data, "stylist.log")).Length);
     }
+
+    [Theory]
+    [InlineData("--help > /dev/full", 1)]
+    [InlineData("--bogus 2> /dev/full", 2)]
+    [InlineData("--headless --frames 2 --data-dir \"$D\" > /dev/full 2> /dev/full", 0)]
+    public void Output_that_cannot_be_written_does_not_end_the_program(string args, int exit)
+    {
+        var data = AppProcess.TempDir();
+        var r = AppProcess.Run(new[] { "-c", $"D=\"{data}\"; exec dotnet \"{AppProcess.AppDll}\" {args}" }, p => { p.FileName = "bash"; p.ArgumentList.RemoveAt(0); });
+        Assert.True(r.ExitCode == exit, $"exit {r.ExitCode}: {r.StdErr}");
+        Assert.DoesNotContain("Unhandled exception", r.StdErr);
+    }
 }
