@@ -81,7 +81,7 @@ public static class Debug
             {
                 int f = NativeFile.Open(path, NativeFile.O_WRONLY | NativeFile.O_APPEND | NativeFile.O_CREAT | NativeFile.O_NOFOLLOW | NativeFile.O_NONBLOCK, 0x1A4, out int errno);
                 if (f < 0) { Stderr($"[WARN ] log file {path}: {(NativeFile.IsLoop(errno) ? "it is a link; not followed" : NativeFile.Describe(errno))}; logging to the console only"); return; }
-                if (NativeFile.FileType(f) != NativeFile.S_IFREG) { NativeFile.Close(f); Stderr($"[WARN ] log file {path}: not a regular file; logging to the console only"); return; }
+                if (!NativeFile.MayBeRegular(f)) { NativeFile.Close(f); Stderr($"[WARN ] log file {path}: not a regular file; logging to the console only"); return; }
                 fd = f;
                 return;
             }

@@ -171,7 +171,7 @@ public static partial class AtomicFile
             return FileReadResult.Unreadable;
         }
         int type = NativeFile.FileType(fd);
-        if (type != NativeFile.S_IFREG)
+        if (type != NativeFile.S_IFREG && type != -1)
         {
             NativeFile.Close(fd);
             error = type switch

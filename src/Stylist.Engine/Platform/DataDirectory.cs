@@ -59,7 +59,7 @@ public static class DataDirectory
         if (!NativeFile.Available) return;
         var path = Path.Combine(dir, LockFile);
         int fd = NativeFile.Open(path, NativeFile.O_RDWR | NativeFile.O_CREAT | NativeFile.O_NOFOLLOW | NativeFile.O_NONBLOCK, 0x1A4, out int errno);
-        if (fd >= 0 && NativeFile.FileType(fd) != NativeFile.S_IFREG) { NativeFile.Close(fd); fd = -1; }
+        if (fd >= 0 && !NativeFile.MayBeRegular(fd)) { NativeFile.Close(fd); fd = -1; }
         if (fd < 0)
         {
             // without a lock file another instance could write at the same time: stay on the safe side

@@ -64,14 +64,22 @@ internal static unsafe partial class NativeFile
 
     public static void Close(int fd) { if (fd >= 0) sys_close(fd); }
 
-    /// <summary>The S_IFMT bits of an open descriptor, or -1 when they cannot be read.</summary>
+    static bool noStatx;
+
+    /// <summary>The S_IFMT bits of an open descriptor, or -1 when they cannot be read (a C library older than
+    /// statx: callers then rely on the descriptor being non-blocking and on their size bound).</summary>
     public static int FileType(int fd)
     {
+        if (noStatx) return -1;
         // struct statx has the same layout on every architecture; stx_mode is the u16 at offset 28.
         byte* buf = stackalloc byte[256];
-        if (sys_statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, buf) != 0) return -1;
+        try { if (sys_statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, buf) != 0) return -1; }
+        catch (EntryPointNotFoundException) { noStatx = true; return -1; }
         return *(ushort*)(buf + 28) & S_IFMT;
     }
+
+    /// <summary>A regular file, or a type that could not be told.</summary>
+    public static bool MayBeRegular(int fd) { int t = FileType(fd); return t == S_IFREG || t == -1; }
 
     /// <summary>Writes all bytes with as few write(2) calls as the kernel allows; false with errno on failure.</summary>
     public static bool WriteAll(int fd, ReadOnlySpan<byte> data, out int errno)
