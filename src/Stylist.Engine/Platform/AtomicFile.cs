@@ -48,11 +48,12 @@ public static partial class AtomicFile
             tmp = null;
             NativeFile.SyncDirectory(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
+            // whatever went wrong, no temporary stays behind
             if (tmp != null) try { File.Delete(tmp); } catch (Exception) { }
-            if (e is IOException io) throw io;
-            throw new IOException($"{path}: {e.Message}", e);
+            if (e is UnauthorizedAccessException or ArgumentException or NotSupportedException) throw new IOException($"{path}: {e.Message}", e);
+            throw;
         }
     }
 
@@ -90,7 +91,7 @@ public static partial class AtomicFile
     /// <summary>Deletes temporaries left by interrupted writes in <paramref name="dir"/> and the folders below
     /// it (to <paramref name="depth"/> levels, never through links): those of processes that no longer run, and
     /// any older than a day. Returns how many went.</summary>
-    public static int CleanStaleTemporaries(string dir, int depth = 2)
+    public static int CleanStaleTemporaries(string dir, int depth = 3)
     {
         int removed = 0;
         try

@@ -147,7 +147,7 @@ public sealed class FileSafetyTests : EngineTest
     [Fact]
     public void The_first_instance_takes_the_lock_and_clears_only_stale_temporaries_of_its_own_kind()
     {
-        var sub = Directory.CreateDirectory(Path.Combine(dir, "designs")).FullName;
+        var sub = Directory.CreateDirectory(Path.Combine(dir, "designs", "thumbs")).FullName;
         var dead = Path.Combine(sub, ".index.xml.999999999.0123abcd.tmp");        // a process that no longer runs
         var live = Path.Combine(dir, $".playerprefs.xml.1.89abcdef.tmp");        // pid 1 runs, and it is recent
         var mine = Path.Combine(dir, $".x.{Environment.ProcessId}.00000000.tmp"); // a write of ours in progress
@@ -203,6 +203,8 @@ public sealed class FileSafetyTests : EngineTest
         var target = Path.Combine(dir, "index.xml");
         AtomicFile.WriteAllText(target, "old");
         Assert.Throws<IOException>(() => AtomicFile.Write(target, s => { s.Write(new byte[] { 1, 2 }); throw new IOException("No space left on device"); }));
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(target, s => { s.Write(new byte[] { 1 }); throw new InvalidOperationException("a bug"); }));
         Assert.Equal("old", File.ReadAllText(target));
         Directory.CreateDirectory(Path.Combine(dir, "folder.png"));
         Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(Path.Combine(dir, "folder.png"), new byte[] { 1 }));
