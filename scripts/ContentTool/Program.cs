@@ -76,9 +76,9 @@ public static class Program
             var file = Path.Combine(src, name + ".png");
             if (!File.Exists(file)) { missing.Add(name); continue; }
             var tex = new Texture2D(2, 2);
-            if (!tex.LoadImage(File.ReadAllBytes(file))) throw new FormatException($"{file} is not a PNG");
+            if (!tex.LoadImage(File.ReadAllBytes(file), file)) throw new FormatException($"{file} is not a PNG");
             var thumb = ThumbImage.Make(tex, size);
-            File.WriteAllBytes(Path.Combine(dst, name + ".png"), thumb.EncodeToPNG());
+            AtomicFile.WriteAllBytes(Path.Combine(dst, name + ".png"), thumb.EncodeToPNG());
             written++;
         }
         Console.WriteLine($"{written} thumbnails written to {dst}");
@@ -98,7 +98,7 @@ public static class Program
             var file = Path.Combine(dir, names[i] + ".png");
             int cx = i % cols, cy = rows - 1 - i / cols;
             var tex = new Texture2D(2, 2);
-            if (!File.Exists(file) || !tex.LoadImage(File.ReadAllBytes(file)))
+            if (!File.Exists(file) || !tex.LoadImage(File.ReadAllBytes(file), file))
             {
                 for (int y = 8; y < cell - 8; y++) for (int x = 8; x < cell - 8; x++) if (x == y || x == cell - y) sheet.SetPixel(cx * cell + x, cy * cell + y, Color.red);
                 continue;
@@ -114,7 +114,7 @@ public static class Program
         }
         sheet.Apply();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
-        File.WriteAllBytes(output, sheet.EncodeToPNG());
+        AtomicFile.WriteAllBytes(output, sheet.EncodeToPNG());
         Console.WriteLine($"wrote {output} ({names.Count} thumbnails)");
         return 0;
     }

@@ -15,13 +15,21 @@ public static class Program
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
         {
-            Console.Error.WriteLine($"stylist: {error}");
-            Console.Error.WriteLine("Try 'stylist --help'.");
+            Say(Console.Error, $"stylist: {error}");
+            Say(Console.Error, "Try 'stylist --help'.");
             return ExitCannotStart;
         }
-        if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return ExitOk; }
-        if (o.Version) { Console.WriteLine($"stylist {Version}"); return ExitOk; }
+        if (o.Help) return Say(Console.Out, LaunchOptions.Usage) ? ExitOk : ExitError;
+        if (o.Version) return Say(Console.Out, $"stylist {Version}") ? ExitOk : ExitError;
         return Run(o);
+    }
+
+    /// <summary>A line to stdout or stderr; false when it could not be written (closed, on a full disk), which
+    /// never ends the program.</summary>
+    static bool Say(TextWriter w, string line)
+    {
+        try { w.WriteLine(line); w.Flush(); return true; }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { return false; }
     }
 
     public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
@@ -33,6 +41,7 @@ public static class Program
 
         IBackend backend = null;
         RaylibBackend window = null;
+        string fitWarning = null;
         if (o.Headless)
         {
             backend = new HeadlessBackend();
@@ -41,25 +50,27 @@ public static class Program
         else
         {
             // Checked before anything else: without a display there is nothing to draw into.
-            if (!X11Display.TryProbe(out _, out _, out var why))
+            if (!X11Display.TryProbe(out int sw, out int sh, out var why))
             {
-                Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
-                Console.Error.WriteLine("Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
+                Say(Console.Error, $"stylist: cannot open a window: {why}.");
+                Say(Console.Error, "Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
                 return ExitCannotStart;
             }
+            fitWarning = o.FitToScreen(sw, sh);
         }
 
         if (!AppHost.PrepareDataDirectory(o.DataDir, out var dataError))
         {
-            Console.Error.WriteLine($"stylist: {dataError}");
+            Say(Console.Error, $"stylist: {dataError}");
             return ExitCannotStart;
         }
+        if (fitWarning != null) Debug.LogWarning(fitWarning);
         var scenes = AppHost.RegisterScenes();
         var scene = AppHost.PickScene(scenes, o.Scene, out var sceneError);
         if (scene == null)
         {
             Debug.LogError(sceneError);
-            Console.Error.WriteLine($"stylist: {sceneError}");
+            Say(Console.Error, $"stylist: {sceneError}");
             return ExitCannotStart;
         }
 
@@ -71,7 +82,7 @@ public static class Program
             window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = o.Frames == null ? 60 : 0 }, out var why);
             if (window == null)
             {
-                Console.Error.WriteLine($"stylist: cannot open a window: {why}.");
+                Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 return ExitCannotStart;
             }
             window.FirstFramePresented += () =>
@@ -94,10 +105,13 @@ public static class Program
         }
         finally
         {
-            Application.Quit();
+            try { Application.Quit(); }
+            catch (Exception e) { Debug.LogError($"Fatal at exit: {e}"); code = ExitError; }
             backend.Shutdown();
             Debug.CloseFile();
         }
+        // an error the run survived (a broken catalogue, a file that could not be written) still fails the run
+        if (code == ExitOk && Application.hadRunError) code = ExitError;
         return code;
     }
 }
@@ -108,19 +122,14 @@ public static class AppHost
     public const string PrefsFile = "playerprefs.xml";
     public const string LogFile = "stylist.log";
 
-    /// <summary>Makes the data directory, opens the log file and the preference store there.</summary>
+    /// <summary>Makes the data directory (refusing one that cannot be used), locks it, opens the log file and the
+    /// preference store there. A second instance on the same directory runs read-only.</summary>
     public static bool PrepareDataDirectory(string dir, out string error)
     {
-        error = null;
-        dir ??= Application.DefaultDataPath();
-        try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot use the data directory {dir}: {e.Message}";
-            return false;
-        }
-        Application.persistentDataPath = dir;
+        if (!DataDirectory.Open(dir, out error)) return false;
+        dir = Application.persistentDataPath;
         Debug.OpenFile(Path.Combine(dir, LogFile));
+        DataDirectory.Lock();
         PlayerPrefs.Open(Path.Combine(dir, PrefsFile));
         return true;
     }

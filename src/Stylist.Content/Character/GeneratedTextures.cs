@@ -48,7 +48,7 @@ public static class GeneratedTextures
                 if (File.Exists(file))
                 {
                     var t = new Texture2D(1, 1) { name = name };
-                    if (t.LoadImage(File.ReadAllBytes(file))) return t;
+                    if (t.LoadImage(File.ReadAllBytes(file), file)) return t;
                 }
             }
             catch (IOException e) { Debug.LogWarning($"Generated texture {name} could not be read ({e.Message}); painting it"); }

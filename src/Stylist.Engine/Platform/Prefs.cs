@@ -5,16 +5,22 @@ using System.Xml.Linq;
 namespace Stylist.Engine;
 
 /// <summary>Key-value preference store (integers, floats and strings) kept in one XML file in the data
-/// directory. Flush writes it atomically; a corrupt or missing file reads as empty with a warning (a corrupt
-/// file is first copied aside to "<i>file</i>.corrupt", so the next flush does not erase what it held).</summary>
+/// directory. Flush writes it atomically. A file that cannot be read (malformed, permission denied, not a regular
+/// file) is never overwritten: it is moved aside under a dated name and the store starts empty, or, when it
+/// cannot be moved, the store runs read-only for the session.</summary>
 public static class PlayerPrefs
 {
     static readonly Dictionary<string, (char kind, string value)> values = new();
     static string file;
     static bool dirty;
+    static string readOnlyReason;
 
     /// <summary>The file the store is bound to (null: kept in memory only).</summary>
     public static string FilePath => file;
+
+    /// <summary>True when <see cref="Save"/> writes nothing this session; <see cref="ReadOnlyReason"/> says why.</summary>
+    public static bool IsReadOnly => readOnlyReason != null || Application.isDataReadOnly;
+    public static string ReadOnlyReason => readOnlyReason ?? (Application.isDataReadOnly ? Application.dataReadOnlyReason : null);
 
     /// <summary>Binds the store to a file and loads it.</summary>
     public static void Open(string path)
@@ -22,29 +28,49 @@ public static class PlayerPrefs
         file = path;
         values.Clear();
         dirty = false;
-        if (!File.Exists(path)) return;
-        try
+        readOnlyReason = null;
+        string error;
+        var label = "unreadable";
+        switch (AtomicFile.TryReadAllText(path, SafeXml.DefaultMaxChars, out var text, out error))
         {
-            XDocument doc;
-            using (var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null }))
-                doc = XDocument.Load(reader);
-            if (doc.Root == null || doc.Root.Name != "prefs") throw new FormatException("root element is not <prefs>");
-            foreach (var e in doc.Root.Elements("pref"))
-            {
-                var key = Decode((string)e.Attribute("key") ?? throw new FormatException("pref without key"), (string)e.Attribute("keyenc"));
-                var type = (string)e.Attribute("type");
-                char kind = string.IsNullOrEmpty(type) ? 's' : type[0];
-                if (kind is not ('i' or 'f' or 's')) throw new FormatException($"pref '{key}' has unknown type '{type}'");
-                values[key] = (kind, Decode(e.Value, (string)e.Attribute("enc")));
-            }
+            case FileReadResult.Missing: return;
+            case FileReadResult.Read:
+                try { Load(text); return; }
+                catch (Exception e) when (e is XmlException or FormatException)
+                {
+                    error = e.Message;
+                    label = "corrupt";
+                }
+                break;
         }
-        catch (Exception e) when (e is XmlException or FormatException or IOException or UnauthorizedAccessException)
+        values.Clear();
+        if (Application.isDataReadOnly)
         {
-            values.Clear();
-            string kept = path + ".corrupt";
-            try { File.Copy(path, kept, true); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { kept = null; }
-            Debug.LogWarning($"Preference file {path} could not be read ({e.Message}); starting with empty preferences" +
-                             (kept != null ? $" (the unreadable file is kept as {kept})" : ""));
+            Debug.LogWarning($"Preference file {path} could not be read ({error}); starting with empty preferences, the file is left as it is");
+            return;
+        }
+        var kept = AtomicFile.KeepAside(path, label, out var keepError);
+        if (kept != null)
+        {
+            Debug.LogWarning($"Preference file {path} could not be read ({error}); starting with empty preferences (the unreadable file is kept as {kept})");
+            return;
+        }
+        readOnlyReason = $"the preference file {path} could not be read and could not be moved aside";
+        Debug.LogWarning($"Preference file {path} could not be read ({error}) and could not be moved aside ({keepError}); " +
+                         "starting with empty preferences, which are not saved this session so that the file stays as it is");
+    }
+
+    static void Load(string text)
+    {
+        var doc = SafeXml.Parse(text);
+        if (doc.Root == null || doc.Root.Name != "prefs") throw new FormatException("root element is not <prefs>");
+        foreach (var e in doc.Root.Elements("pref"))
+        {
+            var key = Decode((string)e.Attribute("key") ?? throw new FormatException("pref without key"), (string)e.Attribute("keyenc"));
+            var type = (string)e.Attribute("type");
+            char kind = string.IsNullOrEmpty(type) ? 's' : type[0];
+            if (kind is not ('i' or 'f' or 's')) throw new FormatException($"pref '{key}' has unknown type '{type}'");
+            values[key] = (kind, Decode(e.Value, (string)e.Attribute("enc")));
         }
     }
 
@@ -73,6 +99,7 @@ public static class PlayerPrefs
     public static void Save()
     {
         if (file == null) { dirty = false; return; }
+        if (IsReadOnly) return; // said once when it became so
         var doc = new XDocument(new XDeclaration("1.0", "utf-8", null), new XElement("prefs", values.OrderBy(k => k.Key, StringComparer.Ordinal).Select(kv =>
         {
             var e = new XElement("pref");
@@ -90,8 +117,9 @@ public static class PlayerPrefs
             AtomicFile.Write(file, s => doc.Save(s));
             dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
+            Application.ReportRunError();
             Debug.LogError($"Preferences could not be written to {file}: {e.Message}");
         }
     }
@@ -119,5 +147,5 @@ public static class PlayerPrefs
     /// <summary>Saves when something changed (called on quit).</summary>
     public static void SaveIfDirty() { if (dirty) Save(); }
 
-    public static void Reset() { values.Clear(); file = null; dirty = false; }
+    public static void Reset() { values.Clear(); file = null; dirty = false; readOnlyReason = null; }
 }

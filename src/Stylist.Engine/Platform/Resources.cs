@@ -27,6 +27,8 @@ public static class Resources
     static readonly string[] textExt = { ".xml", ".txt", ".json", ".csv", "" };
     static readonly string[] texExt = { ".png" };
     public static string Root { get; set; } = FindAssetsRoot();
+    /// <summary>Bound of one asset file: far above what we ship.</summary>
+    public const long MaxAssetBytes = 32L << 20;
     /// <summary>How many loads reached the disk or a generator (tests read it).</summary>
     public static int LoadCount { get; private set; }
 
@@ -86,7 +88,10 @@ public static class Resources
                 var f = Path.Combine(Root, path + ext);
                 if (!File.Exists(f) || !InsideRoot(f)) continue;
                 LoadCount++;
-                return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(f));
+                var r = AtomicFile.TryReadAllText(f, MaxAssetBytes, out var text, out var why);
+                if (r == FileReadResult.Read) return new TextAsset(Path.GetFileNameWithoutExtension(path), text);
+                if (r == FileReadResult.Unreadable) Debug.LogWarning($"Text asset {f} could not be read: {why}");
+                return null;
             }
             return null;
         }
@@ -97,8 +102,14 @@ public static class Resources
                 var f = Path.Combine(Root, path + ext);
                 if (!File.Exists(f) || !InsideRoot(f)) continue;
                 LoadCount++;
+                var r = AtomicFile.TryReadRegularFile(f, MaxAssetBytes, out var png, out var why);
+                if (r != FileReadResult.Read)
+                {
+                    if (r == FileReadResult.Unreadable) Debug.LogWarning($"Texture asset {f} could not be read: {why}");
+                    return null;
+                }
                 var tex = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(path) };
-                if (!tex.LoadImage(File.ReadAllBytes(f))) { Debug.LogWarning($"Texture asset {path} is not a readable PNG"); return null; }
+                if (!tex.LoadImage(png, f)) return null;
                 return t == typeof(Sprite) ? Sprite.Create(tex) : tex;
             }
         }

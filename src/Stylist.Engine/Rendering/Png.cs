@@ -63,9 +63,16 @@ public static class Png
     static void WriteBE(byte[] b, int o, uint v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
     static uint ReadBE(byte[] b, int o) => (uint)(b[o] << 24 | b[o + 1] << 16 | b[o + 2] << 8 | b[o + 3]);
 
+    /// <summary>Largest side any decode accepts (the encoder's own limit too).</summary>
+    public const int MaxSide = 16384;
+
     /// <summary>Decodes a PNG (8-bit grey, RGB, palette, grey+alpha or RGBA; not interlaced) to RGBA, top row first.</summary>
     /// <exception cref="FormatException">When the data is not such a PNG.</exception>
-    public static byte[] Decode(byte[] data, out int width, out int height)
+    public static byte[] Decode(byte[] data, out int width, out int height) => Decode(data, out width, out height, MaxSide, MaxSide);
+
+    /// <summary>Decodes a PNG no larger than <paramref name="maxWidth"/> × <paramref name="maxHeight"/>; a larger
+    /// declared size is refused before anything of that size is allocated.</summary>
+    public static byte[] Decode(byte[] data, out int width, out int height, int maxWidth, int maxHeight)
     {
         if (data == null || data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new FormatException("not a PNG file");
         int pos = 8; width = height = 0; int depth = 0, ctype = 0, interlace = 0;
@@ -86,7 +93,9 @@ public static class Png
                     if (n != 13 || header) throw new FormatException("bad PNG header");
                     header = true;
                     long w = ReadBE(data, d), h = ReadBE(data, d + 4);
-                    if (w <= 0 || h <= 0 || w > 16384 || h > 16384 || w * h > 1 << 26) throw new FormatException("bad PNG size");
+                    if (w <= 0 || h <= 0) throw new FormatException("bad PNG size");
+                    if (w > Math.Min(maxWidth, MaxSide) || h > Math.Min(maxHeight, MaxSide))
+                        throw new FormatException($"the PNG is {w}x{h} pixels, more than the {Math.Min(maxWidth, MaxSide)}x{Math.Min(maxHeight, MaxSide)} allowed here");
                     width = (int)w; height = (int)h; depth = data[d + 8]; ctype = data[d + 9]; interlace = data[d + 12];
                     break;
                 case "PLTE": palette = data.AsSpan(d, n).ToArray(); break;
@@ -102,25 +111,28 @@ public static class Png
         if (interlace != 0) throw new FormatException("interlaced PNG not supported");
         int channels = ctype switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new FormatException($"unsupported PNG colour type {ctype}") };
         int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        // rows are inflated one at a time: memory is the output picture plus two rows, whatever the data claims
+        var row = new byte[stride + 1];
         idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        void ReadRow()
         {
             int read = 0;
-            try { while (read < raw.Length) { int n = z.Read(raw, read, raw.Length - read); if (n == 0) break; read += n; } }
+            try { while (read < row.Length) { int k = z.Read(row, read, row.Length - read); if (k == 0) break; read += k; } }
             catch (InvalidDataException e) { throw new FormatException("corrupt PNG data: " + e.Message); }
-            if (read < raw.Length) throw new FormatException("PNG image data too short");
+            if (read < row.Length) throw new FormatException("PNG image data too short");
         }
         var cur = new byte[stride]; var prev = new byte[stride];
         var outp = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
         {
-            int f = raw[y * (stride + 1)];
-            int o = y * (stride + 1) + 1;
+            ReadRow();
+            int f = row[0];
+            const int o = 1;
             for (int i = 0; i < stride; i++)
             {
                 int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
-                int x = raw[o + i];
+                int x = row[o + i];
                 cur[i] = (byte)(f switch
                 {
                     0 => x, 1 => x + a, 2 => x + b, 3 => x + ((a + b) >> 1),

@@ -100,12 +100,23 @@ public class Texture2D : EngineObject
         return Png.Encode(top, width, height);
     }
 
+    /// <summary>Largest side <see cref="LoadImage(byte[])"/> accepts: far above any asset, far below what a hostile
+    /// header can claim.</summary>
+    public const int DefaultMaxSide = 4096;
+
     /// <summary>Replaces size and content from PNG bytes; false (texture unchanged) when they do not decode.</summary>
-    public bool LoadImage(byte[] png)
+    public bool LoadImage(byte[] png) => LoadImage(png, DefaultMaxSide, DefaultMaxSide, null);
+
+    /// <summary><see cref="LoadImage(byte[])"/>; <paramref name="source"/> (a file) names the picture in the warning.</summary>
+    public bool LoadImage(byte[] png, string source) => LoadImage(png, DefaultMaxSide, DefaultMaxSide, source);
+
+    /// <summary>Loads a picture no larger than the use needs (a thumbnail: at most the screen width); a larger one
+    /// is refused like a damaged one.</summary>
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source = null)
     {
         try
         {
-            var top = Png.Decode(png, out int w, out int h);
+            var top = Png.Decode(png, out int w, out int h, maxWidth, maxHeight);
             var bottom = new byte[top.Length]; int stride = w * 4;
             for (int y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, bottom, (h - 1 - y) * stride, stride);
             width = w; height = h; data = bottom; version++;
@@ -113,7 +124,8 @@ public class Texture2D : EngineObject
         }
         catch (FormatException e)
         {
-            Debug.LogWarning($"Image could not be decoded: {e.Message}");
+            var what = source ?? (string.IsNullOrEmpty(name) ? null : name);
+            Debug.LogWarning(what == null ? $"Image could not be decoded: {e.Message}" : $"Image {what} could not be decoded: {e.Message}");
             return false;
         }
     }

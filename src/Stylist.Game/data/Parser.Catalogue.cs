@@ -27,9 +27,13 @@ public static partial class Parser
             var asset = Resources.Load<TextAsset>(ShopAsset);
             if (asset == null) throw new XmlDataException(null, "the text asset is missing");
             var doc = ParseDocument(asset.text);
+            if (doc.Root == null) throw new XmlDataException(null, "the document has no root element");
+            int problems = CheckCatalogue(doc);
             var categories = doc.Root.Elements("category").ToList();
             dicCategoryShop = new Dictionary<string, IList>();
             foreach (var category in categories) ReadCategory(category, categories, def);
+            problems += CheckCategories(doc);
+            if (problems > 0) Application.ReportRunError();
             return true;
         }
         catch (XmlDataException e)
@@ -40,7 +44,71 @@ public static partial class Parser
         {
             Debug.LogError($"Catalogue \"{ShopAsset}\" could not be parsed as XML: {e.Message}");
         }
+        Application.ReportRunError();
         return false;
+    }
+
+    /// <summary>The categories the editor's steps need, with what is missing without them.</summary>
+    static readonly (string name, string what)[] RequiredCategories =
+    {
+        ("Loose", "loose hair models and bangs"), ("Hair", "hair colours"), ("Hat", "hats"), ("Short", "short hair models"),
+        ("Headwrap", "headwraps"), ("Skin", "face types"), ("Pony", "pony tails and buns"), ("Glasses", "glasses"),
+    };
+
+    static readonly string[] ItemElements = { "Loose", "Bang", "Short", "Base", "Front", "Tail", "Bun", "Hat", "Glasses", "Headwrap", "COLOR" };
+
+    /// <summary>Checks the catalogue before it is read and mends what can be mended: a value out of range is
+    /// clamped, an entry without a name or with the name of an earlier entry beside it is skipped. One warning
+    /// line per problem; returns how many there were. Faults of form (a missing
+    /// attribute, a number that is not one) are left to the reader, which stops at the first.</summary>
+    static int CheckCatalogue(XDocument doc)
+    {
+        int problems = 0;
+        void Warn(XElement e, string text)
+        {
+            problems++;
+            Debug.LogWarning($"Catalogue \"{ShopAsset}\": {(e == null ? "" : XmlDataException.Describe(e) + ": ")}{text}");
+        }
+        void Clamp(XElement e, string attr, float min, float max)
+        {
+            var s = (string)e.Attribute(attr);
+            if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return;
+            if (v >= min && v <= max) return;
+            var to = Math.Clamp(v, min, max);
+            e.SetAttributeValue(attr, to.ToString(CultureInfo.InvariantCulture));
+            var range = max == int.MaxValue ? $"below {min}" : $"outside {min}..{max}";
+            Warn(e, $"\"{attr}\" is {s}, {range}; {to.ToString(CultureInfo.InvariantCulture)} is used");
+        }
+
+        foreach (var e in doc.Root.Descendants().Where(x => ItemElements.Contains(x.Name.LocalName)).ToList())
+        {
+            var key = e.Name.LocalName == "COLOR" ? "id" : "name";
+            var id = (string)e.Attribute(key);
+            if (id != null && string.IsNullOrWhiteSpace(id)) { Warn(e, $"the entry has an empty \"{key}\"; it is skipped"); e.Remove(); continue; }
+            if (id != null && e.ElementsBeforeSelf(e.Name).Any(b => (string)b.Attribute(key) == id))
+            { Warn(e, $"an earlier {e.Name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+            Clamp(e, "price", 0, int.MaxValue);
+            if (e.Name.LocalName == "COLOR") foreach (var c in new[] { "red", "green", "blue", "alpha" }) Clamp(e, c, 0, 255);
+            else if (e.Attribute("headwrapAngle") != null) Clamp(e, "headwrapAngle", -360, 360);
+        }
+        foreach (var skin in doc.Root.Elements("category").Where(c => (string)c.Attribute("name") == "Skin").SelectMany(c => c.Elements("Skin")))
+            foreach (var n in GlobalVariables.skinParamNames)
+                if (skin.Element(n) is XElement p) Clamp(p, "value", 0, 100);
+        return problems;
+    }
+
+    /// <summary>Names each category the editor needs that the catalogue lacks (one warning each); returns how many.</summary>
+    static int CheckCategories(XDocument doc)
+    {
+        var present = doc.Root.Elements("category").Select(c => (string)c.Attribute("name")).ToHashSet();
+        int missing = 0;
+        foreach (var (name, what) in RequiredCategories)
+        {
+            if (present.Contains(name)) continue;
+            missing++;
+            Debug.LogWarning($"Catalogue \"{ShopAsset}\": category \"{name}\" is missing, so there are no {what}");
+        }
+        return missing;
     }
 
     /// <summary>The stored list of a category key (the list itself, not a copy), or null when there is none.</summary>
@@ -198,13 +266,9 @@ public static partial class Parser
 
     // Shared by every reader of this class ------------------------------------------------------------------
 
-    /// <summary>Parses a whole XML text with DTD processing prohibited.</summary>
-    internal static XDocument ParseDocument(string text)
-    {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using var reader = XmlReader.Create(new StringReader(text ?? ""), settings);
-        return XDocument.Load(reader);
-    }
+    /// <summary>Parses a whole XML text with DTD processing prohibited and bounded depth, size and characters;
+    /// a refusal is an <see cref="XmlException"/> with a one-line message.</summary>
+    internal static XDocument ParseDocument(string text) => SafeXml.Parse(text);
 
     internal static XElement Child(XElement element, string name) =>
         element.Element(name) ?? throw new XmlDataException(element, $"child element \"{name}\" is missing");

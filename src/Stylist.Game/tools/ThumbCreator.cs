@@ -22,8 +22,11 @@ public class ThumbCreator : Behaviour
     Vector3[] arrPosition, arrRotation, arrRotationGirl;
     bool isFirstTime = true;
 
-    /// <summary>Raised when the last headwrap has been written (the tool scene quits on it).</summary>
+    /// <summary>Raised when the last headwrap has been written, or when a picture could not be written (the tool
+    /// scene quits on it).</summary>
     public bool IsDone { get; private set; }
+    /// <summary>A picture could not be written: the walk stopped there and the run reports an error.</summary>
+    public bool Failed { get; private set; }
 
     static readonly string[] HeadHiddenTags = { "hair_bangs", "hair_pony_front", "hair_pony_bun", "hair_pony_tail", "hair_pony_tail_side", "glasses", "hat", "headwrap" };
     static readonly string[] NeedsBaseTags = { "hair_pony_bun", "hair_pony_tail", "hair_pony_front" };
@@ -58,10 +61,11 @@ public class ThumbCreator : Behaviour
 
     IEnumerator MakeAllThumbs()
     {
-        yield return StartThumbCreator(holderHairCut);
-        yield return StartThumbCreator(holderGlasses);
-        yield return StartThumbCreator(holderHats);
-        yield return StartThumbCreator(holderHeadwraps);
+        foreach (var holder in new[] { holderHairCut, holderGlasses, holderHats, holderHeadwraps })
+        {
+            yield return StartThumbCreator(holder);
+            if (Failed) break;
+        }
         IsDone = true;
     }
 
@@ -74,6 +78,7 @@ public class ThumbCreator : Behaviour
             if (child.tag == "hair_holder")
             {
                 yield return StartThumbCreator(child);
+                if (Failed) yield break;
                 continue;
             }
             SetActiveNotNull(glava, !HeadHiddenTags.Contains(child.tag));
@@ -82,7 +87,9 @@ public class ThumbCreator : Behaviour
             SetActiveNotNull(child, true);
             yield return SaveScreen(PictureName(child.name));
             SetActiveNotNull(child, false);
+            if (Failed) yield break;
             yield return StartThumbCreator(child);
+            if (Failed) yield break;
         }
     }
 
@@ -141,8 +148,19 @@ public class ThumbCreator : Behaviour
         tex.Apply();
         yield return new WaitForEndOfFrame();
         var bytes = tex.EncodeToPNG();
-        File.WriteAllBytes(GlobalVariables.GetDataPath() + "/Thumbs/" + name + ".png", bytes);
-        Debug.Log("+ NapravljenThumb : " + name + ".png");
+        var file = GlobalVariables.GetDataPath() + "/Thumbs/" + name + ".png";
+        try
+        {
+            AtomicFile.WriteAllBytes(file, bytes);
+            Debug.Log("+ NapravljenThumb : " + name + ".png");
+        }
+        catch (IOException e)
+        {
+            // every later picture would fail the same way: stop, and let the run end with an error
+            Debug.LogError($"Thumbnail {file} could not be written: {e.Message}; stopping");
+            Failed = true;
+            Application.ReportRunError();
+        }
         yield return null;
         Destroy(tex);
     }

@@ -57,7 +57,10 @@ public sealed class PlatformTests : EngineTest
         Assert.False(PlayerPrefs.HasKey("SaveIndex"));
         Assert.False(PlayerPrefs.HasKey("a"));
         Assert.True(Debug.ContainsStart(LogLevel.Warning, $"Preference file {PrefsFile} could not be read"));
-        Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
+        var kept = Assert.Single(Directory.GetFiles(dir, "prefs.xml.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.True(Debug.ContainsStart(LogLevel.Warning, $"Preference file {PrefsFile} could not be read") &&
+                    Debug.Lines.Any(l => l.text.EndsWith($"(the unreadable file is kept as {kept})", StringComparison.Ordinal)));
 
         PlayerPrefs.SetInt("SaveIndex", 1); // the store works on
         PlayerPrefs.Save();

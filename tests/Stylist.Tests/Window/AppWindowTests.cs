@@ -62,7 +62,7 @@ public class AppWindowTests
         var dir = AppProcess.TempDir();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "h.png");
-        var r = AppProcess.Run(new[] { "--headless", "--data-dir", data, "--size", "300x400", "--frames", "5", "--screenshot", shot, "--lang", "ger" },
+        var r = AppProcess.Run(new[] { "--headless", "--data-dir", data, "--size", "300x400", "--frames", "5", "--screenshot", shot, "--lang", "ru" },
             psi => psi.Environment.Remove("DISPLAY"));
         Assert.True(r.ExitCode == 0, r.StdErr);
         Png.Decode(File.ReadAllBytes(shot), out int w, out int h);

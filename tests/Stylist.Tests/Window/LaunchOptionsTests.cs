@@ -9,19 +9,19 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_and_published_for_engine_code()
     {
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/x", "--size", "720x1280", "--headless", "--frames", "3", "--screenshot=/tmp/s.png", "--lang", "GER", "--scene", "editor" }, out var err);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/x", "--size", "720x1280", "--headless", "--frames", "3", "--screenshot=/tmp/s.png", "--lang", "RU", "--scene", "editor" }, out var err);
         Assert.Null(err);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal((720, 1280), (o.Width.Value, o.Height.Value));
         Assert.True(o.Headless);
         Assert.Equal(3, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
-        Assert.Equal("_ger", o.Language);
+        Assert.Equal("_ru", o.Language);
         Assert.Equal("editor", o.Scene);
         try
         {
             o.Publish();
-            Assert.Equal("_ger", CommandLine.Get("lang"));
+            Assert.Equal("_ru", CommandLine.Get("lang"));
             Assert.Equal("editor", CommandLine.Get("scene"));
             Assert.Null(CommandLine.Get("missing"));
         }

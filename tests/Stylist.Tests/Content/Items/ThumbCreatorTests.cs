@@ -129,4 +129,45 @@ public class ThumbCreatorTests : IDisposable
         Assert.Equal(180f, looseProbe.girlRotation.Y, 2);
         Assert.All(new[] { hat, loose }, g => Assert.False(g.activeSelf));
     }
+
+    [Fact]
+    public void A_picture_that_cannot_be_written_stops_the_walk_with_an_error_and_leaves_no_empty_file()
+    {
+        World.Reset();
+        Debug.Reset();
+        Application.Reset();
+        Application.persistentDataPath = dataDir;
+        Screen.SetSize(60, 100);
+        var girl = new GameObject("GirlFinal");
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var hair = Item("Hair", girl.transform, "hair_holder").transform;
+        var loose = Item("Loose", hair, "hair_holder").transform; // nested: the walk must stop at every level
+        Item("HairLoose01A", loose, "hair");
+        Item("HairLoose02A", loose, "hair");
+        Item("HairShort01", hair, "hair");
+        var hats = Item("Hats", girl.transform, "hair_holder");
+        Item("HatBeanie01", hats.transform, "hat").SetActive(false);
+        // what stands where the first picture goes cannot be replaced by a file
+        Directory.CreateDirectory(Path.Combine(dataDir, "Thumbs", "HairLoose01.png", "inside"));
+
+        var tools = new GameObject("Tools");
+        var tc = tools.AddComponent<ThumbCreator>();
+        tc.helpScript = tools.AddComponent<HelpScript>();
+        tc.holderHairCut = hair.gameObject;
+        tc.holderHats = hats;
+        tc.glava = GameObject.Create("Face", girl.transform);
+        tc.kamera = cam;
+        try
+        {
+            for (int i = 0; i < 400 && !tc.IsDone; i++) World.Current.Step();
+            Assert.True(tc.IsDone);
+            Assert.True(tc.Failed);
+            Assert.True(Application.hadRunError);
+            var error = Assert.Single(Debug.Lines, l => l.level == LogLevel.Error);
+            Assert.StartsWith($"Thumbnail {dataDir}/Thumbs/HairLoose01.png could not be written", error.text);
+            // nothing after the failure was tried, and no empty or temporary file was left
+            Assert.Equal(new[] { "HairLoose01.png" }, Directory.GetFileSystemEntries(Path.Combine(dataDir, "Thumbs")).Select(Path.GetFileName));
+        }
+        finally { Application.Reset(); }
+    }
 }

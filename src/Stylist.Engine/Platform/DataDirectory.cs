@@ -1,0 +1,102 @@
+using System.Globalization;
+using Microsoft.Win32.SafeHandles;
+
+namespace Stylist.Engine;
+
+/// <summary>Takes the data directory into use: refuses one that is relative or cannot be written, locks it for
+/// this process (a second instance on the same directory runs with designs and preferences read-only), and
+/// clears temporaries that interrupted writes left behind.</summary>
+public static class DataDirectory
+{
+    public const string LockFile = "stylist.lock";
+    static int lockFd = -1;
+
+    /// <summary>True when this process holds the directory's lock (or locks are not available here).</summary>
+    public static bool OwnsLock { get; private set; }
+
+    /// <summary>Checks and creates the directory and sets <see cref="Application.persistentDataPath"/>; false with a one-line <paramref name="error"/>
+    /// when the directory cannot be used at all.</summary>
+    public static bool Open(string dir, out string error)
+    {
+        error = null;
+        Release();
+        if (string.IsNullOrEmpty(dir) && !Application.TryDefaultDataPath(out dir, out error)) return false;
+        if (!Path.IsPathRooted(dir)) { error = $"the data directory must be an absolute path (got '{dir}')"; return false; }
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+            // an empty file proves we may create, rename and delete here (read-only mounts, /proc, permissions)
+            var probe = Path.Combine(dir, "." + LockFile + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot use the data directory {dir}: no file can be created there ({e.Message})";
+            return false;
+        }
+        Application.persistentDataPath = dir;
+        return true;
+    }
+
+    /// <summary>Locks the opened directory for this process and, holding it, removes stale temporaries; without
+    /// the lock the session is read-only (<see cref="Application.isDataReadOnly"/>), said once in the log.</summary>
+    public static void Lock()
+    {
+        var dir = Application.persistentDataPath;
+        TakeLock(dir);
+        if (OwnsLock)
+        {
+            int n = AtomicFile.CleanStaleTemporaries(dir);
+            if (n > 0) Debug.Log($"Removed {n} temporary file(s) left by interrupted writes in {dir}");
+        }
+    }
+
+    static void TakeLock(string dir)
+    {
+        OwnsLock = true;
+        if (!NativeFile.Available) return;
+        var path = Path.Combine(dir, LockFile);
+        int fd = NativeFile.Open(path, NativeFile.O_RDWR | NativeFile.O_CREAT | NativeFile.O_NOFOLLOW | NativeFile.O_NONBLOCK, 0x1A4, out int errno);
+        if (fd >= 0 && !NativeFile.MayBeRegular(fd)) { NativeFile.Close(fd); fd = -1; }
+        if (fd < 0)
+        {
+            // without a lock file another instance could write at the same time: stay on the safe side
+            OwnsLock = false;
+            Refuse($"the lock file {path} cannot be used ({(fd < 0 && errno != 0 ? NativeFile.Describe(errno) : "not a regular file")})");
+            return;
+        }
+        if (!NativeFile.TryLock(fd, out errno))
+        {
+            NativeFile.Close(fd);
+            OwnsLock = false;
+            string who = AtomicFile.TryReadAllText(path, 64, out var pid, out _) == FileReadResult.Read && int.TryParse(pid.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p)
+                ? $" (process {p})" : "";
+            Refuse(NativeFile.WouldBlock(errno) ? $"another Stylist{who} is using the data directory {dir}" : $"the data directory {dir} cannot be locked ({NativeFile.Describe(errno)})");
+            return;
+        }
+        lockFd = fd;
+        // who holds it, for the second instance's message; a full disk only loses that detail
+        try
+        {
+            using var fs = new FileStream(new SafeFileHandle(fd, false), FileAccess.ReadWrite, 1);
+            fs.SetLength(0);
+            fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+    }
+
+    static void Refuse(string why)
+    {
+        Application.SetDataReadOnly(why);
+        Debug.LogWarning($"Read-only session: {why}; designs and preferences are not saved by this instance.");
+    }
+
+    /// <summary>Gives the lock up (the process ending does the same).</summary>
+    public static void Release()
+    {
+        if (lockFd >= 0) { NativeFile.Close(lockFd); lockFd = -1; }
+        OwnsLock = false;
+    }
+}
