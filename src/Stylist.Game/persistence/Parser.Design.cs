@@ -15,6 +15,11 @@ public static partial class Parser
     public static bool SaveXMLDesign()
     {
         var girl = Aplikacija.girlGlobal;
+        if (Application.isDataReadOnly)
+        {
+            Debug.LogError("SaveXMLDesign: " + Application.dataReadOnlyReason);
+            return false;
+        }
         if (girl == null || girl.girlData == null)
         {
             Debug.LogError("SaveXMLDesign: there is no design to save (no character in the scene)");
@@ -232,6 +237,17 @@ public static partial class Parser
         using (var w = XmlWriter.Create(ms, settings)) doc.Save(w);
         AtomicFile.WriteAllBytes(path, ms.ToArray());
     }
+
+    /// <summary>The text of design <paramref name="n"/>'s document, or null with the reason (missing, not a
+    /// regular file, too large, not UTF-8).</summary>
+    public static string ReadDesignText(int n, out string error)
+    {
+        var r = AtomicFile.TryReadAllText(DesignPath(n), MaxDesignBytes, out var text, out error);
+        return r == FileReadResult.Read ? text : null;
+    }
+
+    /// <summary>Largest design document read; a real one is a few kilobytes.</summary>
+    const long MaxDesignBytes = 1 << 20;
 
     static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 }

@@ -126,6 +126,11 @@ public static partial class Parser
     /// document the index does not list (a crash between the two writes) is listed again.</summary>
     public static void OpenSaveIndex()
     {
+        if (Application.isDataReadOnly)
+        {
+            OpenReadOnly();
+            return;
+        }
         bool firstStart = !PlayerPrefs.HasKey("isFirstStart");
         bool rewrite = false;
         if (firstStart)
@@ -180,15 +185,26 @@ public static partial class Parser
         if (rewrite) SaveXMLsavedDesign();
     }
 
-    // unreadable: the file was read but is not an index (as opposed to a file that could not be opened)
+    /// <summary>Largest index read: thousands of entries are a few hundred kilobytes.</summary>
+    const long MaxIndexBytes = 16 << 20;
+
+    /// <summary>Another Stylist owns the data directory: list what is there, change nothing on disk.</summary>
+    static void OpenReadOnly()
+    {
+        if (!File.Exists(IndexPath) || !TryReadIndexFile(out _)) listSaveItem = new List<SaveItem>();
+        RecoverOrphans();
+    }
+
+    // unreadable: the file is there but is no index (not XML, not text, not a regular file), as opposed to one
+    // that could not be opened at all
     static bool TryReadIndexFile(out bool unreadable)
     {
         unreadable = false;
-        string text;
-        try { text = File.ReadAllText(IndexPath); }
-        catch (Exception e) when (IsFileError(e))
+        var r = AtomicFile.TryReadAllText(IndexPath, MaxIndexBytes, out var text, out var error);
+        if (r != FileReadResult.Read)
         {
-            Debug.LogError($"The index of saved designs {IndexPath} could not be opened: {e.Message}");
+            Debug.LogError($"The index of saved designs {IndexPath} could not be read: {error}");
+            unreadable = r == FileReadResult.Unreadable;
             return false;
         }
         if (ReadXMLsavedDesign(text)) return true;
@@ -199,18 +215,10 @@ public static partial class Parser
     /// <summary>Renames a file that could not be read to a unique dated name beside it.</summary>
     static bool KeepAside(string path, out string kept)
     {
-        kept = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (int i = 1; File.Exists(kept) || Directory.Exists(kept); i++) kept = kept.Split('~')[0] + "~" + i;
-        try
-        {
-            File.Move(path, kept);
-            return true;
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            Debug.LogError($"{path} could not be kept aside: {e.Message}");
-            return false;
-        }
+        kept = AtomicFile.KeepAside(path, "unreadable", out var error);
+        if (kept != null) return true;
+        Debug.LogError($"{path} could not be kept aside: {error}");
+        return false;
     }
 
     /// <summary>Lists again every design document on disk that the index lacks, at its place by number (newer

@@ -11,9 +11,6 @@ namespace Stylist.Persistence;
 /// interface) and loads a saved one. Opens the saved-designs index when it is created.</summary>
 public class SaveManager : Behaviour
 {
-    /// <summary>Largest design document read; a real one is a few kilobytes.</summary>
-    const long MaxDocumentBytes = 1 << 20;
-
     Camera interfejsCamera;
     /// <summary>Fired after a design has been loaded (its actions open the hair step).</summary>
     public Button btnHairchanger;
@@ -40,6 +37,13 @@ public class SaveManager : Behaviour
 
     IEnumerator SaveRoutine()
     {
+        if (Application.isDataReadOnly)
+        {
+            // a second Stylist on the same folder: saving here could undo the other's saves
+            Debug.LogWarning("Not saved: " + Application.dataReadOnlyReason);
+            Tell(LanguageManager.saveFailed + ": " + Application.dataReadOnlyReason);
+            yield break;
+        }
         Parser.SetSaveIndex();
         int number = Parser.saveIndex;
         if (!Parser.SaveXMLDesign())
@@ -107,18 +111,10 @@ public class SaveManager : Behaviour
     public bool LoadDesign(SaveItem save)
     {
         if (save == null) return false;
-        var path = Parser.DesignPath(save.indexName);
-        string text;
-        try
+        var text = Parser.ReadDesignText(save.indexName, out var error);
+        if (text == null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new FileNotFoundException("the file does not exist");
-            if (info.Length > MaxDocumentBytes) throw new IOException($"the file is too large ({info.Length} bytes)");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Saved design {save.indexName} could not be read from {path}: {e.Message}");
+            Debug.LogError($"Saved design {save.indexName} could not be read from {Parser.DesignPath(save.indexName)}: {error}");
             Tell(LanguageManager.loadFailed);
             return false;
         }
@@ -135,7 +131,8 @@ public class SaveManager : Behaviour
         return true;
     }
 
-    void Tell(string text)
+    /// <summary>Shows a short message in the information pop-up.</summary>
+    public void Tell(string text)
     {
         if (popUpInfo != null) popUpInfo.ShowAlert(text);
     }

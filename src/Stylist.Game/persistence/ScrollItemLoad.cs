@@ -71,6 +71,12 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
     public void DeleteItemData()
     {
         if (data == null) return;
+        if (Application.isDataReadOnly)
+        {
+            Debug.LogWarning("Not deleted: " + Application.dataReadOnlyReason);
+            Aplikacija.Instance?.gameObject.GetComponent<SaveManager>()?.Tell(Application.dataReadOnlyReason);
+            return;
+        }
         string dir = GlobalVariables.GetDataPath(), n = data.indexName.ToString(System.Globalization.CultureInfo.InvariantCulture);
         DeleteFile(dir + "/thumbScreenShoot" + n + ".png");
         DeleteFile(dir + "/Save/XML/SakaSave" + n + ".xml");
@@ -129,7 +135,8 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
         countedIn = true;
         isDirty = false;
 
-        var read = Task.Run(() => ReadThumb(path));
+        int maxSide = Math.Max(Screen.width, Screen.height);
+        var read = Task.Run(() => ReadThumb(path, maxSide));
         yield return new WaitUntil(() => read.IsCompleted);
         var (picture, error) = read.Result;
         if (picture == null) Debug.LogError("--------------------------- " + error);
@@ -159,20 +166,13 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
         thumbRoutine = null;
     }
 
-    static (Texture2D, string) ReadThumb(string path)
+    static (Texture2D, string) ReadThumb(string path, int maxSide)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return (null, "thumbnail not found: " + path);
-            if (info.Length > MaxThumbBytes) return (null, $"thumbnail too large ({info.Length} bytes): {path}");
-            var t = new Texture2D(2, 2);
-            return t.LoadImage(File.ReadAllBytes(path)) ? (t, null) : (null, "thumbnail could not be decoded: " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"thumbnail could not be read: {path}: {e.Message}");
-        }
+        var r = AtomicFile.TryReadRegularFile(path, MaxThumbBytes, out var bytes, out var error);
+        if (r != FileReadResult.Read) return (null, $"thumbnail {path}: {error}");
+        var t = new Texture2D(2, 2);
+        // a thumbnail is never wider than the screen: a larger declared size is refused before decoding
+        return t.LoadImage(bytes, maxSide, maxSide, path) ? (t, null) : (null, "thumbnail could not be decoded: " + path);
     }
 
     void CountOut()

@@ -225,4 +225,43 @@ public class SaveIndexTests : DataDirTest
         Assert.Equal(new[] { 2 }, Listed);
         Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.Contains("could not be written"));
     }
+
+    [Fact]
+    public void A_fifo_in_place_of_the_index_neither_blocks_nor_is_lost()
+    {
+        Parser.OpenSaveIndex();
+        SaveOne();
+        File.Delete(IndexFile);
+        Assert.Equal(0, mkfifo(IndexFile, 0x1b6));
+        Restart();
+        Assert.Equal(new[] { 2 }, Listed);
+        Assert.Equal(new[] { 2 }, InFile());
+        var kept = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(IndexFile), "SavedItems.xml.unreadable-*"));
+        Assert.True(new FileInfo(kept).Attributes.HasFlag(FileAttributes.Device) || !File.Exists(kept) || new FileInfo(kept).Length == 0);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, int mode);
+
+    [Fact]
+    public void A_read_only_session_lists_the_designs_and_writes_nothing()
+    {
+        Parser.OpenSaveIndex();
+        SaveOne(); SaveOne();
+        File.WriteAllText(Parser.DesignPath(7), "<girl />");
+        var before = File.ReadAllText(IndexFile);
+        try
+        {
+            Application.SetDataReadOnly("another Stylist is using this folder");
+            Restart();
+            Assert.Equal(new[] { 7, 3, 2 }, Listed);
+            Assert.Equal(before, File.ReadAllText(IndexFile));
+            File.WriteAllText(IndexFile, "broken");
+            Restart();
+            Assert.Equal(new[] { 7, 3, 2 }, Listed);
+            Assert.Equal("broken", File.ReadAllText(IndexFile));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(IndexFile), "*.unreadable-*"));
+        }
+        finally { Application.Reset(); }
+    }
 }

@@ -51,6 +51,7 @@ public sealed class EditorSceneRun
         NativeBridge.Activity = activity;
         PlayerPrefs.Reset();
         Stylist.Engine.Input.Reset();
+        Application.Reset();
         LanguageManager.Reset();
         // every run saves into a folder of its own, never into the user's data
         Application.persistentDataPath = dataDir ?? NewDataDir();
