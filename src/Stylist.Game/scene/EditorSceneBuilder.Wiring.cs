@@ -33,6 +33,8 @@ internal sealed partial class EditorSceneBuilder
         WireHairColourStep();
         WireAccessoriesStep();
         WireShareStep();
+        WireOptions();
+        WireLanguage();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();

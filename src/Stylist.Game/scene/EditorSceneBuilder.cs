@@ -34,6 +34,7 @@ internal sealed partial class EditorSceneBuilder
         BuildHairColourStep();
         BuildAccessoriesStep();
         BuildShareStep();
+        BuildOptionsMenu();
         Wire();
     }
 
