@@ -256,7 +256,8 @@ public class LanguageManager : Behaviour
 
         if (chosenLanguage == "_ar")
         {
-            foreach (var (_, get, set) in Table) set(ArabicShaper.Shape(get()));
+            // the pop-up texts are shaped through their table below, once each
+            foreach (var (pos, get, set) in Table) if (pos is < 26 or > 33) set(ArabicShaper.Shape(get()));
             logInStatus = ArabicShaper.Shape(logInStatus);
             foreach (var p in listPopUpText)
             {

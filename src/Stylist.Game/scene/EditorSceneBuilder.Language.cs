@@ -6,18 +6,13 @@ namespace Stylist.Scene;
 // The language manager with its fonts, and the binders that put each screen's labels into the language.
 internal sealed partial class EditorSceneBuilder
 {
-    /// <summary>Latin, Cyrillic, Greek and Arabic presentation forms from DejaVu Sans; CJK from WenQuanYi.</summary>
-    public static Font FallBackFont() => new("FallBackFont", "DejaVuSans.ttf", "wqy-microhei.ttc");
-    /// <summary>Hangul with its Latin and digits from one face, so mixed lines share one look.</summary>
-    public static Font KoreanFont() => new("KoreanFont", "wqy-microhei.ttc");
-
     LanguageManager languageManager;
 
     void WireLanguage()
     {
         languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
-        languageManager.fallBackFont = FallBackFont();
-        languageManager.koreanFont = KoreanFont();
+        languageManager.fallBackFont = LanguageFonts.FallBack();
+        languageManager.koreanFont = LanguageFonts.Korean();
 
         var main = mainMenu.AddComponent<Language_MainMenu>();
         main.load = LabelOf(btnLoad);

@@ -31,7 +31,8 @@ public sealed class EditorSceneRun
         return Resources.Root;
     }
 
-    public static EditorSceneRun Start(int width = 1080, int height = 1920)
+    /// <param name="before">runs on the fresh state, before the scene is built (stored preferences, command line)</param>
+    public static EditorSceneRun Start(int width = 1080, int height = 1920, Action before = null)
     {
         World.Reset();
         Debug.Reset();
@@ -45,7 +46,10 @@ public sealed class EditorSceneRun
         BridgeAction.Reset();
         PlayerPrefs.Reset();
         Input.Reset();
+        CommandLine.Reset();
+        Stylist.Localisation.LanguageManager.Reset();
         Screen.SetSize(width, height);
+        before?.Invoke();
         var r = new EditorSceneRun { world = World.Current };
         EditorScene.Build();
         r.app = Aplikacija.Instance;
