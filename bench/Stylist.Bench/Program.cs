@@ -31,7 +31,6 @@ public static class Program
         StartUp(width, height, Math.Min(starts, 2), "editor");
         foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);
-        LanguageSwitch(width, height, frames);
         return 0;
     }
 
@@ -98,61 +97,58 @@ public static class Program
             Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
             Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
+            LanguageSwitch(backend, frames);
         }
         finally { backend.Shutdown(); }
     }
 
     // The frame in which a language button is pressed: texts reloaded, binders refreshed, the new characters
     // rasterised into the atlases. First visit of each language, then a second round with the atlases warm.
-    static void LanguageSwitch(int width, int height, int frames)
+    static void LanguageSwitch(RaylibBackend backend, int frames)
     {
-        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
-                      ?? throw new InvalidOperationException(why);
-        Platform.Backend = backend;
-        try
+        var normal = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+        var world = World.Current;
+        var manager = Stylist.Localisation.LanguageManager.Instance;
+        var sw = new Stopwatch();
+        int builds = 0;
+        double Switch(string code)
         {
-            var normal = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
-            var world = World.Current;
-            var manager = Stylist.Localisation.LanguageManager.Instance;
-            var sw = new Stopwatch();
-            double Switch(string code)
-            {
-                sw.Restart();
-                backend.PollInput();
-                manager.setChangeLanguageSceneMenu(code);
-                world.Frame();
-                double t = sw.Elapsed.TotalMilliseconds;
-                for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
-                return t;
-            }
-            // a frame of the same screen whose interface is redrawn: one label changes its text
-            var tagline = GameObject.Find("Canvas").transform.Find("MainMenu/Panel/Tagline").gameObject.GetComponent<Text>();
-            var redraw = new List<double>(frames);
-            for (int i = 0; i < frames; i++)
-            {
-                tagline.text = i % 2 == 0 ? "Your look, step by step" : "Your look, step by step.";
-                sw.Restart();
-                backend.PollInput();
-                world.Frame();
-                redraw.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            redraw.Sort();
-            double redrawMedian = Median(redraw);
-            Console.WriteLine($"editor main menu, normal frame: median {normal.median:0.00} ms  p90 {normal.p90:0.00} ms (nothing changed); with a label changing: median {redrawMedian:0.00} ms");
-            foreach (var round in new[] { "first visit", "second visit" })
-            {
-                var parts = new List<string>();
-                double worst = 0;
-                foreach (var code in new[] { "_zh", "_ko", "_ar", "_ru", "_jp", "_el", "_pl", "_tr", "_srb", "_eng" })
-                {
-                    double t = Switch(code);
-                    worst = Math.Max(worst, t);
-                    parts.Add($"{code} {t:0.0}");
-                }
-                Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
-            }
+            int before = backend.AtlasBuilds;
+            sw.Restart();
+            backend.PollInput();
+            manager.setChangeLanguageSceneMenu(code);
+            world.Frame();
+            double t = sw.Elapsed.TotalMilliseconds;
+            builds = backend.AtlasBuilds - before;
+            for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
+            return t;
         }
-        finally { backend.Shutdown(); }
+        // a frame of the same screen whose interface is redrawn: one label changes its text
+        var tagline = GameObject.Find("Canvas").transform.Find("MainMenu/Panel/Tagline").gameObject.GetComponent<Text>();
+        var redraw = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            tagline.text = i % 2 == 0 ? "Your look, step by step" : "Your look, step by step.";
+            sw.Restart();
+            backend.PollInput();
+            world.Frame();
+            redraw.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        redraw.Sort();
+        double redrawMedian = Median(redraw);
+        Console.WriteLine($"editor main menu, normal frame: median {normal.median:0.00} ms  p90 {normal.p90:0.00} ms (nothing changed); with a label changing: median {redrawMedian:0.00} ms");
+        foreach (var round in new[] { "first visit", "second visit" })
+        {
+            var parts = new List<string>();
+            double worst = 0;
+            foreach (var code in new[] { "_zh", "_ko", "_ar", "_ru", "_jp", "_el", "_pl", "_tr", "_srb", "_eng" })
+            {
+                double t = Switch(code);
+                worst = Math.Max(worst, t);
+                parts.Add($"{code} {t:0.0} ({builds} atlases)");
+            }
+            Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
+        }
     }
 
     static (double median, double p90) Measure(RaylibBackend backend, int frames, Action build)

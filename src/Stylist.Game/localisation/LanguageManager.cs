@@ -128,6 +128,10 @@ public class LanguageManager : Behaviour
         DontDestroyOnLoad(gameObject);
         if (instance != null && instance != this)
         {
+            // A reloaded scene brings its own manager: the one that survived takes over the new scene's
+            // screens (its old ones are gone) and refreshes them when the scene reports it has loaded.
+            instance.arrAllMeniWithLanguage.RemoveAll(go => go == null);
+            foreach (var go in arrAllMeniWithLanguage) if (go != null && !instance.arrAllMeniWithLanguage.Contains(go)) instance.arrAllMeniWithLanguage.Add(go);
             Destroy(gameObject);
             return;
         }
@@ -197,12 +201,12 @@ public class LanguageManager : Behaviour
         return myFont;
     }
 
-    /// <summary>Asks the language's font for exactly the characters its texts use, so the atlas is built once
-    /// with all of them rather than growing glyph by glyph as screens open.</summary>
+    /// <summary>Asks the language's font for exactly the characters its texts use: the atlas is built once with
+    /// all of them rather than growing glyph by glyph as screens open, and holds no other language's glyphs.</summary>
     static void PrepareFont(Font font)
     {
         if (font == null) return;
-        foreach (var s in AllTexts()) font.RequestCharacters(s);
+        font.SetCharacters(string.Concat(AllTexts()));
     }
 
     /// <summary>Every text in the current language (keys, pop-up texts, product keys).</summary>

@@ -40,4 +40,27 @@ public class LanguageGlyphTests
         });
         Assert.Empty(missing);
     }
+
+    [WindowFact]
+    public void A_new_character_set_lets_the_glyphs_of_the_last_one_go()
+    {
+        bool firstHas = false, secondHas = false, secondKeepsOld = true, asciiKept = false;
+        GlThread.Run(() =>
+        {
+            var fonts = new FontSystem();
+            var font = LanguageFonts.FallBack();
+            font.SetCharacters("读取设置");
+            firstHas = fonts.Set(font, false, 44).map.ContainsKey('读');
+            font.SetCharacters("Загрузить");
+            var set = fonts.Set(font, false, 44);
+            secondHas = set.map.ContainsKey('З');
+            secondKeepsOld = set.map.ContainsKey('读');
+            asciiKept = set.map.ContainsKey('A');
+            FontSystem.Release(font);
+        });
+        Assert.True(firstHas);
+        Assert.True(secondHas);
+        Assert.False(secondKeepsOld);
+        Assert.True(asciiKept);
+    }
 }

@@ -174,13 +174,24 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_manager_removes_itself()
+    public void A_second_manager_removes_itself_and_hands_over_its_screens()
     {
         var s = LanguageScene.Start();
+        s.Apply("_tr");
+        var menu = new GameObject("MainMenu");
+        var load = GameObject.Create("Load", menu.transform).AddComponent<Text>();
+        menu.AddComponent<Language_MainMenu>().load = load;
+        s.world.BeginLoad();
         var second = new GameObject("LanguageManager2").AddComponent<LanguageManager>();
+        second.arrAllMeniWithLanguage.Add(menu);
+        s.world.EndLoad();
         s.world.Frame();
         Assert.True(second.gameObject.IsDestroyed);
         Assert.Same(s.manager, LanguageManager.Instance);
+        SceneManager.Register(0, "test", () => { });
+        SceneManager.LoadNow(0);
+        Assert.Equal("Yükle", load.text);
+        SceneManager.ClearRegistrations();
     }
 
     [Theory]
