@@ -79,9 +79,11 @@ public sealed class BinderTests : IDisposable
         GameObject.Create(Scroll.TemplateName, listGo.transform);
         var list = listGo.AddComponent<Scroll>();
         list.refreshLaguage = false;
+        var empty = GameObject.Create("Empty", panel.transform).AddComponent<Text>();
         s.Apply("_el");
-        Language_Load.Attach(panel, exit, listGo);
+        Language_Load.Attach(panel, exit, listGo, empty);
         Assert.Equal("Πίσω", exit.text);
+        Assert.Same(s.fallBack, empty.font);
         Assert.True(list.refreshLaguage);
         s.world.Frame();
         Assert.False(list.refreshLaguage);
