@@ -29,12 +29,13 @@ public static class Program
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
         StartUp(width, height, starts, "demo");
         StartUp(width, height, Math.Min(starts, 2), "editor");
+        foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);
         return 0;
     }
 
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
-    static void StartUp(int width, int height, int starts, string scene)
+    static void StartUp(int width, int height, int starts, string scene, string lang = null)
     {
         if (starts <= 0) return;
         var dll = Path.Combine(AppContext.BaseDirectory, "stylist.dll");
@@ -45,6 +46,7 @@ public static class Program
             var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
+            if (lang != null) { psi.ArgumentList.Add("--lang"); psi.ArgumentList.Add(lang); }
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             double seen = -1;
@@ -59,6 +61,7 @@ public static class Program
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
+        if (lang != null) scene += ", --lang " + lang;
         Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
     }
 
@@ -94,8 +97,58 @@ public static class Program
             Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
             Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
+            LanguageSwitch(backend, frames);
         }
         finally { backend.Shutdown(); }
+    }
+
+    // The frame in which a language button is pressed: texts reloaded, binders refreshed, the new characters
+    // rasterised into the atlases. First visit of each language, then a second round with the atlases warm.
+    static void LanguageSwitch(RaylibBackend backend, int frames)
+    {
+        var normal = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+        var world = World.Current;
+        var manager = Stylist.Localisation.LanguageManager.Instance;
+        var sw = new Stopwatch();
+        int builds = 0;
+        double Switch(string code)
+        {
+            int before = backend.AtlasBuilds;
+            sw.Restart();
+            backend.PollInput();
+            manager.setChangeLanguageSceneMenu(code);
+            world.Frame();
+            double t = sw.Elapsed.TotalMilliseconds;
+            builds = backend.AtlasBuilds - before;
+            for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
+            return t;
+        }
+        // a frame of the same screen whose interface is redrawn: one label changes its text
+        var tagline = GameObject.Find("Canvas").transform.Find("MainMenu/Panel/Tagline").gameObject.GetComponent<Text>();
+        var redraw = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            tagline.text = i % 2 == 0 ? "Your look, step by step" : "Your look, step by step.";
+            sw.Restart();
+            backend.PollInput();
+            world.Frame();
+            redraw.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        redraw.Sort();
+        double redrawMedian = Median(redraw);
+        Console.WriteLine($"editor main menu, normal frame: median {normal.median:0.00} ms  p90 {normal.p90:0.00} ms (nothing changed); with a label changing: median {redrawMedian:0.00} ms");
+        foreach (var round in new[] { "first visit", "second visit" })
+        {
+            var parts = new List<string>();
+            double worst = 0;
+            foreach (var code in new[] { "_zh", "_ko", "_ar", "_ru", "_jp", "_el", "_pl", "_tr", "_srb", "_eng" })
+            {
+                double t = Switch(code);
+                worst = Math.Max(worst, t);
+                parts.Add($"{code} {t:0.0} ({builds} atlases)");
+            }
+            Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
+        }
     }
 
     static (double median, double p90) Measure(RaylibBackend backend, int frames, Action build)

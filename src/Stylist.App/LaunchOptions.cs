@@ -27,7 +27,8 @@ public sealed class LaunchOptions
   --headless          run without a window (same scene and timing, nothing drawn)
   --frames N          run N frames, then exit
   --screenshot PATH   on exit, write the last drawn frame to PATH as PNG
-  --lang CODE         interface language, e.g. eng, ru, ko (stored as _eng, ...)
+  --lang CODE         interface language, chosen as the options screen would: eng, srb, ru,
+                      zh, jp, el, ar, pl, tr or ko (stored as _eng, ...)
   --scene NAME        scene to start (default: editor when present, else demo)
   --help              show this help
   --version           show the version";

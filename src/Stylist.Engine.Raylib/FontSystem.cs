@@ -36,7 +36,12 @@ internal sealed class FontChain
     public readonly HashSet<int> wanted = new();
     public int generation;
     public int fontVersion = -1;
-    public readonly Dictionary<(bool bold, int size), AtlasSet> sets = new();
+    public int resets;
+    public Dictionary<(bool bold, int size), AtlasSet> sets = new();
+    /// <summary>The character set asked for last, and the atlases of sets asked for before: a font that serves
+    /// one language at a time gets a language's atlases back at once when it returns.</summary>
+    public string charset = "";
+    public readonly Dictionary<string, (HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets, int generation)> earlier = new();
     public readonly HashSet<int> reportedMissing = new();
 }
 
@@ -110,6 +115,31 @@ internal sealed class FontSystem
             c.regular = reg; c.bold = bold;
             for (int cp = 32; cp <= 126; cp++) c.wanted.Add(cp);
             font.nativeHandle = c;
+        }
+        if (c.resets != font.resets)
+        {
+            // the font was asked for a new character set: keep the atlases of this one, then take the new
+            // set's atlases from before or start again from ASCII
+            c.resets = font.resets;
+            var key = string.Join(",", font.codepoints.OrderBy(x => x));
+            if (key != c.charset)
+            {
+                c.earlier[c.charset] = (new HashSet<int>(c.wanted), c.sets, c.generation);
+                c.charset = key;
+                if (c.earlier.Remove(key, out var back))
+                {
+                    c.wanted.Clear(); c.wanted.UnionWith(back.wanted);
+                    c.sets = back.sets;
+                    c.generation = back.generation;
+                }
+                else
+                {
+                    c.wanted.Clear();
+                    for (int cp = 32; cp <= 126; cp++) c.wanted.Add(cp);
+                    c.sets = new Dictionary<(bool bold, int size), AtlasSet>();
+                    c.generation++;
+                }
+            }
         }
         if (c.fontVersion != font.version)
         {
@@ -210,8 +240,9 @@ internal sealed class FontSystem
     public static void Release(EFont font)
     {
         if (font?.nativeHandle is not FontChain c) return;
-        foreach (var s in c.sets.Values) foreach (var f in s.fonts) Raylib.UnloadFont(f);
+        foreach (var s in c.sets.Values.Concat(c.earlier.Values.SelectMany(e => e.sets.Values))) foreach (var f in s.fonts) Raylib.UnloadFont(f);
         c.sets.Clear();
+        c.earlier.Clear();
         font.nativeHandle = null;
     }
 }

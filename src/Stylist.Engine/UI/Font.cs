@@ -12,6 +12,19 @@ public sealed class Font : EngineObject
 
     public Font(string name, params string[] files) { this.name = name; this.files.AddRange(files); }
 
+    /// <summary>Counts <see cref="SetCharacters"/> calls: the backend then drops the glyphs it had gathered.</summary>
+    public int resets { get; private set; }
+
+    /// <summary>Prepares exactly the characters of <paramref name="text"/> (and ASCII): glyphs wanted before are
+    /// let go, so a font that serves one language at a time keeps a small atlas.</summary>
+    public void SetCharacters(string text)
+    {
+        codepoints.Clear();
+        foreach (var r in (text ?? "").EnumerateRunes()) if (r.Value > 126) codepoints.Add(r.Value);
+        resets++;
+        version++;
+    }
+
     public void RequestCharacters(string text)
     {
         bool added = false;

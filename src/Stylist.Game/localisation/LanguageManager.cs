@@ -1,33 +1,50 @@
+using System.Xml;
+using System.Xml.Linq;
 using Stylist.Engine;
 
 namespace Stylist.Localisation;
 
-/// <summary>Holder of the interface texts in the current language. The screens read the static text keys
-/// whenever they refresh.</summary>
+/// <summary>The interface language: the text keys loaded from the language file of the chosen code, the font
+/// rule per language, and the refresh of every screen binder when the language changes.</summary>
 public class LanguageManager : Behaviour
 {
-    public static string chosenLanguage = "_eng";
+    public const string PrefKey = "choosenLanguage";
+    public const string DefaultLanguage = "_eng";
+    public const string FilePrefix = "XML/Language/Language";
+    /// <summary>Positions 0 to 52 are the fixed table; the product's own keys follow, read by element name.</summary>
+    public const int TableLength = 53;
 
-    public static string load = "Load";
-    public static string back = "BACK";
-    public static string loadItem = "LOAD";
-    public static string delete = "DELETE";
-    public static string save = "SAVE";
+    /// <summary>Codes of the languages offered, in the order of the language buttons.</summary>
+    public static readonly string[] Codes = { "_eng", "_srb", "_ru", "_zh", "_jp", "_el", "_ar", "_pl", "_tr", "_ko" };
 
-    public static DataPopUpText[] listPopUpText = DefaultPopUpTexts();
+    public static string chosenLanguage = DefaultLanguage;
 
-    // texts of the saved-designs screens beyond the shared table
-    public static string savedInfo = "Saved";
-    public static string noSavesYet = "Nothing saved yet";
-    public static string loadFailed = "This design could not be loaded";
-    public static string saveFailed = "The design could not be saved";
+    public static string load, soundOn, soundOff, languages, rate, logIn, logOut, back, loadItem, delete, exit,
+        chooseColor, change, place, footer2, copy, undo, reset, resetAll, zoom, share, save, mainMenu, footer4,
+        shareText, btnShare, btnClose, watchVideo, downloadInstall, shareInApp, visitPage, dailyAwards, info, day,
+        loginSuccesufull, loginError, postImage, postError, noVideoAvailable;
+    public static string logInStatus;
+    public static DataPopUpText[] listPopUpText;
 
-    public static string logIn = "LOG IN";
-    public static string logOut = "LOG OUT";
-    public static string logInStatus = "LOG IN";
-    public static string noVideoAvailable = "No Video Available!";
+    // Texts of the saved designs beyond the fixed table.
+    public static string savedInfo, noSavesYet, loadFailed, saveFailed;
+
+    /// <summary>Every product key beyond the fixed table (element name → text in the current language).</summary>
+    static readonly Dictionary<string, string> productTexts = new();
+
+    /// <summary>Scene objects whose <see cref="LanguageBase"/> follows the language, in refresh order.</summary>
+    public List<GameObject> arrAllMeniWithLanguage = new();
+    public Font fallBackFont, koreanFont;
+    public string badLanguages = "_srb_ru_zh_jp_el_ar_pl_tr";
+    public string badLanguages2 = "_ko";
 
     static LanguageManager instance;
+    /// <summary>The command line's language is taken once, on the first application.</summary>
+    static bool commandLineTaken;
+    /// <summary>True once a language has been applied (binders registered later get it at once).</summary>
+    bool applied;
+
+    static LanguageManager() => Reset();
 
     public static LanguageManager Instance
     {
@@ -38,16 +55,298 @@ public class LanguageManager : Behaviour
         }
     }
 
-    /// <summary>Applies language <paramref name="name"/> and remembers it.</summary>
-    public void setChangeLanguageSceneMenu(string name)
+    /// <summary>The English texts of the product keys: what a screen shows before any file is read, and what a
+    /// language file that lacks a key falls back to.</summary>
+    public static readonly IReadOnlyDictionary<string, string> EnglishProductTexts = new Dictionary<string, string>
     {
-        PlayerPrefs.SetString("choosenLanguage", name);
-        PlayerPrefs.Save();
-        chosenLanguage = name;
+        ["savedInfo"] = "Saved",
+        ["noSavesYet"] = "Nothing saved yet",
+        ["loadFailed"] = "This design could not be loaded",
+        ["saveFailed"] = "The design could not be saved",
+        ["start"] = "Start styling",
+        ["options"] = "Options",
+        ["tagline"] = "Your look, step by step",
+        ["stepFace"] = "Face",
+        ["stepHair"] = "Hair",
+        ["stepColour"] = "Hair colour",
+        ["stepAccessories"] = "Hat & glasses",
+        ["stepShare"] = "Save & share",
+        ["loose"] = "Loose",
+        ["tail"] = "Ponytail",
+        ["bun"] = "Bun",
+        ["short"] = "Short",
+        ["bangs"] = "Bangs",
+        ["front"] = "Front",
+        ["hat"] = "Hat",
+        ["glasses"] = "Glasses",
+        ["headwrap"] = "Headwrap",
+        ["colour"] = "Colour",
+        ["colour1"] = "Colour 1",
+        ["colour2"] = "Colour 2",
+        ["colour3"] = "Colour 3",
+        ["second"] = "Second",
+        ["frame"] = "Frame",
+        ["lens"] = "Lens",
+        ["background"] = "Background",
+        ["ForheadSize"] = "Forehead",
+        ["HeadWidth"] = "Head width",
+        ["CheeksRoundness"] = "Cheeks",
+        ["Brows"] = "Brows",
+        ["EyesSize"] = "Eye area",
+        ["AsianEyes"] = "Almond eyes",
+        ["EyeDialation"] = "Pupils",
+        ["EyeSize"] = "Eye size",
+        ["NoseNarrow"] = "Narrow nose",
+        ["NoseHump"] = "Nose hump",
+        ["NoseShape"] = "Nose shape",
+        ["NoseWide"] = "Wide nose",
+        ["NostrillsSize"] = "Nostrils",
+        ["NistrillTilt"] = "Nose tilt",
+        ["MouthSmall"] = "Mouth width",
+        ["MouthSize"] = "Mouth size",
+        ["MouthFullnessUpperLip"] = "Upper lip",
+        ["MouthFullnessLowerLip"] = "Lower lip",
+        ["ChinShape"] = "Chin shape",
+        ["ChinHeight"] = "Chin height",
+        ["ChinPortruded"] = "Chin forward",
+        ["JawWidth"] = "Jaw width",
+    };
+
+    /// <summary>Each language's name in its own script, for the language buttons.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
+    {
+        ["_eng"] = "English", ["_srb"] = "Srpski", ["_ru"] = "Русский", ["_zh"] = "中文", ["_jp"] = "日本語",
+        ["_el"] = "Ελληνικά", ["_ar"] = "العربية", ["_pl"] = "Polski", ["_tr"] = "Türkçe", ["_ko"] = "한국어",
+    };
+
+    /// <summary>The current text of a product key; the key itself when no language knows it.</summary>
+    public static string Text(string key) =>
+        key != null && productTexts.TryGetValue(key, out var s) ? s : key;
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        if (instance != null && instance != this)
+        {
+            // A reloaded scene brings its own manager: the one that survived takes over the new scene's
+            // screens (its old ones are gone) and refreshes them when the scene reports it has loaded.
+            instance.arrAllMeniWithLanguage.RemoveAll(go => go == null);
+            foreach (var go in arrAllMeniWithLanguage) if (go != null && !instance.arrAllMeniWithLanguage.Contains(go)) instance.arrAllMeniWithLanguage.Add(go);
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        listPopUpText = DefaultPopUpTexts();
+        SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
-    /// <summary>The font a text control uses in the current language, given its own font.</summary>
-    public Font GetFont(Font myFont) => myFont;
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start() => ApplyStartLanguage();
+
+    void OnSceneLoaded(int index)
+    {
+        if (index == 0 && applied) ApplyStartLanguage();
+    }
+
+    /// <summary>The stored language (default English), or the one the command line names on the first run of it.</summary>
+    void ApplyStartLanguage()
+    {
+        chosenLanguage = PlayerPrefs.HasKey(PrefKey) ? PlayerPrefs.GetString(PrefKey) : DefaultLanguage;
+        if (!commandLineTaken && CommandLine.Options.TryGetValue("lang", out var asked))
+        {
+            commandLineTaken = true;
+            if (Resources.Load<TextAsset>(FilePrefix + asked) != null) chosenLanguage = asked;
+            else Debug.LogWarning($"--lang {asked.TrimStart('_')}: there is no language file for '{asked}' (languages: {string.Join(", ", Codes.Select(c => c.TrimStart('_')))}); keeping {chosenLanguage}");
+        }
+        setChangeLanguageSceneMenu(chosenLanguage);
+    }
+
+    /// <summary>Applies a language: stores it, reloads the texts and refreshes every binder.</summary>
+    public void setChangeLanguageSceneMenu(string name)
+    {
+        PlayerPrefs.SetString(PrefKey, name);
+        PlayerPrefs.Save();
+        chosenLanguage = name;
+        RefreshTexts();
+        PrepareFont(GetFont(null));
+        applied = true;
+        foreach (var go in arrAllMeniWithLanguage.ToArray())
+        {
+            if (go == null) continue;
+            var binder = go.GetComponent<LanguageBase>();
+            if (binder != null) binder.OnLanguageChange();
+            else Debug.LogWarning("Nema LanguageBase na objektu: " + go.name);
+        }
+    }
+
+    /// <summary>Adds a screen whose binder follows the language; when a language is already in use the screen
+    /// takes it at once. Screens built after the manager's first frame register through this.</summary>
+    public void RegisterMenu(GameObject menu)
+    {
+        if (menu == null || arrAllMeniWithLanguage.Contains(menu)) return;
+        arrAllMeniWithLanguage.Add(menu);
+        if (applied) menu.GetComponent<LanguageBase>()?.OnLanguageChange();
+    }
+
+    /// <summary>The font a text control uses in the current language, given the font it started with.</summary>
+    public Font GetFont(Font myFont)
+    {
+        if (!string.IsNullOrEmpty(chosenLanguage) && badLanguages != null && badLanguages.Contains(chosenLanguage, StringComparison.Ordinal) && fallBackFont != null) return fallBackFont;
+        if (!string.IsNullOrEmpty(chosenLanguage) && badLanguages2 != null && badLanguages2.Contains(chosenLanguage, StringComparison.Ordinal) && koreanFont != null) return koreanFont;
+        return myFont;
+    }
+
+    /// <summary>Asks the language's font for exactly the characters its texts use: the atlas is built once with
+    /// all of them rather than growing glyph by glyph as screens open, and holds no other language's glyphs.</summary>
+    static void PrepareFont(Font font)
+    {
+        if (font == null) return;
+        font.SetCharacters(string.Concat(AllTexts()));
+    }
+
+    /// <summary>Every text in the current language (keys, pop-up texts, product keys).</summary>
+    public static IEnumerable<string> AllTexts()
+    {
+        foreach (var (_, get, _) in Table) yield return get();
+        yield return logInStatus;
+        foreach (var p in listPopUpText) { yield return p.naslov; yield return p.pitanje; yield return p.buttonNo; yield return p.buttonYes; }
+        foreach (var v in productTexts.Values) yield return v;
+    }
+
+    /// <summary>Reloads the text table for <see cref="chosenLanguage"/>.</summary>
+    public static void RefreshTexts()
+    {
+        var asset = Resources.Load<TextAsset>(FilePrefix + chosenLanguage);
+        if (asset == null) return;
+
+        List<XElement> children;
+        try
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            using var reader = XmlReader.Create(new StringReader(asset.text), settings);
+            children = XDocument.Load(reader).Root?.Elements().ToList() ?? new List<XElement>();
+        }
+        catch (XmlException e)
+        {
+            // The texts before stay: a broken file must not leave a screen half in one language.
+            Debug.LogError($"Language file {FilePrefix}{chosenLanguage} is not well-formed XML ({e.Message}); the texts stay as they were");
+            return;
+        }
+
+        bool statusWasLogIn = logInStatus == logIn;
+        bool complete = false;
+        try
+        {
+            for (int pos = 1; pos < TableLength; pos++)
+            {
+                if (pos >= children.Count) throw new IndexOutOfRangeException();
+                var value = children[pos].Value;
+                foreach (var (p, _, set) in Table) if (p == pos) set(value);
+            }
+            complete = true;
+        }
+        catch (IndexOutOfRangeException)
+        {
+            Debug.LogError("Error XML parssing....");
+        }
+        if (complete) logInStatus = statusWasLogIn ? logIn : logOut;
+
+        ReadProductTexts(children);
+
+        if (chosenLanguage == "_ar")
+        {
+            // the pop-up texts are shaped through their table below, once each
+            foreach (var (pos, get, set) in Table) if (pos is < 26 or > 33) set(ArabicShaper.Shape(get()));
+            logInStatus = ArabicShaper.Shape(logInStatus);
+            foreach (var p in listPopUpText)
+            {
+                p.naslov = ArabicShaper.Shape(p.naslov); p.pitanje = ArabicShaper.Shape(p.pitanje);
+                p.buttonNo = ArabicShaper.Shape(p.buttonNo); p.buttonYes = ArabicShaper.Shape(p.buttonYes);
+            }
+            foreach (var k in productTexts.Keys.ToList()) productTexts[k] = ArabicShaper.Shape(productTexts[k]);
+            SyncProductFields();
+        }
+    }
+
+    /// <summary>The product keys after the fixed table: by element name, English where the file has none.</summary>
+    static void ReadProductTexts(List<XElement> children)
+    {
+        productTexts.Clear();
+        foreach (var (k, v) in EnglishProductTexts) productTexts[k] = v;
+        for (int i = TableLength; i < children.Count; i++)
+        {
+            var name = children[i].Name.LocalName;
+            var value = children[i].Value;
+            if (EnglishProductTexts.ContainsKey(name) && !string.IsNullOrWhiteSpace(value)) productTexts[name] = value;
+        }
+        SyncProductFields();
+    }
+
+    static void SyncProductFields()
+    {
+        savedInfo = productTexts["savedInfo"];
+        noSavesYet = productTexts["noSavesYet"];
+        loadFailed = productTexts["loadFailed"];
+        saveFailed = productTexts["saveFailed"];
+    }
+
+    /// <summary>Position of each key in the language file, with its getter and setter. Positions 28 and 29 feed
+    /// the Yes and No texts of all three pop-ups.</summary>
+    static readonly (int pos, Func<string> get, Action<string> set)[] Table =
+    {
+        (1, () => load, v => load = v),
+        (3, () => soundOn, v => soundOn = v),
+        (4, () => soundOff, v => soundOff = v),
+        (5, () => languages, v => languages = v),
+        (6, () => rate, v => rate = v),
+        (7, () => logIn, v => logIn = v),
+        (8, () => logOut, v => logOut = v),
+        (9, () => back, v => back = v),
+        (10, () => loadItem, v => loadItem = v),
+        (11, () => delete, v => delete = v),
+        (12, () => exit, v => exit = v),
+        (13, () => chooseColor, v => chooseColor = v),
+        (14, () => change, v => change = v),
+        (15, () => place, v => place = v),
+        (16, () => footer2, v => footer2 = v),
+        (17, () => copy, v => copy = v),
+        (18, () => undo, v => undo = v),
+        (19, () => reset, v => reset = v),
+        (20, () => resetAll, v => resetAll = v),
+        (21, () => zoom, v => zoom = v),
+        (22, () => share, v => share = v),
+        (23, () => save, v => save = v),
+        (24, () => mainMenu, v => mainMenu = v),
+        (25, () => footer4, v => footer4 = v),
+        (26, () => listPopUpText[0].naslov, v => listPopUpText[0].naslov = v),
+        (27, () => listPopUpText[0].pitanje, v => listPopUpText[0].pitanje = v),
+        (28, () => listPopUpText[0].buttonYes, v => { foreach (var p in listPopUpText) p.buttonYes = v; }),
+        (29, () => listPopUpText[0].buttonNo, v => { foreach (var p in listPopUpText) p.buttonNo = v; }),
+        (30, () => listPopUpText[1].naslov, v => listPopUpText[1].naslov = v),
+        (31, () => listPopUpText[1].pitanje, v => listPopUpText[1].pitanje = v),
+        (32, () => listPopUpText[2].naslov, v => listPopUpText[2].naslov = v),
+        (33, () => listPopUpText[2].pitanje, v => listPopUpText[2].pitanje = v),
+        (34, () => shareText, v => shareText = v),
+        (35, () => btnShare, v => btnShare = v),
+        (36, () => btnClose, v => btnClose = v),
+        (37, () => watchVideo, v => watchVideo = v),
+        (38, () => downloadInstall, v => downloadInstall = v),
+        (39, () => shareInApp, v => shareInApp = v),
+        (40, () => visitPage, v => visitPage = v),
+        (44, () => dailyAwards, v => dailyAwards = v),
+        (45, () => info, v => info = v),
+        (46, () => day, v => day = v),
+        (47, () => loginSuccesufull, v => loginSuccesufull = v),
+        (48, () => loginError, v => loginError = v),
+        (49, () => postImage, v => postImage = v),
+        (50, () => postError, v => postError = v),
+        (51, () => noVideoAvailable, v => noVideoAvailable = v),
+    };
 
     static DataPopUpText[] DefaultPopUpTexts() => new[]
     {
@@ -56,28 +355,25 @@ public class LanguageManager : Behaviour
         new DataPopUpText("Delete save", "Da li zelite da obrisete save?", "No", "Yes"),
     };
 
-    protected override void Awake()
-    {
-        listPopUpText = DefaultPopUpTexts();
-    }
-
-    /// <summary>Back to the initial texts (tests).</summary>
+    /// <summary>Back to the initial texts, no manager and no language applied (tests).</summary>
     public static void Reset()
     {
-        chosenLanguage = "_eng";
-        load = "Load";
-        back = "BACK";
-        loadItem = "LOAD";
-        delete = "DELETE";
-        save = "SAVE";
-        savedInfo = "Saved";
-        noSavesYet = "Nothing saved yet";
-        loadFailed = "This design could not be loaded";
-        saveFailed = "The design could not be saved";
-        logIn = logInStatus = "LOG IN";
-        logOut = "LOG OUT";
-        noVideoAvailable = "No Video Available!";
-        instance = null;
+        chosenLanguage = DefaultLanguage;
+        load = "Load"; soundOn = "SOUND ON"; soundOff = "SOUND OFF"; languages = "LANGUAGES"; rate = "RATE";
+        logIn = "LOG IN"; logOut = "LOG OUT"; back = "BACK"; loadItem = "LOAD"; delete = "DELETE"; exit = "EXIT";
+        chooseColor = "CHOOSE COLOR"; change = "CHANGE"; place = "PLACE"; footer2 = "EDIT PARTS OF THE SHOE";
+        copy = "COPY"; undo = "Undo"; reset = "Reset"; resetAll = "Reset All"; zoom = "Zoom out"; share = "SHARE";
+        save = "SAVE"; mainMenu = "MAIN MENU"; footer4 = "SHARE YOUR DESIGN WITH FRIENDS"; shareText = "Share text";
+        btnShare = "Share"; btnClose = "Close"; watchVideo = "WATCH VIDEO"; downloadInstall = "DOWNLOAD/INSTALL";
+        shareInApp = "SHARE"; visitPage = "VISIT PAGE"; dailyAwards = "DAILY AWARDS"; info = "INFO"; day = "DAY";
+        loginSuccesufull = "Login successfull"; loginError = "Login Error"; postImage = "Image Posted!";
+        postError = "Post Error!"; noVideoAvailable = "No Video Available!";
+        logInStatus = logIn;
         listPopUpText = DefaultPopUpTexts();
+        productTexts.Clear();
+        foreach (var (k, v) in EnglishProductTexts) productTexts[k] = v;
+        SyncProductFields();
+        instance = null;
+        commandLineTaken = false;
     }
 }

@@ -34,7 +34,9 @@ internal sealed partial class EditorSceneBuilder
         WireAccessoriesStep();
         WireShareStep();
         WireSaves();
+        WireOptions();
         WireNavigation();
+        WireLanguage();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();

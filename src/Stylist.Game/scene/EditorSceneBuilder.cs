@@ -35,6 +35,7 @@ internal sealed partial class EditorSceneBuilder
         BuildAccessoriesStep();
         BuildShareStep();
         BuildLoadMenu();
+        BuildOptionsMenu();
         BuildSharePanels();
         BuildPopUps();
         Wire();

@@ -1,80 +1,25 @@
+using Stylist.Localisation;
+
 namespace Stylist.Scene;
 
-/// <summary>The English interface texts the editor scene starts with, by text key. The language binders take
-/// these texts over once they are in the scene.</summary>
+/// <summary>The text a label starts with when the scene is built: the current value of its language key. The
+/// screens' binders keep it in the language from then on.</summary>
 public static class UiText
 {
-    static readonly Dictionary<string, string> english = new()
+    /// <summary>The text for a key: a key of the fixed table, else a product key; the key itself when none.</summary>
+    public static string Get(string key) => key switch
     {
-        ["load"] = "Load",
-        ["logIn"] = "Log in",
-        ["logInStatus"] = "Log in",
-        ["save"] = "Save",
-        ["share"] = "Share",
-        ["mainMenu"] = "Main menu",
-        ["back"] = "Back",
-        ["start"] = "Start styling",
-        ["options"] = "Options",
-        ["tagline"] = "Your look, step by step",
-        ["stepFace"] = "Face",
-        ["stepHair"] = "Hair",
-        ["stepColour"] = "Hair colour",
-        ["stepAccessories"] = "Hat & glasses",
-        ["stepShare"] = "Save & share",
-        ["stepLoad"] = "Saved designs",
-        ["sharePicture"] = "Save picture",
-        ["sharePost"] = "Post",
-        ["shareTextTitle"] = "Add a few words",
-        ["leaveQuestion"] = "Leave Stylist?",
-        ["stay"] = "Stay",
-        ["leave"] = "Leave",
-        ["loose"] = "Loose",
-        ["tail"] = "Ponytail",
-        ["bun"] = "Bun",
-        ["short"] = "Short",
-        ["bangs"] = "Bangs",
-        ["front"] = "Front",
-        ["hat"] = "Hat",
-        ["glasses"] = "Glasses",
-        ["headwrap"] = "Headwrap",
-        ["colour"] = "Colour",
-        ["second"] = "Second",
-        ["frame"] = "Frame",
-        ["lens"] = "Lens",
-        ["dress"] = "Dress",
-        ["background"] = "Background",
-        ["colours"] = "Colours",
+        "load" => LanguageManager.load,
+        "logIn" => LanguageManager.logIn,
+        "logInStatus" => LanguageManager.logInStatus,
+        "save" => LanguageManager.save,
+        "share" => LanguageManager.share,
+        "mainMenu" => LanguageManager.mainMenu,
+        "back" => LanguageManager.back,
+        "languages" => LanguageManager.languages,
+        _ => LanguageManager.Text(key),
     };
-
-    static readonly Dictionary<string, string> faceParams = new()
-    {
-        ["ForheadSize"] = "Forehead",
-        ["HeadWidth"] = "Head width",
-        ["CheeksRoundness"] = "Cheeks",
-        ["Brows"] = "Brows",
-        ["EyesSize"] = "Eye area",
-        ["AsianEyes"] = "Almond eyes",
-        ["EyeDialation"] = "Pupils",
-        ["EyeSize"] = "Eye size",
-        ["NoseNarrow"] = "Narrow nose",
-        ["NoseHump"] = "Nose hump",
-        ["NoseShape"] = "Nose shape",
-        ["NoseWide"] = "Wide nose",
-        ["NostrillsSize"] = "Nostrils",
-        ["NistrillTilt"] = "Nose tilt",
-        ["MouthSmall"] = "Mouth width",
-        ["MouthSize"] = "Mouth size",
-        ["MouthFullnessUpperLip"] = "Upper lip",
-        ["MouthFullnessLowerLip"] = "Lower lip",
-        ["ChinShape"] = "Chin shape",
-        ["ChinHeight"] = "Chin height",
-        ["ChinPortruded"] = "Chin forward",
-        ["JawWidth"] = "Jaw width",
-    };
-
-    /// <summary>The text for a key; the key itself when there is none.</summary>
-    public static string Get(string key) => english.TryGetValue(key, out var s) ? s : key;
 
     /// <summary>The label of a face-shape parameter button.</summary>
-    public static string FaceParam(string name) => faceParams.TryGetValue(name, out var s) ? s : name;
+    public static string FaceParam(string name) => LanguageManager.Text(name);
 }

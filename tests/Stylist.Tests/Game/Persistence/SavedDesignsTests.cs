@@ -42,6 +42,23 @@ public class SavedDesignsTests
     static GameObject[] LoadEntries(EditorSceneRun r) => r.InMenu("Panel/LoadScroll/List").transform.Children
         .Select(c => c.gameObject).Where(g => g.name != "ButtonEmpty" && !g.IsDestroyed && g.activeSelf).ToArray();
 
+    /// <summary>Thumbnails are read on worker threads: frames (with real time between them) until no load has
+    /// been in flight for a while.</summary>
+    static void SettleLoads(EditorSceneRun r)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        int quiet = 0;
+        while (quiet < 30 && DateTime.UtcNow < until)
+        {
+            r.world.Step();
+            Thread.Sleep(1);
+            quiet = GlobalVariables.semafor == 0 && !AnyLoading() ? quiet + 1 : 0;
+        }
+    }
+
+    static bool AnyLoading() => World.Current.FindObjectsOfType<ScrollItemLoad>(false)
+        .Any(e => e.transform.Find("Images/Loading")?.gameObject.activeSelf == true);
+
     static bool ShowsThumb(GameObject entry) => entry.transform.Find("Images/Image").gameObject.GetComponent<Image>().sprite != null;
 
     [Fact]
@@ -111,7 +128,7 @@ public class SavedDesignsTests
 
         r.Tap("Panel/MenuRow/Load");
         Assert.Equal("LoadMenu", r.Current);
-        r.world.Run(0.5f);
+        SettleLoads(r);
         var entries = LoadEntries(r);
         Assert.Equal(new[] { 4, 3, 2 }, entries.Select(e => e.GetComponent<ScrollItemLoad>().data.indexName));
         Assert.All(entries, e => Assert.True(ShowsThumb(e)));
@@ -127,7 +144,7 @@ public class SavedDesignsTests
         r.Tap("TopBar/Back");
         r.Tap("TopBar/Back");
         r.Tap("Panel/MenuRow/Load");
-        r.world.Run(0.5f);
+        SettleLoads(r);
         var middle = LoadEntries(r)[1];
         r.Tap(middle.transform.Find("Delete").gameObject);
         var confirm = GameObject.Find("Canvas/PopUps").transform.Find("PopUpTemplate").gameObject;
@@ -135,7 +152,7 @@ public class SavedDesignsTests
         Assert.Equal(LanguageManager.listPopUpText[2].pitanje, confirm.GetComponent<PopUpYesNo>().textPitanje.text);
         Assert.True(File.Exists(Document(3)));
         r.Tap(confirm.transform.Find("Panel/Buttons/Yes").gameObject);
-        r.world.Run(0.5f);
+        SettleLoads(r);
         Assert.False(confirm.activeInHierarchy);
         Assert.False(File.Exists(Document(3)) || File.Exists(Thumb(3)));
         Assert.Equal(new[] { 4, 2 }, LoadEntries(r).Select(e => e.GetComponent<ScrollItemLoad>().data.indexName));
@@ -151,7 +168,7 @@ public class SavedDesignsTests
         PlayerPrefs.Save();
         var again = EditorSceneRun.Start(dataDir: dir);
         again.Tap("Panel/MenuRow/Load");
-        again.world.Run(0.5f);
+        SettleLoads(again);
         Assert.Equal(new[] { 4, 2 }, LoadEntries(again).Select(e => e.GetComponent<ScrollItemLoad>().data.indexName));
         again.Tap(LoadEntries(again)[0].transform.Find("Load").gameObject);
         Assert.Equal(looks[2], Snapshot(again.Design));
@@ -202,8 +219,15 @@ public class SavedDesignsTests
 
         // the first pass starts the loads of the window; two run, the rest wait frame by frame
         var inFlight = new List<int>();
-        for (int i = 0; i < 120; i++) { inFlight.Add(GlobalVariables.semafor); r.world.Step(); }
+        var until = DateTime.UtcNow.AddSeconds(10);
+        for (int i = 0; i < 30 || (GlobalVariables.semafor > 0 || AnyLoading()) && DateTime.UtcNow < until; i++)
+        {
+            inFlight.Add(GlobalVariables.semafor);
+            r.world.Step();
+            Thread.Sleep(1);
+        }
         Assert.Equal(2, inFlight.Max());
+        SettleLoads(r);
         Assert.Equal(0, GlobalVariables.semafor);
 
         var view = r.InMenu("Panel/LoadScroll").GetComponent<ScrollRect>();
@@ -218,7 +242,8 @@ public class SavedDesignsTests
         Assert.Contains(false, entries.Select(ShowsThumb));
 
         view.verticalNormalizedPosition = 0;
-        r.world.Run(1f);
+        r.world.Step();
+        SettleLoads(r);
         Assert.Equal(Window(0), entries.Select(ShowsThumb));
         Assert.True(ShowsThumb(entries[^1]) && !ShowsThumb(entries[0]));
     }
@@ -247,7 +272,7 @@ public class SavedDesignsTests
         Assert.Equal(2, GlobalVariables.semafor);
         // the newest entry is in flight; removing it must not leave the count up
         LoadEntries(r)[0].GetComponent<ScrollItemLoad>().clearItem();
-        r.world.Run(1f);
+        SettleLoads(r);
         Assert.Equal(0, GlobalVariables.semafor);
         Assert.True(Debug.ContainsStart(LogLevel.Error, "--------------------------- "));
         var left = LoadEntries(r);

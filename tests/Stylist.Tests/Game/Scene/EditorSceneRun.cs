@@ -34,7 +34,8 @@ public sealed class EditorSceneRun
         return Resources.Root;
     }
 
-    public static EditorSceneRun Start(int width = 1080, int height = 1920, string dataDir = null)
+    /// <param name="before">runs on the fresh state, before the scene is built (stored preferences, command line)</param>
+    public static EditorSceneRun Start(int width = 1080, int height = 1920, string dataDir = null, Action before = null)
     {
         World.Reset();
         Debug.Reset();
@@ -52,11 +53,13 @@ public sealed class EditorSceneRun
         PlayerPrefs.Reset();
         Stylist.Engine.Input.Reset();
         Application.Reset();
+        CommandLine.Reset();
         LanguageManager.Reset();
         // every run saves into a folder of its own, never into the user's data
         Application.persistentDataPath = dataDir ?? NewDataDir();
         PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, "playerprefs.xml"));
         Screen.SetSize(width, height);
+        before?.Invoke();
         var r = new EditorSceneRun { world = World.Current, activity = activity };
         EditorScene.Build();
         r.app = Aplikacija.Instance;

@@ -1,0 +1,26 @@
+using Stylist.Engine;
+
+namespace Stylist.Localisation;
+
+/// <summary>The editor's own labels (step titles, captions, face-shape names), each bound to a product key.</summary>
+public class Language_Editor : LanguageBase
+{
+    public readonly List<(Text label, string key)> labels = new();
+
+    public void Bind(Text label, string key)
+    {
+        if (label != null && key != null) labels.Add((label, key));
+    }
+
+    protected override void SetList()
+    {
+        Inicijalizacija();
+        foreach (var (l, _) in labels) Register(l);
+    }
+
+    public override void OnLanguageChange()
+    {
+        SetFont();
+        foreach (var (l, k) in labels) Show(l, LanguageManager.Text(k));
+    }
+}
