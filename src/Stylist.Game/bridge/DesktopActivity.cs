@@ -20,8 +20,8 @@ public sealed class DesktopActivity : INativeActivity
     public Func<DesktopExitDialog> exitDialog = () => DesktopExitDialog.Instance;
 
     /// <summary>Texts of the share notices; the scene may give them in the user's language.</summary>
-    public static Func<string, string> savedPictureText = path => "Picture saved to " + path;
-    public static string copiedText = "the text is on the clipboard";
+    public static Func<string, string> savedPictureText = path => Localisation.LanguageManager.Text("pictureSaved") + " " + path;
+    public static Func<string> copiedText = () => Localisation.LanguageManager.Text("textCopied");
 
     static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
 
@@ -95,7 +95,7 @@ public sealed class DesktopActivity : INativeActivity
         Debug.Log("Shared picture saved: " + kept);
         bool hasText = !string.IsNullOrWhiteSpace(text);
         if (hasText) Clipboard.SetText(text.Trim());
-        notify?.Invoke(savedPictureText(kept) + (hasText ? "; " + copiedText : ""));
+        notify?.Invoke(savedPictureText(kept) + (hasText ? "; " + copiedText() : ""));
         if (target == "ShareToTwitter")
             Application.OpenURL("https://twitter.com/intent/tweet?text=" + Uri.EscapeDataString(hasText ? text.Trim() : "Stylist"));
         else

@@ -12,6 +12,8 @@ public class PopUpYesNo : Behaviour
     public Text textPitanje;
     public Text textBtnYes;
     public Button btnYes;
+    /// <summary>The No button's label (optional): shown in the current language too.</summary>
+    public Text textBtnNo;
 
     Dictionary<string, DataPopUpAction> dicPopUpSet;
 
@@ -35,6 +37,7 @@ public class PopUpYesNo : Behaviour
         var texts = LanguageManager.listPopUpText[popUp.index];
         if (textPitanje != null) textPitanje.text = texts.pitanje;
         if (textBtnYes != null) textBtnYes.text = texts.buttonYes;
+        if (textBtnNo != null) textBtnNo.text = texts.buttonNo;
         ResetAllListener();
         if (btnYes == null) return;
         btnYes.onClick.SetPersistentListenerState(0, UnityEventCallState.RuntimeOnly);

@@ -60,10 +60,14 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
     {
         var text = transform.Find("Load/Text")?.gameObject.GetComponent<Text>();
         if (text == null) return;
+        // the label's own font is the one to go back to in a language that needs no other
+        startFont ??= text.font;
         text.text = LanguageManager.loadItem;
         var manager = LanguageManager.Instance;
-        if (manager != null) text.font = manager.GetFont(text.font);
+        if (manager != null) text.font = manager.GetFont(startFont);
     }
+
+    Font startFont;
 
     void OnDelete() => GlobalVariables.scrollLoadForDelete = this;
 

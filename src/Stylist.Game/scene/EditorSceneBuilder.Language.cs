@@ -56,6 +56,7 @@ internal sealed partial class EditorSceneBuilder
         editor.Bind(share.panel.transform.Find("BackgroundLabel")?.gameObject.GetComponent<Text>(), "background");
 
         languageManager.arrAllMeniWithLanguage.AddRange(new[] { mainMenu, share.menu, options.menu, canvasGo });
+        WireSavesLanguage(editor);
     }
 
     static Text LabelOf(Button b) => b != null ? b.transform.Find("Text")?.gameObject.GetComponent<Text>() : null;

@@ -126,6 +126,7 @@ internal sealed partial class EditorSceneBuilder
         escape.btnBackToHairColor = accessories.back;
         escape.btnBackToHatGlasses = share.back;
         escape.btnLoadExit = loadMenu.back;
+        escape.btnOptionsExit = options.back;
         escape.btnSharePictureExit = btnSharePictureClose;
         escape.btnShareTextExit = btnShareTextClose;
         escape.btnPopUpTemplateNo = popUpConfirm.transform.Find("Panel/Buttons/No").gameObject.GetComponent<Button>();
@@ -145,6 +146,9 @@ internal sealed partial class EditorSceneBuilder
         State(share.next, "exit");
         State(btnMainMenu, "exit");
         State(btnLoad, "loadMenu");
+        State(btnOptions, "options");
+        State(options.back, "exit");
+        State(options.next, "exit");
         State(loadMenu.back, "exit");
         State(btnHairchanger, "hairModel");
         State(btnShare, "sharePicture");

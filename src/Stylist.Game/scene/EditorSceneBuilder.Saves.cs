@@ -187,4 +187,27 @@ internal sealed partial class EditorSceneBuilder
         On(btnHairchanger, hairList.OpenScrollTypeGeneral, hairList, nameof(Stylist.Browser.ScrollManager.OpenScrollTypeGeneral));
         On(btnHairchanger, girl.RotationNormal, girl, nameof(Stylist.Character.Girl.RotationNormal));
     }
+
+    /// <summary>The saved-designs screen, the pop-ups, the share panels and the exit dialog follow the language.</summary>
+    void WireSavesLanguage(Language_Editor editor)
+    {
+        editor.Bind(loadMenu.title, "stepLoad");
+        var empty = loadEmptyState.transform.Find("Text").gameObject.GetComponent<Text>();
+        Language_Load.Attach(loadMenu.menu, null, scrollLoad.gameObject, empty);
+        Language_PopUpAlert.Attach(popUpInfoGo, popUpInfo.textPitanje);
+        var no = popUpConfirm.transform.Find("Panel/Buttons/No/Text").gameObject.GetComponent<Text>();
+        popUpYesNo.textBtnNo = no;
+        Language_PopUpTemplate.Attach(popUpConfirm, popUpYesNo.textPitanje, popUpYesNo.textBtnYes, no);
+
+        Text At(GameObject root, string path) => root.transform.Find(path)?.gameObject.GetComponent<Text>();
+        editor.Bind(At(sharePicture, "Panel/Title"), "share");
+        editor.Bind(At(sharePicture, "Panel/Targets/ShareToInstagram/Text"), "sharePicture");
+        editor.Bind(At(sharePicture, "Panel/Targets/ShareToTwitter/Text"), "sharePost");
+        editor.Bind(At(shareText, "Panel/Title"), "shareTextTitle");
+        Language_PopUpShare.Attach(shareText, At(shareText, "Panel/Share/Text"));
+        editor.Bind(At(exitDialogGo, "Panel/Question"), "leaveQuestion");
+        editor.Bind(At(exitDialogGo, "Panel/Buttons/Stay/Text"), "stay");
+        editor.Bind(At(exitDialogGo, "Panel/Buttons/Leave/Text"), "leave");
+        foreach (var (label, key) in optionsLabels) editor.Bind(label, key);
+    }
 }

@@ -36,6 +36,7 @@ internal sealed partial class EditorSceneBuilder
         BuildShareStep();
         BuildLoadMenu();
         BuildOptionsMenu();
+        BuildPrivacyPanel();
         BuildSharePanels();
         BuildPopUps();
         Wire();

@@ -17,7 +17,6 @@ public class FacebookManager : Behaviour
     public string pageUrl = "https://www.facebook.com/";
     /// <summary>Tells the user that log-in is not available here.</summary>
     public PopUpInfo popUpInfo;
-    public string notAvailableText = "Log in is not available in the desktop app";
 
     protected override void Awake()
     {
@@ -54,7 +53,7 @@ public class FacebookManager : Behaviour
     /// <summary>The log-in button: there is no network to log in to on the desktop, and the user is told so.</summary>
     public void FacebookLogin()
     {
-        if (popUpInfo != null) popUpInfo.ShowAlert(notAvailableText);
+        if (popUpInfo != null) popUpInfo.ShowAlert(Localisation.LanguageManager.Text("loginNotAvailable"));
     }
 
     public void UserLogOut() { }

@@ -37,6 +37,14 @@ public class BackKeyWalkTests
         path.Reverse();
         Assert.Equal(path, back);
 
+        r.Tap("Panel/MenuRow/Options");
+        Assert.Equal("OptionsMenu", r.Current);
+        Back(r);
+        Assert.Equal("MainMenu", r.Current);
+        r.Tap("Panel/MenuRow/Load");
+        Back(r);
+        Assert.Equal("MainMenu", r.Current);
+
         r.activity.Calls.Clear();
         Back(r);
         Assert.Contains(r.activity.Calls, c => c.method == "startAction" && c.args[0] == "Exit");
