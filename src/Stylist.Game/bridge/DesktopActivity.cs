@@ -95,11 +95,18 @@ public sealed class DesktopActivity : INativeActivity
         Debug.Log("Shared picture saved: " + kept);
         bool hasText = !string.IsNullOrWhiteSpace(text);
         if (hasText) Clipboard.SetText(text.Trim());
-        notify?.Invoke(savedPictureText(kept) + (hasText ? "; " + copiedText() : ""));
+        notify?.Invoke(savedPictureText(ShortPath(kept)) + (hasText ? "; " + copiedText() : ""));
         if (target == "ShareToTwitter")
             Application.OpenURL("https://twitter.com/intent/tweet?text=" + Uri.EscapeDataString(hasText ? text.Trim() : "Stylist"));
         else
             Application.OpenURL(new Uri(picturesDir + "/").AbsoluteUri);
+    }
+
+    /// <summary>The path as a user reads it: the home folder as "~".</summary>
+    static string ShortPath(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
     }
 
     static string UniqueName(string stem, string ext)

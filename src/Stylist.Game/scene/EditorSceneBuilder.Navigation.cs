@@ -168,5 +168,11 @@ internal sealed partial class EditorSceneBuilder
     }
 
     /// <summary>Last, once every control exists: the click sound and the tagged bridge action on every button.</summary>
-    void WireHelpScript() => new GameObject("HelpScript").AddComponent<HelpScript>();
+    void WireHelpScript()
+    {
+        var help = new GameObject("HelpScript");
+        // every interface button asks the ad service for the plain "click" action, as the list entries do
+        var go = help.AddComponent<HelpScript>();
+        go.EditTagToGuiELements(canvasGo, "click");
+    }
 }

@@ -112,7 +112,12 @@ internal sealed partial class EditorSceneBuilder
         On(btnRate, option.RateApp, option, nameof(AplicationOption.RateApp));
         // the sound button names the state it is in
         var soundLabel = btnSound.transform.Find("Text").gameObject.GetComponent<Text>();
-        btnSound.gameObject.AddComponent<SoundButtonLabel>().label = soundLabel;
+        var live = btnSound.gameObject.AddComponent<LiveLabel>();
+        live.label = soundLabel;
+        live.text = () => SoundManager.soundOn ? LanguageManager.soundOn : LanguageManager.soundOff;
+        var rate = btnRate.gameObject.AddComponent<LiveLabel>();
+        rate.label = btnRate.transform.Find("Text").gameObject.GetComponent<Text>();
+        rate.text = () => LanguageManager.rate;
         WirePrivacy();
         for (int i = 0; i < languageHolder.transform.childCount; i++)
         {

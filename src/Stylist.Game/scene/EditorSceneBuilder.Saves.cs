@@ -120,11 +120,10 @@ internal sealed partial class EditorSceneBuilder
         popUps = Fill(canvasGo.transform, "PopUps");
         popUps.AddComponent<MenuManager>();
 
-        popUpInfoGo = Place(popUps.transform, "PopUpInfo", new Vector2(0.5f, 1), new Vector2(0, -(TopBarTop + TopBarHeight + Edge)), new Vector2(760, 120), new Vector2(0.5f, 1));
+        popUpInfoGo = Place(popUps.transform, "PopUpInfo", new Vector2(0.5f, 1), new Vector2(0, -(TopBarTop + TopBarHeight + Edge)), new Vector2(960, 150), new Vector2(0.5f, 1));
         Panel(popUpInfoGo, Theme.Text, 60, 16).raycastTarget = false;
-        var info = Label(popUpInfoGo.transform, "Text", "", Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.OnAccent);
-        info.Rt().Stretch(32, 8, 32, 8);
-        info.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var info = Label(popUpInfoGo.transform, "Text", "", Theme.ButtonSize - 4, TextAnchor.MiddleCenter, Theme.OnAccent);
+        info.Rt().Stretch(40, 10, 40, 10);
         PanelAnimations.Attach(popUpInfoGo, PanelAnimations.Slide("PopUpInfo", popUpInfoGo.Rt().anchoredPosition, new Vector2(0, 48)));
         popUpInfo = popUpInfoGo.AddComponent<PopUpInfo>();
         popUpInfo.textPitanje = info;
@@ -200,7 +199,9 @@ internal sealed partial class EditorSceneBuilder
         Language_PopUpTemplate.Attach(popUpConfirm, popUpYesNo.textPitanje, popUpYesNo.textBtnYes, no);
 
         Text At(GameObject root, string path) => root.transform.Find(path)?.gameObject.GetComponent<Text>();
-        editor.Bind(At(sharePicture, "Panel/Title"), "share");
+        var shareTitle = sharePicture.AddComponent<LiveLabel>();
+        shareTitle.label = At(sharePicture, "Panel/Title");
+        shareTitle.text = () => LanguageManager.share;
         editor.Bind(At(sharePicture, "Panel/Targets/ShareToInstagram/Text"), "sharePicture");
         editor.Bind(At(sharePicture, "Panel/Targets/ShareToTwitter/Text"), "sharePost");
         editor.Bind(At(shareText, "Panel/Title"), "shareTextTitle");
