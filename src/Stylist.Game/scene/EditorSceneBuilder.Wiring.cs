@@ -38,9 +38,13 @@ internal sealed partial class EditorSceneBuilder
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();
     }
 
+    /// <summary>How far a step rises as it opens: well under half a top-bar button.</summary>
+    internal const float MenuRise = 20f;
+
     Menu MenuOn(GameObject go)
     {
-        PanelAnimations.Attach(go, PanelAnimations.Slide(go.name, Vector2.Zero, new Vector2(0, -72), "DisableObjectFinction"));
+        // A short rise: the back and next buttons stay under a pointer that clicks on while the step slides in.
+        PanelAnimations.Attach(go, PanelAnimations.Slide(go.name, Vector2.Zero, new Vector2(0, -MenuRise), "DisableObjectFinction"));
         go.AddComponent<DisableObject>();
         return go.AddComponent<Menu>();
     }

@@ -218,6 +218,7 @@ public static class UiKit
         sr.horizontal = true; sr.vertical = false;
         sr.movementType = MovementType.Clamped;
         sr.viewport = view.Rt();
+        sr.scrollSensitivity = 144; // a wheel notch moves about one button
 
         list = Node(view.transform, "List");
         var lr = list.Rt();
