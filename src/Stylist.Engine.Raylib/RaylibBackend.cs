@@ -47,6 +47,8 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Still frames (nothing drawn had changed): copied from the frame cache, or not drawn at all while
     /// the window already shows the cache (<see cref="FramesSkipped"/>).</summary>
     public int FramesFromCache { get; private set; }
+    /// <summary>Present still frames anyway (copied from the cache), as timed runs compare them.</summary>
+    public bool PresentStillFrames { get; set; }
     /// <summary>Frames not presented at all: the window already showed them.</summary>
     public int FramesSkipped { get; private set; }
     /// <summary>False when there is no sound device (sounds are then silent).</summary>
@@ -131,7 +133,7 @@ public sealed partial class RaylibBackend : IBackend
         NoteFrame(changed);
         // The window still shows this very frame: nothing to draw. It is presented again now and then, in case
         // something covered the window and the system kept no copy of it.
-        if (!changed && frameCacheValid && cachePresented && presentClock.Elapsed.TotalSeconds < RepresentAfter)
+        if (!changed && frameCacheValid && cachePresented && !PresentStillFrames && presentClock.Elapsed.TotalSeconds < RepresentAfter)
         {
             FramesSkipped++; FramesFromCache++;
             return;
