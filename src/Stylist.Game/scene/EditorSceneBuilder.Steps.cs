@@ -216,7 +216,7 @@ internal sealed partial class EditorSceneBuilder
         dressButtons = new Button[dresses];
         for (int i = 0; i < dresses; i++)
         {
-            var b = RoundButton(left.transform, "Dress" + (i + 1), Icons.Dress, Theme.Touch, ButtonStyle.Plain, marker: false);
+            var b = RoundButton(left.transform, "Dress" + (i + 1), Icons.Dress, Theme.Touch, ButtonStyle.Plain);
             var num = Label(b.transform, "Number", (i + 1).ToString(), Theme.SmallSize - 6, TextAnchor.LowerRight, Theme.TextMuted);
             num.Rt().Stretch(0, 10, 18, 0);
             dressButtons[i] = b;

@@ -282,6 +282,25 @@ internal sealed partial class EditorSceneBuilder
         rings.backgroundButtons = backgroundButtons;
         rings.background = backdrop.GetComponent<MeshRenderer>();
         rings.lists = new[] { hairStrip.list.transform, colourStrip.list.transform, accessoryStrip.list.transform };
+        rings.strips = new[] { hairList, colourList, accessoryList };
+        rings.categoryButtons = new[]
+        {
+            hairButtons[0], hairButtons[1], hairButtons[2], hairButtons[3],
+            btnHairColMain, btnHairColRed, btnHairColBlue,
+            hatButtons[0], hatButtons[1], hatButtons[2],
+            btnHatColMain, btnHatColSecond, btnGlassesColFrame, btnGlassesColGlass, btnHeadwrapColMain, btnHeadwrapColSecond,
+        };
+        rings.categoryLists = new[]
+        {
+            new[] { "Loose", "Bang" }, new[] { "Tail", "Tail_Front" }, new[] { "Bun", "Bun_Front" }, new[] { "Short" },
+            new[] { "Hair_Main_RGB" }, new[] { "Hair_Red_RGB" }, new[] { "Hair_Blue_RGB" },
+            new[] { "Hat", "Hat_RGB", "Hat_RGB_Second" }, new[] { "Glasses", "Glasses_RGB", "Glasses_RGB_Second" },
+            new[] { "Headwrap", "Headwrap_RGB", "Headwrap_RGB_Second" },
+            new[] { "Hat_RGB" }, new[] { "Hat_RGB_Second" }, new[] { "Glasses_RGB" }, new[] { "Glasses_RGB_Second" },
+            new[] { "Headwrap_RGB" }, new[] { "Headwrap_RGB_Second" },
+        };
+        rings.layoutButtons = new[] { btnVertexVertical, btnVertexHorizontal };
+        rings.dressButtons = dressButtons;
     }
 
     /// <summary>Every control carries the press-and-drag tracker, so that dragging a list or a slider does not
