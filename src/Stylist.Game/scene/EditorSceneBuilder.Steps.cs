@@ -143,7 +143,7 @@ internal sealed partial class EditorSceneBuilder
         };
         hairStrip = ItemStrip(hairModel.panel, 24 + RowWithCaption + 12);
 
-        // left: the view turns and the colour-zone layouts
+        // left: the view turns (the colour-zone layouts move on to the colour step)
         var left = StageColumn(hairModel.stage, "ViewButtons", right: false);
         btnViewFront = RoundButton(left.transform, "ViewFront", Icons.View(true), Theme.Touch, ButtonStyle.Plain, marker: false);
         btnViewTail = RoundButton(left.transform, "ViewTail", Icons.View(false), Theme.Touch, ButtonStyle.Plain, marker: false);
@@ -182,6 +182,14 @@ internal sealed partial class EditorSceneBuilder
         colourCountButtons = new Button[3];
         for (int n = 1; n <= 3; n++)
             colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain);
+
+        // The colour-zone layouts only matter with several colours: they sit beside the colour count, where the
+        // colours are chosen, and are dimmed while there is one colour.
+        var layouts = StageColumn(hairColour.stage, "ColorLayout", right: false);
+        layouts.Rt().anchoredPosition += new Vector2(Theme.Touch + Theme.Grid, 0);
+        btnVertexVertical.transform.SetParent(layouts.transform, false);
+        btnVertexHorizontal.transform.SetParent(layouts.transform, false);
+        layouts.AddComponent<ColourLayoutGate>().buttons = new[] { btnVertexVertical, btnVertexHorizontal };
     }
 
     static Button ColorButtonWithCaption(Transform row, string name, string caption)

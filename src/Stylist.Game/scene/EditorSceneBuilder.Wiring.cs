@@ -140,6 +140,8 @@ internal sealed partial class EditorSceneBuilder
         On(face.next, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
         On(face.next, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
         On(face.next, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        // the letters of the worn model are offered again on coming back to the hair step
+        On(face.next, () => aplikacija.SetTipButtonAll(), aplikacija, nameof(Aplikacija.SetTipButtonAll));
 
         for (int i = 0; i < faceTypeButtons.Length; i++)
         {
@@ -206,6 +208,7 @@ internal sealed partial class EditorSceneBuilder
         On(hairColour.back, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
         On(hairColour.back, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
         On(hairColour.back, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        On(hairColour.back, () => aplikacija.SetTipButtonAll(), aplikacija, nameof(Aplikacija.SetTipButtonAll));
         On(hairColour.next, () => menuManager.ShowMenu(accessoriesC), menuManager, nameof(MenuManager.ShowMenu));
         On(hairColour.next, () => aplikacija.SetHatButton(hatButtons[1]), aplikacija, nameof(Aplikacija.SetHatButton));
         On(hairColour.next, () => accessoryList.OpenScrollAfter("Glasses"), accessoryList, nameof(ScrollManager.OpenScrollAfter));

@@ -15,6 +15,48 @@ public class ShownChoiceTests
         r.InMenu(row).transform.Children.Where(c => c.gameObject.activeSelf && c.childCount > 0 && Marked(c.gameObject))
             .Select(c => c.gameObject.name).ToArray();
 
+    [Fact]
+    public void The_layout_buttons_sit_beside_the_colour_count_and_take_no_press_with_one_colour()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        Assert.Null(r.menus.CurrentMenu.transform.Find("Stage/ViewButtons/VertexVertical"));
+        r.Tap("TopBar/Next");
+        r.Tap("Stage/ColorCount/VertexColNum1");
+        string before = r.Design.hairItem.GetVertexColor();
+        var horizontal = r.InMenu("Stage/ColorLayout/VertexHorizontal");
+        Assert.False(horizontal.GetComponent<Button>().interactable);
+        UiAutomation.Click(r.world, horizontal);
+        r.Settle();
+        Assert.Equal(before, r.Design.hairItem.GetVertexColor());
+        r.Tap("Stage/ColorCount/VertexColNum3");
+        Assert.True(horizontal.GetComponent<Button>().interactable);
+        r.Tap(horizontal);
+        Assert.Equal("-1", r.Design.hairItem.GetVertexColor());
+    }
+
+    [Fact]
+    public void Coming_back_to_the_hair_step_offers_the_letters_of_the_worn_model_again()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        r.Tap("Panel/HairTypes/Loose");
+        var loose = Parser.GetCategoryShop<HairModelItem>("Loose");
+        int pick = loose.FindIndex(m => m.tip.Length >= 2);
+        r.TapEntry<HairModelItem>(pick);
+        var holder = r.InMenu("Stage/SideTipButtonHolder").GetComponent<Animator>();
+        Assert.True(holder.GetBool("IsOpen"));
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Back");
+        Assert.Equal("BuildMode2", r.Current);
+        Assert.True(r.InMenu("Stage/SideTipButtonHolder").GetComponent<Animator>().GetBool("IsOpen"), "the letters are shown again");
+        r.Tap("TopBar/Back");
+        r.Tap("TopBar/Next");
+        Assert.True(r.InMenu("Stage/SideTipButtonHolder").GetComponent<Animator>().GetBool("IsOpen"), "and after the face step too");
+    }
+
     static ScrollManager Strip(EditorSceneRun r) => r.InMenu("Panel/ItemScroll/List").GetComponent<ScrollManager>();
 
     [Fact]
@@ -78,16 +120,15 @@ public class ShownChoiceTests
         r.Tap("Stage/Dresses/Dress" + (other + 1));
         Assert.Equal(new[] { "Dress" + (other + 1) }, MarkedIn(r, "Stage/Dresses"));
 
-        // a whole design applied: the layout of its hair is shown on the hair step
+        // a whole design applied: the layout of its hair is shown beside the colour count, which now has two colours
         var design = r.Design.Copy();
         design.hairItem.activeMode = "Loose";
         design.hairItem.looseItem.vertexColor = "-1";
         r.girl.SetGirlData(design);
         r.Tap("TopBar/Back");
-        r.Tap("TopBar/Back");
-        Assert.Equal("BuildMode2", r.Current);
-        Assert.Equal(new[] { "VertexHorizontal" }, MarkedIn(r, "Stage/ViewButtons").Where(n => n.StartsWith("Vertex")).ToArray());
-        r.Tap("Stage/ViewButtons/VertexVertical");
-        Assert.Equal(new[] { "VertexVertical" }, MarkedIn(r, "Stage/ViewButtons").Where(n => n.StartsWith("Vertex")).ToArray());
+        Assert.Equal("HairColorMenu", r.Current);
+        Assert.Equal(new[] { "VertexHorizontal" }, MarkedIn(r, "Stage/ColorLayout"));
+        r.Tap("Stage/ColorLayout/VertexVertical");
+        Assert.Equal(new[] { "VertexVertical" }, MarkedIn(r, "Stage/ColorLayout"));
     }
 }
