@@ -128,6 +128,7 @@ internal sealed partial class EditorSceneBuilder
         hairModel = MakeStep("BuildMode2", "stepHair", h);
 
         var row = PanelRow(hairModel.panel, "HairTypes", 24, Theme.Touch);
+        row.GetComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
         hairButtons = new[]
         {
             Choice(row.transform, "Loose", Icons.Loose, UiText.Get("loose")),
@@ -173,6 +174,7 @@ internal sealed partial class EditorSceneBuilder
         hairColour = MakeStep("HairColorMenu", "stepColour", h);
 
         var row = PanelRow(hairColour.panel, "ColorChannels", 24, Theme.Touch);
+        row.GetComponent<FlowLayout>().reserveItems = 3;
         btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", UiText.Get("colour") + " 1");
         btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", UiText.Get("colour") + " 2");
         btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", UiText.Get("colour") + " 3");
@@ -211,6 +213,10 @@ internal sealed partial class EditorSceneBuilder
             Choice(row.transform, "GlassesTab", Icons.Glasses, UiText.Get("glasses")),
             Choice(row.transform, "HeadwrapTab", Icons.Headwrap, UiText.Get("headwrap")),
         };
+        // a tab the chosen hair style cannot carry leaves a note in its place; the row keeps its places
+        UnavailableNote.Attach(hatButtons[0], UiText.Get("noHat"));
+        UnavailableNote.Attach(hatButtons[2], UiText.Get("noHeadwrap"));
+        row.GetComponent<FlowLayout>().reserveItems = 5;
         btnHatColMain = ColorButtonWithCaption(row.transform, "HatColMain", UiText.Get("colour"));
         btnHatColSecond = ColorButtonWithCaption(row.transform, "HatColSecond", UiText.Get("second"));
         btnGlassesColFrame = ColorButtonWithCaption(row.transform, "GlassesColFrame", UiText.Get("frame"));

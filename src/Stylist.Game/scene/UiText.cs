@@ -37,6 +37,8 @@ public static class UiText
         ["dress"] = "Dress",
         ["background"] = "Background",
         ["colours"] = "Colours",
+        ["noHat"] = "This style takes no hat",
+        ["noHeadwrap"] = "This style takes no headwrap",
     };
 
     static readonly Dictionary<string, string> faceParams = new()

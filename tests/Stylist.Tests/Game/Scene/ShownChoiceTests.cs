@@ -132,3 +132,49 @@ public class ShownChoiceTests
         Assert.Equal(new[] { "VertexVertical" }, MarkedIn(r, "Stage/ColorLayout"));
     }
 }
+
+/// <summary>Rows keep their buttons in place when buttons come and go, and a missing tab says why.</summary>
+[Collection("Engine")]
+public class StableRowTests
+{
+    static float X(EditorSceneRun r, string path) => UiAutomation.ScreenCentre(r.InMenu(path)).X;
+
+    [Fact]
+    public void Accessory_tabs_keep_their_places_and_a_tab_the_style_cannot_carry_leaves_a_note_in_its_place()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        // a model that takes no hat
+        string family = null; int at = -1;
+        foreach (var f in new[] { "Loose", "Tail", "Bun", "Short" })
+        {
+            var list = Parser.GetCategoryShop<HairModelItem>(f);
+            int i = list.FindIndex(m => !m.isHatMorf);
+            if (i >= 0 && i < 6) { family = f; at = i; break; }
+        }
+        Assert.True(at >= 0, "the catalogue has a hair style without the hat fit");
+
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Next");
+        Assert.Equal("AccessoriesMenu", r.Current);
+        float hat = X(r, "Panel/AccessoryTabs/HatTab"), glasses = X(r, "Panel/AccessoryTabs/GlassesTab");
+        Assert.False(r.menus.CurrentMenu.transform.Find("Panel/AccessoryTabs/HatTabUnavailable").gameObject.activeSelf);
+        r.Tap("Panel/AccessoryTabs/HeadwrapTab");
+        Assert.Equal(glasses, X(r, "Panel/AccessoryTabs/GlassesTab"), 1);
+        r.Tap("Panel/AccessoryTabs/HatTab");
+        Assert.Equal(glasses, X(r, "Panel/AccessoryTabs/GlassesTab"), 1);
+
+        r.Tap("TopBar/Back");
+        r.Tap("TopBar/Back");
+        r.Tap("Panel/HairTypes/" + family);
+        r.TapEntry<HairModelItem>(at);
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Next");
+        Assert.False(r.menus.CurrentMenu.transform.Find("Panel/AccessoryTabs/HatTab").gameObject.activeSelf);
+        var note = r.InMenu("Panel/AccessoryTabs/HatTabUnavailable");
+        Assert.Equal("This style takes no hat", note.GetComponentInChildren<Text>().text);
+        Assert.Equal(hat, UiAutomation.ScreenCentre(note).X, 1);
+        Assert.Equal(glasses, X(r, "Panel/AccessoryTabs/GlassesTab"), 1);
+    }
+}
