@@ -33,6 +33,7 @@ internal sealed partial class EditorSceneBuilder
         WireHairColourStep();
         WireAccessoriesStep();
         WireShareStep();
+        WireLandscape();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();
