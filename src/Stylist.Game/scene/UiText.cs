@@ -39,6 +39,7 @@ public static class UiText
         ["colours"] = "Colours",
         ["noHat"] = "This style takes no hat",
         ["noHeadwrap"] = "This style takes no headwrap",
+        ["accessoriesOff"] = "New style: hat and glasses taken off",
     };
 
     static readonly Dictionary<string, string> faceParams = new()

@@ -57,6 +57,44 @@ public class ShownChoiceTests
         Assert.True(r.InMenu("Stage/SideTipButtonHolder").GetComponent<Animator>().GetBool("IsOpen"), "and after the face step too");
     }
 
+    [Fact]
+    public void After_a_design_is_applied_the_hair_step_rings_its_family()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        var design = r.Design.Copy();
+        design.hairItem.activeMode = "Short";
+        design.hairItem.shortItem.baseHair = Parser.GetCategoryShop<HairModelItem>("Short")[0];
+        r.girl.SetGirlData(design);
+        r.Tap("TopBar/Next");
+        Assert.Equal(new[] { "Short" }, MarkedIn(r, "Panel/HairTypes"));
+        Assert.Equal("Short", Strip(r).shownCategory);
+    }
+
+    [Fact]
+    public void A_new_hair_piece_that_takes_the_accessories_off_says_so_briefly()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        var note = r.menus.CurrentMenu.transform.Find("Stage/AccessoriesOffNote").gameObject;
+        r.TapEntry<HairModelItem>(1);
+        Assert.False(note.activeSelf, "nothing was worn: nothing to say");
+
+        var design = r.Design.Copy();
+        design.glassesItem = new GlassesItem();
+        design.glassesItem.SetItemNoColor(Parser.GetCategoryShop<GlassesItem>("Glasses").First(g => g.name != "null"));
+        r.girl.SetGirlData(design);
+        r.Settle(0.1f);
+        Assert.False(note.activeSelf);
+        r.TapEntry<HairModelItem>(2);
+        Assert.Equal("null", r.Design.glassesItem.name);
+        Assert.True(note.activeSelf);
+        Assert.Equal("New style: hat and glasses taken off", note.GetComponentInChildren<Text>().text);
+        r.Settle(3f);
+        Assert.False(note.activeSelf, "the note goes by itself");
+    }
+
     static ScrollManager Strip(EditorSceneRun r) => r.InMenu("Panel/ItemScroll/List").GetComponent<ScrollManager>();
 
     [Fact]
