@@ -33,7 +33,7 @@ public sealed partial class RaylibBackend : IBackend
     RenderTexture2D frameCache;
     bool frameCacheValid, cachePresented;
     readonly Stopwatch presentClock = Stopwatch.StartNew();
-    const double RepresentAfter = 1.0;
+    const double RepresentAfter = 4.0;
     ulong lastFrameHash;
     bool closed;
 

@@ -38,7 +38,10 @@ public sealed class PressFeedback : Behaviour
             scaled = false;
             return;
         }
-        transform.localScale = rest * factor;
+        // settled on the goal: no more writes, so a control resting under the pointer lets the frame stay still
+        if (MathF.Abs(goal - factor) < 0.001f) factor = goal;
+        var scale = rest * factor;
+        if (transform.localScale != scale) transform.localScale = scale;
     }
 
     protected override void OnDisable()
