@@ -16,13 +16,19 @@ public static class IdleCpu
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { dll, "--scene", "editor", "--data-dir", data, "--size", $"{width}x{height}" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
         p.BeginOutputReadLine(); p.BeginErrorReadLine();
         try
         {
             Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
-            if (p.HasExited) { Console.WriteLine("idle CPU, still main menu: not measured (the app exited)"); return; }
+            if (p.HasExited)
+            {
+                Console.WriteLine($"idle CPU, still main menu: not measured (the app exited with {p.ExitCode}): " +
+                                  string.Join(" | ", said.Where(l => !l.StartsWith("[WARN ]")).TakeLast(3)));
+                return;
+            }
             p.Refresh();
             var cpu0 = p.TotalProcessorTime; var wall = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
