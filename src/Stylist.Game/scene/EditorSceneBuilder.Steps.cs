@@ -185,10 +185,12 @@ internal sealed partial class EditorSceneBuilder
         for (int n = 1; n <= 3; n++)
             colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain);
 
-        // The colour-zone layouts only matter with several colours: they sit beside the colour count, where the
-        // colours are chosen, and are dimmed while there is one colour.
-        var layouts = StageColumn(hairColour.stage, "ColorLayout", right: false);
-        layouts.Rt().anchoredPosition += new Vector2(Theme.Touch + Theme.Grid, 0);
+        // The colour-zone layouts only matter with several colours: they sit under the colour count, where the
+        // colours are chosen (beside it they would cover her face in narrow windows), dimmed with one colour.
+        var layouts = Row(left.transform, "ColorLayout", Theme.Grid, horizontal: false);
+        var lf = layouts.GetComponent<FlowLayout>();
+        lf.fitContent = true; lf.padStart = Theme.Grid; lf.padEnd = 0;
+        layouts.Rt().sizeDelta = new Vector2(Theme.Touch, 0);
         btnVertexVertical.transform.SetParent(layouts.transform, false);
         btnVertexHorizontal.transform.SetParent(layouts.transform, false);
         layouts.AddComponent<ColourLayoutGate>().buttons = new[] { btnVertexVertical, btnVertexHorizontal };

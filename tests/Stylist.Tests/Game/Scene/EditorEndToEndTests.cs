@@ -55,7 +55,7 @@ public class EditorEndToEndTests
         Assert.Equal("HairColorMenu", r.Current);
         r.Tap("Stage/ColorCount/VertexColNum2");
         Assert.Equal(2, r.Design.hairItem.numVertexColor);
-        r.Tap("Stage/ColorLayout/VertexHorizontal");
+        r.Tap("Stage/ColorCount/ColorLayout/VertexHorizontal");
         Assert.Equal("-1", r.Design.hairItem.looseItem.vertexColor);
         r.AssertShows();
         Assert.False(r.app.btnHairColBlue.gameObject.activeSelf);

@@ -25,7 +25,7 @@ public class ShownChoiceTests
         r.Tap("TopBar/Next");
         r.Tap("Stage/ColorCount/VertexColNum1");
         string before = r.Design.hairItem.GetVertexColor();
-        var horizontal = r.InMenu("Stage/ColorLayout/VertexHorizontal");
+        var horizontal = r.InMenu("Stage/ColorCount/ColorLayout/VertexHorizontal");
         Assert.False(horizontal.GetComponent<Button>().interactable);
         UiAutomation.Click(r.world, horizontal);
         r.Settle();
@@ -165,9 +165,9 @@ public class ShownChoiceTests
         r.girl.SetGirlData(design);
         r.Tap("TopBar/Back");
         Assert.Equal("HairColorMenu", r.Current);
-        Assert.Equal(new[] { "VertexHorizontal" }, MarkedIn(r, "Stage/ColorLayout"));
-        r.Tap("Stage/ColorLayout/VertexVertical");
-        Assert.Equal(new[] { "VertexVertical" }, MarkedIn(r, "Stage/ColorLayout"));
+        Assert.Equal(new[] { "VertexHorizontal" }, MarkedIn(r, "Stage/ColorCount/ColorLayout"));
+        r.Tap("Stage/ColorCount/ColorLayout/VertexVertical");
+        Assert.Equal(new[] { "VertexVertical" }, MarkedIn(r, "Stage/ColorCount/ColorLayout"));
     }
 }
 
