@@ -8,12 +8,13 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N]</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S]</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int width = 720, height = 1280, frames = 300, starts = 5;
+        double idleSeconds = 10;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -21,6 +22,7 @@ public static class Program
                 case "--size": var p = args[i + 1].Split('x'); width = int.Parse(p[0]); height = int.Parse(p[1]); break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--starts": starts = int.Parse(args[i + 1]); break;
+                case "--idle-seconds": idleSeconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
             }
         }
         if (!X11Display.TryProbe(out _, out _, out var why)) { Console.Error.WriteLine($"bench: needs a display ({why}); try xvfb-run -a"); return 2; }
@@ -31,6 +33,7 @@ public static class Program
         StartUp(width, height, Math.Min(starts, 2), "editor");
         foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);
+        if (idleSeconds > 0) IdleCpu.Run(width, height, measureSeconds: idleSeconds);
         return 0;
     }
 
@@ -72,6 +75,8 @@ public static class Program
         Platform.Backend = backend;
         try
         {
+            // still frames are presented (copied) here, so that the figures compare with drawn ones
+            backend.PresentStillFrames = true;
             var empty = Measure(backend, frames, () => { });
             var demo = Measure(backend, frames, DemoScene.Build);
             int redrawsBefore = backend.WorldRedraws;
@@ -85,6 +90,9 @@ public static class Program
             });
             var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
             var editorIdle = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+            backend.PresentStillFrames = false;
+            var editorIdleSkipped = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+            backend.PresentStillFrames = true;
             var editorTurning = Measure(backend, frames, () =>
             {
                 Stylist.Scene.EditorScene.Build();
@@ -96,6 +104,7 @@ public static class Program
             Console.WriteLine($"demo scene, still (frame copied):      median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
             Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
             Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
+            Console.WriteLine($"  the same, still frames not presented: median {editorIdleSkipped.median:0.00} ms  p90 {editorIdleSkipped.p90:0.00} ms  (as the app runs)");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
             LanguageSwitch(backend, frames);
         }

@@ -79,7 +79,7 @@ public static class Program
 
         if (!o.Headless)
         {
-            window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = o.Frames == null ? 60 : 0 }, out var why);
+            window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = 0 }, out var why);
             if (window == null)
             {
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
@@ -182,7 +182,9 @@ public static class AppHost
             world.Frame();
             n++;
             if (frames is int f && n >= f) break;
-            if (pace)
+            // The window paces itself: the display's refresh while things move, nearly asleep while still.
+            if (frames == null && backend is RaylibBackend window) window.WaitForNextFrame();
+            else if (pace)
             {
                 // Headless without a frame count: keep to about 60 frames a second rather than spin.
                 double left = 1.0 / 60 - (clock.Elapsed.TotalSeconds - start);

@@ -18,7 +18,7 @@ public sealed class WindowOptions
 }
 
 /// <summary>The window backend: raylib for the window, 3D view, UI, text, sound, input and capture.</summary>
-public sealed class RaylibBackend : IBackend
+public sealed partial class RaylibBackend : IBackend
 {
     readonly GpuTextures textures = new();
     readonly GpuMeshes meshes = new();
@@ -30,11 +30,11 @@ public sealed class RaylibBackend : IBackend
     RenderTexture2D captureTarget;
     byte[] captured; (long frame, int transforms, int materials) capturedAt = (-1, 0, 0); int capturedW, capturedH;
     long frames;
-    readonly bool[] tappedButtons = new bool[3];
     RenderTexture2D frameCache;
-    bool frameCacheValid;
+    bool frameCacheValid, cachePresented;
+    readonly Stopwatch presentClock = Stopwatch.StartNew();
+    const double RepresentAfter = 4.0;
     ulong lastFrameHash;
-    readonly HashSet<KeyboardKey> pressedKeys = new();
     bool closed;
 
     public string Name => "raylib";
@@ -44,8 +44,13 @@ public sealed class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
-    /// <summary>Frames presented as a copy of the previous one (nothing drawn had changed).</summary>
+    /// <summary>Still frames (nothing drawn had changed): copied from the frame cache, or not drawn at all while
+    /// the window already shows the cache (<see cref="FramesSkipped"/>).</summary>
     public int FramesFromCache { get; private set; }
+    /// <summary>Present still frames anyway (copied from the cache), as timed runs compare them.</summary>
+    public bool PresentStillFrames { get; set; }
+    /// <summary>Frames not presented at all: the window already showed them.</summary>
+    public int FramesSkipped { get; private set; }
     /// <summary>False when there is no sound device (sounds are then silent).</summary>
     public bool AudioReady => audio.Ready;
     /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
@@ -85,6 +90,7 @@ public sealed class RaylibBackend : IBackend
         uiPass = new UiPass(textures, fonts);
         audio.Init();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        OpenRawButtons();
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
     }
 
@@ -110,51 +116,6 @@ public sealed class RaylibBackend : IBackend
         return (Math.Max(180, (int)w), Math.Max(320, (int)h));
     }
 
-    // Input ---------------------------------------------------------------------------------------
-    static readonly (KeyboardKey rl, KeyCode key)[] Keys =
-    {
-        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
-        (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
-        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
-        (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F12, KeyCode.F12),
-    };
-    static readonly KeyCode[] Repeating = { KeyCode.Backspace, KeyCode.Delete, KeyCode.Left, KeyCode.Right };
-
-    public void PollInput()
-    {
-        if (closed) return;
-        if (Raylib.WindowShouldClose()) ShouldClose = true;
-        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-        if (rw > 0 && rh > 0) Screen.SetSize(rw, rh);
-        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
-        var m = Raylib.GetMousePosition();
-        Input.SetMousePosition(new Vector2(m.X * rw / sw, m.Y * rh / sh));
-        // A press and release between two polls still counts: down this frame, up the next.
-        for (int i = 0; i < 3; i++)
-        {
-            var mb = (MouseButton)i;
-            bool isDown = Raylib.IsMouseButtonDown(mb);
-            if (tappedButtons[i]) { tappedButtons[i] = false; if (!isDown) { Input.SetMouseButton(i, false); continue; } }
-            if (!isDown && Raylib.IsMouseButtonPressed(mb)) { Input.SetMouseButton(i, true); tappedButtons[i] = true; continue; }
-            Input.SetMouseButton(i, isDown);
-        }
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) Input.AddScroll(wheel);
-        // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
-        pressedKeys.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
-        foreach (var (rl, key) in Keys)
-        {
-            if (Raylib.IsKeyDown(rl)) Input.SetKey(key, true);
-            else if (pressedKeys.Contains(rl) || Raylib.IsKeyPressed(rl)) Input.TapKey(key);
-            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) Input.SetKey(key, false);
-        }
-        foreach (var (rl, key) in Keys)
-            if (Array.IndexOf(Repeating, key) >= 0 && Raylib.IsKeyPressedRepeat(rl)) { Input.SetKey(key, false); Input.SetKey(key, true); }
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-            if (cp >= 32 && cp != 127) Input.AddText(char.ConvertFromUtf32(cp));
-    }
-
     // Drawing -------------------------------------------------------------------------------------
     public void Render(World world)
     {
@@ -162,14 +123,22 @@ public sealed class RaylibBackend : IBackend
         frames++;
         textures.BeginFrame(); meshes.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); return; }
+        if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); Harvest(); return; }
         // A frame that shows exactly what the last one showed is copied from the frame cache. While things change
         // the frame is drawn straight to the screen; the first still frame is drawn into the cache, then copied.
         ulong h3 = worldPass.Hash(world, w, h);
         ulong frameHash = Hashing.Mix(h3, uiPass.Prepare(world, w, h));
         bool changed = frameHash != lastFrameHash;
         lastFrameHash = frameHash;
-        if (changed) frameCacheValid = false;
+        NoteFrame(changed);
+        // The window still shows this very frame: nothing to draw. It is presented again now and then, in case
+        // something covered the window and the system kept no copy of it.
+        if (!changed && frameCacheValid && cachePresented && !PresentStillFrames && presentClock.Elapsed.TotalSeconds < RepresentAfter)
+        {
+            FramesSkipped++; FramesFromCache++;
+            return;
+        }
+        if (changed) { frameCacheValid = false; cachePresented = false; }
         else if (!frameCacheValid)
         {
             if (frameCache.Id == 0 || frameCache.Texture.Width != w || frameCache.Texture.Height != h)
@@ -188,6 +157,7 @@ public sealed class RaylibBackend : IBackend
         if (frameCacheValid)
         {
             FramesFromCache++;
+            cachePresented = true;
             Draw2D.Ortho(w, h);
             Raylib.DrawTexturePro(frameCache.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
@@ -197,6 +167,8 @@ public sealed class RaylibBackend : IBackend
             uiPass.Render(w, h);
         }
         Raylib.EndDrawing();
+        presentClock.Restart();
+        Harvest(); // EndDrawing polled the window's events
         if (frames == 1) FirstFramePresented?.Invoke();
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
     }
@@ -285,6 +257,7 @@ public sealed class RaylibBackend : IBackend
         if (closed) return;
         closed = true;
         audio.Shutdown();
+        rawButtons?.Dispose(); rawButtons = null;
         textures.Clear(); meshes.Clear(); programs.Clear(); worldPass.Clear();
         FontSystem.Release(fonts.Default);
         if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);

@@ -8,6 +8,9 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
 
+/// <summary>One press or release of a mouse button, where the pointer was when it happened.</summary>
+public readonly record struct MouseButtonEvent(int button, bool down, Vector2 position);
+
 public struct Touch
 {
     public int fingerId;
@@ -23,6 +26,7 @@ public static class Input
     static readonly bool[] buttons = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];
     static Vector2 mouse, lastMouse;
     static readonly System.Text.StringBuilder typed = new();
+    static readonly List<MouseButtonEvent> buttonEvents = new();
 
     public static Vector2 mousePosition => mouse;
     public static Vector2 mouseDelta => mouse - lastMouse;
@@ -47,6 +51,9 @@ public static class Input
     public static bool GetMouseButton(int b) => Enabled && buttons[b];
     public static bool GetMouseButtonDown(int b) => Enabled && buttonsDown[b];
     public static bool GetMouseButtonUp(int b) => Enabled && buttonsUp[b];
+    /// <summary>Every press and release of this frame in the order they happened (several clicks can arrive
+    /// between two frames); empty while input is off.</summary>
+    public static IReadOnlyList<MouseButtonEvent> mouseButtonEvents => Enabled ? buttonEvents : Array.Empty<MouseButtonEvent>();
 
     // Feeding (backend or tests) -----------------------------------------------------------------
     public static void SetKey(KeyCode k, bool isDown)
@@ -56,12 +63,18 @@ public static class Input
     }
     public static void PressKey(KeyCode k) { SetKey(k, true); }
     public static void SetMousePosition(Vector2 p) => mouse = p;
-    public static void SetMouseButton(int b, bool isDown)
+    public static void SetMouseButton(int b, bool isDown) => SetMouseButton(b, isDown, mouse);
+    /// <summary>A press or release at <paramref name="at"/>; the pointer moves there first.</summary>
+    public static void SetMouseButton(int b, bool isDown, Vector2 at)
     {
         if (buttons[b] == isDown) return;
+        mouse = at;
         buttons[b] = isDown;
         if (isDown) buttonsDown[b] = true; else buttonsUp[b] = true;
+        buttonEvents.Add(new MouseButtonEvent(b, isDown, at));
     }
+    /// <summary>A press and its release at once (a fast click or a touchpad tap between two frames).</summary>
+    public static void ClickMouseButton(int b, Vector2 at) { SetMouseButton(b, true, at); SetMouseButton(b, false, at); }
     public static void AddScroll(float d) => mouseScrollDelta += d;
     public static void AddText(string s) => typed.Append(s);
 
@@ -70,6 +83,7 @@ public static class Input
     {
         down.Clear(); up.Clear();
         Array.Clear(buttonsDown); Array.Clear(buttonsUp);
+        buttonEvents.Clear();
         mouseScrollDelta = 0; typed.Clear();
         lastMouse = mouse;
         foreach (var k in pendingRelease) held.Remove(k);
@@ -83,7 +97,8 @@ public static class Input
     public static void Reset()
     {
         held.Clear(); down.Clear(); up.Clear(); pendingRelease.Clear();
-        Array.Clear(buttons); Array.Clear(buttonsDown); Array.Clear(buttonsUp);
+        Array.Clear(buttons); Array.Clear(buttonsDown); Array.Clear(buttonsUp); buttonEvents.Clear();
         mouse = lastMouse = Vector2.Zero; mouseScrollDelta = 0; typed.Clear(); Enabled = true;
+        Cursor.Reset();
     }
 }

@@ -84,18 +84,21 @@ public sealed class EventSystem : Behaviour
         if (current != this) return;
         if (!Input.Enabled) { Cancel(); return; }
         raycastFrame = -1; // the layout may have changed since the last frame
+        // Every press and release of the frame in turn: two clicks between frames are two clicks.
+        var events = Input.mouseButtonEvents;
+        if (events.Count > 0)
+            foreach (var ev in events.ToArray())
+            {
+                if (ev.button != 0) continue;
+                MoveTo(ev.position);
+                if (ev.down) { if (pressed) Release(ev.position, false); Press(ev.position); }
+                else if (pressed) Release(ev.position, true);
+                raycastFrame = -1; // what the click did may have changed what lies under the pointer
+                if (current != this || !Input.Enabled) return; // a handler switched input off
+            }
         var pos = Input.mousePosition;
-        bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0), held = Input.GetMouseButton(0);
-        bool moved = pos != pointer.position;
-        var delta = pos - pointer.position;
-        pointer.position = pos;
-        pointer.delta = delta;
-        pointer.button = 0;
-
-        if (moved || down || up || pressed || Input.mouseScrollDelta != 0) Hover(RaycastNow(pos));
-        if (down) Press(pos);
-        if (pressed) DragStep(delta);
-        if (pressed && (up || !held)) Release(pos, up);
+        MoveTo(pos);
+        if (pressed && !Input.GetMouseButton(0)) Release(pos, false);
         float wheel = Input.mouseScrollDelta;
         if (wheel != 0)
         {
@@ -103,6 +106,30 @@ public sealed class EventSystem : Behaviour
             ExecuteHierarchy<IScrollHandler>(RaycastNow(pos), h => h.OnScroll(pointer));
             pointer.scrollDelta = Vector2.Zero;
         }
+        Cursor.shape = HandOver(pointer.pointerEnter) ? CursorShape.PointingHand : CursorShape.Default;
+    }
+
+    int hoverStamp = -1;
+
+    // The pointer moves to pos: hover follows (also when the layout moved under a still pointer), a held press drags.
+    void MoveTo(Vector2 pos)
+    {
+        var delta = pos - pointer.position;
+        pointer.position = pos;
+        pointer.delta = delta;
+        pointer.button = 0;
+        int stamp = Transform.ChangeStamp;
+        if (delta != Vector2.Zero || pressed || stamp != hoverStamp) { hoverStamp = stamp; Hover(RaycastNow(pos)); }
+        if (pressed) DragStep(delta);
+    }
+
+    // A hand over what a press acts on: an interactable control up the chain from the hovered object.
+    static bool HandOver(GameObject go)
+    {
+        for (var t = go?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.AllComponents)
+                if (c is Selectable s && s.isActiveAndEnabled && !s.IsDestroyed) return s.IsInteractable();
+        return false;
     }
 
     void Press(Vector2 pos)
@@ -123,6 +150,8 @@ public sealed class EventSystem : Behaviour
         var press = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(pointer));
         pointer.pointerPress = press ?? GetHandler<IPointerClickHandler>(hit);
         pointer.pointerDrag = GetHandler<IDragHandler>(hit);
+        // a gliding list stops under the press, and that press is no click on its entries
+        if (pointer.pointerDrag != null) Execute<IInitializePotentialDragHandler>(pointer.pointerDrag, h => h.OnInitializePotentialDrag(pointer));
         pressed = true;
     }
 
@@ -182,6 +211,7 @@ public sealed class EventSystem : Behaviour
             EndPress();
         }
         Hover(null);
+        Cursor.shape = CursorShape.Default;
     }
 
     // Enter and exit go to every object between the old and the new hovered one and their common ancestor.

@@ -88,7 +88,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     protected internal override void Awake() => UpdateLabel();
     protected internal override void Start() => UpdateLabel();
-    protected internal override void OnDisable() => DeactivateInputField();
+    protected internal override void OnDisable() { base.OnDisable(); DeactivateInputField(); }
 
     protected internal override void Update()
     {

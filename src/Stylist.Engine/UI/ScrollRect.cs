@@ -8,7 +8,7 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// scrollbars follow and can drive it. Normalized positions: 0 = left / bottom, 1 = right / top.
 /// The content stays within its range (elastic movement is treated as clamped). <see cref="onValueChanged"/>
 /// is raised after the frame's updates in each frame the normalized position changed.</summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform content;
     public RectTransform viewport;
@@ -20,6 +20,11 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public float decelerationRate = 0.135f;
     /// <summary>Canvas units per wheel notch.</summary>
     public float scrollSensitivity = 40f;
+    /// <summary>One wheel notch moves by one entry (the spacing of the content's children) instead of
+    /// <see cref="scrollSensitivity"/>.</summary>
+    public bool wheelByEntry;
+    /// <summary>Glide speed (canvas units per second) above which a press only stops the list.</summary>
+    public float stopSpeed = 60f;
     public float elasticity = 0.1f;
     public UIEvent<Vector2> onValueChanged = new();
     /// <summary>Content velocity in the content parent's units per second.</summary>
@@ -115,6 +120,31 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    // A press on a gliding list catches it: the list stops where it is and the press clicks nothing.
+    public void OnInitializePotentialDrag(PointerEventData e)
+    {
+        if (!isActiveAndEnabled) return;
+        if ((velocity * ParentScale).Length() > stopSpeed) e.eligibleForClick = false;
+        StopMovement();
+    }
+
+    // Canvas units from one entry of the content to the next (its first active child's size without siblings).
+    float EntryPitch()
+    {
+        RectTransform first = null, second = null;
+        foreach (var t in content.Children)
+        {
+            if (!t.gameObject.activeSelf || t is not RectTransform r) continue;
+            if (first == null) first = r; else { second = r; break; }
+        }
+        if (first == null) return scrollSensitivity;
+        var a = first.CanvasRect;
+        if (second == null) return horizontal && !vertical ? a.width : a.height;
+        var b = second.CanvasRect;
+        float p = horizontal && !vertical ? MathF.Abs(b.x - a.x) : MathF.Abs(b.y - a.y);
+        return p > 1 ? p : scrollSensitivity;
+    }
+
     public void OnBeginDrag(PointerEventData e)
     {
         if (content == null || !isActiveAndEnabled) return;
@@ -140,7 +170,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (content == null || !isActiveAndEnabled) return;
         Baseline();
-        var d = e.scrollDelta * scrollSensitivity / ParentScale;
+        var d = e.scrollDelta * (wheelByEntry ? EntryPitch() : scrollSensitivity) / ParentScale;
+        velocity = Vector2.Zero;
         var p = content.anchoredPosition;
         // wheel away from the user shows what lies above (or, in a sideways-only list, to the left)
         if (horizontal && !vertical) p.X += MathF.Abs(d.X) > MathF.Abs(d.Y) ? -d.X : d.Y;

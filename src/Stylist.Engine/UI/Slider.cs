@@ -34,25 +34,45 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
+    // Where along the track the press took the knob, relative to the knob's centre: a press on the knob
+    // holds it there instead of jumping its centre to the pointer.
+    float grabOffset;
+
     public void OnBeginDrag(PointerEventData e) => OnDrag(e);
     public void OnDrag(PointerEventData e)
     {
         if (!IsInteractable()) return;
+        if (TrackPosition(e.position) is float t) normalizedValue = Mathf.Clamp01(t - grabOffset);
+    }
+
+    float? TrackPosition(System.Numerics.Vector2 screen)
+    {
         var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
-        if (canvas == null) return;
-        var p = canvas.ScreenToCanvas(e.position);
+        if (canvas == null) return null;
+        var p = canvas.ScreenToCanvas(screen);
         var r = rectTransform.CanvasRect;
-        float t = direction switch
+        if (r.width <= 0 || r.height <= 0) return null;
+        return direction switch
         {
             SliderDirection.LeftToRight => (p.X - r.x) / r.width,
             SliderDirection.RightToLeft => 1 - (p.X - r.x) / r.width,
             SliderDirection.BottomToTop => (p.Y - r.y) / r.height,
             _ => 1 - (p.Y - r.y) / r.height,
         };
-        normalizedValue = Mathf.Clamp01(t);
     }
 
-    public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); OnDrag(e); }
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        grabOffset = 0;
+        if (!IsInteractable()) return;
+        var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
+        if (canvas != null && handleRect != null && handleRect.gameObject.activeInHierarchy
+            && handleRect.CanvasRect.Contains(canvas.ScreenToCanvas(e.position)) && TrackPosition(e.position) is float t)
+            grabOffset = t - normalizedValue;
+        OnDrag(e);
+    }
+
     RectTransform rectTransform => transform as RectTransform;
     protected internal override void OnCloned(Func<object, object> remap) => onValueChanged = onValueChanged.CloneFor(remap);
 }

@@ -41,8 +41,12 @@ public class ScrollManager : Behaviour
 
     protected override void Awake() => scroll = GetComponent<Scroll>();
 
+    /// <summary>The category whose list this strip shows (or is about to show), null before the first.</summary>
+    public string shownCategory { get; private set; }
+
     public void OpenScroll(string name)
     {
+        shownCategory = name;
         if (name != null && Routes.TryGetValue(name, out var route))
         {
             var list = Parser.GetCategoryShop(route.category);
@@ -58,6 +62,7 @@ public class ScrollManager : Behaviour
 
     public void OpenScrollAfter(string name)
     {
+        shownCategory = name;
         scrollRefresh = GlobalVariables.timeForScrollRefresh;
         if (pending != null) StopCoroutine(pending);
         pending = StartCoroutine(OpenAfter(name, scrollRefresh));

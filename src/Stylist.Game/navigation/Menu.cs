@@ -3,8 +3,8 @@ using Stylist.Engine;
 
 namespace Stylist.Navigation;
 
-/// <summary>A full-screen menu: its open state is the animation parameter "IsOpen", and it takes input only
-/// while its animation is in the state "Open".</summary>
+/// <summary>A full-screen menu: its open state is the animation parameter "IsOpen". It takes input from the moment
+/// it is opened (a quick second tap lands on it while it slides in) and none from the moment it is closed.</summary>
 public class Menu : Behaviour
 {
     Animator _animtor;
@@ -13,7 +13,13 @@ public class Menu : Behaviour
     public bool IsOpen
     {
         get => _animtor != null && _animtor.GetBool("IsOpen");
-        set { if (_animtor != null) _animtor.SetBool("IsOpen", value); }
+        set
+        {
+            if (_animtor == null) return;
+            _animtor.SetBool("IsOpen", value);
+            // at once, not at the next update: the next tap of the same frame must find the new menu
+            Gate();
+        }
     }
 
     protected override void Awake()
@@ -27,10 +33,12 @@ public class Menu : Behaviour
         }
     }
 
-    protected override void Update()
+    protected override void Update() => Gate();
+
+    void Gate()
     {
         if (_cancvasGroup == null) return;
-        bool open = _animtor != null && _animtor.GetCurrentAnimatorStateInfo(0).IsName("Open");
+        bool open = IsOpen;
         _cancvasGroup.interactable = open;
         _cancvasGroup.blocksRaycasts = open;
     }

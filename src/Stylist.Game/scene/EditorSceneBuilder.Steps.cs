@@ -128,6 +128,7 @@ internal sealed partial class EditorSceneBuilder
         hairModel = MakeStep("BuildMode2", "stepHair", h);
 
         var row = PanelRow(hairModel.panel, "HairTypes", 24, Theme.Touch);
+        row.GetComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
         hairButtons = new[]
         {
             Choice(row.transform, "Loose", Icons.Loose, UiText.Get("loose")),
@@ -143,7 +144,7 @@ internal sealed partial class EditorSceneBuilder
         };
         hairStrip = ItemStrip(hairModel.panel, 24 + RowWithCaption + 12);
 
-        // left: the view turns and the colour-zone layouts
+        // left: the view turns (the colour-zone layouts move on to the colour step)
         var left = StageColumn(hairModel.stage, "ViewButtons", right: false);
         btnViewFront = RoundButton(left.transform, "ViewFront", Icons.View(true), Theme.Touch, ButtonStyle.Plain, marker: false);
         btnViewTail = RoundButton(left.transform, "ViewTail", Icons.View(false), Theme.Touch, ButtonStyle.Plain, marker: false);
@@ -173,6 +174,7 @@ internal sealed partial class EditorSceneBuilder
         hairColour = MakeStep("HairColorMenu", "stepColour", h);
 
         var row = PanelRow(hairColour.panel, "ColorChannels", 24, Theme.Touch);
+        row.GetComponent<FlowLayout>().reserveItems = 3;
         btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", UiText.Get("colour") + " 1");
         btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", UiText.Get("colour") + " 2");
         btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", UiText.Get("colour") + " 3");
@@ -182,6 +184,16 @@ internal sealed partial class EditorSceneBuilder
         colourCountButtons = new Button[3];
         for (int n = 1; n <= 3; n++)
             colourCountButtons[n - 1] = RoundButton(left.transform, "VertexColNum" + n, Icons.Dots(n), Theme.Touch, ButtonStyle.Plain);
+
+        // The colour-zone layouts only matter with several colours: they sit under the colour count, where the
+        // colours are chosen (beside it they would cover her face in narrow windows), dimmed with one colour.
+        var layouts = Row(left.transform, "ColorLayout", Theme.Grid, horizontal: false);
+        var lf = layouts.GetComponent<FlowLayout>();
+        lf.fitContent = true; lf.padStart = Theme.Grid; lf.padEnd = 0;
+        layouts.Rt().sizeDelta = new Vector2(Theme.Touch, 0);
+        btnVertexVertical.transform.SetParent(layouts.transform, false);
+        btnVertexHorizontal.transform.SetParent(layouts.transform, false);
+        layouts.AddComponent<ColourLayoutGate>().buttons = new[] { btnVertexVertical, btnVertexHorizontal };
     }
 
     static Button ColorButtonWithCaption(Transform row, string name, string caption)
@@ -203,6 +215,10 @@ internal sealed partial class EditorSceneBuilder
             Choice(row.transform, "GlassesTab", Icons.Glasses, UiText.Get("glasses")),
             Choice(row.transform, "HeadwrapTab", Icons.Headwrap, UiText.Get("headwrap")),
         };
+        // a tab the chosen hair style cannot carry leaves a note in its place; the row keeps its places
+        UnavailableNote.Attach(hatButtons[0], UiText.Get("noHat"));
+        UnavailableNote.Attach(hatButtons[2], UiText.Get("noHeadwrap"));
+        row.GetComponent<FlowLayout>().reserveItems = 5;
         btnHatColMain = ColorButtonWithCaption(row.transform, "HatColMain", UiText.Get("colour"));
         btnHatColSecond = ColorButtonWithCaption(row.transform, "HatColSecond", UiText.Get("second"));
         btnGlassesColFrame = ColorButtonWithCaption(row.transform, "GlassesColFrame", UiText.Get("frame"));
@@ -216,7 +232,7 @@ internal sealed partial class EditorSceneBuilder
         dressButtons = new Button[dresses];
         for (int i = 0; i < dresses; i++)
         {
-            var b = RoundButton(left.transform, "Dress" + (i + 1), Icons.Dress, Theme.Touch, ButtonStyle.Plain, marker: false);
+            var b = RoundButton(left.transform, "Dress" + (i + 1), Icons.Dress, Theme.Touch, ButtonStyle.Plain);
             var num = Label(b.transform, "Number", (i + 1).ToString(), Theme.SmallSize - 6, TextAnchor.LowerRight, Theme.TextMuted);
             num.Rt().Stretch(0, 10, 18, 0);
             dressButtons[i] = b;

@@ -36,16 +36,22 @@ internal sealed partial class EditorSceneBuilder
         WireSaves();
         WireOptions();
         WireNavigation();
+        WireAccessoriesOffNote();
         WireLanguage();
+        WireLandscape();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();
         WireHelpScript();
     }
 
+    /// <summary>How far a step rises as it opens: well under half a top-bar button.</summary>
+    internal const float MenuRise = 20f;
+
     Menu MenuOn(GameObject go)
     {
-        PanelAnimations.Attach(go, PanelAnimations.Slide(go.name, Vector2.Zero, new Vector2(0, -72), "DisableObjectFinction"));
+        // A short rise: the back and next buttons stay under a pointer that clicks on while the step slides in.
+        PanelAnimations.Attach(go, PanelAnimations.Slide(go.name, Vector2.Zero, new Vector2(0, -MenuRise), "DisableObjectFinction"));
         go.AddComponent<DisableObject>();
         return go.AddComponent<Menu>();
     }
@@ -141,6 +147,8 @@ internal sealed partial class EditorSceneBuilder
         On(face.next, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
         On(face.next, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
         On(face.next, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        // the letters of the worn model are offered again on coming back to the hair step
+        On(face.next, () => aplikacija.SetTipButtonAll(), aplikacija, nameof(Aplikacija.SetTipButtonAll));
 
         for (int i = 0; i < faceTypeButtons.Length; i++)
         {
@@ -207,6 +215,7 @@ internal sealed partial class EditorSceneBuilder
         On(hairColour.back, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
         On(hairColour.back, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
         On(hairColour.back, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        On(hairColour.back, () => aplikacija.SetTipButtonAll(), aplikacija, nameof(Aplikacija.SetTipButtonAll));
         On(hairColour.next, () => menuManager.ShowMenu(accessoriesC), menuManager, nameof(MenuManager.ShowMenu));
         On(hairColour.next, () => aplikacija.SetHatButton(hatButtons[1]), aplikacija, nameof(Aplikacija.SetHatButton));
         On(hairColour.next, () => accessoryList.OpenScrollAfter("Glasses"), accessoryList, nameof(ScrollManager.OpenScrollAfter));
@@ -283,6 +292,25 @@ internal sealed partial class EditorSceneBuilder
         rings.backgroundButtons = backgroundButtons;
         rings.background = backdrop.GetComponent<MeshRenderer>();
         rings.lists = new[] { hairStrip.list.transform, colourStrip.list.transform, accessoryStrip.list.transform };
+        rings.strips = new[] { hairList, colourList, accessoryList };
+        rings.categoryButtons = new[]
+        {
+            hairButtons[0], hairButtons[1], hairButtons[2], hairButtons[3],
+            btnHairColMain, btnHairColRed, btnHairColBlue,
+            hatButtons[0], hatButtons[1], hatButtons[2],
+            btnHatColMain, btnHatColSecond, btnGlassesColFrame, btnGlassesColGlass, btnHeadwrapColMain, btnHeadwrapColSecond,
+        };
+        rings.categoryLists = new[]
+        {
+            new[] { "Loose", "Bang" }, new[] { "Tail", "Tail_Front" }, new[] { "Bun", "Bun_Front" }, new[] { "Short" },
+            new[] { "Hair_Main_RGB" }, new[] { "Hair_Red_RGB" }, new[] { "Hair_Blue_RGB" },
+            new[] { "Hat", "Hat_RGB", "Hat_RGB_Second" }, new[] { "Glasses", "Glasses_RGB", "Glasses_RGB_Second" },
+            new[] { "Headwrap", "Headwrap_RGB", "Headwrap_RGB_Second" },
+            new[] { "Hat_RGB" }, new[] { "Hat_RGB_Second" }, new[] { "Glasses_RGB" }, new[] { "Glasses_RGB_Second" },
+            new[] { "Headwrap_RGB" }, new[] { "Headwrap_RGB_Second" },
+        };
+        rings.layoutButtons = new[] { btnVertexVertical, btnVertexHorizontal };
+        rings.dressButtons = dressButtons;
     }
 
     /// <summary>Every control carries the press-and-drag tracker, so that dragging a list or a slider does not

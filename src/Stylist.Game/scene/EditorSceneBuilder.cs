@@ -137,6 +137,7 @@ internal sealed partial class EditorSceneBuilder
     static (ScrollRect view, GameObject list) ItemStrip(GameObject panel, float top)
     {
         var view = HorizontalScroll(panel.transform, "ItemScroll", out var list, Theme.Soft);
+        view.wheelByEntry = true;
         var r = view.Rt();
         r.anchorMin = new Vector2(0, 1); r.anchorMax = new Vector2(1, 1); r.pivot = new Vector2(0.5f, 1);
         r.sizeDelta = new Vector2(-2 * Edge, StripHeight); r.anchoredPosition = new Vector2(0, -top);

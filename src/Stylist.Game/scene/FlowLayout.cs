@@ -17,6 +17,9 @@ public sealed class FlowLayout : Behaviour
     public bool fitContent;
     /// <summary>Centre the children along the main axis when there is room.</summary>
     public bool center = true;
+    /// <summary>A centred single line is placed as if it held at least this many cells: buttons that come and go
+    /// at its end then leave the others where they were, instead of the whole row re-centring under the pointer.</summary>
+    public int reserveItems;
 
     protected override void Update() => Layout();
     protected override void LateUpdate() => Layout();
@@ -61,6 +64,7 @@ public sealed class FlowLayout : Behaviour
         {
             int first = line * per, count = Math.Min(per, items.Count - first);
             float length = lines <= 1 ? extent : count * mainCell + spacing * (count - 1);
+            if (lines == 1 && reserveItems > count) length = MathF.Max(length, reserveItems * mainCell + spacing * (reserveItems - 1));
             float pos = padStart + (center && room > length ? (room - length) / 2 : 0);
             // lines run from the top (or left) down
             float crossCentre = crossStart + line * (crossCell + lineSpacing) + crossCell / 2;

@@ -4,10 +4,12 @@ using Stylist.Engine;
 namespace Stylist.Scene;
 
 /// <summary>Shrinks a control a little while it is held and lets it spring back with ease-out, so every tap
-/// is felt. It only reads the control's pressed state, so pointer routing and the drag trackers are untouched.</summary>
+/// is felt, and grows a little while the pointer is over it. It only reads the control's pressed state, so pointer routing and the drag trackers are untouched.</summary>
 public sealed class PressFeedback : Behaviour
 {
     public const float PressedScale = 0.96f;
+    /// <summary>A control under the pointer stands out a little, so the pointer's target is always clear.</summary>
+    public const float HoverScale = 1.04f;
     /// <summary>Ease-out rate (per second) towards the pressed or resting size.</summary>
     const float Rate = 28f;
 
@@ -22,20 +24,24 @@ public sealed class PressFeedback : Behaviour
     protected override void LateUpdate()
     {
         control ??= GetComponent<Selectable>();
-        bool held = control != null && control.isPressed && control.isActiveAndEnabled && control.IsInteractable();
-        float goal = held ? PressedScale : 1f;
-        if (!scaled && !held) return;
+        bool live = control != null && control.isActiveAndEnabled && control.IsInteractable();
+        bool held = live && control.isPressed, hover = live && control.isHovered;
+        float goal = held ? PressedScale : hover ? HoverScale : 1f;
+        if (!scaled && !held && !hover) return;
         // the resting size is whatever the layout gave the control before the first press
         if (!scaled) { rest = transform.localScale; scaled = true; }
         factor += (goal - factor) * (1f - MathF.Exp(-Rate * Time.deltaTime));
-        if (!held && MathF.Abs(1f - factor) < 0.002f)
+        if (!held && !hover && MathF.Abs(1f - factor) < 0.002f)
         {
             factor = 1f;
             transform.localScale = rest;
             scaled = false;
             return;
         }
-        transform.localScale = rest * factor;
+        // settled on the goal: no more writes, so a control resting under the pointer lets the frame stay still
+        if (MathF.Abs(goal - factor) < 0.001f) factor = goal;
+        var scale = rest * factor;
+        if (transform.localScale != scale) transform.localScale = scale;
     }
 
     protected override void OnDisable()

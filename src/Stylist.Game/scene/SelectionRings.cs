@@ -24,6 +24,15 @@ public sealed class SelectionRings : Behaviour
     public MeshRenderer background;
     /// <summary>The item strips' lists whose entries carry a ring as child 0.</summary>
     public Transform[] lists = Array.Empty<Transform>();
+    /// <summary>The strips' managers and, per button, the categories whose list it stands for: the button of the
+    /// list shown is ringed (and can be pressed again to bring that list back from one of its sub-lists).</summary>
+    public ScrollManager[] strips = Array.Empty<ScrollManager>();
+    public Button[] categoryButtons = Array.Empty<Button>();
+    public string[][] categoryLists = Array.Empty<string[]>();
+    /// <summary>Colour-layout buttons: vertical zones, horizontal zones.</summary>
+    public Button[] layoutButtons = Array.Empty<Button>();
+    /// <summary>Dress buttons, in the order of the character's dresses.</summary>
+    public Button[] dressButtons = Array.Empty<Button>();
 
     static readonly string[] frontModes = { "Bang", "Tail_Front", "Bun_Front" };
 
@@ -44,7 +53,10 @@ public sealed class SelectionRings : Behaviour
             // choosing the current type again would reset her face shape for nothing
             b.enabled = !current;
         }
-        for (int i = 0; i < frontButtons.Length && i < frontModes.Length; i++) Mark(frontButtons[i], h.activeMode == frontModes[i]);
+        // a front piece is ringed while worn and while its list is shown
+        for (int i = 0; i < frontButtons.Length && i < frontModes.Length; i++)
+            Mark(frontButtons[i], h.activeMode == frontModes[i]
+                || frontButtons[i] != null && frontButtons[i].gameObject.activeSelf && strips.Any(s => s != null && s.shownCategory == frontModes[i]));
         for (int i = 0; i < colourCountButtons.Length; i++) Mark(colourCountButtons[i], h.numVertexColor == i + 1);
 
         string tip = h.activeMode switch
@@ -55,6 +67,45 @@ public sealed class SelectionRings : Behaviour
             _ => null,
         };
         foreach (var b in tipButtons) Mark(b, b != null && b.gameObject.name == tip);
+
+        string vertex = h.activeMode switch
+        {
+            "Loose" or "Bang" => h.looseItem.vertexColor,
+            "Tail" or "Tail_Front" or "Bun" or "Bun_Front" => h.ponyItem.vertexColor,
+            "Short" => h.shortItem.vertexColor,
+            _ => null,
+        };
+        if (layoutButtons.Length >= 2)
+        {
+            Mark(layoutButtons[0], vertex != null && vertex != "-1");
+            Mark(layoutButtons[1], vertex == "-1");
+        }
+
+        for (int i = 0; i < categoryButtons.Length && i < categoryLists.Length; i++)
+        {
+            var b = categoryButtons[i];
+            if (b == null || categoryLists[i] == null) continue;
+            var cats = categoryLists[i];
+            string own = cats.Length > 0 ? cats[0] : null;
+            bool shownHere = false, exactly = false;
+            foreach (var strip in strips)
+            {
+                var c = strip?.shownCategory;
+                if (c == null) continue;
+                if (Array.IndexOf(cats, c) >= 0) shownHere = true;
+                if (c == own) exactly = true;
+            }
+            Mark(b, shownHere);
+            // a tab whose own list is not the one shown (one of its colour lists is) takes a press again
+            if (shownHere && !exactly && !b.enabled) b.enabled = true;
+        }
+
+        var girl = Aplikacija.girlGlobal;
+        for (int i = 0; i < dressButtons.Length; i++)
+        {
+            var worn = girl != null && i < girl.listDresses.Count ? girl.listDresses[i] : null;
+            Mark(dressButtons[i], worn != null && worn.activeSelf);
+        }
 
         var shown = background != null ? background.sharedMaterial?.mainTexture : null;
         foreach (var b in backgroundButtons)

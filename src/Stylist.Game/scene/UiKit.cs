@@ -193,7 +193,7 @@ public static class UiKit
         Panel(fill, Theme.Cool, 10, 0).raycastTarget = false;
         var handle = Place(go.transform, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(64, 64), new Vector2(0.5f, 0.5f));
         var h = handle.AddComponent<Image>();
-        h.shape = ImageShape.Circle; h.color = Theme.Panel; h.shadowSize = 12; h.shadowColor = Theme.Shadow; h.raycastTarget = false;
+        h.shape = ImageShape.Circle; h.color = Theme.Panel; h.shadowSize = 12; h.shadowColor = Theme.Shadow; // the knob takes presses too: it overhangs the track
         var dot = Fill(handle.transform, "Dot", 20, 20, 20, 20).AddComponent<Image>();
         dot.shape = ImageShape.Circle; dot.color = Theme.Cool; dot.raycastTarget = false;
         var s = go.AddComponent<Slider>();
@@ -218,6 +218,7 @@ public static class UiKit
         sr.horizontal = true; sr.vertical = false;
         sr.movementType = MovementType.Clamped;
         sr.viewport = view.Rt();
+        sr.scrollSensitivity = 144; // a wheel notch moves about one button
 
         list = Node(view.transform, "List");
         var lr = list.Rt();

@@ -85,3 +85,64 @@ public class WindowInputTests
         Assert.Contains((400, 700), sizes);
     }
 }
+
+/// <summary>Clicks shorter than a frame, from the real X server: every press and release reaches the engine in order.</summary>
+[Collection("Engine")]
+public class WindowClickBurstTests
+{
+    [XdotoolFact]
+    public void Zero_length_clicks_and_a_burst_of_clicks_between_two_polls_all_arrive()
+    {
+        var events = new List<MouseButtonEvent>();
+        bool exact = false;
+        string xdoErr = "";
+        GlThread.Run(() =>
+        {
+            var world = World.Reset();
+            Input.Reset();
+            var b = GlThread.Backend;
+            Platform.Backend = b;
+            world.Render = w => b.Render(w);
+            var title = "stylist-burst-" + Environment.ProcessId;
+            Raylib.SetWindowTitle(title);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            try
+            {
+                for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
+                var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+                // one zero-length click, then three in a row with no pause at all
+                foreach (var a in ("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 150 200 sleep 0.5 " +
+                                   "mousedown 1 mouseup 1 sleep 0.4 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 sleep 0.4").Split(' '))
+                    psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                var err = p.StandardError.ReadToEndAsync();
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    b.PollInput();
+                    events.AddRange(Input.mouseButtonEvents.Where(e => e.button == 0));
+                    world.Step();
+                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1))
+                    {
+                        for (int i = 0; i < 5; i++) { b.PollInput(); events.AddRange(Input.mouseButtonEvents.Where(e => e.button == 0)); world.Step(); }
+                        break;
+                    }
+                    // a slow frame: every click of the burst comes between two polls
+                    Thread.Sleep(40);
+                }
+                if (!p.HasExited) p.Kill();
+                xdoErr = err.Result;
+                exact = b.ExactButtons;
+            }
+            finally
+            {
+                for (int i = 0; i < 3; i++) { GlThread.Backend.PollInput(); World.Current.Step(); }
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                Platform.Backend = new HeadlessBackend();
+            }
+        });
+        Assert.True(exact, "button events come from the X server's raw events");
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0), events.Select(e => e.down));
+        Assert.All(events, e => Assert.True(Math.Abs(e.position.X - 150) <= 1 && Math.Abs(e.position.Y - 200) <= 1, $"click at {e.position} {xdoErr}"));
+    }
+}

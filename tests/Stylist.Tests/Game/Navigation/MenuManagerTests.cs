@@ -100,23 +100,25 @@ public class MenuManagerTests
     }
 
     [Fact]
-    public void A_menu_takes_input_only_once_it_has_reached_open()
+    public void A_menu_takes_input_from_the_moment_it_opens_and_none_once_it_closes()
     {
         var main = MakeMenu("MainMenu");
         var face = MakeMenu("FaceMenu", active: false);
         manager.CurrentMenu = main;
         World.Current.Step();
         var group = main.GetComponent<CanvasGroup>();
-        Assert.False(group.interactable);
-        Assert.False(group.blocksRaycasts);
-        World.Current.Run(0.15f);
-        Assert.False(group.interactable);
-        World.Current.Run(0.2f);
-        Assert.Equal("Open", State(main));
+        Assert.NotEqual("Open", State(main)); // still sliding in, and already taking taps
         Assert.True(group.interactable);
         Assert.True(group.blocksRaycasts);
+        World.Current.Run(0.35f);
+        Assert.Equal("Open", State(main));
+        Assert.True(group.interactable);
 
+        // in the same instant: no update has run, yet the closed menu lets go and the opened one takes over
         manager.ShowMenu(face);
+        Assert.False(group.interactable);
+        Assert.False(group.blocksRaycasts);
+        Assert.True(face.GetComponent<CanvasGroup>().interactable);
         World.Current.Steps(2);
         Assert.False(group.interactable);
         // the closing animation ends by hiding the menu it closed

@@ -44,19 +44,20 @@ public class EditorEndToEndTests
         Assert.Equal((bang.name, "Bang"), (r.Design.hairItem.looseItem.bang.name, r.Design.hairItem.activeMode));
         r.AssertShows();
 
-        // the second letter of the model, and the horizontal colour zones
+        // the second letter of the model
         string letter = loose.tip.Substring(1, 1);
         r.Tap("Stage/SideTipButtonHolder/" + letter);
         Assert.Equal(letter, r.Design.hairItem.looseItem.tipMode);
-        r.Tap("Stage/ViewButtons/VertexHorizontal");
-        Assert.Equal("-1", r.Design.hairItem.looseItem.vertexColor);
         r.AssertShows();
 
-        // two colours
+        // two colours, in horizontal zones
         r.Tap("TopBar/Next");
         Assert.Equal("HairColorMenu", r.Current);
         r.Tap("Stage/ColorCount/VertexColNum2");
         Assert.Equal(2, r.Design.hairItem.numVertexColor);
+        r.Tap("Stage/ColorCount/ColorLayout/VertexHorizontal");
+        Assert.Equal("-1", r.Design.hairItem.looseItem.vertexColor);
+        r.AssertShows();
         Assert.False(r.app.btnHairColBlue.gameObject.activeSelf);
         var main = r.TapEntry<ColorID>(3);
         r.Tap("Panel/ColorChannels/HairColRed");

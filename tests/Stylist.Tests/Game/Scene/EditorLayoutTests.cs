@@ -6,8 +6,12 @@ namespace Stylist.Tests.Game.Scene;
 [Collection("Engine")]
 public class EditorLayoutTests
 {
-    /// <summary>9:16, 3:4 and 9:19.5 windows.</summary>
-    public static TheoryData<int, int> Shapes => new() { { 1080, 1920 }, { 1200, 1600 }, { 900, 1950 } };
+    /// <summary>9:16, 3:4 and 9:19.5 windows, and the landscape 16:9, 16:10 and 4:3 of desktop windows.</summary>
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 1080, 1920 }, { 1200, 1600 }, { 900, 1950 },
+        { 1920, 1080 }, { 1680, 1050 }, { 1600, 1200 },
+    };
 
     static void AssertClean(EditorSceneRun r, string state)
     {

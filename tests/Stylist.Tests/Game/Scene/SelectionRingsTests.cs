@@ -72,11 +72,11 @@ public class SelectionRingsTests
         r.Tap("Stage/SideTipButtonHolder/" + second);
         Assert.Equal(new[] { second }, MarkedNames(r, "Stage/SideTipButtonHolder", "A", "B", "C", "D", "P"));
 
-        // the bangs list rings the bang worn; choosing one rings the front button
+        // the bangs list rings the bang worn, and its button is ringed while its list is shown
         r.Tap("Panel/HairTypes/Bang");
         var bangs = Parser.GetCategoryShop<HairModelItem>("Bang");
         Assert.Equal(new[] { bangs.FindIndex(m => m.name == r.Design.hairItem.looseItem.bang.name) }, RingedEntries(r));
-        Assert.Empty(MarkedNames(r, "Panel/HairTypes", "Bang"));
+        Assert.Equal(new[] { "Bang" }, MarkedNames(r, "Panel/HairTypes", "Bang"));
         int bangAt = bangs.FindIndex(m => m.name != r.Design.hairItem.looseItem.bang.name);
         r.TapEntry<HairModelItem>(bangAt);
         Assert.Equal(new[] { bangAt }, RingedEntries(r));

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stylist.Engine.RaylibBackend;
+
+// Input: raylib's events are read after every poll of the window (the one in EndDrawing and those made while
+// waiting for the next frame) and handed to Input at the start of the next frame.
+public sealed partial class RaylibBackend
+{
+    static readonly (KeyboardKey rl, KeyCode key)[] Keys =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F12, KeyCode.F12),
+    };
+    static readonly KeyCode[] Repeating = { KeyCode.Backspace, KeyCode.Delete, KeyCode.Left, KeyCode.Right };
+
+    X11RawButtons rawButtons;
+    bool rawSeen;
+    int rawUnconfirmed;
+    readonly List<X11RawButtons.Press> rawBuffer = new();
+    // what the game has been told of each button (raylib numbering: 0 left, 1 right, 2 middle)
+    readonly bool[] told = new bool[3];
+    readonly int[] upHarvests = new int[3];
+    readonly List<MouseButtonEvent> pendingButtons = new();
+    readonly HashSet<KeyboardKey> pendingKeys = new(), pendingRepeats = new();
+    readonly System.Text.StringBuilder pendingText = new();
+    float pendingWheel;
+    bool harvested;
+    Vector2 lastPointer = new(float.NaN, float.NaN);
+    CursorShape shownCursor;
+    /// <summary>True when something reached the game since the last frame began (input, a resize).</summary>
+    bool inputArrived;
+
+    /// <summary>True while button presses come from the X server's raw events (none lost between polls).</summary>
+    public bool ExactButtons => rawButtons != null;
+
+    void OpenRawButtons()
+    {
+        if (Environment.GetEnvironmentVariable("STYLIST_RAYLIB_BUTTONS") == "1") return;
+        rawButtons = X11RawButtons.TryOpen(out var why);
+        if (rawButtons == null) Debug.LogWarning($"Mouse buttons from the window's state only ({why}): clicks shorter than a frame may be missed");
+    }
+
+    Vector2 PointerNow()
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        var m = Raylib.GetMousePosition();
+        return new Vector2(m.X * rw / sw, m.Y * rh / sh);
+    }
+
+    /// <summary>Polls the window's events now (between frames) and keeps what arrived.</summary>
+    void Pump()
+    {
+        if (closed) return;
+        Raylib.PollInputEvents();
+        Harvest();
+    }
+
+    // Reads what the last poll brought. Every poll must be followed by one harvest before the next poll:
+    // raylib forgets its key queue and button transitions at each poll.
+    void Harvest()
+    {
+        if (closed) return;
+        harvested = true;
+        var at = PointerNow();
+        if (at != lastPointer) { if (!float.IsNaN(lastPointer.X)) inputArrived = true; lastPointer = at; }
+        if (rawButtons != null) HarvestRawButtons(at);
+        else
+            for (int i = 0; i < 3; i++)
+            {
+                var mb = (MouseButton)i;
+                bool down = Raylib.IsMouseButtonDown(mb);
+                // raylib's state only: a press and release within one poll are lost, a press seen as "pressed" is kept
+                if (!down && Raylib.IsMouseButtonPressed(mb) && !told[i]) { Tell(i, true, at); Tell(i, false, at); }
+                else if (down != told[i]) Tell(i, down, at);
+            }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) { pendingWheel += wheel; inputArrived = true; }
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) { pendingKeys.Add((KeyboardKey)k); inputArrived = true; }
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rl)) { pendingKeys.Add(rl); inputArrived = true; }
+            if (Raylib.IsKeyReleased(rl)) inputArrived = true;
+            if (Array.IndexOf(Repeating, key) >= 0 && Raylib.IsKeyPressedRepeat(rl)) { pendingRepeats.Add(rl); inputArrived = true; }
+        }
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= 32 && cp != 127) { pendingText.Append(char.ConvertFromUtf32(cp)); inputArrived = true; }
+        if (Raylib.WindowShouldClose()) { ShouldClose = true; inputArrived = true; }
+        if (Raylib.IsWindowResized()) inputArrived = true;
+    }
+
+    void Tell(int button, bool down, Vector2 at)
+    {
+        told[button] = down;
+        pendingButtons.Add(new MouseButtonEvent(button, down, at));
+        inputArrived = true;
+    }
+
+    void HarvestRawButtons(Vector2 at)
+    {
+        rawBuffer.Clear();
+        rawButtons.Drain(rawBuffer);
+        if (rawBuffer.Count > 0) rawSeen = true;
+        // A press starts on our window only when the pointer is over it; its release counts wherever it happens.
+        bool over = Raylib.IsCursorOnScreen();
+        foreach (var e in rawBuffer)
+        {
+            int b = e.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+            if (b < 0) continue;
+            if (e.down) { if (over && !told[b]) Tell(b, true, at); }
+            else if (told[b]) Tell(b, false, at);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var mb = (MouseButton)i;
+            bool down = Raylib.IsMouseButtonDown(mb);
+            // A release the raw stream missed (a grab elsewhere): after two polls of the window saying "up", let go.
+            upHarvests[i] = told[i] && !down ? upHarvests[i] + 1 : 0;
+            if (upHarvests[i] >= 2) { Tell(i, false, at); upHarvests[i] = 0; }
+            // The window saw a press but the server sends no raw events (some nested or remote servers): use the
+            // window's state from now on.
+            if (!rawSeen && Raylib.IsMouseButtonPressed(mb) && ++rawUnconfirmed >= 2)
+            {
+                Debug.LogWarning("No raw button events arrive from the X server: mouse buttons from the window's state only");
+                rawButtons.Dispose(); rawButtons = null;
+                for (int j = 0; j < 3; j++) if (Raylib.IsMouseButtonDown((MouseButton)j) != told[j]) Tell(j, !told[j], at);
+                return;
+            }
+        }
+    }
+
+    public void PollInput()
+    {
+        if (closed) return;
+        if (!harvested) Pump();
+        harvested = false;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (rw > 0 && rh > 0) Screen.SetSize(rw, rh);
+        foreach (var e in pendingButtons) Input.SetMouseButton(e.button, e.down, e.position);
+        pendingButtons.Clear();
+        Input.SetMousePosition(PointerNow());
+        if (pendingWheel != 0) Input.AddScroll(pendingWheel);
+        pendingWheel = 0;
+        // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyDown(rl)) Input.SetKey(key, true);
+            else if (pendingKeys.Contains(rl)) Input.TapKey(key);
+            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) Input.SetKey(key, false);
+        }
+        foreach (var (rl, key) in Keys)
+            if (pendingRepeats.Contains(rl)) { Input.SetKey(key, false); Input.SetKey(key, true); }
+        pendingKeys.Clear(); pendingRepeats.Clear();
+        if (pendingText.Length > 0) { Input.AddText(pendingText.ToString()); pendingText.Clear(); }
+        if (Cursor.shape != shownCursor)
+        {
+            shownCursor = Cursor.shape;
+            Raylib.SetMouseCursor(shownCursor == CursorShape.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+
+namespace Stylist.Engine.RaylibBackend;
+
+/// <summary>Every mouse button press and release, in order, read from the X server's raw input events on a
+/// connection of our own. raylib keeps only the button state of each poll, so a press and its release between
+/// two polls (a fast click, a touchpad tap, a burst of clicks) would vanish; raw events never coalesce.
+/// Raw events come from every window: the caller decides which belong to ours.</summary>
+sealed class X11RawButtons : IDisposable
+{
+    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    const int GenericEvent = 35, XI_RawButtonPress = 15, XI_RawButtonRelease = 16, XIAllMasterDevices = 1;
+
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr d);
+    [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr d);
+    [DllImport(X11)] static extern int XQueryExtension(IntPtr d, string name, out int opcode, out int ev, out int err);
+    [DllImport(X11)] static extern int XPending(IntPtr d);
+    [DllImport(X11)] static extern int XNextEvent(IntPtr d, IntPtr ev);
+    [DllImport(X11)] static extern int XGetEventData(IntPtr d, IntPtr cookie);
+    [DllImport(X11)] static extern void XFreeEventData(IntPtr d, IntPtr cookie);
+    [DllImport(X11)] static extern int XFlush(IntPtr d);
+    [DllImport(Xi)] static extern int XIQueryVersion(IntPtr d, ref int major, ref int minor);
+    [DllImport(Xi)] static extern int XISelectEvents(IntPtr d, IntPtr win, ref XIEventMask masks, int count);
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XIEventMask { public int deviceid; public int mask_len; public IntPtr mask; }
+
+    // XGenericEventCookie and XIRawEvent on LP64: the fields read here and their offsets.
+    const int CookieExtension = 32, CookieEvType = 36, CookieData = 48;
+    const int RawDetail = 56;
+
+    readonly IntPtr display;
+    readonly int opcode;
+    readonly IntPtr eventBuffer = Marshal.AllocHGlobal(256); // XEvent is 192 bytes
+
+    /// <summary>One button event: X button number (1 left, 2 middle, 3 right, 4–7 wheel) and press or release.</summary>
+    public readonly record struct Press(int button, bool down);
+
+    X11RawButtons(IntPtr display, int opcode) { this.display = display; this.opcode = opcode; }
+
+    /// <summary>A reader on the current display, or null where XInput 2 is missing (raylib's state is used then).</summary>
+    public static X11RawButtons TryOpen(out string reason)
+    {
+        reason = null;
+        IntPtr d = IntPtr.Zero;
+        try
+        {
+            d = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+            if (d == IntPtr.Zero) { reason = "the display cannot be opened"; return null; }
+            if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0) { reason = "no XInput extension"; XCloseDisplay(d); return null; }
+            int major = 2, minor = 2;
+            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2) { reason = "XInput 2 is not offered"; XCloseDisplay(d); return null; }
+            var bits = Marshal.AllocHGlobal(4);
+            try
+            {
+                Marshal.WriteInt32(bits, (1 << XI_RawButtonPress) | (1 << XI_RawButtonRelease));
+                var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
+                XISelectEvents(d, XDefaultRootWindow(d), ref mask, 1);
+                XFlush(d);
+            }
+            finally { Marshal.FreeHGlobal(bits); }
+            return new X11RawButtons(d, op);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            if (d != IntPtr.Zero) XCloseDisplay(d);
+            reason = $"libXi could not be used ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Appends the events that arrived since the last call, oldest first.</summary>
+    public void Drain(List<Press> into)
+    {
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, eventBuffer);
+            if (Marshal.ReadInt32(eventBuffer) != GenericEvent || Marshal.ReadInt32(eventBuffer, CookieExtension) != opcode) continue;
+            int type = Marshal.ReadInt32(eventBuffer, CookieEvType);
+            if (type != XI_RawButtonPress && type != XI_RawButtonRelease) continue;
+            if (XGetEventData(display, eventBuffer) == 0) continue;
+            try
+            {
+                var data = Marshal.ReadIntPtr(eventBuffer, CookieData);
+                if (data != IntPtr.Zero) into.Add(new Press(Marshal.ReadInt32(data, RawDetail), type == XI_RawButtonPress));
+            }
+            finally { XFreeEventData(display, eventBuffer); }
+        }
+    }
+
+    public void Dispose()
+    {
+        XCloseDisplay(display);
+        Marshal.FreeHGlobal(eventBuffer);
+    }
+}
