@@ -17,6 +17,8 @@ public sealed partial class RaylibBackend
     static readonly KeyCode[] Repeating = { KeyCode.Backspace, KeyCode.Delete, KeyCode.Left, KeyCode.Right };
 
     X11RawButtons rawButtons;
+    /// <summary>The mouse's back button went down since the last poll.</summary>
+    bool backTapped;
     bool rawSeen;
     int rawUnconfirmed;
     readonly List<X11RawButtons.Press> rawBuffer = new();
@@ -108,6 +110,8 @@ public sealed partial class RaylibBackend
         bool over = Raylib.IsCursorOnScreen();
         foreach (var e in rawBuffer)
         {
+            // the mouse's back button is the back key, as on a phone
+            if (e.button == 8) { if (e.down && over) { backTapped = true; inputArrived = true; } continue; }
             int b = e.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (b < 0) continue;
             if (e.down) { if (over && !told[b]) Tell(b, true, at); }
@@ -137,6 +141,7 @@ public sealed partial class RaylibBackend
         if (closed) return;
         if (!harvested) Pump();
         harvested = false;
+        if (rawButtons == null && Raylib.IsMouseButtonPressed(MouseButton.Back)) backTapped = true;
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         if (rw > 0 && rh > 0) Screen.SetSize(rw, rh);
         foreach (var e in pendingButtons) Input.SetMouseButton(e.button, e.down, e.position);
@@ -154,6 +159,8 @@ public sealed partial class RaylibBackend
         foreach (var (rl, key) in Keys)
             if (pendingRepeats.Contains(rl)) { Input.SetKey(key, false); Input.SetKey(key, true); }
         pendingKeys.Clear(); pendingRepeats.Clear();
+        // after the keys: the key pass would take the tap back, since no keyboard key is down
+        if (backTapped) { Input.TapKey(KeyCode.Escape); backTapped = false; }
         if (pendingText.Length > 0) { Input.AddText(pendingText.ToString()); pendingText.Clear(); }
         if (Cursor.shape != shownCursor)
         {
