@@ -66,15 +66,10 @@ public class SaveManager : Behaviour
         {
             yield return new WaitForEndOfFrame();
 
-            int w = Screen.width, h = Screen.height;
-            // a square as wide as the screen, centred; a landscape window gives a square as high as the screen
-            int side = Math.Min(w, h);
-            picture = new Texture2D(side, side, TextureFormat.RGB24, false);
-            picture.ReadPixels(new Rect((w - side) / 2, (h - side) / 2, side, side), 0, 0);
-            picture.Apply();
+            picture = ScreenSquare.Capture();
             yield return new WaitForEndOfFrame();
 
-            int thumb = Math.Max(1, side / 4);
+            int thumb = Math.Max(1, picture.width / 4);
             picture.ResizeBilinear(thumb, thumb);
             yield return new WaitForEndOfFrame();
 

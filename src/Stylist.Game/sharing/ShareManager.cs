@@ -58,12 +58,7 @@ public class ShareManager : Behaviour
         {
             yield return new WaitForEndOfFrame();
 
-            int w = Screen.width, h = Screen.height;
-            // a landscape window gives a square as high as the window, centred
-            int side = Math.Min(w, h);
-            textureShare = new Texture2D(side, side, TextureFormat.RGB24, false);
-            textureShare.ReadPixels(new Rect((w - side) / 2, (h - side) / 2, side, side), 0, 0);
-            textureShare.Apply();
+            textureShare = ScreenSquare.Capture();
             yield return new WaitForEndOfFrame();
 
             try { AtomicFile.WriteAllBytes(PicturePath, textureShare.EncodeToPNG()); }

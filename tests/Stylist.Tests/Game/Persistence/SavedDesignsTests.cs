@@ -249,6 +249,16 @@ public class SavedDesignsTests
     }
 
     [Theory]
+    [InlineData(1080, 1920, 0, 420, 1080)]
+    [InlineData(1081, 1920, 0, 419, 1081)]
+    [InlineData(1280, 720, 280, 0, 720)]
+    [InlineData(500, 500, 0, 0, 500)]
+    public void The_picture_is_the_centred_square_of_the_window(int w, int h, int x, int y, int side)
+    {
+        Assert.Equal((x, y, side), ScreenSquare.Area(w, h));
+    }
+
+    [Theory]
     [InlineData(10, 0.3f, 1f, -3f, 4f)]
     [InlineData(10, 0.3f, 0f, 7f, 14f)]
     [InlineData(4, 1f, 1f, -4f, 5f)]
