@@ -109,6 +109,9 @@ internal sealed partial class EditorSceneBuilder
         option.sprtSoundOn = SoundPictures.On;
         option.sprtSoundOff = SoundPictures.Off;
         On(btnSound, option.SetSound, option, nameof(AplicationOption.SetSound));
+        // the store's own rating dialog first (the desktop has none), then the store page
+        var review = options.menu.AddComponent<InAppReview>();
+        On(btnRate, review.StartReview, review, nameof(InAppReview.StartReview));
         On(btnRate, option.RateApp, option, nameof(AplicationOption.RateApp));
         // the sound button names the state it is in
         var soundLabel = btnSound.transform.Find("Text").gameObject.GetComponent<Text>();

@@ -132,10 +132,15 @@ public class BridgeAndSharingTests : EngineTest
     public void A_rewarded_video_that_is_not_ready_says_so_in_the_current_language_for_three_seconds()
     {
         var (_, info) = Bridge();
-        LanguageManager.noVideoAvailable = "Видео недоступно!";
+        Resources.Reset();
+        Resources.Root = Stylist.Tests.Game.Scene.EditorSceneRun.ShippedAssets;
+        LanguageManager.chosenLanguage = "_ru";
+        LanguageManager.RefreshTexts();
+        var russian = System.Xml.Linq.XDocument.Load(Path.Combine(Resources.Root, "XML", "Language", "Language_ru.xml")).Root.Elements().ElementAt(51).Value;
+        Assert.Equal(russian, LanguageManager.noVideoAvailable);
         Send("isActionLoadedResult", "NotReady#reward");
         Assert.True(info.gameObject.activeSelf);
-        Assert.Equal("Видео недоступно!", info.textPitanje.text);
+        Assert.Equal(russian, info.textPitanje.text);
         world.Run(2.9f);
         Assert.True(info.gameObject.activeSelf);
         world.Run(0.2f);
