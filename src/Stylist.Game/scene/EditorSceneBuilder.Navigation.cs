@@ -11,7 +11,7 @@ namespace Stylist.Scene;
 internal sealed partial class EditorSceneBuilder
 {
     GameObject sharePicture, shareText, exitDialogGo;
-    Button btnSharePictureClose, btnShareTextClose;
+    Button btnSharePictureClose, btnShareTextClose, btnTwitter, btnShareSend;
     EscapeButton escape;
     ShareManager shareManager;
     FacebookManager facebook;
@@ -105,11 +105,11 @@ internal sealed partial class EditorSceneBuilder
         On(btnSharePictureClose, () => sharePicture.SetActive(false), sharePicture, "SetActive");
         On(btnShareTextClose, () => shareText.SetActive(false), shareText, "SetActive");
         var instagram = sharePicture.transform.Find("Panel/Targets/ShareToInstagram").gameObject.GetComponent<Button>();
-        var twitter = sharePicture.transform.Find("Panel/Targets/ShareToTwitter").gameObject.GetComponent<Button>();
+        var twitter = btnTwitter = sharePicture.transform.Find("Panel/Targets/ShareToTwitter").gameObject.GetComponent<Button>();
         On(instagram, () => shareManager.ShareTo("ShareToInstagram"), shareManager, nameof(ShareManager.ShareTo));
         On(twitter, () => shareManager.ShareTo("ShareToTwitter"), shareManager, nameof(ShareManager.ShareTo));
         On(twitter, () => shareText.SetActive(true), shareText, "SetActive");
-        var send = shareText.transform.Find("Panel/Share").gameObject.GetComponent<Button>();
+        var send = btnShareSend = shareText.transform.Find("Panel/Share").gameObject.GetComponent<Button>();
         On(send, shareManager.ShareTo, shareManager, nameof(ShareManager.ShareTo));
         On(send, () => shareText.SetActive(false), shareText, "SetActive");
 
@@ -133,31 +133,19 @@ internal sealed partial class EditorSceneBuilder
         escape.load = loadMenu.menu;
 
         void State(Button b, string state) => On(b, () => escape.StateToEscape = state, escape, "set_StateToEscape");
-        State(btnStart, "faceMorf");
-        State(face.back, "exit");
-        State(face.next, "hairModel");
-        State(hairModel.back, "faceMorf");
-        State(hairModel.next, "hairColor");
-        State(hairColour.back, "hairModel");
-        State(hairColour.next, "hatGlasses");
-        State(accessories.back, "hairColor");
-        State(accessories.next, "saveShare");
-        State(share.back, "hatGlasses");
-        State(share.next, "exit");
-        State(btnMainMenu, "exit");
-        State(btnLoad, "loadMenu");
-        State(btnOptions, "options");
-        State(options.back, "exit");
-        State(options.next, "exit");
-        State(loadMenu.back, "exit");
-        State(btnHairchanger, "hairModel");
-        State(btnShare, "sharePicture");
-        State(btnSharePictureClose, "saveShare");
-        var twitter = sharePicture.transform.Find("Panel/Targets/ShareToTwitter").gameObject.GetComponent<Button>();
-        State(twitter, "shareText");
-        State(btnShareTextClose, "sharePicture");
-        var send = shareText.transform.Find("Panel/Share").gameObject.GetComponent<Button>();
-        State(send, "sharePicture");
+        (Button button, string state)[] screens =
+        {
+            (btnStart, "faceMorf"), (face.back, "exit"), (face.next, "hairModel"),
+            (hairModel.back, "faceMorf"), (hairModel.next, "hairColor"),
+            (hairColour.back, "hairModel"), (hairColour.next, "hatGlasses"),
+            (accessories.back, "hairColor"), (accessories.next, "saveShare"),
+            (share.back, "hatGlasses"), (share.next, "exit"), (btnMainMenu, "exit"),
+            (btnLoad, "loadMenu"), (loadMenu.back, "exit"), (btnHairchanger, "hairModel"),
+            (btnOptions, "options"), (options.back, "exit"), (options.next, "exit"),
+            (btnShare, "sharePicture"), (btnSharePictureClose, "saveShare"),
+            (btnTwitter, "shareText"), (btnShareTextClose, "sharePicture"), (btnShareSend, "sharePicture"),
+        };
+        foreach (var (button, state) in screens) State(button, state);
         var delete = scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
         State(delete, "popUpTemplate");
         foreach (var name in new[] { "Yes", "No" })
