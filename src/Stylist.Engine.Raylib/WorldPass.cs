@@ -28,7 +28,6 @@ internal sealed class WorldPass
 
     public WorldPass(GpuMeshes meshes, GpuTextures textures, ShaderPrograms programs) { this.meshes = meshes; this.textures = textures; this.programs = programs; }
 
-    public bool HasWorldCamera => cameras.Count > 0;
 
     /// <summary>Draws the 3D view into the bound framebuffer, from the cached texture when nothing changed.
     /// While the view changes every frame it is drawn straight into the frame (no copy); a one-off change, or the
@@ -106,8 +105,6 @@ internal sealed class WorldPass
         }
         return h;
     }
-
-    public void Invalidate() => valid = false;
 
     void Collect(World world)
     {

@@ -63,11 +63,3 @@ public sealed class SceneBuilderAttribute : Attribute
     public static IEnumerable<Assembly> StylistAssemblies() =>
         AppDomain.CurrentDomain.GetAssemblies().Where(a => (a.GetName().Name ?? "").StartsWith("Stylist.", StringComparison.Ordinal));
 }
-
-/// <summary>Options given on the command line, visible to engine and game code ("lang" → "_eng", "scene" → "editor").</summary>
-public static class CommandLine
-{
-    public static readonly Dictionary<string, string> Options = new(StringComparer.Ordinal);
-    public static string Get(string key, string fallback = null) => Options.TryGetValue(key, out var v) ? v : fallback;
-    public static void Reset() => Options.Clear();
-}

@@ -15,8 +15,6 @@ public class Scroll : Behaviour
     protected bool onClear;
     bool isCalled;
 
-    static Scroll() => ComponentRegistry.RegisterAssembly(typeof(Scroll).Assembly);
-
     ScrollRect ScrollView => transform.parent?.gameObject.GetComponent<ScrollRect>();
 
     protected override void Awake()

@@ -1,4 +1,4 @@
-using Stylist.Engine.RaylibBackend;
+using Stylist.Engine;
 
 namespace Stylist.Tests.Window;
 
