@@ -1,4 +1,5 @@
 using Stylist.Engine;
+using Stylist.Engine.RaylibBackend;
 
 namespace Stylist.Tests.Window;
 
