@@ -1,5 +1,6 @@
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

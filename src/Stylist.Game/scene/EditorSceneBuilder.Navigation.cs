@@ -4,6 +4,7 @@ using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Sharing;
 using static Stylist.Scene.UiKit;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

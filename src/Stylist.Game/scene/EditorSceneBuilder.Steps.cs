@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stylist.Engine;
 using static Stylist.Scene.UiKit;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

@@ -1,3 +1,5 @@
+using Stylist.UI;
+
 namespace Stylist.Scene;
 
 /// <summary>Arrangement for the window shape and the notes that explain changes the user did not ask for.</summary>

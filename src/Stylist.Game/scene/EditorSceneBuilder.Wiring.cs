@@ -5,6 +5,7 @@ using Stylist.Content;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Navigation;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 
@@ -41,7 +42,7 @@ internal sealed partial class EditorSceneBuilder
         WireLandscape();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
-        canvasGo.AddComponent<EditorTour>().ReadEnvironment();
+        Tools.EditorTour.AttachIfRequested(canvasGo);
         WireHelpScript();
     }
 

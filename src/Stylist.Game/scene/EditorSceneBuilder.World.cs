@@ -4,6 +4,7 @@ using Stylist.Character;
 using Stylist.Content;
 using Stylist.Engine;
 using Stylist.Navigation;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Engine;
 using static Stylist.Scene.UiKit;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

@@ -4,6 +4,7 @@ using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Navigation;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

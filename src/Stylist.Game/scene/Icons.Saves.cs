@@ -1,4 +1,5 @@
 using Stylist.Engine;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

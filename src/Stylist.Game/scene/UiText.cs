@@ -1,4 +1,5 @@
 using Stylist.Localisation;
+using Stylist.UI;
 
 namespace Stylist.Scene;
 

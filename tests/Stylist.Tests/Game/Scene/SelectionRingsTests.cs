@@ -1,3 +1,4 @@
+using Stylist.UI;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Scene;

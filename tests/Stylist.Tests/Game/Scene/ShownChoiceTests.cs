@@ -1,3 +1,4 @@
+using Stylist.UI;
 using Stylist.Browser;
 using Stylist.Data;
 using Stylist.Engine;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Engine;
 using static Stylist.Scene.UiKit;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Says briefly that a new hair piece took the hat, glasses or headwrap off (the editor puts a new style
 /// on bare-headed), so that the accessories do not vanish unexplained. It watches the design: whatever took them

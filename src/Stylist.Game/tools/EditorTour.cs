@@ -1,8 +1,9 @@
 using System.Collections;
 using Stylist.Engine;
 using Stylist.Navigation;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.Tools;
 
 /// <summary>A scripted walk for screenshots and demos: from the main menu it presses "Start" and each step's
 /// "Next" until the menu named by STYLIST_STEP is shown, then presses the controls listed in STYLIST_CLICKS
@@ -14,6 +15,18 @@ public sealed class EditorTour : Behaviour
     public string[] clicks = Array.Empty<string>();
     /// <summary>Set once every press of the walk has been made.</summary>
     public bool done;
+
+    /// <summary>True when the environment asks for a tour (STYLIST_STEP or STYLIST_CLICKS is set).</summary>
+    public static bool Requested =>
+        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("STYLIST_STEP")) ||
+        !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("STYLIST_CLICKS"));
+
+    /// <summary>Puts a tour on the editor's canvas when the environment asks for one; the shipped editor
+    /// carries none otherwise.</summary>
+    public static void AttachIfRequested(GameObject canvas)
+    {
+        if (Requested) canvas.AddComponent<EditorTour>().ReadEnvironment();
+    }
 
     public void ReadEnvironment()
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Keeps a horizontal slider's fill and handle at its value; the handle grows a little while the pointer
 /// is over the slider or holds it.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Shrinks a control a little while it is held and lets it spring back with ease-out, so every tap
 /// is felt, and grows a little while the pointer is over it. It only reads the control's pressed state, so pointer routing and the drag trackers are untouched.</summary>

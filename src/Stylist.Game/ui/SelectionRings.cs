@@ -1,8 +1,9 @@
 using Stylist.Browser;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Keeps the rings of the choices the design itself decides in step with it: the face type (which also
 /// cannot be pressed again), the front piece in use, the colour count, the hair letter, the backdrop and the

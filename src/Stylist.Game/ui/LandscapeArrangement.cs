@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Navigation;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Arranges the editor for the window's shape. Portrait windows keep the tall layout: the character in
 /// the upper part, the step's panel below. In a landscape window (a maximised desktop window usually is) every

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Keeps a horizontal scrollbar's handle at its value and size.</summary>
 public sealed class ScrollbarVisual : Behaviour

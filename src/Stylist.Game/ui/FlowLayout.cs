@@ -1,7 +1,8 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Places the active children in a row or column (optionally wrapping into lines of
 /// <see cref="perLine"/>), and can size its own rectangle to fit them — the item strip grows with its entries.</summary>

@@ -1,7 +1,8 @@
 using Stylist.Engine;
 using static Stylist.Scene.UiKit;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>Says why a button is missing, in the button's own place: while the watched button is hidden (a hat
 /// tab for a hair style that takes no hat) a small note of the same size stands in its slot of the row, so the

@@ -1,7 +1,8 @@
 using Stylist.Browser;
 using Stylist.Engine;
+using Stylist.Scene;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>The colour-zone layout buttons act only when the hair has two or three colours: with one colour a
 /// layout changes nothing to see, so they are shown dimmed and take no press.</summary>
