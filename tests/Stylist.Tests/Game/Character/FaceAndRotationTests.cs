@@ -9,7 +9,7 @@ namespace Stylist.Tests.Game.Character;
 [Collection("Engine")]
 public class FaceAndRotationTests
 {
-    static void AssertFaceShows(Stylist.Scene.GirlTestScene s, SkinData data)
+    static void AssertFaceShows(Stylist.Tests.Game.Character.GirlTestScene s, SkinData data)
     {
         foreach (var n in GlobalVariables.skinParamNames)
         {
@@ -189,7 +189,7 @@ public class FaceAndRotationTests
         Assert.NotSame(first, Resources.Load<Texture2D>("Textures/FaceAfricanTexture"));
     }
 
-    static float Y(Stylist.Scene.GirlTestScene s) => s.girlFinal.transform.eulerAngles.Y;
+    static float Y(Stylist.Tests.Game.Character.GirlTestScene s) => s.girlFinal.transform.eulerAngles.Y;
 
     // (start angle, screen width, drag in pixels, angle after)
     [Theory]

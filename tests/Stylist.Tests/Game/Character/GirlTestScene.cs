@@ -6,7 +6,7 @@ using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.UI;
 
-namespace Stylist.Scene;
+namespace Stylist.Tests.Game.Character;
 
 /// <summary>Builds, from the catalogue, the character tree the controller and the mesh switcher expect, with
 /// small placeholder meshes, plus the editor controls the controller talks to. The generated content fills the
