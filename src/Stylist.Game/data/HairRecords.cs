@@ -11,6 +11,9 @@ public class HairModelItem
     public bool isHeadwrapMorf;
     public int headwrapAngle;
 
+    /// <summary>True for the catalogue's "no piece" entry.</summary>
+    public bool IsNull => name == "null";
+
     public void SetItem(HairModelItem obj)
     {
         name = obj.name;
@@ -153,15 +156,70 @@ public class HairItem
         numVertexColor = h.numVertexColor;
     }
 
-    /// <summary>Variant letters of the active hair model.</summary>
-    public string GetTipHairModelItem() => activeMode switch
+    /// <summary>The style family of a stored mode: "Loose" (also for "Bang"), "Tail", "Bun" (with or without a
+    /// front piece) or "Short"; null for any other text.</summary>
+    public static string FamilyOf(string mode) => mode switch
     {
-        "Loose" or "Bang" => looseItem.baseHair.tip,
-        "Tail" or "Tail_Front" => ponyItem.tail.tip,
-        "Bun" or "Bun_Front" => ponyItem.bun.tip,
-        "Short" => shortItem.baseHair.tip,
-        _ => "",
+        "Loose" or "Bang" => "Loose",
+        "Tail" or "Tail_Front" => "Tail",
+        "Bun" or "Bun_Front" => "Bun",
+        "Short" => "Short",
+        _ => null,
     };
+
+    /// <summary>The family of the style shown; null for a mode outside the seven.</summary>
+    public string family => FamilyOf(activeMode);
+
+    /// <summary>The model the style shown is built on (the tail or the bun for pony styles); null for an unknown mode.</summary>
+    public HairModelItem ActiveBase => family switch
+    {
+        "Loose" => looseItem.baseHair,
+        "Tail" => ponyItem.tail,
+        "Bun" => ponyItem.bun,
+        "Short" => shortItem.baseHair,
+        _ => null,
+    };
+
+    /// <summary>The front piece of the style shown (the bang for loose hair); null for a short cut or an unknown mode.</summary>
+    public HairModelItem ActiveFront => family switch
+    {
+        "Loose" => looseItem.bang,
+        "Tail" or "Bun" => ponyItem.front,
+        _ => null,
+    };
+
+    /// <summary>Variant letter of the style shown, kept by its own sub-item (the pony styles share one).</summary>
+    public string ActiveTipMode
+    {
+        get => family switch { "Loose" => looseItem.tipMode, "Tail" or "Bun" => ponyItem.tipMode, "Short" => shortItem.tipMode, _ => null };
+        set
+        {
+            switch (family)
+            {
+                case "Loose": looseItem.tipMode = value; break;
+                case "Tail": case "Bun": ponyItem.tipMode = value; break;
+                case "Short": shortItem.tipMode = value; break;
+            }
+        }
+    }
+
+    /// <summary>Colour-zone layout kept by the sub-item of the style shown ("" or "-1").</summary>
+    public string ActiveVertexColor
+    {
+        get => family switch { "Loose" => looseItem.vertexColor, "Tail" or "Bun" => ponyItem.vertexColor, "Short" => shortItem.vertexColor, _ => null };
+        set
+        {
+            switch (family)
+            {
+                case "Loose": looseItem.vertexColor = value; break;
+                case "Tail": case "Bun": ponyItem.vertexColor = value; break;
+                case "Short": shortItem.vertexColor = value; break;
+            }
+        }
+    }
+
+    /// <summary>Variant letters of the active hair model.</summary>
+    public string GetTipHairModelItem() => ActiveBase?.tip ?? "";
 
     /// <summary>Colour-zone layout of the active style; "null" when the style offers no choice (pony).</summary>
     public string GetVertexColor() => activeMode switch
@@ -171,12 +229,5 @@ public class HairItem
         _ => "null",
     };
 
-    public int GetHeadWrapAngle() => activeMode switch
-    {
-        "Loose" or "Bang" => looseItem.baseHair.headwrapAngle,
-        "Tail" or "Tail_Front" => ponyItem.tail.headwrapAngle,
-        "Bun" or "Bun_Front" => ponyItem.bun.headwrapAngle,
-        "Short" => shortItem.baseHair.headwrapAngle,
-        _ => 0,
-    };
+    public int GetHeadWrapAngle() => ActiveBase?.headwrapAngle ?? 0;
 }

@@ -51,11 +51,12 @@ public static partial class Parser
         var h = g.hairItem;
         var hair = new XElement("Hair", new XAttribute("activeMode", h.activeMode ?? ""),
             new XAttribute("numVertexColor", h.numVertexColor.ToString(CultureInfo.InvariantCulture)));
-        if (SelectHairModels(h, out var baseModel, out var front, out var tipMode, out var vertexColor))
+        // only the models of the style shown are stored; an unknown mode stores none
+        if (h.ActiveBase is { } baseModel)
         {
             hair.Add(GetHairModelXElement(baseModel, "Base"));
-            if (front != null) hair.Add(GetHairModelXElement(front, "Front"));
-            hair.Add(new XAttribute("tipMode", tipMode ?? ""), new XAttribute("vertexColor", vertexColor ?? ""));
+            if (h.ActiveFront is { } front) hair.Add(GetHairModelXElement(front, "Front"));
+            hair.Add(new XAttribute("tipMode", h.ActiveTipMode ?? ""), new XAttribute("vertexColor", h.ActiveVertexColor ?? ""));
         }
         hair.Add(GetColorXElement(h.colorHairMain, "Main"), GetColorXElement(h.colorHairRed, "Red"), GetColorXElement(h.colorHairBlue, "Blue"));
         root.Add(hair);
@@ -77,33 +78,6 @@ public static partial class Parser
             if (second != null) e.Add(GetColorXElement(second, "Second"));
         }
         return e;
-    }
-
-    /// <summary>The models a mode stores: base and front (none for "Short") with the letter and layout of the
-    /// mode's own sub-item. False for a mode outside the seven.</summary>
-    static bool SelectHairModels(HairItem h, out HairModelItem baseModel, out HairModelItem front, out string tipMode, out string vertexColor)
-    {
-        switch (h.activeMode)
-        {
-            case "Loose":
-            case "Bang":
-                (baseModel, front, tipMode, vertexColor) = (h.looseItem.baseHair, h.looseItem.bang, h.looseItem.tipMode, h.looseItem.vertexColor);
-                return true;
-            case "Tail":
-            case "Tail_Front":
-                (baseModel, front, tipMode, vertexColor) = (h.ponyItem.tail, h.ponyItem.front, h.ponyItem.tipMode, h.ponyItem.vertexColor);
-                return true;
-            case "Bun":
-            case "Bun_Front":
-                (baseModel, front, tipMode, vertexColor) = (h.ponyItem.bun, h.ponyItem.front, h.ponyItem.tipMode, h.ponyItem.vertexColor);
-                return true;
-            case "Short":
-                (baseModel, front, tipMode, vertexColor) = (h.shortItem.baseHair, null, h.shortItem.tipMode, h.shortItem.vertexColor);
-                return true;
-            default:
-                (baseModel, front, tipMode, vertexColor) = (null, null, null, null);
-                return false;
-        }
     }
 
     static XElement GetHairModelXElement(HairModelItem tempModelItem, string nameItem) => new(nameItem,
@@ -189,28 +163,11 @@ public static partial class Parser
 
     static void ReadHairModels(XElement hairE, HairItem h)
     {
-        HairModelItem baseModel, front;
-        switch (h.activeMode)
-        {
-            case "Loose":
-            case "Bang": (baseModel, front) = (h.looseItem.baseHair, h.looseItem.bang); break;
-            case "Tail":
-            case "Tail_Front": (baseModel, front) = (h.ponyItem.tail, h.ponyItem.front); break;
-            case "Bun":
-            case "Bun_Front": (baseModel, front) = (h.ponyItem.bun, h.ponyItem.front); break;
-            case "Short": (baseModel, front) = (h.shortItem.baseHair, null); break;
-            default: return;
-        }
+        if (h.ActiveBase is not { } baseModel) return;
         baseModel.SetItem(GetHairModelItem(Child(hairE, "Base")));
-        if (front != null) front.SetItem(GetHairModelItem(Child(hairE, "Front")));
-        string tipMode = Attr(hairE, "tipMode"), vertexColor = Attr(hairE, "vertexColor");
-        switch (h.activeMode)
-        {
-            case "Loose":
-            case "Bang": h.looseItem.tipMode = tipMode; h.looseItem.vertexColor = vertexColor; break;
-            case "Short": h.shortItem.tipMode = tipMode; h.shortItem.vertexColor = vertexColor; break;
-            default: h.ponyItem.tipMode = tipMode; h.ponyItem.vertexColor = vertexColor; break;
-        }
+        h.ActiveFront?.SetItem(GetHairModelItem(Child(hairE, "Front")));
+        h.ActiveTipMode = Attr(hairE, "tipMode");
+        h.ActiveVertexColor = Attr(hairE, "vertexColor");
     }
 
     // A second colour counts only with a main one; a missing pair keeps the default design's colours.

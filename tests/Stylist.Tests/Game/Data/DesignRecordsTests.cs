@@ -279,4 +279,27 @@ public class DesignRecordsTests
         Assert.Equal("regular", new LipstickItem().type);
         Assert.Equal("null", new PaternItem().materialTextura);
     }
+
+    [Theory]
+    [InlineData("Loose", "Loose", "L", "G", "a")]
+    [InlineData("Bang", "Loose", "L", "G", "a")]
+    [InlineData("Tail", "Tail", "T", "F", "p")]
+    [InlineData("Tail_Front", "Tail", "T", "F", "p")]
+    [InlineData("Bun", "Bun", "B", "F", "p")]
+    [InlineData("Bun_Front", "Bun", "B", "F", "p")]
+    [InlineData("Short", "Short", "S", null, "s")]
+    [InlineData("Braid", null, null, null, null)]
+    [InlineData("loose", null, null, null, null)]
+    public void Every_stored_mode_names_its_family_models_and_letter(string mode, string family, string baseName, string frontName, string letter)
+    {
+        var h = new HairItem { activeMode = mode };
+        h.looseItem.baseHair.name = "L"; h.looseItem.bang.name = "G"; h.looseItem.tipMode = "a";
+        h.ponyItem.tail.name = "T"; h.ponyItem.bun.name = "B"; h.ponyItem.front.name = "F"; h.ponyItem.tipMode = "p";
+        h.shortItem.baseHair.name = "S"; h.shortItem.tipMode = "s";
+        Assert.Equal((family, baseName, frontName, letter), (h.family, h.ActiveBase?.name, h.ActiveFront?.name, h.ActiveTipMode));
+        h.ActiveTipMode = "z";
+        h.ActiveVertexColor = "-1";
+        if (family == null) Assert.Equal(("a", "p", "s"), (h.looseItem.tipMode, h.ponyItem.tipMode, h.shortItem.tipMode));
+        else Assert.Equal(("z", "-1"), (h.ActiveTipMode, h.ActiveVertexColor));
+    }
 }
