@@ -34,6 +34,7 @@ internal sealed partial class EditorSceneBuilder
         WireAccessoriesStep();
         WireShareStep();
         WireSaves();
+        WireStudio();
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings();
         canvasGo.AddComponent<EditorTour>().ReadEnvironment();

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Stylist.Engine;
+using Stylist.Studio;
+using static Stylist.Scene.UiKit;
+
+namespace Stylist.Scene;
+
+// The studio's controls beside the editor's own: undo and redo and "Surprise me" on every step, "Continue" and
+// "Surprise me" on the main menu, the lighting presets on the save and share step, and the camera rig.
+internal sealed partial class EditorSceneBuilder
+{
+    StudioHistory studioHistory;
+    Surprise surprise;
+    WorkingDesignStore workingDesign;
+    CameraRig cameraRig;
+    LightingPresets lighting;
+
+    void WireStudio()
+    {
+        var studio = new GameObject("Studio");
+        studioHistory = studio.AddComponent<StudioHistory>();
+        studioHistory.girl = girl;
+        surprise = studio.AddComponent<Surprise>();
+        surprise.girl = girl;
+        void RefreshStep()
+        {
+            // the hair step's strip and front button follow the hair family now worn
+            if (menuManager.CurrentMenu == hairModelC)
+            {
+                aplikacija.SetFrontButton();
+                hairList.OpenScrollTypeGeneral();
+            }
+        }
+        studioHistory.afterChange = RefreshStep;
+        surprise.afterChange = RefreshStep;
+
+        foreach (var s in new[] { face, hairModel, hairColour, accessories, share }) StepTools(s);
+        MainMenuTools(studio);
+        LightingTools();
+
+        cameraRig = worldCamera.gameObject.AddComponent<CameraRig>();
+        cameraRig.defaultPosition = CameraPosition;
+        cameraRig.stageSurface = dragSurface;
+        cameraRig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y + 0.07f;
+    }
+
+    void StepTools(Step s)
+    {
+        var row = Row(s.stage.transform, "StudioTools", Theme.Grid);
+        var f = row.GetComponent<FlowLayout>();
+        f.fitContent = true; f.center = false; f.padStart = 0; f.padEnd = 0;
+        row.Rt().Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.Touch), new Vector2(0, 1));
+        var undo = RoundButton(row.transform, "Undo", Icons.Undo, Theme.Touch, ButtonStyle.Plain, marker: false);
+        var redo = RoundButton(row.transform, "Redo", Icons.Redo, Theme.Touch, ButtonStyle.Plain, marker: false);
+        On(undo, studioHistory.Undo, studioHistory, nameof(StudioHistory.Undo));
+        On(redo, studioHistory.Redo, studioHistory, nameof(StudioHistory.Redo));
+        studioHistory.undoButtons.Add(undo);
+        studioHistory.redoButtons.Add(redo);
+
+        var dice = RoundButton(s.stage.transform, "Surprise", Icons.Dice, Theme.Touch, ButtonStyle.Plain, marker: false);
+        dice.Rt().Place(new Vector2(1, 1), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
+        On(dice, surprise.SurpriseMe, surprise, nameof(Surprise.SurpriseMe));
+    }
+
+    void MainMenuTools(GameObject studio)
+    {
+        const float panelH = 24 + 112 + 44 + 24 + 144 + 24 + 120 + 24;
+        var row = Row(mainMenu.transform, "StudioRow", Theme.Grid);
+        row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, Edge + panelH + Theme.Grid), new Vector2(1080 - 2 * Edge, 120), new Vector2(0.5f, 0));
+        var cont = PillButton(row.transform, "Continue", StudioText.Continue, new Vector2(340, 120), ButtonStyle.Soft, Icons.Resume, marker: false);
+        var dice = PillButton(row.transform, "Surprise", StudioText.SurpriseMe, new Vector2(380, 120), ButtonStyle.Soft, Icons.Dice, marker: false);
+        On(dice, surprise.SurpriseMe, surprise, nameof(Surprise.SurpriseMe));
+
+        workingDesign = studio.AddComponent<WorkingDesignStore>();
+        workingDesign.girl = girl;
+        workingDesign.continueButton = cont.gameObject;
+        workingDesign.afterContinue = btnStart;
+        workingDesign.popUpInfo = popUpInfo;
+        On(cont, workingDesign.Continue, workingDesign, nameof(WorkingDesignStore.Continue));
+        cont.gameObject.SetActive(false);
+    }
+
+    void LightingTools()
+    {
+        var col = StageColumn(share.stage, "Lighting", right: true);
+        col.GetComponent<FlowLayout>().spacing = 64;
+        var names = new[] { StudioText.LightStudio, StudioText.LightWarm, StudioText.LightCool };
+        lighting = GameObject.Find("Directional Light").AddComponent<LightingPresets>();
+        lighting.keyLight = lighting.gameObject.GetComponent<Light>();
+        lighting.backdrop = backdrop.GetComponent<MeshRenderer>().sharedMaterial;
+        lighting.buttons = new Button[LightingPresets.All.Length];
+        for (int i = 0; i < LightingPresets.All.Length; i++)
+        {
+            var p = LightingPresets.All[i];
+            var b = Choice(col.transform, "Light" + p.name, null, names[i]);
+            var swatch = Fill(b.transform, "Swatch", 22, 22, 22, 22).AddComponent<Image>();
+            swatch.shape = ImageShape.Circle; swatch.color = p.light; swatch.raycastTarget = false;
+            Icon(b.transform, Icons.Sun, 0.56f, Theme.Text);
+            string preset = p.name;
+            On(b, () => lighting.Apply(preset), lighting, nameof(LightingPresets.Apply));
+            lighting.buttons[i] = b;
+        }
+        lighting.Apply("Studio");
+    }
+}
