@@ -14,6 +14,7 @@ internal sealed partial class EditorSceneBuilder
     WorkingDesignStore workingDesign;
     CameraRig cameraRig;
     LightingPresets lighting;
+    ModelExporter exporter;
 
     void WireStudio()
     {
@@ -37,11 +38,13 @@ internal sealed partial class EditorSceneBuilder
         foreach (var s in new[] { face, hairModel, hairColour, accessories, share }) StepTools(s);
         MainMenuTools(studio);
         LightingTools();
+        ExportTools(studio);
 
         cameraRig = worldCamera.gameObject.AddComponent<CameraRig>();
         cameraRig.defaultPosition = CameraPosition;
         cameraRig.stageSurface = dragSurface;
-        cameraRig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y + 0.07f;
+        // the eyes a little above the middle of the free stage
+        cameraRig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
     }
 
     void StepTools(Step s)
@@ -78,6 +81,16 @@ internal sealed partial class EditorSceneBuilder
         workingDesign.popUpInfo = popUpInfo;
         On(cont, workingDesign.Continue, workingDesign, nameof(WorkingDesignStore.Continue));
         cont.gameObject.SetActive(false);
+    }
+
+    void ExportTools(GameObject studio)
+    {
+        var col = StageColumn(share.stage, "Export", right: false);
+        exporter = studio.AddComponent<ModelExporter>();
+        exporter.girl = girl;
+        exporter.popUpInfo = popUpInfo;
+        var b = Choice(col.transform, "Export3D", Icons.Cube, StudioText.Export, marker: false);
+        On(b, exporter.Export, exporter, nameof(ModelExporter.Export));
     }
 
     void LightingTools()

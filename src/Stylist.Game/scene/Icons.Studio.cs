@@ -48,4 +48,12 @@ public static partial class Icons
         Line(i, V(0.26f, 0.22f), V(0.26f, 0.78f));
         Fill(i, V(0.4f, 0.22f), V(0.4f, 0.78f), V(0.8f, 0.5f));
     });
+
+    /// <summary>A cube in three quarters view: the 3D model.</summary>
+    public static VectorIcon Cube => Make("cube", i =>
+    {
+        Line(i, V(0.5f, 0.84f), V(0.82f, 0.67f), V(0.82f, 0.31f), V(0.5f, 0.14f), V(0.18f, 0.31f), V(0.18f, 0.67f), V(0.5f, 0.84f));
+        Line(i, V(0.18f, 0.67f), V(0.5f, 0.5f), V(0.82f, 0.67f));
+        Line(i, V(0.5f, 0.5f), V(0.5f, 0.14f));
+    });
 }

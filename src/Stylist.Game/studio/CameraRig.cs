@@ -11,7 +11,7 @@ public sealed class CameraRig : Behaviour
 {
     /// <summary>Zoom: 0 the whole figure, <see cref="DefaultZoom"/> the editor's head-and-shoulders view, 1 the face.</summary>
     public const float DefaultZoom = 0.5f;
-    public const float MinPitch = -12f, MaxPitch = 30f;
+    public const float MinPitch = -10f, MaxPitch = 20f;
     public const float WheelStep = 0.08f, PinchStep = 0.04f;
     const float DoubleClickSeconds = 0.4f, DoubleClickPixels = 16f;
 
@@ -19,8 +19,8 @@ public sealed class CameraRig : Behaviour
     public Vector3 defaultPosition = new(0f, 1.435f, -2.03f);
     /// <summary>The object that takes pointer input on the free stage (input over anything else is a control's).</summary>
     public GameObject stageSurface;
-    public float fullDistance = 5.2f, fullHeight = 0.64f;
-    public float faceDistance = 0.72f, faceHeight = 1.54f;
+    public float fullDistance = 5.8f, fullHeight = 0.5f;
+    public float faceDistance = 1.05f, faceHeight = 1.5f;
     /// <summary>Degrees of orbit per pixel of right-button drag.</summary>
     public float orbitPerPixel = 0.15f;
     /// <summary>How fast the view follows (per second); 0 jumps.</summary>

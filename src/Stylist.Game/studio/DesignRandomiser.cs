@@ -11,6 +11,9 @@ public static class DesignRandomiser
     public const float FaceSpread = 20f;
     public const float FaceMax = 60f;
 
+    /// <summary>The hair palette begins with this many natural shades (browns, blondes, reds, greys).</summary>
+    public const int NaturalHairShades = 16;
+
     public static readonly string[] Families = { "Loose", "Tail", "Bun", "Short" };
 
     public static GirlData Make(int seed) => Make(new Random(seed));
@@ -80,10 +83,16 @@ public static class DesignRandomiser
         var hairColours = Parser.GetCategoryShop<ColorID>("Hair_RGB");
         if (hairColours != null && hairColours.Count > 0)
         {
-            h.numVertexColor = 1 + rng.Next(3);
-            h.colorHairMain = Pick(rng, hairColours);
-            h.colorHairRed = h.numVertexColor >= 2 ? Pick(rng, hairColours) : h.colorHairMain;
-            h.colorHairBlue = h.numVertexColor == 3 ? Pick(rng, hairColours) : h.colorHairMain;
+            double n = rng.NextDouble();
+            h.numVertexColor = n < 0.55 ? 1 : n < 0.85 ? 2 : 3;
+            // mostly the natural shades at the palette's start; the zones take neighbours of the main colour,
+            // which the palette orders so that neighbours go together
+            int natural = Math.Min(NaturalHairShades, hairColours.Count);
+            int main = rng.NextDouble() < 0.75 ? rng.Next(natural) : rng.Next(hairColours.Count);
+            int Near() => Math.Clamp(main + rng.Next(-2, 3), 0, hairColours.Count - 1);
+            h.colorHairMain = hairColours[main];
+            h.colorHairRed = h.numVertexColor >= 2 ? hairColours[Near()] : h.colorHairMain;
+            h.colorHairBlue = h.numVertexColor == 3 ? hairColours[Near()] : h.colorHairMain;
         }
 
         bool hatFits = model.isHatMorf && (front == null || front.isHatMorf);

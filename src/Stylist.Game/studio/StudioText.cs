@@ -12,4 +12,7 @@ public static class StudioText
     public const string LightWarm = "Warm";
     public const string LightCool = "Cool";
     public const string Lighting = "Light";
+    public const string Export = "3D model";
+    public const string ExportSaved = "3D model saved: {0}";
+    public const string ExportFailed = "The 3D model could not be saved";
 }
