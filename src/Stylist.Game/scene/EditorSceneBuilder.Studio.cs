@@ -60,8 +60,8 @@ internal sealed partial class EditorSceneBuilder
         studioHistory.undoButtons.Add(undo);
         studioHistory.redoButtons.Add(redo);
 
-        var dice = RoundButton(s.stage.transform, "Surprise", Icons.Dice, Theme.Touch, ButtonStyle.Plain, marker: false);
-        dice.Rt().Place(new Vector2(1, 1), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
+        // beside undo and redo: the stage's right edge is the letters' in a short window
+        var dice = RoundButton(row.transform, "Surprise", Icons.Dice, Theme.Touch, ButtonStyle.Plain, marker: false);
         On(dice, surprise.SurpriseMe, surprise, nameof(Surprise.SurpriseMe));
     }
 

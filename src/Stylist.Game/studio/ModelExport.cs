@@ -88,6 +88,7 @@ public static class ModelExport
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene(sceneName);
+        model.DefaultScene = scene;
         var root = scene.CreateNode("Character");
         var materials = new Dictionary<string, GMaterial>();
         var images = new Dictionary<string, Texture>();

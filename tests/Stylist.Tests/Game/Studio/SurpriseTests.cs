@@ -97,7 +97,7 @@ public class SurpriseTests
         var before = Parser.BuildDesignDocument(r.Design).ToString();
         r.Tap("Panel/StartRow/Start");
         r.Tap("TopBar/Next");
-        r.Tap("Stage/Surprise");
+        r.Tap("Stage/StudioTools/Surprise");
         var expected = Parser.BuildDesignDocument(DesignRandomiser.Make(new Random(7))).ToString();
         Assert.Equal(expected, Parser.BuildDesignDocument(r.Design).ToString());
         r.AssertShows();
