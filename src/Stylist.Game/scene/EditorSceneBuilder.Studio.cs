@@ -15,6 +15,7 @@ internal sealed partial class EditorSceneBuilder
     CameraRig cameraRig;
     LightingPresets lighting;
     ModelExporter exporter;
+    KeyboardFocus keyboardFocus;
 
     void WireStudio()
     {
@@ -39,6 +40,7 @@ internal sealed partial class EditorSceneBuilder
         MainMenuTools(studio);
         LightingTools();
         ExportTools(studio);
+        FocusTools(studio);
 
         cameraRig = worldCamera.gameObject.AddComponent<CameraRig>();
         cameraRig.defaultPosition = CameraPosition;
@@ -91,6 +93,34 @@ internal sealed partial class EditorSceneBuilder
         exporter.popUpInfo = popUpInfo;
         var b = Choice(col.transform, "Export3D", Icons.Cube, StudioText.Export, marker: false);
         On(b, exporter.Export, exporter, nameof(ModelExporter.Export));
+    }
+
+    void FocusTools(GameObject studio)
+    {
+        keyboardFocus = studio.AddComponent<KeyboardFocus>();
+        keyboardFocus.canvas = canvas;
+        keyboardFocus.modal.Add(popUpConfirm);
+        // last on the canvas: drawn over every screen and pop-up
+        var ring = Node(canvasGo.transform, "FocusRing");
+        var ink = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.9f);
+        var round = Fill(ring.transform, "Round").AddComponent<Image>();
+        round.shape = ImageShape.Ring; round.ringWidth = 6; round.color = ink; round.raycastTarget = false;
+        var frame = Fill(ring.transform, "Frame");
+        (Vector2 min, Vector2 max, Vector2 size)[] bars =
+        {
+            (new(0, 0), new(1, 0), new(0, 6)), (new(0, 1), new(1, 1), new(0, 6)),
+            (new(0, 0), new(0, 1), new(6, 0)), (new(1, 0), new(1, 1), new(6, 0)),
+        };
+        foreach (var (min, max, size) in bars)
+        {
+            var bar = Node(frame.transform, "Bar").Rt();
+            bar.anchorMin = min; bar.anchorMax = max; bar.pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            bar.sizeDelta = size; bar.anchoredPosition = Vector2.Zero;
+            var img = bar.gameObject.AddComponent<Image>();
+            img.color = ink; img.raycastTarget = false;
+        }
+        keyboardFocus.ring = ring.Rt();
+        ring.SetActive(false);
     }
 
     void LightingTools()
