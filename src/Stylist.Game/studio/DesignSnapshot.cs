@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Stylist.Character;
 using Stylist.Data;
 
@@ -19,8 +21,50 @@ public sealed class DesignSnapshot
         key = Key(design, dress);
     }
 
-    public static string Key(GirlData design, int dress) =>
-        Parser.BuildDesignDocument(design).ToString(System.Xml.Linq.SaveOptions.DisableFormatting) + "#" + dress;
+    /// <summary>Everything the design document stores, and the dress, as one text: equal keys, equal documents.
+    /// Built by hand rather than through the document because it is compared after every frame.</summary>
+    public static string Key(GirlData design, int dress)
+    {
+        var sb = new StringBuilder(512);
+        sb.Append(design.faceType).Append('|').Append(design.skinData.texName).Append('|');
+        foreach (var name in GlobalVariables.skinParamNames) Bits(sb, design.skinData.GetParam(name));
+        var h = design.hairItem;
+        sb.Append('|').Append(h.activeMode).Append('|').Append(h.numVertexColor).Append('|');
+        switch (h.activeMode)
+        {
+            case "Loose": case "Bang": Model(sb, h.looseItem.baseHair); Model(sb, h.looseItem.bang); Mode(sb, h.looseItem.tipMode, h.looseItem.vertexColor); break;
+            case "Tail": case "Tail_Front": Model(sb, h.ponyItem.tail); Model(sb, h.ponyItem.front); Mode(sb, h.ponyItem.tipMode, h.ponyItem.vertexColor); break;
+            case "Bun": case "Bun_Front": Model(sb, h.ponyItem.bun); Model(sb, h.ponyItem.front); Mode(sb, h.ponyItem.tipMode, h.ponyItem.vertexColor); break;
+            case "Short": Model(sb, h.shortItem.baseHair); Mode(sb, h.shortItem.tipMode, h.shortItem.vertexColor); break;
+        }
+        Colour(sb, h.colorHairMain); Colour(sb, h.colorHairRed); Colour(sb, h.colorHairBlue);
+        sb.Append('|').Append(design.hatItem.name);
+        if (design.hatItem.colorHat != null) { Colour(sb, design.hatItem.colorHat); Colour(sb, design.hatItem.colorSecond); }
+        sb.Append('|').Append(design.headwrapItem.name).Append(design.headwrapItem.isSecondColor ? "+" : "-");
+        if (design.headwrapItem.colorHeadwrap != null) { Colour(sb, design.headwrapItem.colorHeadwrap); Colour(sb, design.headwrapItem.colorHeadwrapSecond); }
+        sb.Append('|').Append(design.glassesItem.name);
+        if (design.glassesItem.colorFrame != null) { Colour(sb, design.glassesItem.colorFrame); Colour(sb, design.glassesItem.colorGlasses); }
+        return sb.Append('#').Append(dress).ToString();
+    }
+
+    static void Bits(StringBuilder sb, float v) => sb.Append(BitConverter.SingleToInt32Bits(v).ToString("x8", CultureInfo.InvariantCulture));
+
+    static void Model(StringBuilder sb, HairModelItem m) =>
+        sb.Append(m.name).Append(',').Append(m.price).Append(',').Append(m.tip).Append(',')
+          .Append(m.isHatMorf ? '1' : '0').Append(m.isHeadwrapMorf ? '1' : '0').Append(',').Append(m.headwrapAngle).Append(';');
+
+    static void Mode(StringBuilder sb, string tip, string vertex) => sb.Append(tip).Append(',').Append(vertex).Append(';');
+
+    static void Colour(StringBuilder sb, ColorID c)
+    {
+        sb.Append('[');
+        if (c != null)
+        {
+            sb.Append(c.idColor).Append(':');
+            Bits(sb, c.color.r); Bits(sb, c.color.g); Bits(sb, c.color.b); Bits(sb, c.color.a);
+        }
+        sb.Append(']');
+    }
 
     /// <summary>The look the character shows now.</summary>
     public static DesignSnapshot Of(Girl girl) => new(girl.girlData.Copy(), ActiveDress(girl));

@@ -120,3 +120,27 @@ public class SurpriseTests
         r.AssertShows();
     }
 }
+
+[Collection("Engine")]
+public class DesignKeyTests
+{
+    /// <summary>The cheap key tells two designs apart exactly when their design documents differ.</summary>
+    [Fact]
+    public void Keys_differ_exactly_when_design_documents_differ()
+    {
+        EditorSceneRun.Start();
+        var designs = Enumerable.Range(0, 60).Select(DesignRandomiser.Make).ToList();
+        // near neighbours: one face value, one colour channel, one flag
+        var a = designs[0].Copy(); a.skinData.SetParam("ChinHeight", a.skinData.GetParam("ChinHeight") + 1); designs.Add(a);
+        var b = designs[0].Copy(); b.hairItem.colorHairMain = new ColorID(b.hairItem.colorHairMain.idColor, new Color(0.5f, 0.5f, 0.5f, 1f)); designs.Add(b);
+        var c = designs[0].Copy(); c.headwrapItem.isSecondColor = !c.headwrapItem.isSecondColor; designs.Add(c);
+        designs.Add(designs[0].Copy());
+        foreach (var x in designs)
+            foreach (var y in designs)
+            {
+                bool sameDoc = Parser.BuildDesignDocument(x).ToString() == Parser.BuildDesignDocument(y).ToString();
+                Assert.Equal(sameDoc, DesignSnapshot.Key(x, 1) == DesignSnapshot.Key(y, 1));
+            }
+        Assert.NotEqual(DesignSnapshot.Key(designs[0], 1), DesignSnapshot.Key(designs[0], 2));
+    }
+}
