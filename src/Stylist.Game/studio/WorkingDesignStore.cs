@@ -28,6 +28,7 @@ public sealed class WorkingDesignStore : Behaviour
     bool changed;
     Task writing = Task.CompletedTask;
     GirlData kept;
+    World world;
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
@@ -40,6 +41,7 @@ public sealed class WorkingDesignStore : Behaviour
     {
         kept = ReadKept();
         if (continueButton != null) continueButton.SetActive(kept != null);
+        world = World.Current;
         Application.quitting += Flush;
     }
 
@@ -87,6 +89,8 @@ public sealed class WorkingDesignStore : Behaviour
     public void Flush()
     {
         try { writing.Wait(); } catch (AggregateException) { }
+        // a scene of a world that has been replaced (tests) keeps its look to itself
+        if (world != null && world != World.Current) { Application.quitting -= Flush; return; }
         var g = Girl;
         if (!changed || g == null || g.girlData == null || g.gameObject == null) return;
         var key = DesignSnapshot.Key(g.girlData, 0);

@@ -84,3 +84,27 @@ public class ContinueTests
         r.AssertShows();
     }
 }
+
+[Collection("Engine")]
+public class ContinueOnQuitTests
+{
+    [Fact]
+    public void Quitting_keeps_the_last_change_even_within_the_second()
+    {
+        var r = EditorSceneRun.Start();
+        var store = GameObject.Find("Studio").GetComponent<WorkingDesignStore>();
+        r.girl.SetFaceType("FaceAfricanTexture");
+        r.world.Run(0.1f);
+        store.WaitForWrite();
+        r.girl.SetFaceType("FaceAsianTexture");
+        r.world.Step(1 / 60f);
+        try
+        {
+            Application.Quit();
+            var kept = Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath));
+            Assert.Equal("FaceAsianTexture", kept.faceType);
+            Assert.Equal(Parser.BuildDesignDocument(r.Design).ToString(), Parser.BuildDesignDocument(kept).ToString());
+        }
+        finally { Application.Reset(); }
+    }
+}
