@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stylist.Browser;
 using Stylist.Engine;
 using Stylist.Studio;
 using static Stylist.Scene.UiKit;
@@ -31,6 +32,19 @@ internal sealed partial class EditorSceneBuilder
             {
                 aplikacija.SetFrontButton();
                 hairList.OpenScrollTypeGeneral();
+            }
+            // a hat or headwrap strip whose tab the hair now worn hides would offer what she cannot wear
+            if (menuManager.CurrentMenu == accessoriesC)
+            {
+                bool Shows(params Type[] kinds) => accessoryStrip.list.transform.Children.Any(c =>
+                    c.gameObject.activeSelf && c.gameObject.name != Stylist.Browser.Scroll.TemplateName && kinds.Any(k => c.gameObject.GetComponent(k) != null));
+                bool hatGone = !hatButtons[0].gameObject.activeSelf && Shows(typeof(ScrolItemHat), typeof(ScrolItemHatColor), typeof(ScrolItemHatColorSecond));
+                bool wrapGone = !hatButtons[2].gameObject.activeSelf && Shows(typeof(ScrolItemHeadwrap), typeof(ScrolItemHeadwrapColor), typeof(ScrolItemHeadwrapColorSecond));
+                if (hatGone || wrapGone)
+                {
+                    aplikacija.SetHatButton(hatButtons[1]);
+                    accessoryList.OpenScroll("Glasses");
+                }
             }
         }
         studioHistory.afterChange = RefreshStep;

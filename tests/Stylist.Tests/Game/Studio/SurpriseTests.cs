@@ -110,6 +110,22 @@ public class SurpriseTests
     }
 
     [Fact]
+    public void Surprise_me_on_the_hat_strip_with_hair_that_takes_no_hat_moves_to_the_glasses()
+    {
+        var r = EditorSceneRun.Start();
+        int seed = Enumerable.Range(0, 500).First(s => !Model(DesignRandomiser.Make(s).hairItem, out _).isHatMorf);
+        GameObject.Find("Studio").GetComponent<Surprise>().seed = seed;
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "AccessoriesMenu") r.Tap("TopBar/Next");
+        r.Tap("Panel/AccessoryTabs/HatTab");
+        Assert.All(r.Entries(), e => Assert.NotNull(e.GetComponent<Stylist.Browser.ScrolItemHat>()));
+        r.Tap("Stage/StudioTools/Surprise");
+        Assert.False(r.app.hatButtons[0].gameObject.activeSelf);
+        Assert.All(r.Entries(), e => Assert.NotNull(e.GetComponent<Stylist.Browser.ScrolItemGlasses>()));
+        r.AssertShows();
+    }
+
+    [Fact]
     public void Surprise_me_on_the_main_menu_keeps_the_menu_and_changes_the_look()
     {
         var r = EditorSceneRun.Start();
