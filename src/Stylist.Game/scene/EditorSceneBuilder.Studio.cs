@@ -33,6 +33,16 @@ internal sealed partial class EditorSceneBuilder
                 aplikacija.SetFrontButton();
                 hairList.OpenScrollTypeGeneral();
             }
+            // fewer hair colours: a strip for a zone no longer in use goes back to the main colour
+            if (menuManager.CurrentMenu == hairColourC)
+            {
+                bool Shows<T>() where T : class => colourStrip.list.transform.Children.Any(c => c.gameObject.activeSelf && c.gameObject.GetComponent<T>() != null);
+                if ((!btnHairColRed.gameObject.activeSelf && Shows<ScrolItemHairRedColor>()) || (!btnHairColBlue.gameObject.activeSelf && Shows<ScrolItemHairBlueColor>()))
+                {
+                    aplikacija.SetHairColorButton(btnHairColMain);
+                    colourList.OpenScroll("Hair_Main_RGB");
+                }
+            }
             // a hat or headwrap strip whose tab the hair now worn hides would offer what she cannot wear
             if (menuManager.CurrentMenu == accessoriesC)
             {

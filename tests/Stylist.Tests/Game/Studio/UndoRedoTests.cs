@@ -128,6 +128,22 @@ public class UndoRedoTests
     }
 
     [Fact]
+    public void Undoing_a_third_colour_while_its_strip_is_open_brings_back_the_main_colour_strip()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Next");
+        r.Tap("Stage/ColorCount/VertexColNum3");
+        r.Tap("Panel/ColorChannels/HairColBlue");
+        Assert.All(r.Entries(), e => Assert.NotNull(e.GetComponent<ScrolItemHairBlueColor>()));
+        r.Tap("Stage/StudioTools/Undo");
+        Assert.Equal(1, r.Design.hairItem.numVertexColor);
+        Assert.False(r.app.btnHairColBlue.gameObject.activeSelf);
+        Assert.All(r.Entries(), e => Assert.NotNull(e.GetComponent<ScrolItemHairMainColor>()));
+    }
+
+    [Fact]
     public void A_slider_drag_is_one_step_at_its_release()
     {
         var r = EditorSceneRun.Start();
