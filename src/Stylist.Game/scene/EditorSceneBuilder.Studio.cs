@@ -69,6 +69,7 @@ internal sealed partial class EditorSceneBuilder
         cameraRig = worldCamera.gameObject.AddComponent<CameraRig>();
         cameraRig.defaultPosition = CameraPosition;
         cameraRig.stageSurface = dragSurface;
+        cameraRig.backdrop = backdrop.transform;
         // the eyes a little above the middle of the free stage
         cameraRig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
     }

@@ -21,6 +21,11 @@ public sealed class CameraRig : Behaviour
     public GameObject stageSurface;
     public float fullDistance = 5.8f, fullHeight = 0.5f;
     public float faceDistance = 1.05f, faceHeight = 1.5f;
+    /// <summary>The backdrop picture behind her: it moves, turns and grows with the view so that it fills the
+    /// frame at every zoom and orbit as it does in the editor's view.</summary>
+    public Transform backdrop;
+    Vector3 backdropScale = Vector3.One;
+    float backdropDistance;
     /// <summary>Degrees of orbit per pixel of right-button drag.</summary>
     public float orbitPerPixel = 0.15f;
     /// <summary>How fast the view follows (per second); 0 jumps.</summary>
@@ -33,7 +38,15 @@ public sealed class CameraRig : Behaviour
     Vector2 lastClickAt;
     bool orbiting;
 
-    protected override void Start() => Apply(true);
+    protected override void Start()
+    {
+        if (backdrop != null)
+        {
+            backdropScale = backdrop.localScale;
+            backdropDistance = backdrop.localPosition.Z - defaultPosition.Z;
+        }
+        Apply(true);
+    }
 
     protected override void Update()
     {
@@ -99,5 +112,16 @@ public sealed class CameraRig : Behaviour
         if (transform.localPosition != pos) transform.localPosition = pos;
         var e = new Vector3(shownPitch, 0f, 0f);
         if (transform.localEulerAngles != e) transform.localEulerAngles = e;
+        if (backdrop != null && backdropDistance > 0)
+        {
+            // it stays as far behind the point looked at as in the editor's view, and subtends the same angle
+            float k2 = (d + backdropDistance + defaultPosition.Z) / backdropDistance;
+            var forward = new Vector3(0f, -MathF.Sin(p), MathF.Cos(p));
+            var bp = pos + forward * (backdropDistance * k2);
+            if (backdrop.localPosition != bp) backdrop.localPosition = bp;
+            if (backdrop.localEulerAngles != e) backdrop.localEulerAngles = e;
+            var sc = backdropScale * k2;
+            if (backdrop.localScale != sc) backdrop.localScale = sc;
+        }
     }
 }

@@ -32,6 +32,11 @@ public class CameraAndLightTests
         r.Settle(1f);
         Assert.Equal(0f, Rig.zoom);
         Assert.True(cam.localPosition.Z < home.Z - 2f, $"full figure from z {cam.localPosition.Z}");
+        // the backdrop keeps filling the frame: as far behind her as before, as large on the screen
+        var bd = GameObject.Find("Background").transform;
+        Assert.True(bd.localScale.X > 1.5f, $"backdrop scale {bd.localScale.X} at the whole figure");
+        Assert.Equal(bd.localPosition.Z - cam.localPosition.Z, Rig.Frame(0f).distance + 1.6f, 2);
+
 
         // Ctrl+wheel (a touchpad pinch) takes smaller steps
         Input.SetKey(KeyCode.LeftControl, true);
@@ -44,6 +49,8 @@ public class CameraAndLightTests
         r.Settle(1f);
         Assert.Equal((CameraRig.DefaultZoom, 0f), (Rig.zoom, Rig.pitch));
         Assert.True(Vector3.Distance(home, cam.localPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(0, home.Y, 1.6f), GameObject.Find("Background").transform.localPosition) < 1e-3f);
+        Assert.Equal(1f, GameObject.Find("Background").transform.localScale.X, 3);
     }
 
     [Fact]
