@@ -5,7 +5,7 @@ namespace Stylist.Studio;
 
 /// <summary>Keyboard use of the interface: Tab and Shift+Tab move a focus ring through every control shown, in
 /// reading order (rows from the top, then left to right); Enter or Space presses the focused button; the arrow
-/// keys move along an item strip and change a focused slider. The item strip scrolls to keep the focused entry
+/// keys move along an item strip and change a focused slider; a text field takes the typing while focused. The item strip scrolls to keep the focused entry
 /// in view. The ring shows from the first Tab and hides at the next pointer press. While a modal panel is open
 /// only its controls take the focus. Escape stays the back key's.</summary>
 public sealed class KeyboardFocus : Behaviour
@@ -30,6 +30,8 @@ public sealed class KeyboardFocus : Behaviour
             bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
             Move(back ? -1 : 1);
         }
+        // a text field being typed in keeps its keys
+        else if (focused is InputField { isFocused: true }) { }
         else if (focused != null && ringShown && IsFocusable(focused))
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) Press();
@@ -52,6 +54,7 @@ public sealed class KeyboardFocus : Behaviour
             if (!go.activeInHierarchy) continue;
             Selectable s = go.GetComponent<Button>();
             s ??= go.GetComponent<Slider>();
+            s ??= go.GetComponent<InputField>();
             if (s == null || !IsFocusable(s)) continue;
             list.Add((s, ((RectTransform)t).CanvasRect));
         }
@@ -110,7 +113,9 @@ public sealed class KeyboardFocus : Behaviour
 
     public void Focus(Selectable s)
     {
+        if (focused is InputField old && old != s && old.isFocused) old.DeactivateInputField();
         focused = s;
+        if (s is InputField field && !field.isFocused) field.ActivateInputField();
         ringShown = true;
         KeepInView(s);
     }

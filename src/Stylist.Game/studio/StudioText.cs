@@ -13,6 +13,7 @@ public static class StudioText
     public const string LightCool = "Cool";
     public const string Lighting = "Light";
     public const string Export = "3D model";
+    public const string Recent = "Recent";
     public const string ExportSaved = "3D model saved: {0}";
     public const string ExportFailed = "The 3D model could not be saved";
 }

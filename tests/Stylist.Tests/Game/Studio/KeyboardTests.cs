@@ -24,7 +24,7 @@ public class KeyboardTests
     {
         var canvas = GameObject.Find("Canvas").GetComponent<Canvas>();
         return GameObject.Find("Canvas").transform.DescendantsAndSelf()
-            .Select(t => (Selectable)t.gameObject.GetComponent<Button>() ?? t.gameObject.GetComponent<Slider>())
+            .Select(t => (Selectable)t.gameObject.GetComponent<Button>() ?? (Selectable)t.gameObject.GetComponent<Slider>() ?? t.gameObject.GetComponent<InputField>())
             .Where(s => s != null && s.gameObject.activeInHierarchy && s.isActiveAndEnabled && s.IsInteractable())
             .Where(s =>
             {
