@@ -24,7 +24,9 @@ public static class ModelExport
         public Vector4[] colours;
         public int[] triangles;
         public EColor baseColour = EColor.white;
-        public byte[] texturePng;
+        /// <summary>The texture's pixels (bottom row first) and size; encoded when the file is built.</summary>
+        public byte[] textureRgba;
+        public int textureWidth, textureHeight;
         public string textureKey;
         public bool blend;
     }
@@ -36,6 +38,7 @@ public static class ModelExport
         if (root == null) return parts;
         Matrix4x4.Invert(root.transform.localToWorldMatrix, out var toRoot);
         var textures = new Dictionary<Texture2D, byte[]>();
+        // copies only: encoding the pictures is left to the worker that builds the file
         foreach (var r in root.GetComponentsInChildren<Renderer>(false))
         {
             if (!r.isVisible) continue;
@@ -57,7 +60,7 @@ public static class ModelExport
                 positions = positions,
                 normals = normals,
                 triangles = (int[])mesh.triangles.Clone(),
-                baseColour = mat != null && mat.HasProperty("_Color") ? mat.GetColor("_Color") : EColor.white,
+                baseColour = BaseColour(mat),
             };
             var zoneColours = colourOverride?.Invoke(r);
             var vc = zoneColours ?? (mesh.colors.Length == positions.Length ? mesh.colors : null);
@@ -67,8 +70,9 @@ public static class ModelExport
             var tex = mat?.GetTexture("_MainTex");
             if (tex != null && mesh.uv.Length == positions.Length)
             {
-                if (!textures.TryGetValue(tex, out var png)) textures[tex] = png = tex.EncodeToPNG();
-                part.texturePng = png;
+                if (!textures.TryGetValue(tex, out var rgba)) textures[tex] = rgba = (byte[])tex.GetRawData().Clone();
+                part.textureRgba = rgba;
+                part.textureWidth = tex.width; part.textureHeight = tex.height;
                 part.textureKey = tex.name + "#" + tex.GetHashCode();
                 // pictures are stored top row first in the file, bottom row first in ours
                 part.uv = mesh.uv.Select(t => new Vector2(t.X, 1 - t.Y)).ToArray();
@@ -77,6 +81,14 @@ public static class ModelExport
             parts.Add(part);
         }
         return parts;
+    }
+
+    // The item and hair shaders take "_Color"; the body's shader takes its skin tone as "_SkinColor".
+    static EColor BaseColour(Stylist.Engine.Material m)
+    {
+        if (m == null) return EColor.white;
+        if (m.HasProperty("_Color")) return m.GetColor("_Color");
+        return m.HasProperty("_SkinColor") ? m.GetColor("_SkinColor") : EColor.white;
     }
 
     // Our space keeps x to the right of a viewer looking along +z; glTF's is right-handed. Mirroring x also
@@ -121,11 +133,11 @@ public static class ModelExport
         if (p.blend) m.Alpha = AlphaMode.BLEND;
         var baseColour = m.FindChannel("BaseColor").Value;
         SetParameter(baseColour, "RGBA", new Vector4(c.r, c.g, c.b, c.a));
-        if (p.texturePng != null)
+        if (p.textureRgba != null)
         {
             if (!textures.TryGetValue(p.textureKey, out var tex))
             {
-                var img = model.UseImage(new SharpGLTF.Memory.MemoryImage(p.texturePng));
+                var img = model.UseImage(new SharpGLTF.Memory.MemoryImage(Png(p)));
                 tex = model.UseTexture(img, model.UseTextureSampler(SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE, SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE, TextureMipMapFilter.LINEAR, TextureInterpolationFilter.LINEAR));
                 textures[p.textureKey] = tex;
             }
@@ -136,6 +148,14 @@ public static class ModelExport
         SetParameter(mr, "RoughnessFactor", 0.75f);
         materials[key] = m;
         return m;
+    }
+
+    static byte[] Png(Part p)
+    {
+        int stride = p.textureWidth * 4;
+        var top = new byte[p.textureRgba.Length];
+        for (int y = 0; y < p.textureHeight; y++) System.Buffer.BlockCopy(p.textureRgba, y * stride, top, (p.textureHeight - 1 - y) * stride, stride);
+        return Stylist.Engine.Png.Encode(top, p.textureWidth, p.textureHeight);
     }
 
     static void SetParameter(MaterialChannel channel, string name, object value)

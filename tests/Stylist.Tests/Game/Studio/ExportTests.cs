@@ -136,6 +136,12 @@ public class ExportTests
             // some vertex takes the second zone's colour
             Assert.Contains(colours, v => Math.Abs(v.X - c.r) < 0.02f && Math.Abs(v.Y - c.g) < 0.02f && Math.Abs(v.Z - c.b) < 0.02f);
         }
+        // the body takes the face type's skin tone
+        var bodyRenderer = shown.First(x => x.sharedMaterial != null && x.sharedMaterial.HasProperty("_SkinColor") && !x.sharedMaterial.HasProperty("_Color"));
+        var skin = bodyRenderer.sharedMaterial.GetColor("_SkinColor");
+        var body = model.LogicalMeshes.First(m => m.Name == bodyRenderer.gameObject.name).Primitives[0].Material.FindChannel("BaseColor").Value.Color;
+        Assert.Equal(new Vector4(skin.r, skin.g, skin.b, skin.a), body);
+
         var hatMesh = model.LogicalMeshes.First(m => shown.Any(x => x.gameObject.name == m.Name && x.transform.IsChildOf(r.hats)));
         var hatColour = hatMesh.Primitives[0].Material.FindChannel("BaseColor").Value.Color;
         var design = r.Design.hatItem;
