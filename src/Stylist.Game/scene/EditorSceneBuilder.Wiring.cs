@@ -38,6 +38,7 @@ internal sealed partial class EditorSceneBuilder
         WireOptions();
         WireNavigation();
         WireAccessoriesOffNote();
+        WireStudio();
         WireLanguage();
         WireLandscape();
         AddDragTrackers(canvasGo.transform);

@@ -114,7 +114,8 @@ internal sealed partial class EditorSceneBuilder
         var col = Row(stage.transform, name, Theme.Grid, horizontal: false);
         var f = col.GetComponent<FlowLayout>();
         f.fitContent = true; f.padStart = 0; f.padEnd = 0;
-        col.Rt().Place(new Vector2(right ? 1 : 0, 0.5f), Vector2.Zero, new Vector2(Theme.Touch, 0));
+        // centred in the part of the stage below the row of tools along its top edge (undo, redo, surprise)
+        col.Rt().Place(new Vector2(right ? 1 : 0, 0.5f), new Vector2(0, -(Theme.Touch + Theme.Grid) / 2), new Vector2(Theme.Touch, 0));
         return col;
     }
 

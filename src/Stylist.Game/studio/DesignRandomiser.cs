@@ -1,0 +1,153 @@
+using Stylist.Data;
+
+namespace Stylist.Studio;
+
+/// <summary>A random but pleasant design from the catalogue: a hair model with a letter it has, a hat or a
+/// headwrap only on hair that carries its fit, colours from the palettes and face values near the face type's
+/// own. The same seed gives the same design.</summary>
+public static class DesignRandomiser
+{
+    /// <summary>Face values stay within this much of the face type's catalogue value, and within 0..<see cref="FaceMax"/>.</summary>
+    public const float FaceSpread = 20f;
+    public const float FaceMax = 60f;
+
+    /// <summary>The hair palette begins with this many natural shades (browns, blondes, reds, greys).</summary>
+    public const int NaturalHairShades = 16;
+
+    public static readonly string[] Families = { "Loose", "Tail", "Bun", "Short" };
+
+    public static GirlData Make(int seed) => Make(new Random(seed));
+
+    /// <summary>A new design; null when the catalogue has not been read.</summary>
+    public static GirlData Make(Random rng)
+    {
+        var def = GlobalVariables.girlDataDefault;
+        if (def == null) return null;
+        var g = def.Copy();
+
+        var skins = Parser.GetCategoryShop<SkinData>("Skin");
+        if (skins != null && skins.Count > 0)
+        {
+            var skin = Pick(rng, skins);
+            g.skinData.SetSkinData(skin);
+            g.faceType = skin.texName;
+            foreach (var name in GlobalVariables.skinParamNames)
+            {
+                float baseValue = skin.GetParam(name);
+                float lo = Math.Max(0f, baseValue - FaceSpread), hi = Math.Min(FaceMax, baseValue + FaceSpread);
+                g.skinData.SetParam(name, MathF.Round(lo + (float)rng.NextDouble() * Math.Max(0f, hi - lo)));
+            }
+        }
+
+        var h = g.hairItem;
+        HairModelItem model, front = null;
+        switch (Families[rng.Next(Families.Length)])
+        {
+            case "Tail":
+                model = PickModel(rng, "Tail");
+                if (model == null) goto default;
+                h.ponyItem.SetTail(model);
+                h.ponyItem.SetModeTail(Letter(rng, model.tip));
+                front = MaybeFront(rng, "Front");
+                h.ponyItem.front.SetItem(front ?? NullModel("Front"));
+                h.activeMode = front != null ? "Tail_Front" : "Tail";
+                break;
+            case "Bun":
+                model = PickModel(rng, "Bun");
+                if (model == null) goto default;
+                h.ponyItem.SetBun(model);
+                h.ponyItem.SetModeBun(Letter(rng, model.tip));
+                front = MaybeFront(rng, "Front");
+                h.ponyItem.front.SetItem(front ?? NullModel("Front"));
+                h.activeMode = front != null ? "Bun_Front" : "Bun";
+                break;
+            case "Short":
+                model = PickModel(rng, "Short");
+                if (model == null) goto default;
+                h.shortItem.baseHair.SetItem(model);
+                h.shortItem.SetMode(Letter(rng, model.tip));
+                h.shortItem.vertexColor = rng.Next(2) == 0 ? "" : "-1";
+                h.activeMode = "Short";
+                break;
+            default:
+                model = PickModel(rng, "Loose") ?? h.looseItem.baseHair;
+                h.looseItem.baseHair.SetItem(model);
+                h.looseItem.SetMode(Letter(rng, model.tip));
+                h.looseItem.vertexColor = rng.Next(2) == 0 ? "" : "-1";
+                front = MaybeFront(rng, "Bang");
+                h.looseItem.bang.SetItem(front ?? NullModel("Bang"));
+                h.activeMode = front != null ? "Bang" : "Loose";
+                break;
+        }
+
+        var hairColours = Parser.GetCategoryShop<ColorID>("Hair_RGB");
+        if (hairColours != null && hairColours.Count > 0)
+        {
+            double n = rng.NextDouble();
+            h.numVertexColor = n < 0.55 ? 1 : n < 0.85 ? 2 : 3;
+            // mostly the natural shades at the palette's start; the zones take neighbours of the main colour,
+            // which the palette orders so that neighbours go together
+            int natural = Math.Min(NaturalHairShades, hairColours.Count);
+            int main = rng.NextDouble() < 0.75 ? rng.Next(natural) : rng.Next(hairColours.Count);
+            int Near() => Math.Clamp(main + rng.Next(-2, 3), 0, hairColours.Count - 1);
+            h.colorHairMain = hairColours[main];
+            h.colorHairRed = h.numVertexColor >= 2 ? hairColours[Near()] : h.colorHairMain;
+            h.colorHairBlue = h.numVertexColor == 3 ? hairColours[Near()] : h.colorHairMain;
+        }
+
+        bool hatFits = model.isHatMorf && (front == null || front.isHatMorf);
+        bool wrapFits = model.isHeadwrapMorf && (front == null || front.isHeadwrapMorf);
+        double roll = rng.NextDouble();
+        var hat = roll < 0.4 && hatFits ? PickReal<HatItem>(rng, "Hat", x => x.name) : null;
+        var wrap = hat == null && roll >= 0.4 && roll < 0.65 && wrapFits ? PickReal<HeadwrapItem>(rng, "Headwrap", x => x.name) : null;
+        if (hat != null)
+        {
+            g.hatItem.SetItemNoColor(hat);
+            g.hatItem.colorHat = PickColour(rng, "Hat_RGB") ?? g.hatItem.colorHat;
+            g.hatItem.colorSecond = PickColour(rng, "Hat_RGB_Second") ?? g.hatItem.colorSecond;
+        }
+        if (wrap != null)
+        {
+            g.headwrapItem.SetItemNoColor(wrap);
+            g.headwrapItem.colorHeadwrap = PickColour(rng, "Headwrap_RGB") ?? g.headwrapItem.colorHeadwrap;
+            g.headwrapItem.colorHeadwrapSecond = PickColour(rng, "Headwrap_RGB_Second") ?? g.headwrapItem.colorHeadwrapSecond;
+        }
+        var glasses = rng.NextDouble() < 0.45 ? PickReal<GlassesItem>(rng, "Glasses", x => x.name) : null;
+        if (glasses != null)
+        {
+            g.glassesItem.SetItemNoColor(glasses);
+            g.glassesItem.colorFrame = PickColour(rng, "Glasses_RGB") ?? g.glassesItem.colorFrame;
+            g.glassesItem.colorGlasses = PickColour(rng, "Glasses_RGB_Second") ?? g.glassesItem.colorGlasses;
+        }
+        else g.glassesItem.SetItemNoColor(new GlassesItem());
+        return g;
+    }
+
+    static T Pick<T>(Random rng, IReadOnlyList<T> list) => list[rng.Next(list.Count)];
+
+    static string Letter(Random rng, string tip) => string.IsNullOrEmpty(tip) ? "" : tip.Substring(rng.Next(tip.Length), 1);
+
+    static HairModelItem PickModel(Random rng, string category)
+    {
+        var list = Parser.GetCategoryShop<HairModelItem>(category)?.Where(m => m.name != "null").ToList();
+        return list == null || list.Count == 0 ? null : Pick(rng, list);
+    }
+
+    // about half of the looks get a front piece
+    static HairModelItem MaybeFront(Random rng, string category) => rng.Next(2) == 0 ? null : PickModel(rng, category);
+
+    static HairModelItem NullModel(string category) =>
+        Parser.GetCategoryShop<HairModelItem>(category)?.FirstOrDefault(m => m.name == "null") ?? new HairModelItem();
+
+    static T PickReal<T>(Random rng, string category, Func<T, string> name) where T : class
+    {
+        var list = Parser.GetCategoryShop<T>(category)?.Where(x => name(x) != "null").ToList();
+        return list == null || list.Count == 0 ? null : Pick(rng, list);
+    }
+
+    static ColorID PickColour(Random rng, string category)
+    {
+        var list = Parser.GetCategoryShop<ColorID>(category);
+        return list == null || list.Count == 0 ? null : Pick(rng, list);
+    }
+}

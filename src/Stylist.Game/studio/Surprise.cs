@@ -1,0 +1,27 @@
+using Stylist.Browser;
+using Stylist.Character;
+using Stylist.Engine;
+
+namespace Stylist.Studio;
+
+/// <summary>"Surprise me": applies a random design through the controller, one undoable change.</summary>
+public sealed class Surprise : Behaviour
+{
+    public Girl girl;
+    /// <summary>Seed of the random sequence; unset, every session differs.</summary>
+    public int? seed;
+    /// <summary>Run after the design has been applied (the scene refreshes the step shown).</summary>
+    public Action afterChange;
+    Random rng;
+
+    public void SurpriseMe()
+    {
+        var g = girl ??= Aplikacija.girlGlobal;
+        if (g == null) return;
+        rng ??= seed.HasValue ? new Random(seed.Value) : new Random();
+        var design = DesignRandomiser.Make(rng);
+        if (design == null) { Debug.LogError("Surprise: the catalogue has not been read"); return; }
+        g.SetGirlData(design);
+        afterChange?.Invoke();
+    }
+}

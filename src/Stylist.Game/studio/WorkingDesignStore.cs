@@ -1,0 +1,141 @@
+using Stylist.Browser;
+using Stylist.Character;
+using Stylist.Data;
+using Stylist.Engine;
+using Stylist.Navigation;
+
+namespace Stylist.Studio;
+
+/// <summary>Keeps the look in progress on disk, so that the next start can offer to continue with it. The file is
+/// a design document of its own beside the saved designs; it is written atomically on a worker thread, at most
+/// once a second, and only after the user has changed something (the start's default look never replaces the
+/// look kept from the last session).</summary>
+public sealed class WorkingDesignStore : Behaviour
+{
+    public const string FileName = "Studio/current.xml";
+    const long MaxDocumentBytes = 1 << 20;
+
+    public Girl girl;
+    /// <summary>Shown on the main menu while there is a kept look to continue with.</summary>
+    public GameObject continueButton;
+    /// <summary>Pressed after the kept look has been applied (its actions open the first step).</summary>
+    public Button afterContinue;
+    public PopUpInfo popUpInfo;
+    public float interval = 1f;
+
+    string startKey, writtenKey, pendingText, pendingKey;
+    float lastWrite = float.NegativeInfinity;
+    bool changed;
+    Task writing = Task.CompletedTask;
+    GirlData kept;
+    World world;
+
+    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    Girl Girl => girl ??= Aplikacija.girlGlobal;
+
+    /// <summary>Whether a kept look was found at the start and has not been used yet.</summary>
+    public bool HasKeptDesign => kept != null;
+
+    protected override void Start()
+    {
+        kept = ReadKept();
+        if (continueButton != null) continueButton.SetActive(kept != null);
+        world = World.Current;
+        Application.quitting += Flush;
+    }
+
+    protected override void OnDestroy()
+    {
+        Application.quitting -= Flush;
+        Flush();
+    }
+
+    protected override void LateUpdate()
+    {
+        var g = Girl;
+        if (g == null || g.girlData == null) return;
+        var key = DesignSnapshot.Key(g.girlData, 0);
+        startKey ??= key;
+        if (!changed)
+        {
+            if (key == startKey) return;
+            changed = true;
+        }
+        if (key == writtenKey || key == pendingKey) return;
+        if (Time.unscaledTime - lastWrite < interval || !writing.IsCompleted) return;
+        WriteSoon(Parser.BuildDesignDocument(g.girlData).ToString(), key);
+    }
+
+    void WriteSoon(string text, string key)
+    {
+        lastWrite = Time.unscaledTime;
+        pendingText = text; pendingKey = key;
+        var path = FilePath;
+        writing = Task.Run(() => Write(path, text));
+        writtenKey = key;
+    }
+
+    static void Write(string path, string text)
+    {
+        try { AtomicFile.WriteAllText(path, "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" + text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The look in progress could not be kept in {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the look shown now if it has not been written (on quitting); waits for a write under way.</summary>
+    public void Flush()
+    {
+        try { writing.Wait(); } catch (AggregateException) { }
+        // a scene of a world that has been replaced (tests) keeps its look to itself
+        if (world != null && world != World.Current) { Application.quitting -= Flush; return; }
+        var g = Girl;
+        if (!changed || g == null || g.girlData == null || g.gameObject == null) return;
+        var key = DesignSnapshot.Key(g.girlData, 0);
+        if (key == writtenKey) return;
+        Write(FilePath, Parser.BuildDesignDocument(g.girlData).ToString());
+        writtenKey = key;
+    }
+
+    /// <summary>Waits for a write under way (tests).</summary>
+    public void WaitForWrite()
+    {
+        try { writing.Wait(); } catch (AggregateException) { }
+    }
+
+    static GirlData ReadKept()
+    {
+        var path = FilePath;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > MaxDocumentBytes) throw new IOException($"the file is too large ({info.Length} bytes)");
+            var design = Parser.ReadXMLDesign(File.ReadAllText(path));
+            if (design == null) Debug.LogWarning($"The look kept in {path} is broken; it is not offered");
+            return design;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The look kept in {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Applies the kept look (one undoable change) and opens the editor on it.</summary>
+    public void Continue()
+    {
+        var g = Girl;
+        if (kept == null || g == null)
+        {
+            if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
+            return;
+        }
+        g.SetGirlData(PaletteMatch.ToCatalogue(kept));
+        kept = null;
+        if (continueButton != null) continueButton.SetActive(false);
+        afterContinue?.onClick.Invoke();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Stylist.Engine;
+using Stylist.Studio;
+using Stylist.Tests.Game.Scene;
+
+namespace Stylist.Tests.Game.Studio;
+
+[Collection("Engine")]
+public class CameraAndLightTests
+{
+    static CameraRig Rig => GameObject.Find("Main Camera").GetComponent<CameraRig>();
+
+    static Vector2 StagePoint(EditorSceneRun r) => UiAutomation.ScreenCentre(r.InMenu("Stage")) + new Vector2(0, -200);
+
+    [Fact]
+    public void The_wheel_over_the_stage_zooms_within_the_figure_and_the_face_and_a_double_click_resets()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        var cam = GameObject.Find("Main Camera").transform;
+        var home = cam.localPosition;
+        var at = StagePoint(r);
+
+        for (int i = 0; i < 20; i++) UiAutomation.Scroll(r.world, at, 1f);
+        r.Settle(1f);
+        Assert.Equal(1f, Rig.zoom);
+        var (faceDistance, faceHeight) = Rig.Frame(1f);
+        Assert.Equal(-faceDistance, cam.localPosition.Z, 3);
+        Assert.Equal(faceHeight, cam.localPosition.Y, 3);
+
+        for (int i = 0; i < 40; i++) UiAutomation.Scroll(r.world, at, -1f);
+        r.Settle(1f);
+        Assert.Equal(0f, Rig.zoom);
+        Assert.True(cam.localPosition.Z < home.Z - 2f, $"full figure from z {cam.localPosition.Z}");
+        // the backdrop keeps filling the frame: as far behind her as before, as large on the screen
+        var bd = GameObject.Find("Background").transform;
+        Assert.True(bd.localScale.X > 1.5f, $"backdrop scale {bd.localScale.X} at the whole figure");
+        Assert.Equal(bd.localPosition.Z - cam.localPosition.Z, Rig.Frame(0f).distance + 1.6f, 2);
+
+
+        // Ctrl+wheel (a touchpad pinch) takes smaller steps
+        Input.SetKey(KeyCode.LeftControl, true);
+        UiAutomation.Scroll(r.world, at, 1f);
+        Input.SetKey(KeyCode.LeftControl, false);
+        Assert.Equal(CameraRig.PinchStep, Rig.zoom, 4);
+
+        UiAutomation.ClickAt(r.world, at);
+        UiAutomation.ClickAt(r.world, at);
+        r.Settle(1f);
+        Assert.Equal((CameraRig.DefaultZoom, 0f), (Rig.zoom, Rig.pitch));
+        Assert.True(Vector3.Distance(home, cam.localPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(0, home.Y, 1.6f), GameObject.Find("Background").transform.localPosition) < 1e-3f);
+        Assert.Equal(1f, GameObject.Find("Background").transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void The_wheel_over_an_item_strip_scrolls_the_strip_and_leaves_the_view()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        UiAutomation.Scroll(r.world, UiAutomation.ScreenCentre(r.InMenu("Panel/ItemScroll")), 1f);
+        Assert.Equal(CameraRig.DefaultZoom, Rig.zoom);
+    }
+
+    [Fact]
+    public void A_right_drag_orbits_up_and_down_within_limits_and_a_left_drag_still_turns_her()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        var at = StagePoint(r);
+        float yaw = r.root.localEulerAngles.Y;
+        Input.SetMousePosition(at);
+        Input.SetMouseButton(1, true);
+        r.world.Step(1 / 60f);
+        for (int i = 1; i <= 10; i++) { Input.SetMousePosition(at + new Vector2(0, 40 * i)); r.world.Step(1 / 60f); }
+        Input.SetMouseButton(1, false);
+        r.Settle(1f);
+        Assert.Equal(CameraRig.MaxPitch, Rig.pitch);
+        var cam = GameObject.Find("Main Camera").transform;
+        Assert.Equal(CameraRig.MaxPitch, cam.localEulerAngles.X, 2);
+        Assert.True(cam.localPosition.Y > 1.435f + 0.5f);
+        Assert.Equal(yaw, r.root.localEulerAngles.Y, 3);
+
+        Input.SetMouseButton(1, true);
+        r.world.Step(1 / 60f);
+        for (int i = 1; i <= 20; i++) { Input.SetMousePosition(at + new Vector2(0, 400 - 60 * i)); r.world.Step(1 / 60f); }
+        Input.SetMouseButton(1, false);
+        r.Settle(1f);
+        Assert.Equal(CameraRig.MinPitch, Rig.pitch);
+
+        UiAutomation.Drag(r.world, at, at + new Vector2(-60, 0));
+        Assert.NotEqual(yaw, r.root.localEulerAngles.Y);
+    }
+
+    [Theory]
+    [InlineData("Warm")]
+    [InlineData("Cool")]
+    [InlineData("Studio")]
+    public void A_lighting_preset_sets_the_light_and_the_backdrop_and_rings_its_button(string name)
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
+        if (name == "Studio") r.Tap("Stage/Lighting/LightWarm");
+        r.Tap("Stage/Lighting/Light" + name);
+        var preset = LightingPresets.All.Single(p => p.name == name);
+        var light = GameObject.Find("Directional Light").GetComponent<Light>();
+        Assert.Equal((preset.light, preset.intensity), (light.color, light.intensity));
+        Assert.Equal(preset.backdrop, GameObject.Find("Background").GetComponent<MeshRenderer>().sharedMaterial.GetColor("_Color"));
+        foreach (var p in LightingPresets.All)
+            Assert.Equal(p.name == name, r.InMenu("Stage/Lighting/Light" + p.name).transform.GetChild(0).gameObject.GetComponent<Image>().enabled);
+    }
+}

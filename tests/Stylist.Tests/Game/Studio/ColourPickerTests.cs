@@ -1,0 +1,129 @@
+using System.Numerics;
+using Stylist.Data;
+using Stylist.Engine;
+using Stylist.Studio;
+using Stylist.Tests.Game.Scene;
+
+namespace Stylist.Tests.Game.Studio;
+
+[Collection("Engine")]
+public class ColourPickerTests
+{
+    [Theory]
+    [InlineData("#FF8800", true, 255, 136, 0)]
+    [InlineData("ff8800", true, 255, 136, 0)]
+    [InlineData("  #12aB34 ", true, 0x12, 0xAB, 0x34)]
+    [InlineData("#000000", true, 0, 0, 0)]
+    [InlineData("#FFF", false, 0, 0, 0)]
+    [InlineData("#FF88001", false, 0, 0, 0)]
+    [InlineData("#GG8800", false, 0, 0, 0)]
+    [InlineData("##FF8800", false, 0, 0, 0)]
+    [InlineData("#FF 8800", false, 0, 0, 0)]
+    [InlineData("", false, 0, 0, 0)]
+    [InlineData(null, false, 0, 0, 0)]
+    [InlineData("0xFF8800", false, 0, 0, 0)]
+    public void Hex_colours_are_read_exactly_or_refused(string text, bool ok, int r, int g, int b)
+    {
+        Assert.Equal(ok, HexColour.TryParse(text, out var c));
+        if (!ok) return;
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, 1f), c);
+        Assert.Equal(text.Trim().TrimStart('#').ToUpperInvariant(), HexColour.Format(c)[1..]);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(1f, 0.5f, 0.25f)]
+    [InlineData(0.2f, 0.8f, 0.4f)]
+    [InlineData(0.5f, 0.5f, 0.5f)]
+    public void Hsv_round_trips(float r, float g, float b)
+    {
+        var c = new Color(r, g, b, 1);
+        var (h, s, v) = HexColour.ToHsv(c);
+        var back = HexColour.FromHsv(h, s, v);
+        Assert.True(Math.Abs(back.r - r) < 1e-4f && Math.Abs(back.g - g) < 1e-4f && Math.Abs(back.b - b) < 1e-4f, $"{back.r},{back.g},{back.b}");
+    }
+
+    static ColourPicker Open(EditorSceneRun r)
+    {
+        r.Tap("Stage/FreeColour");
+        var picker = r.InMenu("Stage/ColourPicker").GetComponent<ColourPicker>();
+        return picker;
+    }
+
+    [Fact]
+    public void A_typed_colour_is_applied_marked_when_invalid_and_survives_save_and_load()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Next");
+        var picker = Open(r);
+        Assert.Equal("HairMain", picker.channel);
+        var before = Parser.BuildDesignDocument(r.Design).ToString();
+        var field = r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>();
+        var mark = r.menus.CurrentMenu.transform.Find("Stage/ColourPicker/Hex/Invalid").gameObject;
+
+        field.text = "#12A";
+        r.Settle(0.1f);
+        Assert.True(mark.activeSelf);
+        Assert.Equal(before, Parser.BuildDesignDocument(r.Design).ToString());
+
+        field.text = "#12AB34";
+        r.Settle(0.1f);
+        Assert.False(mark.activeSelf);
+        var main = r.Design.hairItem.colorHairMain;
+        Assert.Equal(("#12AB34", new Color(0x12 / 255f, 0xAB / 255f, 0x34 / 255f, 1f)), (main.idColor, main.color));
+        Assert.Same(main, r.Design.hairItem.colorHairBlue);
+        Assert.Equal(main.color, r.app.btnHairColMain.transform.Find("ColorTag").GetComponent<Image>().color);
+        Assert.Equal(main.color, picker.preview.color);
+
+        // saved and read back like a palette colour
+        r.Tap("Stage/ColourPicker/Close");
+        while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
+        r.Tap("Panel/ShareButtons/Save");
+        r.world.Run(3.5f);
+        var saved = Parser.ReadXMLDesign(File.ReadAllText(Parser.DesignPath(Parser.saveIndex)));
+        Assert.Equal(("#12AB34", main.color), (saved.hairItem.colorHairMain.idColor, saved.hairItem.colorHairMain.color));
+        r.girl.SetGirlData(saved);
+        Assert.Equal(main.color, r.Design.hairItem.colorHairMain.color);
+    }
+
+    [Fact]
+    public void Dragging_in_the_square_picks_saturation_and_value_as_one_undo_step_and_remembers_the_colour()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "AccessoriesMenu") r.Tap("TopBar/Next");
+        r.Tap("Panel/AccessoryTabs/GlassesColFrame");
+        var picker = Open(r);
+        Assert.Equal("Glasses", picker.channel);
+        var before = Parser.BuildDesignDocument(r.Design).ToString();
+        var history = GameObject.Find("Studio").GetComponent<StudioHistory>();
+        int steps = history.history.UndoCount;
+
+        var square = r.InMenu("Stage/ColourPicker/Square");
+        var rt = (RectTransform)square.transform;
+        var centre = UiAutomation.ScreenCentre(square);
+        float half = rt.rect.width / 2 * Screen.height / 1920f;
+        UiAutomation.Drag(r.world, centre, centre + new Vector2(half * 0.8f, -half * 0.8f));
+        r.Settle(0.1f);
+        Assert.InRange(picker.s, 0.85f, 0.95f);
+        Assert.InRange(picker.v, 0.85f, 0.95f);
+        Assert.Equal(HexColour.Format(picker.Colour), r.Design.glassesItem.colorFrame.idColor);
+        Assert.Equal(steps + 1, history.history.UndoCount);
+        Assert.Equal(HexColour.Format(picker.Colour), HexColour.Format(picker.recent[0]));
+        Assert.True(r.InMenu("Stage/ColourPicker/Recent/Recent1").activeInHierarchy);
+
+        // a second colour, then the first again from the recent row
+        r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>().text = "#3366CC";
+        r.Settle(0.1f);
+        Assert.Equal("#3366CC", r.Design.glassesItem.colorFrame.idColor);
+        var first = HexColour.Format(picker.recent[1]);
+        r.Tap("Stage/ColourPicker/Recent/Recent2");
+        Assert.Equal(first, r.Design.glassesItem.colorFrame.idColor);
+
+        history.Undo(); history.Undo(); history.Undo();
+        r.Settle(0.1f);
+        Assert.Equal(before, Parser.BuildDesignDocument(r.Design).ToString());
+    }
+}

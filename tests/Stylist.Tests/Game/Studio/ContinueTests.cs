@@ -1,0 +1,110 @@
+using Stylist.Data;
+using Stylist.Engine;
+using Stylist.Studio;
+using Stylist.Tests.Game.Scene;
+
+namespace Stylist.Tests.Game.Studio;
+
+[Collection("Engine")]
+public class ContinueTests
+{
+    static string Doc(GirlData g) => Parser.BuildDesignDocument(g).ToString();
+    static WorkingDesignStore Store => GameObject.Find("Studio").GetComponent<WorkingDesignStore>();
+    static bool ContinueShown => GameObject.Find("Canvas").transform.Find("MainMenu/StudioRow/Continue").gameObject.activeSelf;
+
+    [Fact]
+    public void The_look_in_progress_is_kept_and_offered_at_the_next_start_which_still_opens_on_the_default_look()
+    {
+        var dir = EditorSceneRun.NewDataDir();
+        var r = EditorSceneRun.Start(dataDir: dir);
+        var defaultLook = Doc(r.Design);
+        Assert.False(ContinueShown);
+        r.world.Run(1.5f);
+        // the start's own look replaces nothing
+        Assert.False(File.Exists(WorkingDesignStore.FilePath));
+
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("Panel/FaceTypes/FaceAfricanTexture");
+        r.Tap("TopBar/Next");
+        r.TapEntry<HairModelItem>(2);
+        r.world.Run(1.2f);
+        Store.WaitForWrite();
+        var kept = Doc(r.Design);
+        Assert.Equal(kept, Doc(Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath))));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(WorkingDesignStore.FilePath), "*.tmp"));
+
+        // the next start: the default look, and "Continue" on the main menu
+        var next = EditorSceneRun.Start(dataDir: dir);
+        Assert.Equal(defaultLook, Doc(next.Design));
+        Assert.True(ContinueShown);
+        next.world.Run(1.5f);
+        Assert.Equal(kept, Doc(Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath))));
+
+        next.Tap("StudioRow/Continue");
+        Assert.Equal(kept, Doc(next.Design));
+        Assert.Equal("FaceMenu", next.Current);
+        Assert.False(ContinueShown);
+        next.AssertShows();
+        // the colours are the palette's own entries again, so the strips mark them
+        Assert.Contains(next.Design.hairItem.colorHairMain, Parser.GetCategoryShop<ColorID>("Hair_RGB"));
+        var history = GameObject.Find("Studio").GetComponent<StudioHistory>();
+        Assert.Equal(1, history.history.UndoCount);
+        history.Undo();
+        next.Settle(0.1f);
+        Assert.Equal(defaultLook, Doc(next.Design));
+    }
+
+    [Fact]
+    public void Writes_come_at_most_once_a_second()
+    {
+        var r = EditorSceneRun.Start();
+        r.girl.SetFaceType("FaceAfricanTexture");
+        r.world.Run(0.1f);
+        Store.WaitForWrite();
+        var first = File.ReadAllText(WorkingDesignStore.FilePath);
+        r.girl.SetFaceType("FaceAsianTexture");
+        r.world.Run(0.5f);
+        Store.WaitForWrite();
+        // changed within the second: not written yet
+        Assert.Equal(first, File.ReadAllText(WorkingDesignStore.FilePath));
+        r.world.Run(0.6f);
+        Store.WaitForWrite();
+        Assert.Equal(Doc(r.Design), Doc(Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath))));
+    }
+
+    [Fact]
+    public void A_broken_kept_look_is_not_offered_and_is_reported()
+    {
+        var dir = EditorSceneRun.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(dir, "Studio"));
+        File.WriteAllText(Path.Combine(dir, WorkingDesignStore.FileName), "<girl><Skin");
+        var r = EditorSceneRun.Start(dataDir: dir);
+        Assert.False(ContinueShown);
+        Assert.Contains(Debug.Lines, l => l.level >= LogLevel.Warning && l.text.Contains("kept"));
+        r.AssertShows();
+    }
+}
+
+[Collection("Engine")]
+public class ContinueOnQuitTests
+{
+    [Fact]
+    public void Quitting_keeps_the_last_change_even_within_the_second()
+    {
+        var r = EditorSceneRun.Start();
+        var store = GameObject.Find("Studio").GetComponent<WorkingDesignStore>();
+        r.girl.SetFaceType("FaceAfricanTexture");
+        r.world.Run(0.1f);
+        store.WaitForWrite();
+        r.girl.SetFaceType("FaceAsianTexture");
+        r.world.Step(1 / 60f);
+        try
+        {
+            Application.Quit();
+            var kept = Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath));
+            Assert.Equal("FaceAsianTexture", kept.faceType);
+            Assert.Equal(Parser.BuildDesignDocument(r.Design).ToString(), Parser.BuildDesignDocument(kept).ToString());
+        }
+        finally { Application.Reset(); }
+    }
+}
