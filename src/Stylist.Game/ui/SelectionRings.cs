@@ -162,7 +162,9 @@ public sealed class SelectionRings : Behaviour
     }
 
     static bool SameName(HairModelItem a, HairModelItem b) => a != null && b != null && a.name == b.name;
-    static bool Same(ColorID a, ColorID b) => a != null && ReferenceEquals(a, b);
+    // a design read back from its document carries new colour records with the palette entry's id and channels
+    static bool Same(ColorID a, ColorID b) =>
+        a != null && b != null && (ReferenceEquals(a, b) || a.idColor == b.idColor && a.color.Equals(b.color));
 
     static Image Marker(Component c) =>
         c != null && c.transform.childCount > 0 ? c.transform.GetChild(0).gameObject.GetComponent<Image>() : null;

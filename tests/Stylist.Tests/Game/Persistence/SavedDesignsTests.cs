@@ -195,6 +195,30 @@ public class SavedDesignsTests
     }
 
     [Fact]
+    public void A_loaded_design_shows_its_colour_chosen_in_the_strip()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "HairColorMenu") r.Tap("TopBar/Next");
+        var picked = r.TapEntry<ColorID>(3);
+        while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
+        r.Tap("Panel/ShareButtons/Save");
+        r.Tap("Panel/ShareButtons/MainMenuButton");
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "HairColorMenu") r.Tap("TopBar/Next");
+        r.TapEntry<ColorID>(0);
+        r.Tap("TopBar/Back"); r.Tap("TopBar/Back"); r.Tap("TopBar/Back");
+
+        r.Tap("Panel/MenuRow/Load");
+        r.Tap(LoadEntries(r)[0].transform.Find("Load").gameObject);
+        Assert.NotSame(picked, r.Design.hairItem.colorHairMain);
+        r.Tap("TopBar/Next");
+        var ringed = r.Entries().Where(e => e.transform.GetChild(0).gameObject.GetComponent<Image>().enabled)
+            .Select(e => e.GetComponents<Component>().OfType<Stylist.Browser.ScrollItem<ColorID>>().Single().data.idColor).ToArray();
+        Assert.Equal(new[] { picked.idColor }, ringed);
+    }
+
+    [Fact]
     public void The_empty_list_says_nothing_is_saved_yet_and_back_returns_to_the_menu()
     {
         var r = EditorSceneRun.Start();
