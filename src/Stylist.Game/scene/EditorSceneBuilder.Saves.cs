@@ -215,5 +215,11 @@ internal sealed partial class EditorSceneBuilder
         editor.Bind(tabs.Find(hatButtons[0].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHat");
         editor.Bind(tabs.Find(hatButtons[2].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHeadwrap");
         editor.Bind(hairModel.stage.transform.Find("AccessoriesOffNote/Text")?.gameObject.GetComponent<Text>(), "accessoriesOff");
+        foreach (var (path, key) in Stylist.Studio.StudioText.Labels)
+        {
+            var label = canvasGo.transform.Find(path)?.gameObject.GetComponent<Text>();
+            if (label == null) Debug.LogWarning("No studio label at Canvas/" + path);
+            editor.Bind(label, key);
+        }
     }
 }

@@ -1,19 +1,32 @@
+using Stylist.Localisation;
+
 namespace Stylist.Studio;
 
-/// <summary>The English texts of the studio controls, in one place so that they can become language keys.</summary>
+/// <summary>The texts of the studio controls, in the current language.</summary>
 public static class StudioText
 {
-    public const string Undo = "Undo";
-    public const string Redo = "Redo";
-    public const string SurpriseMe = "Surprise me";
-    public const string Continue = "Continue";
-    public const string ContinueFailed = "The last look could not be restored";
-    public const string LightStudio = "Studio";
-    public const string LightWarm = "Warm";
-    public const string LightCool = "Cool";
-    public const string Lighting = "Light";
-    public const string Export = "3D model";
-    public const string Recent = "Recent";
-    public const string ExportSaved = "3D model saved: {0}";
-    public const string ExportFailed = "The 3D model could not be saved";
+    public static string Continue => LanguageManager.Text("studioContinue");
+    public static string ContinueFailed => LanguageManager.Text("continueFailed");
+    public static string SurpriseMe => LanguageManager.Text("surpriseMe");
+    public static string LightStudio => LanguageManager.Text("lightStudio");
+    public static string LightWarm => LanguageManager.Text("lightWarm");
+    public static string LightCool => LanguageManager.Text("lightCool");
+    public static string Export => LanguageManager.Text("export3d");
+    public static string Recent => LanguageManager.Text("recent");
+    /// <summary>"{0}" is the path the model went to.</summary>
+    public static string ExportSaved => LanguageManager.Text("exportSaved");
+    public static string ExportFailed => LanguageManager.Text("exportFailed");
+
+    /// <summary>Where each studio label sits and the key it shows, for the language binder.</summary>
+    public static readonly (string path, string key)[] Labels =
+    {
+        ("MainMenu/StudioRow/Continue/Text", "studioContinue"),
+        ("MainMenu/StudioRow/Surprise/Text", "surpriseMe"),
+        ("ShareMenu/Stage/Export/Export3D/Caption", "export3d"),
+        ("ShareMenu/Stage/Lighting/LightStudio/Caption", "lightStudio"),
+        ("ShareMenu/Stage/Lighting/LightWarm/Caption", "lightWarm"),
+        ("ShareMenu/Stage/Lighting/LightCool/Caption", "lightCool"),
+        ("HairColorMenu/Stage/ColourPicker/RecentLabel", "recent"),
+        ("AccessoriesMenu/Stage/ColourPicker/RecentLabel", "recent"),
+    };
 }
