@@ -124,6 +124,10 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 {
     // Skin: a lighter, rosier shadow with a wide soft edge.
     vec3 c = toonSoft(albedo, N, L, vec3(1.0, 0.87, 0.89), 0.48, 0.22);
+    // Form: a gentle gradient across the lit side, so the planes of a face lit from the front still read
+    // (the bridge of the nose, the cheek turning away, the jaw), and surfaces facing down a little deeper.
+    float d = dot(N, L);
+    c *= mix(0.88, 1.03, smoothstep(0.0, 0.92, d)) * mix(0.93, 1.0, smoothstep(-0.55, 0.1, N.y));
     // Warm glow where the light turns away, as light through skin would.
     float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
     c += albedo * vec3(0.12, 0.03, 0.03) * term;

@@ -47,6 +47,8 @@ public static class FaceMeshes
         {
             var shape = HeadShape.Instance;
             (pos, uv, tris) = shape.BuildArrays();
+            int headCount = pos.Length;
+            AppendEars(ref pos, ref uv, ref tris);
             normals = HeadShape.SeamlessNormals(pos, tris);
             zero = new Vector3[pos.Length];
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
@@ -55,7 +57,15 @@ public static class FaceMeshes
             {
                 var dv = new Vector3[pos.Length];
                 var moved = new Vector3[pos.Length];
-                for (int i = 0; i < pos.Length; i++) { dv[i] = FaceShapes.Delta(names[k], pos[i], normals[i]); moved[i] = pos[i] + dv[i]; }
+                for (int i = 0; i < headCount; i++) dv[i] = FaceShapes.Delta(names[k], pos[i], normals[i]);
+                // Each ear moves rigidly with the head where it is rooted.
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var root = Ears.Root(side);
+                    var d = FaceShapes.Delta(names[k], root, new Vector3(side, 0, 0));
+                    for (int i = headCount; i < pos.Length; i++) if (MathF.Sign(pos[i].X) == side) dv[i] = d;
+                }
+                for (int i = 0; i < pos.Length; i++) moved[i] = pos[i] + dv[i];
                 var nn = HeadShape.SeamlessNormals(moved, tris);
                 var dn = new Vector3[pos.Length];
                 for (int i = 0; i < pos.Length; i++) dn[i] = nn[i] - normals[i];
@@ -63,6 +73,25 @@ public static class FaceMeshes
             });
             for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
         }
+    }
+
+    /// <summary>Adds both ears after the head's grid vertices; they take the texel of plain skin below the ear.</summary>
+    static void AppendEars(ref Vector3[] pos, ref Vector2[] uv, ref int[] tris)
+    {
+        var skinAt = new Vector3(Ears.Centre.X - 0.004f, Ears.Centre.Y - 0.030f, Ears.Centre.Z - 0.012f);
+        int best = 0; float bestD = float.MaxValue;
+        for (int i = 0; i < pos.Length; i++) { float d = (pos[i] - skinAt).LengthSquared(); if (d < bestD) { bestD = d; best = i; } }
+        var skinUv = uv[best];
+        var p = new List<Vector3>(pos); var t = new List<int>(tris); var u = new List<Vector2>(uv);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var (ep, et) = Ears.Shell(side);
+            int b0 = p.Count;
+            p.AddRange(ep);
+            foreach (var _ in ep) u.Add(skinUv);
+            foreach (var i in et) t.Add(b0 + i);
+        }
+        pos = p.ToArray(); uv = u.ToArray(); tris = t.ToArray();
     }
 
     // ---- eyes --------------------------------------------------------------------------------------------

@@ -112,6 +112,9 @@ internal sealed class HeadShape
 
     // ---- features ----------------------------------------------------------------------------------------
 
+    /// <summary>Where the nose wings and the nostrils sit (head-joint space, |x| and y), for the paint too.</summary>
+    public const float NoseWingX = 0.0108f, NoseWingY = 0.0182f, NostrilX = 0.0060f, NostrilY = 0.0152f;
+
     /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shape(Vector3 p)
@@ -120,15 +123,25 @@ internal sealed class HeadShape
         float x = p.X, y = p.Y, ax = MathF.Abs(x);
         float dz = 0;
 
-        // Nose: a soft bridge that grows towards a small rounded tip, wings either side.
-        float bridgeT = Geo.Step(0.072f, 0.026f, y);
-        float bridgeW = Geo.Lerp(0.0062f, 0.0095f, bridgeT);
-        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.076f, 0.058f, y) * Geo.Step(0.010f, 0.024f, y);
-        dz -= bridge * (0.0015f + 0.0056f * bridgeT * bridgeT);
-        dz -= 0.0064f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0080f, 0.0072f);
-        dz -= 0.0022f * (Geo.Gauss2(x - 0.0105f, y - 0.0185f, 0.0052f, 0.0048f) + Geo.Gauss2(x + 0.0105f, y - 0.0185f, 0.0052f, 0.0048f));
+        // Nose: a narrow bridge rising from between the eyes to a rounded tip, a wing either side of the tip
+        // with a crease round it, and two nostrils tucked under it. The planes meet at soft edges so the key
+        // light picks out the bridge and one side of the nose falls into shade.
+        float bridgeT = Geo.Step(0.060f, 0.024f, y);
+        float bridgeW = Geo.Lerp(0.0058f, 0.0090f, bridgeT);
+        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.068f, 0.054f, y) * Geo.Step(0.010f, 0.022f, y);
+        dz -= bridge * (0.0016f + 0.0078f * bridgeT * bridgeT);
+        // The side walls: a broader, lower ramp under the ridge so the nose has flanks rather than a line.
+        dz -= 0.0030f * Geo.Gauss(x * x / (0.0135f * 0.0135f)) * Geo.Step(0.050f, 0.030f, y) * Geo.Step(0.012f, 0.022f, y);
+        dz -= 0.0068f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0074f, 0.0068f);
+        float wingX = ax - NoseWingX, wingY = y - NoseWingY;
+        dz -= 0.0040f * Geo.Gauss2(wingX, wingY, 0.0050f, 0.0046f);
+        // Crease round the outside of each wing, open towards the tip.
+        float wr = MathF.Sqrt(wingX * wingX / (0.0062f * 0.0062f) + wingY * wingY / (0.0058f * 0.0058f));
+        dz += 0.0011f * Geo.Gauss((wr - 1.05f) * (wr - 1.05f) / 0.08f) * Geo.Step(-0.004f, 0.002f, wingX + 0.3f * wingY);
+        // Nostrils: dents on the underside between the tip and each wing.
+        dz += 0.0030f * Geo.Gauss2(ax - NostrilX, y - NostrilY, 0.0027f, 0.0017f);
         // Under the nose the surface tucks back towards the lip.
-        dz += 0.0012f * Geo.Gauss2(x, y - 0.0125f, 0.009f, 0.0028f);
+        dz += 0.0016f * Geo.Gauss2(x, y - 0.0120f, 0.010f, 0.0030f);
 
         // Lips: two soft pillows with the mouth line between; the corners sink a little.
         float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
