@@ -198,7 +198,10 @@ void main()
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
     vec3 albedo = skinAlbedo(_SkinColor.rgb);
-    finalColor = vec4(skinShade(albedo, N, L, V, _FresnelColor.rgb), 1.0);
+    vec3 c = skinShade(albedo, N, L, V, _FresnelColor.rgb);
+    // The head shades the top of the neck, which sets the jaw line off against it.
+    float underJaw = smoothstep(1.40, 1.462, objPosition.y) * (1.0 - smoothstep(0.045, 0.06, abs(objPosition.x)));
+    finalColor = vec4(c * mix(1.0, 0.84, underJaw), 1.0);
 }
 ";
 

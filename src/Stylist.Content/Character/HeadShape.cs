@@ -80,8 +80,9 @@ internal sealed class HeadShape
         float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.064f, 0.046f, 0.062f));
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
-        d = Geo.SmoothMin(d, jaw, 0.03f);
-        d = Geo.SmoothMin(d, chin, 0.022f);
+        // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
+        d = Geo.SmoothMin(d, jaw, 0.024f);
+        d = Geo.SmoothMin(d, chin, 0.016f);
         return d;
     }
 
@@ -150,11 +151,15 @@ internal sealed class HeadShape
         dz -= 0.0036f * Geo.Bump(ax / (mw * 0.98f)) * Geo.Gauss((y - my + 0.0058f) * (y - my + 0.0058f) / (0.0040f * 0.0040f));
         dz += 0.0011f * Geo.Bump(ax / (mw * 1.05f)) * Geo.Gauss((y - my) * (y - my) / (0.0011f * 0.0011f));
         dz += 0.0014f * (Geo.Gauss2(x - mw * 1.08f, y - my, 0.0035f, 0.0035f) + Geo.Gauss2(x + mw * 1.08f, y - my, 0.0035f, 0.0035f));
+        // The mouth sits on a soft forward curve, so the profile does not fall away under the nose.
+        dz -= 0.0030f * Geo.Gauss2(x, y - 0.001f, 0.021f, 0.012f);
         // Philtrum and the soft hollow under the lower lip.
         dz += 0.0006f * Geo.Gauss2(x, y - 0.0075f, 0.0032f, 0.004f);
-        dz += 0.0010f * Geo.Gauss2(x, y - (my - 0.0145f), 0.011f, 0.0032f);
-        // Chin: a small round ball.
-        dz -= 0.0030f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.012f), 0.014f, 0.010f);
+        dz += 0.0015f * Geo.Gauss2(x, y - (my - 0.0140f), 0.012f, 0.0030f);
+        // Chin: a small ball that stands forward of the jaw, with a faint dimple-free front plane.
+        dz -= 0.0042f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.011f), 0.0135f, 0.0095f);
+        // Jaw: the cheek falls in a little above the jaw line, so the line itself catches the light.
+        dz += 0.0022f * Geo.Gauss2(ax - 0.050f, y - 0.004f, 0.014f, 0.010f);
         // Cheeks: soft apples under the eyes.
         dz -= 0.0030f * (Geo.Gauss2(x - 0.047f, y - 0.022f, 0.021f, 0.016f) + Geo.Gauss2(x + 0.047f, y - 0.022f, 0.021f, 0.016f));
         // A low, soft bridge between the eyes, as dolls have.
