@@ -78,7 +78,7 @@ public static class FaceShapes
                 return LidMove(p, (l, side) =>
                 {
                     float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y * 1.3f);
-                    return l * (0.30f * Geo.Bump(r / 0.036f));
+                    return l * (0.38f * Geo.Bump(r / 0.036f));
                 });
             case "AsianEyes":
                 return LidMove(p, (l, side) =>
@@ -94,17 +94,19 @@ public static class FaceShapes
             case "NoseNarrow":
             {
                 // Pinched wings and a finer, higher bridge.
-                float g = Geo.Bump2(x, y - 0.030f, 0.026f, 0.040f) * front;
-                float ridge = Geo.Gauss2(x, y - 0.036f, 0.0050f, 0.016f) * front;
-                return new Vector3(-0.50f * x * g, 0, -0.0020f * ridge);
+                // The wings draw in towards the tip; the middle of the nose is not squeezed, so its ridge and
+                // tip keep their round shape.
+                float g = Geo.Bump2(x, y - 0.019f, 0.028f, 0.032f) * Geo.Step(0f, 0.014f, ax) * front;
+                float ridge = Geo.Gauss2(x, y - 0.034f, 0.0090f, 0.014f) * front;
+                return new Vector3(-0.62f * x * g, 0, -0.0018f * ridge);
             }
             case "NoseHump":
-                return new Vector3(0, 0.0006f, -0.0056f) * (Geo.Gauss2(x, y - 0.044f, 0.0082f, 0.0100f) * front);
+                return new Vector3(0, 0.0008f, -0.0072f) * (Geo.Gauss2(x, y - 0.043f, 0.0092f, 0.0105f) * front);
             case "NoseShape":
             {
                 // A turned-up button tip.
                 float g = Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY - 0.001f), 0.0110f, 0.0095f) * front;
-                return new Vector3(0, 0.0048f * g, -0.0026f * g);
+                return new Vector3(0, 0.0060f * g, -0.0028f * g);
             }
             case "NoseWide":
             {
@@ -124,7 +126,7 @@ public static class FaceShapes
             case "MouthSmall":
             {
                 float w = (1f - Geo.Step(0.017f, 0.036f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.020f) * front;
-                return new Vector3(-0.80f * x * w, 0, 0.0016f * w * Geo.Bump(ax / 0.017f));
+                return new Vector3(-0.92f * x * w, 0, 0.0018f * w * Geo.Bump(ax / 0.017f));
             }
             case "MouthSize":
             {

@@ -24,6 +24,15 @@ public static class FaceTextures
     /// <summary>The skin colour the shaders actually show for a body colour (kept in step with the GLSL).</summary>
     public static Vector3 SkinAlbedo(Color skin) => Vector3.Lerp(new Vector3(skin.r, skin.g, skin.b), new Vector3(1.0f, 0.88f, 0.84f), 0.38f);
 
+    /// <summary>The skin colour a face type shows on screen in the editor's light: its albedo across the lit
+    /// forehead and the cheeks turning away, averaged (measured from renders of the face close-up). Used where
+    /// the interface shows a face type as a colour.</summary>
+    public static Color ShownSkin(string faceType)
+    {
+        var a = SkinAlbedo(BodyColours(faceType).skin) * new Vector3(0.98f, 0.985f, 1.065f);
+        return new Color(Math.Clamp(a.X, 0f, 1f), Math.Clamp(a.Y, 0f, 1f), Math.Clamp(a.Z, 0f, 1f), 1f);
+    }
+
     sealed class Style
     {
         public Vector3 brow, liner, lips, lipsDark, blush, shadow, freckle;
