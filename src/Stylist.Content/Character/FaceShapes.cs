@@ -130,7 +130,7 @@ public static class FaceShapes
             }
             case "MouthSize":
             {
-                float w = (1f - Geo.Step(0.018f, 0.038f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.022f) * front;
+                float w = (1f - Geo.Step5(0.016f, 0.046f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.024f) * front;
                 float wy = Geo.Bump2(x, y - my, 0.032f, 0.016f) * front;
                 return new Vector3(0.45f * x * w, 0.30f * (y - my) * wy, 0);
             }

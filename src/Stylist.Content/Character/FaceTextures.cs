@@ -174,7 +174,7 @@ public static class FaceTextures
         c = Paint.Over(c, st.lipsDark * 0.45f, 0.62f * Geo.Gauss2(nx + 0.35f * ny, ny, 0.0021f, 0.0010f));
         float wx = ax - HeadShape.NoseWingX, wy = y - HeadShape.NoseWingY;
         float wr = MathF.Sqrt(wx * wx / (0.0062f * 0.0062f) + wy * wy / (0.0058f * 0.0058f));
-        c = Paint.Over(c, st.lipsDark * 0.8f, 0.16f * Geo.Gauss((wr - 1.0f) * (wr - 1.0f) / 0.05f) * Geo.Step(-0.004f, 0.002f, wx + 0.3f * wy) * Geo.Step(0.030f, 0.020f, y));
+        c = Paint.Over(c, st.lipsDark * 0.8f, 0.10f * Geo.Gauss((wr - 1.0f) * (wr - 1.0f) / 0.05f) * Geo.Step(-0.004f, 0.002f, wx + 0.3f * wy) * Geo.Step(0.030f, 0.020f, y));
 
         for (int side = -1; side <= 1; side += 2)
         {
