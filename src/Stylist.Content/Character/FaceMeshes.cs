@@ -45,10 +45,12 @@ public static class FaceMeshes
 
         HeadBase()
         {
+            // The ears do not depend on the head's surface: build them alongside it.
+            var ears = Task.Run(() => new[] { Ears.Shell(-1), Ears.Shell(1) });
             var shape = HeadShape.Instance;
             (pos, uv, tris) = shape.BuildArrays();
             int headCount = pos.Length;
-            AppendEars(ref pos, ref uv, ref tris);
+            AppendEars(ref pos, ref uv, ref tris, ears.Result);
             normals = HeadShape.SeamlessNormals(pos, tris);
             zero = new Vector3[pos.Length];
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
@@ -66,32 +68,29 @@ public static class FaceMeshes
                     for (int i = headCount; i < pos.Length; i++) if (MathF.Sign(pos[i].X) == side) dv[i] = d;
                 }
                 for (int i = 0; i < pos.Length; i++) moved[i] = pos[i] + dv[i];
-                var nn = HeadShape.SeamlessNormals(moved, tris);
-                var dn = new Vector3[pos.Length];
-                for (int i = 0; i < pos.Length; i++) dn[i] = nn[i] - normals[i];
-                results[k] = (dv, dn);
+                results[k] = (dv, HeadShape.NormalDeltas(pos, moved, normals, tris));
             });
             for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
         }
     }
 
     /// <summary>Adds both ears after the head's grid vertices; they take the texel of plain skin below the ear.</summary>
-    static void AppendEars(ref Vector3[] pos, ref Vector2[] uv, ref int[] tris)
+    static void AppendEars(ref Vector3[] pos, ref Vector2[] uv, ref int[] tris, (Vector3[] pos, int[] tris)[] ears)
     {
-        var skinAt = new Vector3(Ears.Centre.X - 0.004f, Ears.Centre.Y - 0.030f, Ears.Centre.Z - 0.012f);
-        int best = 0; float bestD = float.MaxValue;
-        for (int i = 0; i < pos.Length; i++) { float d = (pos[i] - skinAt).LengthSquared(); if (d < bestD) { bestD = d; best = i; } }
-        var skinUv = uv[best];
-        var p = new List<Vector3>(pos); var t = new List<int>(tris); var u = new List<Vector2>(uv);
-        for (int side = -1; side <= 1; side += 2)
+        var skinUv = HeadShape.Instance.UvToward(new Vector3(Ears.Centre.X - 0.004f, Ears.Centre.Y - 0.030f, Ears.Centre.Z - 0.012f));
+        int nv = pos.Length, nt = tris.Length;
+        foreach (var (ep, et) in ears) { nv += ep.Length; nt += et.Length; }
+        var p = new Vector3[nv]; var u = new Vector2[nv]; var t = new int[nt];
+        Array.Copy(pos, p, pos.Length); Array.Copy(uv, u, uv.Length); Array.Copy(tris, t, tris.Length);
+        int v0 = pos.Length, t0 = tris.Length;
+        foreach (var (ep, et) in ears)
         {
-            var (ep, et) = Ears.Shell(side);
-            int b0 = p.Count;
-            p.AddRange(ep);
-            foreach (var _ in ep) u.Add(skinUv);
-            foreach (var i in et) t.Add(b0 + i);
+            Array.Copy(ep, 0, p, v0, ep.Length);
+            for (int i = 0; i < ep.Length; i++) u[v0 + i] = skinUv;
+            for (int i = 0; i < et.Length; i++) t[t0 + i] = v0 + et[i];
+            v0 += ep.Length; t0 += et.Length;
         }
-        pos = p.ToArray(); uv = u.ToArray(); tris = t.ToArray();
+        pos = p; uv = u; tris = t;
     }
 
     // ---- eyes --------------------------------------------------------------------------------------------

@@ -286,6 +286,24 @@ internal sealed class HeadShape
         return (pos, uv, tris.ToArray());
     }
 
+    /// <summary>Texture coordinate of the grid vertex whose direction from <see cref="Origin"/> is nearest that of
+    /// <paramref name="p"/> (the grid is regular in angle, so this needs no search over the vertices).</summary>
+    public Vector2 UvToward(Vector3 p)
+    {
+        var d = Vector3.Normalize(p - Origin);
+        float th = MathF.Atan2(d.X, -d.Z), ph = MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
+        static int Nearest(float[] keys, float x)
+        {
+            int i = Array.BinarySearch(keys, x);
+            if (i >= 0) return i;
+            i = ~i;
+            if (i == 0) return 0;
+            if (i >= keys.Length) return keys.Length - 1;
+            return x - keys[i - 1] < keys[i] - x ? i - 1 : i;
+        }
+        return new Vector2(Nearest(theta, th) / (float)Columns, Nearest(phi, ph) / (float)Rows);
+    }
+
     /// <summary>Surface point under a texture coordinate (bilinear on the grid), for painting in UV space.</summary>
     public Vector3 PointAt(float u, float v)
     {
@@ -309,6 +327,46 @@ internal sealed class HeadShape
         }
         for (int i = 0; i < n.Length; i++) { float l = n[i].Length(); n[i] = l > 1e-12f ? n[i] / l : Vector3.UnitY; }
         return n;
+    }
+
+    /// <summary>Change of the seamless normals when the vertices move from <paramref name="pos"/> to
+    /// <paramref name="moved"/>. Each face field is local, so only the vertices sharing a triangle with a moved
+    /// vertex are recomputed; the others keep their normal exactly.</summary>
+    public static Vector3[] NormalDeltas(Vector3[] pos, Vector3[] moved, Vector3[] normals, int[] tris)
+    {
+        int n = pos.Length;
+        var affected = new bool[n];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if (moved[a] != pos[a] || moved[b] != pos[b] || moved[c] != pos[c]) affected[a] = affected[b] = affected[c] = true;
+        }
+        for (int r = 1; r < Rows; r++)
+        {
+            int a = VertexIndex(r, 0), b = VertexIndex(r, Columns);
+            if (affected[a] || affected[b]) affected[a] = affected[b] = true;
+        }
+        var acc = new Vector3[n];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if (!affected[a] && !affected[b] && !affected[c]) continue;
+            var f = Vector3.Cross(moved[b] - moved[a], moved[c] - moved[a]);
+            acc[a] += f; acc[b] += f; acc[c] += f;
+        }
+        for (int r = 1; r < Rows; r++)
+        {
+            int a = VertexIndex(r, 0), b = VertexIndex(r, Columns);
+            if (affected[a]) acc[a] = acc[b] = acc[a] + acc[b];
+        }
+        var dn = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (!affected[i]) continue;
+            float l = acc[i].Length();
+            dn[i] = (l > 1e-12f ? acc[i] / l : Vector3.UnitY) - normals[i];
+        }
+        return dn;
     }
 
     static Vector3[] Mesh_ComputeRaw(Vector3[] v, int[] tris)
