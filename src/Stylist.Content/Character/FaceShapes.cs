@@ -101,12 +101,12 @@ public static class FaceShapes
                 return new Vector3(-0.62f * x * g, 0, -0.0018f * ridge);
             }
             case "NoseHump":
-                return new Vector3(0, 0.0008f, -0.0072f) * (Geo.Gauss2(x, y - 0.043f, 0.0092f, 0.0105f) * front);
+                return new Vector3(0, 0.0009f, -0.0085f) * (Geo.Gauss2(x, y - 0.043f, 0.0095f, 0.0105f) * front);
             case "NoseShape":
             {
                 // A turned-up button tip.
                 float g = Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY - 0.001f), 0.0110f, 0.0095f) * front;
-                return new Vector3(0, 0.0060f * g, -0.0028f * g);
+                return new Vector3(0, 0.0070f * g, -0.0030f * g);
             }
             case "NoseWide":
             {
@@ -139,7 +139,7 @@ public static class FaceShapes
                 float band = Geo.Step(my - 0.001f, my + 0.002f, y) * Geo.Bump(MathF.Max(0, y - my) / 0.016f);
                 float w = (1f - Geo.Step(0.016f, 0.030f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my - 0.0045f, 0.0125f, 0.0042f) * front;
-                return new Vector3(0, 0.0036f * band * w, -0.0030f * g);
+                return new Vector3(0, 0.0044f * band * w, -0.0036f * g);
             }
             case "MouthFullnessLowerLip":
             {
