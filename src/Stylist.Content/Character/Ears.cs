@@ -19,7 +19,7 @@ public static class Ears
 
     const int Rings = 8, Segments = 24;
 
-    /// <summary>The point the ear is rooted at, where it meets the head (both blend-shape moves and hair fitting use it).</summary>
+    /// <summary>The point the ear is rooted at, where it meets the head: every face shape moves the ear as it moves the head there.</summary>
     public static Vector3 Root(int side) => new(side * (Centre.X - 0.0085f), Centre.Y, Centre.Z - 0.004f);
 
     /// <summary>A conservative box around both ears: |x| range, y range and z range, for fitting hair over them.</summary>
