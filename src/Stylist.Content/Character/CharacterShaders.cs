@@ -133,7 +133,9 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
     c += albedo * vec3(0.12, 0.03, 0.03) * term;
     c += rimColor * rimTerm(N, V, 2.8) * 0.55;
     vec3 H = normalize(L + V);
-    c += vec3(0.05) * pow(max(dot(N, H), 0.0), 24.0);
+    // The 24th power by squaring: the same highlight for a few multiplies instead of a pow.
+    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    c += vec3(0.05) * (s8 * s8 * s8);
     return c;
 }
 ";
