@@ -98,6 +98,12 @@ public static class Program
                 Stylist.Scene.EditorScene.Build();
                 new GameObject("Turner").AddComponent<CharacterTurner>();
             });
+            var faceTurning = Measure(backend, frames, () =>
+            {
+                Stylist.Scene.EditorScene.Build();
+                new GameObject("Turner").AddComponent<CharacterTurner>();
+                new GameObject("FaceStep").AddComponent<FaceStepOpener>();
+            });
             Console.WriteLine($"empty frame (nothing in the scene):    median {empty.median:0.00} ms  p90 {empty.p90:0.00} ms");
             Console.WriteLine($"demo scene, knot turning (3D redrawn): median {demo.median:0.00} ms  p90 {demo.p90:0.00} ms  ({demo.median / empty.median:0.0}x empty)");
             Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
@@ -106,6 +112,7 @@ public static class Program
             Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
             Console.WriteLine($"  the same, still frames not presented: median {editorIdleSkipped.median:0.00} ms  p90 {editorIdleSkipped.p90:0.00} ms  (as the app runs)");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
+            Console.WriteLine($"editor, face step, character turning:  median {faceTurning.median:0.00} ms  p90 {faceTurning.p90:0.00} ms");
             LanguageSwitch(backend, frames);
         }
         finally { backend.Shutdown(); }
@@ -198,6 +205,17 @@ public sealed class CharacterTurner : Behaviour
         if (girl == null) return;
         var e = girl.localEulerAngles;
         girl.localEulerAngles = new System.Numerics.Vector3(e.X, 150f + 60f * MathF.Sin(Time.frameCount * 0.05f), e.Z);
+    }
+}
+
+/// <summary>Opens the face step on the first frame (its camera and panel are what that step draws).</summary>
+public sealed class FaceStepOpener : Behaviour
+{
+    protected override void Start()
+    {
+        var canvas = GameObject.Find("Canvas");
+        var face = canvas?.transform.Find("FaceMenu")?.GetComponent<Stylist.Navigation.Menu>();
+        if (face != null) canvas.GetComponent<Stylist.Navigation.MenuManager>().ShowMenu(face);
     }
 }
 

@@ -124,12 +124,18 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 {
     // Skin: a lighter, rosier shadow with a wide soft edge.
     vec3 c = toonSoft(albedo, N, L, vec3(1.0, 0.87, 0.89), 0.48, 0.22);
+    // Form: a gentle gradient across the lit side, so the planes of a face lit from the front still read
+    // (the bridge of the nose, the cheek turning away, the jaw), and surfaces facing down a little deeper.
+    float d = dot(N, L);
+    c *= mix(0.88, 1.03, smoothstep(0.0, 0.92, d)) * mix(0.93, 1.0, smoothstep(-0.55, 0.1, N.y));
     // Warm glow where the light turns away, as light through skin would.
     float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
     c += albedo * vec3(0.12, 0.03, 0.03) * term;
     c += rimColor * rimTerm(N, V, 2.8) * 0.55;
     vec3 H = normalize(L + V);
-    c += vec3(0.05) * pow(max(dot(N, H), 0.0), 24.0);
+    // The 24th power by squaring: the same highlight for a few multiplies instead of a pow.
+    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    c += vec3(0.05) * (s8 * s8 * s8);
     return c;
 }
 ";
@@ -194,7 +200,10 @@ void main()
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
     vec3 albedo = skinAlbedo(_SkinColor.rgb);
-    finalColor = vec4(skinShade(albedo, N, L, V, _FresnelColor.rgb), 1.0);
+    vec3 c = skinShade(albedo, N, L, V, _FresnelColor.rgb);
+    // The head shades the top of the neck, which sets the jaw line off against it.
+    float underJaw = smoothstep(1.40, 1.462, objPosition.y) * (1.0 - smoothstep(0.045, 0.06, abs(objPosition.x)));
+    finalColor = vec4(c * mix(1.0, 0.84, underJaw), 1.0);
 }
 ";
 

@@ -45,8 +45,12 @@ public static class FaceMeshes
 
         HeadBase()
         {
+            // The ears do not depend on the head's surface: build them alongside it.
+            var ears = Task.Run(() => new[] { Ears.Shell(-1), Ears.Shell(1) });
             var shape = HeadShape.Instance;
             (pos, uv, tris) = shape.BuildArrays();
+            int headCount = pos.Length;
+            AppendEars(ref pos, ref uv, ref tris, ears.Result);
             normals = HeadShape.SeamlessNormals(pos, tris);
             zero = new Vector3[pos.Length];
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
@@ -55,14 +59,38 @@ public static class FaceMeshes
             {
                 var dv = new Vector3[pos.Length];
                 var moved = new Vector3[pos.Length];
-                for (int i = 0; i < pos.Length; i++) { dv[i] = FaceShapes.Delta(names[k], pos[i], normals[i]); moved[i] = pos[i] + dv[i]; }
-                var nn = HeadShape.SeamlessNormals(moved, tris);
-                var dn = new Vector3[pos.Length];
-                for (int i = 0; i < pos.Length; i++) dn[i] = nn[i] - normals[i];
-                results[k] = (dv, dn);
+                for (int i = 0; i < headCount; i++) dv[i] = FaceShapes.Delta(names[k], pos[i], normals[i]);
+                // Each ear moves rigidly with the head where it is rooted.
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var root = Ears.Root(side);
+                    var d = FaceShapes.Delta(names[k], root, new Vector3(side, 0, 0));
+                    for (int i = headCount; i < pos.Length; i++) if (MathF.Sign(pos[i].X) == side) dv[i] = d;
+                }
+                for (int i = 0; i < pos.Length; i++) moved[i] = pos[i] + dv[i];
+                results[k] = (dv, HeadShape.NormalDeltas(pos, moved, normals, tris));
             });
             for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
         }
+    }
+
+    /// <summary>Adds both ears after the head's grid vertices; they take the texel of plain skin below the ear.</summary>
+    static void AppendEars(ref Vector3[] pos, ref Vector2[] uv, ref int[] tris, (Vector3[] pos, int[] tris)[] ears)
+    {
+        var skinUv = HeadShape.Instance.UvToward(new Vector3(Ears.Centre.X - 0.004f, Ears.Centre.Y - 0.030f, Ears.Centre.Z - 0.012f));
+        int nv = pos.Length, nt = tris.Length;
+        foreach (var (ep, et) in ears) { nv += ep.Length; nt += et.Length; }
+        var p = new Vector3[nv]; var u = new Vector2[nv]; var t = new int[nt];
+        Array.Copy(pos, p, pos.Length); Array.Copy(uv, u, uv.Length); Array.Copy(tris, t, tris.Length);
+        int v0 = pos.Length, t0 = tris.Length;
+        foreach (var (ep, et) in ears)
+        {
+            Array.Copy(ep, 0, p, v0, ep.Length);
+            for (int i = 0; i < ep.Length; i++) u[v0 + i] = skinUv;
+            for (int i = 0; i < et.Length; i++) t[t0 + i] = v0 + et[i];
+            v0 += ep.Length; t0 += et.Length;
+        }
+        pos = p; uv = u; tris = t;
     }
 
     // ---- eyes --------------------------------------------------------------------------------------------

@@ -59,8 +59,8 @@ public static class FaceShapes
             }
             case "HeadWidth":
             {
-                // The lower face widens; the eyes (separate meshes) and the skull under the hair stay put.
-                float w = (1f - Geo.Step5(-0.010f, 0.075f, y)) * Geo.Step(0.035f, -0.03f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
+                // The lower face widens; the eyes (separate meshes), the ears and the skull under the hair stay put.
+                float w = (1f - Geo.Step5(-0.010f, 0.075f, y)) * Geo.Step(0.008f, -0.034f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
                 return new Vector3(0.10f * x * w, 0, 0);
             }
             case "CheeksRoundness":
@@ -78,7 +78,7 @@ public static class FaceShapes
                 return LidMove(p, (l, side) =>
                 {
                     float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y * 1.3f);
-                    return l * (0.30f * Geo.Bump(r / 0.036f));
+                    return l * (0.38f * Geo.Bump(r / 0.036f));
                 });
             case "AsianEyes":
                 return LidMove(p, (l, side) =>
@@ -93,72 +93,76 @@ public static class FaceShapes
                 });
             case "NoseNarrow":
             {
-                float g = Geo.Bump2(x, y - 0.036f, 0.024f, 0.042f) * front;
-                return new Vector3(-0.38f * x * g, 0, 0);
+                // Pinched wings and a finer, higher bridge.
+                // The wings draw in towards the tip; the middle of the nose is not squeezed, so its ridge and
+                // tip keep their round shape.
+                float g = Geo.Bump2(x, y - 0.019f, 0.028f, 0.032f) * Geo.Step(0f, 0.014f, ax) * front;
+                float ridge = Geo.Gauss2(x, y - 0.034f, 0.0090f, 0.014f) * front;
+                return new Vector3(-0.62f * x * g, 0, -0.0018f * ridge);
             }
             case "NoseHump":
-                return new Vector3(0, 0.0004f, -0.0032f) * (Geo.Gauss2(x, y - 0.047f, 0.0075f, 0.0085f) * front);
+                return new Vector3(0, 0.0009f, -0.0085f) * (Geo.Gauss2(x, y - 0.043f, 0.0095f, 0.0105f) * front);
             case "NoseShape":
             {
                 // A turned-up button tip.
-                float g = Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY - 0.001f), 0.0105f, 0.0092f) * front;
-                return new Vector3(0, 0.0030f * g, -0.0021f * g);
+                float g = Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY - 0.001f), 0.0110f, 0.0095f) * front;
+                return new Vector3(0, 0.0070f * g, -0.0030f * g);
             }
             case "NoseWide":
             {
-                float g = Geo.Bump2(x, y - 0.0195f, 0.026f, 0.015f) * front;
-                return new Vector3(0.40f * x * g, 0, -0.0006f * g);
+                float g = Geo.Bump2(x, y - 0.0195f, 0.030f, 0.017f) * front;
+                return new Vector3(0.62f * x * g, 0, -0.0012f * g);
             }
             case "NostrillsSize":
             {
-                float g = Geo.Gauss2(ax - 0.0105f, y - 0.0185f, 0.0060f, 0.0054f) * front;
-                return new Vector3(0.0016f * sx * g, -0.0007f * g, -0.0021f * g);
+                float g = Geo.Gauss2(ax - 0.0105f, y - 0.0180f, 0.0068f, 0.0060f) * front;
+                return new Vector3(0.0030f * sx * g, -0.0009f * g, -0.0032f * g);
             }
             case "NistrillTilt":
             {
                 float g = Geo.Gauss2(ax - 0.0115f, y - 0.0175f, 0.0068f, 0.0066f) * front;
-                return new Vector3(0.0004f * sx * g, 0.0034f * g, 0.0006f * g);
+                return new Vector3(0.0006f * sx * g, 0.0048f * g, 0.0008f * g);
             }
             case "MouthSmall":
             {
                 float w = (1f - Geo.Step(0.017f, 0.036f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.020f) * front;
-                return new Vector3(-0.50f * x * w, 0, 0.0012f * w * Geo.Bump(ax / 0.017f));
+                return new Vector3(-0.92f * x * w, 0, 0.0018f * w * Geo.Bump(ax / 0.017f));
             }
             case "MouthSize":
             {
-                float w = (1f - Geo.Step(0.018f, 0.038f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.022f) * front;
+                float w = (1f - Geo.Step5(0.016f, 0.046f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.024f) * front;
                 float wy = Geo.Bump2(x, y - my, 0.032f, 0.016f) * front;
-                return new Vector3(0.30f * x * w, 0.20f * (y - my) * wy, 0);
+                return new Vector3(0.45f * x * w, 0.30f * (y - my) * wy, 0);
             }
             case "MouthFullnessUpperLip":
             {
                 float band = Geo.Step(my - 0.001f, my + 0.002f, y) * Geo.Bump(MathF.Max(0, y - my) / 0.016f);
                 float w = (1f - Geo.Step(0.016f, 0.030f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my - 0.0045f, 0.0125f, 0.0042f) * front;
-                return new Vector3(0, 0.0024f * band * w, -0.0019f * g);
+                return new Vector3(0, 0.0044f * band * w, -0.0036f * g);
             }
             case "MouthFullnessLowerLip":
             {
                 float band = Geo.Step(my + 0.001f, my - 0.002f, y) * Geo.Bump(MathF.Max(0, my - y) / 0.018f);
                 float w = (1f - Geo.Step(0.015f, 0.029f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
-                return new Vector3(0, -0.0026f * band * w, -0.0022f * g);
+                return new Vector3(0, -0.0040f * band * w, -0.0034f * g);
             }
             case "ChinShape":
             {
                 // A broader, rounder chin.
                 float g = Geo.Bump2(x, y - (FaceLandmarks.ChinY + 0.008f), 0.036f, 0.024f) * Geo.Step(-0.015f, -0.045f, p.Z);
-                return new Vector3(0.42f * x * g, -0.0012f * g, -0.0012f * g);
+                return new Vector3(0.60f * x * g, -0.0016f * g, -0.0016f * g);
             }
             case "ChinHeight":
             {
                 float w = Geo.Step(my - 0.006f, my - 0.026f, y) * Geo.Bump(ax / 0.048f) * Geo.Step(-0.012f, -0.045f, p.Z);
-                return new Vector3(0, -0.0070f * w, 0);
+                return new Vector3(0, -0.0100f * w, 0);
             }
             case "ChinPortruded":
             {
                 float w = Geo.Step(my - 0.006f, my - 0.028f, y) * Geo.Bump(ax / 0.046f) * Geo.Step(-0.012f, -0.045f, p.Z);
-                return new Vector3(0, -0.0006f * w, -0.0060f * w);
+                return new Vector3(0, -0.0016f * w, -0.0090f * w);
             }
             case "JawWidth":
             {

@@ -24,6 +24,15 @@ public static class FaceTextures
     /// <summary>The skin colour the shaders actually show for a body colour (kept in step with the GLSL).</summary>
     public static Vector3 SkinAlbedo(Color skin) => Vector3.Lerp(new Vector3(skin.r, skin.g, skin.b), new Vector3(1.0f, 0.88f, 0.84f), 0.38f);
 
+    /// <summary>The skin colour a face type shows on screen in the editor's light: its albedo across the lit
+    /// forehead and the cheeks turning away, averaged (measured from renders of the face close-up). Used where
+    /// the interface shows a face type as a colour.</summary>
+    public static Color ShownSkin(string faceType)
+    {
+        var a = SkinAlbedo(BodyColours(faceType).skin) * new Vector3(0.98f, 0.985f, 1.065f);
+        return new Color(Math.Clamp(a.X, 0f, 1f), Math.Clamp(a.Y, 0f, 1f), Math.Clamp(a.Z, 0f, 1f), 1f);
+    }
+
     sealed class Style
     {
         public Vector3 brow, liner, lips, lipsDark, blush, shadow, freckle;
@@ -160,8 +169,12 @@ public static class FaceTextures
         // A soft shadow under the nose and a touch of light on its tip give it form from the front.
         c = Paint.Over(c, st.lipsDark * 0.85f, 0.16f * Geo.Gauss2(x, y - 0.0138f, 0.0085f, 0.0026f));
         c = Paint.Over(c, Vector3.One, 0.10f * Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY + 0.001f), 0.0035f, 0.003f));
-        // Nostrils, barely there.
-        c = Paint.Over(c, st.lipsDark * 0.6f, 0.35f * Geo.Gauss2(ax - 0.0062f, y - 0.0158f, 0.0022f, 0.0012f));
+        // Nostrils: small dark commas under the tip, and a faint shade in the crease round each wing.
+        float nx = ax - HeadShape.NostrilX, ny = y - HeadShape.NostrilY;
+        c = Paint.Over(c, st.lipsDark * 0.45f, 0.62f * Geo.Gauss2(nx + 0.35f * ny, ny, 0.0021f, 0.0010f));
+        float wx = ax - HeadShape.NoseWingX, wy = y - HeadShape.NoseWingY;
+        float wr = MathF.Sqrt(wx * wx / (0.0062f * 0.0062f) + wy * wy / (0.0058f * 0.0058f));
+        c = Paint.Over(c, st.lipsDark * 0.8f, 0.10f * Geo.Gauss((wr - 1.0f) * (wr - 1.0f) / 0.05f) * Geo.Step(-0.004f, 0.002f, wx + 0.3f * wy) * Geo.Step(0.030f, 0.020f, y));
 
         for (int side = -1; side <= 1; side += 2)
         {

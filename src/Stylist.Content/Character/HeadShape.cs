@@ -80,8 +80,9 @@ internal sealed class HeadShape
         float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.064f, 0.046f, 0.062f));
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
-        d = Geo.SmoothMin(d, jaw, 0.03f);
-        d = Geo.SmoothMin(d, chin, 0.022f);
+        // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
+        d = Geo.SmoothMin(d, jaw, 0.024f);
+        d = Geo.SmoothMin(d, chin, 0.016f);
         return d;
     }
 
@@ -112,6 +113,9 @@ internal sealed class HeadShape
 
     // ---- features ----------------------------------------------------------------------------------------
 
+    /// <summary>Where the nose wings and the nostrils sit (head-joint space, |x| and y), for the paint too.</summary>
+    public const float NoseWingX = 0.0108f, NoseWingY = 0.0182f, NostrilX = 0.0060f, NostrilY = 0.0152f;
+
     /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shape(Vector3 p)
@@ -120,15 +124,25 @@ internal sealed class HeadShape
         float x = p.X, y = p.Y, ax = MathF.Abs(x);
         float dz = 0;
 
-        // Nose: a soft bridge that grows towards a small rounded tip, wings either side.
-        float bridgeT = Geo.Step(0.072f, 0.026f, y);
-        float bridgeW = Geo.Lerp(0.0062f, 0.0095f, bridgeT);
-        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.076f, 0.058f, y) * Geo.Step(0.010f, 0.024f, y);
-        dz -= bridge * (0.0015f + 0.0056f * bridgeT * bridgeT);
-        dz -= 0.0064f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0080f, 0.0072f);
-        dz -= 0.0022f * (Geo.Gauss2(x - 0.0105f, y - 0.0185f, 0.0052f, 0.0048f) + Geo.Gauss2(x + 0.0105f, y - 0.0185f, 0.0052f, 0.0048f));
+        // Nose: a narrow bridge rising from between the eyes to a rounded tip, a wing either side of the tip
+        // with a crease round it, and two nostrils tucked under it. The planes meet at soft edges so the key
+        // light picks out the bridge and one side of the nose falls into shade.
+        float bridgeT = Geo.Step(0.060f, 0.024f, y);
+        float bridgeW = Geo.Lerp(0.0058f, 0.0090f, bridgeT);
+        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.068f, 0.054f, y) * Geo.Step(0.010f, 0.022f, y);
+        dz -= bridge * (0.0016f + 0.0078f * bridgeT * bridgeT);
+        // The side walls: a broader, lower ramp under the ridge so the nose has flanks rather than a line.
+        dz -= 0.0030f * Geo.Gauss(x * x / (0.0135f * 0.0135f)) * Geo.Step(0.050f, 0.030f, y) * Geo.Step(0.012f, 0.022f, y);
+        dz -= 0.0068f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0074f, 0.0068f);
+        float wingX = ax - NoseWingX, wingY = y - NoseWingY;
+        dz -= 0.0040f * Geo.Gauss2(wingX, wingY, 0.0050f, 0.0046f);
+        // Crease round the outside of each wing, open towards the tip.
+        float wr = MathF.Sqrt(wingX * wingX / (0.0062f * 0.0062f) + wingY * wingY / (0.0058f * 0.0058f));
+        dz += 0.0011f * Geo.Gauss((wr - 1.05f) * (wr - 1.05f) / 0.08f) * Geo.Step(-0.004f, 0.002f, wingX + 0.3f * wingY);
+        // Nostrils: dents on the underside between the tip and each wing.
+        dz += 0.0030f * Geo.Gauss2(ax - NostrilX, y - NostrilY, 0.0027f, 0.0017f);
         // Under the nose the surface tucks back towards the lip.
-        dz += 0.0012f * Geo.Gauss2(x, y - 0.0125f, 0.009f, 0.0028f);
+        dz += 0.0016f * Geo.Gauss2(x, y - 0.0120f, 0.010f, 0.0030f);
 
         // Lips: two soft pillows with the mouth line between; the corners sink a little.
         float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
@@ -137,11 +151,15 @@ internal sealed class HeadShape
         dz -= 0.0036f * Geo.Bump(ax / (mw * 0.98f)) * Geo.Gauss((y - my + 0.0058f) * (y - my + 0.0058f) / (0.0040f * 0.0040f));
         dz += 0.0011f * Geo.Bump(ax / (mw * 1.05f)) * Geo.Gauss((y - my) * (y - my) / (0.0011f * 0.0011f));
         dz += 0.0014f * (Geo.Gauss2(x - mw * 1.08f, y - my, 0.0035f, 0.0035f) + Geo.Gauss2(x + mw * 1.08f, y - my, 0.0035f, 0.0035f));
+        // The mouth sits on a soft forward curve, so the profile does not fall away under the nose.
+        dz -= 0.0030f * Geo.Gauss2(x, y - 0.001f, 0.021f, 0.012f);
         // Philtrum and the soft hollow under the lower lip.
         dz += 0.0006f * Geo.Gauss2(x, y - 0.0075f, 0.0032f, 0.004f);
-        dz += 0.0010f * Geo.Gauss2(x, y - (my - 0.0145f), 0.011f, 0.0032f);
-        // Chin: a small round ball.
-        dz -= 0.0030f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.012f), 0.014f, 0.010f);
+        dz += 0.0015f * Geo.Gauss2(x, y - (my - 0.0140f), 0.012f, 0.0030f);
+        // Chin: a small ball that stands forward of the jaw, with a faint dimple-free front plane.
+        dz -= 0.0042f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.011f), 0.0135f, 0.0095f);
+        // Jaw: the cheek falls in a little above the jaw line, so the line itself catches the light.
+        dz += 0.0022f * Geo.Gauss2(ax - 0.050f, y - 0.004f, 0.014f, 0.010f);
         // Cheeks: soft apples under the eyes.
         dz -= 0.0030f * (Geo.Gauss2(x - 0.047f, y - 0.022f, 0.021f, 0.016f) + Geo.Gauss2(x + 0.047f, y - 0.022f, 0.021f, 0.016f));
         // A low, soft bridge between the eyes, as dolls have.
@@ -268,6 +286,24 @@ internal sealed class HeadShape
         return (pos, uv, tris.ToArray());
     }
 
+    /// <summary>Texture coordinate of the grid vertex whose direction from <see cref="Origin"/> is nearest that of
+    /// <paramref name="p"/> (the grid is regular in angle, so this needs no search over the vertices).</summary>
+    public Vector2 UvToward(Vector3 p)
+    {
+        var d = Vector3.Normalize(p - Origin);
+        float th = MathF.Atan2(d.X, -d.Z), ph = MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
+        static int Nearest(float[] keys, float x)
+        {
+            int i = Array.BinarySearch(keys, x);
+            if (i >= 0) return i;
+            i = ~i;
+            if (i == 0) return 0;
+            if (i >= keys.Length) return keys.Length - 1;
+            return x - keys[i - 1] < keys[i] - x ? i - 1 : i;
+        }
+        return new Vector2(Nearest(theta, th) / (float)Columns, Nearest(phi, ph) / (float)Rows);
+    }
+
     /// <summary>Surface point under a texture coordinate (bilinear on the grid), for painting in UV space.</summary>
     public Vector3 PointAt(float u, float v)
     {
@@ -291,6 +327,46 @@ internal sealed class HeadShape
         }
         for (int i = 0; i < n.Length; i++) { float l = n[i].Length(); n[i] = l > 1e-12f ? n[i] / l : Vector3.UnitY; }
         return n;
+    }
+
+    /// <summary>Change of the seamless normals when the vertices move from <paramref name="pos"/> to
+    /// <paramref name="moved"/>. Each face field is local, so only the vertices sharing a triangle with a moved
+    /// vertex are recomputed; the others keep their normal exactly.</summary>
+    public static Vector3[] NormalDeltas(Vector3[] pos, Vector3[] moved, Vector3[] normals, int[] tris)
+    {
+        int n = pos.Length;
+        var affected = new bool[n];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if (moved[a] != pos[a] || moved[b] != pos[b] || moved[c] != pos[c]) affected[a] = affected[b] = affected[c] = true;
+        }
+        for (int r = 1; r < Rows; r++)
+        {
+            int a = VertexIndex(r, 0), b = VertexIndex(r, Columns);
+            if (affected[a] || affected[b]) affected[a] = affected[b] = true;
+        }
+        var acc = new Vector3[n];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if (!affected[a] && !affected[b] && !affected[c]) continue;
+            var f = Vector3.Cross(moved[b] - moved[a], moved[c] - moved[a]);
+            acc[a] += f; acc[b] += f; acc[c] += f;
+        }
+        for (int r = 1; r < Rows; r++)
+        {
+            int a = VertexIndex(r, 0), b = VertexIndex(r, Columns);
+            if (affected[a]) acc[a] = acc[b] = acc[a] + acc[b];
+        }
+        var dn = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (!affected[i]) continue;
+            float l = acc[i].Length();
+            dn[i] = (l > 1e-12f ? acc[i] / l : Vector3.UnitY) - normals[i];
+        }
+        return dn;
     }
 
     static Vector3[] Mesh_ComputeRaw(Vector3[] v, int[] tris)

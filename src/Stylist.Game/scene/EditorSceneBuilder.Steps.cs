@@ -10,10 +10,8 @@ namespace Stylist.Scene;
 internal sealed partial class EditorSceneBuilder
 {
     public static readonly string[] FaceTypes = { "FaceEuropeTexture", "FaceAfricanTexture", "FaceAsianTexture" };
-    static readonly Color[] faceTypeSwatch =
-    {
-        new(0.98f, 0.84f, 0.74f, 1f), new(0.55f, 0.36f, 0.26f, 1f), new(0.95f, 0.80f, 0.64f, 1f),
-    };
+    // Each face type's button shows the skin as it renders.
+    static readonly Color[] faceTypeSwatch = FaceTypes.Select(Stylist.Content.FaceTextures.ShownSkin).ToArray();
 
     GameObject mainMenu;
     Button btnStart, btnLoad, btnOptions, btnLogIn;

@@ -76,6 +76,20 @@ internal sealed partial class EditorSceneBuilder
         cameraRig.backdrop = backdrop.transform;
         // the eyes a little above the middle of the free stage
         cameraRig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
+        // the face step's close-up is the framing the face step chose, on the rig's own zoom scale
+        cameraRig.closeUpZoom = CloseUpZoom(cameraRig, FaceCameraPosition);
+    }
+
+    /// <summary>The zoom whose distance is the close-up's (the rig's height follows its own scale).</summary>
+    static float CloseUpZoom(CameraRig rig, Vector3 closeUp)
+    {
+        float want = -closeUp.Z, lo = CameraRig.DefaultZoom, hi = 1f;
+        for (int i = 0; i < 30; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (rig.Frame(mid).distance > want) lo = mid; else hi = mid;
+        }
+        return (lo + hi) / 2;
     }
 
     void StepTools(Step s)

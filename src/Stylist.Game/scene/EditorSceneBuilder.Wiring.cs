@@ -70,6 +70,9 @@ internal sealed partial class EditorSceneBuilder
 
         menuManager = canvasGo.AddComponent<MenuManager>();
         menuManager.CurrentMenu = mainMenuC;
+        var closeUp = worldCamera.gameObject.AddComponent<FaceCloseUp>();
+        closeUp.menuManager = menuManager; closeUp.faceMenu = faceC;
+        closeUp.farPosition = CameraPosition; closeUp.nearPosition = FaceCameraPosition;
 
         PanelAnimations.Attach(sideTipButtonHolder, PanelAnimations.Slide("SideTips", Vector2.Zero, new Vector2(240, 0)));
         PanelAnimations.Attach(faceCustomMenuHolder, PanelAnimations.Slide("FaceCustom", Vector2.Zero, new Vector2(0, -60)));

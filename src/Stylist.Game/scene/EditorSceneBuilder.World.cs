@@ -21,8 +21,11 @@ internal sealed partial class EditorSceneBuilder
     // Head and shoulders (about 1.25 m up to the top of a hat, 1.85 m) fill the stage between the top bar and
     // the step's panel, about 33 % to 88 % of the frame's height; a fixed vertical field of view keeps that at
     // every window shape.
-    static readonly Vector3 CameraPosition = new(0f, 1.435f, -2.03f);
+    public static readonly Vector3 CameraPosition = new(0f, 1.435f, -2.03f);
     const float CameraFov = 30f;
+    // The face step's close-up: the head (chin to the top of the hair, about 1.45 m to 1.75 m) centred in the
+    // stage above that step's panel, filling most of it.
+    public static readonly Vector3 FaceCameraPosition = new(0f, 1.533f, -1.10f);
 
     void BuildWorld()
     {

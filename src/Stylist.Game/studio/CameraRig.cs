@@ -32,6 +32,12 @@ public sealed class CameraRig : Behaviour
     public float smoothing = 14f;
 
     public float zoom { get; private set; } = DefaultZoom;
+    /// <summary>Sideways shift of the whole view (the landscape arrangement moves her beside the panel).</summary>
+    public float sideShift;
+    /// <summary>How much wider the backdrop is drawn (landscape windows).</summary>
+    public float backdropWiden = 1f;
+    /// <summary>Framing of the face step's close-up, when it differs from the wheel's closest view.</summary>
+    public float closeUpZoom = 1f;
     public float pitch { get; private set; }
     float shownZoom = DefaultZoom, shownPitch;
     float lastClickTime = float.NegativeInfinity;
@@ -84,7 +90,9 @@ public sealed class CameraRig : Behaviour
     public void ZoomBy(float d) => zoom = Math.Clamp(zoom + d, 0f, 1f);
     public void SetZoom(float z) => zoom = Math.Clamp(z, 0f, 1f);
     public void OrbitBy(float degrees) => pitch = Math.Clamp(pitch + degrees, MinPitch, MaxPitch);
-    public void ResetView() { zoom = DefaultZoom; pitch = 0f; }
+    /// <summary>The view a double-click returns to: the editor's, or the step's own (the face step's close-up).</summary>
+    public float homeZoom = DefaultZoom;
+    public void ResetView() { zoom = homeZoom; pitch = 0f; }
 
     /// <summary>Distance from the point looked at and that point's height for a zoom value: the editor's view in
     /// the middle, distances on a log scale so each wheel step feels the same.</summary>
@@ -107,7 +115,7 @@ public sealed class CameraRig : Behaviour
         if (MathF.Abs(pitch - shownPitch) < 1e-3f) shownPitch = pitch;
         var (d, h) = Frame(shownZoom);
         float p = shownPitch * Mathf.Deg2Rad;
-        var target = new Vector3(defaultPosition.X, h, 0f);
+        var target = new Vector3(defaultPosition.X + sideShift, h, 0f);
         var pos = target + new Vector3(0f, d * MathF.Sin(p), -d * MathF.Cos(p));
         if (transform.localPosition != pos) transform.localPosition = pos;
         var e = new Vector3(shownPitch, 0f, 0f);
@@ -121,6 +129,7 @@ public sealed class CameraRig : Behaviour
             if (backdrop.localPosition != bp) backdrop.localPosition = bp;
             if (backdrop.localEulerAngles != e) backdrop.localEulerAngles = e;
             var sc = backdropScale * k2;
+            sc.X *= backdropWiden;
             if (backdrop.localScale != sc) backdrop.localScale = sc;
         }
     }

@@ -61,15 +61,18 @@ public sealed class LandscapeArrangement : Behaviour
 
         // The character moves to the middle of the free part: that is a fixed offset at her depth whatever the
         // width, since the column is a fixed share of the height.
+        float widen = land ? MathF.Max(1f, aspect * 9f / 16f * 1.35f) : 1f;
+        // a camera rig owns the camera and the backdrop: it takes the shift and the widening as settings
+        var rig = worldCamera != null ? worldCamera.gameObject.GetComponent<Stylist.Studio.CameraRig>() : null;
         if (worldCamera != null)
         {
             float halfHeight = MathF.Abs(cameraRest.Z) * MathF.Tan(worldCamera.fieldOfView * MathF.PI / 360f);
             float shift = land ? halfHeight * ColumnWidth / canvas.referenceResolution.Y : 0f;
+            if (rig != null) { rig.sideShift = shift; rig.backdropWiden = widen; return; }
             worldCamera.transform.localPosition = cameraRest + new Vector3(shift, 0, 0);
         }
         if (backdrop != null)
         {
-            float widen = land ? MathF.Max(1f, aspect * 9f / 16f * 1.35f) : 1f;
             backdrop.localScale = new Vector3(backdropRest.X * widen, backdropRest.Y, backdropRest.Z);
             var p = backdrop.localPosition;
             float cx = worldCamera != null ? worldCamera.transform.localPosition.X : 0;

@@ -102,6 +102,36 @@ public class FaceShapeTests
             if (!used.Contains(i)) Assert.All(Head.BlendShapes[i].deltaVertices, d => Assert.Equal(Vector3.Zero, d));
     }
 
+    [Fact]
+    public void EveryShapesNormalsAreThoseOfItsMovedSurface()
+    {
+        var v = Head.vertices; var t = Head.triangles;
+        // Vertices sharing a position (the texture seam, the middle of each ear) take averaged or their own
+        // normals by design; every other vertex must carry the plain area-weighted normal of the moved surface.
+        var shared = v.Select((p, i) => (key: (MathF.Round(p.X * 1e5f), MathF.Round(p.Y * 1e5f), MathF.Round(p.Z * 1e5f)), i))
+            .GroupBy(x => x.key).Where(g => g.Count() > 1).SelectMany(g => g.Select(x => x.i)).ToHashSet();
+        foreach (var (name, head, _) in FaceShapes.Table)
+        {
+            if (FaceShapes.IsEyeParameter(name)) continue;
+            var shape = Head.BlendShapes[head];
+            var moved = v.Select((p, i) => p + shape.deltaVertices[i]).ToArray();
+            var acc = new Vector3[v.Length];
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var f = Vector3.Cross(moved[t[i + 1]] - moved[t[i]], moved[t[i + 2]] - moved[t[i]]);
+                acc[t[i]] += f; acc[t[i + 1]] += f; acc[t[i + 2]] += f;
+            }
+            float worst = 0; int at = -1;
+            for (int i = 0; i < v.Length; i++)
+            {
+                if (shared.Contains(i) || acc[i].LengthSquared() < 1e-20f) continue;
+                float e = (Vector3.Normalize(acc[i]) - (Head.normals[i] + shape.deltaNormals[i])).Length();
+                if (e > worst) { worst = e; at = i; }
+            }
+            Assert.True(worst < 1e-3f, $"{name}: normal off by {worst:F4} at vertex {at} ({v[Math.Max(at, 0)]})");
+        }
+    }
+
     public static TheoryData<string> Extremes => new() { "slider maxima", "full weights" };
 
     [Theory]

@@ -17,6 +17,8 @@ public class CameraAndLightTests
     {
         var r = EditorSceneRun.Start();
         r.Tap("Panel/StartRow/Start");
+        // the hair step has the editor's own view (the face step has its close-up)
+        r.Tap("TopBar/Next");
         var cam = GameObject.Find("Main Camera").transform;
         var home = cam.localPosition;
         var at = StagePoint(r);
@@ -68,6 +70,7 @@ public class CameraAndLightTests
     {
         var r = EditorSceneRun.Start();
         r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
         var at = StagePoint(r);
         float yaw = r.root.localEulerAngles.Y;
         Input.SetMousePosition(at);
