@@ -32,7 +32,8 @@ public sealed class CameraRig : Behaviour
     public float smoothing = 14f;
 
     public float zoom { get; private set; } = DefaultZoom;
-    /// <summary>Sideways shift of the whole view (the landscape arrangement moves her beside the panel).</summary>
+    /// <summary>Sideways shift of the view per metre of distance to her, so that she keeps her place on the
+    /// screen at every zoom (the landscape arrangement moves her beside the panel).</summary>
     public float sideShift;
     /// <summary>How much wider the backdrop is drawn (landscape windows).</summary>
     public float backdropWiden = 1f;
@@ -115,7 +116,7 @@ public sealed class CameraRig : Behaviour
         if (MathF.Abs(pitch - shownPitch) < 1e-3f) shownPitch = pitch;
         var (d, h) = Frame(shownZoom);
         float p = shownPitch * Mathf.Deg2Rad;
-        var target = new Vector3(defaultPosition.X + sideShift, h, 0f);
+        var target = new Vector3(defaultPosition.X + sideShift * d, h, 0f);
         var pos = target + new Vector3(0f, d * MathF.Sin(p), -d * MathF.Cos(p));
         if (transform.localPosition != pos) transform.localPosition = pos;
         var e = new Vector3(shownPitch, 0f, 0f);

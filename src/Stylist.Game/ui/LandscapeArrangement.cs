@@ -68,7 +68,7 @@ public sealed class LandscapeArrangement : Behaviour
         {
             float halfHeight = MathF.Abs(cameraRest.Z) * MathF.Tan(worldCamera.fieldOfView * MathF.PI / 360f);
             float shift = land ? halfHeight * ColumnWidth / canvas.referenceResolution.Y : 0f;
-            if (rig != null) { rig.sideShift = shift; rig.backdropWiden = widen; return; }
+            if (rig != null) { rig.sideShift = shift / MathF.Max(0.01f, MathF.Abs(cameraRest.Z)); rig.backdropWiden = widen; return; }
             worldCamera.transform.localPosition = cameraRest + new Vector3(shift, 0, 0);
         }
         if (backdrop != null)
