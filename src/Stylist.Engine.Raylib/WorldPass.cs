@@ -16,6 +16,7 @@ internal sealed class WorldPass
     int targetW, targetH, scale = 1;
     bool valid;
     public int Redraws { get; private set; }
+    readonly MotionSmoothing motion = new();
 
     // Change detection: cheap stamps first, then a hash of what the view shows.
     int lastTransformStamp = int.MinValue, lastMaterialStamp = int.MinValue, lastShaderVersion = -1;
@@ -31,7 +32,7 @@ internal sealed class WorldPass
     public bool HasWorldCamera => cameras.Count > 0;
 
     /// <summary>Draws the 3D view into the bound framebuffer, from the cached texture when nothing changed.
-    /// While the view changes every frame it is drawn straight into the frame (no copy); a one-off change, or the
+    /// While the view changes every frame it is drawn at screen size and copied in through an edge filter; a one-off change, or the
     /// first still frame after movement, is drawn into the cache and copied from there.</summary>
     public void Compose(World world, int width, int height) => Compose(Hash(world, width, height), width, height);
 
@@ -44,8 +45,7 @@ internal sealed class WorldPass
         {
             valid = false;
             Redraws++;
-            Draw2D.Ortho(width, height);
-            Draw(width, height);
+            motion.Draw(width, height, Draw);
             return;
         }
         changedLastTime = changed;
@@ -288,5 +288,5 @@ internal sealed class WorldPass
         new((byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
             (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), opaque ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
 
-    public void Clear() { if (target.Id != 0) Raylib.UnloadRenderTexture(target); target = default; }
+    public void Clear() { if (target.Id != 0) Raylib.UnloadRenderTexture(target); target = default; motion.Clear(); }
 }

@@ -311,12 +311,29 @@ internal sealed class LooseShell
                 float t = j / (float)nv;
                 // raised outwards only, so nothing is pushed into the head or the clothes
                 float a = depth * (0.15f + 0.85f * Smooth(0.02f, 0.3f, t)) * (1 + 0.5f * Smooth(0.75f, 1f, t)) * ridge[i] * room[i, j];
+                // where the sheet bends sharply (over the shoulders) a raise along the normal would make
+                // neighbouring rows cross and fold: keep it well inside the bend's radius
+                a = MathF.Min(a, 0.35f / MathF.Max(Bend(sh, i, j), 1e-3f));
                 sh.pL[i, j] += sh.nL[i, j] * a;
                 sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
             }
         ShapeLocks(sh, cols, locks, rnd, drops, nrm, g);
         sh.ComputeNormals();
         return sh;
+    }
+
+    /// <summary>Curvature of the sheet at a grid point (1/m): how fast its normal turns along and across it.</summary>
+    static float Bend(HairSheet sh, int i, int j)
+    {
+        int j0 = Math.Max(j - 1, 0), j1 = Math.Min(j + 1, sh.nv), i0 = Math.Max(i - 1, 0), i1 = Math.Min(i + 1, sh.nu);
+        float Curv(Vector3 na, Vector3 nb, Vector3 pa, Vector3 pb)
+        {
+            float d = Vector3.Distance(pa, pb);
+            return d < 1e-6f ? 0 : Vector3.Distance(na, nb) / d;
+        }
+        float kv = Curv(sh.nL[i, j0], sh.nL[i, j1], sh.pL[i, j0], sh.pL[i, j1]);
+        float ku = sh.split[i] ? 0 : Curv(sh.nR[i0, j], sh.nL[i1, j], sh.pR[i0, j], sh.pL[i1, j]);
+        return MathF.Max(kv, ku);
     }
 
     /// <summary>Lock by lock towards the ends: each narrows a little so the ends part into soft points; curly
@@ -475,9 +492,9 @@ internal sealed class LooseShell
             if (front) p.X = Lerp(p.X, fan, Smooth(0.0f, 0.16f, drop));
             else p.Z = C.Z + (p.Z - C.Z) * (1 - 0.32f * Smooth(0.02f, 0.3f, drop));
         }
-        if (!HairBody.Depth(p.X, p.Y, out float f, out float b)) return p;
-        if (front) { if (p.Z > f) p.Z = f; }
-        else if (p.Z < b) p.Z = b;
+        if (!HairBody.Depth(p.X, p.Y, out float f, out float b, out float inside)) return p;
+        if (front) { if (p.Z > f) p.Z = Lerp(p.Z, f, inside); }
+        else if (p.Z < b) p.Z = Lerp(p.Z, b, inside);
         return p;
     }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stylist.Engine.RaylibBackend;
+
+/// <summary>Edge smoothing for the 3D view while it moves. Still frames are supersampled, which is too dear for
+/// every frame of a drag on a software renderer; a moving frame is drawn once at screen size into a texture and
+/// copied to the screen through a filter that finds each edge's direction from the brightness of the pixels round
+/// it and blends along it (one full-screen pass, a handful of texture reads per pixel).</summary>
+internal sealed class MotionSmoothing
+{
+    RenderTexture2D target;
+    Raylib_cs.Shader shader;
+    bool tried;
+
+    const string Fragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec2 px = 1.0 / vec2(textureSize(texture0, 0));
+    vec2 uv = fragTexCoord;
+    vec3 m = texture(texture0, uv).rgb;
+    float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * px).rgb);
+    float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * px).rgb);
+    float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * px).rgb);
+    float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * px).rgb);
+    float lM = luma(m);
+    float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+    float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    // flat areas are left exactly as drawn
+    if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * px;
+    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lb = luma(b);
+    finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+}
+";
+
+    /// <summary>Draws the view with <paramref name="draw"/> into the offscreen target and copies it smoothed
+    /// into the bound framebuffer; without the filter (it did not compile) it draws straight.</summary>
+    public void Draw(int width, int height, Action<int, int> draw)
+    {
+        if (!tried)
+        {
+            tried = true;
+            shader = Raylib.LoadShaderFromMemory(null, Fragment);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) { Debug.LogWarning("Edge smoothing filter did not compile; moving frames are drawn without it"); shader = default; }
+        }
+        if (shader.Id == 0) { Draw2D.Ortho(width, height); draw(width, height); return; }
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(target);
+        Draw2D.Ortho(width, height);
+        draw(width, height);
+        Raylib.EndTextureMode();
+        Draw2D.Ortho(width, height);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Clear()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        shader = default; tried = false;
+    }
+}
