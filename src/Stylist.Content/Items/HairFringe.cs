@@ -89,7 +89,9 @@ internal static class HairFringe
                     var p = HairBody.ClearHead(b + n * off, n, 0.0015f);
                     if (side == 0) sh.pL[i, j] = p;
                     sh.pR[i, j] = p;
-                    sh.along[i, j] = t;
+                    // a fringe grows from the roots: in the horizontal layout it keeps the root colour, as the
+                    // hair beside it does at that height
+                    sh.along[i, j] = 0.3f * t;
                 }
             }
         sh.outward = p => Vector3.Normalize(p - C);
