@@ -110,6 +110,26 @@ public class HairGeometryTests
         Assert.True(bare.IsEmpty, $"{bare.Count} bare places: " + string.Join("; ", bare.Take(8)));
     }
 
+    /// <summary>Seen from the front, nothing hangs over the eyes or the lashes above them: fringes and side-swept
+    /// bangs stop above the lash line.</summary>
+    [Fact]
+    public void Fringes_stop_above_the_eyes_and_lashes()
+    {
+        var eye = FaceLandmarks.EyeCentreLeft;
+        var covered = new ConcurrentBag<string>();
+        Parallel.ForEach(Meshes.Value.Where(m => m.job.model.kind is HairKind.Bang or HairKind.Loose or HairKind.Short), m =>
+        {
+            foreach (int side in new[] { -1, 1 })
+                foreach (var dx in new[] { -0.014f, 0f, 0.014f })
+                    foreach (var y in new[] { eye.Y + 0.004f, eye.Y + 0.014f, eye.Y + FaceLandmarks.EyeHalfWidth * 1.2f })
+                    {
+                        var from = new Vector3(side * (eye.X + dx), y, -0.4f);
+                        if (Hits(m.g, from, Vector3.UnitZ, 0, 0.4f + eye.Z - 0.01f)) covered.Add($"{Name(m)} at ({from.X:0.000}, {y:0.000})");
+                    }
+        });
+        Assert.True(covered.IsEmpty, $"{covered.Count} places over the eyes: " + string.Join("; ", covered.Take(8)));
+    }
+
     [Fact]
     public void A_bang_covers_the_forehead_and_a_face_stays_open()
     {
