@@ -229,6 +229,9 @@ void main()
     vec2 uv = stUV(_MainTex_ST);
     vec4 tex = texture(_MainTex, uv);
     vec3 albedo = _Color.rgb * tex.rgb;
+    // a surface seen from its back (a brim from below, a thin tie) is shaded as its front would be
+    float nv = dot(N, V);
+    if (nv < 0.0) N = normalize(N - 2.0 * nv * V + vec3(1e-6));
     vec3 c = toon(albedo, N, L, vec3(0.66, 0.62, 0.76));
     // A small glint and a faint rim in the item's own hue: thin frames are mostly rim, and a whitish rim
     // would wash a red frame out to pink.
