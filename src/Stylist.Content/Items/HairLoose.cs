@@ -408,8 +408,9 @@ internal sealed class LooseShell
                         var nn = SafeNormalize(Vector3.Lerp(ns[a], ns[a + 1], f), Vector3.UnitZ);
                         return (p, nn, Lerp(0.5f, 1f, tt));
                     },
-                    width = MathF.Min(width * 0.62f, 0.026f), thickness = MathF.Min(width * 0.42f, 0.016f), zone = zone,
-                    segments = 22, lift = 0.35f, rootIn = 0.3f, twist = 0,
+                    // round, full ringlets (a flat wide ribbon winding round reads as torn paper)
+                    width = MathF.Min(width * 0.52f, 0.022f), thickness = MathF.Min(width * 0.45f, 0.018f), zone = zone,
+                    segments = 32, lift = 0.35f, rootIn = 0.3f, twist = 0, round = true,
                     curl = rc * 0.75f, curlTurns = turns * 1.2f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
                 });
             }
