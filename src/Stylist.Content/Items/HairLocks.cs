@@ -37,7 +37,7 @@ internal static class HairLocks
     public static void Add(HairGeometry g, LockSpec k)
     {
         int n = Math.Max(2, k.segments);
-        int around = k.round ? 9 : 6;
+        int around = k.round ? 7 : 6;
         float under = k.round ? 0.85f : 0.55f;
         var c = new Vector3[n + 1];
         var outw = new Vector3[n + 1];

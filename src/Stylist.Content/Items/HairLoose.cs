@@ -410,8 +410,8 @@ internal sealed class LooseShell
                     },
                     // round, full ringlets (a flat wide ribbon winding round reads as torn paper)
                     width = MathF.Min(width * 0.52f, 0.022f), thickness = MathF.Min(width * 0.45f, 0.018f), zone = zone,
-                    segments = 32, lift = 0.35f, rootIn = 0.3f, twist = 0, round = true,
-                    curl = rc * 0.75f, curlTurns = turns * 1.2f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
+                    segments = 20, lift = 0.35f, rootIn = 0.3f, twist = 0, round = true,
+                    curl = rc * 0.75f, curlTurns = turns * 0.8f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
                 });
             }
         }
