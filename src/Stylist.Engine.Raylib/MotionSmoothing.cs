@@ -5,8 +5,8 @@ namespace Stylist.Engine.RaylibBackend;
 
 /// <summary>Edge smoothing for the 3D view while it moves. Still frames are supersampled, which is too dear for
 /// every frame of a drag on a software renderer; a moving frame is drawn once at screen size into a texture and
-/// copied to the screen through a filter that finds each edge's direction from the brightness of the pixels round
-/// it and blends along it (one full-screen pass, a handful of texture reads per pixel).</summary>
+/// copied to the screen, the part where the 3D objects are through a filter that finds each edge's direction from
+/// the brightness of the pixels round it and blends along it (a handful of texture reads per pixel there).</summary>
 internal sealed class MotionSmoothing
 {
     RenderTexture2D target;
@@ -24,14 +24,18 @@ void main()
     vec2 px = 1.0 / vec2(textureSize(texture0, 0));
     vec2 uv = fragTexCoord;
     vec3 m = texture(texture0, uv).rgb;
+    float lM = luma(m);
+    // Flat areas (most of the frame) are left as drawn after two reads: each falls on a texel corner, so the
+    // filtering hands back the mean of four pixels, the one drawn and its neighbours on one side.
+    float dA = abs(luma(texture(texture0, uv + 0.5 * px).rgb) - lM);
+    float dB = abs(luma(texture(texture0, uv - 0.5 * px).rgb) - lM);
+    if (max(dA, dB) < max(0.012, lM * 0.035)) { finalColor = vec4(m, 1.0); return; }
     float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * px).rgb);
     float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * px).rgb);
     float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * px).rgb);
     float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * px).rgb);
-    float lM = luma(m);
     float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-    // flat areas are left exactly as drawn
     if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
     vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
     float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
@@ -44,9 +48,10 @@ void main()
 }
 ";
 
-    /// <summary>Draws the view with <paramref name="draw"/> into the offscreen target and copies it smoothed
-    /// into the bound framebuffer; without the filter (it did not compile) it draws straight.</summary>
-    public void Draw(int width, int height, Action<int, int> draw)
+    /// <summary>Draws the view with <paramref name="draw"/> into the offscreen target and copies it into the bound
+    /// framebuffer, through the filter within <paramref name="box"/> (where the 3D objects are; the rest is
+    /// background, copied plainly); without the filter (it did not compile) it draws straight.</summary>
+    public void Draw(int width, int height, Action<int, int> draw, Rectangle box)
     {
         if (!tried)
         {
@@ -66,9 +71,17 @@ void main()
         draw(width, height);
         Raylib.EndTextureMode();
         Draw2D.Ortho(width, height);
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        // the texture is stored bottom row first: a negative source height turns it upright
+        bool whole = box.X <= 0 && box.Y <= 0 && box.Width >= width && box.Height >= height;
+        if (!whole) Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (box.Width > 0 && box.Height > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(shader);
+            var src = new Rectangle(box.X, height - box.Y - box.Height, box.Width, -box.Height);
+            Raylib.DrawTexturePro(target.Texture, src, box, Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
         Rlgl.DrawRenderBatchActive();
     }
 
