@@ -47,9 +47,23 @@ internal sealed class LooseShell
         var e = mer.Equator(th);
         var nE = SafeNormalize(new Vector3(e.X - C.X, 0, e.Z - C.Z) / new Vector3(ShellFrame.R.X * ShellFrame.R.X, 1, ShellFrame.R.Z * ShellFrame.R.Z), Vector3.UnitZ);
         var hang = e - Vector3.UnitY * (sa - sEq);
+        hang = HugCheek(hang, Azimuth(e));
         float tuck = Tuck(Azimuth(e));
         if (tuck <= 0) return (hang, nE, sa - sEq);
         return (Vector3.Lerp(hang, skull, tuck), SafeNormalize(Vector3.Lerp(nE, nSkull, tuck), nE), (sa - sEq) * (1 - tuck));
+    }
+
+    /// <summary>Hair hanging beside the face falls from the skull's widest line, which stands wider than the
+    /// cheeks below it: drawn in to the side of the face (less the room the face sliders need), so no background
+    /// shows between the hair and the temple and cheek. Fades out behind the face edge and below the jaw.</summary>
+    static Vector3 HugCheek(Vector3 p, float az)
+    {
+        float w = Smooth(Hairlines.FaceAz + 32f, Hairlines.FaceAz + 6f, MathF.Abs(az)) * Smooth(-0.035f, 0.02f, p.Y) * Smooth(C.Y, C.Y - 0.03f, p.Y);
+        if (w <= 0) return p;
+        float side = HeadSide.HalfWidth(p.Y, p.Z) + HairBody.HeadGap(p);
+        float x = MathF.Abs(p.X);
+        if (x <= side) return p;
+        return new Vector3(MathF.Sign(p.X) * Lerp(x, side, w), p.Y, p.Z);
     }
 
     float ColumnLength(float th)
