@@ -25,24 +25,20 @@ void main()
     vec2 uv = fragTexCoord;
     vec3 m = texture(texture0, uv).rgb;
     float lM = luma(m);
-    // Flat areas (most of the frame) are left as drawn after two reads: each falls on a texel corner, so the
-    // filtering hands back the mean of four pixels, the one drawn and its neighbours on one side.
-    float dA = abs(luma(texture(texture0, uv + 0.5 * px).rgb) - lM);
-    float dB = abs(luma(texture(texture0, uv - 0.5 * px).rgb) - lM);
-    if (max(dA, dB) < max(0.012, lM * 0.035)) { finalColor = vec4(m, 1.0); return; }
-    float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * px).rgb);
+    // Most pixels are left as drawn after two more reads: each falls on a texel corner, so the filtering hands
+    // back the mean of four pixels, this one and its neighbours on one side. Only clear edges go on.
+    float lA = luma(texture(texture0, uv + 0.5 * px).rgb);
+    float lB = luma(texture(texture0, uv - 0.5 * px).rgb);
+    if (max(abs(lA - lM), abs(lB - lM)) < max(0.03, lM * 0.08)) { finalColor = vec4(m, 1.0); return; }
     float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * px).rgb);
     float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * px).rgb);
-    float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * px).rgb);
-    float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
-    float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-    if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
-    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
-    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-    dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * px;
-    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    // the edge runs across the steepest change; blend along it, reaching further where the edge is long and flat
+    vec2 dir = vec2(-((lB + lNE) - (lSW + lA)), (lB + lSW) - (lNE + lA));
+    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + max((lA + lB + lNE + lSW) * 0.03125, 1.0 / 128.0));
+    dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * px;
+    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lo = min(lM, min(min(lA, lB), min(lNE, lSW))), hi = max(lM, max(max(lA, lB), max(lNE, lSW)));
     float lb = luma(b);
     finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
 }
