@@ -16,6 +16,7 @@ internal sealed class WorldPass
     int targetW, targetH, scale = 1;
     bool valid;
     public int Redraws { get; private set; }
+    readonly MotionSmoothing motion = new();
 
     // Change detection: cheap stamps first, then a hash of what the view shows.
     int lastTransformStamp = int.MinValue, lastMaterialStamp = int.MinValue, lastShaderVersion = -1;
@@ -30,7 +31,7 @@ internal sealed class WorldPass
 
 
     /// <summary>Draws the 3D view into the bound framebuffer, from the cached texture when nothing changed.
-    /// While the view changes every frame it is drawn straight into the frame (no copy); a one-off change, or the
+    /// While the view changes every frame it is drawn at screen size and copied in through an edge filter; a one-off change, or the
     /// first still frame after movement, is drawn into the cache and copied from there.</summary>
     public void Compose(World world, int width, int height) => Compose(Hash(world, width, height), width, height);
 
@@ -43,8 +44,7 @@ internal sealed class WorldPass
         {
             valid = false;
             Redraws++;
-            Draw2D.Ortho(width, height);
-            Draw(width, height);
+            motion.Draw(width, height, Draw, ScreenBox(width, height));
             return;
         }
         changedLastTime = changed;
@@ -104,6 +104,46 @@ internal sealed class WorldPass
             targetW = width; targetH = height; valid = false;
         }
         return h;
+    }
+
+    readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> boundsCache = new();
+
+    /// <summary>Screen rectangle (pixels, y down) that holds everything drawn in 3D, a little padded; the whole
+    /// screen when a camera sees something behind it or nothing is known.</summary>
+    Rectangle ScreenBox(int width, int height)
+    {
+        var full = new Rectangle(0, 0, width, height);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float aspect = width / (float)Math.Max(1, height);
+        foreach (var cam in cameras)
+        {
+            var vp = cam.ViewMatrix * cam.ProjectionMatrix(aspect);
+            foreach (var r in renderers)
+            {
+                var mesh = r.RenderMesh;
+                if (mesh == null) continue;
+                if (!boundsCache.TryGetValue(mesh, out var b) || b.version != mesh.version)
+                {
+                    var (mn, mx) = mesh.bounds;
+                    boundsCache[mesh] = b = (mesh.version, mn, mx);
+                }
+                var pad = (b.max - b.min) * 0.04f;
+                var mn2 = b.min - pad; var mx2 = b.max + pad;
+                var m = r.transform.localToWorldMatrix * vp;
+                for (int k = 0; k < 8; k++)
+                {
+                    var c = new Vector3((k & 1) == 0 ? mn2.X : mx2.X, (k & 2) == 0 ? mn2.Y : mx2.Y, (k & 4) == 0 ? mn2.Z : mx2.Z);
+                    var clip = Vector4.Transform(new Vector4(c, 1), m);
+                    if (clip.W <= 1e-4f) return full;
+                    float sx = (clip.X / clip.W * 0.5f + 0.5f) * width, sy = (0.5f - clip.Y / clip.W * 0.5f) * height;
+                    x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+                }
+            }
+        }
+        if (x0 > x1) return full;
+        x0 = MathF.Max(0, MathF.Floor(x0) - 8); y0 = MathF.Max(0, MathF.Floor(y0) - 8);
+        x1 = MathF.Min(width, MathF.Ceiling(x1) + 8); y1 = MathF.Min(height, MathF.Ceiling(y1) + 8);
+        return x1 <= x0 || y1 <= y0 ? new Rectangle(0, 0, 0, 0) : new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     void Collect(World world)
@@ -285,5 +325,5 @@ internal sealed class WorldPass
         new((byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
             (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), opaque ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
 
-    public void Clear() { if (target.Id != 0) Raylib.UnloadRenderTexture(target); target = default; }
+    public void Clear() { if (target.Id != 0) Raylib.UnloadRenderTexture(target); target = default; motion.Clear(); boundsCache.Clear(); }
 }

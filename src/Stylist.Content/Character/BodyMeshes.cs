@@ -115,6 +115,9 @@ public static class BodyMeshes
         // Skirt: from the hem up to the hips, flared and pleated.
         Vector3 Skirt(float t, float u)
         {
+            // The top ring lies a little up the bodice and just outside it: the skirt has twice the bodice's
+            // points round, so where the two only met edge to edge pixels fell through the seam.
+            if (t > 1f) return BodyShape.Torso(Geo.Lerp(sHip, BodyShape.SAtY(0.94f), (t - 1f) / 0.05f), u, off + 0.0012f);
             var hip = BodyShape.Torso(sHip, u, off);
             float y = Geo.Lerp(d.hemY, 0.92f, t);
             float down = 1f - t;
@@ -134,7 +137,7 @@ public static class BodyMeshes
             if (t < 0.06f) return d.trim;
             return index == 1 ? d.accent : d.main;
         }
-        m.Tube(22, Segs * 2, Skirt, SkirtColour);
+        m.Tube(23, Segs * 2, Skirt, SkirtColour, tOf: k => k * 23f / 22f);
 
         // Sleeves over the shoulders.
         for (int side = -1; side <= 1; side += 2)

@@ -6,9 +6,9 @@ namespace Stylist.Content;
 /// <summary>The character's GLSL 330 programs, registered into <see cref="ShaderSources"/> by name. All share one
 /// vertex stage and a soft two-band toon ramp with a rim light, which reads as friendly on a software renderer.
 /// <list type="bullet">
-/// <item>"Stylist/Hair": "_Color", "_ColorRed", "_ColorBlue" picked by the vertex colour: a vertex whose red
-/// channel dominates (r − max(g, b)) takes "_ColorRed", one whose blue dominates takes "_ColorBlue", white or
-/// grey or black vertices take "_Color"; blends in between. A soft anisotropic band runs across strands that
+/// <item>"Stylist/Hair": "_Color", "_ColorRed", "_ColorBlue" picked by the vertex colour: the red channel over
+/// the green (r − g) is the weight of "_ColorRed", the blue over the green (b − g) that of "_ColorBlue", the rest
+/// takes "_Color" (white, grey or black vertices take it all). A soft anisotropic band runs across strands that
 /// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
@@ -144,17 +144,35 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 uniform vec4 _Color;
 uniform vec4 _ColorRed;
 uniform vec4 _ColorBlue;
+// Bright colours would clip to flat white under the key light and the sheen: above the knee the result is
+// rolled off smoothly, so platinum and white hair keep their shading.
+vec3 softClip(vec3 c)
+{
+    const float k = 0.78;
+    vec3 over = max(c - vec3(k), vec3(0.0));
+    return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - exp(-over / (1.0 - k)));
+}
 void main()
 {
     vec3 V = normalize(viewPos - fragPosition);
-    // Hair surfaces are single sheets seen from both sides: the side towards the eye is the one lit.
+    // Hair surfaces are single sheets seen from both sides. The normal of the far side is mirrored in the view
+    // plane rather than reversed: it then turns continuously through the silhouette of every fold, where a
+    // reversed one would jump from lit to shadow and draw a dark outline.
     vec3 N = normalize(fragNormal);
-    if (dot(N, V) < 0.0) N = -N;
+    float nv = dot(N, V);
+    if (nv < 0.0) N = normalize(N - 2.0 * nv * V + vec3(1e-6));
     vec3 L = keyDir();
-    float wr = clamp(fragColor.r - max(fragColor.g, fragColor.b), 0.0, 1.0);
-    float wb = clamp(fragColor.b - max(fragColor.r, fragColor.g), 0.0, 1.0);
+    // Zone weights: red and blue over green, so a vertex halfway between the two zones (r = b = 0.5) is half each
+    // and never the main colour; white, grey and black vertices take the main colour.
+    float wr = clamp(fragColor.r - fragColor.g, 0.0, 1.0);
+    float wb = clamp(fragColor.b - fragColor.g, 0.0, 1.0);
+    float sum = wr + wb;
+    if (sum > 1.0) { wr /= sum; wb /= sum; }
     vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
-    vec3 c = toonSoft(albedo, N, L, vec3(0.66, 0.58, 0.72), 0.34, 0.0);
+    float luma = dot(albedo, vec3(0.3, 0.55, 0.15));
+    // light hair gets a deeper, cooler shadow so its form still shows
+    vec3 shadowTint = mix(vec3(0.66, 0.58, 0.72), vec3(0.60, 0.56, 0.70), smoothstep(0.5, 0.9, luma));
+    vec3 c = toonSoft(albedo, N, L, shadowTint, 0.34, 0.08);
     // Strands run away from the crown of the head; a soft band of sheen lies across them.
     vec3 tObj = objPosition - vec3(0.0, 0.225, 0.02);
     vec3 T = normalize(mat3(matModel) * tObj);
@@ -165,9 +183,10 @@ void main()
     float band = smoothstep(0.86, 0.99, sinTH);
     float glow = pow(sinTH, 6.0);
     float litSide = smoothstep(-0.1, 0.35, dot(N, L));
-    c += (mix(albedo, vec3(1.0), 0.4) * band * 0.13 + albedo * glow * 0.10) * litSide;
-    c += mix(albedo, vec3(1.0), 0.4) * rimTerm(N, V, 3.0) * 0.15;
-    finalColor = vec4(c, 1.0);
+    float sheen = mix(1.0, 0.45, smoothstep(0.45, 0.9, luma));
+    c += (mix(albedo, vec3(1.0), 0.4) * band * 0.13 + albedo * glow * 0.10) * litSide * sheen;
+    c += mix(albedo, vec3(1.0), 0.4) * rimTerm(N, V, 3.0) * 0.15 * sheen;
+    finalColor = vec4(softClip(c), 1.0);
 }
 ";
 
@@ -219,10 +238,15 @@ void main()
     vec2 uv = stUV(_MainTex_ST);
     vec4 tex = texture(_MainTex, uv);
     vec3 albedo = _Color.rgb * tex.rgb;
+    // a surface seen from its back (a brim from below, a thin tie) is shaded as its front would be
+    float nv = dot(N, V);
+    if (nv < 0.0) N = normalize(N - 2.0 * nv * V + vec3(1e-6));
     vec3 c = toon(albedo, N, L, vec3(0.66, 0.62, 0.76));
+    // A small glint and a faint rim in the item's own hue: thin frames are mostly rim, and a whitish rim
+    // would wash a red frame out to pink.
     vec3 H = normalize(L + V);
-    c += vec3(0.22) * smoothstep(0.90, 0.96, max(dot(N, H), 0.0));
-    c += mix(albedo, vec3(1.0), 0.6) * rimTerm(N, V, 3.0) * 0.28;
+    c += mix(albedo, vec3(1.0), 0.5) * 0.16 * smoothstep(0.92, 0.97, max(dot(N, H), 0.0));
+    c += mix(albedo, vec3(1.0), 0.2) * rimTerm(N, V, 3.0) * 0.12;
     finalColor = vec4(c, _Color.a * tex.a);
 }
 ";

@@ -34,7 +34,8 @@ public static partial class Catalogue
             ("A", longStraight),
             ("B", longStraight.With(s => { s.waveAmp = 0.012f; s.waveFreq = 9; s.volume = 0.016f; s.seed = 12; })),
             ("C", longStraight.With(s => { s.curl = 0.022f; s.curlTurns = 1.4f; s.seed = 13; })),
-            ("D", longStraight.With(s => { s.length = 0.62f; s.cutFront = -0.40f; s.cutBack = -0.46f; s.seed = 14; }))));
+            // D: parted in the middle, longer, tucked behind the ears and turned under at the ends
+            ("D", longStraight.With(s => { s.part = PartKind.Centre; s.length = 0.62f; s.cutFront = -0.40f; s.cutBack = -0.46f; s.behindEars = 1f; s.flick = -0.02f; s.volume = 0.017f; s.seed = 14; }))));
 
         var shoulder = new HairStyle { seed = 21, part = PartKind.Centre, length = 0.34f, cutFront = -0.13f, cutBack = -0.15f, volume = 0.012f, jaggedness = 0.04f };
         list.Add(Model(L, "HairLoose02", "AB", 0, true, true, 5, "hair",
@@ -164,18 +165,19 @@ public static partial class Catalogue
         var T = HairKind.Tail;
         list.Add(Model(T, "HairTail01", "A", 0, false, false, 0, "hair_pony_tail",
             ("DP", tail(501, true, s => { s.tailLength = 0.34f; }))));
-        var low = tail(511, false, s => { s.tailLength = 0.3f; });
+        // the low tails differ in length and fullness: a short slim one, a long full one, a mid-length crimped one
+        var low = tail(511, false, s => { s.tailLength = 0.15f; s.tailRadius = 0.018f; s.tailDirection = new Vector3(0, 0.15f, 1f); });
         list.Add(Model(T, "HairTail02", "AB", 0, true, true, 0, "hair_pony_tail",
             ("A", low),
             ("B", low.With(s => { s.waveAmp = 0.01f; s.waveFreq = 10; s.seed = 512; }))));
         list.Add(Model(T, "HairTail03", "AP", 10, false, false, 0, "hair_pony_tail",
-            ("A", tail(521, false, s => { s.tailLength = 0.38f; s.tailRadius = 0.026f; })),
+            ("A", tail(521, false, s => { s.tailLength = 0.46f; s.tailRadius = 0.031f; })),
             ("DP", tail(522, true, s => { s.tailLength = 0.38f; s.tailRadius = 0.026f; }))));
-        var four = tail(531, false, s => { s.tailLength = 0.34f; });
+        var four = tail(531, false, s => { s.tailLength = 0.34f; s.waveAmp = 0.005f; s.waveFreq = 22; });
         list.Add(Model(T, "HairTail04", "ABC", 10, true, true, 0, "hair_pony_tail",
             ("A", four),
-            ("B", four.With(s => { s.braid = true; s.seed = 532; })),
-            ("C", four.With(s => { s.curl = 0.02f; s.curlTurns = 2.2f; s.seed = 533; }))));
+            ("B", four.With(s => { s.braid = true; s.waveAmp = 0; s.seed = 532; })),
+            ("C", four.With(s => { s.curl = 0.02f; s.curlTurns = 2.2f; s.waveAmp = 0; s.seed = 533; }))));
         list.Add(Model(T, "HairTail05", "P", 20, false, false, 0, "hair_pony_tail",
             ("DP", tail(541, true, s => { s.tailLength = 0.46f; s.waveAmp = 0.012f; s.waveFreq = 8; s.tailRadius = 0.026f; }))));
         var sideTail = tail(551, false, s => { s.tailDirection = new Vector3(-1f, -0.25f, 0.05f); s.tailLength = 0.36f; });

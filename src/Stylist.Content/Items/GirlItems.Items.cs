@@ -130,7 +130,7 @@ public static partial class GirlItems
         else d.wrapFit = d.hatFit = new Vector3[g.VertexCount];
         d.vertices = g.pos.ToArray(); d.normals = g.nrm.ToArray(); d.uv = g.uv.ToArray(); d.triangles = g.tris.ToArray();
         d.streaks = g.Colors("");
-        d.bands = Catalogue.Layouts(job.model).Contains("-1") ? g.Colors("-1") : null;
+        d.bands = Catalogue.Layouts(job.model).Contains("-1") || job.model.kind == HairKind.Bang ? g.Colors("-1") : null;
         return d;
     }
 
@@ -160,6 +160,12 @@ public static partial class GirlItems
                 var r = go.AddComponent<SkinnedMeshRenderer>();
                 r.sharedMesh = mesh;
                 r.sharedMaterial = hairMat;
+                if (m.kind == HairKind.Bang)
+                {
+                    var follow = go.AddComponent<BangLayout>();
+                    follow.streaks = mesh;
+                    follow.bands = ToMesh(results[i], "-1", mesh.name);
+                }
                 go.SetActive(false);
             }
         }

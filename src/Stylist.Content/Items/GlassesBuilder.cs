@@ -61,6 +61,76 @@ public static class GlassesBuilder
         return new Vector3(x, y, z);
     }
 
+    /// <summary>Where a temple rests on the head: just above the root of the ear, a little behind the skull's
+    /// middle (from the head metrics, so it follows the ears wherever the head puts them).</summary>
+    public static Vector3 EarRest(int side)
+    {
+        float y = HeadMetrics.EarTopY - 0.004f, z = EarZ;
+        return new Vector3(side * (HeadSideX(y, z) + Rest), y, z);
+    }
+
+    /// <summary>Depth of the ear root, and how far a temple keeps off the skin.</summary>
+    const float EarZ = 0.012f, Rest = 0.0035f;
+
+    /// <summary>How far a point lies outside the head's base volume (negative inside).</summary>
+    public static float SkinDistance(Vector3 p) => HeadShape.Volume(p);
+
+    /// <summary>Half-width of the head (its base volume) at a height and depth.</summary>
+    static float HeadSideX(float y, float z)
+    {
+        float lo = 0, hi = 0.2f;
+        for (int i = 0; i < 30; i++) { float m = (lo + hi) / 2; if (HeadShape.Volume(new Vector3(m, y, z)) < 0) lo = m; else hi = m; }
+        return (lo + hi) / 2;
+    }
+
+    /// <summary>Centre line of one temple: from the hinge at the frame's outer edge straight back to the ear,
+    /// never closer to the head than it rests, then curved down behind the ear against the head.</summary>
+    public static List<Vector3> TemplePath(string shape, int side)
+    {
+        var outline = Outline(shape);
+        float maxOuter = 0, innerTop = 0;
+        for (int i = 0; i < 48; i++)
+        {
+            var q = outline(i * MathF.PI * 2 / 48);
+            maxOuter = MathF.Max(maxOuter, q.X);
+            innerTop = MathF.Max(innerTop, q.Y);
+        }
+        var start = Place(side, new Vector2(maxOuter, innerTop * 0.45f));
+        var hinge = start + new Vector3(side * 0.004f, 0, 0.006f);
+        var ear = EarRest(side);
+        var path = new List<Vector3> { start, hinge };
+        const int n = 12;
+        for (int i = 1; i <= n; i++)
+        {
+            float t = i / (float)n;
+            var p = Vector3.Lerp(hinge, ear, t);
+            float clear = HeadSideX(p.Y, p.Z) + Rest;
+            if (MathF.Abs(p.X) < clear) p.X = side * clear;
+            path.Add(p);
+        }
+        // the hook: down behind the ear, following the head
+        for (int i = 1; i <= 6; i++)
+        {
+            float t = i / 6f;
+            float y = ear.Y - 0.028f * t;
+            float z = ear.Z + 0.016f * MathF.Sin(t * MathF.PI / 2);
+            path.Add(new Vector3(side * (HeadSideX(y, z) + Rest), y, z));
+        }
+        // smooth the bend where the straight part meets the head
+        for (int it = 0; it < 2; it++)
+        {
+            var c = path.ToArray();
+            for (int i = 2; i < c.Length - 1; i++)
+            {
+                var q = (c[i - 1] + 2 * c[i] + c[i + 1]) / 4;
+                float clear = HeadSideX(q.Y, q.Z) + Rest;
+                if (MathF.Abs(q.X) < clear) q.X = side * clear;
+                path[i] = q;
+            }
+        }
+        return path;
+    }
+
     public static (ItemMesh frame, ItemMesh lens) Build(string shape)
     {
         var frame = new ItemMesh();
@@ -100,27 +170,9 @@ public static class GlassesBuilder
             bridge.Add(p);
         }
         frame.Tube(bridge, Wire, 8, false);
-        // temples from the outer edge back over the ears
+        // temples from the outer edge back over the ears and down behind them
         for (int side = -1; side <= 1; side += 2)
-        {
-            var start = Place(side, new Vector2(maxOuter, innerTop * 0.45f));
-            var hinge = start + new Vector3(side * 0.004f, 0, 0.006f);
-            var path = new List<Vector3> { start, hinge };
-            float hx = side * 0.099f;
-            for (int i = 1; i <= 10; i++)
-            {
-                float t = i / 10f;
-                float z = hinge.Z + (0.045f - hinge.Z) * t;
-                float x = hinge.X + (hx - hinge.X) * MathF.Min(1, t * 2.2f);
-                float y = hinge.Y - 0.004f * t;
-                path.Add(new Vector3(x, y, z));
-            }
-            // hook down behind the ear
-            var last = path[^1];
-            path.Add(last + new Vector3(-side * 0.004f, -0.012f, 0.012f));
-            path.Add(last + new Vector3(-side * 0.009f, -0.03f, 0.014f));
-            frame.Tube(path, Wire * 0.85f, 6, false);
-        }
+            frame.Tube(TemplePath(shape, side), Wire * 0.85f, 6, false);
         return (frame, lens);
     }
 }

@@ -38,6 +38,32 @@ internal static class HairBody
     public const float Margin = 0.014f;
 
     static readonly Lazy<(float[] front, float[] back)> table = new(Build);
+    static readonly Lazy<float[]> cover = new(BuildCover);
+
+    /// <summary>How far inside the clothes' outline each cell lies: 0 at the outline rising to 1 a few cells in.
+    /// Hair is pushed off the clothes by this share, so a sheet passing the outline bends out smoothly instead of
+    /// stepping (a step draws as a slit with dark edges).</summary>
+    static float[] BuildCover()
+    {
+        var (ft, _) = table.Value;
+        var c = new float[ft.Length];
+        const int k = 3;
+        for (int y = 0; y < NY; y++)
+            for (int x = 0; x < NX; x++)
+            {
+                if (float.IsInfinity(ft[y * NX + x])) continue;
+                int n = 0, m = 0;
+                for (int dy = -k; dy <= k; dy++)
+                    for (int dx = -k; dx <= k; dx++)
+                    {
+                        int qx = x + dx, qy = y + dy;
+                        n++;
+                        if (qx >= 0 && qy >= 0 && qx < NX && qy < NY && !float.IsInfinity(ft[qy * NX + qx])) m++;
+                    }
+                c[y * NX + x] = HairMath.Smooth(0.5f, 0.85f, m / (float)n);
+            }
+        return c;
+    }
 
     static (float[], float[]) Build()
     {
@@ -123,9 +149,15 @@ internal static class HairBody
     }
 
     /// <summary>Front-most and back-most padded body depth at (x, y); false where no body is.</summary>
-    public static bool Depth(float x, float y, out float front, out float back)
+    public static bool Depth(float x, float y, out float front, out float back) => Depth(x, y, out front, out back, out _);
+
+    /// <summary>As <see cref="Depth(float, float, out float, out float)"/>, with how far inside the clothes'
+    /// outline the point lies (0 at it, 1 well inside).</summary>
+    public static bool Depth(float x, float y, out float front, out float back, out float inside)
     {
         var (ft, bt) = table.Value;
+        var cv = cover.Value;
+        inside = 0;
         float fx = (x - X0) / Cell, fy = (y - Y0) / Cell;
         int ix = (int)MathF.Floor(fx), iy = (int)MathF.Floor(fy);
         front = back = 0;
@@ -138,9 +170,10 @@ internal static class HairBody
                 int k = (iy + dy) * NX + ix + dx;
                 if (float.IsInfinity(ft[k])) continue;
                 float ww = (dx == 0 ? 1 - tx : tx) * (dy == 0 ? 1 - ty : ty) + 1e-4f;
-                wf += ft[k] * ww; wb += bt[k] * ww; w += ww;
+                wf += ft[k] * ww; wb += bt[k] * ww; w += ww; inside += cv[k] * ww;
             }
         if (w < 0.35f) return false;
+        inside /= w;
         front = wf / w; back = wb / w;
         return true;
     }

@@ -71,7 +71,7 @@ internal static class HairFringe
                 float sArch = ArcTo(th0, p => Hairlines.InFace(p, 0) || p.Y < Hairlines.Temple);
                 float sRoot = MathF.Max(0.012f, sArch - s.fringeDepth * 1.25f);
                 // the cut: straight, slanted, or for a curtain rising to the parting
-                float CutY(float x) => s.fringeCut + s.fringeSlant * x + (curtain ? -0.9f * MathF.Abs(x) : 0f);
+                float CutY(float x) => SmoothMax(s.fringeCut + s.fringeSlant * x + (curtain ? -0.9f * MathF.Abs(x) : 0f), EyeFloor(x), 0.006f);
                 float SweepAt(float t) => sweep * 0.38f * t * t;
                 float sEnd = ArcTo(th0 + SweepAt(1), p => p.Y < CutY(p.X));
                 float len = MathF.Max(sEnd - sRoot, 0.02f);
@@ -89,7 +89,9 @@ internal static class HairFringe
                     var p = HairBody.ClearHead(b + n * off, n, 0.0015f);
                     if (side == 0) sh.pL[i, j] = p;
                     sh.pR[i, j] = p;
-                    sh.along[i, j] = t;
+                    // a fringe grows from the roots: in the horizontal layout it keeps the root colour, as the
+                    // hair beside it does at that height
+                    sh.along[i, j] = 0.3f * t;
                 }
             }
         sh.outward = p => Vector3.Normalize(p - C);
@@ -105,6 +107,25 @@ internal static class HairFringe
             }
         sh.ComputeNormals();
         return sh;
+    }
+
+    /// <summary>Lowest height a fringe may be cut at, at <paramref name="x"/>: over the eyes the cut stays high
+    /// enough that the pointed tips below it end above the lashes; beside them (at the temples) it may fall.</summary>
+    static float EyeFloor(float x)
+    {
+        var eye = FaceLandmarks.EyeCentreLeft;
+        float lashTop = eye.Y + FaceLandmarks.EyeHalfWidth * 1.25f;
+        float near = Smooth(0.052f, 0.032f, MathF.Abs(MathF.Abs(x) - eye.X));
+        return lashTop + TipRoom - 0.3f * (1 - near);
+    }
+
+    /// <summary>How far the pointed tips reach below the cut line (along the forehead).</summary>
+    const float TipRoom = 0.018f;
+
+    static float SmoothMax(float a, float b, float k)
+    {
+        float d = a - b;
+        return (a + b + MathF.Sqrt(d * d + k * k)) / 2;
     }
 
     /// <summary>Skull meridian point and normal, hanging straight on below the skull's widest line.</summary>

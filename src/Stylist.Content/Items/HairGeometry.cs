@@ -55,6 +55,20 @@ public sealed class HairGeometry
     }
 }
 
+/// <summary>How the hair shader reads a vertex colour: the red channel over the green is the weight of
+/// "_ColorRed", the blue over the green that of "_ColorBlue" (the two scaled down together if they sum past one),
+/// and what is left takes "_Color".</summary>
+public static class HairZones
+{
+    public static (float main, float red, float blue) Weights(Color c)
+    {
+        float r = Math.Clamp(c.r - c.g, 0, 1), b = Math.Clamp(c.b - c.g, 0, 1);
+        float sum = r + b;
+        if (sum > 1) { r /= sum; b /= sum; }
+        return (1 - r - b, r, b);
+    }
+}
+
 /// <summary>Small maths shared by the generators.</summary>
 public static class HairMath
 {

@@ -27,15 +27,18 @@ internal sealed class LockSpec
     public float tipWidth = 0f;
     /// <summary>Tip lifts away from the surface (spikes), metres at the tip.</summary>
     public float lift2;
+    /// <summary>A rounder cross-section with more sides and a full underside (ringlets seen from all round).</summary>
+    public bool round;
 }
 
 internal static class HairLocks
 {
-    const int Around = 6;
 
     public static void Add(HairGeometry g, LockSpec k)
     {
         int n = Math.Max(2, k.segments);
+        int around = k.round ? 7 : 6;
+        float under = k.round ? 0.85f : 0.55f;
         var c = new Vector3[n + 1];
         var outw = new Vector3[n + 1];
         var along = new float[n + 1];
@@ -76,18 +79,18 @@ internal static class HairLocks
                 float r = k.curl * Smooth(0f, 0.35f, ct);
                 centre += (side * MathF.Sin(ang) + o * (1 - MathF.Cos(ang))) * r;
             }
-            var ring = new int[Around + 1];
-            for (int a = 0; a <= Around; a++)
+            var ring = new int[around + 1];
+            for (int a = 0; a <= around; a++)
             {
-                float ang = a * 2 * MathF.PI / Around;
+                float ang = a * 2 * MathF.PI / around;
                 float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
-                float hs = sn >= 0 ? h : h * 0.55f;
+                float hs = sn >= 0 ? h : h * under;
                 var pos = centre + side * (w * cs) + o * (hs * sn);
                 var nrm = SafeNormalize(side * (cs / MathF.Max(w, 1e-5f)) + o * (sn / MathF.Max(hs, 1e-5f)), o);
-                ring[a] = g.Add(pos, nrm, new Vector2(a / (float)Around, t), k.zone, along[i]);
+                ring[a] = g.Add(pos, nrm, new Vector2(a / (float)around, t), k.zone, along[i]);
             }
             if (prev != null)
-                for (int a = 0; a < Around; a++)
+                for (int a = 0; a < around; a++)
                     g.Quad(prev[a], prev[a + 1], ring[a + 1], ring[a]);
             prev = ring;
         }

@@ -47,9 +47,23 @@ internal sealed class LooseShell
         var e = mer.Equator(th);
         var nE = SafeNormalize(new Vector3(e.X - C.X, 0, e.Z - C.Z) / new Vector3(ShellFrame.R.X * ShellFrame.R.X, 1, ShellFrame.R.Z * ShellFrame.R.Z), Vector3.UnitZ);
         var hang = e - Vector3.UnitY * (sa - sEq);
+        hang = HugCheek(hang, Azimuth(e));
         float tuck = Tuck(Azimuth(e));
         if (tuck <= 0) return (hang, nE, sa - sEq);
         return (Vector3.Lerp(hang, skull, tuck), SafeNormalize(Vector3.Lerp(nE, nSkull, tuck), nE), (sa - sEq) * (1 - tuck));
+    }
+
+    /// <summary>Hair hanging beside the face falls from the skull's widest line, which stands wider than the
+    /// cheeks below it: drawn in to the side of the face (less the room the face sliders need), so no background
+    /// shows between the hair and the temple and cheek. Fades out behind the face edge and below the jaw.</summary>
+    static Vector3 HugCheek(Vector3 p, float az)
+    {
+        float w = Smooth(Hairlines.FaceAz + 32f, Hairlines.FaceAz + 6f, MathF.Abs(az)) * Smooth(-0.035f, 0.02f, p.Y) * Smooth(C.Y, C.Y - 0.03f, p.Y);
+        if (w <= 0) return p;
+        float side = HeadSide.HalfWidth(p.Y, p.Z) + HairBody.HeadGap(p);
+        float x = MathF.Abs(p.X);
+        if (x <= side) return p;
+        return new Vector3(MathF.Sign(p.X) * Lerp(x, side, w), p.Y, p.Z);
     }
 
     float ColumnLength(float th)
@@ -311,12 +325,29 @@ internal sealed class LooseShell
                 float t = j / (float)nv;
                 // raised outwards only, so nothing is pushed into the head or the clothes
                 float a = depth * (0.15f + 0.85f * Smooth(0.02f, 0.3f, t)) * (1 + 0.5f * Smooth(0.75f, 1f, t)) * ridge[i] * room[i, j];
+                // where the sheet bends sharply (over the shoulders) a raise along the normal would make
+                // neighbouring rows cross and fold: keep it well inside the bend's radius
+                a = MathF.Min(a, 0.35f / MathF.Max(Bend(sh, i, j), 1e-3f));
                 sh.pL[i, j] += sh.nL[i, j] * a;
                 sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
             }
         ShapeLocks(sh, cols, locks, rnd, drops, nrm, g);
         sh.ComputeNormals();
         return sh;
+    }
+
+    /// <summary>Curvature of the sheet at a grid point (1/m): how fast its normal turns along and across it.</summary>
+    static float Bend(HairSheet sh, int i, int j)
+    {
+        int j0 = Math.Max(j - 1, 0), j1 = Math.Min(j + 1, sh.nv), i0 = Math.Max(i - 1, 0), i1 = Math.Min(i + 1, sh.nu);
+        float Curv(Vector3 na, Vector3 nb, Vector3 pa, Vector3 pb)
+        {
+            float d = Vector3.Distance(pa, pb);
+            return d < 1e-6f ? 0 : Vector3.Distance(na, nb) / d;
+        }
+        float kv = Curv(sh.nL[i, j0], sh.nL[i, j1], sh.pL[i, j0], sh.pL[i, j1]);
+        float ku = sh.split[i] ? 0 : Curv(sh.nR[i0, j], sh.nL[i1, j], sh.pR[i0, j], sh.pL[i1, j]);
+        return MathF.Max(kv, ku);
     }
 
     /// <summary>Lock by lock towards the ends: each narrows a little so the ends part into soft points; curly
@@ -391,9 +422,10 @@ internal sealed class LooseShell
                         var nn = SafeNormalize(Vector3.Lerp(ns[a], ns[a + 1], f), Vector3.UnitZ);
                         return (p, nn, Lerp(0.5f, 1f, tt));
                     },
-                    width = MathF.Min(width * 0.62f, 0.026f), thickness = MathF.Min(width * 0.42f, 0.016f), zone = zone,
-                    segments = 22, lift = 0.35f, rootIn = 0.3f, twist = 0,
-                    curl = rc * 0.75f, curlTurns = turns * 1.2f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
+                    // round, full ringlets (a flat wide ribbon winding round reads as torn paper)
+                    width = MathF.Min(width * 0.52f, 0.022f), thickness = MathF.Min(width * 0.45f, 0.018f), zone = zone,
+                    segments = 20, lift = 0.35f, rootIn = 0.3f, twist = 0, round = true,
+                    curl = rc * 0.75f, curlTurns = turns * 0.8f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
                 });
             }
         }
@@ -475,9 +507,9 @@ internal sealed class LooseShell
             if (front) p.X = Lerp(p.X, fan, Smooth(0.0f, 0.16f, drop));
             else p.Z = C.Z + (p.Z - C.Z) * (1 - 0.32f * Smooth(0.02f, 0.3f, drop));
         }
-        if (!HairBody.Depth(p.X, p.Y, out float f, out float b)) return p;
-        if (front) { if (p.Z > f) p.Z = f; }
-        else if (p.Z < b) p.Z = b;
+        if (!HairBody.Depth(p.X, p.Y, out float f, out float b, out float inside)) return p;
+        if (front) { if (p.Z > f) p.Z = Lerp(p.Z, f, inside); }
+        else if (p.Z < b) p.Z = Lerp(p.Z, b, inside);
         return p;
     }
 

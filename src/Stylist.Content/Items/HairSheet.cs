@@ -39,12 +39,15 @@ internal sealed class HairSheet
 
     public void ComputeNormals()
     {
+        double score = 0;
+        var guessL = new bool[nu + 1, nv + 1];
+        var guessR = new bool[nu + 1, nv + 1];
         for (int j = 0; j <= nv; j++)
             for (int i = 0; i <= nu; i++)
                 for (int side = 0; side < 2; side++)
                 {
                     bool right = side == 1;
-                    if (!split[i] && right) { nR[i, j] = nL[i, j]; continue; }
+                    if (!split[i] && right) { nR[i, j] = nL[i, j]; guessR[i, j] = guessL[i, j]; continue; }
                     var p = P(i, j, right);
                     // across: neighbours on the same panel
                     Vector3 a = p, b = p;
@@ -60,17 +63,20 @@ internal sealed class HairSheet
                     var dv = dn - up;
                     var n = Vector3.Cross(du, dv);
                     var o = outward(p);
-                    if (n.LengthSquared() < 1e-14f)
-                    {
-                        // the pole, or a collapsed edge: take the neighbouring row's normal direction
-                        n = o;
-                    }
-                    else
-                    {
-                        n = Vector3.Normalize(n);
-                        if (Vector3.Dot(n, o) < 0) n = -n;
-                    }
-                    if (right) nR[i, j] = n; else nL[i, j] = n;
+                    bool guess = n.LengthSquared() < 1e-14f; // the pole, or a collapsed edge
+                    if (guess) n = o;
+                    else { n = Vector3.Normalize(n); score += Vector3.Dot(n, o); }
+                    if (right) { nR[i, j] = n; guessR[i, j] = guess; } else { nL[i, j] = n; guessL[i, j] = guess; }
+                }
+        // One orientation for the whole sheet, the one that mostly faces outward: flipping point by point where
+        // the outward guess is unsure (hair lying on the chest, ends turned under) would turn single normals in,
+        // and locks raised along them would sink through their neighbours.
+        if (score < 0)
+            for (int j = 0; j <= nv; j++)
+                for (int i = 0; i <= nu; i++)
+                {
+                    if (!guessL[i, j]) nL[i, j] = -nL[i, j];
+                    if (!guessR[i, j]) nR[i, j] = -nR[i, j];
                 }
         // poles and collapsed rows: average the next row's normals
         for (int j = 0; j <= nv; j++)
@@ -157,6 +163,39 @@ internal sealed class HairSheet
                 Tri(g, a, b, c);
                 Tri(g, a, c, d);
             }
+        for (int i = 0; i <= nu; i++) Web(g, i, idxL, idxR);
+    }
+
+    /// <summary>Gap below which two parted copies of a column are joined (wider ones are meant to part: over the
+    /// shoulders, between pointed ends).</summary>
+    public float webGap = 0.012f;
+    /// <summary>Share of the rows (from the roots) where parted copies are joined.</summary>
+    public float webTo = 0.9f;
+
+    /// <summary>Where the two copies of a column drift apart (locks narrowing or swinging on their own), a groove
+    /// joins them: each copy bends in to a seam a little below the surface, in its own zone, so the gap shows no
+    /// background and no colour but the two zones.</summary>
+    void Web(HairGeometry g, int i, int[,] idxL, int[,] idxR)
+    {
+        if (idxL[i, 0] == idxR[i, 0] && !split[i]) return;
+        int[] mL = null, mR = null;
+        for (int j = 0; j <= nv; j++)
+        {
+            float gap = Vector3.Distance(pL[i, j], pR[i, j]);
+            bool join = gap > 1e-5f && gap < webGap && j <= webTo * nv;
+            if (!join) { mL = mR = null; continue; }
+            var n = SafeNormalize(nL[i, j] + nR[i, j], nL[i, j]);
+            var m = (pL[i, j] + pR[i, j]) * 0.5f - n * MathF.Min(gap * 0.35f, 0.003f);
+            var t = new Vector2(i / (float)nu, j / (float)nv);
+            int a = g.Add(m, n, t, zoneL[i], along[i, j]);
+            int b = zoneL[i] == zoneR[i] ? a : g.Add(m, n, t, zoneR[i], along[i, j]);
+            if (mL != null)
+            {
+                Tri(g, idxL[i, j - 1], mL[0], a); Tri(g, idxL[i, j - 1], a, idxL[i, j]);
+                Tri(g, mR[0], idxR[i, j - 1], idxR[i, j]); Tri(g, mR[0], idxR[i, j], b);
+            }
+            mL = new[] { a }; mR = new[] { b };
+        }
     }
 
     static void Tri(HairGeometry g, int a, int b, int c)

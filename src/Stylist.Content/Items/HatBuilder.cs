@@ -51,16 +51,30 @@ public static class HatBuilder
     /// inside clears the hat space.</summary>
     static void Crown(ItemMesh outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
     {
-        Vector3 P(float u, float v, float gap)
+        Vector3 Raw(float u, float v)
         {
             var (r, h) = profile(v);
             float ang = u * MathF.PI * 2;
             float b = bump?.Invoke(ang, v) ?? 0;
-            var p = f.At(ang, r + b, h);
-            return Clear(p, gap);
+            return f.At(ang, r + b, h);
         }
-        outer.Grid((u, v) => P(u, v, Shell), nu, nv, flip: true);
-        outer.Grid((u, v) => P(u, v, 0), nu, nv, flip: false);
+        // The lining lies a shell's thickness inside the outer surface everywhere: where the crown stands clear of
+        // the hat space both would otherwise be the same surface and fight over every pixel.
+        Vector3 Lining(float u, float v)
+        {
+            const float e = 1e-3f;
+            var p = Raw(u, v);
+            var du = Raw(u + e, v) - Raw(u - e, v);
+            var dv = Raw(u, MathF.Min(v + e, 1)) - Raw(u, MathF.Max(v - e, 0));
+            var n = Vector3.Cross(du, dv);
+            var mid = f.origin + f.up * (profile(0.5f).h * 0.5f);
+            if (n.LengthSquared() < 1e-16f) n = p - mid;
+            n = Vector3.Normalize(n);
+            if (Vector3.Dot(n, p - mid) < 0) n = -n;
+            return Clear(p - n * Shell, 0);
+        }
+        outer.Grid((u, v) => Clear(Raw(u, v), Shell), nu, nv, flip: true);
+        outer.Grid(Lining, nu, nv, flip: false);
     }
 
     /// <summary>A band round the crown just above the rim, standing a little proud of it.</summary>

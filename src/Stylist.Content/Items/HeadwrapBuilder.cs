@@ -79,14 +79,16 @@ public static class HeadwrapBuilder
 
     static void HangingTail(ItemMesh m, float az, float side, float len)
     {
-        // a ribbon end hanging from the knot at the back, held off the hair
-        var start = At(az, Low + 2, 0.012f);
+        // a ribbon end hanging from the knot at the back, held off the hair: it falls over the outside of the
+        // fullest hair worn below a headwrap (which fans out below the skull), never into it
+        var start = At(az, Low + 2, 0.014f);
         var n = OutNormal(az, 0);
         var path = new List<Vector3>();
         for (int i = 0; i <= 8; i++)
         {
             float t = i / 8f;
-            path.Add(start + Right * (side * (0.008f + 0.02f * t)) - Vector3.UnitY * (len * t) + n * (0.006f + 0.03f * t));
+            float drop = len * t;
+            path.Add(start + Right * (side * (0.008f + 0.02f * t)) - Vector3.UnitY * drop + n * (0.008f + TieClear(drop)));
         }
         m.Grid((u, v) =>
         {
@@ -103,6 +105,10 @@ public static class HeadwrapBuilder
             return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
         }, 16, 2, flip: false);
     }
+
+    /// <summary>How far out a tie must stand at <paramref name="drop"/> below the knot to clear the hair at the
+    /// back of the head, which stands off further the lower it hangs.</summary>
+    static float TieClear(float drop) => 0.02f * Smooth(0f, 0.03f, drop) + 0.22f * drop;
 
     public static (ItemMesh main, ItemMesh second) Build(string shape)
     {
@@ -121,19 +127,23 @@ public static class HeadwrapBuilder
                 HangingTail(main, 180, 1, 0.045f);
                 break;
             case "turban":
-                Sheet(main, Low, 90, (az, e) =>
+                // a whole number of soft folds round the head, so they meet at the back without a step, fading
+                // out towards the crown so the top closes in one point
+                float Turban(float az, float e)
                 {
-                    float folds = MathF.Pow(MathF.Abs(MathF.Sin(az * Deg * 2.5f + e * Deg * 3f)), 0.7f);
-                    return 0.008f + 0.011f * folds * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) + 0.018f * Smooth(30, 85, e);
-                }, true, 80, 20);
-                Knot(main, 0, 24, 0.026f, 0.016f);
+                    float sn = MathF.Sin(az * Deg * 3f + e * Deg * 3f);
+                    return 0.008f + 0.011f * sn * sn * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) * (1 - Smooth(72, 90, e)) + 0.018f * Smooth(30, 85, e);
+                }
+                Sheet(main, Low, 90, Turban, true, 80, 20);
+                // the knot sits on the wrap, a little sunk into it
+                Knot(main, 0, 24, Turban(0, 24) - 0.006f, 0.016f);
                 break;
             case "bow":
                 Sheet(main, Low, 18, (az, e) => 0.004f + 0.001f * MathF.Sin((e - Low) / (18 - Low) * MathF.PI));
                 Loops(second, -48, 11, 0.004f, 0.024f);
                 break;
             case "scarf":
-                Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 95f), true, 72, 18);
+                Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 90f), true, 72, 18);
                 Knot(main, 180, Low + 4, 0.004f, 0.016f);
                 HangingTail(main, 180, -1, 0.12f);
                 HangingTail(main, 180, 1, 0.1f);

@@ -24,18 +24,16 @@ public sealed class ItemMesh
             {
                 float u = i / (float)nu, v = j / (float)nv;
                 var p = f(u, v);
-                var du = f(Math.Min(u + e, 1), v) - f(Math.Max(u - e, 0), v);
-                var dv = f(u, Math.Min(v + e, 1)) - f(u, Math.Max(v - e, 0));
-                var n = Vector3.Cross(du, dv);
-                if (n.LengthSquared() < 1e-16f)
+                // the differences are normalised before the cross product: on small parts (a band, a frame) they
+                // are a few micrometres long, and their raw product would fall below any sane threshold
+                var n = Cross(f(Math.Min(u + e, 1), v) - f(Math.Max(u - e, 0), v), f(u, Math.Min(v + e, 1)) - f(u, Math.Max(v - e, 0)));
+                if (n.LengthSquared() < 1e-8f)
                 {
                     // degenerate row (a pole): take the normal a little way in
                     float v2 = v < 0.5f ? v + 0.02f : v - 0.02f;
-                    var du2 = f(Math.Min(u + e, 1), v2) - f(Math.Max(u - e, 0), v2);
-                    var dv2 = f(u, Math.Min(v2 + e, 1)) - f(u, Math.Max(v2 - e, 0));
-                    n = Vector3.Cross(du2, dv2);
+                    n = Cross(f(Math.Min(u + e, 1), v2) - f(Math.Max(u - e, 0), v2), f(u, Math.Min(v2 + e, 1)) - f(u, Math.Max(v2 - e, 0)));
                 }
-                n = HairMath.SafeNormalize(n, Vector3.UnitY);
+                n = n.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(n);
                 Add(p, flip ? -n : n, new Vector2(u, v));
             }
         for (int i = 0; i < nu; i++)
@@ -45,6 +43,12 @@ public sealed class ItemMesh
                 if (!flip) { Tri(a, b, b + 1); Tri(a, b + 1, a + 1); }
                 else { Tri(a, b + 1, b); Tri(a, a + 1, b + 1); }
             }
+    }
+
+    static Vector3 Cross(Vector3 du, Vector3 dv)
+    {
+        float a = du.Length(), b = dv.Length();
+        return a < 1e-12f || b < 1e-12f ? Vector3.Zero : Vector3.Cross(du / a, dv / b);
     }
 
     /// <summary>Triangle whose front face is chosen by the winding (counter-clockwise as seen from the normal side

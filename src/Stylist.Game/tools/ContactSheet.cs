@@ -6,8 +6,8 @@ namespace Stylist.Tools;
 
 /// <summary>Developer scene "contact-sheet": puts every catalogue item on the character in turn (hair models in
 /// every letter and both colour layouts, painted with three contrasting zone colours; accessories over a hair
-/// that fits them) and writes one picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data
-/// directory), then quits.</summary>
+/// that fits them, each hat and headwrap at five turns, glasses from the front and the side) and writes one
+/// picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data directory), then quits.</summary>
 public static class ContactSheet
 {
     [SceneBuilder("contact-sheet", 92)]
@@ -52,8 +52,16 @@ public static class ContactSheet
             }
         }
         foreach (var h in Catalogue.Hats.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairLoose02A", h.name }, 25, 1.3f, 0.02f);
-        foreach (var g in Catalogue.Glasses.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairShort02A", g.name }, 15, 0.9f, -0.01f);
+        foreach (var g in Catalogue.Glasses.Where(a => a.name != Catalogue.Null))
+        {
+            yield return new Tile(new[] { "HairShort02A", g.name }, 15, 0.9f, -0.01f);
+            yield return new Tile(new[] { g.name }, 80, 0.9f, -0.01f);
+        }
         foreach (var w in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairLoose04A", w.name }, 30, 1.3f, 0.01f);
+        // every hat and headwrap over the default long hair from the front, both three-quarters and both sides
+        foreach (var a in Catalogue.Hats.Concat(Catalogue.Headwraps).Where(a => a.name != Catalogue.Null))
+            foreach (var yaw in new[] { 0f, 45f, -45f, 90f, -90f })
+                yield return new Tile(new[] { "HairLoose01A", a.name }, yaw, 1.3f, 0.01f);
         // accessories over the other kinds of hair they are worn with
         yield return new Tile(new[] { "HairShort07A", "HatFedora01" }, -25);
         yield return new Tile(new[] { "HairTail02A", "HairBasePA", "HatBeanie01" }, 120, 1.3f);

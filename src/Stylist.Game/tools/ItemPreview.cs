@@ -6,7 +6,7 @@ namespace Stylist.Tools;
 
 /// <summary>Developer scene "items": shows the items named in STYLIST_PREVIEW (comma-separated object names) on
 /// the character, fitted the way the mesh switcher fits them; STYLIST_YAW turns the camera, STYLIST_ZONES=1
-/// paints the three hair zones in contrasting colours.</summary>
+/// paints the three hair zones in contrasting colours, STYLIST_HAIRCOLOR=id paints all of the hair one catalogue colour.</summary>
 public static class ItemPreview
 {
     [SceneBuilder("items", 91)]
@@ -17,6 +17,9 @@ public static class ItemPreview
         float.TryParse(Environment.GetEnvironmentVariable("STYLIST_YAW") ?? "0", System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float yaw);
         float.TryParse(Environment.GetEnvironmentVariable("STYLIST_DIST") ?? "0.95", System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float dist);
         if (Environment.GetEnvironmentVariable("STYLIST_ZONES") == "1") Zones(stage.Materials);
+        var hc = Environment.GetEnvironmentVariable("STYLIST_HAIRCOLOR");
+        if (Catalogue.HairColors.Any(c => c.id == hc))
+            foreach (var slot in new[] { "_Color", "_ColorRed", "_ColorBlue" }) stage.Materials.hair.SetColor(slot, Catalogue.HairColors.First(c => c.id == hc).ToColor());
         Wear(stage, names);
         stage.Portrait(dist, 0.0f, yaw);
     }

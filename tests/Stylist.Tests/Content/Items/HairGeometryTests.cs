@@ -110,6 +110,26 @@ public class HairGeometryTests
         Assert.True(bare.IsEmpty, $"{bare.Count} bare places: " + string.Join("; ", bare.Take(8)));
     }
 
+    /// <summary>Seen from the front, nothing hangs over the eyes or the lashes above them: fringes and side-swept
+    /// bangs stop above the lash line.</summary>
+    [Fact]
+    public void Fringes_stop_above_the_eyes_and_lashes()
+    {
+        var eye = FaceLandmarks.EyeCentreLeft;
+        var covered = new ConcurrentBag<string>();
+        Parallel.ForEach(Meshes.Value.Where(m => m.job.model.kind is HairKind.Bang or HairKind.Loose or HairKind.Short), m =>
+        {
+            foreach (int side in new[] { -1, 1 })
+                foreach (var dx in new[] { -0.014f, 0f, 0.014f })
+                    foreach (var y in new[] { eye.Y + 0.004f, eye.Y + 0.014f, eye.Y + FaceLandmarks.EyeHalfWidth * 1.2f })
+                    {
+                        var from = new Vector3(side * (eye.X + dx), y, -0.4f);
+                        if (Hits(m.g, from, Vector3.UnitZ, 0, 0.4f + eye.Z - 0.01f)) covered.Add($"{Name(m)} at ({from.X:0.000}, {y:0.000})");
+                    }
+        });
+        Assert.True(covered.IsEmpty, $"{covered.Count} places over the eyes: " + string.Join("; ", covered.Take(8)));
+    }
+
     [Fact]
     public void A_bang_covers_the_forehead_and_a_face_stays_open()
     {
@@ -129,5 +149,81 @@ public class HairGeometryTests
                     Assert.False(Hits(m.g, from, Vector3.UnitZ, 0, 0.32f), $"{Name(m)} covers the face at ({x}, {y})");
                 }
         }
+    }
+}
+
+/// <summary>The colour zones as the hair shader reads them from the vertex colours: in the streak layout every
+/// triangle lies in one zone, so a streak shows only its colour up to its edge; in the band layout the zones follow
+/// one another from roots to tips (main, then red, then blue) and where red turns to blue no main colour comes
+/// between; fringes keep the root colour in the band layout.</summary>
+public class HairZoneTests
+{
+    static readonly Lazy<List<(string name, HairKind kind, HairGeometry g)>> Meshes = new(() =>
+        GirlItems.HairJobs().GroupBy(j => j.style).Select(g => g.First()).AsParallel()
+            .Select(j => (j.model.name + j.letter, j.model.kind, HairGenerator.Generate(j.style))).ToList());
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f, 1f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, 1f, 0f, 0f)]      // white: untinted meshes take the main colour
+    [InlineData(0.5f, 0f, 0.5f, 0f, 0.5f, 0.5f)] // halfway from red to blue: no main colour between them
+    [InlineData(0.3f, 0f, 0f, 0.7f, 0.3f, 0f)]
+    public void Weights_read_red_and_blue_over_green(float r, float g, float b, float main, float red, float blue)
+    {
+        var w = HairZones.Weights(new Stylist.Engine.Color(r, g, b, 1));
+        Assert.Equal(main, w.main, 3);
+        Assert.Equal(red, w.red, 3);
+        Assert.Equal(blue, w.blue, 3);
+    }
+
+    [Fact]
+    public void Streaks_give_every_triangle_one_zone_and_use_all_three()
+    {
+        foreach (var (name, kind, g) in Meshes.Value)
+        {
+            var c = g.Colors("");
+            var zones = new HashSet<(float, float)>();
+            for (int t = 0; t < g.tris.Count; t += 3)
+            {
+                var a = HairZones.Weights(c[g.tris[t]]);
+                var b = HairZones.Weights(c[g.tris[t + 1]]);
+                var d = HairZones.Weights(c[g.tris[t + 2]]);
+                Assert.True(a == b && b == d, $"{name}: triangle {t / 3} spans two zones");
+                Assert.True(a.main == 1 || a.red == 1 || a.blue == 1, $"{name}: a vertex between zones in the streak layout");
+                zones.Add((a.red, a.blue));
+            }
+            if (kind is HairKind.Loose or HairKind.Short or HairKind.Bang) Assert.True(zones.Count == 3, $"{name}: {zones.Count} zones in the streaks");
+        }
+    }
+
+    [Fact]
+    public void Bands_run_main_red_blue_from_roots_to_tips_without_main_between_red_and_blue()
+    {
+        foreach (var (name, kind, g) in Meshes.Value.Where(m => m.kind is HairKind.Loose or HairKind.Short))
+        {
+            var c = g.Colors("-1");
+            bool red = false, blue = false;
+            for (int i = 0; i < c.Length; i++)
+            {
+                var w = HairZones.Weights(c[i]);
+                Assert.InRange(w.main + w.red + w.blue, 0.999f, 1.001f);
+                Assert.False(w.blue > 0.001f && w.main > 0.001f, $"{name}: vertex {i} mixes main colour into the tip band ({w})");
+                if (g.along[i] < 0.3f) Assert.True(w.main > 0.999f, $"{name}: vertex {i} near the roots is not in the root colour");
+                red |= w.red > 0.999f; blue |= w.blue > 0.999f;
+            }
+            // every cut long enough for three bands shows them (fringe-only tufts may end in the second)
+            Assert.True(red, $"{name}: no second band");
+            if (kind == HairKind.Loose) Assert.True(blue, $"{name}: no third band");
+        }
+    }
+
+    [Fact]
+    public void Bangs_keep_the_root_colour_in_the_band_layout()
+    {
+        var bangs = Meshes.Value.Where(m => m.kind == HairKind.Bang).ToList();
+        Assert.NotEmpty(bangs);
+        foreach (var (name, _, g) in bangs)
+            Assert.All(g.Colors("-1"), c => Assert.Equal(1f, HairZones.Weights(c).main, 3));
     }
 }

@@ -163,4 +163,27 @@ public class ItemObjectsTests
     }
 
     static int Zone(Color c) => c.r > 0.5f ? 1 : c.b > 0.5f ? 2 : 0;
+
+    /// <summary>A bang is one object, and shows the colour layout of the hair worn with it: the root colour
+    /// beside hair in horizontal bands, streaks beside streaked hair.</summary>
+    [Fact]
+    public void A_bang_follows_the_colour_layout_of_the_hair_beside_it()
+    {
+        var world = World.Reset();
+        var tree = new ItemTree();
+        GameObject Find(string n) => tree.holders.hair.Children.First(c => c.gameObject.name == n).gameObject;
+        var bang = Find("HairBang02");
+        var bands = Find("HairLoose02-1A");
+        var streaks = Find("HairLoose02A");
+        Color[] Shown() => bang.GetComponent<SkinnedMeshRenderer>().sharedMesh.colors;
+
+        bang.SetActive(true); bands.SetActive(true);
+        world.Step();
+        Assert.All(Shown(), c => Assert.Equal(1f, HairZones.Weights(c).main, 3));
+
+        bands.SetActive(false); streaks.SetActive(true);
+        world.Step();
+        Assert.Contains(Shown(), c => HairZones.Weights(c).red > 0.999f);
+        Assert.Contains(Shown(), c => HairZones.Weights(c).blue > 0.999f);
+    }
 }

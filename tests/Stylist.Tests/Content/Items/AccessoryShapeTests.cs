@@ -1,0 +1,75 @@
+using System.Numerics;
+using Stylist.Content;
+
+namespace Stylist.Tests.Content.Items;
+
+/// <summary>Accessories as geometry: glasses temples reach the ears and lie against the head behind them, and
+/// sheets built from small parametric pieces carry sound normals.</summary>
+public class AccessoryShapeTests
+{
+    public static TheoryData<string> GlassesShapes() => new(Catalogue.Glasses.Where(g => g.name != Catalogue.Null).Select(g => g.shape));
+
+    [Theory]
+    [MemberData(nameof(GlassesShapes))]
+    public void Glasses_temples_end_behind_the_ears_against_the_head(string shape)
+    {
+        foreach (int side in new[] { -1, 1 })
+        {
+            var path = GlassesBuilder.TemplePath(shape, side);
+            var ear = GlassesBuilder.EarRest(side);
+            // the temple passes over the ear root...
+            float nearest = path.Min(p => Vector3.Distance(p, ear));
+            Assert.True(nearest < 0.004f, $"{shape} {side}: the temple passes {nearest * 1000:0.0} mm from the ear");
+            // ...and ends behind and below it, on the head rather than in the air
+            var end = path[^1];
+            Assert.True(end.Y < ear.Y - 0.015f && end.Z > ear.Z, $"{shape} {side}: the temple ends at {end}, not behind the ear");
+            foreach (var p in path.Where(p => p.Z > ear.Z - 0.03f))
+            {
+                float d = GlassesBuilder.SkinDistance(p);
+                Assert.InRange(d, 0.001f, 0.007f);
+            }
+        }
+    }
+
+    public static TheoryData<string, string> AccessoryShapes()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var a in Catalogue.Hats.Where(a => a.name != Catalogue.Null)) d.Add("hat", a.shape);
+        foreach (var a in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null)) d.Add("headwrap", a.shape);
+        foreach (var a in Catalogue.Glasses.Where(a => a.name != Catalogue.Null)) d.Add("glasses", a.shape);
+        return d;
+    }
+
+    /// <summary>Vertex normals agree with the triangles round them: a normal taken from differences too small to
+    /// trust points anywhere, and shows as a dark seam, notch or outline. (A few may stand at an angle where a
+    /// surface has a crease, a cusp or a pole.)</summary>
+    [Theory]
+    [MemberData(nameof(AccessoryShapes))]
+    public void Accessory_normals_follow_their_surfaces(string kind, string shape)
+    {
+        var (main, second) = kind switch
+        {
+            "hat" => HatBuilder.Build(shape),
+            "headwrap" => HeadwrapBuilder.Build(shape),
+            _ => GlassesBuilder.Build(shape),
+        };
+        foreach (var m in new[] { main, second })
+        {
+            var faceNormal = new Vector3[m.pos.Count];
+            for (int t = 0; t < m.tris.Count; t += 3)
+            {
+                int a = m.tris[t], b = m.tris[t + 1], c = m.tris[t + 2];
+                var n = Vector3.Cross(m.pos[b] - m.pos[a], m.pos[c] - m.pos[a]);
+                faceNormal[a] += n; faceNormal[b] += n; faceNormal[c] += n;
+            }
+            int bad = 0;
+            for (int i = 0; i < m.pos.Count; i++)
+            {
+                if (faceNormal[i].LengthSquared() < 1e-20f) continue;
+                float cos = MathF.Abs(Vector3.Dot(Vector3.Normalize(faceNormal[i]), m.nrm[i]));
+                if (cos < 0.25f) bad++;
+            }
+            Assert.True(bad <= m.pos.Count / 25, $"{kind} {shape}: {bad} of {m.pos.Count} normals stray from their surface");
+        }
+    }
+}
