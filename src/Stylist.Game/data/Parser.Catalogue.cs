@@ -16,11 +16,15 @@ public static partial class Parser
     const string ShopAsset = "XML/Shop";
 
     /// <summary>Reads the catalogue "XML/Shop" into the category lists and builds the default design from their
-    /// first entries. A broken catalogue ends the reading with one error line; what was read so far stays.
-    /// Returns whether the whole catalogue was read.</summary>
+    /// first entries. A broken catalogue ends the reading with one error line; what was read so far stays, unless
+    /// a whole catalogue had been read before: that one then stays as it was. Returns whether the whole catalogue
+    /// was read.</summary>
     public static bool ReadXMLShopItems()
     {
         var def = new GirlData();
+        var (lists, oldDefault) = (dicCategoryShop, GlobalVariables.girlDataDefault);
+        bool hadWhole = catalogueWhole;
+        catalogueWhole = false;
         GlobalVariables.girlDataDefault = def;
         try
         {
@@ -34,6 +38,7 @@ public static partial class Parser
             foreach (var category in categories) ReadCategory(category, categories, def);
             problems += CheckCategories(doc);
             if (problems > 0) Application.ReportRunError();
+            catalogueWhole = true;
             return true;
         }
         catch (XmlDataException e)
@@ -44,9 +49,18 @@ public static partial class Parser
         {
             Debug.LogError($"Catalogue \"{ShopAsset}\" could not be parsed as XML: {e.Message}");
         }
+        if (hadWhole)
+        {
+            // the editor runs on what it has: a second read that fails must not take half of it away
+            (dicCategoryShop, GlobalVariables.girlDataDefault) = (lists, oldDefault);
+            catalogueWhole = true;
+        }
         Application.ReportRunError();
         return false;
     }
+
+    /// <summary>True while the category lists are those of a catalogue read in full.</summary>
+    static bool catalogueWhole;
 
     /// <summary>The categories the editor's steps need, with what is missing without them.</summary>
     static readonly (string name, string what)[] RequiredCategories =
@@ -296,6 +310,7 @@ public static partial class Parser
     public static void Reset()
     {
         dicCategoryShop = null;
+        catalogueWhole = false;
         ResetOtherState();
     }
 

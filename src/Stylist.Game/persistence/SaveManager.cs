@@ -126,6 +126,13 @@ public class SaveManager : Behaviour
             Tell(LanguageManager.loadFailed);
             return false;
         }
+        var missing = DesignCheck.MissingMesh(girl.girlFinal != null ? girl.girlFinal.transform : null, design);
+        if (missing != null)
+        {
+            Debug.LogError($"Saved design {save.indexName} names a model the editor does not have ({missing}); it is not loaded");
+            Tell(LanguageManager.loadFailed);
+            return false;
+        }
         girl.SetGirlData(design);
         btnHairchanger?.onClick.Invoke();
         return true;
