@@ -51,9 +51,20 @@ public sealed class SaveLoop : Behaviour
         reader.Start();
     }
 
+    float nextReadOnlyTry;
+
     protected override void Update()
     {
         if (!go || saves == null || saves.savesRunning > 0) return;
+        if (Application.isDataReadOnly)
+        {
+            // a second instance: it must not save; it tries now and then, as a user would
+            if (Time.time < nextReadOnlyTry) return;
+            nextReadOnlyTry = Time.time + 0.5f;
+            saves.SaveDesignFunc();
+            Say(saves.savesRunning > 0 ? "saving while read-only" : "read-only");
+            return;
+        }
         if (pending >= 0)
         {
             if (Parser.listSaveItem.Any(s => s.indexName == pending) && File.Exists(Parser.ThumbPath(pending)))
