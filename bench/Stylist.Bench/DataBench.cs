@@ -23,6 +23,7 @@ public static class DataBench
     {
         Debug.ToConsole = false;
         Save(repeats);
+        SaveInWindow(repeats);
         SavedList(repeats);
         Catalogue(repeats);
         Print(repeats);
@@ -70,10 +71,10 @@ public static class DataBench
         return d;
     }
 
-    /// <summary>The editor scene on the headless backend with its own data directory, settled.</summary>
-    static World StartEditor(string dir)
+    /// <summary>The editor scene on the headless backend (or <paramref name="window"/>) with its own data directory, settled.</summary>
+    static World StartEditor(string dir, Stylist.Engine.RaylibBackend.RaylibBackend window = null)
     {
-        var world = World.Reset();
+        var world = window == null ? World.Reset() : World.Reset(new SystemClock());
         Debug.Reset();
         Resources.Reset();
         Resources.Root = Assets();
@@ -89,13 +90,62 @@ public static class DataBench
         Application.Reset();
         CommandLine.Reset();
         Stylist.Localisation.LanguageManager.Reset();
-        Platform.Backend = new HeadlessBackend();
+        Platform.Backend = window ?? (IBackend)new HeadlessBackend();
+        if (window != null) world.Render = w => window.Render(w);
         Application.persistentDataPath = dir;
         PlayerPrefs.Open(Path.Combine(dir, "playerprefs.xml"));
         Screen.SetSize(W, H);
+        world.BeginLoad();
         EditorScene.Build();
-        world.Run(1f);
+        world.EndLoad();
+        if (window == null) world.Run(1f);
+        else for (int i = 0; i < 60; i++) WindowFrame(window, world);
         return world;
+    }
+
+    static void WindowFrame(Stylist.Engine.RaylibBackend.RaylibBackend window, World world) { window.PollInput(); world.Frame(); }
+
+    // The same routine in a real window (glReadPixels of the frame), its longest frame against the editor's
+    // median frame there; skipped without a display.
+    static void SaveInWindow(int repeats)
+    {
+        if (!Stylist.Engine.RaylibBackend.X11Display.TryProbe(out _, out _, out var why))
+        {
+            rows.Add(new[] { "save routine in a window", "not measured", "", $"no display ({why})", "", "", "" });
+            return;
+        }
+        var window = Stylist.Engine.RaylibBackend.RaylibBackend.TryCreate(new Stylist.Engine.RaylibBackend.WindowOptions { Width = W, Height = H, VSync = false, TargetFps = 0 }, out why);
+        if (window == null) { rows.Add(new[] { "save routine in a window", "not measured", "", why, "", "", "" }); return; }
+        var dir = NewDir();
+        try
+        {
+            window.PresentStillFrames = true;
+            var world = StartEditor(dir, window);
+            var saves = Aplikacija.Instance.gameObject.GetComponent<SaveManager>();
+            var idle = new List<double>();
+            for (int i = 0; i < 200; i++) idle.Add(Timed(() => WindowFrame(window, world)));
+            var routine = new List<double>(); var frames = new List<double>();
+            for (int r = 0; r < repeats * 3; r++)
+            {
+                double total = 0;
+                // the tap's frame: the routine starts in it, as the button's click does
+                double first = Timed(() => { window.PollInput(); saves.SaveDesignFunc(); world.Frame(); });
+                frames.Add(first); total += first;
+                while (saves.savesRunning > 0) { double f = Timed(() => WindowFrame(window, world)); frames.Add(f); total += f; }
+                routine.Add(total);
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                    Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.TakeLast(8).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                for (int i = 0; i < 20; i++) WindowFrame(window, world);
+            }
+            Row($"save routine in a {W}x{H} window, all its frames", Median(routine), double.NaN, "median editor frame, window", Median(idle), "ms", "");
+            Row("  longest frame of the routine, window", frames.Max(), P99(frames), "median editor frame, window", Median(idle), "ms", "<= 2x");
+        }
+        finally
+        {
+            window.Shutdown();
+            Platform.Backend = new HeadlessBackend();
+            Cleanup(dir);
+        }
     }
 
     static double Timed(Action a) { var sw = Stopwatch.StartNew(); a(); return sw.Elapsed.TotalMilliseconds; }
@@ -121,6 +171,7 @@ public static class DataBench
         new Random(1).NextBytes(pixels);
         for (int r = 0; r < repeats * 3; r++)
         {
+            int from = frames.Count;
             double total = Timed(saves.SaveDesignFunc);
             frames.Add(total);
             while (saves.savesRunning > 0)
@@ -130,9 +181,16 @@ public static class DataBench
                 total += f;
             }
             routine.Add(total);
+            if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                Console.WriteLine("save routine: call, then frames (ms): " + string.Join(" ", frames.Skip(from).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))));
             world.Steps(5);
             var path = Path.Combine(dir, "floor.png");
             floor.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(pixels, thumb, thumb))));
+        }
+        if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+        {
+            Console.WriteLine($"capture {Timed(() => Platform.Backend.CaptureFrame(out _, out _)):0.00} ms, texture {Timed(() => new Texture2D(side, side, TextureFormat.RGB24, false)):0.00} ms, " +
+                              $"document+index {Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); }):0.00} ms");
         }
         Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the thumbnail PNG once", Median(floor), "ms", "<= 1.5x");
         Row("  longest frame of the save routine", frames.Max(), P99(frames), "median editor frame (headless)", Median(idle), "ms", "<= 2x");

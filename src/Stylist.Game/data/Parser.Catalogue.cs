@@ -94,13 +94,20 @@ public static partial class Parser
             Warn(e, $"\"{attr}\" is {s}, {range}; {to.ToString(CultureInfo.InvariantCulture)} is used");
         }
 
+        // ids kept so far per parent and element name: one pass, however long a category is
+        var seen = new Dictionary<(XElement, XName), HashSet<string>>();
         foreach (var e in doc.Root.Descendants().Where(x => ItemElements.Contains(x.Name.LocalName)).ToList())
         {
             var key = e.Name.LocalName == "COLOR" ? "id" : "name";
             var id = (string)e.Attribute(key);
             if (id != null && string.IsNullOrWhiteSpace(id)) { Warn(e, $"the entry has an empty \"{key}\"; it is skipped"); e.Remove(); continue; }
-            if (id != null && e.ElementsBeforeSelf(e.Name).Any(b => (string)b.Attribute(key) == id))
-            { Warn(e, $"an earlier {e.Name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+            if (id != null)
+            {
+                var place = (e.Parent, e.Name);
+                if (!seen.TryGetValue(place, out var ids)) seen[place] = ids = new HashSet<string>(StringComparer.Ordinal);
+                if (!ids.Add(id))
+                { Warn(e, $"an earlier {e.Name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+            }
             Clamp(e, "price", 0, int.MaxValue);
             if (e.Name.LocalName == "COLOR") foreach (var c in new[] { "red", "green", "blue", "alpha" }) Clamp(e, c, 0, 255);
             else if (e.Attribute("headwrapAngle") != null) Clamp(e, "headwrapAngle", -360, 360);

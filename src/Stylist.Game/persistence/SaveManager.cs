@@ -74,21 +74,29 @@ public class SaveManager : Behaviour
             picture.Apply();
             yield return new WaitForEndOfFrame();
 
+            // resizing, encoding and writing (with its flush to disk) run off the frame loop, so the routine
+            // never stalls a frame; the interface stays hidden and the message waits until the file is written
             int thumb = Math.Max(1, side / 4);
-            picture.ResizeBilinear(thumb, thumb);
-            yield return new WaitForEndOfFrame();
-
             var path = Parser.ThumbPath(number);
-            try
+            var shot = picture;
+            string writeError = null;
+            var job = BackgroundWork.Run(() =>
             {
-                AtomicFile.WriteAllBytes(path, picture.EncodeToPNG());
+                try
+                {
+                    shot.ResizeBilinear(thumb, thumb);
+                    AtomicFile.WriteAllBytes(path, shot.EncodeToPNG());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { writeError = e.Message; }
+            });
+            while (!job.IsCompleted) yield return null;
+            if (job.IsFaulted) writeError = job.Exception?.GetBaseException().Message;
+            if (writeError == null)
+            {
                 Debug.Log("Thumbnail saved: " + path);
                 thumbWritten = true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"The thumbnail could not be written to {path}: {e.Message}");
-            }
+            else Debug.LogError($"The thumbnail could not be written to {path}: {writeError}");
             yield return null;
         }
         finally
