@@ -137,6 +137,12 @@ public static class DataBench
                     Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.TakeLast(8).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
                 for (int i = 0; i < 20; i++) WindowFrame(window, world);
             }
+            if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+            {
+                var caps = Enumerable.Range(0, 10).Select(_ => { world.Frame(); return Timed(() => window.CaptureFrame(out _, out _)); }).ToList();
+                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); })).ToList();
+                Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, counter + document + index {Median(writes):0.0} ms");
+            }
             Row($"save routine in a {W}x{H} window, all its frames", Median(routine), double.NaN, "median editor frame, window", Median(idle), "ms", "");
             Row("  longest frame of the routine, window", frames.Max(), P99(frames), "median editor frame, window", Median(idle), "ms", "<= 2x");
         }
@@ -193,27 +199,28 @@ public static class DataBench
                               $"document+index {Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); }):0.00} ms");
         }
         Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the thumbnail PNG once", Median(floor), "ms", "<= 1.5x");
-        Row("  longest frame of the save routine", frames.Max(), P99(frames), "median editor frame (headless)", Median(idle), "ms", "<= 2x");
+        // headless frames draw nothing, so the routine's frames are compared in the window below
+        Row("  its longest main-thread step (max; p99 of all steps)", frames.Max(), P99(frames), "encode + write the thumbnail PNG once", Median(floor), "ms", "");
         Cleanup(dir);
     }
 
     // 1,000 saved designs against 10: opening the list, scrolling it top to bottom, memory.
     static void SavedList(int repeats)
     {
-        var results = new Dictionary<int, (double open, List<double> scroll, double mb, List<double> idle)>();
+        var results = new Dictionary<int, (double open, List<double> scroll, double mb, double rss)>();
         foreach (int count in new[] { 10, 1000 })
         {
-            var opens = new List<double>(); var scroll = new List<double>(); var mbs = new List<double>(); var idle = new List<double>();
+            var opens = new List<double>(); var scroll = new List<double>(); var mbs = new List<double>(); var rss = new List<double>();
             for (int r = 0; r < repeats; r++)
             {
                 var dir = NewDir();
                 MakeDesigns(dir, count);
                 var world = StartEditor(dir);
-                idle.AddRange(IdleFrames(world, 60));
+                IdleFrames(world, 60);
                 var scrollLoad = GameObject.Find("Canvas").GetComponentsInChildren<ScrollLoad>(true).First();
                 var menus = GameObject.Find("Canvas").GetComponent<Stylist.Navigation.MenuManager>();
                 GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
-                long before = GC.GetTotalMemory(true);
+                long before = GC.GetTotalMemory(true), rssBefore = Process.GetCurrentProcess().WorkingSet64;
                 var load = world.FindObjectsOfType<Button>(true).First(b => b.gameObject.name == "Load" && b.transform.parent != null && b.GetComponentInParent<Stylist.Navigation.MenuManager>() != null && IsMainMenu(b));
                 double open = Timed(() => { load.onClick.Invoke(); world.Step(); });
                 opens.Add(open);
@@ -227,16 +234,17 @@ public static class DataBench
                 world.Run(0.3f);
                 long after = GC.GetTotalMemory(true);
                 mbs.Add((after - before) / 1048576.0);
+                rss.Add((Process.GetCurrentProcess().WorkingSet64 - rssBefore) / 1048576.0);
                 Cleanup(dir);
             }
-            results[count] = (Median(opens), scroll, Median(mbs), idle);
+            results[count] = (Median(opens), scroll, Median(mbs), Median(rss));
         }
-        var (o10, s10, m10, i10) = results[10];
-        var (o1k, s1k, m1k, _) = results[1000];
+        var (o10, s10, m10, r10) = results[10];
+        var (o1k, s1k, m1k, r1k) = results[1000];
         Row("saved-designs list, 1,000 designs: open", o1k, double.NaN, "the same with 10 designs", o10, "ms", "<= 50 ms");
         Row("  scrolling top to bottom, frame", Median(s1k), P99(s1k), "scrolling 10 designs, frame", Median(s10), "ms", "frame goal");
         Row("  managed memory of the open list", m1k, double.NaN, "the same with 10 designs", m10, "MB", "growth <= 20 MB");
-        Row("  (editor idle frame, 10 designs)", Median(i10), P99(i10), "", 0, "ms", "");
+        Row("  resident memory growth of the open list", r1k, double.NaN, "the same with 10 designs", r10, "MB", "growth <= 20 MB");
     }
 
     static bool IsMainMenu(Button b)
