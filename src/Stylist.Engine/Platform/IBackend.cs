@@ -49,8 +49,7 @@ public sealed class HeadlessBackend : IBackend
         var c = Camera.main?.backgroundColor ?? Color.black;
         var b = new byte[width * height * 4];
         byte r = (byte)(c.r * 255), g = (byte)(c.g * 255), bl = (byte)(c.b * 255);
-        var pixel = new byte[] { r, g, bl, 255 };
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(b.AsSpan()).Fill(BitConverter.ToUInt32(pixel));
+        for (int i = 0; i < b.Length; i += 4) { b[i] = r; b[i + 1] = g; b[i + 2] = bl; b[i + 3] = 255; }
         return b;
     }
 

@@ -74,9 +74,12 @@ public class SaveManager : Behaviour
             picture.Apply();
             yield return new WaitForEndOfFrame();
 
-            // resizing, encoding and writing (with its flush to disk) run off the frame loop, so the routine
-            // never stalls a frame; the interface stays hidden and the message waits until the file is written
             int thumb = Math.Max(1, side / 4);
+            picture.ResizeBilinear(thumb, thumb);
+            yield return new WaitForEndOfFrame();
+
+            // encoding and writing (with its flush to disk) run off the frame loop, so the routine never stalls a
+            // frame; the interface stays hidden and the message waits until the file is written
             var path = Parser.ThumbPath(number);
             var shot = picture;
             string writeError = null;
@@ -84,7 +87,6 @@ public class SaveManager : Behaviour
             {
                 try
                 {
-                    shot.ResizeBilinear(thumb, thumb);
                     AtomicFile.WriteAllBytes(path, shot.EncodeToPNG());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { writeError = e.Message; }
