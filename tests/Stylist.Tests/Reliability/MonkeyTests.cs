@@ -60,6 +60,9 @@ public class MonkeyTests : IDisposable
             var fault = Debug.Lines.FirstOrDefault(IsFault);
             Assert.True(fault.text == null, $"action {i} ({what}, seed {seed}): {fault.text}");
             Debug.Reset();
+            // what the test's recorders keep (calls to the native side, sounds played) is not the editor's memory
+            run.activity.Calls.Clear();
+            if (Platform.Backend is HeadlessBackend headless) { headless.PlayedClips.Clear(); headless.OpenedUrls.Clear(); }
             try { run.AssertShows(); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"action {i} ({what}, seed {seed}) in {run.Current}: {e.Message}"); }
 
@@ -73,7 +76,7 @@ public class MonkeyTests : IDisposable
         }
         // the exit dialog may have asked to end the session; the scene runs on regardless in a test
         if (Application.isQuitting) counts["reached exit"] = 1;
-        Console.WriteLine($"monkey: {actions} actions ({string.Join(", ", counts.Select(kv => $"{kv.Value} {kv.Key}"))}), {menus.Count} menus visited, {designs.Count} different designs shown, managed memory {warm / 1024} KiB after warm-up, {peak / 1024} KiB at the end");
+        Console.WriteLine($"monkey: {actions} actions ({string.Join(", ", counts.Select(kv => $"{kv.Value} {kv.Key}"))}), {menus.Count} menus visited, {designs.Count} different designs shown, {Stylist.Data.Parser.listSaveItem.Count} designs saved, managed memory {warm / 1024} KiB after warm-up, {peak / 1024} KiB at the end");
         // a monkey stuck on one screen would prove little
         Assert.True(menus.Count >= 5 && designs.Count >= 20, $"the monkey saw {menus.Count} menus and {designs.Count} designs");
         Assert.True(peak <= warm * 1.10, $"managed memory grew from {warm / 1024} KiB to {peak / 1024} KiB");
