@@ -15,7 +15,7 @@ public static class Program
     {
         int width = 720, height = 1280, frames = 300, starts = 5;
         double idleSeconds = 10;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i + 1 < args.Length && args[i] != "--data"; i += 2)
         {
             switch (args[i])
             {
@@ -24,6 +24,14 @@ public static class Program
                 case "--starts": starts = int.Parse(args[i + 1]); break;
                 case "--idle-seconds": idleSeconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
             }
+        }
+        // the data paths need no display: --data runs them alone
+        if (args.Contains("--data"))
+        {
+            int repeats = 5;
+            int at = Array.IndexOf(args, "--repeats");
+            if (at >= 0 && at + 1 < args.Length) repeats = int.Parse(args[at + 1]);
+            return DataBench.Run(repeats);
         }
         if (!X11Display.TryProbe(out _, out _, out var why)) { Console.Error.WriteLine($"bench: needs a display ({why}); try xvfb-run -a"); return 2; }
         Debug.ToConsole = false;

@@ -41,6 +41,7 @@ public static partial class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(fs);
+                if (WriteFault?.Invoke(full) is Exception fault) throw fault;
                 fs.Flush(true);
             }
             // rename(2) replaces a link at the target itself; it never writes through it
@@ -56,6 +57,10 @@ public static partial class AtomicFile
             throw;
         }
     }
+
+    /// <summary>A failure to raise in every write (the file's full path in, the exception out, null for none): a
+    /// stand-in for a full or read-only disk on machines where tests cannot make one.</summary>
+    public static Func<string, Exception> WriteFault;
 
     public static void WriteAllBytes(string path, byte[] data) => Write(path, s => s.Write(data));
     public static void WriteAllText(string path, string text) => Write(path, s => s.Write(new System.Text.UTF8Encoding(false).GetBytes(text ?? "")));

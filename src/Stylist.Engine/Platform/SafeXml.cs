@@ -35,20 +35,65 @@ public static class SafeXml
         };
         try
         {
-            // A first pass checks the depth as it goes, so a deeply nested document stops at the limit instead of
-            // being built in full; the second pass builds the tree of what is known to be within limits.
-            using (var check = XmlReader.Create(new StringReader(text), settings))
-            {
-                while (check.Read())
-                    if (check.Depth > maxDepth)
-                        throw new SafeXmlException($"the document nests deeper than {maxDepth} levels (line {((IXmlLineInfo)check).LineNumber})");
-            }
+            // One pass builds the tree and checks the depth as it goes, so a deeply nested document stops at the
+            // limit instead of being built in full.
             using var reader = XmlReader.Create(new StringReader(text), settings);
-            return XDocument.Load(reader);
+            return Build(reader, maxDepth);
         }
         catch (SafeXmlException) { throw; }
         catch (XmlException e) { throw new SafeXmlException(OneLine(e.Message), e); }
     }
+
+    static XDocument Build(XmlReader reader, int maxDepth)
+    {
+        var doc = new XDocument();
+        XContainer current = doc;
+        var open = new Stack<XContainer>();
+        while (reader.Read())
+        {
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.Element:
+                    if (reader.Depth > maxDepth)
+                        throw new SafeXmlException($"the document nests deeper than {maxDepth} levels (line {((IXmlLineInfo)reader).LineNumber})");
+                    var e = new XElement(XName.Get(reader.LocalName, reader.NamespaceURI));
+                    bool empty = reader.IsEmptyElement;
+                    if (reader.MoveToFirstAttribute())
+                    {
+                        do e.Add(new XAttribute(AttributeName(reader), reader.Value));
+                        while (reader.MoveToNextAttribute());
+                        reader.MoveToElement();
+                    }
+                    current.Add(e);
+                    if (!empty) { open.Push(current); current = e; }
+                    break;
+                case XmlNodeType.EndElement:
+                    current = open.Pop();
+                    break;
+                case XmlNodeType.Text:
+                case XmlNodeType.SignificantWhitespace:
+                    current.Add(reader.Value);
+                    break;
+                case XmlNodeType.CDATA:
+                    current.Add(new XCData(reader.Value));
+                    break;
+                case XmlNodeType.Comment:
+                    current.Add(new XComment(reader.Value));
+                    break;
+                case XmlNodeType.ProcessingInstruction:
+                    current.Add(new XProcessingInstruction(reader.Name, reader.Value));
+                    break;
+                case XmlNodeType.XmlDeclaration:
+                    doc.Declaration = new XDeclaration(reader.GetAttribute("version"), reader.GetAttribute("encoding"), reader.GetAttribute("standalone"));
+                    break;
+            }
+        }
+        return doc;
+    }
+
+    // namespace declarations are attributes of the xmlns namespace, except the default one, which has none
+    static XName AttributeName(XmlReader r) =>
+        r.Prefix.Length == 0 && r.LocalName == "xmlns" ? XName.Get("xmlns") : XName.Get(r.LocalName, r.NamespaceURI);
 
     static string OneLine(string s)
     {

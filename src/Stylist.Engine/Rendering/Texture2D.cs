@@ -83,12 +83,9 @@ public class Texture2D : EngineObject
         {
             int fy = sy + y, ty = destY + y;
             if (fy < 0 || fy >= fh || ty < 0 || ty >= height) continue;
-            for (int x = 0; x < sw; x++)
-            {
-                int fx = sx + x, tx = destX + x;
-                if (fx < 0 || fx >= fw || tx < 0 || tx >= width) continue;
-                Buffer.BlockCopy(frame, (fy * fw + fx) * 4, data, (ty * width + tx) * 4, 4);
-            }
+            // one copy per row of the part inside both pictures: a screen-sized capture is a million pixels
+            int x0 = Math.Max(0, Math.Max(-sx, -destX)), x1 = Math.Min(sw, Math.Min(fw - sx, width - destX));
+            if (x1 > x0) Buffer.BlockCopy(frame, (fy * fw + sx + x0) * 4, data, (ty * width + destX + x0) * 4, (x1 - x0) * 4);
         }
     }
 

@@ -16,11 +16,15 @@ public static partial class Parser
     const string ShopAsset = "XML/Shop";
 
     /// <summary>Reads the catalogue "XML/Shop" into the category lists and builds the default design from their
-    /// first entries. A broken catalogue ends the reading with one error line; what was read so far stays.
-    /// Returns whether the whole catalogue was read.</summary>
+    /// first entries. A broken catalogue ends the reading with one error line; what was read so far stays, unless
+    /// a whole catalogue had been read before: that one then stays as it was. Returns whether the whole catalogue
+    /// was read.</summary>
     public static bool ReadXMLShopItems()
     {
         var def = new GirlData();
+        var (lists, oldDefault) = (dicCategoryShop, GlobalVariables.girlDataDefault);
+        bool hadWhole = catalogueWhole;
+        catalogueWhole = false;
         GlobalVariables.girlDataDefault = def;
         try
         {
@@ -34,6 +38,7 @@ public static partial class Parser
             foreach (var category in categories) ReadCategory(category, categories, def);
             problems += CheckCategories(doc);
             if (problems > 0) Application.ReportRunError();
+            catalogueWhole = true;
             return true;
         }
         catch (XmlDataException e)
@@ -44,9 +49,18 @@ public static partial class Parser
         {
             Debug.LogError($"Catalogue \"{ShopAsset}\" could not be parsed as XML: {e.Message}");
         }
+        if (hadWhole)
+        {
+            // the editor runs on what it has: a second read that fails must not take half of it away
+            (dicCategoryShop, GlobalVariables.girlDataDefault) = (lists, oldDefault);
+            catalogueWhole = true;
+        }
         Application.ReportRunError();
         return false;
     }
+
+    /// <summary>True while the category lists are those of a catalogue read in full.</summary>
+    static bool catalogueWhole;
 
     /// <summary>The categories the editor's steps need, with what is missing without them.</summary>
     static readonly (string name, string what)[] RequiredCategories =
@@ -80,13 +94,20 @@ public static partial class Parser
             Warn(e, $"\"{attr}\" is {s}, {range}; {to.ToString(CultureInfo.InvariantCulture)} is used");
         }
 
+        // ids kept so far per parent and element name: one pass, however long a category is
+        var seen = new Dictionary<(XElement, XName), HashSet<string>>();
         foreach (var e in doc.Root.Descendants().Where(x => ItemElements.Contains(x.Name.LocalName)).ToList())
         {
             var key = e.Name.LocalName == "COLOR" ? "id" : "name";
             var id = (string)e.Attribute(key);
             if (id != null && string.IsNullOrWhiteSpace(id)) { Warn(e, $"the entry has an empty \"{key}\"; it is skipped"); e.Remove(); continue; }
-            if (id != null && e.ElementsBeforeSelf(e.Name).Any(b => (string)b.Attribute(key) == id))
-            { Warn(e, $"an earlier {e.Name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+            if (id != null)
+            {
+                var place = (e.Parent, e.Name);
+                if (!seen.TryGetValue(place, out var ids)) seen[place] = ids = new HashSet<string>(StringComparer.Ordinal);
+                if (!ids.Add(id))
+                { Warn(e, $"an earlier {e.Name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+            }
             Clamp(e, "price", 0, int.MaxValue);
             if (e.Name.LocalName == "COLOR") foreach (var c in new[] { "red", "green", "blue", "alpha" }) Clamp(e, c, 0, 255);
             else if (e.Attribute("headwrapAngle") != null) Clamp(e, "headwrapAngle", -360, 360);
@@ -296,6 +317,7 @@ public static partial class Parser
     public static void Reset()
     {
         dicCategoryShop = null;
+        catalogueWhole = false;
         ResetOtherState();
     }
 

@@ -251,9 +251,8 @@ public class LanguageManager : Behaviour
         List<XElement> children;
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-            using var reader = XmlReader.Create(new StringReader(asset.text), settings);
-            children = XDocument.Load(reader).Root?.Elements().ToList() ?? new List<XElement>();
+            // bounded like every file from outside: no DTD, limited depth and size
+            children = SafeXml.Parse(asset.text).Root?.Elements().ToList() ?? new List<XElement>();
         }
         catch (XmlException e)
         {

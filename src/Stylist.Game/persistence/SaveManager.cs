@@ -73,17 +73,27 @@ public class SaveManager : Behaviour
             picture.ResizeBilinear(thumb, thumb);
             yield return new WaitForEndOfFrame();
 
+            // encoding and writing (with its flush to disk) run off the frame loop, so the routine never stalls a
+            // frame; the interface stays hidden and the message waits until the file is written
             var path = Parser.ThumbPath(number);
-            try
+            var shot = picture;
+            string writeError = null;
+            var job = BackgroundWork.Run(() =>
             {
-                AtomicFile.WriteAllBytes(path, picture.EncodeToPNG());
+                try
+                {
+                    AtomicFile.WriteAllBytes(path, shot.EncodeToPNG());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { writeError = e.Message; }
+            });
+            while (!job.IsCompleted) yield return null;
+            if (job.IsFaulted) writeError = job.Exception?.GetBaseException().Message;
+            if (writeError == null)
+            {
                 Debug.Log("Thumbnail saved: " + path);
                 thumbWritten = true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"The thumbnail could not be written to {path}: {e.Message}");
-            }
+            else Debug.LogError($"The thumbnail could not be written to {path}: {writeError}");
             yield return null;
         }
         finally
@@ -118,6 +128,13 @@ public class SaveManager : Behaviour
         if (design == null || girl == null)
         {
             if (girl == null) Debug.LogError("Ne postoji Girl u sceni");
+            Tell(LanguageManager.loadFailed);
+            return false;
+        }
+        var missing = DesignCheck.MissingMesh(girl.girlFinal != null ? girl.girlFinal.transform : null, design);
+        if (missing != null)
+        {
+            Debug.LogError($"Saved design {save.indexName} names a model the editor does not have ({missing}); it is not loaded");
             Tell(LanguageManager.loadFailed);
             return false;
         }

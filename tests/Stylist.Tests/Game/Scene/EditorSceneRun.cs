@@ -61,6 +61,8 @@ public sealed class EditorSceneRun
         Screen.SetSize(width, height);
         before?.Invoke();
         var r = new EditorSceneRun { world = World.Current, activity = activity };
+        // work the scene hands to other threads finishes before the next frame, however fast frames are stepped
+        r.world.BeforeUpdate += () => Assert.True(BackgroundWork.WaitIdle(), "background work did not finish");
         EditorScene.Build();
         r.app = Aplikacija.Instance;
         r.girl = r.app.girl;
