@@ -15,6 +15,9 @@ public sealed class GirlModel
     public const string RootName = "GirlFinal";
     public const string HairHolderTag = "hair_holder";
     public const string HeadJointPath = "Girl_MASTER/JOINTS/Hips/Spine/Chest/Clavical/Neck/Head";
+    /// <summary>The headwrap holder, a child of the head joint, by path from "GirlFinal".</summary>
+    public const string HeadwrapsPath = HeadJointPath + "/" + HeadwrapsName;
+    public const string HeadwrapsName = "Headwraps";
 
     public GameObject root;
     public Transform headJoint, headwraps, hairHolder, hats, glasses;
@@ -50,7 +53,7 @@ public sealed class GirlModel
             t.localPosition = new Vector3(0, heights[i], 0);
         }
         g.headJoint = t;
-        g.headwraps = GameObject.Create("Headwraps", g.headJoint).transform;
+        g.headwraps = GameObject.Create(HeadwrapsName, g.headJoint).transform;
 
         var head = HeadMetrics.HeadJointWorld;
 

@@ -10,7 +10,7 @@ namespace Stylist.Character;
 /// The design is only ever overwritten in place, so references to <see cref="girlData"/> stay valid.</summary>
 public partial class Girl : Behaviour
 {
-    public const string HeadwrapsPath = "Girl_MASTER/JOINTS/Hips/Spine/Chest/Clavical/Neck/Head/Headwraps";
+    public const string HeadwrapsPath = Stylist.Content.GirlModel.HeadwrapsPath;
 
     public Aplikacija aplikacija;
     public GirlData girlData;

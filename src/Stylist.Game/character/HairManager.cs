@@ -10,7 +10,7 @@ namespace Stylist.Character;
 /// Object names are computed from the design, so hiding must happen while the design still describes the screen.</summary>
 public class HairManager : Behaviour
 {
-    public const string HeadwrapHolderPath = "Girl_MASTER/JOINTS/Hips/Spine/Chest/Clavical/Neck/Head/Headwraps";
+    public const string HeadwrapHolderPath = Stylist.Content.GirlModel.HeadwrapsPath;
     const int HeadwrapMorf = 0;
     const int HatMorf = 1;
 
@@ -44,7 +44,7 @@ public class HairManager : Behaviour
     public static string TailName(PonyItem p) => p.tail.name + p.vertexColor + p.tipMode;
     public static string BunName(PonyItem p) => p.bun.name + p.vertexColor + p.tipMode;
     /// <summary>HairBasePA for letter "A", HairBaseDP for the stored "DP".</summary>
-    public static string PonyBaseName(PonyItem p) => "HairBase" + (p.tipMode.Length == 1 ? "P" : "") + p.tipMode;
+    public static string PonyBaseName(PonyItem p) => Stylist.Content.Catalogue.PonyBaseFor(p.tipMode);
 
     public static string PonyFrontName(PonyItem p)
     {

@@ -34,16 +34,12 @@ public static class GlobalVariables
     public static int[] skinParamIndex = DefaultIndex();
     public static int[] skinPiercingParamIndex = DefaultPiercingIndex();
 
-    static string[] DefaultNames() => new[]
-    {
-        "ForheadSize", "HeadWidth", "CheeksRoundness", "Brows", "EyesSize", "AsianEyes", "EyeDialation", "EyeSize",
-        "NoseNarrow", "NoseHump", "NoseShape", "NoseWide", "NostrillsSize", "NistrillTilt", "MouthSmall", "MouthSize",
-        "MouthFullnessUpperLip", "MouthFullnessLowerLip", "ChinShape", "ChinHeight", "ChinPortruded", "JawWidth",
-    };
+    // The character publishes the table with its meshes; these are fresh copies a test may change and reset.
+    static string[] DefaultNames() => Stylist.Content.FaceShapes.Table.Select(t => t.name).ToArray();
 
-    static int[] DefaultIndex() => new[] { 21, 37, 5, 15, 26, 17, 0, 1, 2, 22, 32, 20, 36, 3, 7, 16, 8, 10, 0, 29, 27, 34 };
+    static int[] DefaultIndex() => Stylist.Content.FaceShapes.Table.Select(t => t.head).ToArray();
 
-    static int[] DefaultPiercingIndex() => new[] { 20, 36, 5, 15, 25, 17, 0, 1, 2, 22, 31, 19, 35, 3, 7, 16, 8, 10, 1, 28, 26, 32 };
+    static int[] DefaultPiercingIndex() => Stylist.Content.FaceShapes.Table.Select(t => t.pierced).ToArray();
 
     /// <summary>The private data directory where saved designs, thumbnails and the index live.</summary>
     public static string GetDataPath() => Application.persistentDataPath;
