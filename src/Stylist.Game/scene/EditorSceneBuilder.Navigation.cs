@@ -94,24 +94,24 @@ internal sealed partial class EditorSceneBuilder
         var fbGo = new GameObject("FacebookManager");
         facebook = fbGo.AddComponent<FacebookManager>();
         facebook.popUpInfo = popUpInfo;
-        On(btnLogIn, facebook.FacebookLogin, facebook, nameof(FacebookManager.FacebookLogin));
+        On(btnLogIn, facebook.FacebookLogin);
 
         var shareGo = new GameObject("ShareManager");
         shareManager = shareGo.AddComponent<ShareManager>();
         shareManager.inputShareText = shareText.transform.Find("Panel/Input").gameObject.GetComponent<InputField>();
         shareManager.rotationPointer = dragSurface;
         var picture = sharePicture.transform.Find("Panel/Picture/Image").gameObject.GetComponent<Image>();
-        On(btnShare, () => shareManager.SetShareDesign(picture), shareManager, nameof(ShareManager.SetShareDesign));
+        On(btnShare, shareManager.SetShareDesign, picture);
         On(btnShare, () => sharePicture.SetActive(true), sharePicture, "SetActive");
         On(btnSharePictureClose, () => sharePicture.SetActive(false), sharePicture, "SetActive");
         On(btnShareTextClose, () => shareText.SetActive(false), shareText, "SetActive");
         var instagram = sharePicture.transform.Find("Panel/Targets/ShareToInstagram").gameObject.GetComponent<Button>();
         var twitter = btnTwitter = sharePicture.transform.Find("Panel/Targets/ShareToTwitter").gameObject.GetComponent<Button>();
-        On(instagram, () => shareManager.ShareTo("ShareToInstagram"), shareManager, nameof(ShareManager.ShareTo));
-        On(twitter, () => shareManager.ShareTo("ShareToTwitter"), shareManager, nameof(ShareManager.ShareTo));
+        On(instagram, shareManager.ShareTo, "ShareToInstagram");
+        On(twitter, shareManager.ShareTo, "ShareToTwitter");
         On(twitter, () => shareText.SetActive(true), shareText, "SetActive");
         var send = btnShareSend = shareText.transform.Find("Panel/Share").gameObject.GetComponent<Button>();
-        On(send, shareManager.ShareTo, shareManager, nameof(ShareManager.ShareTo));
+        On(send, shareManager.ShareTo);
         On(send, () => shareText.SetActive(false), shareText, "SetActive");
 
         WireBackKey();
@@ -152,7 +152,7 @@ internal sealed partial class EditorSceneBuilder
         foreach (var name in new[] { "Yes", "No" })
         {
             var b = popUpConfirm.transform.Find("Panel/Buttons/" + name).gameObject.GetComponent<Button>();
-            On(b, escape.SetBackStateEscape, escape, nameof(EscapeButton.SetBackStateEscape));
+            On(b, escape.SetBackStateEscape);
         }
     }
 

@@ -88,9 +88,9 @@ internal sealed partial class EditorSceneBuilder
         loader.privacyPolicyLink = box.Find("Link/Text").gameObject.GetComponent<Text>();
         loader.privacyPolicyEmail = box.Find("Email/Text").gameObject.GetComponent<Text>();
         loader.contentHolder = box.Find("Content").gameObject;
-        On(btnPrivacy, loader.EnablePanel, loader, nameof(PrivacyPolicyLoader.EnablePanel));
-        On(btnPrivacyClose, loader.DisablePanel, loader, nameof(PrivacyPolicyLoader.DisablePanel));
-        On(options.back, loader.DisablePanel, loader, nameof(PrivacyPolicyLoader.DisablePanel));
+        On(btnPrivacy, loader.EnablePanel);
+        On(btnPrivacyClose, loader.DisablePanel);
+        On(options.back, loader.DisablePanel);
         On(box.Find("Link").gameObject.GetComponent<Button>(), loader.GoToSitePrivacyPolicy, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
         On(box.Find("Email").gameObject.GetComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
     }
@@ -99,20 +99,20 @@ internal sealed partial class EditorSceneBuilder
     {
         optionsC = MenuOn(options.menu);
         options.menu.SetActive(false);
-        On(btnOptions, () => menuManager.ShowMenu(optionsC), menuManager, nameof(MenuManager.ShowMenu));
-        On(options.back, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
-        On(options.next, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        On(btnOptions, menuManager.ShowMenu, optionsC);
+        On(options.back, menuManager.ShowMenu, mainMenuC);
+        On(options.next, menuManager.ShowMenu, mainMenuC);
 
         var option = options.menu.AddComponent<AplicationOption>();
         option.btnLanguageHolder = languageHolder;
         option.soundButton = soundState;
         option.sprtSoundOn = SoundPictures.On;
         option.sprtSoundOff = SoundPictures.Off;
-        On(btnSound, option.SetSound, option, nameof(AplicationOption.SetSound));
+        On(btnSound, option.SetSound);
         // the store's own rating dialog first (the desktop has none), then the store page
         var review = options.menu.AddComponent<InAppReview>();
-        On(btnRate, review.StartReview, review, nameof(InAppReview.StartReview));
-        On(btnRate, option.RateApp, option, nameof(AplicationOption.RateApp));
+        On(btnRate, review.StartReview);
+        On(btnRate, option.RateApp);
         // the sound button names the state it is in
         var soundLabel = btnSound.transform.Find("Text").gameObject.GetComponent<Text>();
         var live = btnSound.gameObject.AddComponent<LiveLabel>();
@@ -126,7 +126,7 @@ internal sealed partial class EditorSceneBuilder
         {
             var b = languageHolder.transform.GetChild(i).gameObject.GetComponent<Button>();
             var go = b.gameObject;
-            On(b, () => option.SetLanguage(go), option, nameof(AplicationOption.SetLanguage));
+            On(b, option.SetLanguage, go);
         }
     }
 }

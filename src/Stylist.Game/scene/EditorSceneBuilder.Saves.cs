@@ -147,7 +147,7 @@ internal sealed partial class EditorSceneBuilder
         popUpYesNo.btnYes = yes;
         // Yes: 0 closes the pop-up (every confirmation), 1 deletes the chosen design ("deleteSave")
         On(yes, HideConfirm, popUpConfirm, "HideConfirm");
-        On(yes, popUpYesNo.DeleteSaveItem, popUpYesNo, nameof(PopUpYesNo.DeleteSaveItem));
+        On(yes, popUpYesNo.DeleteSaveItem);
         On(no, HideConfirm, popUpConfirm, "HideConfirm");
         popUpConfirm.SetActive(false);
 
@@ -169,22 +169,22 @@ internal sealed partial class EditorSceneBuilder
         // every entry's delete button opens the confirmation for "deleteSave" (clones keep these actions)
         var delete = scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
         On(delete, ShowConfirm, popUpConfirm, "ShowConfirm");
-        On(delete, () => popUpYesNo.SetPopUp("deleteSave"), popUpYesNo, nameof(PopUpYesNo.SetPopUp));
+        On(delete, popUpYesNo.SetPopUp, "deleteSave");
 
-        On(btnSave, saves.SaveDesignFunc, saves, nameof(SaveManager.SaveDesignFunc));
+        On(btnSave, saves.SaveDesignFunc);
 
-        On(btnLoad, () => menuManager.ShowMenu(loadMenuC), menuManager, nameof(MenuManager.ShowMenu));
-        On(btnLoad, scrollLoad.OpenScroll, scrollLoad, nameof(ScrollLoad.OpenScroll));
-        On(loadMenu.back, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
-        On(loadMenu.back, scrollLoad.ClearScroll, scrollLoad, nameof(ScrollLoad.ClearScroll));
+        On(btnLoad, menuManager.ShowMenu, loadMenuC);
+        On(btnLoad, scrollLoad.OpenScroll);
+        On(loadMenu.back, menuManager.ShowMenu, mainMenuC);
+        On(loadMenu.back, scrollLoad.ClearScroll);
         var view = scrollLoad.transform.parent.gameObject.GetComponent<ScrollRect>();
         view.onValueChanged.AddPersistentListener(_ => scrollLoad.OnScrolling(), scrollLoad, nameof(ScrollLoad.OnScrolling));
 
-        On(btnHairchanger, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
-        On(btnHairchanger, scrollLoad.ClearScroll, scrollLoad, nameof(ScrollLoad.ClearScroll));
-        On(btnHairchanger, aplikacija.SetFrontButton, aplikacija, nameof(Stylist.Browser.Aplikacija.SetFrontButton));
-        On(btnHairchanger, hairList.OpenScrollTypeGeneral, hairList, nameof(Stylist.Browser.ScrollManager.OpenScrollTypeGeneral));
-        On(btnHairchanger, girl.RotationNormal, girl, nameof(Stylist.Character.Girl.RotationNormal));
+        On(btnHairchanger, menuManager.ShowMenu, hairModelC);
+        On(btnHairchanger, scrollLoad.ClearScroll);
+        On(btnHairchanger, aplikacija.SetFrontButton);
+        On(btnHairchanger, hairList.OpenScrollTypeGeneral);
+        On(btnHairchanger, girl.RotationNormal);
     }
 
     /// <summary>The saved-designs screen, the pop-ups, the share panels and the exit dialog follow the language.</summary>

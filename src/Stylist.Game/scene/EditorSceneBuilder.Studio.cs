@@ -100,14 +100,14 @@ internal sealed partial class EditorSceneBuilder
         row.Rt().Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.Touch), new Vector2(0, 1));
         var undo = RoundButton(row.transform, "Undo", Icons.Undo, Theme.Touch, ButtonStyle.Plain, marker: false);
         var redo = RoundButton(row.transform, "Redo", Icons.Redo, Theme.Touch, ButtonStyle.Plain, marker: false);
-        On(undo, studioHistory.Undo, studioHistory, nameof(StudioHistory.Undo));
-        On(redo, studioHistory.Redo, studioHistory, nameof(StudioHistory.Redo));
+        On(undo, studioHistory.Undo);
+        On(redo, studioHistory.Redo);
         studioHistory.undoButtons.Add(undo);
         studioHistory.redoButtons.Add(redo);
 
         // beside undo and redo: the stage's right edge is the letters' in a short window
         var dice = RoundButton(row.transform, "Surprise", Icons.Dice, Theme.Touch, ButtonStyle.Plain, marker: false);
-        On(dice, surprise.SurpriseMe, surprise, nameof(Surprise.SurpriseMe));
+        On(dice, surprise.SurpriseMe);
     }
 
     void MainMenuTools(GameObject studio)
@@ -117,14 +117,14 @@ internal sealed partial class EditorSceneBuilder
         row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, Edge + panelH + Theme.Grid), new Vector2(1080 - 2 * Edge, 120), new Vector2(0.5f, 0));
         var cont = PillButton(row.transform, "Continue", StudioText.Continue, new Vector2(340, 120), ButtonStyle.Soft, Icons.Resume, marker: false);
         var dice = PillButton(row.transform, "Surprise", StudioText.SurpriseMe, new Vector2(380, 120), ButtonStyle.Soft, Icons.Dice, marker: false);
-        On(dice, surprise.SurpriseMe, surprise, nameof(Surprise.SurpriseMe));
+        On(dice, surprise.SurpriseMe);
 
         workingDesign = studio.AddComponent<WorkingDesignStore>();
         workingDesign.girl = girl;
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = btnStart;
         workingDesign.popUpInfo = popUpInfo;
-        On(cont, workingDesign.Continue, workingDesign, nameof(WorkingDesignStore.Continue));
+        On(cont, workingDesign.Continue);
         cont.gameObject.SetActive(false);
     }
 
@@ -135,7 +135,7 @@ internal sealed partial class EditorSceneBuilder
         exporter.girl = girl;
         exporter.popUpInfo = popUpInfo;
         var b = Choice(col.transform, "Export3D", Icons.Cube, StudioText.Export, marker: false);
-        On(b, exporter.Export, exporter, nameof(ModelExporter.Export));
+        On(b, exporter.Export);
     }
 
     /// <summary>The free-colour button at the stage's lower right and the picker it opens over the stage.</summary>
@@ -179,7 +179,7 @@ internal sealed partial class EditorSceneBuilder
         picker.preview.raycastTarget = false;
         var close = RoundButton(panel.transform, "Close", Icons.Close, 96, ButtonStyle.Soft, marker: false);
         close.Rt().Place(new Vector2(1, 1), new Vector2(-pad, -pad), new Vector2(96, 96), new Vector2(1, 1));
-        On(close, picker.Close, picker, nameof(ColourPicker.Close));
+        On(close, picker.Close);
 
         var hex = Place(panel.transform, "Hex", new Vector2(0, 1), new Vector2(x, -(pad + 96 + 16)), new Vector2(w, 100), new Vector2(0, 1));
         Panel(hex, Theme.Soft, 28, 0);
@@ -213,11 +213,11 @@ internal sealed partial class EditorSceneBuilder
             var b = swatch.AddComponent<Button>(); b.targetGraphic = img;
             swatch.AddComponent<PressFeedback>();
             int n = i;
-            On(b, () => picker.PickRecent(n), picker, nameof(ColourPicker.PickRecent));
+            On(b, picker.PickRecent, n);
             picker.recentButtons[i] = b;
             swatch.SetActive(false);
         }
-        On(open, picker.Toggle, picker, nameof(ColourPicker.Toggle));
+        On(open, picker.Toggle);
         panel.SetActive(false);
     }
 
@@ -266,7 +266,7 @@ internal sealed partial class EditorSceneBuilder
             swatch.shape = ImageShape.Circle; swatch.color = p.light; swatch.raycastTarget = false;
             Icon(b.transform, Icons.Sun, 0.56f, Theme.Text);
             string preset = p.name;
-            On(b, () => lighting.Apply(preset), lighting, nameof(LightingPresets.Apply));
+            On(b, lighting.Apply, preset);
             lighting.buttons[i] = b;
         }
         lighting.Apply("Studio");

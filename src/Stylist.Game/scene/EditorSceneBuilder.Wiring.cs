@@ -21,6 +21,10 @@ internal sealed partial class EditorSceneBuilder
     ScrollManager hairList, colourList, accessoryList;
 
     static void On(Button b, Action action, object target, string method) => b.onClick.AddPersistentListener(action, target, method);
+    /// <summary>A configured action calling a method of its own target (named after it).</summary>
+    static void On(Button b, Action action) => b.onClick.AddPersistentListener(action);
+    /// <summary>A configured action calling <paramref name="method"/> with a fixed argument.</summary>
+    static void On<T>(Button b, Action<T> method, T argument) => b.onClick.AddPersistentListener(method, argument);
 
     void Wire()
     {
@@ -138,20 +142,20 @@ internal sealed partial class EditorSceneBuilder
 
     void WireMainMenu()
     {
-        On(btnStart, () => menuManager.ShowMenu(faceC), menuManager, nameof(MenuManager.ShowMenu));
-        On(btnStart, () => nativeManager.ShowFaceCustomMenuHolder(true), nativeManager, nameof(NativeManager.ShowFaceCustomMenuHolder));
-        On(btnStart, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        On(btnStart, menuManager.ShowMenu, faceC);
+        On(btnStart, nativeManager.ShowFaceCustomMenuHolder, true);
+        On(btnStart, girl.RotationNormal);
         // the face step opens with its first feature chosen, so the slider is there to try
-        On(btnStart, () => girl.SetFaceSkinSlider(skinButtons[0]), girl, nameof(Girl.SetFaceSkinSlider));
+        On(btnStart, girl.SetFaceSkinSlider, skinButtons[0]);
         // load, options and log-in open their own screens; those arrive with their features
     }
 
     void WireFaceStep()
     {
-        On(face.back, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
-        On(face.next, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
-        On(face.next, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
-        On(face.next, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        On(face.back, menuManager.ShowMenu, mainMenuC);
+        On(face.next, menuManager.ShowMenu, hairModelC);
+        On(face.next, aplikacija.SetFrontButton);
+        On(face.next, hairList.OpenScrollTypeGeneral);
         // the letters of the worn model are offered again on coming back to the hair step
         On(face.next, () => aplikacija.SetTipButtonAll(), aplikacija, nameof(Aplikacija.SetTipButtonAll));
 
@@ -159,25 +163,25 @@ internal sealed partial class EditorSceneBuilder
         {
             var b = faceTypeButtons[i];
             string type = FaceTypes[i];
-            On(b, () => girl.SetFaceType(type), girl, nameof(Girl.SetFaceType));
-            On(b, () => aplikacija.SetModeButton(b), aplikacija, nameof(Aplikacija.SetModeButton));
-            On(b, girl.SetFaceSkinSliderCurrent, girl, nameof(Girl.SetFaceSkinSliderCurrent));
+            On(b, girl.SetFaceType, type);
+            On(b, aplikacija.SetModeButton, b);
+            On(b, girl.SetFaceSkinSliderCurrent);
         }
         foreach (var b in skinButtons)
         {
             var button = b;
-            On(button, () => girl.SetFaceSkinSlider(button), girl, nameof(Girl.SetFaceSkinSlider));
+            On(button, girl.SetFaceSkinSlider, button);
         }
         skinSlider.onValueChanged.AddPersistentListener(_ => girl.ChangeFaceSkinSlider(), girl, nameof(Girl.ChangeFaceSkinSlider));
     }
 
     void WireHairModelStep()
     {
-        On(hairModel.back, () => menuManager.ShowMenu(faceC), menuManager, nameof(MenuManager.ShowMenu));
-        On(hairModel.back, () => nativeManager.ShowFaceCustomMenuHolder(true), nativeManager, nameof(NativeManager.ShowFaceCustomMenuHolder));
-        On(hairModel.next, () => menuManager.ShowMenu(hairColourC), menuManager, nameof(MenuManager.ShowMenu));
-        On(hairModel.next, () => aplikacija.SetHairColorButton(btnHairColMain), aplikacija, nameof(Aplikacija.SetHairColorButton));
-        On(hairModel.next, () => colourList.OpenScrollAfter("Hair_Main_RGB"), colourList, nameof(ScrollManager.OpenScrollAfter));
+        On(hairModel.back, menuManager.ShowMenu, faceC);
+        On(hairModel.back, nativeManager.ShowFaceCustomMenuHolder, true);
+        On(hairModel.next, menuManager.ShowMenu, hairColourC);
+        On(hairModel.next, aplikacija.SetHairColorButton, btnHairColMain);
+        On(hairModel.next, colourList.OpenScrollAfter, "Hair_Main_RGB");
 
         (string type, Action current, bool tailView)[] families =
         {
@@ -190,73 +194,73 @@ internal sealed partial class EditorSceneBuilder
         {
             var b = hairButtons[i];
             var (type, current, tailView) = families[i];
-            On(b, () => aplikacija.SetHeadButton(b), aplikacija, nameof(Aplikacija.SetHeadButton));
-            On(b, () => aplikacija.SetTypeGeneral(type), aplikacija, nameof(Aplikacija.SetTypeGeneral));
+            On(b, aplikacija.SetHeadButton, b);
+            On(b, aplikacija.SetTypeGeneral, type);
             On(b, current, girl, current.Method.Name);
-            On(b, () => hairList.OpenScroll(type), hairList, nameof(ScrollManager.OpenScroll));
-            if (tailView) On(b, girl.RotationTail, girl, nameof(Girl.RotationTail));
-            else On(b, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+            On(b, hairList.OpenScroll, type);
+            if (tailView) On(b, girl.RotationTail);
+            else On(b, girl.RotationNormal);
         }
         string[] fronts = { "Bang", "Tail_Front", "Bun_Front" };
         for (int i = 0; i < frontButtons.Length; i++)
         {
             string category = fronts[i];
-            On(frontButtons[i], () => hairList.OpenScroll(category), hairList, nameof(ScrollManager.OpenScroll));
-            On(frontButtons[i], girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+            On(frontButtons[i], hairList.OpenScroll, category);
+            On(frontButtons[i], girl.RotationNormal);
         }
         foreach (var tip in new[] { btnA, btnB, btnC, btnD, btnP })
         {
             var b = tip;
-            On(b, () => girl.SetModeHair(b), girl, nameof(Girl.SetModeHair));
+            On(b, girl.SetModeHair, b);
         }
-        On(btnVertexVertical, () => girl.SetVertexMode(""), girl, nameof(Girl.SetVertexMode));
-        On(btnVertexHorizontal, () => girl.SetVertexMode("-1"), girl, nameof(Girl.SetVertexMode));
-        On(btnViewFront, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
-        On(btnViewTail, girl.RotationTail, girl, nameof(Girl.RotationTail));
+        On(btnVertexVertical, girl.SetVertexMode, "");
+        On(btnVertexHorizontal, girl.SetVertexMode, "-1");
+        On(btnViewFront, girl.RotationNormal);
+        On(btnViewTail, girl.RotationTail);
     }
 
     void WireHairColourStep()
     {
-        On(hairColour.back, () => menuManager.ShowMenu(hairModelC), menuManager, nameof(MenuManager.ShowMenu));
-        On(hairColour.back, aplikacija.SetFrontButton, aplikacija, nameof(Aplikacija.SetFrontButton));
-        On(hairColour.back, hairList.OpenScrollTypeGeneral, hairList, nameof(ScrollManager.OpenScrollTypeGeneral));
+        On(hairColour.back, menuManager.ShowMenu, hairModelC);
+        On(hairColour.back, aplikacija.SetFrontButton);
+        On(hairColour.back, hairList.OpenScrollTypeGeneral);
         On(hairColour.back, () => aplikacija.SetTipButtonAll(), aplikacija, nameof(Aplikacija.SetTipButtonAll));
-        On(hairColour.next, () => menuManager.ShowMenu(accessoriesC), menuManager, nameof(MenuManager.ShowMenu));
-        On(hairColour.next, () => aplikacija.SetHatButton(hatButtons[1]), aplikacija, nameof(Aplikacija.SetHatButton));
-        On(hairColour.next, () => accessoryList.OpenScrollAfter("Glasses"), accessoryList, nameof(ScrollManager.OpenScrollAfter));
+        On(hairColour.next, menuManager.ShowMenu, accessoriesC);
+        On(hairColour.next, aplikacija.SetHatButton, hatButtons[1]);
+        On(hairColour.next, accessoryList.OpenScrollAfter, "Glasses");
 
         for (int n = 1; n <= colourCountButtons.Length; n++)
         {
             int count = n;
             var b = colourCountButtons[n - 1];
-            On(b, () => aplikacija.SetVertexColNum(count), aplikacija, nameof(Aplikacija.SetVertexColNum));
+            On(b, aplikacija.SetVertexColNum, count);
             // after a change of count the palette edits the main colour again
-            On(b, () => aplikacija.SetHairColorButton(btnHairColMain), aplikacija, nameof(Aplikacija.SetHairColorButton));
-            On(b, () => colourList.OpenScroll("Hair_Main_RGB"), colourList, nameof(ScrollManager.OpenScroll));
+            On(b, aplikacija.SetHairColorButton, btnHairColMain);
+            On(b, colourList.OpenScroll, "Hair_Main_RGB");
         }
         (Button b, string category)[] channels = { (btnHairColMain, "Hair_Main_RGB"), (btnHairColRed, "Hair_Red_RGB"), (btnHairColBlue, "Hair_Blue_RGB") };
         foreach (var (b, category) in channels)
         {
-            On(b, () => aplikacija.SetHairColorButton(b), aplikacija, nameof(Aplikacija.SetHairColorButton));
-            On(b, () => colourList.OpenScroll(category), colourList, nameof(ScrollManager.OpenScroll));
+            On(b, aplikacija.SetHairColorButton, b);
+            On(b, colourList.OpenScroll, category);
         }
     }
 
     void WireAccessoriesStep()
     {
-        On(accessories.back, () => menuManager.ShowMenu(hairColourC), menuManager, nameof(MenuManager.ShowMenu));
-        On(accessories.back, () => aplikacija.SetHairColorButton(btnHairColMain), aplikacija, nameof(Aplikacija.SetHairColorButton));
-        On(accessories.back, () => colourList.OpenScrollAfter("Hair_Main_RGB"), colourList, nameof(ScrollManager.OpenScrollAfter));
-        On(accessories.next, () => menuManager.ShowMenu(shareC), menuManager, nameof(MenuManager.ShowMenu));
-        On(accessories.next, girl.RotationNormal, girl, nameof(Girl.RotationNormal));
+        On(accessories.back, menuManager.ShowMenu, hairColourC);
+        On(accessories.back, aplikacija.SetHairColorButton, btnHairColMain);
+        On(accessories.back, colourList.OpenScrollAfter, "Hair_Main_RGB");
+        On(accessories.next, menuManager.ShowMenu, shareC);
+        On(accessories.next, girl.RotationNormal);
 
         string[] tabs = { "Hat", "Glasses", "Headwrap" };
         for (int i = 0; i < hatButtons.Length; i++)
         {
             var b = hatButtons[i];
             string category = tabs[i];
-            On(b, () => aplikacija.SetHatButton(b), aplikacija, nameof(Aplikacija.SetHatButton));
-            On(b, () => accessoryList.OpenScroll(category), accessoryList, nameof(ScrollManager.OpenScroll));
+            On(b, aplikacija.SetHatButton, b);
+            On(b, accessoryList.OpenScroll, category);
         }
         (Button b, string category)[] colours =
         {
@@ -265,24 +269,24 @@ internal sealed partial class EditorSceneBuilder
             (btnHeadwrapColMain, "Headwrap_RGB"), (btnHeadwrapColSecond, "Headwrap_RGB_Second"),
         };
         foreach (var (b, category) in colours)
-            On(b, () => accessoryList.OpenScroll(category), accessoryList, nameof(ScrollManager.OpenScroll));
+            On(b, accessoryList.OpenScroll, category);
         for (int i = 0; i < dressButtons.Length; i++)
         {
             int dress = i + 1;
-            On(dressButtons[i], () => girl.SetDress(dress), girl, nameof(Girl.SetDress));
+            On(dressButtons[i], girl.SetDress, dress);
         }
     }
 
     void WireShareStep()
     {
-        On(share.back, () => menuManager.ShowMenu(accessoriesC), menuManager, nameof(MenuManager.ShowMenu));
-        On(share.next, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
-        On(btnMainMenu, () => menuManager.ShowMenu(mainMenuC), menuManager, nameof(MenuManager.ShowMenu));
+        On(share.back, menuManager.ShowMenu, accessoriesC);
+        On(share.next, menuManager.ShowMenu, mainMenuC);
+        On(btnMainMenu, menuManager.ShowMenu, mainMenuC);
         // saving and sharing come with their own features; their buttons are in place
         for (int i = 0; i < backgroundButtons.Length; i++)
         {
             string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            On(backgroundButtons[i], () => aplikacija.SetBackGround(n), aplikacija, nameof(Aplikacija.SetBackGround));
+            On(backgroundButtons[i], aplikacija.SetBackGround, n);
         }
     }
 
