@@ -183,13 +183,7 @@ public partial class Aplikacija : Behaviour
     public void SetFrontButton()
     {
         ResetHeadButtons();
-        int i = girl.girlData.hairItem.activeMode switch
-        {
-            "Loose" or "Bang" => 0,
-            "Tail" or "Tail_Front" => 1,
-            "Bun" or "Bun_Front" => 2,
-            _ => -1,
-        };
+        int i = girl.girlData.hairItem.family switch { "Loose" => 0, "Tail" => 1, "Bun" => 2, _ => -1 };
         if (i >= 0 && i < frontButtons.Length) Show(frontButtons[i], true);
     }
 }

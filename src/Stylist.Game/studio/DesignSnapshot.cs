@@ -30,12 +30,11 @@ public sealed class DesignSnapshot
         foreach (var name in GlobalVariables.skinParamNames) Bits(sb, design.skinData.GetParam(name));
         var h = design.hairItem;
         sb.Append('|').Append(h.activeMode).Append('|').Append(h.numVertexColor).Append('|');
-        switch (h.activeMode)
+        if (h.ActiveBase is { } baseModel)
         {
-            case "Loose": case "Bang": Model(sb, h.looseItem.baseHair); Model(sb, h.looseItem.bang); Mode(sb, h.looseItem.tipMode, h.looseItem.vertexColor); break;
-            case "Tail": case "Tail_Front": Model(sb, h.ponyItem.tail); Model(sb, h.ponyItem.front); Mode(sb, h.ponyItem.tipMode, h.ponyItem.vertexColor); break;
-            case "Bun": case "Bun_Front": Model(sb, h.ponyItem.bun); Model(sb, h.ponyItem.front); Mode(sb, h.ponyItem.tipMode, h.ponyItem.vertexColor); break;
-            case "Short": Model(sb, h.shortItem.baseHair); Mode(sb, h.shortItem.tipMode, h.shortItem.vertexColor); break;
+            Model(sb, baseModel);
+            if (h.ActiveFront is { } front) Model(sb, front);
+            Mode(sb, h.ActiveTipMode, h.ActiveVertexColor);
         }
         Colour(sb, h.colorHairMain); Colour(sb, h.colorHairRed); Colour(sb, h.colorHairBlue);
         sb.Append('|').Append(design.hatItem.name);

@@ -60,22 +60,10 @@ public sealed class SelectionRings : Behaviour
                 || frontButtons[i] != null && frontButtons[i].gameObject.activeSelf && strips.Any(s => s != null && s.shownCategory == frontModes[i]));
         for (int i = 0; i < colourCountButtons.Length; i++) Mark(colourCountButtons[i], h.numVertexColor == i + 1);
 
-        string tip = h.activeMode switch
-        {
-            "Loose" or "Bang" => h.looseItem.tipMode,
-            "Tail" or "Tail_Front" or "Bun" or "Bun_Front" => h.ponyItem.tipMode,
-            "Short" => h.shortItem.tipMode,
-            _ => null,
-        };
+        string tip = h.ActiveTipMode;
         foreach (var b in tipButtons) Mark(b, b != null && b.gameObject.name == tip);
 
-        string vertex = h.activeMode switch
-        {
-            "Loose" or "Bang" => h.looseItem.vertexColor,
-            "Tail" or "Tail_Front" or "Bun" or "Bun_Front" => h.ponyItem.vertexColor,
-            "Short" => h.shortItem.vertexColor,
-            _ => null,
-        };
+        string vertex = h.ActiveVertexColor;
         if (layoutButtons.Length >= 2)
         {
             Mark(layoutButtons[0], vertex != null && vertex != "-1");
@@ -132,10 +120,7 @@ public sealed class SelectionRings : Behaviour
     public static bool IsCurrent(IScrollItem entry, GirlData d)
     {
         var h = d.hairItem;
-        bool loose = h.activeMode is "Loose" or "Bang";
-        bool tail = h.activeMode is "Tail" or "Tail_Front";
-        bool bun = h.activeMode is "Bun" or "Bun_Front";
-        bool shortHair = h.activeMode == "Short";
+        bool loose = h.family == "Loose", tail = h.family == "Tail", bun = h.family == "Bun", shortHair = h.family == "Short";
         return entry switch
         {
             ScrolItemLoose e => loose && SameName(e.data, h.looseItem.baseHair),
