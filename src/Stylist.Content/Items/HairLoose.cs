@@ -390,7 +390,8 @@ internal sealed class LooseShell
                 if (j == nv / 2) width = Vector3.Distance(ps[0], ps[n - 1]);
                 float phi = phase + turns * 2 * MathF.PI * ct;
                 // the end swings outwards and back as it winds, never sideways, so no gap opens between locks
-                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
+                // (gently: a wide sheet swung far out shows its edge as a flat flap; the ringlets carry the curl)
+                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * 0.35f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
                 var up = nrm * (lift * Smooth(0.75f, 1f, t) * t);
                 centres[j] = centre + swing + up; normals[j] = nrm;
                 if (j == 0 || (narrow <= 0 && ct <= 0 && lift <= 0)) continue;
@@ -406,7 +407,8 @@ internal sealed class LooseShell
                 }
             }
             // a ringlet winding down from the lock's end
-            if (s.curl > 0 && width > 0.012f)
+            // (only on locks wide enough to carry a full one: a thin ringlet winding wide reads as a stray hook)
+            if (s.curl > 0 && width > 0.016f)
             {
                 float j0 = 0.5f * nv;
                 var cs = centres; var ns = normals;
@@ -423,9 +425,9 @@ internal sealed class LooseShell
                         return (p, nn, Lerp(0.5f, 1f, tt));
                     },
                     // round, full ringlets (a flat wide ribbon winding round reads as torn paper)
-                    width = MathF.Min(width * 0.52f, 0.022f), thickness = MathF.Min(width * 0.45f, 0.018f), zone = zone,
-                    segments = 20, lift = 0.35f, rootIn = 0.3f, twist = 0, round = true,
-                    curl = rc * 0.75f, curlTurns = turns * 0.8f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
+                    width = MathF.Min(width * 0.5f, 0.02f), thickness = MathF.Min(width * 0.46f, 0.019f), zone = zone,
+                    segments = 18, lift = 0.2f, rootIn = 0.35f, twist = 0, round = true,
+                    curl = MathF.Min(rc * 0.7f, MathF.Min(width * 0.46f, 0.019f) * 0.7f), curlTurns = MathF.Min(turns * 0.8f, 1.1f), curlFrom = 0.25f, phase = phase, tipWidth = 0.12f,
                 });
             }
         }
