@@ -97,7 +97,7 @@ public static class ContactSheet
 
     /// <summary>One accessory over every allowed hair at the five turns, a row per hair.</summary>
     public static IEnumerable<Tile> FitTiles(AccessoryDef a, bool hat) =>
-        AllowedHair(hat).SelectMany(h => FitYaws.Select(yaw => new Tile(h.Append(a.name).ToArray(), yaw, 1.3f, 0.01f)));
+        AllowedHair(hat).SelectMany(h => FitYaws.Select(yaw => new Tile(h.Append(a.name).ToArray(), yaw, 1.4f, 0.035f)));
 
     /// <summary>Every sheet: the items sheet, then one fit sheet per hat and headwrap.</summary>
     public static IEnumerable<(string path, List<Tile> tiles, int columns, int tileWidth, int tileHeight)> Sheets(string output)
