@@ -61,16 +61,24 @@ public static class GlassesBuilder
         return new Vector3(x, y, z);
     }
 
-    /// <summary>Where a temple rests on the head: just above the root of the ear, a little behind the skull's
-    /// middle (from the head metrics, so it follows the ears wherever the head puts them).</summary>
-    public static Vector3 EarRest(int side)
+    /// <summary>Where a temple rests on the head: on the top of the ear where it joins the skull, just in front
+    /// of the helix (from the ear's own geometry, so the arm follows the ear wherever it is modelled).</summary>
+    public static Vector3 EarRest(int side) => RoundEar(side, RestAngle);
+
+    /// <summary>A point on a loop just outside the ear's outline, at an angle round it (pi/2 = top, 0 = back),
+    /// laid against the side of the head: the temple follows it over the ear and down behind it.</summary>
+    static Vector3 RoundEar(int side, float a)
     {
-        float y = HeadMetrics.EarTopY - 0.004f, z = EarZ;
+        var rot = Matrix4x4.CreateRotationX(Ears.Lean) * Matrix4x4.CreateRotationY(-Ears.Flare);
+        var q = Vector3.Transform(new Vector3(0, (Ears.HalfHeight + Clear) * MathF.Sin(a), (Ears.HalfDepth + Clear) * MathF.Cos(a)), rot);
+        float y = Ears.Centre.Y + q.Y, z = Ears.Centre.Z + q.Z;
         return new Vector3(side * (HeadSideX(y, z) + Rest), y, z);
     }
 
-    /// <summary>Depth of the ear root, and how far a temple keeps off the skin.</summary>
-    const float EarZ = 0.012f, Rest = 0.0035f;
+    /// <summary>How far a temple keeps off the skin, and off the ear's rim (its radius and a little air).</summary>
+    const float Rest = 0.0035f, Clear = 0.0026f;
+    /// <summary>Where round the ear the temple meets it, and where its tip ends behind the ear.</summary>
+    const float RestAngle = 1.85f, TipAngle = -0.55f;
 
     /// <summary>How far a point lies outside the head's base volume (negative inside).</summary>
     public static float SkinDistance(Vector3 p) => HeadShape.Volume(p);
@@ -108,14 +116,9 @@ public static class GlassesBuilder
             if (MathF.Abs(p.X) < clear) p.X = side * clear;
             path.Add(p);
         }
-        // the hook: down behind the ear, following the head
-        for (int i = 1; i <= 6; i++)
-        {
-            float t = i / 6f;
-            float y = ear.Y - 0.028f * t;
-            float z = ear.Z + 0.016f * MathF.Sin(t * MathF.PI / 2);
-            path.Add(new Vector3(side * (HeadSideX(y, z) + Rest), y, z));
-        }
+        // the hook: over the ear and down behind it, following the head
+        for (int i = 1; i <= 8; i++)
+            path.Add(RoundEar(side, Geo.Lerp(RestAngle, TipAngle, i / 8f)));
         // smooth the bend where the straight part meets the head
         for (int it = 0; it < 2; it++)
         {

@@ -11,19 +11,27 @@ public static class HairFit
     /// <summary>Height of the band below the edge over which the pull fades.</summary>
     public const float FadeBand = 0.045f;
 
-    public static Vector3[] Deltas(IReadOnlyList<Vector3> verts, IReadOnlyList<AccessorySpace> spaces)
+    /// <summary>Height above the edge plane from which a fringe is tucked under the scalp, and where that is
+    /// complete: a headwrap is a band, and a fringe squeezed flat above its top would show there, so its roots go
+    /// under the band while it still comes out below the band's lower edge.</summary>
+    public const float TuckFrom = 0.018f, TuckFull = 0.032f;
+
+    /// <summary>Fit shape of a mesh; vertices from <paramref name="fringeFrom"/> on (when not negative) are a
+    /// fringe and are tucked under a band (pass -1 for hats, which cover the whole crown).</summary>
+    public static Vector3[] Deltas(IReadOnlyList<Vector3> verts, IReadOnlyList<AccessorySpace> spaces, int fringeFrom = -1)
     {
         var d = new Vector3[verts.Count];
         for (int i = 0; i < d.Length; i++)
         {
             var q = verts[i];
-            foreach (var s in spaces) q = Fit(q, s);
+            bool fringe = fringeFrom >= 0 && i >= fringeFrom;
+            foreach (var s in spaces) q = Fit(q, s, fringe);
             d[i] = q - verts[i];
         }
         return d;
     }
 
-    static Vector3 Fit(Vector3 p, AccessorySpace s)
+    static Vector3 Fit(Vector3 p, AccessorySpace s, bool tuck)
     {
         float h = s.Height(p);
         float w = HairMath.Smooth(-FadeBand, 0f, h);
@@ -43,6 +51,7 @@ public static class HairFit
         float ts = 0.9f * t;
         if (d <= ts) return p;
         float squeezed = MathF.Min(d, ts + (t - ts) * 0.985f * MathF.Tanh((d - ts) / (t - ts)));
+        if (tuck) squeezed = HairMath.Lerp(squeezed, MathF.Min(d, 0.95f * ts), HairMath.Smooth(TuckFrom, TuckFull, h));
         var full = o + u * HairMath.Lerp(d, squeezed, w);
         return s.FromLocal(full);
     }

@@ -22,7 +22,7 @@ public static class HairGenerator
         else
         {
             if (!s.fringeOnly) new LooseShell(s).Build(rnd, g).Emit(g);
-            if (s.fringe || s.fringeOnly) HairFringe.Build(s, rnd).Emit(g);
+            if (s.fringe || s.fringeOnly) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd).Emit(g); }
         }
         return g;
     }

@@ -16,6 +16,8 @@ public sealed class HairGeometry
     /// <summary>0 at the root, 1 at the tip.</summary>
     public readonly List<float> along = new();
     public readonly List<int> tris = new();
+    /// <summary>First vertex of the fringe (the fringe is emitted last), or -1 when there is none.</summary>
+    public int fringeStart = -1;
 
     public int VertexCount => pos.Count;
     public int TriangleCount => tris.Count / 3;

@@ -37,8 +37,8 @@ internal static class HairLocks
     public static void Add(HairGeometry g, LockSpec k)
     {
         int n = Math.Max(2, k.segments);
-        int around = k.round ? 7 : 6;
-        float under = k.round ? 0.85f : 0.55f;
+        int around = k.round ? 8 : 6;
+        float under = k.round ? 1f : 0.55f;
         var c = new Vector3[n + 1];
         var outw = new Vector3[n + 1];
         var along = new float[n + 1];
@@ -68,7 +68,8 @@ internal static class HairLocks
             float root = 0.45f + 0.55f * Smooth(0f, k.rootIn, t);
             float tip = MathF.Pow(MathF.Max(0f, 1f - t * t * t), 0.6f);
             float w = k.width * root * Lerp(k.tipWidth, 1f, tip) * 0.5f;
-            float h = k.thickness * (0.5f + 0.5f * Smooth(0f, k.rootIn, t)) * Lerp(0.25f, 1f, tip) * 0.5f;
+            // a round lock closes to a rounded end (an open flat end reads as a cut ribbon)
+            float h = k.thickness * (0.5f + 0.5f * Smooth(0f, k.rootIn, t)) * (k.round ? Lerp(k.tipWidth, 1f, tip) : Lerp(0.25f, 1f, tip)) * 0.5f;
             // sunk at the root, lying on the surface along the lock
             var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Smooth(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
             if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Smooth(0.1f, 0.4f, t));

@@ -333,7 +333,49 @@ internal sealed class LooseShell
             }
         ShapeLocks(sh, cols, locks, rnd, drops, nrm, g);
         sh.ComputeNormals();
+        foreach (int i in new[] { iR, iL }) if (i > 0) BridgeNeck(sh, i, g);
         return sh;
+    }
+
+    /// <summary>Where the hair parts over a shoulder, the front copy of the column falls onto the chest and the back
+    /// copy down the back; above the shoulder nothing lies between them and the neck shows from the side. A panel
+    /// spans the two copies there, bulging a little outwards, down to the row where the shoulder itself fills the
+    /// gap (one row further, so its lower edge is tucked into the shoulder).</summary>
+    static readonly float EarBottom = Ears.Bounds().y.X;
+
+    void BridgeNeck(HairSheet sh, int i, HairGeometry g)
+    {
+        const int across = 5;
+        int[] prev = null;
+        bool tucked = false;
+        for (int j = 1; j <= sh.nv && !tucked; j++)
+        {
+            var a = sh.pL[i, j]; var b = sh.pR[i, j];
+            float gap = Vector3.Distance(a, b);
+            var mid = (a + b) * 0.5f;
+            // from the ear lobe down only: above it the hair is fitted round the ear as it is
+            if (gap < sh.webGap * 0.5f || mid.Y > EarBottom + 0.012f) { prev = null; continue; }
+            // the shoulder fills the gap from here on: this row is the last
+            tucked = HairBody.Depth(mid.X, mid.Y, out float f, out float bk, out float inside) && inside > 0.5f && mid.Z > f && mid.Z < bk;
+            var ring = new int[across + 1];
+            for (int k = 0; k <= across; k++)
+            {
+                float u = k / (float)across;
+                var q = Vector3.Lerp(a, b, u);
+                var o = HangOutward(q);
+                q += o * (MathF.Min(gap * 0.12f, 0.006f) * MathF.Sin(MathF.PI * u));
+                // one zone for the whole panel, so no triangle blends two colours
+                ring[k] = g.Add(q, o, new Vector2(i / (float)sh.nu, j / (float)sh.nv), sh.zoneL[i], sh.along[i, j]);
+            }
+            if (prev != null)
+                for (int k = 0; k < across; k++)
+                {
+                    int p0 = prev[k], p1 = prev[k + 1], r0 = ring[k], r1 = ring[k + 1];
+                    var n = Vector3.Cross(g.pos[p1] - g.pos[p0], g.pos[r0] - g.pos[p0]);
+                    if (Vector3.Dot(n, g.nrm[p0]) >= 0) g.Quad(p0, p1, r1, r0); else g.Quad(p0, r0, r1, p1);
+                }
+            prev = ring;
+        }
     }
 
     /// <summary>Curvature of the sheet at a grid point (1/m): how fast its normal turns along and across it.</summary>
@@ -390,7 +432,8 @@ internal sealed class LooseShell
                 if (j == nv / 2) width = Vector3.Distance(ps[0], ps[n - 1]);
                 float phi = phase + turns * 2 * MathF.PI * ct;
                 // the end swings outwards and back as it winds, never sideways, so no gap opens between locks
-                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
+                // (gently: a wide sheet swung far out shows its edge as a flat flap; the ringlets carry the curl)
+                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * 0.35f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
                 var up = nrm * (lift * Smooth(0.75f, 1f, t) * t);
                 centres[j] = centre + swing + up; normals[j] = nrm;
                 if (j == 0 || (narrow <= 0 && ct <= 0 && lift <= 0)) continue;
@@ -406,7 +449,8 @@ internal sealed class LooseShell
                 }
             }
             // a ringlet winding down from the lock's end
-            if (s.curl > 0 && width > 0.012f)
+            // (only on locks wide enough to carry a full one: a thin ringlet winding wide reads as a stray hook)
+            if (s.curl > 0 && width > 0.016f)
             {
                 float j0 = 0.5f * nv;
                 var cs = centres; var ns = normals;
@@ -423,9 +467,9 @@ internal sealed class LooseShell
                         return (p, nn, Lerp(0.5f, 1f, tt));
                     },
                     // round, full ringlets (a flat wide ribbon winding round reads as torn paper)
-                    width = MathF.Min(width * 0.52f, 0.022f), thickness = MathF.Min(width * 0.45f, 0.018f), zone = zone,
-                    segments = 20, lift = 0.35f, rootIn = 0.3f, twist = 0, round = true,
-                    curl = rc * 0.75f, curlTurns = turns * 0.8f, curlFrom = 0.25f, phase = phase, tipWidth = 0.25f,
+                    width = MathF.Min(width * 0.5f, 0.02f), thickness = MathF.Min(width * 0.46f, 0.019f), zone = zone,
+                    segments = 18, lift = 0.2f, rootIn = 0.35f, twist = 0, round = true,
+                    curl = MathF.Min(rc * 0.7f, MathF.Min(width * 0.46f, 0.019f) * 0.7f), curlTurns = MathF.Min(turns * 0.8f, 1.1f), curlFrom = 0.25f, phase = phase, tipWidth = 0.12f,
                 });
             }
         }

@@ -7,7 +7,9 @@ namespace Stylist.Tools;
 /// <summary>Developer scene "contact-sheet": puts every catalogue item on the character in turn (hair models in
 /// every letter and both colour layouts, painted with three contrasting zone colours; accessories over a hair
 /// that fits them, each hat and headwrap at five turns, glasses from the front and the side) and writes one
-/// picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data directory), then quits.</summary>
+/// picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data directory); then, for each hat and
+/// headwrap, one picture of it over every hair allowed with it (a row per hair, the five turns across) next to
+/// that sheet as fit-NAME.png; then quits.</summary>
 public static class ContactSheet
 {
     [SceneBuilder("contact-sheet", 92)]
@@ -58,15 +60,54 @@ public static class ContactSheet
             yield return new Tile(new[] { g.name }, 80, 0.9f, -0.01f);
         }
         foreach (var w in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null)) yield return new Tile(new[] { "HairLoose04A", w.name }, 30, 1.3f, 0.01f);
-        // every hat and headwrap over the default long hair from the front, both three-quarters and both sides
-        foreach (var a in Catalogue.Hats.Concat(Catalogue.Headwraps).Where(a => a.name != Catalogue.Null))
-            foreach (var yaw in new[] { 0f, 45f, -45f, 90f, -90f })
-                yield return new Tile(new[] { "HairLoose01A", a.name }, yaw, 1.3f, 0.01f);
         // accessories over the other kinds of hair they are worn with
         yield return new Tile(new[] { "HairShort07A", "HatFedora01" }, -25);
         yield return new Tile(new[] { "HairTail02A", "HairBasePA", "HatBeanie01" }, 120, 1.3f);
         yield return new Tile(new[] { "HairBun05A", "HairBasePA", "HeadwrapBand01" }, 140, 1.3f);
         yield return new Tile(new[] { "HairLoose10B", "HeadwrapBow01" }, -20, 1.3f);
+    }
+
+    /// <summary>The turns an accessory is checked at: front, both three-quarters, both sides.</summary>
+    public static readonly float[] FitYaws = { 0f, 45f, -45f, 90f, -90f };
+
+    /// <summary>Every hair set the character can wear with an accessory of this kind, as the objects shown (the
+    /// piece that carries the model first, so its headwrap angle is the one applied).</summary>
+    public static IEnumerable<string[]> AllowedHair(bool hat)
+    {
+        foreach (var m in Catalogue.Hair.Where(h => h.name != Catalogue.Null && (hat ? h.isHatMorf : h.isHeadwrapMorf)))
+            foreach (var l in Catalogue.ObjectLetters(m))
+                switch (m.kind)
+                {
+                    case HairKind.Loose:
+                    case HairKind.Short:
+                        yield return new[] { Catalogue.ObjectName(m, "", l) };
+                        break;
+                    case HairKind.Bang:
+                        yield return new[] { "HairLoose01A", m.name };
+                        break;
+                    case HairKind.Tail:
+                    case HairKind.Bun:
+                        yield return new[] { Catalogue.ObjectName(m, "", l), Catalogue.PonyBaseFor(l) };
+                        break;
+                    case HairKind.Front:
+                        yield return new[] { "HairTail02A", "HairBasePA", Catalogue.ObjectName(m, "", l) };
+                        break;
+                }
+    }
+
+    /// <summary>One accessory over every allowed hair at the five turns, a row per hair.</summary>
+    public static IEnumerable<Tile> FitTiles(AccessoryDef a, bool hat) =>
+        AllowedHair(hat).SelectMany(h => FitYaws.Select(yaw => new Tile(h.Append(a.name).ToArray(), yaw, 1.4f, 0.035f)));
+
+    /// <summary>Every sheet: the items sheet, then one fit sheet per hat and headwrap.</summary>
+    public static IEnumerable<(string path, List<Tile> tiles, int columns, int tileWidth, int tileHeight)> Sheets(string output)
+    {
+        yield return (output, Tiles().ToList(), 12, 160, 200);
+        string dir = Path.GetDirectoryName(Path.GetFullPath(output));
+        foreach (var a in Catalogue.Hats.Where(a => a.name != Catalogue.Null))
+            yield return (Path.Combine(dir, $"fit-{a.name}.png"), FitTiles(a, true).ToList(), FitYaws.Length, 200, 240);
+        foreach (var a in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null))
+            yield return (Path.Combine(dir, $"fit-{a.name}.png"), FitTiles(a, false).ToList(), FitYaws.Length, 200, 240);
     }
 }
 
@@ -75,7 +116,6 @@ public sealed class ContactSheetMaker : Behaviour
 {
     public ItemStage stage;
     public string output;
-    public int tileWidth = 160, tileHeight = 200, columns = 12;
     bool started;
 
     protected override void Update()
@@ -87,32 +127,35 @@ public sealed class ContactSheetMaker : Behaviour
 
     IEnumerator Make()
     {
-        var tiles = ContactSheet.Tiles().ToList();
-        int rows = (tiles.Count + columns - 1) / columns;
-        var sheet = new Texture2D(columns * tileWidth, rows * tileHeight);
-        sheet.Fill(new Color(1, 1, 1));
-        for (int i = 0; i < tiles.Count; i++)
+        foreach (var (path, tiles, columns, tileWidth, tileHeight) in ContactSheet.Sheets(output))
         {
-            var t = tiles[i];
-            ItemPreview.Wear(stage, t.objects);
-            stage.Portrait(t.distance, t.yOffset, t.yaw);
-            yield return null;
-            yield return new WaitForEndOfFrame();
-            var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
-            var shot = new Texture2D(fw, fh);
-            shot.SetRawData(frame);
-            var small = shot.ScaledCopy(tileWidth - 4, tileHeight - 4);
-            int ox = (i % columns) * tileWidth + 2, oy = (rows - 1 - i / columns) * tileHeight + 2;
-            for (int y = 0; y < small.height; y++)
-                for (int x = 0; x < small.width; x++)
-                    sheet.SetPixel(ox + x, oy + y, small.GetPixel(x, y));
-            Destroy(shot);
-            Destroy(small);
+            int rows = (tiles.Count + columns - 1) / columns;
+            var sheet = new Texture2D(columns * tileWidth, rows * tileHeight);
+            sheet.Fill(new Color(1, 1, 1));
+            for (int i = 0; i < tiles.Count; i++)
+            {
+                var t = tiles[i];
+                ItemPreview.Wear(stage, t.objects);
+                stage.Portrait(t.distance, t.yOffset, t.yaw);
+                yield return null;
+                yield return new WaitForEndOfFrame();
+                var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
+                var shot = new Texture2D(fw, fh);
+                shot.SetRawData(frame);
+                var small = shot.ScaledCopy(tileWidth - 4, tileHeight - 4);
+                int ox = (i % columns) * tileWidth + 2, oy = (rows - 1 - i / columns) * tileHeight + 2;
+                for (int y = 0; y < small.height; y++)
+                    for (int x = 0; x < small.width; x++)
+                        sheet.SetPixel(ox + x, oy + y, small.GetPixel(x, y));
+                Destroy(shot);
+                Destroy(small);
+            }
+            sheet.Apply();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+            AtomicFile.WriteAllBytes(path, sheet.EncodeToPNG());
+            Destroy(sheet);
+            Debug.Log($"Contact sheet of {tiles.Count} items written to {path}");
         }
-        sheet.Apply();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output)));
-        AtomicFile.WriteAllBytes(output, sheet.EncodeToPNG());
-        Debug.Log($"Contact sheet of {tiles.Count} items written to {output}");
         Application.Quit();
     }
 }

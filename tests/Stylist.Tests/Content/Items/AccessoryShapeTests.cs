@@ -17,6 +17,17 @@ public class AccessoryShapeTests
         {
             var path = GlassesBuilder.TemplePath(shape, side);
             var ear = GlassesBuilder.EarRest(side);
+            // the rest point is on the ear the head carries: just over its top, over its root's depth
+            var (earPos, earTris) = Ears.Shell(side);
+            var bounds = Ears.Bounds();
+            float toEar = earPos.Min(p => Vector3.Distance(p, ear));
+            Assert.True(toEar < 0.004f, $"{shape} {side}: the temple rests {toEar * 1000:0.0} mm from the ear");
+            Assert.InRange(ear.Y, bounds.y.Y, bounds.y.Y + 0.004f);
+            Assert.InRange(ear.Z, bounds.z.X, bounds.z.Y);
+            Assert.Equal(side, MathF.Sign(ear.X));
+            // never through the ear
+            var inside = path.Where(p => InsideShell(p, earPos, earTris)).ToList();
+            Assert.True(inside.Count == 0, $"{shape} {side}: the temple goes through the ear at {string.Join(", ", inside)}");
             // the temple passes over the ear root...
             float nearest = path.Min(p => Vector3.Distance(p, ear));
             Assert.True(nearest < 0.004f, $"{shape} {side}: the temple passes {nearest * 1000:0.0} mm from the ear");
@@ -29,6 +40,38 @@ public class AccessoryShapeTests
                 Assert.InRange(d, 0.001f, 0.007f);
             }
         }
+    }
+
+    [Fact]
+    public void Ear_inside_test_tells_the_ear_from_the_air_round_it()
+    {
+        var (pos, tris) = Ears.Shell(1);
+        var inner = (pos[0] + pos[(8 + 1) * 24]) / 2; // between the two sheets at the middle of the ear
+        Assert.True(InsideShell(inner, pos, tris));
+        Assert.False(InsideShell(inner + new Vector3(0.02f, 0, 0), pos, tris));
+        Assert.False(InsideShell(GlassesBuilder.EarRest(1), pos, tris));
+    }
+
+    /// <summary>Whether a point lies inside a closed shell: the parity of a ray's crossings.</summary>
+    static bool InsideShell(Vector3 p, Vector3[] pos, int[] tris)
+    {
+        var dir = Vector3.Normalize(new Vector3(0.013f, 1, 0.007f));
+        int n = 0;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var a = pos[tris[t]]; var e1 = pos[tris[t + 1]] - a; var e2 = pos[tris[t + 2]] - a;
+            var h = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-14f) continue;
+            var s = p - a;
+            float u = Vector3.Dot(s, h) / det;
+            if (u < 0 || u > 1) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) / det;
+            if (v < 0 || u + v > 1) continue;
+            if (Vector3.Dot(e2, q) / det > 0) n++;
+        }
+        return n % 2 == 1;
     }
 
     public static TheoryData<string, string> AccessoryShapes()

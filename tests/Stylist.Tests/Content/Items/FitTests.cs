@@ -191,3 +191,59 @@ public class FitTests
         Assert.True(far > 1000 && moved > 1000, $"far {far}, moved {moved}");
     }
 }
+
+/// <summary>A fringe worn with a band: what the band leaves open above it shows no fringe (the fringe's roots go
+/// under the scalp there), while the fringe still hangs below the band's lower edge.</summary>
+public class FringeUnderBandTests
+{
+    static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
+
+    /// <summary>The lowest top edge of the narrow headwraps over the front half of the head, as a height above
+    /// the headwrap edge plane.</summary>
+    static float LowestBandTop()
+    {
+        var space = AccessorySpace.Headwrap(0);
+        float top = float.MaxValue;
+        foreach (var shape in Catalogue.Headwraps.Where(a => a.shape is "band" or "bow" or "knot").Select(a => a.shape))
+        {
+            var (main, second) = HeadwrapBuilder.Build(shape);
+            var pts = main.pos.Concat(second.pos).Select(p => p - C).ToList();
+            for (int bin = -75; bin <= 75; bin += 30)
+            {
+                var inBin = pts.Where(p => MathF.Abs(MathF.Atan2(p.X, -p.Z) * 180 / MathF.PI - bin) < 15).ToList();
+                Assert.NotEmpty(inBin);
+                top = MathF.Min(top, inBin.Max(p => space.Height(p + C)));
+            }
+        }
+        return top;
+    }
+
+    [Fact]
+    public void No_fringe_shows_above_a_band_and_it_still_hangs_below_it()
+    {
+        float top = LowestBandTop();
+        Assert.InRange(top, 0.03f, 0.07f);
+        var jobs = GirlItems.HairJobs().Where(j => j.model.isHeadwrapMorf && (j.style.fringe || j.style.fringeOnly)).ToList();
+        Assert.Contains(jobs, j => j.style.fringeOnly);
+        Assert.Contains(jobs, j => !j.style.fringeOnly);
+        var failures = new List<string>();
+        foreach (var job in jobs)
+        {
+            var g = HairGenerator.Generate(job.style);
+            Assert.InRange(g.fringeStart, 0, g.VertexCount - 1);
+            var (wraps, _) = GirlItems.FitSpaces(job.model);
+            var d = HairFit.Deltas(g.pos, wraps, g.fringeStart);
+            var fitted = Enumerable.Range(g.fringeStart, g.VertexCount - g.fringeStart).Select(i => g.pos[i] + d[i]).ToList();
+            foreach (var space in wraps)
+            {
+                int shows = fitted.Count(p => space.Height(p) > top && ((p - C) / R).Length() >= 1f);
+                if (shows > 0) failures.Add($"{job.model.name}{job.letter}: {shows} fringe vertices above the band");
+            }
+            // what hung below the band's lower edge still hangs there, outside the head
+            var below = Enumerable.Range(0, fitted.Count).Where(k => wraps.All(s => s.Height(g.pos[g.fringeStart + k]) < 0)).ToList();
+            int hangs = below.Count(k => ((fitted[k] - C) / R).Length() > 1f);
+            if (below.Count == 0 || hangs < below.Count * 0.95f) failures.Add($"{job.model.name}{job.letter}: {hangs} of {below.Count} fringe vertices still hang below the band");
+        }
+        Assert.Empty(failures);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Stylist.Content;
+
+namespace Stylist.Tests.Content.Items;
+
+/// <summary>Long loose hair that falls in front of the shoulders and down the back parts over the shoulder; seen
+/// from the side, the neck between the jaw and the collar stays behind hair, with no gap between the front and
+/// the back of it.</summary>
+public class NeckCoverTests
+{
+    static IEnumerable<string> Names() =>
+        GirlItems.HairJobs().Where(j => j.model.kind == HairKind.Loose && j.style.behindEars == 0 && j.style.cutFront < -0.2f)
+            .Select(j => j.model.name + j.letter);
+
+    public static TheoryData<string> LongLooseStyles() => new(Names());
+
+    [Fact]
+    public void The_default_long_hair_is_among_the_styles_checked() => Assert.Contains("HairLoose01A", Names());
+
+    [Theory]
+    [MemberData(nameof(LongLooseStyles))]
+    public void The_neck_is_covered_from_the_side(string name)
+    {
+        var job = GirlItems.HairJobs().Single(j => j.model.name + j.letter == name);
+        var g = HairGenerator.Generate(job.style);
+        var open = new List<string>();
+        foreach (int side in new[] { -1, 1 })
+            // below the ears, above the collar; from just behind the jaw to the back of the neck
+            for (float y = -0.06f; y <= 0.02f; y += 0.01f)
+                for (float z = -0.01f; z <= 0.03f; z += 0.01f)
+                {
+                    var from = new Vector3(side * 0.3f, y, z);
+                    if (!Hits(g, from, new Vector3(-side, 0, 0), 0.3f)) open.Add($"({side * 0.3f:0.00}, {y:0.00}, {z:0.00})");
+                }
+        Assert.True(open.Count == 0, $"{name}: the neck shows from the side along {open.Count} rays: {string.Join(" ", open)}");
+    }
+
+    /// <summary>Whether a ray meets a triangle of the mesh within <paramref name="length"/>.</summary>
+    static bool Hits(HairGeometry g, Vector3 o, Vector3 dir, float length)
+    {
+        for (int t = 0; t < g.tris.Count; t += 3)
+        {
+            var a = g.pos[g.tris[t]]; var e1 = g.pos[g.tris[t + 1]] - a; var e2 = g.pos[g.tris[t + 2]] - a;
+            var h = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = o - a;
+            float u = Vector3.Dot(s, h) / det;
+            if (u < 0 || u > 1) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q) / det;
+            if (v < 0 || u + v > 1) continue;
+            float d = Vector3.Dot(e2, q) / det;
+            if (d > 0 && d < length) return true;
+        }
+        return false;
+    }
+}
