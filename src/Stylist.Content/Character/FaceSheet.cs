@@ -9,7 +9,7 @@ namespace Stylist.Content;
 /// face-sheet.png in the data directory); then quits. For looking at every slider side by side.</summary>
 public static class FaceSheet
 {
-    [SceneBuilder("face-sheet", 93)]
+    [SceneBuilder("face-sheet", 95)]
     public static void Build()
     {
         var g = GirlModel.Build();

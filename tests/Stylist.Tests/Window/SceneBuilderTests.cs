@@ -38,4 +38,16 @@ public class SceneBuilderTests
         Assert.Equal("zz-test-second", SceneManager.ActiveSceneName);
         SceneManager.ClearRegistrations();
     }
+
+    [Fact]
+    public void Every_shipped_scene_registers_under_its_own_name_and_index()
+    {
+        World.Reset(); Debug.Reset();
+        var assemblies = new[] { typeof(Stylist.Scene.EditorScene).Assembly, typeof(Stylist.Content.GirlModel).Assembly };
+        var found = SceneBuilderAttribute.Discover(assemblies);
+        Assert.Empty(Debug.Lines.Where(l => l.level == LogLevel.Error).Select(l => l.text));
+        Assert.Equal(found.Count, found.Select(e => e.Index).Distinct().Count());
+        Assert.Contains(found, e => e.Name == "character-textures");
+        Assert.Contains(found, e => e.Name == "face-sheet");
+    }
 }
