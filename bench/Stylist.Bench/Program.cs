@@ -121,6 +121,10 @@ public static class Program
             Console.WriteLine($"  the same, still frames not presented: median {editorIdleSkipped.median:0.00} ms  p90 {editorIdleSkipped.p90:0.00} ms  (as the app runs)");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
             Console.WriteLine($"editor, face step, character turning:  median {faceTurning.median:0.00} ms  p90 {faceTurning.p90:0.00} ms");
+            Profile(backend, frames, "editor, turning", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
+            MotionSmoothing.Enabled = false;
+            Profile(backend, frames, "editor, turning, no edge filter", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
+            MotionSmoothing.Enabled = true;
             LanguageSwitch(backend, frames);
         }
         finally { backend.Shutdown(); }
@@ -173,6 +177,23 @@ public static class Program
             }
             Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
         }
+    }
+
+    // Where a frame's time goes: each stage finished on the GPU before the next starts.
+    static void Profile(RaylibBackend backend, int frames, string name, Action build)
+    {
+        backend.Profile = true;
+        Array.Clear(backend.StageMs); backend.SubmitMs = 0;
+        var sw = Stopwatch.StartNew();
+        var t = Measure(backend, frames, build);
+        double total = sw.Elapsed.TotalMilliseconds / (frames + 10);
+        var s = backend.StageMs.Select(x => x / (frames + 10)).ToArray();
+        backend.Profile = false;
+        int tris = 0, verts = 0, drawn = 0, skinned = 0;
+        foreach (var r in World.Current.FindObjectsOfType<Renderer>(false))
+            if (r.isVisible && r.RenderMesh != null) { drawn++; tris += r.RenderMesh.triangles.Length / 3; verts += r.RenderMesh.vertices.Length; if (r is SkinnedMeshRenderer) skinned++; }
+        Console.WriteLine($"  scene: {drawn} renderers ({skinned} skinned), {tris} triangles, {verts} vertices, 3D draw calls issued in {backend.SubmitMs / (frames + 10):0.00} ms CPU, redraws {backend.WorldRedraws}, deforms {backend.MeshDeforms}, uploads {backend.MeshUploads}");
+        Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D hash {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
     }
 
     static (double median, double p90) Measure(RaylibBackend backend, int frames, Action build)

@@ -12,6 +12,8 @@ internal sealed class MotionSmoothing
     RenderTexture2D target;
     Raylib_cs.Shader shader;
     bool tried;
+    /// <summary>Off: moving frames are drawn straight, without the filter (for measuring what it costs).</summary>
+    internal static bool Enabled = true;
 
     const string Fragment = @"#version 330
 in vec2 fragTexCoord;
@@ -55,7 +57,7 @@ void main()
             shader = Raylib.LoadShaderFromMemory(null, Fragment);
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) { Debug.LogWarning("Edge smoothing filter did not compile; moving frames are drawn without it"); shader = default; }
         }
-        if (shader.Id == 0) { Draw2D.Ortho(width, height); draw(width, height); return; }
+        if (shader.Id == 0 || !Enabled) { Draw2D.Ortho(width, height); draw(width, height); return; }
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);

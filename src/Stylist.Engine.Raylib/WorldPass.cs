@@ -299,6 +299,7 @@ internal sealed class WorldPass
                 foreach (var part in g.parts) Raylib.DrawMesh(part, p.material, model);
             }
         }
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawList(opaque);
         if (transparent.Count > 0)
         {
@@ -308,8 +309,11 @@ internal sealed class WorldPass
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableBackfaceCulling();
+        SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndMode3D();
     }
+    /// <summary>CPU time spent issuing the 3D draws (summed; for profiling).</summary>
+    internal double SubmitMs;
 
     // "_Cull" as Unity numbers it: 0 off (the default here: generated ribbons are seen from both sides), 1 front,
     // 2 back. The view flips handedness, so a face the engine calls front is a GL back face.

@@ -69,12 +69,8 @@ public class SaveManager : Behaviour
             picture = ScreenSquare.Capture();
             yield return new WaitForEndOfFrame();
 
-            int thumb = Math.Max(1, picture.width / 4);
-            picture.ResizeBilinear(thumb, thumb);
-            yield return new WaitForEndOfFrame();
-
-            // encoding and writing (with its flush to disk) run off the frame loop, so the routine never stalls a
-            // frame; the interface stays hidden and the message waits until the file is written
+            // shrinking, encoding and writing (with its flush to disk) run off the frame loop, so the routine never
+            // stalls a frame; the interface stays hidden and the message waits until the file is written
             var path = Parser.ThumbPath(number);
             var shot = picture;
             string writeError = null;
@@ -82,6 +78,8 @@ public class SaveManager : Behaviour
             {
                 try
                 {
+                    int thumb = Math.Max(1, shot.width / 4);
+                    shot.ResizeBilinear(thumb, thumb);
                     AtomicFile.WriteAllBytes(path, shot.EncodeToPNG());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { writeError = e.Message; }

@@ -141,6 +141,33 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void A_captured_area_is_that_part_of_the_whole_capture_whether_the_frame_moved_or_was_copied()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var canvas = MakeCanvas();
+            var box = Box(canvas.transform, new Vector2(0.1f, 0.2f), new Vector2(0.6f, 0.7f), new Color(1, 0.5f, 0, 0.5f));
+            Flat(Quad(1.5f, 1.5f), new Color(0.9f, 0.1f, 0.3f));
+            int W = GlThread.Width, H = GlThread.Height;
+            // (x, y, width, height): inside, the centred square, and one that runs off the frame's corner
+            var rects = new[] { (5, 7, 40, 30), ((W - Math.Min(W, H)) / 2, (H - Math.Min(W, H)) / 2, Math.Min(W, H), Math.Min(W, H)), (W - 20, H - 10, 50, 40) };
+            foreach (bool still in new[] { false, true })
+            {
+                box.color = still ? new Color(0, 0.5f, 1, 0.5f) : new Color(1, 0.5f, 0, 0.5f);
+                Frames(b, w, still ? 3 : 1);
+                foreach (var (x, y, rw, rh) in rects)
+                {
+                    var area = b.CaptureArea(x, y, rw, rh, out int fw, out int fh);
+                    var whole = b.CaptureFrame(out int cw, out int ch);
+                    Assert.Equal((cw, ch), (fw, fh));
+                    Assert.Equal(FrameArea.Crop(whole, cw, ch, x, y, rw, rh), area);
+                }
+            }
+        });
+    }
+
+    [WindowFact]
     public void Meshes_draw_with_the_shader_their_material_names_and_unknown_names_fall_back()
     {
         Scenario((b, w) =>
