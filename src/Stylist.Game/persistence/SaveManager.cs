@@ -64,6 +64,9 @@ public class SaveManager : Behaviour
         bool thumbWritten = false;
         try
         {
+            // the tap's frame draws the view without the interface; the next one, unchanged, is kept as the still
+            // frame, and the picture is read from that copy rather than composed again
+            yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
 
             picture = ScreenSquare.Capture();
