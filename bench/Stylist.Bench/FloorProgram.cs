@@ -22,6 +22,9 @@ in vec3 n;
 out vec4 finalColor;
 void main() { float d = max(dot(normalize(n), normalize(vec3(-0.45, 0.75, -0.55))), 0.0); finalColor = vec4(vec3(0.35) + vec3(0.6) * d, 1.0); }";
 
+    /// <summary>CPU time per frame spent issuing the draws (the driver does vertex work there).</summary>
+    public static double SubmitMs;
+
     /// <summary>Frame times (sorted) of the floor drawing what <paramref name="world"/>'s world cameras see now.</summary>
     public static (List<double> times, int triangles) Measure(World world, int width, int height, int frames)
     {
@@ -62,7 +65,9 @@ void main() { float d = max(dot(normalize(n), normalize(vec3(-0.45, 0.75, -0.55)
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            long t0 = Stopwatch.GetTimestamp();
             foreach (var (mesh, model) in parts) Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model * turn));
+            if (f >= 0) SubmitMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
             Raylib.EndMode3D();
             Raylib.EndDrawing();
             if (f >= 0) times.Add(sw.Elapsed.TotalMilliseconds);

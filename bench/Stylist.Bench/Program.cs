@@ -52,11 +52,14 @@ public static class Program
         var bare = LastStart;
         StartUp(width, height, starts, "editor");
         var editor = LastStart;
+        if (starts > 0)
+        {
         Console.WriteLine($"| start-up at {width}x{height}, {Environment.ProcessorCount} cores | editor | bare raylib window | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine($"| process start to first frame, first run | {editor.first:0} ms | {bare.first:0} ms | {editor.first / bare.first:0.00}x | <= 1.5x |");
         Console.WriteLine($"| process start to first frame, warm (median of {starts}) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
         Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}x | <= 2x |");
+        }
         StartUp(width, height, starts, "demo");
         foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);
@@ -153,11 +156,14 @@ public static class Program
             MotionSmoothing.Enabled = false;
             Profile(backend, frames, "editor, turning, no edge filter", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
             MotionSmoothing.Enabled = true;
+            RaylibBackend.UseInterfaceLayer = false;
+            Profile(backend, frames, "editor, turning, interface drawn item by item", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
+            RaylibBackend.UseInterfaceLayer = true;
             Console.WriteLine($"| turning frame at {width}x{height}, {Environment.ProcessorCount} cores | median | p99 | floor | floor median | ratio | goal |");
             Console.WriteLine("|---|---|---|---|---|---|---|");
             Console.WriteLine($"| editor, character turning | {editorTurning.median:0.00} ms | {editorTurning.p99:0.00} ms | floor: the same {floorTris} triangles, one lit shader, raylib only (p99 {floorP99:0.00} ms) | {floor:0.00} ms | {editorTurning.median / floor:0.00}x | <= 1.5x |");
             Console.WriteLine($"| editor, character turning | {editorTurning.median:0.00} ms | {editorTurning.p99:0.00} ms | empty frame (p99 {empty.p99:0.00} ms) | {empty.median:0.00} ms | {editorTurning.median / empty.median:0.00}x | <= 3x |");
-            Console.WriteLine($"| the floor itself | {floor:0.00} ms | {floorP99:0.00} ms | empty frame | {empty.median:0.00} ms | {floor / empty.median:0.00}x | |");
+            Console.WriteLine($"| the floor itself (draws issued in {FloorProgram.SubmitMs:0.00} ms CPU) | {floor:0.00} ms | {floorP99:0.00} ms | empty frame | {empty.median:0.00} ms | {floor / empty.median:0.00}x | |");
             Console.WriteLine($"| editor, face step, turning | {faceTurning.median:0.00} ms | {faceTurning.p99:0.00} ms | floor | {floor:0.00} ms | {faceTurning.median / floor:0.00}x | <= 1.5x |");
             LanguageSwitch(backend, frames);
         }
@@ -226,7 +232,7 @@ public static class Program
         int tris = 0, verts = 0, drawn = 0, skinned = 0;
         foreach (var r in World.Current.FindObjectsOfType<Renderer>(false))
             if (r.isVisible && r.RenderMesh != null) { drawn++; tris += r.RenderMesh.triangles.Length / 3; verts += r.RenderMesh.vertices.Length; if (r is SkinnedMeshRenderer) skinned++; }
-        Console.WriteLine($"  scene: {drawn} renderers ({skinned} skinned), {tris} triangles, {verts} vertices, 3D draw calls issued in {backend.SubmitMs / (frames + 10):0.00} ms CPU, redraws {backend.WorldRedraws}, deforms {backend.MeshDeforms}, uploads {backend.MeshUploads}");
+        Console.WriteLine($"  scene: {drawn} renderers ({skinned} skinned), {tris} triangles, {verts} vertices, 3D draw calls issued in {backend.SubmitMs / (frames + 10):0.00} ms CPU, redraws {backend.WorldRedraws}, deforms {backend.MeshDeforms}, uploads {backend.MeshUploads}, edge filter over {backend.SmoothedBox.Width:0}x{backend.SmoothedBox.Height:0} px");
         Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D hash {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
     }
 

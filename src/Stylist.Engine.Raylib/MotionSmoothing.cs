@@ -70,8 +70,19 @@ void main()
         Raylib.EndTextureMode();
         Draw2D.Ortho(width, height);
         // the texture is stored bottom row first: a negative source height turns it upright
-        bool whole = box.X <= 0 && box.Y <= 0 && box.Width >= width && box.Height >= height;
-        if (!whole) Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        // outside the box only the strips round it are copied, so no pixel is written twice
+        float bx0 = Math.Clamp(box.X, 0, width), by0 = Math.Clamp(box.Y, 0, height);
+        float bx1 = Math.Clamp(box.X + box.Width, bx0, width), by1 = Math.Clamp(box.Y + box.Height, by0, height);
+        if (bx1 <= bx0 || by1 <= by0) { bx0 = bx1 = 0; by0 = by1 = height; }
+        void Copy(float x, float y, float w, float h)
+        {
+            if (w <= 0 || h <= 0) return;
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(x, height - y - h, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        Copy(0, 0, width, by0);
+        Copy(0, by1, width, height - by1);
+        Copy(0, by0, bx0, by1 - by0);
+        Copy(bx1, by0, width - bx1, by1 - by0);
         if (box.Width > 0 && box.Height > 0)
         {
             Rlgl.DrawRenderBatchActive();

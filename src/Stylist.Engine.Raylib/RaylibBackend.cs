@@ -129,7 +129,8 @@ public sealed partial class RaylibBackend : IBackend
         Stage(-1);
         ulong h3 = worldPass.Hash(world, w, h);
         Stage(0);
-        ulong frameHash = Hashing.Mix(h3, uiPass.Prepare(world, w, h));
+        ulong uiHash = uiPass.Prepare(world, w, h);
+        ulong frameHash = Hashing.Mix(h3, uiHash);
         Stage(1);
         bool changed = frameHash != lastFrameHash;
         lastFrameHash = frameHash;
@@ -170,7 +171,7 @@ public sealed partial class RaylibBackend : IBackend
         {
             worldPass.Compose(h3, w, h);
             Stage(2);
-            uiPass.Render(w, h);
+            DrawInterface(uiHash, w, h);
             Stage(3);
         }
         Raylib.EndDrawing();
@@ -185,6 +186,7 @@ public sealed partial class RaylibBackend : IBackend
     /// <see cref="StageMs"/> (3D hash, UI gather, 3D draw, UI draw, present): slower, for profiling only.</summary>
     internal bool Profile;
     internal readonly double[] StageMs = new double[5];
+    internal Rectangle SmoothedBox => worldPass.LastBox;
     internal double SubmitMs { get => worldPass.SubmitMs; set => worldPass.SubmitMs = value; }
     readonly Stopwatch stageClock = new();
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();
@@ -195,6 +197,43 @@ public sealed partial class RaylibBackend : IBackend
         if (i >= 0) StageMs[i] += stageClock.Elapsed.TotalMilliseconds;
         stageClock.Restart();
     }
+
+    // While only the 3D view moves (a drag turning the character) the interface over it stays the same: from its
+    // second unchanged frame on it is kept in a layer of its own (colours premultiplied by coverage) and laid over
+    // the view in one copy instead of being drawn item by item.
+    RenderTexture2D uiLayer;
+    ulong uiLayerHash, lastUiHash;
+    bool uiLayerValid;
+    void DrawInterface(ulong uiHash, int w, int h)
+    {
+        bool same = uiHash == lastUiHash;
+        lastUiHash = uiHash;
+        if (!same || !UseInterfaceLayer) { uiLayerValid = false; uiPass.Render(w, h); return; }
+        if (!uiLayerValid || uiLayerHash != uiHash || uiLayer.Texture.Width != w || uiLayer.Texture.Height != h)
+        {
+            if (uiLayer.Id == 0 || uiLayer.Texture.Width != w || uiLayer.Texture.Height != h)
+            {
+                if (uiLayer.Id != 0) Raylib.UnloadRenderTexture(uiLayer);
+                uiLayer = Raylib.LoadRenderTexture(w, h);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(uiLayer);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // colour blends as on screen; coverage adds up as it does for the pixels under it
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            uiPass.Render(w, h);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            uiLayerValid = true; uiLayerHash = uiHash;
+        }
+        Draw2D.Ortho(w, h);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(uiLayer.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+    /// <summary>Off: the interface is drawn item by item on every frame (for measuring the layer).</summary>
+    internal static bool UseInterfaceLayer = true;
 
     void Compose(World world, int w, int h)
     {
@@ -326,6 +365,7 @@ public sealed partial class RaylibBackend : IBackend
         FontSystem.Release(fonts.Default);
         if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
         if (frameCache.Id != 0) Raylib.UnloadRenderTexture(frameCache);
+        if (uiLayer.Id != 0) Raylib.UnloadRenderTexture(uiLayer);
         Raylib.CloseWindow();
     }
 }
