@@ -135,6 +135,7 @@ public static class Program
                 Stylist.Scene.EditorScene.Build();
                 new GameObject("Turner").AddComponent<CharacterTurner>();
             });
+            var strip = Strip(backend, frames);
             var (floorTimes, floorTris) = FloorProgram.Measure(World.Current, width, height, frames);
             double floor = Median(floorTimes), floorP99 = floorTimes[Math.Min(floorTimes.Count - 1, (int)(floorTimes.Count * 0.99))];
             var faceTurning = Measure(backend, frames, () =>
@@ -165,6 +166,7 @@ public static class Program
             Console.WriteLine($"| editor, character turning | {editorTurning.median:0.00} ms | {editorTurning.p99:0.00} ms | empty frame (p99 {empty.p99:0.00} ms) | {empty.median:0.00} ms | {editorTurning.median / empty.median:0.00}x | <= 3x |");
             Console.WriteLine($"| the floor itself (draws issued in {FloorProgram.SubmitMs:0.00} ms CPU) | {floor:0.00} ms | {floorP99:0.00} ms | empty frame | {empty.median:0.00} ms | {floor / empty.median:0.00}x | |");
             Console.WriteLine($"| editor, face step, turning | {faceTurning.median:0.00} ms | {faceTurning.p99:0.00} ms | floor | {floor:0.00} ms | {faceTurning.median / floor:0.00}x | <= 1.5x |");
+            Console.WriteLine($"| hair step, item strip scrolled end to end | {strip.median:0.00} ms | {strip.p99:0.00} ms (longest {strip.max:0.00} ms) | its own median | {strip.median:0.00} ms | {strip.max / strip.median:0.00}x longest | <= 2x |");
             LanguageSwitch(backend, frames);
         }
         finally { backend.Shutdown(); }
@@ -217,6 +219,45 @@ public static class Program
             }
             Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
         }
+    }
+
+    // Browsing the hair strip: the step opened, the loose family's entries listed, the strip swept from one end
+    // to the other and back, a little each frame (as a drag does).
+    static (double median, double p99, double max) Strip(RaylibBackend backend, int frames)
+    {
+        var world = World.Reset(new SystemClock());
+        world.Render = w => backend.Render(w);
+        world.BeginLoad();
+        Stylist.Scene.EditorScene.Build();
+        world.EndLoad();
+        for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
+        var canvas = GameObject.Find("Canvas");
+        var step = canvas.transform.Find("BuildMode2").GetComponent<Stylist.Navigation.Menu>();
+        canvas.GetComponent<Stylist.Navigation.MenuManager>().ShowMenu(step);
+        for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
+        GameObject.Find("Loose")?.GetComponent<Button>()?.onClick.Invoke();
+        var view = world.FindObjectsOfType<ScrollRect>(false).Where(s => s.horizontal && s.isActiveAndEnabled && s.content != null)
+                        .OrderByDescending(s => s.content.childCount).FirstOrDefault();
+        for (int i = 0; i < 20; i++) { backend.PollInput(); world.Frame(); }
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            float t = (i % 120) / 60f;
+            if (view != null) view.normalizedPosition = new System.Numerics.Vector2(t <= 1 ? t : 2 - t, 0);
+            sw.Restart();
+            backend.PollInput();
+            world.Frame();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        var order = times.ToList();
+        times.Sort();
+        double med = Median(times);
+        var slow = order.Select((x, i) => (x, i)).Where(p => p.x > 2 * med).Select(p => $"#{p.i} {p.x:0.0}").ToList();
+        Console.WriteLine($"hair step: {slow.Count} frames over 2x the median: {string.Join(", ", slow.Take(12))}");
+        if (view == null) Console.WriteLine("hair step: no item strip found; the figures are of the step standing still");
+        else Console.WriteLine($"hair step: strip of {view.content.childCount} entries");
+        return (Median(times), times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], times[^1]);
     }
 
     // Where a frame's time goes: each stage finished on the GPU before the next starts.
