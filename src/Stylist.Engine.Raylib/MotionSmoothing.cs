@@ -25,7 +25,8 @@ void main()
 {
     vec2 px = 1.0 / vec2(textureSize(texture0, 0));
     vec2 uv = fragTexCoord;
-    vec3 m = texture(texture0, uv).rgb;
+    // the pixel itself, unfiltered: the same value a filtered read at its centre gives, for less work
+    vec3 m = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
     float lM = luma(m);
     // Most pixels are left as drawn after two more reads: each falls on a texel corner, so the filtering hands
     // back the mean of four pixels, this one and its neighbours on one side. Only clear edges go on.

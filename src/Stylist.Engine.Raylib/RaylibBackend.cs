@@ -174,6 +174,7 @@ public sealed partial class RaylibBackend : IBackend
             DrawInterface(uiHash, w, h);
             Stage(3);
         }
+        BeforePresent?.Invoke();
         Raylib.EndDrawing();
         Stage(4);
         presentClock.Restart();
@@ -185,6 +186,8 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>When set, each drawn frame is finished on the GPU stage by stage and timed into
     /// <see cref="StageMs"/> (3D hash, UI gather, 3D draw, UI draw, present): slower, for profiling only.</summary>
     internal bool Profile;
+    /// <summary>Called with the frame complete in the back buffer, just before it is presented.</summary>
+    internal Action BeforePresent;
     internal readonly double[] StageMs = new double[5];
     internal Rectangle SmoothedBox => worldPass.LastBox;
     internal double SubmitMs { get => worldPass.SubmitMs; set => worldPass.SubmitMs = value; }
