@@ -13,6 +13,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the start-up floor: a bare raylib window of the given size, drawn once
+        if (args.Length == 2 && args[0] == "--bare-window")
+        {
+            var wh = args[1].Split('x');
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            Raylib_cs.Raylib.InitWindow(int.Parse(wh[0]), int.Parse(wh[1]), "bare");
+            Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White); Raylib_cs.Raylib.EndDrawing();
+            Console.Error.WriteLine($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
+            Raylib_cs.Raylib.CloseWindow();
+            return 0;
+        }
         int width = 720, height = 1280, frames = 300, starts = 5;
         double idleSeconds = 10;
         for (int i = 0; i + 1 < args.Length && args[i] != "--data"; i += 2)
@@ -37,8 +48,19 @@ public static class Program
         Debug.ToConsole = false;
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
+        StartUp(width, height, starts, "bare");
+        var bare = LastStart;
+        StartUp(width, height, starts, "editor");
+        var editor = LastStart;
+        if (starts > 0)
+        {
+        Console.WriteLine($"| start-up at {width}x{height}, {Environment.ProcessorCount} cores | editor | bare raylib window | ratio | goal |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| process start to first frame, first run | {editor.first:0} ms | {bare.first:0} ms | {editor.first / bare.first:0.00}x | <= 1.5x |");
+        Console.WriteLine($"| process start to first frame, warm (median of {starts}) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
+        Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}x | <= 2x |");
+        }
         StartUp(width, height, starts, "demo");
-        StartUp(width, height, Math.Min(starts, 2), "editor");
         foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);
         if (idleSeconds > 0) IdleCpu.Run(width, height, measureSeconds: idleSeconds);
@@ -49,14 +71,17 @@ public static class Program
     static void StartUp(int width, int height, int starts, string scene, string lang = null)
     {
         if (starts <= 0) return;
-        var dll = Path.Combine(AppContext.BaseDirectory, "stylist.dll");
-        var app = new List<double>(); var wall = new List<double>();
+        var dll = Path.Combine(AppContext.BaseDirectory, scene == "bare" ? "Stylist.Bench.dll" : "stylist.dll");
+        var app = new List<double>(); var wall = new List<double>(); var peak = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
         for (int i = 0; i < starts; i++)
         {
             var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "2" }) psi.ArgumentList.Add(a);
+            // /usr/bin/time reports the peak resident memory of the whole process
+            psi.FileName = "/usr/bin/time"; psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("peak-rss-kb %M"); psi.ArgumentList.Add("dotnet");
+            var argv = scene == "bare" ? new[] { dll, "--bare-window", $"{width}x{height}" } : new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "1" };
+            foreach (var a in argv) psi.ArgumentList.Add(a);
             if (lang != null) { psi.ArgumentList.Add("--lang"); psi.ArgumentList.Add(lang); }
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
@@ -66,6 +91,7 @@ public static class Program
             {
                 var m = rx.Match(line);
                 if (m.Success && seen < 0) { seen = sw.Elapsed.TotalMilliseconds; app.Add(double.Parse(m.Groups[1].Value)); }
+                if (line.StartsWith("peak-rss-kb ")) peak.Add(double.Parse(line[12..]) / 1024);
             }
             p.WaitForExit();
             if (seen >= 0) wall.Add(seen);
@@ -73,8 +99,11 @@ public static class Program
         }
         if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
         if (lang != null) scene += ", --lang " + lang;
-        Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms)");
+        Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms, peak memory median {Median(peak):0} MiB)");
+        LastStart = (app[0], Median(app), Median(peak));
     }
+
+    static (double first, double warm, double peakMiB) LastStart;
 
     static void FrameTimes(int width, int height, int frames)
     {
@@ -106,6 +135,9 @@ public static class Program
                 Stylist.Scene.EditorScene.Build();
                 new GameObject("Turner").AddComponent<CharacterTurner>();
             });
+            var strip = Strip(backend, frames);
+            var (floorTimes, floorTris) = FloorProgram.Measure(World.Current, width, height, frames);
+            double floor = Median(floorTimes), floorP99 = floorTimes[Math.Min(floorTimes.Count - 1, (int)(floorTimes.Count * 0.99))];
             var faceTurning = Measure(backend, frames, () =>
             {
                 Stylist.Scene.EditorScene.Build();
@@ -121,6 +153,20 @@ public static class Program
             Console.WriteLine($"  the same, still frames not presented: median {editorIdleSkipped.median:0.00} ms  p90 {editorIdleSkipped.p90:0.00} ms  (as the app runs)");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
             Console.WriteLine($"editor, face step, character turning:  median {faceTurning.median:0.00} ms  p90 {faceTurning.p90:0.00} ms");
+            Profile(backend, frames, "editor, turning", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
+            MotionSmoothing.Enabled = false;
+            Profile(backend, frames, "editor, turning, no edge filter", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
+            MotionSmoothing.Enabled = true;
+            RaylibBackend.UseInterfaceLayer = false;
+            Profile(backend, frames, "editor, turning, interface drawn item by item", () => { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); });
+            RaylibBackend.UseInterfaceLayer = true;
+            Console.WriteLine($"| turning frame at {width}x{height}, {Environment.ProcessorCount} cores | median | p99 | floor | floor median | ratio | goal |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            Console.WriteLine($"| editor, character turning | {editorTurning.median:0.00} ms | {editorTurning.p99:0.00} ms | floor: the same {floorTris} triangles, one lit shader, raylib only (p99 {floorP99:0.00} ms) | {floor:0.00} ms | {editorTurning.median / floor:0.00}x | <= 1.5x |");
+            Console.WriteLine($"| editor, character turning | {editorTurning.median:0.00} ms | {editorTurning.p99:0.00} ms | empty frame (p99 {empty.p99:0.00} ms) | {empty.median:0.00} ms | {editorTurning.median / empty.median:0.00}x | <= 3x |");
+            Console.WriteLine($"| the floor itself (draws issued in {FloorProgram.SubmitMs:0.00} ms CPU) | {floor:0.00} ms | {floorP99:0.00} ms | empty frame | {empty.median:0.00} ms | {floor / empty.median:0.00}x | |");
+            Console.WriteLine($"| editor, face step, turning | {faceTurning.median:0.00} ms | {faceTurning.p99:0.00} ms | floor | {floor:0.00} ms | {faceTurning.median / floor:0.00}x | <= 1.5x |");
+            Console.WriteLine($"| hair step, item strip scrolled end to end | {strip.median:0.00} ms | {strip.p99:0.00} ms (longest {strip.max:0.00} ms) | its own median | {strip.median:0.00} ms | {strip.max / strip.median:0.00}x longest | <= 2x |");
             LanguageSwitch(backend, frames);
         }
         finally { backend.Shutdown(); }
@@ -175,7 +221,63 @@ public static class Program
         }
     }
 
-    static (double median, double p90) Measure(RaylibBackend backend, int frames, Action build)
+    // Browsing the hair strip: the step opened, the loose family's entries listed, the strip swept from one end
+    // to the other and back, a little each frame (as a drag does).
+    static (double median, double p99, double max) Strip(RaylibBackend backend, int frames)
+    {
+        var world = World.Reset(new SystemClock());
+        world.Render = w => backend.Render(w);
+        world.BeginLoad();
+        Stylist.Scene.EditorScene.Build();
+        world.EndLoad();
+        for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
+        var canvas = GameObject.Find("Canvas");
+        var step = canvas.transform.Find("BuildMode2").GetComponent<Stylist.Navigation.Menu>();
+        canvas.GetComponent<Stylist.Navigation.MenuManager>().ShowMenu(step);
+        for (int i = 0; i < 5; i++) { backend.PollInput(); world.Frame(); }
+        GameObject.Find("Loose")?.GetComponent<Button>()?.onClick.Invoke();
+        var view = world.FindObjectsOfType<ScrollRect>(false).Where(s => s.horizontal && s.isActiveAndEnabled && s.content != null)
+                        .OrderByDescending(s => s.content.childCount).FirstOrDefault();
+        for (int i = 0; i < 20; i++) { backend.PollInput(); world.Frame(); }
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            float t = (i % 120) / 60f;
+            if (view != null) view.normalizedPosition = new System.Numerics.Vector2(t <= 1 ? t : 2 - t, 0);
+            sw.Restart();
+            backend.PollInput();
+            world.Frame();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        var order = times.ToList();
+        times.Sort();
+        double med = Median(times);
+        var slow = order.Select((x, i) => (x, i)).Where(p => p.x > 2 * med).Select(p => $"#{p.i} {p.x:0.0}").ToList();
+        Console.WriteLine($"hair step: {slow.Count} frames over 2x the median: {string.Join(", ", slow.Take(12))}");
+        if (view == null) Console.WriteLine("hair step: no item strip found; the figures are of the step standing still");
+        else Console.WriteLine($"hair step: strip of {view.content.childCount} entries");
+        return (Median(times), times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], times[^1]);
+    }
+
+    // Where a frame's time goes: each stage finished on the GPU before the next starts.
+    static void Profile(RaylibBackend backend, int frames, string name, Action build)
+    {
+        backend.Profile = true;
+        Array.Clear(backend.StageMs); backend.SubmitMs = 0;
+        var sw = Stopwatch.StartNew();
+        var t = Measure(backend, frames, build);
+        double total = sw.Elapsed.TotalMilliseconds / (frames + 10);
+        var s = backend.StageMs.Select(x => x / (frames + 10)).ToArray();
+        backend.Profile = false;
+        int tris = 0, verts = 0, drawn = 0, skinned = 0;
+        foreach (var r in World.Current.FindObjectsOfType<Renderer>(false))
+            if (r.isVisible && r.RenderMesh != null) { drawn++; tris += r.RenderMesh.triangles.Length / 3; verts += r.RenderMesh.vertices.Length; if (r is SkinnedMeshRenderer) skinned++; }
+        Console.WriteLine($"  scene: {drawn} renderers ({skinned} skinned), {tris} triangles, {verts} vertices, 3D draw calls issued in {backend.SubmitMs / (frames + 10):0.00} ms CPU, redraws {backend.WorldRedraws}, deforms {backend.MeshDeforms}, uploads {backend.MeshUploads}, edge filter over {backend.SmoothedBox.Width:0}x{backend.SmoothedBox.Height:0} px");
+        Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D hash {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
+    }
+
+    static (double median, double p90, double p99) Measure(RaylibBackend backend, int frames, Action build)
     {
         var world = World.Reset(new SystemClock());
         world.Render = w => backend.Render(w);
@@ -193,7 +295,7 @@ public static class Program
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         times.Sort();
-        return (Median(times), times[(int)(times.Count * 0.9)]);
+        return (Median(times), times[(int)(times.Count * 0.9)], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))]);
     }
 
     static double Median(List<double> xs)

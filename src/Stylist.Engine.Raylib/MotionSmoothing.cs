@@ -12,6 +12,8 @@ internal sealed class MotionSmoothing
     RenderTexture2D target;
     Raylib_cs.Shader shader;
     bool tried;
+    /// <summary>Off: moving frames are drawn straight, without the filter (for measuring what it costs).</summary>
+    internal static bool Enabled = true;
 
     const string Fragment = @"#version 330
 in vec2 fragTexCoord;
@@ -23,7 +25,8 @@ void main()
 {
     vec2 px = 1.0 / vec2(textureSize(texture0, 0));
     vec2 uv = fragTexCoord;
-    vec3 m = texture(texture0, uv).rgb;
+    // the pixel itself, unfiltered: the same value a filtered read at its centre gives, for less work
+    vec3 m = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
     float lM = luma(m);
     // Most pixels are left as drawn after two more reads: each falls on a texel corner, so the filtering hands
     // back the mean of four pixels, this one and its neighbours on one side. Only clear edges go on.
@@ -55,7 +58,7 @@ void main()
             shader = Raylib.LoadShaderFromMemory(null, Fragment);
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) { Debug.LogWarning("Edge smoothing filter did not compile; moving frames are drawn without it"); shader = default; }
         }
-        if (shader.Id == 0) { Draw2D.Ortho(width, height); draw(width, height); return; }
+        if (shader.Id == 0 || !Enabled) { Draw2D.Ortho(width, height); draw(width, height); return; }
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
@@ -68,8 +71,19 @@ void main()
         Raylib.EndTextureMode();
         Draw2D.Ortho(width, height);
         // the texture is stored bottom row first: a negative source height turns it upright
-        bool whole = box.X <= 0 && box.Y <= 0 && box.Width >= width && box.Height >= height;
-        if (!whole) Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        // outside the box only the strips round it are copied, so no pixel is written twice
+        float bx0 = Math.Clamp(box.X, 0, width), by0 = Math.Clamp(box.Y, 0, height);
+        float bx1 = Math.Clamp(box.X + box.Width, bx0, width), by1 = Math.Clamp(box.Y + box.Height, by0, height);
+        if (bx1 <= bx0 || by1 <= by0) { bx0 = bx1 = 0; by0 = by1 = height; }
+        void Copy(float x, float y, float w, float h)
+        {
+            if (w <= 0 || h <= 0) return;
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(x, height - y - h, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        Copy(0, 0, width, by0);
+        Copy(0, by1, width, height - by1);
+        Copy(0, by0, bx0, by1 - by0);
+        Copy(bx1, by0, width - bx1, by1 - by0);
         if (box.Width > 0 && box.Height > 0)
         {
             Rlgl.DrawRenderBatchActive();

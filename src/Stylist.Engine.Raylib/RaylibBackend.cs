@@ -126,8 +126,12 @@ public sealed partial class RaylibBackend : IBackend
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); Harvest(); return; }
         // A frame that shows exactly what the last one showed is copied from the frame cache. While things change
         // the frame is drawn straight to the screen; the first still frame is drawn into the cache, then copied.
+        Stage(-1);
         ulong h3 = worldPass.Hash(world, w, h);
-        ulong frameHash = Hashing.Mix(h3, uiPass.Prepare(world, w, h));
+        Stage(0);
+        ulong uiHash = uiPass.Prepare(world, w, h);
+        ulong frameHash = Hashing.Mix(h3, uiHash);
+        Stage(1);
         bool changed = frameHash != lastFrameHash;
         lastFrameHash = frameHash;
         NoteFrame(changed);
@@ -136,6 +140,7 @@ public sealed partial class RaylibBackend : IBackend
         if (!changed && frameCacheValid && cachePresented && !PresentStillFrames && presentClock.Elapsed.TotalSeconds < RepresentAfter)
         {
             FramesSkipped++; FramesFromCache++;
+            presentedFromCacheAt = (frames, Transform.ChangeStamp, Material.changeStamp);
             return;
         }
         if (changed) { frameCacheValid = false; cachePresented = false; }
@@ -158,20 +163,80 @@ public sealed partial class RaylibBackend : IBackend
         {
             FramesFromCache++;
             cachePresented = true;
+            presentedFromCacheAt = (frames, Transform.ChangeStamp, Material.changeStamp);
             Draw2D.Ortho(w, h);
             Raylib.DrawTexturePro(frameCache.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
         else
         {
             worldPass.Compose(h3, w, h);
-            uiPass.Render(w, h);
+            Stage(2);
+            DrawInterface(uiHash, w, h);
+            Stage(3);
         }
+        BeforePresent?.Invoke();
         Raylib.EndDrawing();
+        Stage(4);
         presentClock.Restart();
         Harvest(); // EndDrawing polled the window's events
         if (frames == 1) FirstFramePresented?.Invoke();
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
     }
+
+    /// <summary>When set, each drawn frame is finished on the GPU stage by stage and timed into
+    /// <see cref="StageMs"/> (3D hash, UI gather, 3D draw, UI draw, present): slower, for profiling only.</summary>
+    internal bool Profile;
+    /// <summary>Called with the frame complete in the back buffer, just before it is presented.</summary>
+    internal Action BeforePresent;
+    internal readonly double[] StageMs = new double[5];
+    internal Rectangle SmoothedBox => worldPass.LastBox;
+    internal double SubmitMs { get => worldPass.SubmitMs; set => worldPass.SubmitMs = value; }
+    readonly Stopwatch stageClock = new();
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();
+    void Stage(int i)
+    {
+        if (!Profile) return;
+        if (i >= 2) { Rlgl.DrawRenderBatchActive(); glFinish(); }
+        if (i >= 0) StageMs[i] += stageClock.Elapsed.TotalMilliseconds;
+        stageClock.Restart();
+    }
+
+    // While only the 3D view moves (a drag turning the character) the interface over it stays the same: from its
+    // second unchanged frame on it is kept in a layer of its own (colours premultiplied by coverage) and laid over
+    // the view in one copy instead of being drawn item by item.
+    RenderTexture2D uiLayer;
+    ulong uiLayerHash, lastUiHash;
+    bool uiLayerValid;
+    void DrawInterface(ulong uiHash, int w, int h)
+    {
+        bool same = uiHash == lastUiHash;
+        lastUiHash = uiHash;
+        if (!same || !UseInterfaceLayer) { uiLayerValid = false; uiPass.Render(w, h); return; }
+        if (!uiLayerValid || uiLayerHash != uiHash || uiLayer.Texture.Width != w || uiLayer.Texture.Height != h)
+        {
+            if (uiLayer.Id == 0 || uiLayer.Texture.Width != w || uiLayer.Texture.Height != h)
+            {
+                if (uiLayer.Id != 0) Raylib.UnloadRenderTexture(uiLayer);
+                uiLayer = Raylib.LoadRenderTexture(w, h);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(uiLayer);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // colour blends as on screen; coverage adds up as it does for the pixels under it
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            uiPass.Render(w, h);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            uiLayerValid = true; uiLayerHash = uiHash;
+        }
+        Draw2D.Ortho(w, h);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(uiLayer.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+    /// <summary>Off: the interface is drawn item by item on every frame (for measuring the layer).</summary>
+    internal static bool UseInterfaceLayer = true;
 
     void Compose(World world, int w, int h)
     {
@@ -212,6 +277,47 @@ public sealed partial class RaylibBackend : IBackend
         width = w; height = h;
         return (byte[])bytes.Clone();
     }
+
+    /// <summary>A rectangle of the frame as drawn (y up from the bottom): only that part is read back, from the
+    /// frame cache when the frame just presented came from it and nothing has moved since, otherwise from the
+    /// frame composed again offscreen.</summary>
+    public byte[] CaptureArea(int x, int y, int width, int height, out int frameWidth, out int frameHeight)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        frameWidth = w; frameHeight = h;
+        var area = new byte[Math.Max(0, width) * Math.Max(0, height) * 4];
+        if (closed) return area;
+        var (fx, fy, ax, ay, cw, ch) = FrameArea.Clip(w, h, x, y, width, height);
+        if (cw == 0) return area;
+        uint fbo;
+        if (frameCacheValid && presentedFromCacheAt == (frames, Transform.ChangeStamp, Material.changeStamp)
+            && frameCache.Texture.Width == w && frameCache.Texture.Height == h)
+            fbo = frameCache.Id;
+        else
+        {
+            if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
+            {
+                if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
+                captureTarget = Raylib.LoadRenderTexture(w, h);
+            }
+            worldPass.PrepareCache(World.Current, w, h);
+            Raylib.BeginTextureMode(captureTarget);
+            Compose(World.Current, w, h);
+            Raylib.EndTextureMode();
+            fbo = captureTarget.Id;
+        }
+        // render textures keep the bottom row first, as the frame is handed out
+        var rows = new byte[cw * ch * 4];
+        Rlgl.EnableFramebuffer(fbo);
+        unsafe { fixed (byte* p = rows) glReadPixels(fx, fy, cw, ch, 0x1908 /* RGBA */, 0x1401 /* unsigned byte */, p); }
+        Rlgl.DisableFramebuffer();
+        for (int r = 0; r < ch; r++) Buffer.BlockCopy(rows, r * cw * 4, area, ((ay + r) * width + ax) * 4, cw * 4);
+        // translucent UI leaves the target's alpha below one; the frame on screen is opaque
+        for (int r = 0; r < ch; r++) for (int i = ((ay + r) * width + ax) * 4 + 3, end = i + cw * 4; i < end; i += 4) area[i] = 255;
+        return area;
+    }
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern unsafe void glReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+    (long frame, int transforms, int materials) presentedFromCacheAt = (-1, 0, 0);
 
     /// <summary>The frame cache as presented (RGBA, bottom row first), or null while frames are drawn directly.</summary>
     internal byte[] PresentedFromCache(out int width, out int height)
@@ -262,6 +368,7 @@ public sealed partial class RaylibBackend : IBackend
         FontSystem.Release(fonts.Default);
         if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
         if (frameCache.Id != 0) Raylib.UnloadRenderTexture(frameCache);
+        if (uiLayer.Id != 0) Raylib.UnloadRenderTexture(uiLayer);
         Raylib.CloseWindow();
     }
 }

@@ -16,6 +16,8 @@ internal sealed class WorldPass
     int targetW, targetH, scale = 1;
     bool valid;
     public int Redraws { get; private set; }
+    /// <summary>The part of the screen the last moving frame smoothed.</summary>
+    internal Rectangle LastBox;
     readonly MotionSmoothing motion = new();
 
     // Change detection: cheap stamps first, then a hash of what the view shows.
@@ -44,7 +46,8 @@ internal sealed class WorldPass
         {
             valid = false;
             Redraws++;
-            motion.Draw(width, height, Draw, ScreenBox(width, height));
+            LastBox = ScreenBox(width, height);
+            motion.Draw(width, height, Draw, LastBox);
             return;
         }
         changedLastTime = changed;
@@ -127,17 +130,24 @@ internal sealed class WorldPass
                     var (mn, mx) = mesh.bounds;
                     boundsCache[mesh] = b = (mesh.version, mn, mx);
                 }
-                var pad = (b.max - b.min) * 0.04f;
+                var size = b.max - b.min;
+                var pad = size * 0.04f;
                 var mn2 = b.min - pad; var mx2 = b.max + pad;
                 var m = r.transform.localToWorldMatrix * vp;
+                float rx0 = float.MaxValue, ry0 = float.MaxValue, rx1 = float.MinValue, ry1 = float.MinValue;
                 for (int k = 0; k < 8; k++)
                 {
                     var c = new Vector3((k & 1) == 0 ? mn2.X : mx2.X, (k & 2) == 0 ? mn2.Y : mx2.Y, (k & 4) == 0 ? mn2.Z : mx2.Z);
                     var clip = Vector4.Transform(new Vector4(c, 1), m);
                     if (clip.W <= 1e-4f) return full;
                     float sx = (clip.X / clip.W * 0.5f + 0.5f) * width, sy = (0.5f - clip.Y / clip.W * 0.5f) * height;
-                    x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+                    rx0 = MathF.Min(rx0, sx); rx1 = MathF.Max(rx1, sx); ry0 = MathF.Min(ry0, sy); ry1 = MathF.Max(ry1, sy);
                 }
+                // A flat mesh reaching past every side of the screen (a backdrop) has its outline off screen and no
+                // edges within: it needs no smoothing, and counting it would filter the whole screen.
+                bool flat = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                if (flat && rx0 <= 0 && ry0 <= 0 && rx1 >= width && ry1 >= height) continue;
+                x0 = MathF.Min(x0, rx0); x1 = MathF.Max(x1, rx1); y0 = MathF.Min(y0, ry0); y1 = MathF.Max(y1, ry1);
             }
         }
         if (x0 > x1) return full;
@@ -299,6 +309,7 @@ internal sealed class WorldPass
                 foreach (var part in g.parts) Raylib.DrawMesh(part, p.material, model);
             }
         }
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawList(opaque);
         if (transparent.Count > 0)
         {
@@ -308,8 +319,11 @@ internal sealed class WorldPass
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableBackfaceCulling();
+        SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndMode3D();
     }
+    /// <summary>CPU time spent issuing the 3D draws (summed; for profiling).</summary>
+    internal double SubmitMs;
 
     // "_Cull" as Unity numbers it: 0 off (the default here: generated ribbons are seen from both sides), 1 front,
     // 2 back. The view flips handedness, so a face the engine calls front is a GL back face.

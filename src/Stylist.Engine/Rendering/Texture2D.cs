@@ -77,16 +77,17 @@ public class Texture2D : EngineObject
     /// <summary>Reads pixels of the last drawn frame (screen pixels, y up from the bottom) into this texture at (destX, destY).</summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
-        var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
         int sx = (int)source.x, sy = (int)source.y, sw = (int)source.width, sh = (int)source.height;
-        for (int y = 0; y < sh; y++)
-        {
-            int fy = sy + y, ty = destY + y;
-            if (fy < 0 || fy >= fh || ty < 0 || ty >= height) continue;
-            // one copy per row of the part inside both pictures: a screen-sized capture is a million pixels
-            int x0 = Math.Max(0, Math.Max(-sx, -destX)), x1 = Math.Min(sw, Math.Min(fw - sx, width - destX));
-            if (x1 > x0) Buffer.BlockCopy(frame, (fy * fw + sx + x0) * 4, data, (ty * width + destX + x0) * 4, (x1 - x0) * 4);
-        }
+        // only the part that lands in this picture is read back: a screen-sized capture is millions of pixels
+        int x0 = Math.Max(0, -destX), x1 = Math.Min(sw, width - destX);
+        int y0 = Math.Max(0, -destY), y1 = Math.Min(sh, height - destY);
+        if (x1 <= x0 || y1 <= y0) return;
+        int aw = x1 - x0, ah = y1 - y0;
+        var area = Platform.Backend.CaptureArea(sx + x0, sy + y0, aw, ah, out int fw, out int fh);
+        // the frame's pixels only: what lies outside it keeps the texture's own
+        var (_, _, ax, ay, w, h) = FrameArea.Clip(fw, fh, sx + x0, sy + y0, aw, ah);
+        for (int y = 0; y < h; y++)
+            Buffer.BlockCopy(area, ((ay + y) * aw + ax) * 4, data, ((destY + y0 + ay + y) * width + destX + x0 + ax) * 4, w * 4);
     }
 
     /// <summary>PNG bytes of the texture.</summary>

@@ -64,17 +64,16 @@ public class SaveManager : Behaviour
         bool thumbWritten = false;
         try
         {
+            // the tap's frame draws the view without the interface; the next one, unchanged, is kept as the still
+            // frame, and the picture is read from that copy rather than composed again
+            yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
 
             picture = ScreenSquare.Capture();
             yield return new WaitForEndOfFrame();
 
-            int thumb = Math.Max(1, picture.width / 4);
-            picture.ResizeBilinear(thumb, thumb);
-            yield return new WaitForEndOfFrame();
-
-            // encoding and writing (with its flush to disk) run off the frame loop, so the routine never stalls a
-            // frame; the interface stays hidden and the message waits until the file is written
+            // shrinking, encoding and writing (with its flush to disk) run off the frame loop, so the routine never
+            // stalls a frame; the interface stays hidden and the message waits until the file is written
             var path = Parser.ThumbPath(number);
             var shot = picture;
             string writeError = null;
@@ -82,6 +81,8 @@ public class SaveManager : Behaviour
             {
                 try
                 {
+                    int thumb = Math.Max(1, shot.width / 4);
+                    shot.ResizeBilinear(thumb, thumb);
                     AtomicFile.WriteAllBytes(path, shot.EncodeToPNG());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { writeError = e.Message; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Engine.RaylibBackend;
+using Rlgl = Raylib_cs.Rlgl;
 using Color = Stylist.Engine.Color;
 
 namespace Stylist.Tests.Window;
@@ -141,6 +142,33 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void A_captured_area_is_that_part_of_the_whole_capture_whether_the_frame_moved_or_was_copied()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var canvas = MakeCanvas();
+            var box = Box(canvas.transform, new Vector2(0.1f, 0.2f), new Vector2(0.6f, 0.7f), new Color(1, 0.5f, 0, 0.5f));
+            Flat(Quad(1.5f, 1.5f), new Color(0.9f, 0.1f, 0.3f));
+            int W = GlThread.Width, H = GlThread.Height;
+            // (x, y, width, height): inside, the centred square, and one that runs off the frame's corner
+            var rects = new[] { (5, 7, 40, 30), ((W - Math.Min(W, H)) / 2, (H - Math.Min(W, H)) / 2, Math.Min(W, H), Math.Min(W, H)), (W - 20, H - 10, 50, 40) };
+            foreach (bool still in new[] { false, true })
+            {
+                box.color = still ? new Color(0, 0.5f, 1, 0.5f) : new Color(1, 0.5f, 0, 0.5f);
+                Frames(b, w, still ? 3 : 1);
+                foreach (var (x, y, rw, rh) in rects)
+                {
+                    var area = b.CaptureArea(x, y, rw, rh, out int fw, out int fh);
+                    var whole = b.CaptureFrame(out int cw, out int ch);
+                    Assert.Equal((cw, ch), (fw, fh));
+                    Assert.Equal(FrameArea.Crop(whole, cw, ch, x, y, rw, rh), area);
+                }
+            }
+        });
+    }
+
+    [WindowFact]
     public void Meshes_draw_with_the_shader_their_material_names_and_unknown_names_fall_back()
     {
         Scenario((b, w) =>
@@ -162,6 +190,54 @@ void main() { finalColor = _Color; }";
             Frames(b, w);
             Assert.True(Debug.Contains(LogLevel.Error, "Shader 'Test/Broken' did not compile; drawing with Stylist/Default"));
             Assert.False(Near(At(b, 0.5f, 0.5f), Bg), "a program that fails to compile draws with the default");
+        });
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern unsafe void glReadPixels(int x, int y, int w, int h, uint f, uint t, void* p);
+
+    [WindowFact]
+    public void While_only_the_3D_view_moves_the_interface_over_it_looks_as_when_drawn_item_by_item()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var quad = Flat(Quad(1, 1), new Color(0.9f, 0.3f, 0.2f));
+            var canvas = MakeCanvas();
+            Box(canvas.transform, new Vector2(0.05f, 0.05f), new Vector2(0.7f, 0.45f), new Color(1, 1, 1, 0.6f));
+            Box(canvas.transform, new Vector2(0.3f, 0.2f), new Vector2(0.9f, 0.6f), new Color(0.2f, 0.1f, 0.6f, 0.35f), "Over");
+            var label = GameObject.Create("Label", canvas.transform, true).AddComponent<Text>();
+            label.text = "Start styling"; label.fontSize = 40; label.color = new Color(0.1f, 0.1f, 0.1f, 0.8f);
+            // the square moves between two places every frame: each frame is a moving one
+            byte[] Grab(bool layer)
+            {
+                RaylibBackend.UseInterfaceLayer = layer;
+                byte[] seen = null;
+                for (int i = 0; i < 6; i++)
+                {
+                    quad.transform.localPosition = new Vector3(i % 2 == 0 ? -0.3f : 0.3f, 0, 0);
+                    if (i == 5) b.BeforePresent = () =>
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        seen = new byte[GlThread.Width * GlThread.Height * 4];
+                        unsafe { fixed (byte* p = seen) glReadPixels(0, 0, GlThread.Width, GlThread.Height, 0x1908, 0x1401, p); }
+                    };
+                    Frames(b, w);
+                    b.BeforePresent = null;
+                }
+                return seen;
+            }
+            try
+            {
+                var layered = Grab(true);
+                var direct = Grab(false);
+                int worst = 0;
+                for (int i = 0; i < direct.Length; i++) if (i % 4 != 3) worst = Math.Max(worst, Math.Abs(direct[i] - layered[i]));
+                Assert.True(worst <= 2, $"the layered interface differs from the drawn one by up to {worst} levels");
+                // and the interface is there at all: the translucent white box lightens the background under it
+                var under = Px(layered, GlThread.Width, GlThread.Height, GlThread.Width / 10, GlThread.Height * 8 / 10);
+                Assert.True(under.r > Bg.r + 0.2f, $"the box is not drawn over the view: {under}");
+            }
+            finally { RaylibBackend.UseInterfaceLayer = true; }
         });
     }
 
