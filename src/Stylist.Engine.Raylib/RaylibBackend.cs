@@ -254,15 +254,7 @@ public sealed partial class RaylibBackend : IBackend
         if (capturedAt == at && captured != null && capturedW == Raylib.GetRenderWidth() && capturedH == Raylib.GetRenderHeight())
         { width = capturedW; height = capturedH; return (byte[])captured.Clone(); }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
-        {
-            if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
-            captureTarget = Raylib.LoadRenderTexture(w, h);
-        }
-        worldPass.PrepareCache(World.Current, w, h);
-        Raylib.BeginTextureMode(captureTarget);
-        Compose(World.Current, w, h);
-        Raylib.EndTextureMode();
+        ComposeOffscreen(w, h);
         var img = Raylib.LoadImageFromTexture(captureTarget.Texture);
         var bytes = new byte[w * h * 4];
         unsafe
@@ -276,6 +268,20 @@ public sealed partial class RaylibBackend : IBackend
         captured = bytes; capturedAt = at; capturedW = w; capturedH = h;
         width = w; height = h;
         return (byte[])bytes.Clone();
+    }
+
+    /// <summary>Draws the current frame again into the capture target (made or resized to w × h).</summary>
+    void ComposeOffscreen(int w, int h)
+    {
+        if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
+        {
+            if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
+            captureTarget = Raylib.LoadRenderTexture(w, h);
+        }
+        worldPass.PrepareCache(World.Current, w, h);
+        Raylib.BeginTextureMode(captureTarget);
+        Compose(World.Current, w, h);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>A rectangle of the frame as drawn (y up from the bottom): only that part is read back, from the
@@ -295,15 +301,7 @@ public sealed partial class RaylibBackend : IBackend
             fbo = frameCache.Id;
         else
         {
-            if (captureTarget.Id == 0 || captureTarget.Texture.Width != w || captureTarget.Texture.Height != h)
-            {
-                if (captureTarget.Id != 0) Raylib.UnloadRenderTexture(captureTarget);
-                captureTarget = Raylib.LoadRenderTexture(w, h);
-            }
-            worldPass.PrepareCache(World.Current, w, h);
-            Raylib.BeginTextureMode(captureTarget);
-            Compose(World.Current, w, h);
-            Raylib.EndTextureMode();
+            ComposeOffscreen(w, h);
             fbo = captureTarget.Id;
         }
         // render textures keep the bottom row first, as the frame is handed out

@@ -91,19 +91,14 @@ public sealed class FaceSheetMaker : Behaviour
             girl.root.transform.localEulerAngles = new Vector3(0, t.yaw, 0);
             yield return null;
             yield return new WaitForEndOfFrame();
-            var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
+            var shot = Texture2D.FromFrame();
             if (sheet == null)
             {
-                tw = fw; th = fh;
+                tw = shot.width; th = shot.height;
                 sheet = new Texture2D(columns * tw, rows * th);
                 sheet.Fill(new Color(1, 1, 1));
             }
-            var shot = new Texture2D(fw, fh);
-            shot.SetRawData(frame);
-            int ox = (i % columns) * tw, oy = (rows - 1 - i / columns) * th;
-            for (int y = 0; y < Math.Min(fh, th); y++)
-                for (int x = 0; x < Math.Min(fw, tw); x++)
-                    sheet.SetPixel(ox + x, oy + y, shot.GetPixel(x, y));
+            sheet.Paste(shot, (i % columns) * tw, (rows - 1 - i / columns) * th);
             Destroy(shot);
             Debug.Log($"face sheet tile {i + 1}: {t.label}");
         }

@@ -128,6 +128,26 @@ public class Texture2D : EngineObject
         }
     }
 
+    /// <summary>Copies <paramref name="src"/> in at (x, y) (bottom-left, pixels), clipped to this picture.</summary>
+    public void Paste(Texture2D src, int x, int y)
+    {
+        if (src == null) return;
+        int x0 = Math.Max(0, x), x1 = Math.Min(width, x + src.width);
+        if (x1 <= x0) return;
+        for (int row = Math.Max(0, y); row < Math.Min(height, y + src.height); row++)
+            Buffer.BlockCopy(src.data, ((row - y) * src.width + (x0 - x)) * 4, data, (row * width + x0) * 4, (x1 - x0) * 4);
+        version++;
+    }
+
+    /// <summary>The last drawn frame as a new picture of the frame's size.</summary>
+    public static Texture2D FromFrame()
+    {
+        var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
+        var shot = new Texture2D(fw, fh);
+        shot.SetRawData(frame);
+        return shot;
+    }
+
     /// <summary>Resizes in place with bilinear sampling.</summary>
     public void ResizeBilinear(int newWidth, int newHeight)
     {

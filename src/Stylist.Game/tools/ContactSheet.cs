@@ -139,14 +139,9 @@ public sealed class ContactSheetMaker : Behaviour
                 stage.Portrait(t.distance, t.yOffset, t.yaw);
                 yield return null;
                 yield return new WaitForEndOfFrame();
-                var frame = Platform.Backend.CaptureFrame(out int fw, out int fh);
-                var shot = new Texture2D(fw, fh);
-                shot.SetRawData(frame);
+                var shot = Texture2D.FromFrame();
                 var small = shot.ScaledCopy(tileWidth - 4, tileHeight - 4);
-                int ox = (i % columns) * tileWidth + 2, oy = (rows - 1 - i / columns) * tileHeight + 2;
-                for (int y = 0; y < small.height; y++)
-                    for (int x = 0; x < small.width; x++)
-                        sheet.SetPixel(ox + x, oy + y, small.GetPixel(x, y));
+                sheet.Paste(small, (i % columns) * tileWidth + 2, (rows - 1 - i / columns) * tileHeight + 2);
                 Destroy(shot);
                 Destroy(small);
             }

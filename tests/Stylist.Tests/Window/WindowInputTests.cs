@@ -30,22 +30,12 @@ public class WindowInputTests
         string xdoErr = "";
         GlThread.Run(() =>
         {
-            var world = World.Reset();
-            Input.Reset();
-            var b = GlThread.Backend;
-            Platform.Backend = b;
-            world.Render = w => b.Render(w);
-            var title = "stylist-input-" + Environment.ProcessId;
-            Raylib.SetWindowTitle(title);
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            var (world, b, title) = TestWindow.Show("stylist-input-");
             try
             {
                 for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
-                var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-                foreach (var a in ("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 120 210 sleep 0.4 mousedown 1 sleep 0.3 mouseup 1 sleep 0.3 " +
-                                   "click 4 sleep 0.3 windowsize %1 400 700 sleep 0.5 key Escape sleep 0.3 key BackSpace sleep 0.3 type --delay 120 ab").Split(' '))
-                    psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi)!;
+                using var p = TestWindow.Xdotool("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 120 210 sleep 0.4 mousedown 1 sleep 0.3 mouseup 1 sleep 0.3 " +
+                                   "click 4 sleep 0.3 windowsize %1 400 700 sleep 0.5 key Escape sleep 0.3 key BackSpace sleep 0.3 type --delay 120 ab");
                 var err = p.StandardError.ReadToEndAsync();
                 var sw = Stopwatch.StartNew();
                 while (sw.Elapsed < TimeSpan.FromSeconds(20))
@@ -98,23 +88,13 @@ public class WindowClickBurstTests
         string xdoErr = "";
         GlThread.Run(() =>
         {
-            var world = World.Reset();
-            Input.Reset();
-            var b = GlThread.Backend;
-            Platform.Backend = b;
-            world.Render = w => b.Render(w);
-            var title = "stylist-burst-" + Environment.ProcessId;
-            Raylib.SetWindowTitle(title);
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            var (world, b, title) = TestWindow.Show("stylist-burst-");
             try
             {
                 for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
-                var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
                 // one zero-length click, then three in a row with no pause at all
-                foreach (var a in ("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 150 200 sleep 0.5 " +
-                                   "mousedown 1 mouseup 1 sleep 0.4 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 sleep 0.4").Split(' '))
-                    psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi)!;
+                using var p = TestWindow.Xdotool("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 150 200 sleep 0.5 " +
+                                   "mousedown 1 mouseup 1 sleep 0.4 mousedown 1 mouseup 1 mousedown 1 mouseup 1 mousedown 1 mouseup 1 sleep 0.4");
                 var err = p.StandardError.ReadToEndAsync();
                 var sw = Stopwatch.StartNew();
                 while (sw.Elapsed < TimeSpan.FromSeconds(20))
@@ -144,5 +124,31 @@ public class WindowClickBurstTests
         Assert.True(exact, "button events come from the X server's raw events");
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i % 2 == 0), events.Select(e => e.down));
         Assert.All(events, e => Assert.True(Math.Abs(e.position.X - 150) <= 1 && Math.Abs(e.position.Y - 200) <= 1, $"click at {e.position} {xdoErr}"));
+    }
+}
+
+/// <summary>The shared window of the window tests, driven by xdotool.</summary>
+internal static class TestWindow
+{
+    /// <summary>Shows the test window under a title of its own and routes a fresh world to it (GL thread only).</summary>
+    public static (World world, Stylist.Engine.RaylibBackend.RaylibBackend backend, string title) Show(string titlePrefix)
+    {
+        var world = World.Reset();
+        Input.Reset();
+        var b = GlThread.Backend;
+        Platform.Backend = b;
+        world.Render = w => b.Render(w);
+        var title = titlePrefix + Environment.ProcessId;
+        Raylib.SetWindowTitle(title);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return (world, b, title);
+    }
+
+    /// <summary>Starts xdotool with a script of space-separated words (no shell); its errors can be read.</summary>
+    public static Process Xdotool(string script)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in script.Split(' ')) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
     }
 }

@@ -1,3 +1,4 @@
+using Stylist.Tests.Content;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Stylist.Content;
@@ -24,18 +25,7 @@ public class EarFitTests
         var dir = to - from;
         for (int k = 0; k < t.Count; k += 3)
         {
-            var a = p[t[k]]; var e1 = p[t[k + 1]] - a; var e2 = p[t[k + 2]] - a;
-            var h = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-14f) continue;
-            float f = 1 / det;
-            var s = from - a;
-            float u = f * Vector3.Dot(s, h);
-            if (u < 0 || u > 1) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = f * Vector3.Dot(dir, q);
-            if (v < 0 || u + v > 1) continue;
-            float d = f * Vector3.Dot(e2, q);
+            float d = RayTriangle.Hit(from, dir, p[t[k]], p[t[k + 1]], p[t[k + 2]], 1e-14f);
             if (d > 0 && d < 1) return true;
         }
         return false;

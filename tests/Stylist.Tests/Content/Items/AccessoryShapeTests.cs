@@ -1,3 +1,4 @@
+using Stylist.Tests.Content;
 using System.Numerics;
 using Stylist.Content;
 
@@ -58,19 +59,7 @@ public class AccessoryShapeTests
         var dir = Vector3.Normalize(new Vector3(0.013f, 1, 0.007f));
         int n = 0;
         for (int t = 0; t < tris.Length; t += 3)
-        {
-            var a = pos[tris[t]]; var e1 = pos[tris[t + 1]] - a; var e2 = pos[tris[t + 2]] - a;
-            var h = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-14f) continue;
-            var s = p - a;
-            float u = Vector3.Dot(s, h) / det;
-            if (u < 0 || u > 1) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) / det;
-            if (v < 0 || u + v > 1) continue;
-            if (Vector3.Dot(e2, q) / det > 0) n++;
-        }
+            if (RayTriangle.Hit(p, dir, pos[tris[t]], pos[tris[t + 1]], pos[tris[t + 2]], 1e-14f) > 0) n++;
         return n % 2 == 1;
     }
 

@@ -1,3 +1,4 @@
+using Stylist.Tests.Content;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Stylist.Content;
@@ -74,18 +75,7 @@ public class HairGeometryTests
         var t = g.tris; var p = g.pos;
         for (int k = 0; k < t.Count; k += 3)
         {
-            var a = p[t[k]]; var e1 = p[t[k + 1]] - a; var e2 = p[t[k + 2]] - a;
-            var h = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            float f = 1 / det;
-            var s = from - a;
-            float u = f * Vector3.Dot(s, h);
-            if (u < -1e-4f || u > 1.0001f) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = f * Vector3.Dot(dir, q);
-            if (v < -1e-4f || u + v > 1.0001f) continue;
-            float d = f * Vector3.Dot(e2, q);
+            float d = RayTriangle.Hit(from, dir, p[t[k]], p[t[k + 1]], p[t[k + 2]], 1e-12f, 1e-4f);
             if (d > tMin && d < tMax) return true;
         }
         return false;

@@ -1,3 +1,4 @@
+using Stylist.Tests.Content;
 using System.Numerics;
 using Stylist.Content;
 
@@ -40,17 +41,7 @@ public class NeckCoverTests
     {
         for (int t = 0; t < g.tris.Count; t += 3)
         {
-            var a = g.pos[g.tris[t]]; var e1 = g.pos[g.tris[t + 1]] - a; var e2 = g.pos[g.tris[t + 2]] - a;
-            var h = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, h);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            var s = o - a;
-            float u = Vector3.Dot(s, h) / det;
-            if (u < 0 || u > 1) continue;
-            var q = Vector3.Cross(s, e1);
-            float v = Vector3.Dot(dir, q) / det;
-            if (v < 0 || u + v > 1) continue;
-            float d = Vector3.Dot(e2, q) / det;
+            float d = RayTriangle.Hit(o, dir, g.pos[g.tris[t]], g.pos[g.tris[t + 1]], g.pos[g.tris[t + 2]], 1e-12f);
             if (d > 0 && d < length) return true;
         }
         return false;
