@@ -13,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // the app itself, with the bench's own scenes (the demo scene) beside the shipped ones
+        if (args.Length > 0 && args[0] == AppSwitch) return Stylist.App.Program.Main(args[1..]);
         // the start-up floor: a bare raylib window of the given size, drawn once
         if (args.Length == 2 && args[0] == "--bare-window")
         {
@@ -67,11 +69,15 @@ public static class Program
         return 0;
     }
 
+    /// <summary>First argument that runs the app (its own command line follows) instead of the figures.</summary>
+    public const string AppSwitch = "--app";
+
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
     static void StartUp(int width, int height, int starts, string scene, string lang = null)
     {
         if (starts <= 0) return;
-        var dll = Path.Combine(AppContext.BaseDirectory, scene == "bare" ? "Stylist.Bench.dll" : "stylist.dll");
+        // the demo scene is the bench's own: the app reaches it when started through the bench
+        var dll = Path.Combine(AppContext.BaseDirectory, scene is "bare" or DemoScene.Name ? "Stylist.Bench.dll" : "stylist.dll");
         var app = new List<double>(); var wall = new List<double>(); var peak = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
         for (int i = 0; i < starts; i++)
@@ -81,6 +87,7 @@ public static class Program
             // /usr/bin/time reports the peak resident memory of the whole process
             psi.FileName = "/usr/bin/time"; psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("peak-rss-kb %M"); psi.ArgumentList.Add("dotnet");
             var argv = scene == "bare" ? new[] { dll, "--bare-window", $"{width}x{height}" } : new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "1" };
+            if (scene == DemoScene.Name) argv = argv.Take(1).Append(AppSwitch).Concat(argv.Skip(1)).ToArray();
             foreach (var a in argv) psi.ArgumentList.Add(a);
             if (lang != null) { psi.ArgumentList.Add("--lang"); psi.ArgumentList.Add(lang); }
             var sw = Stopwatch.StartNew();

@@ -29,7 +29,7 @@ public sealed class LaunchOptions
   --screenshot PATH   on exit, write the last drawn frame to PATH as PNG
   --lang CODE         interface language, chosen as the options screen would: eng, srb, ru,
                       zh, jp, el, ar, pl, tr or ko (stored as _eng, ...)
-  --scene NAME        scene to start (default: editor when present, else demo)
+  --scene NAME        scene to start (default: editor)
   --help              show this help
   --version           show the version";
 

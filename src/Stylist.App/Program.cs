@@ -152,7 +152,7 @@ public static class AppHost
         return scenes;
     }
 
-    /// <summary>The scene asked for, else "editor", else "demo".</summary>
+    /// <summary>The scene asked for, else "editor".</summary>
     public static SceneBuilderAttribute.Entry PickScene(List<SceneBuilderAttribute.Entry> scenes, string asked, out string error)
     {
         error = null;
@@ -162,7 +162,7 @@ public static class AppHost
             if (s == null) error = $"no scene named '{asked}' (scenes: {string.Join(", ", scenes.Select(x => x.Name))})";
             return s;
         }
-        var pick = scenes.FirstOrDefault(x => x.Name == "editor") ?? scenes.FirstOrDefault(x => x.Name == "demo");
+        var pick = scenes.FirstOrDefault(x => x.Name == "editor");
         if (pick == null) error = "no scene to start";
         return pick;
     }

@@ -1,4 +1,5 @@
 using Stylist.App;
+using Stylist.Bench;
 using Stylist.Engine;
 
 namespace Stylist.Tests.Window;
@@ -23,7 +24,7 @@ public class AppWindowTests
     {
         var dir = AppProcess.TempDir();
         var shot = Path.Combine(dir, "frame.png");
-        var r = AppProcess.Run(new[] { "--scene", "demo", "--data-dir", Path.Combine(dir, "data"), "--size", "540x960", "--frames", "12", "--screenshot", shot });
+        var r = AppProcess.RunThroughBench(new[] { "--scene", DemoScene.Name, "--data-dir", Path.Combine(dir, "data"), "--size", "540x960", "--frames", "12", "--screenshot", shot });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         var px = DecodeTopFirst(shot, out int w, out int h);
         Assert.Equal((540, 960), (w, h));
@@ -44,6 +45,16 @@ public class AppWindowTests
         Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
 
         Assert.True(File.Exists(Path.Combine(dir, "data", "stylist.log")), "log file in the data directory");
+    }
+
+    [Fact]
+    public void The_shipped_app_offers_no_demo_scene_among_its_own()
+    {
+        var dir = AppProcess.TempDir();
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", dir, "--scene", DemoScene.Name });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"no scene named '{DemoScene.Name}'", r.StdErr);
+        Assert.Contains("(scenes: editor", r.StdErr);
     }
 
     [Fact]

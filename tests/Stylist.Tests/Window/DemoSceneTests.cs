@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stylist.App;
+using Stylist.Bench;
 using Stylist.Engine;
 
 namespace Stylist.Tests.Window;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Stylist.Engine;
 
-namespace Stylist.App;
+namespace Stylist.Bench;
 
-/// <summary>The scene shown until the editor scene exists: a lit, slowly turning knot and a few controls.</summary>
+/// <summary>A small fixed scene for frame-time figures and the engine's window tests: a lit, slowly turning
+/// knot and a few controls. Lives with the bench so the shipped app never offers it; the app started from the
+/// bench's output folder finds it by name ("--scene demo").</summary>
 public static class DemoScene
 {
     public const string Name = "demo";
