@@ -59,9 +59,9 @@ public partial class Aplikacija
 
     public void SetVertexButtonAllCurrent()
     {
-        var v = girl.girlData.hairItem.GetVertexColor();
-        if (v == "null") DisableVertexButtonAll();
-        else SetVertexButtonAll(v);
+        var h = girl.girlData.hairItem;
+        if (h.HasZoneLayout) SetVertexButtonAll(h.ActiveVertexColor);
+        else DisableVertexButtonAll();
     }
 
     public void ResetHairColorButtons()

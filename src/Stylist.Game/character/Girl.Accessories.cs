@@ -8,20 +8,20 @@ public partial class Girl
     // A hat and a headwrap are never worn together: putting one on puts the default design's other one on,
     // which the catalogue makes the empty entry. Should a catalogue begin with a real hat or headwrap, the
     // two calls would put each other on for ever; an empty record takes the other one off instead.
-    static HatItem NoHat => GlobalVariables.girlDataDefault?.hatItem is { name: "null" } h ? h : new HatItem();
-    static HeadwrapItem NoHeadwrap => GlobalVariables.girlDataDefault?.headwrapItem is { name: "null" } w ? w : new HeadwrapItem();
+    static HatItem NoHat => GlobalVariables.girlDataDefault?.hatItem is { IsNull: true } h ? h : new HatItem();
+    static HeadwrapItem NoHeadwrap => GlobalVariables.girlDataDefault?.headwrapItem is { IsNull: true } w ? w : new HeadwrapItem();
 
     public void SetHat(HatItem hat)
     {
         hairManager.DisablePreviousModel("Hat");
-        if (hat.name != "null") SetHeadwrap(NoHeadwrap);
+        if (!hat.IsNull) SetHeadwrap(NoHeadwrap);
         girlData.hatItem.SetItemNoColor(hat);
         hairManager.SetHat(girlData.hatItem);
     }
 
     public void SetHeadwrap(HeadwrapItem headwrap)
     {
-        if (headwrap.name != "null") SetHat(NoHat);
+        if (!headwrap.IsNull) SetHat(NoHat);
         hairManager.DisablePreviousModel("Headwrap");
         girlData.headwrapItem.SetItemNoColor(headwrap);
         hairManager.SetHeadwrap(girlData.headwrapItem);

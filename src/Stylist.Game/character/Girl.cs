@@ -84,33 +84,16 @@ public partial class Girl : Behaviour
         girlData.SetGirlData(gData);
 
         var h = girlData.hairItem;
-        switch (gData.hairItem.activeMode)
+        var family = gData.hairItem.family;
+        var (choose, setLetter) = FamilyOperations(family);
+        if (choose != null)
         {
-            case "Loose":
-            case "Bang":
-                SetHairLoose(h.looseItem.baseHair);
-                GlobalVariables.typeGeneral = "Loose";
-                aplikacija?.SetVertexButtonAll(h.looseItem.vertexColor);
-                break;
-            case "Short":
-                SetHairShort(h.shortItem.baseHair);
-                GlobalVariables.typeGeneral = "Short";
-                aplikacija?.SetVertexButtonAll(h.shortItem.vertexColor);
-                break;
-            case "Tail":
-            case "Tail_Front":
-                SetHairPonyTail(h.ponyItem.tail);
-                KeepPonyLetter(gData.hairItem.ponyItem.tipMode, SetTailMode);
-                GlobalVariables.typeGeneral = "Tail";
-                aplikacija?.DisableVertexButtonAll();
-                break;
-            case "Bun":
-            case "Bun_Front":
-                SetHairPonyBun(h.ponyItem.bun);
-                KeepPonyLetter(gData.hairItem.ponyItem.tipMode, SetBunMode);
-                GlobalVariables.typeGeneral = "Bun";
-                aplikacija?.DisableVertexButtonAll();
-                break;
+            choose(h.BaseOf(family));
+            if (HairItem.IsPonyFamily(family)) KeepPonyLetter(gData.hairItem.ponyItem.tipMode, setLetter);
+            GlobalVariables.typeGeneral = family;
+            // the pony styles offer no colour-zone layout
+            if (HairItem.IsPonyFamily(family)) aplikacija?.DisableVertexButtonAll();
+            else aplikacija?.SetVertexButtonAll(h.ActiveVertexColor);
         }
 
         // The hair operations leave "Loose", "Tail" or "Bun"; the design may have chosen its front piece last.
@@ -122,6 +105,16 @@ public partial class Girl : Behaviour
         SetHairBlueColor(gData.hairItem.colorHairBlue);
         SetHairMainColor(gData.hairItem.colorHairMain);
     }
+
+    // What choosing a model of each family does, and how its variant letter is chosen.
+    (Action<HairModelItem> choose, Action<string> setLetter) FamilyOperations(string family) => family switch
+    {
+        "Loose" => (SetHairLoose, SetLooseMode),
+        "Tail" => (SetHairPonyTail, SetTailMode),
+        "Bun" => (SetHairPonyBun, SetBunMode),
+        "Short" => (SetHairShort, SetShortMode),
+        _ => (null, null),
+    };
 
     // Choosing a tail or bun takes its first letter; a design being applied keeps its own letter where the
     // model offers it (the stored "DP" is the "P" button).
@@ -137,15 +130,7 @@ public partial class Girl : Behaviour
     /// <summary>Accessory tabs for the active hair model, then the design's accessories and their colours.</summary>
     public void SetHatMenu(GirlData gData)
     {
-        var h = girlData.hairItem;
-        HairModelItem model = gData.hairItem.activeMode switch
-        {
-            "Loose" or "Bang" => h.looseItem.baseHair,
-            "Tail" or "Tail_Front" => h.ponyItem.tail,
-            "Bun" or "Bun_Front" => h.ponyItem.bun,
-            "Short" => h.shortItem.baseHair,
-            _ => null,
-        };
+        var model = girlData.hairItem.BaseOf(gData.hairItem.family);
         if (model != null) aplikacija?.EnableHatBittonsAll(model);
         SetHatData(gData);
     }
@@ -251,17 +236,7 @@ public partial class Girl : Behaviour
     /// <summary>The letter is the name of the pressed button's object ("A", "B", "C", "D" or "P").</summary>
     public void SetModeHair(Button btn)
     {
-        var letter = btn.gameObject.name;
-        switch (girlData.hairItem.activeMode)
-        {
-            case "Loose":
-            case "Bang": SetLooseMode(letter); break;
-            case "Tail":
-            case "Tail_Front": SetTailMode(letter); break;
-            case "Bun":
-            case "Bun_Front": SetBunMode(letter); break;
-            case "Short": SetShortMode(letter); break;
-        }
+        FamilyOperations(girlData.hairItem.family).setLetter?.Invoke(btn.gameObject.name);
         // A worn hat or headwrap moves its fit onto the mesh now shown.
         SetHatData(girlData);
     }
@@ -302,19 +277,11 @@ public partial class Girl : Behaviour
     public void SetVertexMode(string verMode)
     {
         var h = girlData.hairItem;
-        switch (h.activeMode)
+        if (h.HasZoneLayout)
         {
-            case "Loose":
-            case "Bang":
-                hairManager.DisablePreviousModel(h.activeMode);
-                h.looseItem.vertexColor = verMode;
-                hairManager.SetLooseBase(h.looseItem);
-                break;
-            case "Short":
-                hairManager.DisablePreviousModel(h.activeMode);
-                h.shortItem.vertexColor = verMode;
-                hairManager.SetShortBase(h.shortItem);
-                break;
+            hairManager.DisablePreviousModel(h.activeMode);
+            h.ActiveVertexColor = verMode;
+            hairManager.ShowHair(h);
         }
         aplikacija?.SetVertexButtonAll(verMode);
         SetHatData(girlData);

@@ -67,9 +67,7 @@ public class HairManager : Behaviour
     }
 
     GameObject Holder(string path) => (path.Length == 0 ? transform : transform.Find(path))?.gameObject;
-    GameObject PonyBack => Holder("Ponytail/Back");
-    GameObject PonyBase => Holder("Ponytail/Base");
-    GameObject PonyFront => Holder("Ponytail/Front");
+    GameObject PonyFront => Holder(PonyFrontPath);
     GameObject Hats => Root?.Find("Hats")?.gameObject;
     GameObject GlassesHolder => Root?.Find("Glasses")?.gameObject;
 
@@ -81,46 +79,76 @@ public class HairManager : Behaviour
 
     // Hair ------------------------------------------------------------------------------------------------
 
-    public void SetLooseBase(LooseItem looseItem)
+    /// <summary>An object a hair style shows: the path of its holder under the hair holder ("" for the hair
+    /// holder itself), its name, and whether it carries the hat and headwrap fit shapes.</summary>
+    public readonly record struct HairPiece(string holder, string name, bool fits);
+
+    const string PonyBackPath = "Ponytail/Back", PonyBasePath = "Ponytail/Base", PonyFrontPath = "Ponytail/Front";
+
+    /// <summary>The objects a style family shows for this design, its own model first; none for a text that is
+    /// no family. A "no piece" bang or front adds nothing; the model itself is listed whatever its name.</summary>
+    public static List<HairPiece> Pieces(HairItem hair, string family)
     {
-        SetActive(LooseName(looseItem), gameObject, true);
-        SetLooseBangs(looseItem);
+        var pieces = new List<HairPiece>();
+        switch (family)
+        {
+            case "Loose":
+                pieces.Add(new("", LooseName(hair.looseItem), true));
+                if (!hair.looseItem.bang.IsNull) pieces.Add(new("", hair.looseItem.bang.name, true));
+                break;
+            case "Short":
+                pieces.Add(new("", ShortName(hair.shortItem), true));
+                break;
+            case "Tail":
+            case "Bun":
+                // for the pony only the base carries the fit; the tail and front keep their weights
+                var p = hair.ponyItem;
+                pieces.Add(new(PonyBackPath, family == "Tail" ? TailName(p) : BunName(p), false));
+                pieces.Add(new(PonyBasePath, PonyBaseName(p), true));
+                if (!p.front.IsNull) pieces.Add(new(PonyFrontPath, PonyFrontName(p), false));
+                break;
+        }
+        return pieces;
     }
+
+    void Show(IEnumerable<HairPiece> pieces, bool active)
+    {
+        foreach (var piece in pieces) SetActive(piece.name, Holder(piece.holder), active);
+    }
+
+    /// <summary>Shows the pieces of the style <paramref name="hair"/> shows.</summary>
+    public void ShowHair(HairItem hair) => Show(Pieces(hair, hair.family), true);
+
+    static HairItem Only(LooseItem l) => new() { looseItem = l };
+    static HairItem Only(PonyItem p) => new() { ponyItem = p };
+    static HairItem Only(ShortItem s) => new() { shortItem = s };
+
+    public void SetLooseBase(LooseItem looseItem) => Show(Pieces(Only(looseItem), "Loose"), true);
 
     public void SetLooseBangs(LooseItem looseItem)
     {
-        if (looseItem.bang.name != "null") SetActive(looseItem.bang.name, gameObject, true);
+        if (!looseItem.bang.IsNull) SetActive(looseItem.bang.name, gameObject, true);
     }
 
-    public void SetShortBase(ShortItem shortItem) => SetActive(ShortName(shortItem), gameObject, true);
+    public void SetShortBase(ShortItem shortItem) => Show(Pieces(Only(shortItem), "Short"), true);
 
-    public void SetPonyTail(PonyItem ponyItem)
+    public void SetPonyTail(PonyItem ponyItem) => ShowPony(ponyItem, "Tail");
+    public void SetPonyBun(PonyItem ponyItem) => ShowPony(ponyItem, "Bun");
+
+    void ShowPony(PonyItem ponyItem, string family)
     {
-        if (ponyItem.tail.name == "null")
+        var hair = Only(ponyItem);
+        if (hair.BaseOf(family).IsNull)
         {
-            Debug.LogWarning("SetModel Tail : null");
+            Debug.LogWarning($"SetModel {family} : null");
             return;
         }
-        SetActive(TailName(ponyItem), PonyBack, true);
-        SetActive(PonyBaseName(ponyItem), PonyBase, true);
-        SetPonyFront(ponyItem);
-    }
-
-    public void SetPonyBun(PonyItem ponyItem)
-    {
-        if (ponyItem.bun.name == "null")
-        {
-            Debug.LogWarning("SetModel Bun : null");
-            return;
-        }
-        SetActive(BunName(ponyItem), PonyBack, true);
-        SetActive(PonyBaseName(ponyItem), PonyBase, true);
-        SetPonyFront(ponyItem);
+        Show(Pieces(hair, family), true);
     }
 
     public void SetPonyFront(PonyItem ponyItem)
     {
-        if (ponyItem.front.name == "null") return;
+        if (ponyItem.front.IsNull) return;
         SetActive(PonyFrontName(ponyItem), PonyFront, true);
     }
 
@@ -128,7 +156,7 @@ public class HairManager : Behaviour
 
     public void SetHat(HatItem hat)
     {
-        if (hat.name != "null")
+        if (!hat.IsNull)
         {
             SetActive(hat.name, Hats, true);
             SetMorf(true, HatMorf);
@@ -138,14 +166,14 @@ public class HairManager : Behaviour
 
     public void SetGlasses(GlassesItem glasses)
     {
-        if (glasses.name != "null") SetActive(glasses.name, GlassesHolder, true);
+        if (!glasses.IsNull) SetActive(glasses.name, GlassesHolder, true);
     }
 
     /// <summary>Shows the headwrap, fits the hair to it and writes the active hair model's headwrap value
     /// into the headwrap's local x scale.</summary>
     public void SetHeadwrap(HeadwrapItem headwrap)
     {
-        if (headwrap.name == "null")
+        if (headwrap.IsNull)
         {
             SetMorf(false, HeadwrapMorf);
             return;
@@ -165,52 +193,30 @@ public class HairManager : Behaviour
     {
         var d = Design;
         if (d == null) return;
-        var hair = d.hairItem;
         switch (mode)
         {
-            case "Loose":
-            case "Bang":
-                if (hair.looseItem.baseHair.name == "null") { Debug.LogWarning("DisablePreviousModel Loose : null"); return; }
-                SetActive(LooseName(hair.looseItem), gameObject, false);
-                if (hair.looseItem.bang.name != "null") SetActive(hair.looseItem.bang.name, gameObject, false);
-                break;
-            case "Tail":
-            case "Tail_Front":
-                if (hair.ponyItem.tail.name == "null") { Debug.LogWarning("DisablePreviousModel Tail : null"); return; }
-                SetActive(TailName(hair.ponyItem), PonyBack, false);
-                HidePonyRest(hair.ponyItem);
-                break;
-            case "Bun":
-            case "Bun_Front":
-                if (hair.ponyItem.bun.name == "null") { Debug.LogWarning("DisablePreviousModel Bun : null"); return; }
-                SetActive(BunName(hair.ponyItem), PonyBack, false);
-                HidePonyRest(hair.ponyItem);
-                break;
-            case "Short":
-                if (hair.shortItem.baseHair.name == "null") { Debug.LogWarning("DisablePreviousModel Short : null"); return; }
-                SetActive(ShortName(hair.shortItem), gameObject, false);
-                break;
             case "Hat":
-                if (d.hatItem.name == "null") { Debug.LogWarning("DisablePreviousModel Hat : null"); return; }
+                if (d.hatItem.IsNull) { Debug.LogWarning("DisablePreviousModel Hat : null"); return; }
                 SetActive(d.hatItem.name, Hats, false);
                 SetMorf(false, HatMorf);
                 break;
             case "Headwrap":
-                if (d.headwrapItem.name == "null") { Debug.LogWarning("DisablePreviousModel Headwrap : null"); return; }
+                if (d.headwrapItem.IsNull) { Debug.LogWarning("DisablePreviousModel Headwrap : null"); return; }
                 SetActive(d.headwrapItem.name, HeadwrapHolder, false);
                 SetMorf(false, HeadwrapMorf);
                 break;
             case "Glasses":
-                if (d.glassesItem.name == "null") { Debug.LogWarning("DisablePreviousModel Glasses : null"); return; }
+                if (d.glassesItem.IsNull) { Debug.LogWarning("DisablePreviousModel Glasses : null"); return; }
                 SetActive(d.glassesItem.name, GlassesHolder, false);
                 break;
+            default:
+                var family = HairItem.FamilyOf(mode);
+                var model = d.hairItem.BaseOf(family);
+                if (model == null) return;
+                if (model.IsNull) { Debug.LogWarning($"DisablePreviousModel {family} : null"); return; }
+                Show(Pieces(d.hairItem, family), false);
+                break;
         }
-    }
-
-    void HidePonyRest(PonyItem p)
-    {
-        SetActive(PonyBaseName(p), PonyBase, false);
-        if (p.front.name != "null") SetActive(PonyFrontName(p), PonyFront, false);
     }
 
     // Fit blend shapes ------------------------------------------------------------------------------------
@@ -223,30 +229,13 @@ public class HairManager : Behaviour
         if (d == null) return;
         float w = isSetModel ? 100f : 0f;
         var hair = d.hairItem;
-        switch (hair.activeMode)
+        var model = hair.ActiveBase;
+        if (model == null) return;
+        if (model.IsNull) { Debug.LogWarning($"SetHairMorf {hair.family} : null"); return; }
+        foreach (var piece in Pieces(hair, hair.family))
         {
-            case "Loose":
-            case "Bang":
-                if (hair.looseItem.baseHair.name == "null") { Debug.LogWarning("SetHairMorf Loose : null"); return; }
-                SetWeight(GetChildByName(LooseName(hair.looseItem), gameObject), index, w);
-                if (hair.looseItem.bang.name != "null") SetWeight(GetChildByName(hair.looseItem.bang.name, gameObject), index, w);
-                break;
-            case "Tail":
-            case "Tail_Front":
-                if (hair.ponyItem.tail.name == "null") { Debug.LogWarning("DisablePreviousModel Tail : null"); return; }
-                GetChildByName(TailName(hair.ponyItem), PonyBack);
-                SetWeight(GetChildByName(PonyBaseName(hair.ponyItem), PonyBase), index, w);
-                break;
-            case "Bun":
-            case "Bun_Front":
-                if (hair.ponyItem.bun.name == "null") { Debug.LogWarning("DisablePreviousModel Bun : null"); return; }
-                GetChildByName(BunName(hair.ponyItem), PonyBack);
-                SetWeight(GetChildByName(PonyBaseName(hair.ponyItem), PonyBase), index, w);
-                break;
-            case "Short":
-                if (hair.shortItem.baseHair.name == "null") { Debug.LogWarning("DisablePreviousModel Short : null"); return; }
-                SetWeight(GetChildByName(ShortName(hair.shortItem), gameObject), index, w);
-                break;
+            var go = GetChildByName(piece.name, Holder(piece.holder));
+            if (piece.fits) SetWeight(go, index, w);
         }
     }
 

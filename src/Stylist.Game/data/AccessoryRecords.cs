@@ -8,6 +8,9 @@ public class HatItem
     public string name = "null";
     public int price;
 
+    /// <summary>True for the catalogue's "none" entry.</summary>
+    public bool IsNull => name == "null";
+
     public void SetItemNoColor(HatItem obj)
     {
         name = obj.name;
@@ -29,6 +32,9 @@ public class GlassesItem
     public ColorID colorGlasses;
     public string name = "null";
     public int price;
+
+    /// <summary>True for the catalogue's "none" entry.</summary>
+    public bool IsNull => name == "null";
 
     public void SetItemNoColor(GlassesItem obj)
     {
@@ -52,6 +58,9 @@ public class HeadwrapItem
     public string name = "null";
     public int price;
     public bool isSecondColor;
+
+    /// <summary>True for the catalogue's "none" entry.</summary>
+    public bool IsNull => name == "null";
 
     public void SetItemNoColor(HeadwrapItem obj)
     {

@@ -171,7 +171,10 @@ public class HairItem
     public string family => FamilyOf(activeMode);
 
     /// <summary>The model the style shown is built on (the tail or the bun for pony styles); null for an unknown mode.</summary>
-    public HairModelItem ActiveBase => family switch
+    public HairModelItem ActiveBase => BaseOf(family);
+
+    /// <summary>The model a family is built on; null for a text that is no family.</summary>
+    public HairModelItem BaseOf(string styleFamily) => styleFamily switch
     {
         "Loose" => looseItem.baseHair,
         "Tail" => ponyItem.tail,
@@ -179,6 +182,15 @@ public class HairItem
         "Short" => shortItem.baseHair,
         _ => null,
     };
+
+    /// <summary>True while a pony style (tail or bun, with or without its front piece) is shown.</summary>
+    public bool IsPony => IsPonyFamily(family);
+
+    public static bool IsPonyFamily(string styleFamily) => styleFamily is "Tail" or "Bun";
+
+    /// <summary>True when the style shown lets the colour zones run across or down (loose and short hair; the
+    /// pony styles keep theirs).</summary>
+    public bool HasZoneLayout => family is "Loose" or "Short";
 
     /// <summary>The front piece of the style shown (the bang for loose hair); null for a short cut or an unknown mode.</summary>
     public HairModelItem ActiveFront => family switch
@@ -222,12 +234,7 @@ public class HairItem
     public string GetTipHairModelItem() => ActiveBase?.tip ?? "";
 
     /// <summary>Colour-zone layout of the active style; "null" when the style offers no choice (pony).</summary>
-    public string GetVertexColor() => activeMode switch
-    {
-        "Loose" or "Bang" => looseItem.vertexColor,
-        "Short" => shortItem.vertexColor,
-        _ => "null",
-    };
+    public string GetVertexColor() => HasZoneLayout ? ActiveVertexColor : "null";
 
     public int GetHeadWrapAngle() => ActiveBase?.headwrapAngle ?? 0;
 }

@@ -19,31 +19,15 @@ public static class DesignCheck
         if (hair == null) return "Hair";
         var h = g.hairItem;
         var needs = new List<(Transform holder, string path, string name)>();
-        switch (h.activeMode)
-        {
-            case "Loose":
-            case "Bang":
-                needs.Add((hair, "Hair", HairManager.LooseName(h.looseItem)));
-                if (h.looseItem.bang.name != "null") needs.Add((hair, "Hair", h.looseItem.bang.name));
-                break;
-            case "Short":
-                needs.Add((hair, "Hair", HairManager.ShortName(h.shortItem)));
-                break;
-            case "Tail":
-            case "Tail_Front":
-            case "Bun":
-            case "Bun_Front":
-                var p = h.ponyItem;
-                bool tail = h.activeMode.StartsWith("Tail", StringComparison.Ordinal);
-                if ((tail ? p.tail.name : p.bun.name) == "null") break;
-                needs.Add((hair.Find("Ponytail/Back"), "Hair/Ponytail/Back", tail ? HairManager.TailName(p) : HairManager.BunName(p)));
-                needs.Add((hair.Find("Ponytail/Base"), "Hair/Ponytail/Base", HairManager.PonyBaseName(p)));
-                if (p.front.name != "null") needs.Add((hair.Find("Ponytail/Front"), "Hair/Ponytail/Front", HairManager.PonyFrontName(p)));
-                break;
-        }
-        if (g.hatItem.name != "null") needs.Add((girlFinal.Find("Hats"), "Hats", g.hatItem.name));
-        if (g.glassesItem.name != "null") needs.Add((girlFinal.Find("Glasses"), "Glasses", g.glassesItem.name));
-        if (g.headwrapItem.name != "null") needs.Add((girlFinal.Find(Girl.HeadwrapsPath), "Headwraps", g.headwrapItem.name));
+        // a pony style without its model shows no hair and needs none
+        if (!(h.IsPony && h.ActiveBase.IsNull))
+            foreach (var piece in HairManager.Pieces(h, h.family))
+                needs.Add(piece.holder.Length == 0
+                    ? (hair, "Hair", piece.name)
+                    : (hair.Find(piece.holder), "Hair/" + piece.holder, piece.name));
+        if (!g.hatItem.IsNull) needs.Add((girlFinal.Find("Hats"), "Hats", g.hatItem.name));
+        if (!g.glassesItem.IsNull) needs.Add((girlFinal.Find("Glasses"), "Glasses", g.glassesItem.name));
+        if (!g.headwrapItem.IsNull) needs.Add((girlFinal.Find(Girl.HeadwrapsPath), "Headwraps", g.headwrapItem.name));
         foreach (var (holder, path, name) in needs)
             if (holder == null || !holder.Children.Any(c => c.gameObject.name == name)) return path + "/" + name;
         return null;

@@ -129,7 +129,7 @@ public static class DesignRandomiser
 
     static HairModelItem PickModel(Random rng, string category)
     {
-        var list = Parser.GetCategoryShop<HairModelItem>(category)?.Where(m => m.name != "null").ToList();
+        var list = Parser.GetCategoryShop<HairModelItem>(category)?.Where(m => !m.IsNull).ToList();
         return list == null || list.Count == 0 ? null : Pick(rng, list);
     }
 
@@ -137,7 +137,7 @@ public static class DesignRandomiser
     static HairModelItem MaybeFront(Random rng, string category) => rng.Next(2) == 0 ? null : PickModel(rng, category);
 
     static HairModelItem NullModel(string category) =>
-        Parser.GetCategoryShop<HairModelItem>(category)?.FirstOrDefault(m => m.name == "null") ?? new HairModelItem();
+        Parser.GetCategoryShop<HairModelItem>(category)?.FirstOrDefault(m => m.IsNull) ?? new HairModelItem();
 
     static T PickReal<T>(Random rng, string category, Func<T, string> name) where T : class
     {
