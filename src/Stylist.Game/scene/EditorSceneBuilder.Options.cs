@@ -25,11 +25,10 @@ internal sealed partial class EditorSceneBuilder
         const float rowH = 120, rows = 5;
         const float gridH = rows * rowH + (rows - 1) * Theme.Grid;
         const float settingsH = 120;
-        const float top = 24 + settingsH + 24;
-        const float h = top + 24 + 56 + 24 + gridH + 24;
-        options = MakeStep("OptionsMenu", "options", h, nextIsHome: true);
+        options = MakeStep("OptionsMenu", "options", 0, nextIsHome: true);
+        var stack = PanelStack(options.panel);
 
-        var settings = PanelRow(options.panel, "Settings", 24, settingsH);
+        var settings = StackRow(options.panel, "Settings", settingsH);
         btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(320, settingsH), ButtonStyle.Soft, null, marker: false);
         soundState = Place(btnSound.transform, "SoundState", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(76, 76), new Vector2(0, 0.5f)).AddComponent<Image>();
         soundState.raycastTarget = false;
@@ -38,12 +37,10 @@ internal sealed partial class EditorSceneBuilder
         btnPrivacy = PillButton(settings.transform, "Privacy", UiText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
         optionsLabels.Add((btnPrivacy.transform.Find("Text").gameObject.GetComponent<Text>(), "privacy"));
 
-        languagesHeading = Label(options.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted);
-        var lr = languagesHeading.Rt();
-        lr.anchorMin = new Vector2(0, 1); lr.anchorMax = new Vector2(1, 1); lr.pivot = new Vector2(0.5f, 1);
-        lr.sizeDelta = new Vector2(-2 * Edge, 56); lr.anchoredPosition = new Vector2(0, -(top + 24));
+        languagesHeading = Stacked(Label(options.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
+        stack.SetGapBefore(languagesHeading.transform, 2 * Theme.Grid);
 
-        var grid = PanelRow(options.panel, "BtnLanguageHolder", top + 24 + 56 + 24, gridH);
+        var grid = StackRow(options.panel, "BtnLanguageHolder", gridH);
         var flow = grid.GetComponent<FlowLayout>();
         flow.perLine = 2;
         languageHolder = grid;
@@ -54,6 +51,7 @@ internal sealed partial class EditorSceneBuilder
             if (code == "_ar") name = ArabicShaper.Shape(name);
             PillButton(grid.transform, code, name, new Vector2(420, rowH), ButtonStyle.Plain, null, marker: true);
         }
+        FitPanel(options);
     }
 
     /// <summary>The privacy panel over the options: title, the policy text, its link and address, and a close button.</summary>

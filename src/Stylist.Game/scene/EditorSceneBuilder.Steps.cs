@@ -45,29 +45,26 @@ internal sealed partial class EditorSceneBuilder
         mainMenu.AddComponent<CanvasGroup>();
 
         // the title sits in the panel so that nothing covers her face
-        const float h = 24 + 112 + 44 + 24 + 144 + 24 + 120 + 24;
         var panel = Node(mainMenu.transform, "Panel");
         var r = panel.Rt();
         r.anchorMin = new Vector2(0, 0); r.anchorMax = new Vector2(1, 0); r.pivot = new Vector2(0.5f, 0);
-        r.sizeDelta = new Vector2(-2 * Edge, h); r.anchoredPosition = new Vector2(0, Edge);
+        r.sizeDelta = new Vector2(-2 * Edge, 0); r.anchoredPosition = new Vector2(0, Edge);
         Panel(panel);
+        var stack = PanelStack(panel);
 
-        var title = Label(panel.transform, "Title", "Stylist", Theme.TitleSize + 24);
+        var title = Stacked(Label(panel.transform, "Title", "Stylist", Theme.TitleSize + 24), 112);
         title.fontStyle = FontStyle.Bold;
-        var tr = title.Rt();
-        tr.anchorMin = new Vector2(0, 1); tr.anchorMax = new Vector2(1, 1); tr.pivot = new Vector2(0.5f, 1);
-        tr.sizeDelta = new Vector2(-2 * Edge, 112); tr.anchoredPosition = new Vector2(0, -24);
-        var tag = Label(panel.transform, "Tagline", UiText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
-        var gr = tag.Rt();
-        gr.anchorMin = new Vector2(0, 1); gr.anchorMax = new Vector2(1, 1); gr.pivot = new Vector2(0.5f, 1);
-        gr.sizeDelta = new Vector2(-2 * Edge, 44); gr.anchoredPosition = new Vector2(0, -(24 + 112));
+        var tag = Stacked(Label(panel.transform, "Tagline", UiText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
+        stack.SetGapBefore(tag.transform, 0);
 
-        var row1 = PanelRow(panel, "StartRow", 24 + 112 + 44 + 24, 144);
+        var row1 = StackRow(panel, "StartRow", 144);
         btnStart = PillButton(row1.transform, "Start", UiText.Get("start"), new Vector2(600, 144), ButtonStyle.Primary, Icons.Play, marker: false, fontSize: Theme.ButtonSize + 8);
-        var row2 = PanelRow(panel, "MenuRow", 24 + 112 + 44 + 24 + 144 + 24, 120);
+        var row2 = StackRow(panel, "MenuRow", 120);
         btnLoad = PillButton(row2.transform, "Load", UiText.Get("load"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Load, marker: false);
         btnOptions = PillButton(row2.transform, "Options", UiText.Get("options"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Options, marker: false);
         btnLogIn = PillButton(row2.transform, "LogIn", UiText.Get("logInStatus"), new Vector2(260, 120), ButtonStyle.Soft, Icons.User, marker: false);
+        // laid out now: the studio row stands on the panel's height
+        stack.Layout();
     }
 
     void BuildFaceStep()
@@ -241,23 +238,17 @@ internal sealed partial class EditorSceneBuilder
     void BuildShareStep()
     {
         const float bgRowH = Theme.Touch + 40;
-        const float h = 24 + 120 + 24 + 44 + 6 + bgRowH + 24;
-        share = MakeStep("ShareMenu", "stepShare", h, nextIsHome: true);
+        share = MakeStep("ShareMenu", "stepShare", 0, nextIsHome: true);
+        var stack = PanelStack(share.panel);
 
-        var row = PanelRow(share.panel, "ShareButtons", 24, 120);
+        var row = StackRow(share.panel, "ShareButtons", 120);
         btnSave = PillButton(row.transform, "Save", UiText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
         btnShare = PillButton(row.transform, "Share", UiText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
         btnMainMenu = PillButton(row.transform, "MainMenuButton", UiText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false);
 
-        var label = Label(share.panel.transform, "BackgroundLabel", UiText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted);
-        var lr = label.Rt();
-        lr.anchorMin = new Vector2(0, 1); lr.anchorMax = new Vector2(1, 1); lr.pivot = new Vector2(0.5f, 1);
-        lr.sizeDelta = new Vector2(-2 * Edge, 44); lr.anchoredPosition = new Vector2(0, -(24 + 120 + 24));
-
-        var view = HorizontalScroll(share.panel.transform, "BackgroundScroll", out var list, Theme.Soft);
-        var vr = view.Rt();
-        vr.anchorMin = new Vector2(0, 1); vr.anchorMax = new Vector2(1, 1); vr.pivot = new Vector2(0.5f, 1);
-        vr.sizeDelta = new Vector2(-2 * Edge, bgRowH); vr.anchoredPosition = new Vector2(0, -(24 + 120 + 24 + 44 + 6));
+        Stacked(Label(share.panel.transform, "BackgroundLabel", UiText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
+        var view = Stacked(HorizontalScroll(share.panel.transform, "BackgroundScroll", out var list, Theme.Soft), bgRowH);
+        stack.SetGapBefore(view.transform, 6);
         list.GetComponent<FlowLayout>().spacing = Theme.Grid;
         int count = Math.Max(1, Stylist.Content.Backdrops.Count);
         backgroundButtons = new Button[count];
@@ -281,5 +272,6 @@ internal sealed partial class EditorSceneBuilder
             if (tex != null) pic.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero);
             backgroundButtons[i] = b;
         }
+        FitPanel(share);
     }
 }

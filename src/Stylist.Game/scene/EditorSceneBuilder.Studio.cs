@@ -112,7 +112,7 @@ internal sealed partial class EditorSceneBuilder
 
     void MainMenuTools(GameObject studio)
     {
-        const float panelH = 24 + 112 + 44 + 24 + 144 + 24 + 120 + 24;
+        float panelH = mainMenu.transform.Find("Panel").Rt().sizeDelta.Y;
         var row = Row(mainMenu.transform, "StudioRow", Theme.Grid);
         row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, Edge + panelH + Theme.Grid), new Vector2(1080 - 2 * Edge, 120), new Vector2(0.5f, 0));
         var cont = PillButton(row.transform, "Continue", StudioText.Continue, new Vector2(340, 120), ButtonStyle.Soft, Icons.Resume, marker: false);

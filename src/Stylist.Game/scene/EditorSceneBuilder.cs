@@ -108,6 +108,38 @@ internal sealed partial class EditorSceneBuilder
         return row;
     }
 
+    /// <summary>Stacks a panel's children top-down at their own heights, each across the panel's width less its
+    /// edges, with <see cref="Theme.Grid"/> above, between and below them (a child may ask for another gap
+    /// before it); the panel takes the stack's height.</summary>
+    static FlowLayout PanelStack(GameObject panel)
+    {
+        var f = panel.AddComponent<FlowLayout>();
+        f.horizontal = false; f.stretchCross = true; f.center = false; f.fitContent = true;
+        f.spacing = Theme.Grid; f.padStart = Theme.Grid; f.padEnd = Theme.Grid;
+        return f;
+    }
+
+    /// <summary>A child of a <see cref="PanelStack"/>: <paramref name="height"/> tall, inset by the edges.</summary>
+    static T Stacked<T>(T part, float height) where T : Component
+    {
+        part.Rt().sizeDelta = new Vector2(-2 * Edge, height);
+        return part;
+    }
+
+    static GameObject StackRow(GameObject panel, string name, float height)
+    {
+        var row = Row(panel.transform, name);
+        row.Rt().sizeDelta = new Vector2(-2 * Edge, height);
+        return row;
+    }
+
+    /// <summary>Lays out a step's stacked panel now and gives the stage the room above it.</summary>
+    static void FitPanel(Step s)
+    {
+        s.panel.GetComponent<FlowLayout>().Layout();
+        s.stage.Rt().offsetMin = new Vector2(Edge, s.panel.Rt().sizeDelta.Y + 2 * Edge);
+    }
+
     /// <summary>A column of round buttons at the left or right edge of the stage, vertically centred.</summary>
     static GameObject StageColumn(GameObject stage, string name, bool right)
     {

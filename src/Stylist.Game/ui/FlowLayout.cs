@@ -21,6 +21,18 @@ public sealed class FlowLayout : Behaviour
     /// <summary>A centred single line is placed as if it held at least this many cells: buttons that come and go
     /// at its end then leave the others where they were, instead of the whole row re-centring under the pointer.</summary>
     public int reserveItems;
+    /// <summary>Children span the cross axis (their own size on it kept as an inset, as a stretched child's is)
+    /// instead of keeping their size at its centre: a panel's rows stacked top-down across its width.</summary>
+    public bool stretchCross;
+
+    // room before particular children of a single line, in place of the spacing
+    readonly Dictionary<Transform, float> gapBefore = new();
+
+    /// <summary>Leaves <paramref name="gap"/> before <paramref name="child"/> instead of <see cref="spacing"/>
+    /// (single lines only; a wrapped grid keeps one pitch).</summary>
+    public void SetGapBefore(Transform child, float gap) => gapBefore[child] = gap;
+
+    float GapBefore(RectTransform r) => gapBefore.Count > 0 && gapBefore.TryGetValue(r, out var g) ? g : spacing;
 
     protected override void Update() => Layout();
     protected override void LateUpdate() => Layout();
@@ -42,8 +54,8 @@ public sealed class FlowLayout : Behaviour
         float lineLength(int n)
         {
             float s = 0;
-            for (int k = 0; k < n; k++) s += horizontal ? items[k].sizeDelta.X : items[k].sizeDelta.Y;
-            return s + spacing * Math.Max(0, n - 1);
+            for (int k = 0; k < n; k++) s += (horizontal ? items[k].sizeDelta.X : items[k].sizeDelta.Y) + (k > 0 ? GapBefore(items[k]) : 0);
+            return s;
         }
         // the longest line decides the extent; lines after the first use the same cell pitch
         float extent = lines <= 1 ? lineLength(items.Count) : per * mainCell + spacing * (per - 1);
@@ -74,19 +86,20 @@ public sealed class FlowLayout : Behaviour
                 var r = items[k];
                 float len = horizontal ? r.sizeDelta.X : r.sizeDelta.Y;
                 float cell = lines <= 1 ? len : mainCell;
-                Vector2 anchor, pivot = new(0.5f, 0.5f), at;
+                if (lines <= 1 && k > first) pos += GapBefore(r) - spacing;
+                Vector2 anchorMin = new(0, 1), anchorMax = anchorMin, pivot = new(0.5f, 0.5f), at;
                 if (horizontal)
                 {
-                    anchor = new Vector2(0, 1);
                     at = new Vector2(pos + cell / 2, -crossCentre);
+                    if (stretchCross) { anchorMin = new Vector2(0, 0); at.Y = 0; }
                 }
                 else
                 {
-                    anchor = new Vector2(0, 1);
                     at = new Vector2(crossCentre, -(pos + cell / 2));
+                    if (stretchCross) { anchorMax = new Vector2(1, 1); at.X = 0; }
                 }
-                if (r.anchorMin != anchor) r.anchorMin = anchor;
-                if (r.anchorMax != anchor) r.anchorMax = anchor;
+                if (r.anchorMin != anchorMin) r.anchorMin = anchorMin;
+                if (r.anchorMax != anchorMax) r.anchorMax = anchorMax;
                 if (r.pivot != pivot) r.pivot = pivot;
                 if (r.anchoredPosition != at) r.anchoredPosition = at;
                 pos += cell + spacing;
