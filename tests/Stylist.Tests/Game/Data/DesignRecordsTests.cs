@@ -302,4 +302,28 @@ public class DesignRecordsTests
         if (family == null) Assert.Equal(("a", "p", "s"), (h.looseItem.tipMode, h.ponyItem.tipMode, h.shortItem.tipMode));
         else Assert.Equal(("z", "-1"), (h.ActiveTipMode, h.ActiveVertexColor));
     }
+
+    // The pieces a shown style puts on the character, as "holder:name:fits", in the order they are shown.
+    [Theory]
+    [InlineData("Loose", false, true, "-1", ":L-1a:True")]
+    [InlineData("Bang", false, true, "-1", ":L-1a:True|:G:True")]
+    [InlineData("Tail", true, false, "null", "Ponytail/Back:T2A:False|Ponytail/Base:HairBasePA:True")]
+    [InlineData("Tail_Front", true, false, "null", "Ponytail/Back:T2A:False|Ponytail/Base:HairBasePA:True|Ponytail/Front:F2A:False")]
+    [InlineData("Bun_Front", true, false, "null", "Ponytail/Back:B2A:False|Ponytail/Base:HairBasePA:True|Ponytail/Front:F2A:False")]
+    [InlineData("Short", false, true, "", ":S:True")]
+    [InlineData("Braid", false, false, "null", "")]
+    public void Every_stored_mode_says_whether_it_is_a_pony_has_a_zone_layout_and_which_pieces_it_shows(
+        string mode, bool pony, bool zones, string layout, string pieces)
+    {
+        var h = new HairItem { activeMode = mode };
+        h.looseItem.baseHair.name = "L"; h.looseItem.vertexColor = "-1"; h.looseItem.tipMode = "a";
+        // the bang of a plain loose style is the "no piece" entry
+        h.looseItem.bang.name = mode == "Bang" ? "G" : "null";
+        h.ponyItem.tail.name = "T"; h.ponyItem.bun.name = "B"; h.ponyItem.vertexColor = "2"; h.ponyItem.tipMode = "A";
+        h.ponyItem.front.name = mode.EndsWith("_Front") ? "F" : "null"; h.ponyItem.front.tip = "A";
+        h.shortItem.baseHair.name = "S"; h.shortItem.tipMode = "";
+        Assert.Equal((pony, zones, layout), (h.IsPony, h.HasZoneLayout, h.GetVertexColor()));
+        var shown = Stylist.Character.HairManager.Pieces(h, h.family).Select(p => $"{p.holder}:{p.name}:{p.fits}");
+        Assert.Equal(pieces, string.Join("|", shown));
+    }
 }
