@@ -120,10 +120,9 @@ internal sealed partial class EditorSceneBuilder
 
     void BuildHairModelStep()
     {
-        const float h = 24 + RowWithCaption + 12 + StripHeight + 24;
-        hairModel = MakeStep("BuildMode2", "stepHair", h);
+        hairModel = MakeStep("BuildMode2", "stepHair", 0);
 
-        var row = PanelRow(hairModel.panel, "HairTypes", 24, Theme.Touch);
+        var row = ChoiceRow(hairModel, "HairTypes");
         row.GetComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
         hairButtons = new[]
         {
@@ -138,7 +137,7 @@ internal sealed partial class EditorSceneBuilder
             Choice(row.transform, "Tail_Front", Icons.Fringe, UiText.Get("front")),
             Choice(row.transform, "Bun_Front", Icons.Fringe, UiText.Get("front")),
         };
-        hairStrip = ItemStrip(hairModel.panel, 24 + RowWithCaption + 12);
+        hairStrip = ItemStrip(hairModel);
 
         // left: the view turns (the colour-zone layouts move on to the colour step)
         var left = StageColumn(hairModel.stage, "ViewButtons", right: false);
@@ -166,15 +165,14 @@ internal sealed partial class EditorSceneBuilder
 
     void BuildHairColourStep()
     {
-        const float h = 24 + RowWithCaption + 12 + StripHeight + 24;
-        hairColour = MakeStep("HairColorMenu", "stepColour", h);
+        hairColour = MakeStep("HairColorMenu", "stepColour", 0);
 
-        var row = PanelRow(hairColour.panel, "ColorChannels", 24, Theme.Touch);
+        var row = ChoiceRow(hairColour, "ColorChannels");
         row.GetComponent<FlowLayout>().reserveItems = 3;
         btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", UiText.Get("colour") + " 1");
         btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", UiText.Get("colour") + " 2");
         btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", UiText.Get("colour") + " 3");
-        colourStrip = ItemStrip(hairColour.panel, 24 + RowWithCaption + 12);
+        colourStrip = ItemStrip(hairColour);
 
         var left = StageColumn(hairColour.stage, "ColorCount", right: false);
         colourCountButtons = new Button[3];
@@ -201,10 +199,9 @@ internal sealed partial class EditorSceneBuilder
 
     void BuildAccessoriesStep()
     {
-        const float h = 24 + RowWithCaption + 12 + StripHeight + 24;
-        accessories = MakeStep("AccessoriesMenu", "stepAccessories", h);
+        accessories = MakeStep("AccessoriesMenu", "stepAccessories", 0);
 
-        var row = PanelRow(accessories.panel, "AccessoryTabs", 24, Theme.Touch);
+        var row = ChoiceRow(accessories, "AccessoryTabs");
         hatButtons = new[]
         {
             Choice(row.transform, "HatTab", Icons.Hat, UiText.Get("hat")),
@@ -221,7 +218,7 @@ internal sealed partial class EditorSceneBuilder
         btnGlassesColGlass = ColorButtonWithCaption(row.transform, "GlassesColGlass", UiText.Get("lens"));
         btnHeadwrapColMain = ColorButtonWithCaption(row.transform, "HeadwrapColMain", UiText.Get("colour"));
         btnHeadwrapColSecond = ColorButtonWithCaption(row.transform, "HeadwrapColSecond", UiText.Get("second"));
-        accessoryStrip = ItemStrip(accessories.panel, 24 + RowWithCaption + 12);
+        accessoryStrip = ItemStrip(accessories);
 
         var left = StageColumn(accessories.stage, "Dresses", right: false);
         int dresses = Math.Max(1, DressCount());

@@ -167,15 +167,22 @@ internal sealed partial class EditorSceneBuilder
         r.sizeDelta = new Vector2(size + Theme.Grid - 4, 44); r.anchoredPosition = new Vector2(0, -6);
     }
 
-    /// <summary>The item strip under a step's controls: a scroll view whose "List" holds the template.</summary>
-    static (ScrollRect view, GameObject list) ItemStrip(GameObject panel, float top)
+    /// <summary>The row of choices at the top of a step's stacked panel (see <see cref="ItemStrip"/>).</summary>
+    static GameObject ChoiceRow(Step s, string name)
     {
-        var view = HorizontalScroll(panel.transform, "ItemScroll", out var list, Theme.Soft);
+        PanelStack(s.panel);
+        return StackRow(s.panel, name, Theme.Touch);
+    }
+
+    /// <summary>The item strip under a step's row of choices, last in its panel: a scroll view whose "List" holds
+    /// the template. The captions of the row hang into the gap above it.</summary>
+    static (ScrollRect view, GameObject list) ItemStrip(Step s)
+    {
+        var view = Stacked(HorizontalScroll(s.panel.transform, "ItemScroll", out var list, Theme.Soft), StripHeight);
         view.wheelByEntry = true;
-        var r = view.Rt();
-        r.anchorMin = new Vector2(0, 1); r.anchorMax = new Vector2(1, 1); r.pivot = new Vector2(0.5f, 1);
-        r.sizeDelta = new Vector2(-2 * Edge, StripHeight); r.anchoredPosition = new Vector2(0, -top);
+        s.panel.GetComponent<FlowLayout>().SetGapBefore(view.transform, RowWithCaption - Theme.Touch + 12);
         EntryTemplate(list.transform, 164);
+        FitPanel(s);
         return (view, list);
     }
 }
