@@ -91,9 +91,8 @@ public partial class Girl : Behaviour
             choose(h.BaseOf(family));
             if (HairItem.IsPonyFamily(family)) KeepPonyLetter(gData.hairItem.ponyItem.tipMode, setLetter);
             GlobalVariables.typeGeneral = family;
-            // the pony styles offer no colour-zone layout
-            if (HairItem.IsPonyFamily(family)) aplikacija?.DisableVertexButtonAll();
-            else aplikacija?.SetVertexButtonAll(h.ActiveVertexColor);
+            if (h.HasZoneLayout) aplikacija?.SetVertexButtonAll(h.ActiveVertexColor);
+            else aplikacija?.DisableVertexButtonAll();
         }
 
         // The hair operations leave "Loose", "Tail" or "Bun"; the design may have chosen its front piece last.
