@@ -143,84 +143,60 @@ public partial class Girl : Behaviour
         aplikacija.EnableHatBittonsAll(m);
     }
 
+    // Every hair change hides what the design shows, changes the design, then shows the style it names now.
+    void Restyle(string mode, Action<HairItem> change)
+    {
+        var h = girlData.hairItem;
+        hairManager.DisablePreviousModel(h.activeMode);
+        change(h);
+        h.activeMode = mode;
+        hairManager.ShowHair(h);
+    }
+
     public void SetHairLoose(HairModelItem m)
     {
         ShowModelButtons(m);
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.looseItem.baseHair.SetItem(m);
-        h.looseItem.RefreshMode();
-        hairManager.SetLooseBase(h.looseItem);
-        h.activeMode = "Loose";
+        Restyle("Loose", h => { h.looseItem.baseHair.SetItem(m); h.looseItem.RefreshMode(); });
         SetHatMenuDefault();
     }
 
     public void SetHairLooseBang(HairModelItem m)
     {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.looseItem.bang.SetItem(m);
-        hairManager.SetLooseBase(h.looseItem);
-        h.activeMode = "Bang";
+        Restyle("Bang", h => h.looseItem.bang.SetItem(m));
         SetHatMenuDefault();
     }
 
     public void SetHairPonyTail(HairModelItem m)
     {
         ShowModelButtons(m);
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.ponyItem.SetTail(m);
-        h.ponyItem.RefreshModeTail();
-        hairManager.SetPonyTail(h.ponyItem);
-        h.activeMode = "Tail";
+        Restyle("Tail", h => { h.ponyItem.SetTail(m); h.ponyItem.RefreshModeTail(); });
         SetHatMenuDefault();
     }
 
     public void SetHairPonyTailFront(HairModelItem m)
     {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.ponyItem.front.SetItem(m);
         // Tail and bun share the letter; coming from the bun it may be one the tail does not have.
-        h.ponyItem.SetModeTail(AsButtonLetter(h.ponyItem.tipMode));
-        hairManager.SetPonyTail(h.ponyItem);
-        h.activeMode = "Tail_Front";
+        Restyle("Tail_Front", h => { h.ponyItem.front.SetItem(m); h.ponyItem.SetModeTail(AsButtonLetter(h.ponyItem.tipMode)); });
         SetHatMenuDefault();
     }
 
     public void SetHairPonyBun(HairModelItem m)
     {
         ShowModelButtons(m);
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.ponyItem.SetBun(m);
-        h.ponyItem.RefreshModeBun();
-        hairManager.SetPonyBun(h.ponyItem);
-        h.activeMode = "Bun";
+        Restyle("Bun", h => { h.ponyItem.SetBun(m); h.ponyItem.RefreshModeBun(); });
         SetHatMenuDefault();
     }
 
     public void SetHairPonyBunFront(HairModelItem m)
     {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.ponyItem.front.SetItem(m);
-        h.ponyItem.SetModeBun(AsButtonLetter(h.ponyItem.tipMode));
-        hairManager.SetPonyBun(h.ponyItem);
-        h.activeMode = "Bun_Front";
+        Restyle("Bun_Front", h => { h.ponyItem.front.SetItem(m); h.ponyItem.SetModeBun(AsButtonLetter(h.ponyItem.tipMode)); });
         SetHatMenuDefault();
     }
 
     public void SetHairShort(HairModelItem m)
     {
         ShowModelButtons(m);
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.shortItem.SetBaseHair(m);
-        h.shortItem.RefreshMode();
-        hairManager.SetShortBase(h.shortItem);
-        h.activeMode = "Short";
+        Restyle("Short", h => { h.shortItem.SetBaseHair(m); h.shortItem.RefreshMode(); });
         SetHatMenuDefault();
     }
 
@@ -240,48 +216,17 @@ public partial class Girl : Behaviour
         SetHatData(girlData);
     }
 
-    public void SetLooseMode(string letter)
-    {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.looseItem.SetMode(letter);
-        hairManager.SetLooseBase(h.looseItem);
-    }
-
-    public void SetTailMode(string letter)
-    {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.ponyItem.SetModeTail(letter);
-        hairManager.SetPonyTail(h.ponyItem);
-    }
-
-    public void SetBunMode(string letter)
-    {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.ponyItem.SetModeBun(letter);
-        hairManager.SetPonyBun(h.ponyItem);
-    }
-
-    public void SetShortMode(string letter)
-    {
-        var h = girlData.hairItem;
-        hairManager.DisablePreviousModel(h.activeMode);
-        h.shortItem.SetMode(letter);
-        hairManager.SetShortBase(h.shortItem);
-    }
+    // The letter setters keep the style shown; each is called while a style of its family is shown.
+    public void SetLooseMode(string letter) => Restyle(girlData.hairItem.activeMode, h => h.looseItem.SetMode(letter));
+    public void SetTailMode(string letter) => Restyle(girlData.hairItem.activeMode, h => h.ponyItem.SetModeTail(letter));
+    public void SetBunMode(string letter) => Restyle(girlData.hairItem.activeMode, h => h.ponyItem.SetModeBun(letter));
+    public void SetShortMode(string letter) => Restyle(girlData.hairItem.activeMode, h => h.shortItem.SetMode(letter));
 
     /// <summary>"" colour zones vertical, "-1" horizontal; the pony styles keep their layout.</summary>
     public void SetVertexMode(string verMode)
     {
         var h = girlData.hairItem;
-        if (h.HasZoneLayout)
-        {
-            hairManager.DisablePreviousModel(h.activeMode);
-            h.ActiveVertexColor = verMode;
-            hairManager.ShowHair(h);
-        }
+        if (h.HasZoneLayout) Restyle(h.activeMode, _ => h.ActiveVertexColor = verMode);
         aplikacija?.SetVertexButtonAll(verMode);
         SetHatData(girlData);
     }

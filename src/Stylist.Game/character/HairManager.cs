@@ -116,35 +116,30 @@ public class HairManager : Behaviour
         foreach (var piece in pieces) SetActive(piece.name, Holder(piece.holder), active);
     }
 
-    /// <summary>Shows the pieces of the style <paramref name="hair"/> shows.</summary>
-    public void ShowHair(HairItem hair) => Show(Pieces(hair, hair.family), true);
+    /// <summary>Shows the pieces of the style <paramref name="hair"/> names; a pony style without its model
+    /// shows nothing.</summary>
+    public void ShowHair(HairItem hair)
+    {
+        var model = hair.ActiveBase;
+        if (model == null) return;
+        if (hair.IsPony && model.IsNull)
+        {
+            Debug.LogWarning($"SetModel {hair.family} : null");
+            return;
+        }
+        Show(Pieces(hair, hair.family), true);
+    }
 
-    static HairItem Only(LooseItem l) => new() { looseItem = l };
-    static HairItem Only(PonyItem p) => new() { ponyItem = p };
-    static HairItem Only(ShortItem s) => new() { shortItem = s };
-
-    public void SetLooseBase(LooseItem looseItem) => Show(Pieces(Only(looseItem), "Loose"), true);
+    public void SetLooseBase(LooseItem looseItem) => ShowHair(new HairItem { looseItem = looseItem, activeMode = "Loose" });
 
     public void SetLooseBangs(LooseItem looseItem)
     {
         if (!looseItem.bang.IsNull) SetActive(looseItem.bang.name, gameObject, true);
     }
 
-    public void SetShortBase(ShortItem shortItem) => Show(Pieces(Only(shortItem), "Short"), true);
-
-    public void SetPonyTail(PonyItem ponyItem) => ShowPony(ponyItem, "Tail");
-    public void SetPonyBun(PonyItem ponyItem) => ShowPony(ponyItem, "Bun");
-
-    void ShowPony(PonyItem ponyItem, string family)
-    {
-        var hair = Only(ponyItem);
-        if (hair.BaseOf(family).IsNull)
-        {
-            Debug.LogWarning($"SetModel {family} : null");
-            return;
-        }
-        Show(Pieces(hair, family), true);
-    }
+    public void SetShortBase(ShortItem shortItem) => ShowHair(new HairItem { shortItem = shortItem, activeMode = "Short" });
+    public void SetPonyTail(PonyItem ponyItem) => ShowHair(new HairItem { ponyItem = ponyItem, activeMode = "Tail" });
+    public void SetPonyBun(PonyItem ponyItem) => ShowHair(new HairItem { ponyItem = ponyItem, activeMode = "Bun" });
 
     public void SetPonyFront(PonyItem ponyItem)
     {
