@@ -126,7 +126,9 @@ public static class Program
                 GameObject.Find("Status").AddComponent<FrameCounter>();
             });
             var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
+            int copiedBefore = backend.FramesFromCache;
             var editorIdle = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+            int editorCopied = backend.FramesFromCache - copiedBefore;
             backend.PresentStillFrames = false;
             var editorIdleSkipped = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
             backend.PresentStillFrames = true;
@@ -149,7 +151,7 @@ public static class Program
             Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
             Console.WriteLine($"demo scene, still (frame copied):      median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
             Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
-            Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
+            Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms  ({editorCopied} of {frames + 10} frames copied from the frame cache)");
             Console.WriteLine($"  the same, still frames not presented: median {editorIdleSkipped.median:0.00} ms  p90 {editorIdleSkipped.p90:0.00} ms  (as the app runs)");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
             Console.WriteLine($"editor, face step, character turning:  median {faceTurning.median:0.00} ms  p90 {faceTurning.p90:0.00} ms");
