@@ -133,7 +133,9 @@ public static class Program
                 GameObject.Find("Status").AddComponent<FrameCounter>();
             });
             var noUi = Measure(backend, frames, () => { DemoScene.Build(); GameObject.Find("Canvas").SetActive(false); });
+            int copiedBefore = backend.FramesFromCache;
             var editorIdle = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
+            int editorCopied = backend.FramesFromCache - copiedBefore;
             backend.PresentStillFrames = false;
             var editorIdleSkipped = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
             backend.PresentStillFrames = true;
@@ -156,7 +158,7 @@ public static class Program
             Console.WriteLine($"demo scene, knot turning, UI hidden:   median {noUi.median:0.00} ms  p90 {noUi.p90:0.00} ms");
             Console.WriteLine($"demo scene, still (frame copied):      median {idle.median:0.00} ms  p90 {idle.p90:0.00} ms  ({idle.median / empty.median:0.0}x empty, {idleRedraws} 3D redraws in {frames + 10} frames)");
             Console.WriteLine($"demo scene, 3D still, a text changing: median {uiOnly.median:0.00} ms  p90 {uiOnly.p90:0.00} ms  (3D view reused, UI redrawn)");
-            Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms");
+            Console.WriteLine($"editor, main menu, nothing moving:     median {editorIdle.median:0.00} ms  p90 {editorIdle.p90:0.00} ms  ({editorCopied} of {frames + 10} frames copied from the frame cache)");
             Console.WriteLine($"  the same, still frames not presented: median {editorIdleSkipped.median:0.00} ms  p90 {editorIdleSkipped.p90:0.00} ms  (as the app runs)");
             Console.WriteLine($"editor, character turning (dragged):   median {editorTurning.median:0.00} ms  p90 {editorTurning.p90:0.00} ms");
             Console.WriteLine($"editor, face step, character turning:  median {faceTurning.median:0.00} ms  p90 {faceTurning.p90:0.00} ms");
@@ -281,7 +283,7 @@ public static class Program
         foreach (var r in World.Current.FindObjectsOfType<Renderer>(false))
             if (r.isVisible && r.RenderMesh != null) { drawn++; tris += r.RenderMesh.triangles.Length / 3; verts += r.RenderMesh.vertices.Length; if (r is SkinnedMeshRenderer) skinned++; }
         Console.WriteLine($"  scene: {drawn} renderers ({skinned} skinned), {tris} triangles, {verts} vertices, 3D draw calls issued in {backend.SubmitMs / (frames + 10):0.00} ms CPU, redraws {backend.WorldRedraws}, deforms {backend.MeshDeforms}, uploads {backend.MeshUploads}, edge filter over {backend.SmoothedBox.Width:0}x{backend.SmoothedBox.Height:0} px");
-        Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D hash {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
+        Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D check {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
     }
 
     static (double median, double p90, double p99) Measure(RaylibBackend backend, int frames, Action build)

@@ -12,44 +12,40 @@ internal readonly record struct C4(byte r, byte g, byte b, byte a)
     public C4 Fade(float k) => new(r, g, b, (byte)Math.Clamp((int)MathF.Round(a * k), 0, 255));
 }
 
-/// <summary>Immediate 2D geometry into raylib's batch, all as quads (a triangle repeats its last vertex) so that
-/// the batch never changes mode, which would reset its texture.</summary>
+/// <summary>2D geometry in framebuffer pixels, gathered into one <see cref="GeometryBatch"/> and drawn at
+/// <see cref="Flush"/> (or when the projection changes).</summary>
 internal static class Draw2D
 {
+    static readonly GeometryBatch batch = new();
+
     /// <summary>Pixel coordinates (y down) over the bound framebuffer of the given size, whatever raylib set up
     /// before (its HiDPI screen scaling works in window units; everything here is in framebuffer pixels).</summary>
     public static void Ortho(int width, int height)
     {
+        batch.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection); Rlgl.LoadIdentity(); Rlgl.Ortho(0, width, height, 0, -1, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView); Rlgl.LoadIdentity();
     }
 
+    /// <summary>Draws the gathered geometry (before GL state such as the scissor changes).</summary>
+    public static void Flush() => batch.Flush();
+
+    /// <summary>Frees the batch's GPU buffers (the window is closing).</summary>
+    public static void Release() => batch.Release();
+
     static uint white;
     public static uint White => white != 0 ? white : white = Rlgl.GetTextureIdDefault();
 
-    public static void Quad(uint tex, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, C4 ca, C4 cb, C4 cc, C4 cd)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
-        V(a, ta, ca); V(b, tb, cb); V(c, tc, cc); V(d, td, cd);
-        Rlgl.End();
-    }
+    public static void Quad(uint tex, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, C4 ca, C4 cb, C4 cc, C4 cd) =>
+        batch.Quad(tex, a, b, c, d, ta, tb, tc, td, ca, cb, cc, cd);
 
     public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, C4 ca, C4 cb, C4 cc, C4 cd) =>
-        Quad(White, a, b, c, d, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, ca, cb, cc, cd);
+        batch.Quad(White, a, b, c, d, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, ca, cb, cc, cd);
 
     public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, C4 col) => Quad(a, b, c, d, col, col, col, col);
 
-    public static void Tri(Vector2 a, Vector2 b, Vector2 c, C4 ca, C4 cb, C4 cc) => Quad(a, b, c, c, ca, cb, cc, cc);
-
-    static void V(Vector2 p, Vector2 t, C4 c)
-    {
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        Rlgl.TexCoord2f(t.X, t.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    public static void Tri(Vector2 a, Vector2 b, Vector2 c, C4 ca, C4 cb, C4 cc) => batch.Tri(White, a, b, c, ca, cb, cc);
 
     /// <summary>Fills a convex outline (points in order) as a fan.</summary>
     public static void FillConvex(ReadOnlySpan<Vector2> pts, C4 col)

@@ -5,43 +5,63 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Stylist.Engine.RaylibBackend;
 
-/// <summary>Draws the enabled world cameras (by depth) into a render texture, and redraws only when something
-/// the 3D view depends on changed; idle frames reuse the texture.</summary>
+/// <summary>What the 3D view shows, as far as drawing it again is concerned: equal keys, equal pictures.</summary>
+internal readonly record struct ViewKey(ChangeRecord changes, int version, int shaders, int width, int height, int frame);
+
+/// <summary>Draws the enabled world cameras (by depth) into a render texture, and redraws only when the world's
+/// change record reports a change of the 3D view; idle frames reuse the texture.</summary>
 internal sealed class WorldPass
 {
     readonly GpuMeshes meshes;
     readonly GpuTextures textures;
     readonly ShaderPrograms programs;
-    RenderTexture2D target;
-    int targetW, targetH, scale = 1;
+    readonly RenderTargets targets;
+    int scale = 1;
     bool valid;
     public int Redraws { get; private set; }
     /// <summary>The part of the screen the last moving frame smoothed.</summary>
     internal Rectangle LastBox;
     readonly MotionSmoothing motion = new();
 
-    // Change detection: cheap stamps first, then a hash of what the view shows.
-    int lastTransformStamp = int.MinValue, lastMaterialStamp = int.MinValue, lastShaderVersion = -1;
-    ulong sceneHash, lastHash;
+    // What was collected, and at which state of the change record.
+    ChangeRecord seenRecord;
+    int seenVersion, seenShaders = -1;
+    ViewKey lastKey;
     readonly List<Renderer> renderers = new();
     readonly List<ECamera> cameras = new();
     readonly List<Light> lights = new();
+    /// <summary>A shader reads the time: the view changes every frame.</summary>
     bool animated;
     bool changedLastTime;
 
-    public WorldPass(GpuMeshes meshes, GpuTextures textures, ShaderPrograms programs) { this.meshes = meshes; this.textures = textures; this.programs = programs; }
+    public WorldPass(GpuMeshes meshes, GpuTextures textures, ShaderPrograms programs, RenderTargets targets)
+    { this.meshes = meshes; this.textures = textures; this.programs = programs; this.targets = targets; }
 
+    /// <summary>Brings the lists of what the view shows up to date (only after a change of the 3D view) and gives
+    /// the key of the picture it makes.</summary>
+    public ViewKey Update(World world, int width, int height)
+    {
+        var rec = world.Changes;
+        int version = rec.Version(ChangeKind.View3D);
+        if (rec != seenRecord || version != seenVersion || ShaderSources.Version != seenShaders)
+        {
+            seenRecord = rec; seenVersion = version; seenShaders = ShaderSources.Version;
+            Collect(world);
+        }
+        return new ViewKey(rec, version, seenShaders, width, height, animated ? Time.frameCount : 0);
+    }
 
     /// <summary>Draws the 3D view into the bound framebuffer, from the cached texture when nothing changed.
     /// While the view changes every frame it is drawn at screen size and copied in through an edge filter; a one-off change, or the
     /// first still frame after movement, is drawn into the cache and copied from there.</summary>
-    public void Compose(World world, int width, int height) => Compose(Hash(world, width, height), width, height);
+    public void Compose(World world, int width, int height) => Compose(Update(world, width, height), width, height);
 
-    /// <summary>As <see cref="Compose(World, int, int)"/> with the hash <see cref="Hash"/> just gave.</summary>
-    public void Compose(ulong h, int width, int height)
+    /// <summary>As <see cref="Compose(World, int, int)"/> with the key <see cref="Update"/> just gave. Only the
+    /// screen may be bound: the cache may have to be made.</summary>
+    public void Compose(ViewKey key, int width, int height)
     {
-        bool changed = h != lastHash;
-        lastHash = h;
+        bool changed = key != lastKey;
+        lastKey = key;
         if (changed && changedLastTime)
         {
             valid = false;
@@ -51,6 +71,7 @@ internal sealed class WorldPass
             return;
         }
         changedLastTime = changed;
+        EnsureCache(width, height);
         if (changed || !valid) DrawCache(width, height);
         Blit(width, height);
     }
@@ -59,15 +80,24 @@ internal sealed class WorldPass
     /// not nest: call this before binding another one).</summary>
     public void PrepareCache(World world, int width, int height)
     {
-        ulong h = Hash(world, width, height);
-        if (h != lastHash || !valid) DrawCache(width, height);
-        lastHash = h;
+        var key = Update(world, width, height);
+        EnsureCache(width, height);
+        if (key != lastKey || !valid) DrawCache(width, height);
+        lastKey = key;
+    }
+
+    void EnsureCache(int width, int height)
+    {
+        // Still frames are the ones looked at (and captured): draw them at twice the size for smooth edges,
+        // unless that gets too large for a software renderer.
+        scale = (long)width * height <= 2_400_000 ? 2 : 1;
+        if (targets.Ensure(Target.View, width * scale, height * scale, scale == 2 ? TextureFilter.Bilinear : TextureFilter.Point)) valid = false;
     }
 
     void DrawCache(int width, int height)
     {
         Redraws++;
-        Raylib.BeginTextureMode(target);
+        Raylib.BeginTextureMode(targets[Target.View]);
         Draw2D.Ortho(width * scale, height * scale);
         Draw(width * scale, height * scale);
         Raylib.EndTextureMode();
@@ -79,34 +109,7 @@ internal sealed class WorldPass
     void Blit(int width, int height)
     {
         Draw2D.Ortho(width, height);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width * scale, -height * scale), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
-    }
-
-    /// <summary>A hash of everything the 3D view shows (also makes sure the cache texture has the screen's size).</summary>
-    public ulong Hash(World world, int width, int height)
-    {
-        bool structural = Transform.ChangeStamp != lastTransformStamp || Material.changeStamp != lastMaterialStamp || ShaderSources.Version != lastShaderVersion;
-        if (structural)
-        {
-            lastTransformStamp = Transform.ChangeStamp; lastMaterialStamp = Material.changeStamp; lastShaderVersion = ShaderSources.Version;
-            Collect(world);
-            sceneHash = HashScene();
-        }
-        ulong h = sceneHash;
-        h = Mix(h, (ulong)width); h = Mix(h, (ulong)height);
-        h = HashVolatile(h);
-        if (animated) h = Mix(h, (ulong)Time.frameCount);
-        if (target.Id == 0 || targetW != width || targetH != height)
-        {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            // Still frames are the ones looked at (and captured): draw them at twice the size for smooth edges,
-            // unless that gets too large for a software renderer.
-            scale = (long)width * height <= 2_400_000 ? 2 : 1;
-            target = Raylib.LoadRenderTexture(width * scale, height * scale);
-            Raylib.SetTextureFilter(target.Texture, scale == 2 ? TextureFilter.Bilinear : TextureFilter.Point);
-            targetW = width; targetH = height; valid = false;
-        }
-        return h;
+        Raylib.DrawTexturePro(targets[Target.View].Texture, new Rectangle(0, 0, width * scale, -height * scale), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> boundsCache = new();
@@ -163,71 +166,10 @@ internal sealed class WorldPass
         foreach (var c in world.FindObjectsOfType<ECamera>(false)) if (!c.isUiCamera && c.isActiveAndEnabled) cameras.Add(c);
         foreach (var l in world.FindObjectsOfType<Light>(false)) if (l.isActiveAndEnabled) lights.Add(l);
         cameras.Sort((a, b) => a.depth.CompareTo(b.depth));
-    }
-
-    static ulong Mix(ulong h, ulong v) { h ^= v + 0x9E3779B97F4A7C15UL + (h << 6) + (h >> 2); return h * 0x100000001B3UL; }
-    static ulong F(float f) => BitConverter.SingleToUInt32Bits(f);
-    static ulong M(ulong h, in Matrix4x4 m)
-    {
-        h = Mix(h, F(m.M11)); h = Mix(h, F(m.M12)); h = Mix(h, F(m.M13)); h = Mix(h, F(m.M21)); h = Mix(h, F(m.M22)); h = Mix(h, F(m.M23));
-        h = Mix(h, F(m.M31)); h = Mix(h, F(m.M32)); h = Mix(h, F(m.M33)); h = Mix(h, F(m.M41)); h = Mix(h, F(m.M42)); h = Mix(h, F(m.M43));
-        return h;
-    }
-    static ulong C(ulong h, Color c) { h = Mix(h, F(c.r)); h = Mix(h, F(c.g)); h = Mix(h, F(c.b)); return Mix(h, F(c.a)); }
-
-    // What changes only with transform, material or structure stamps.
-    ulong HashScene()
-    {
-        ulong h = 1469598103934665603UL;
         animated = false;
         foreach (var r in renderers)
-        {
-            h = Mix(h, (ulong)r.GetInstanceID());
-            h = M(h, r.transform.localToWorldMatrix);
-            var mesh = r.RenderMesh;
-            h = Mix(h, (ulong)(mesh?.GetInstanceID() ?? 0));
             foreach (var m in r.sharedMaterials)
-            {
-                if (m == null) { h = Mix(h, 0); continue; }
-                h = Mix(h, (ulong)m.GetInstanceID());
-                h = Mix(h, (ulong)(m.shader?.name ?? "").GetHashCode());
-                h = Mix(h, (ulong)m.renderQueue);
-                foreach (var kv in m.Colors) { h = Mix(h, (ulong)kv.Key.GetHashCode()); h = C(h, kv.Value); }
-                foreach (var kv in m.Floats) { h = Mix(h, (ulong)kv.Key.GetHashCode()); h = Mix(h, F(kv.Value)); }
-                foreach (var kv in m.Textures)
-                {
-                    h = Mix(h, (ulong)kv.Key.GetHashCode()); h = Mix(h, (ulong)(kv.Value?.GetInstanceID() ?? 0));
-                    var s = m.GetTextureScale(kv.Key); var o = m.GetTextureOffset(kv.Key);
-                    h = Mix(h, F(s.X)); h = Mix(h, F(s.Y)); h = Mix(h, F(o.X)); h = Mix(h, F(o.Y));
-                }
-                if (programs.Get(m.shader?.name).usesTime) animated = true;
-            }
-        }
-        foreach (var c in cameras) { h = Mix(h, (ulong)c.GetInstanceID()); h = M(h, c.transform.localToWorldMatrix); }
-        foreach (var l in lights) h = M(h, l.transform.localToWorldMatrix);
-        return h;
-    }
-
-    // Fields without stamps and content versions, checked every frame (few objects, cheap).
-    ulong HashVolatile(ulong h)
-    {
-        foreach (var r in renderers)
-        {
-            var mesh = r.RenderMesh;
-            if (mesh != null) h = Mix(h, (ulong)mesh.version);
-            if (r is SkinnedMeshRenderer s) h = Mix(h, (ulong)s.weightsVersion);
-            foreach (var m in r.sharedMaterials)
-                if (m != null) foreach (var t in m.Textures.Values) if (t != null) h = Mix(h, (ulong)t.version);
-        }
-        foreach (var c in cameras)
-        {
-            h = Mix(h, F(c.fieldOfView)); h = Mix(h, F(c.nearClipPlane)); h = Mix(h, F(c.farClipPlane));
-            h = Mix(h, c.orthographic ? 1UL : 0UL); h = Mix(h, F(c.orthographicSize)); h = C(h, c.backgroundColor);
-            h = Mix(h, (ulong)c.clearFlags); h = Mix(h, F(c.depth));
-            h = Mix(h, (ulong)(c.backgroundTexture?.GetInstanceID() ?? 0)); h = Mix(h, (ulong)(c.backgroundTexture?.version ?? 0));
-        }
-        foreach (var l in lights) { h = C(h, l.color); h = Mix(h, F(l.intensity)); }
-        return h;
+                if (m != null && programs.Get(m.shader?.name).usesTime) animated = true;
     }
 
     void Draw(int width, int height)
@@ -339,5 +281,5 @@ internal sealed class WorldPass
         new((byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
             (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), opaque ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
 
-    public void Clear() { if (target.Id != 0) Raylib.UnloadRenderTexture(target); target = default; motion.Clear(); boundsCache.Clear(); }
+    public void Clear() { targets.Release(Target.View); valid = false; motion.Clear(); boundsCache.Clear(); }
 }

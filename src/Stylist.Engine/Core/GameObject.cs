@@ -104,7 +104,7 @@ public sealed class GameObject : EngineObject
         bool was = activeInHierarchy;
         activeSelfFlag = value;
         bool now = activeInHierarchy;
-        if (was != now) { Transform.changeStamp++; World.Current.OnActiveChanged(this, now); }
+        if (was != now) { World.Current.Changes.Mark(ChangeKind.Layout); World.Current.OnActiveChanged(this, now); }
     }
 
     /// <summary>Calls a method by name on every behaviour of this object (with one argument or none); a missing

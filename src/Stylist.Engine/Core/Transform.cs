@@ -8,8 +8,6 @@ public class Transform : Component
     internal Transform parentT;
     internal readonly List<Transform> children = new();
     Vector3 _pos, _euler, _scale = Vector3.One;
-    /// <summary>Bumped on any change of this transform or an ancestor's; renderers use it to skip redraws.</summary>
-    internal static int changeStamp;
 
     public Transform parent { get => parentT; set => SetParent(value, true); }
     public int childCount => children.Count;
@@ -17,17 +15,20 @@ public class Transform : Component
     public IReadOnlyList<Transform> Children => children;
     public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
 
-    public virtual Vector3 localPosition { get => _pos; set { _pos = value; Changed(); } }
-    public Vector3 localEulerAngles { get => _euler; set { _euler = value; Changed(); } }
-    public Vector3 localScale { get => _scale; set { _scale = value; Changed(); } }
+    public virtual Vector3 localPosition { get => _pos; set => Set(ref _pos, value); }
+    public Vector3 localEulerAngles { get => _euler; set => Set(ref _euler, value); }
+    public Vector3 localScale { get => _scale; set => Set(ref _scale, value); }
     public Quaternion localRotation
     {
         get => EulerToQuaternion(_euler);
-        set { _euler = QuaternionToEuler(value); Changed(); }
+        set => Set(ref _euler, QuaternionToEuler(value));
     }
 
-    protected void Changed() => changeStamp++;
-    public static int ChangeStamp => changeStamp;
+    /// <summary>What a move of this transform redraws: the interface for a rectangle, else the 3D view.</summary>
+    ChangeKind Kind => this is RectTransform ? ChangeKind.Layout : ChangeKind.View3D;
+    protected void Set<T>(ref T field, T value) => ChangeRecord.Set(this, ref field, value, Kind);
+    /// <summary>Marks a change made without a setter (several fields at once, a new parent or order).</summary>
+    protected void Changed() { if (owner == null || owner.activeInHierarchy) World.Current.Changes.Mark(Kind); }
 
     /// <summary>Local matrix (row vectors: v * M): scale, then rotation, then translation.</summary>
     public virtual Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(_scale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(_pos);
@@ -89,7 +90,7 @@ public class Transform : Component
                 localPosition = p; // a RectTransform turns this into its anchored position
             }
         }
-        Changed();
+        if (wasActive || gameObject.activeInHierarchy) World.Current.Changes.Mark(Kind);
         bool isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive) World.Current.OnActiveChanged(gameObject, isActive);
         OnParentChanged();
@@ -101,9 +102,11 @@ public class Transform : Component
     public void SetSiblingIndex(int i)
     {
         if (parentT == null) return;
+        int was = parentT.children.IndexOf(this);
         parentT.children.Remove(this);
-        parentT.children.Insert(Math.Clamp(i, 0, parentT.children.Count), this);
-        Changed();
+        int now = Math.Clamp(i, 0, parentT.children.Count);
+        parentT.children.Insert(now, this);
+        if (now != was) Changed();
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -10,6 +10,8 @@ public sealed class World
     public IClock Clock { get; }
     public CoroutineScheduler Scheduler { get; } = new();
     public Invoker Invoker { get; } = new();
+    /// <summary>Changes of drawn state since the start, by kind; the backend compares it to what it last drew.</summary>
+    public ChangeRecord Changes { get; } = new();
     internal readonly List<GameObject> roots = new();
     public List<GameObject> Roots => roots;
     readonly List<Behaviour> behaviours = new();
@@ -55,6 +57,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        Changes.Mark(ChangeKind.All);
         if (c is not Behaviour b) return;
         behaviours.Add(b);
         if (loading > 0) { pendingAwake.Add(b); return; }
@@ -250,6 +253,7 @@ public sealed class World
     void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
+        Changes.Mark(ChangeKind.All);
         if (c is Behaviour b)
         {
             if (b.awoken && b.enabledCalled) CallDisable(b);

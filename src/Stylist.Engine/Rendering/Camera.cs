@@ -7,18 +7,25 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// <summary>A perspective (or orthographic) view; switching it off stops its drawing.</summary>
 public sealed class Camera : Behaviour
 {
-    public float fieldOfView = 30f;
-    public float nearClipPlane = 0.05f;
-    public float farClipPlane = 100f;
-    public bool orthographic;
-    public float orthographicSize = 1f;
-    public Color backgroundColor = new(0.95f, 0.92f, 0.96f, 1f);
-    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
-    public float depth;
+    float _fieldOfView = 30f, _nearClipPlane = 0.05f, _farClipPlane = 100f, _orthographicSize = 1f, _depth;
+    bool _orthographic, _isUiCamera;
+    Color _backgroundColor = new(0.95f, 0.92f, 0.96f, 1f);
+    CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
+    Texture2D _backgroundTexture;
+    void Set<T>(ref T field, T value) => ChangeRecord.Set(this, ref field, value, ChangeKind.View3D);
+
+    public float fieldOfView { get => _fieldOfView; set => Set(ref _fieldOfView, value); }
+    public float nearClipPlane { get => _nearClipPlane; set => Set(ref _nearClipPlane, value); }
+    public float farClipPlane { get => _farClipPlane; set => Set(ref _farClipPlane, value); }
+    public bool orthographic { get => _orthographic; set => Set(ref _orthographic, value); }
+    public float orthographicSize { get => _orthographicSize; set => Set(ref _orthographicSize, value); }
+    public Color backgroundColor { get => _backgroundColor; set => Set(ref _backgroundColor, value); }
+    public CameraClearFlags clearFlags { get => _clearFlags; set => Set(ref _clearFlags, value); }
+    public float depth { get => _depth; set => Set(ref _depth, value); }
     /// <summary>Optional background texture drawn behind the world (the backdrop picture).</summary>
-    public Texture2D backgroundTexture;
+    public Texture2D backgroundTexture { get => _backgroundTexture; set => Set(ref _backgroundTexture, value); }
     /// <summary>True for the camera that draws the UI canvas only.</summary>
-    public bool isUiCamera;
+    public bool isUiCamera { get => _isUiCamera; set => ChangeRecord.Set(this, ref _isUiCamera, value, ChangeKind.All); }
 
     public static Camera main => FindObjectsOfType<Camera>().Where(c => c.CompareTag("MainCamera")).FirstOrDefault()
                                  ?? FindObjectsOfType<Camera>().FirstOrDefault(c => !c.isUiCamera);
@@ -39,13 +46,18 @@ public sealed class Camera : Behaviour
         return new Vector3((ndc.X * 0.5f + 0.5f) * Screen.width, (0.5f - ndc.Y * 0.5f) * Screen.height, clip.W);
     }
 
-    protected internal override void OnEnable() => Transform.changeStamp++;
-    protected internal override void OnDisable() => Transform.changeStamp++;
+    // A canvas naming this camera is shown only while it is on.
+    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.All);
+    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.All);
 }
 
 /// <summary>A directional light for the world shaders.</summary>
 public sealed class Light : Behaviour
 {
-    public Color color = Color.white;
-    public float intensity = 1f;
+    Color _color = Color.white;
+    float _intensity = 1f;
+    public Color color { get => _color; set => ChangeRecord.Set(this, ref _color, value, ChangeKind.View3D); }
+    public float intensity { get => _intensity; set => ChangeRecord.Set(this, ref _intensity, value, ChangeKind.View3D); }
+    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.View3D);
+    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.View3D);
 }

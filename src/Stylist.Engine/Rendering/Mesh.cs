@@ -32,14 +32,16 @@ public sealed class Mesh : EngineObject
     {
         if (deltaVertices.Length != vertices.Length) throw new ArgumentException("blend shape vertex count differs from the mesh");
         shapes.Add(new BlendShape { name = shapeName, deltaVertices = deltaVertices, deltaNormals = deltaNormals });
-        version++;
+        Changed();
     }
 
     public int GetBlendShapeIndex(string n) => shapes.FindIndex(s => s.name == n);
     public string GetBlendShapeName(int i) => shapes[i].name;
-    public void ClearBlendShapes() { shapes.Clear(); version++; }
+    public void ClearBlendShapes() { shapes.Clear(); Changed(); }
 
-    public void MarkChanged() => version++;
+    public void MarkChanged() => Changed();
+    // A new version is uploaded again by the backend and redraws the 3D view.
+    void Changed() { version++; ChangeRecord.MarkCurrent(ChangeKind.View3D); }
 
     public void RecalculateNormals() => normals = ComputeNormals(vertices, triangles);
 

@@ -7,11 +7,11 @@ public abstract class Renderer : Component
     Material[] mats = Array.Empty<Material>();
     bool instanced;
     bool _enabled = true;
-    public bool enabled { get => _enabled; set { if (_enabled != value) { _enabled = value; Transform.changeStamp++; } } }
+    public bool enabled { get => _enabled; set => ChangeRecord.Set(this, ref _enabled, value, ChangeKind.View3D); }
     public bool isVisible => _enabled && gameObject.activeInHierarchy;
 
-    public Material sharedMaterial { get => mats.Length > 0 ? mats[0] : null; set { mats = new[] { value }; instanced = false; Material.changeStamp++; } }
-    public Material[] sharedMaterials { get => mats; set { mats = value ?? Array.Empty<Material>(); instanced = false; Material.changeStamp++; } }
+    public Material sharedMaterial { get => mats.Length > 0 ? mats[0] : null; set { mats = new[] { value }; instanced = false; Changed(); } }
+    public Material[] sharedMaterials { get => mats; set { mats = value ?? Array.Empty<Material>(); instanced = false; Changed(); } }
 
     public Material material
     {
@@ -29,12 +29,13 @@ public abstract class Renderer : Component
         if (instanced) return;
         instanced = true;
         mats = mats.Select(m => m?.Clone()).ToArray();
-        Material.changeStamp++;
+        Changed();
     }
 
     protected internal override void OnCloned(Func<object, object> remap) { mats = (Material[])mats.Clone(); instanced = false; }
-    internal override void OnHierarchyActiveChanged(bool active) => Transform.changeStamp++;
-    internal override void InternalDestroy() => Transform.changeStamp++;
+    internal override void OnHierarchyActiveChanged(bool active) => Changed();
+    internal override void InternalDestroy() => Changed();
+    private protected static void Changed() => ChangeRecord.MarkCurrent(ChangeKind.View3D);
     public abstract Mesh RenderMesh { get; }
 }
 
@@ -42,7 +43,7 @@ public abstract class Renderer : Component
 public sealed class MeshFilter : Component
 {
     Mesh _mesh;
-    public Mesh sharedMesh { get => _mesh; set { _mesh = value; Transform.changeStamp++; } }
+    public Mesh sharedMesh { get => _mesh; set => ChangeRecord.Set(this, ref _mesh, value, ChangeKind.View3D); }
     public Mesh mesh { get => _mesh; set => sharedMesh = value; }
 }
 
@@ -63,7 +64,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Mesh sharedMesh
     {
         get => _mesh;
-        set { _mesh = value; weights = new float[value?.blendShapeCount ?? 0]; weightsVersion++; Transform.changeStamp++; }
+        set { _mesh = value; weights = new float[value?.blendShapeCount ?? 0]; weightsVersion++; Changed(); }
     }
     public override Mesh RenderMesh => _mesh;
 
@@ -77,7 +78,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (weights[index] == value) return;
         weights[index] = value;
         weightsVersion++;
-        Transform.changeStamp++;
+        Changed();
     }
 
     public float GetBlendShapeWeight(int index) => index >= 0 && index < weights.Length ? weights[index] : 0f;

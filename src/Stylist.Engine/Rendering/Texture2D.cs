@@ -72,7 +72,9 @@ public class Texture2D : EngineObject
         Buffer.BlockCopy(rgba, 0, data, 0, rgba.Length);
     }
 
-    public void Apply() => version++;
+    public void Apply() => Changed();
+    // Sprites and materials alike may show it.
+    void Changed() { version++; ChangeRecord.MarkCurrent(ChangeKind.Look | ChangeKind.View3D); }
 
     /// <summary>Reads pixels of the last drawn frame (screen pixels, y up from the bottom) into this texture at (destX, destY).</summary>
     public void ReadPixels(Rect source, int destX, int destY)
@@ -117,7 +119,7 @@ public class Texture2D : EngineObject
             var top = Png.Decode(png, out int w, out int h, maxWidth, maxHeight);
             var bottom = new byte[top.Length]; int stride = w * 4;
             for (int y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, bottom, (h - 1 - y) * stride, stride);
-            width = w; height = h; data = bottom; version++;
+            width = w; height = h; data = bottom; Changed();
             return true;
         }
         catch (FormatException e)
@@ -136,7 +138,7 @@ public class Texture2D : EngineObject
         if (x1 <= x0) return;
         for (int row = Math.Max(0, y); row < Math.Min(height, y + src.height); row++)
             Buffer.BlockCopy(src.data, ((row - y) * src.width + (x0 - x)) * 4, data, (row * width + x0) * 4, (x1 - x0) * 4);
-        version++;
+        Changed();
     }
 
     /// <summary>The last drawn frame as a new picture of the frame's size.</summary>
@@ -159,7 +161,7 @@ public class Texture2D : EngineObject
                 int i = (y * newWidth + x) * 4;
                 r[i] = ToByte(c.r); r[i + 1] = ToByte(c.g); r[i + 2] = ToByte(c.b); r[i + 3] = ToByte(c.a);
             }
-        width = newWidth; height = newHeight; data = r; version++;
+        width = newWidth; height = newHeight; data = r; Changed();
     }
 
     /// <summary>A new texture with the content scaled bilinearly.</summary>

@@ -5,12 +5,18 @@ namespace Stylist.Engine;
 /// <summary>Root of a UI tree, scaled from a reference resolution to the screen (width and height matched half-way).</summary>
 public sealed class Canvas : Behaviour
 {
-    public Vector2 referenceResolution = new(1080, 1920);
+    Vector2 _referenceResolution = new(1080, 1920);
+    float _matchWidthOrHeight = 0.5f;
+    int _sortingOrder;
+    Camera _worldCamera;
+    public Vector2 referenceResolution { get => _referenceResolution; set => ChangeRecord.Set(this, ref _referenceResolution, value, ChangeKind.Layout); }
     /// <summary>0 = match width, 1 = match height; in between blends logarithmically.</summary>
-    public float matchWidthOrHeight = 0.5f;
-    public int sortingOrder;
+    public float matchWidthOrHeight { get => _matchWidthOrHeight; set => ChangeRecord.Set(this, ref _matchWidthOrHeight, value, ChangeKind.Layout); }
+    public int sortingOrder { get => _sortingOrder; set => ChangeRecord.Set(this, ref _sortingOrder, value, ChangeKind.Layout); }
     /// <summary>The camera that draws this canvas; a disabled camera hides it.</summary>
-    public Camera worldCamera;
+    public Camera worldCamera { get => _worldCamera; set => ChangeRecord.Set(this, ref _worldCamera, value, ChangeKind.Layout); }
+    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
+    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
 
     public bool isRootCanvas => transform.parent == null || transform.parent.GetComponentInParent<Canvas>() == null;
 

@@ -118,7 +118,7 @@ public sealed class EventSystem : Behaviour
         pointer.position = pos;
         pointer.delta = delta;
         pointer.button = 0;
-        int stamp = Transform.ChangeStamp;
+        int stamp = World.Current.Changes.Version(ChangeKind.All);
         if (delta != Vector2.Zero || pressed || stamp != hoverStamp) { hoverStamp = stamp; Hover(RaycastNow(pos)); }
         if (pressed) DragStep(delta);
     }

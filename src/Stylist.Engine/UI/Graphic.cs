@@ -4,10 +4,11 @@ namespace Stylist.Engine;
 public abstract class Graphic : Behaviour
 {
     Color _color = Color.white;
-    public Color color { get => _color; set { _color = value; Changed(); } }
+    public Color color { get => _color; set => Set(ref _color, value, ChangeKind.Look); }
     public bool raycastTarget = true;
     public RectTransform rectTransform => transform as RectTransform;
-    protected static void Changed() => Transform.changeStamp++;
-    protected internal override void OnEnable() => Changed();
-    protected internal override void OnDisable() => Changed();
+    /// <summary>Stores a drawn property, marking the world's change record when it differs.</summary>
+    protected void Set<T>(ref T field, T value, ChangeKind kind) => ChangeRecord.Set(this, ref field, value, kind);
+    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
+    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
 }

@@ -32,7 +32,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     public bool isFocused => focused;
     /// <summary>Caret index in <see cref="text"/> (UTF-16 units, 0 = before the first character).</summary>
-    public int caretPosition { get => caret; set { caret = Math.Clamp(value, 0, _text.Length); caret = SnapOutOfPair(caret); caretStart = Time.time; Transform.changeStamp++; } }
+    public int caretPosition { get => caret; set { caret = Math.Clamp(value, 0, _text.Length); caret = SnapOutOfPair(caret); caretStart = Time.time; ChangeRecord.MarkCurrent(ChangeKind.Look); } }
     public bool caretVisible => focused && ((int)((Time.time - caretStart) / Math.Max(0.05f, caretBlinkRate)) & 1) == 0;
 
     void SetText(string value, bool notify)
@@ -67,7 +67,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         focused = true;
         caret = _text.Length;
         caretStart = Time.time;
-        Transform.changeStamp++;
+        ChangeRecord.MarkCurrent(ChangeKind.Look);
     }
 
     /// <summary>Ends the edit: the field loses the focus and raises <see cref="onEndEdit"/> with its text.</summary>
@@ -76,7 +76,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (!focused) return;
         focused = false;
         if (caretImage != null) caretImage.enabled = false;
-        Transform.changeStamp++;
+        ChangeRecord.MarkCurrent(ChangeKind.Look);
         var es = EventSystem.current;
         if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
         onEndEdit.Invoke(_text);

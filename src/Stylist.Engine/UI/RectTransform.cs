@@ -8,21 +8,21 @@ public sealed class RectTransform : Transform
 {
     Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _size = new(100, 100), _anchored;
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Changed(); } }
-    public Vector2 sizeDelta { get => _size; set { _size = value; Changed(); } }
-    public Vector2 anchoredPosition { get => _anchored; set { _anchored = value; Changed(); } }
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 sizeDelta { get => _size; set => Set(ref _size, value); }
+    public Vector2 anchoredPosition { get => _anchored; set => Set(ref _anchored, value); }
 
     public Vector2 offsetMin
     {
         get => _anchored - _size * _pivot;
-        set { var d = value - offsetMin; _size -= d; _anchored += d * (Vector2.One - _pivot); Changed(); }
+        set { var d = value - offsetMin; if (d == Vector2.Zero) return; _size -= d; _anchored += d * (Vector2.One - _pivot); Changed(); }
     }
     public Vector2 offsetMax
     {
         get => _anchored + _size * (Vector2.One - _pivot);
-        set { var d = value - offsetMax; _size += d; _anchored += d * _pivot; Changed(); }
+        set { var d = value - offsetMax; if (d == Vector2.Zero) return; _size += d; _anchored += d * _pivot; Changed(); }
     }
 
     /// <summary>Size of the parent's rectangle (the canvas size for a canvas child; 0 for no parent).</summary>
@@ -66,7 +66,7 @@ public sealed class RectTransform : Transform
         set
         {
             var p = PivotInParent;
-            _anchored += new Vector2(value.X - p.X, value.Y - p.Y);
+            Set(ref _anchored, _anchored + new Vector2(value.X - p.X, value.Y - p.Y));
             base.localPosition = new Vector3(0, 0, value.Z);
         }
     }
@@ -137,16 +137,18 @@ public sealed class RectTransform : Transform
     /// <summary>Stretch to fill the parent with the given insets (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
+        var was = (_anchorMin, _anchorMax, _pivot, _size, _anchored);
         _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _pivot = new Vector2(0.5f, 0.5f);
         offsetMin = new Vector2(left, bottom); offsetMax = new Vector2(-right, -top);
-        Changed();
+        if (was != (_anchorMin, _anchorMax, _pivot, _size, _anchored)) Changed();
     }
 
     /// <summary>Fixed-size rectangle anchored at one point of the parent.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotAt = null)
     {
+        var was = (_anchorMin, _anchorMax, _pivot, _size, _anchored);
         _anchorMin = _anchorMax = anchor; _pivot = pivotAt ?? anchor; _size = size; _anchored = position;
-        Changed();
+        if (was != (_anchorMin, _anchorMax, _pivot, _size, _anchored)) Changed();
     }
 }
 

@@ -12,7 +12,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
     float _value, _size = 0.2f;
 
     public float value { get => _value; set => Set(value, true); }
-    public float size { get => _size; set { _size = Mathf.Clamp01(value); Transform.changeStamp++; } }
+    public float size { get => _size; set => ChangeRecord.Set(this, ref _size, Mathf.Clamp01(value), ChangeKind.Layout); }
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
     void Set(float v, bool notify)
@@ -21,7 +21,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
         if (numberOfSteps > 1) v = MathF.Round(v * (numberOfSteps - 1)) / (numberOfSteps - 1);
         if (_value == v) return;
         _value = v;
-        Transform.changeStamp++;
+        ChangeRecord.MarkCurrent(ChangeKind.Layout);
         if (notify) onValueChanged.Invoke(v);
     }
 

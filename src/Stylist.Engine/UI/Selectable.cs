@@ -4,7 +4,7 @@ namespace Stylist.Engine;
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     bool _interactable = true;
-    public bool interactable { get => _interactable; set { _interactable = value; Transform.changeStamp++; } }
+    public bool interactable { get => _interactable; set => ChangeRecord.Set(this, ref _interactable, value, ChangeKind.Look); }
     public Graphic targetGraphic;
     public bool isPressed { get; protected set; }
     /// <summary>True while the pointer is over the control or one of its children.</summary>

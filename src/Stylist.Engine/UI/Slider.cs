@@ -30,7 +30,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (wholeNumbers) v = MathF.Round(v);
         if (_value == v) return;
         _value = v;
-        Transform.changeStamp++;
+        ChangeRecord.MarkCurrent(ChangeKind.Layout);
         if (notify) onValueChanged.Invoke(v);
     }
 

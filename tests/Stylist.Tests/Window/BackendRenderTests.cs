@@ -321,6 +321,61 @@ void main() { finalColor = _Color; }";
         });
     }
 
+    public static TheoryData<string> DrawnChanges() => new()
+    {
+        "transform", "material colour", "camera", "text", "image colour", "image sprite", "image fill", "active flag",
+        "canvas group alpha", "slider value",
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(DrawnChanges))]
+    public void A_changed_property_of_any_kind_is_drawn_on_the_next_frame_and_reaches_the_frame_cache(string change)
+    {
+        Scenario((b, w) =>
+        {
+            var cam = MakeCamera();
+            var quad = Flat(Quad(1, 1), Color.white);
+            var canvas = MakeCanvas();
+            var swatch = Box(canvas.transform, new Vector2(0, 0.85f), new Vector2(0.5f, 1), Color.green, "Swatch");
+            swatch.type = ImageType.Filled; // full: looks as a simple image
+            var group = swatch.gameObject.AddComponent<CanvasGroup>();
+            var label = GameObject.Create("Label", canvas.transform, true).AddComponent<Text>();
+            ((RectTransform)label.transform).Stretch(0, 0, 0, 0);
+            label.alignment = TextAnchor.LowerCenter; label.fontSize = 60; label.color = Color.black;
+            label.text = "one";
+            var slider = Box(canvas.transform, new Vector2(0, 0), new Vector2(1, 0.05f), Color.clear, "Slider").gameObject.AddComponent<Slider>();
+            var red = new Texture2D(2, 2);
+            red.SetPixels(Enumerable.Repeat(Color.red, 4).ToArray()); red.Apply();
+            Frames(b, w, 3);
+            int cached = b.FramesFromCache;
+            var before = b.CaptureFrame(out _, out _);
+
+            Action act = change switch
+            {
+                "transform" => () => quad.transform.localPosition = new Vector3(0.5f, 0, 0),
+                "material colour" => () => quad.sharedMaterial.SetColor("_Color", Color.red),
+                "camera" => () => cam.fieldOfView = 30,
+                "text" => () => label.text = "two",
+                "image colour" => () => swatch.color = Color.blue,
+                "image sprite" => () => { swatch.color = Color.white; swatch.sprite = Sprite.Create(red); },
+                "image fill" => () => swatch.fillAmount = 0.5f,
+                "active flag" => () => swatch.gameObject.SetActive(false),
+                "canvas group alpha" => () => group.alpha = 0.3f,
+                "slider value" => () => slider.value = 0.5f,
+                _ => throw new ArgumentException(change),
+            };
+            act();
+            Frames(b, w);
+            Assert.Equal(cached, b.FramesFromCache); // drawn, not copied
+            var after = b.CaptureFrame(out int fw, out int fh);
+            // The slider draws nothing of its own here: its value only has to be drawn again.
+            if (change != "slider value") Assert.False(before.AsSpan().SequenceEqual(after), $"{change}: the picture changed");
+            Frames(b, w, 2);
+            Assert.Equal(cached + 2, b.FramesFromCache);
+            Assert.True(b.PresentedFromCache(out _, out _).AsSpan().SequenceEqual(after), $"{change}: the frame cache holds the new picture");
+        });
+    }
+
     [WindowFact]
     public void Blend_shapes_are_applied_only_when_weights_change()
     {

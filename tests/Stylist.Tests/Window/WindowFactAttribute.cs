@@ -12,4 +12,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (whyNot.Value != null) Skip = $"needs a display ({whyNot.Value}); run ./test, which uses Xvfb";
     }
+
+    /// <summary>False, with the reason, when no X display can be reached.</summary>
+    public static bool DisplayReachable(out string why) { why = whyNot.Value; return why == null; }
 }

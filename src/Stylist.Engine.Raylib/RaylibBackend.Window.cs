@@ -1,0 +1,91 @@
+using Raylib_cs;
+
+namespace Stylist.Engine.RaylibBackend;
+
+/// <summary>How the window starts.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Window size in pixels; null = portrait 9:16 fitted to the monitor.</summary>
+    public int? Width, Height;
+    public string Title = "Stylist";
+    /// <summary>Wait for the display's refresh (interactive use); off for timed runs.</summary>
+    public bool VSync = true;
+    /// <summary>Frame-rate cap (0 = none).</summary>
+    public int TargetFps = 60;
+    public bool Hidden;
+}
+
+// Opening and closing the window.
+public sealed partial class RaylibBackend
+{
+    RaylibBackend(WindowOptions o, int screenW, int screenH)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = (o.Width is int ow && o.Height is int oh) ? (ow, oh) : FitPortrait(screenW, screenH);
+        Raylib.InitWindow(w, h, o.Title ?? "Stylist");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
+        if (o.Width == null)
+        {
+            // The X screen may span several monitors: fit the one the window opened on.
+            int m = Raylib.GetCurrentMonitor(), mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0 && (mw < screenW || mh < screenH))
+            {
+                var (fw, fh) = FitPortrait(mw, mh);
+                var at = Raylib.GetMonitorPosition(m);
+                Raylib.SetWindowSize(fw, fh);
+                Raylib.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + (mh - fh) / 2);
+            }
+        }
+        // Escape is the app's back key, not a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (o.TargetFps > 0) Raylib.SetTargetFPS(o.TargetFps);
+        Rlgl.DisableBackfaceCulling();
+        ShaderPrograms.RegisterDefault();
+        worldPass = new WorldPass(meshes, textures, programs, targets);
+        uiPass = new UiPass(textures, fonts);
+        audio.Init();
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        OpenRawButtons();
+        Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
+    }
+
+    /// <summary>Opens the window, or explains in <paramref name="reason"/> why there can be none (no display).</summary>
+    public static RaylibBackend TryCreate(WindowOptions options, out string reason)
+    {
+        if (!X11Display.TryProbe(out int sw, out int sh, out reason)) return null;
+        try { return new RaylibBackend(options ?? new WindowOptions(), sw, sh); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            reason = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Largest 9:16 window that fits comfortably on a screen of the given size.</summary>
+    public static (int w, int h) FitPortrait(int screenW, int screenH)
+    {
+        if (screenW <= 0 || screenH <= 0) return (540, 960);
+        float h = MathF.Min(screenH * 0.88f, 1920f);
+        float w = h * 9f / 16f;
+        if (w > screenW * 0.95f) { w = screenW * 0.95f; h = w * 16f / 9f; }
+        return (Math.Max(180, (int)w), Math.Max(320, (int)h));
+    }
+
+    public void Shutdown()
+    {
+        if (closed) return;
+        closed = true;
+        audio.Shutdown();
+        rawButtons?.Dispose(); rawButtons = null;
+        uiPass.Clear();
+        textures.Clear(); meshes.Clear(); programs.Clear(); worldPass.Clear();
+        FontSystem.Release(fonts.Default);
+        targets.ReleaseAll();
+        Raylib.CloseWindow();
+    }
+}

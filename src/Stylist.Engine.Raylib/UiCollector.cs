@@ -1,0 +1,80 @@
+using System.Numerics;
+using EImage = Stylist.Engine.Image;
+using EText = Stylist.Engine.Text;
+
+namespace Stylist.Engine.RaylibBackend;
+
+/// <summary>One graphic to draw, with where it lands on the screen, the alpha of its groups and its clip.</summary>
+internal struct UiItem
+{
+    public Graphic graphic;
+    public Matrix4x4 toScreen;
+    public float alpha;
+    public int clip; // index into clips, -1 = none
+}
+
+/// <summary>Walks the root canvases (by sorting order) in hierarchy order and lists what they draw: active,
+/// enabled images and texts, with CanvasGroup alpha and RectMask2D clips (screen pixels, y down).</summary>
+internal sealed class UiCollector
+{
+    public readonly List<UiItem> items = new();
+    public readonly List<(int x, int y, int w, int h)> clips = new();
+    readonly List<Canvas> canvases = new();
+
+    public void Collect(World world, int fbW, int fbH)
+    {
+        items.Clear(); clips.Clear(); canvases.Clear();
+        foreach (var c in world.FindObjectsOfType<Canvas>(false))
+            if (c.isRootCanvas && c.isActiveAndEnabled && (c.worldCamera == null || c.worldCamera.isActiveAndEnabled)) canvases.Add(c);
+        // Stable: equal sorting orders keep hierarchy order.
+        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        foreach (var canvas in ordered)
+        {
+            float k = canvas.scaleFactor;
+            var origin = CanvasOrigin(canvas);
+            var toScreen = Matrix4x4.CreateTranslation(-origin.X, -origin.Y, 0) * Matrix4x4.CreateScale(k, -k, 1) * Matrix4x4.CreateTranslation(0, fbH, 0);
+            Walk(canvas.transform, toScreen, 1f, -1, canvas, fbW, fbH);
+        }
+    }
+
+    /// <summary>Where the canvas's bottom-left corner lies in the space its children's CanvasMatrix maps to:
+    /// the root's pivot is that space's origin, while <see cref="Canvas.CanvasToScreen"/> counts from the bottom-left.</summary>
+    public static Vector2 CanvasOrigin(Canvas canvas)
+    {
+        if (canvas.transform is not RectTransform rt) return Vector2.Zero;
+        var r = rt.rect;
+        return Vector2.Transform(new Vector2(r.xMin, r.yMin), rt.CanvasMatrix);
+    }
+
+    void Walk(Transform t, Matrix4x4 canvasToScreen, float alpha, int clip, Canvas canvas, int fbW, int fbH)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+        if (alpha <= 0.001f) return;
+        var rt = t as RectTransform;
+        Matrix4x4 full = rt != null ? rt.CanvasMatrix * canvasToScreen : canvasToScreen;
+        foreach (var g in go.GetComponents<Graphic>())
+            if (g.enabled && (g is EImage || g is EText)) items.Add(new UiItem { graphic = g, toScreen = full, alpha = alpha, clip = clip });
+        var mask = go.GetComponent<RectMask2D>();
+        if (mask != null && mask.enabled && rt != null)
+        {
+            var cr = rt.CanvasRect;
+            var o = CanvasOrigin(canvas);
+            cr = new Rect(cr.x - o.X, cr.y - o.Y, cr.width, cr.height);
+            float k = canvas.scaleFactor;
+            int x0 = (int)MathF.Floor(cr.x * k), x1 = (int)MathF.Ceiling(cr.xMax * k);
+            int yTop = (int)MathF.Floor(fbH - cr.yMax * k), yBot = (int)MathF.Ceiling(fbH - cr.y * k);
+            if (clip >= 0)
+            {
+                var p = clips[clip];
+                x0 = Math.Max(x0, p.x); yTop = Math.Max(yTop, p.y); x1 = Math.Min(x1, p.x + p.w); yBot = Math.Min(yBot, p.y + p.h);
+            }
+            clips.Add((x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBot - yTop)));
+            clip = clips.Count - 1;
+            if (clips[clip].w == 0 || clips[clip].h == 0) return;
+        }
+        foreach (var child in t.Children) Walk(child, canvasToScreen, alpha, clip, canvas, fbW, fbH);
+    }
+}
