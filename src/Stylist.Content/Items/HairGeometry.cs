@@ -43,8 +43,8 @@ public sealed class HairGeometry
             if (bands)
             {
                 float t = along[i];
-                red = HairMath.Smooth(0.36f, 0.42f, t) * (1 - HairMath.Smooth(0.66f, 0.72f, t));
-                blue = HairMath.Smooth(0.66f, 0.72f, t);
+                red = Geo.Step(0.36f, 0.42f, t) * (1 - Geo.Step(0.66f, 0.72f, t));
+                blue = Geo.Step(0.66f, 0.72f, t);
             }
             else
             {
@@ -69,38 +69,4 @@ public static class HairZones
         if (sum > 1) { r /= sum; b /= sum; }
         return (1 - r - b, r, b);
     }
-}
-
-/// <summary>Small maths shared by the generators.</summary>
-public static class HairMath
-{
-    public static float Smooth(float e0, float e1, float x)
-    {
-        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
-        return t * t * (3 - 2 * t);
-    }
-
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    public static Vector3 Tangent(Vector3 v, Vector3 n)
-    {
-        var t = v - n * Vector3.Dot(v, n);
-        float l = t.Length();
-        return l < 1e-6f ? Perp(n) : t / l;
-    }
-
-    public static Vector3 Perp(Vector3 n)
-    {
-        var a = MathF.Abs(n.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
-        return Vector3.Normalize(Vector3.Cross(n, a));
-    }
-
-    public static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
-    {
-        float l = v.Length();
-        return l < 1e-7f ? fallback : v / l;
-    }
-
-    /// <summary>Azimuth around the vertical axis in degrees: 0 at the face, ±180 at the back, positive to x.</summary>
-    public static float Azimuth(Vector3 p) => MathF.Atan2(p.X, -(p.Z - HeadMetrics.SkullCentre.Z)) * 180f / MathF.PI;
 }

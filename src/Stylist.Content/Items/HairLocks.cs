@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -65,19 +65,19 @@ internal static class HairLocks
                 o = o * MathF.Cos(tw) - side * MathF.Sin(tw);
                 side = s2;
             }
-            float root = 0.45f + 0.55f * Smooth(0f, k.rootIn, t);
+            float root = 0.45f + 0.55f * Step(0f, k.rootIn, t);
             float tip = MathF.Pow(MathF.Max(0f, 1f - t * t * t), 0.6f);
             float w = k.width * root * Lerp(k.tipWidth, 1f, tip) * 0.5f;
             // a round lock closes to a rounded end (an open flat end reads as a cut ribbon)
-            float h = k.thickness * (0.5f + 0.5f * Smooth(0f, k.rootIn, t)) * (k.round ? Lerp(k.tipWidth, 1f, tip) : Lerp(0.25f, 1f, tip)) * 0.5f;
+            float h = k.thickness * (0.5f + 0.5f * Step(0f, k.rootIn, t)) * (k.round ? Lerp(k.tipWidth, 1f, tip) : Lerp(0.25f, 1f, tip)) * 0.5f;
             // sunk at the root, lying on the surface along the lock
-            var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Smooth(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
-            if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Smooth(0.1f, 0.4f, t));
+            var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
+            if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Step(0.1f, 0.4f, t));
             if (k.curl > 0 && t > k.curlFrom)
             {
                 float ct = (t - k.curlFrom) / (1 - k.curlFrom);
                 float ang = ct * k.curlTurns * 2 * MathF.PI + k.phase;
-                float r = k.curl * Smooth(0f, 0.35f, ct);
+                float r = k.curl * Step(0f, 0.35f, ct);
                 centre += (side * MathF.Sin(ang) + o * (1 - MathF.Cos(ang))) * r;
             }
             var ring = new int[around + 1];

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -32,7 +32,7 @@ internal sealed class LooseShell
 
     // ---------------------------------------------------------------- columns
 
-    float Tuck(float az) => s.napeLength >= 0 ? Smooth(75f, 125f, MathF.Abs(az)) : 0f;
+    float Tuck(float az) => s.napeLength >= 0 ? Step(75f, 125f, MathF.Abs(az)) : 0f;
 
     float Jag(float th) => s.jaggedness * 0.05f * (0.5f * MathF.Sin(th * 7 + s.seed) + 0.3f * MathF.Sin(th * 13 + 2 * s.seed) + 0.2f * MathF.Sin(th * 23));
 
@@ -47,8 +47,8 @@ internal sealed class LooseShell
         var e = mer.Equator(th);
         var nE = SafeNormalize(new Vector3(e.X - C.X, 0, e.Z - C.Z) / new Vector3(ShellFrame.R.X * ShellFrame.R.X, 1, ShellFrame.R.Z * ShellFrame.R.Z), Vector3.UnitZ);
         var hang = e - Vector3.UnitY * (sa - sEq);
-        hang = HugCheek(hang, Azimuth(e));
-        float tuck = Tuck(Azimuth(e));
+        hang = HugCheek(hang, HeadMetrics.Azimuth(e));
+        float tuck = Tuck(HeadMetrics.Azimuth(e));
         if (tuck <= 0) return (hang, nE, sa - sEq);
         return (Vector3.Lerp(hang, skull, tuck), SafeNormalize(Vector3.Lerp(nE, nSkull, tuck), nE), (sa - sEq) * (1 - tuck));
     }
@@ -58,7 +58,7 @@ internal sealed class LooseShell
     /// shows between the hair and the temple and cheek. Fades out behind the face edge and below the jaw.</summary>
     static Vector3 HugCheek(Vector3 p, float az)
     {
-        float w = Smooth(Hairlines.FaceAz + 32f, Hairlines.FaceAz + 6f, MathF.Abs(az)) * Smooth(-0.035f, 0.02f, p.Y) * Smooth(C.Y, C.Y - 0.03f, p.Y);
+        float w = Step(Hairlines.FaceAz + 32f, Hairlines.FaceAz + 6f, MathF.Abs(az)) * Step(-0.035f, 0.02f, p.Y) * Step(C.Y, C.Y - 0.03f, p.Y);
         if (w <= 0) return p;
         float side = HeadSide.HalfWidth(p.Y, p.Z) + HairBody.HeadGap(p);
         float x = MathF.Abs(p.X);
@@ -69,8 +69,8 @@ internal sealed class LooseShell
     float ColumnLength(float th)
     {
         var e = mer.Equator(th);
-        float az = Azimuth(e);
-        float cut = Lerp(s.cutFront, s.cutBack, Smooth(20, 170, MathF.Abs(az))) + Jag(th);
+        float az = HeadMetrics.Azimuth(e);
+        float cut = Lerp(s.cutFront, s.cutBack, Step(20, 170, MathF.Abs(az))) + Jag(th);
         float yEnd = MathF.Min(cut, Hairlines.Back(az) - 0.004f);
         if (s.napeLength >= 0 && MathF.Abs(az) > 95)
             yEnd = MathF.Max(yEnd, Hairlines.Back(az) - s.napeLength * 0.6f);
@@ -179,7 +179,7 @@ internal sealed class LooseShell
         float free = end * Lerp(1 - (1 - x) * (1 - x), 1, k);
         // round the face: each line keeps its share of the distance from the face edge that it has at the end
         float hug = edge * end / MathF.Max(edgeEnd[side], 1e-3f);
-        float w = Smooth(0, 0.35f * CCrown, cc);
+        float w = Step(0, 0.35f * CCrown, cc);
         float a = Lerp(hug, free, w);
         // a smooth maximum, exact where the two agree (along the face edge itself)
         const float soft = 0.03f;
@@ -221,8 +221,8 @@ internal sealed class LooseShell
         }
         var (lo1, hi1) = OpeningAt(1);
         edgeEnd[0] = MathF.Max(lo1, 0.05f); edgeEnd[1] = MathF.Max(hi1, 0.05f);
-        splitAt[0] = Bisect(edgeEnd[0], MathF.PI, a => MathF.Abs(Azimuth(mer.Equator(a))) >= splitAz);
-        splitAt[1] = Bisect(edgeEnd[1], MathF.PI, a => MathF.Abs(Azimuth(mer.Equator(2 * MathF.PI - a))) >= splitAz);
+        splitAt[0] = Bisect(edgeEnd[0], MathF.PI, a => MathF.Abs(HeadMetrics.Azimuth(mer.Equator(a))) >= splitAz);
+        splitAt[1] = Bisect(edgeEnd[1], MathF.PI, a => MathF.Abs(HeadMetrics.Azimuth(mer.Equator(2 * MathF.PI - a))) >= splitAz);
 
         // locks of about the style's lock width round the widest line (half of it on each side)
         int perSide = (int)Math.Clamp(MathF.Round(0.33f / (s.width * 1.45f)), 7, 12);
@@ -282,8 +282,8 @@ internal sealed class LooseShell
             ridge[i] = LockLayout.Ridge(x);
             float backTip = s.napeLength >= 0 && c > 0.5f && c < 1.5f ? 0.2f : 1f;
             float ext = tipLen * backTip * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
-            float az = Azimuth(mer.Equator(EndTheta(c)));
-            fanX[i] = MathF.Sign(az) * Lerp(0.082f, 0.158f, Smooth(Hairlines.FaceAz, splitAz, MathF.Abs(az)));
+            float az = HeadMetrics.Azimuth(mer.Equator(EndTheta(c)));
+            fanX[i] = MathF.Sign(az) * Lerp(0.082f, 0.158f, Step(Hairlines.FaceAz, splitAz, MathF.Abs(az)));
             for (int j = 0; j <= nv; j++)
             {
                 float t = j / (float)nv;
@@ -317,14 +317,14 @@ internal sealed class LooseShell
             {
                 var a = sh.pR[Math.Max(i - 1, 0), j]; var b = sh.pL[Math.Min(i + 1, nu), j];
                 float span = Vector3.Distance(a, b) / (Math.Min(i + 1, nu) - Math.Max(i - 1, 0));
-                room[i, j] = Smooth(0.3f, 0.9f, span / colW);
+                room[i, j] = Step(0.3f, 0.9f, span / colW);
             }
         for (int i = 0; i <= nu; i++)
             for (int j = 0; j <= nv; j++)
             {
                 float t = j / (float)nv;
                 // raised outwards only, so nothing is pushed into the head or the clothes
-                float a = depth * (0.15f + 0.85f * Smooth(0.02f, 0.3f, t)) * (1 + 0.5f * Smooth(0.75f, 1f, t)) * ridge[i] * room[i, j];
+                float a = depth * (0.15f + 0.85f * Step(0.02f, 0.3f, t)) * (1 + 0.5f * Step(0.75f, 1f, t)) * ridge[i] * room[i, j];
                 // where the sheet bends sharply (over the shoulders) a raise along the normal would make
                 // neighbouring rows cross and fold: keep it well inside the bend's radius
                 a = MathF.Min(a, 0.35f / MathF.Max(Bend(sh, i, j), 1e-3f));
@@ -416,8 +416,8 @@ internal sealed class LooseShell
             for (int j = 0; j <= nv; j++)
             {
                 float t = j / (float)nv;
-                float narrow = MathF.Min(0.08f + 0.3f * s.jaggedness, 0.22f) * Smooth(0.84f, 1f, t);
-                float ct = s.curl > 0 ? Smooth(0.55f, 1f, t) : 0;
+                float narrow = MathF.Min(0.08f + 0.3f * s.jaggedness, 0.22f) * Step(0.84f, 1f, t);
+                float ct = s.curl > 0 ? Step(0.55f, 1f, t) : 0;
                 var centre = Vector3.Zero; var nn = Vector3.Zero;
                 for (int m = 0; m < n; m++)
                 {
@@ -433,8 +433,8 @@ internal sealed class LooseShell
                 float phi = phase + turns * 2 * MathF.PI * ct;
                 // the end swings outwards and back as it winds, never sideways, so no gap opens between locks
                 // (gently: a wide sheet swung far out shows its edge as a flat flap; the ringlets carry the curl)
-                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * 0.35f * rc * Smooth(0f, 0.35f, ct)) : Vector3.Zero;
-                var up = nrm * (lift * Smooth(0.75f, 1f, t) * t);
+                var swing = ct > 0 ? nrm * ((1 - MathF.Cos(phi - phase)) * 0.5f * 0.35f * rc * Step(0f, 0.35f, ct)) : Vector3.Zero;
+                var up = nrm * (lift * Step(0.75f, 1f, t) * t);
                 centres[j] = centre + swing + up; normals[j] = nrm;
                 if (j == 0 || (narrow <= 0 && ct <= 0 && lift <= 0)) continue;
                 for (int m = 0; m < n; m++)
@@ -480,8 +480,8 @@ internal sealed class LooseShell
     float Offset(float th, float sa, float v, Vector3 b, float drop)
     {
         float vol = 0.0045f + s.volume;
-        float off = vol * (0.82f + 0.18f * Smooth(0, 0.07f, sa));
-        float az = Azimuth(b);
+        float off = vol * (0.82f + 0.18f * Step(0, 0.07f, sa));
+        float az = HeadMetrics.Azimuth(b);
         // the part: a soft groove along the seam in front of the crown
         if (s.part is PartKind.Side or PartKind.Centre)
         {
@@ -489,17 +489,17 @@ internal sealed class LooseShell
             var axis = new Vector2(frame.origin.X, frame.origin.Z);
             float rho = (new Vector2(b.X, b.Z) - axis).Length();
             float dist = seam * rho;
-            float along = Smooth(0.012f, 0.05f, sa) * Smooth(Hairlines.ArchTop - 0.004f, Hairlines.ArchTop + 0.02f, b.Y) * (MathF.Abs(az) < 60 ? 1 : 0);
+            float along = Step(0.012f, 0.05f, sa) * Step(Hairlines.ArchTop - 0.004f, Hairlines.ArchTop + 0.02f, b.Y) * (MathF.Abs(az) < 60 ? 1 : 0);
             float depth = (off - 0.0032f) * 0.8f;
             off -= depth * along * MathF.Exp(-dist * dist / (0.0052f * 0.0052f));
         }
         // a clipped nape
         if (s.napeLength >= 0)
         {
-            float w = Smooth(0.10f, 0.05f, b.Y) * Smooth(95, 135, MathF.Abs(az));
+            float w = Step(0.10f, 0.05f, b.Y) * Step(95, 135, MathF.Abs(az));
             off = Lerp(off, 0.003f + s.napeLength * 0.12f, w);
         }
-        off += s.spread * Smooth(0.0f, 0.3f, drop) + 0.003f * Smooth(0.0f, 0.1f, drop);
+        off += s.spread * Step(0.0f, 0.3f, drop) + 0.003f * Step(0.0f, 0.1f, drop);
         // rolled edge along the face: a quarter round from the skin up to the full stand-off
         if (MathF.Abs(az) < 100 && b.Y < 0.2f && NearFaceEdge(az, b.Y, 0.02f))
         {
@@ -526,16 +526,16 @@ internal sealed class LooseShell
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n));
         if (s.waveAmp > 0)
         {
-            float ramp = Smooth(-0.02f, 0.08f, drop + (sa - mer.ArcAtEquator(th)) * 0.3f);
+            float ramp = Step(-0.02f, 0.08f, drop + (sa - mer.ArcAtEquator(th)) * 0.3f);
             float ph = 2 * MathF.PI * s.waveFreq * sa + th * 3f + s.seed;
             d += n * (s.waveAmp * 0.8f * MathF.Sin(ph) * ramp) + side * (s.waveAmp * 0.45f * MathF.Cos(ph) * ramp);
         }
         if (s.curl > 0)
         {
-            float k = Smooth(0.6f, 1f, v);
+            float k = Step(0.6f, 1f, v);
             d += n * (s.curl * 1.1f * k * k) + Vector3.UnitY * (s.curl * 0.5f * k * k * k);
         }
-        if (s.flick != 0) { float k = Smooth(0.62f, 1f, v); d += n * (s.flick * k * k); }
+        if (s.flick != 0) { float k = Step(0.62f, 1f, v); d += n * (s.flick * k * k); }
         return d;
     }
 
@@ -548,8 +548,8 @@ internal sealed class LooseShell
         if (drop <= 0) return p;
         if (fanOut)
         {
-            if (front) p.X = Lerp(p.X, fan, Smooth(0.0f, 0.16f, drop));
-            else p.Z = C.Z + (p.Z - C.Z) * (1 - 0.32f * Smooth(0.02f, 0.3f, drop));
+            if (front) p.X = Lerp(p.X, fan, Step(0.0f, 0.16f, drop));
+            else p.Z = C.Z + (p.Z - C.Z) * (1 - 0.32f * Step(0.02f, 0.3f, drop));
         }
         if (!HairBody.Depth(p.X, p.Y, out float f, out float b, out float inside)) return p;
         if (front) { if (p.Z > f) p.Z = Lerp(p.Z, f, inside); }

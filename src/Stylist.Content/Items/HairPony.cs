@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -14,7 +14,7 @@ internal static class HairPony
     /// <summary>Points on the face the base's frame looks through, so that its far pole lies where no hair grows.</summary>
     static Vector3 FaceTarget(Vector3 gather) => gather.Y > C.Y ? new Vector3(0, 0.03f, -0.09f) : new Vector3(0, 0.10f, -0.097f);
 
-    static bool InHair(Vector3 p) => !Hairlines.InFace(p, 0) && p.Y > Hairlines.Back(Azimuth(p)) - 0.003f;
+    static bool InHair(Vector3 p) => !Hairlines.InFace(p, 0) && p.Y > Hairlines.Back(HeadMetrics.Azimuth(p)) - 0.003f;
 
     // ---------------------------------------------------------------- base
 
@@ -61,11 +61,11 @@ internal static class HairPony
             var n = ShellFrame.SkullNormal(b);
             // fuller where the hair gathers into the tie, rolled down to the skin at the hairline
             float e = L - sa;
-            float off = vol + 0.006f * (1 - Smooth(0.0f, 0.3f, v));
+            float off = vol + 0.006f * (1 - Step(0.0f, 0.3f, v));
             float r = MathF.Min(off, 0.006f);
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.8f + 0.2f; }
             var (lk, x) = ridges.At(Math.Clamp(u, 0, 0.99999f));
-            off += 0.0022f * LockLayout.Ridge(x) * Smooth(0.1f, 0.4f, v) * Smooth(0, 0.01f, e);
+            off += 0.0022f * LockLayout.Ridge(x) * Step(0.1f, 0.4f, v) * Step(0, 0.01f, e);
             return HairBody.ClearHead(b + n * off, n, 0.0005f);
         }
         var cols = HairSheet.LockColumns(locks, 4, wrap: true);
@@ -87,7 +87,7 @@ internal static class HairPony
         while (travelled < s.tailLength)
         {
             float radius = radiusAt(travelled / s.tailLength);
-            d = Vector3.Normalize(d + Vector3.UnitY * -(0.07f + 0.08f * Smooth(0f, 0.1f, travelled)));
+            d = Vector3.Normalize(d + Vector3.UnitY * -(0.07f + 0.08f * Step(0f, 0.1f, travelled)));
             var next = p + d * step;
             // keep off the skull (by the tail's radius) and the back
             // (near the tie the tail leaves the head along its normal, so the room grows with the distance)
@@ -160,7 +160,7 @@ internal static class HairPony
     }
 
     /// <summary>Radius of a tail along it, as a share of its tie radius: fuller after the tie, then tapering.</summary>
-    static float Profile(float t) => Lerp(0.8f, 1.35f, Smooth(0f, 0.14f, t)) * (1 - 0.7f * Smooth(0.3f, 1.0f, t));
+    static float Profile(float t) => Lerp(0.8f, 1.35f, Step(0f, 0.14f, t)) * (1 - 0.7f * Step(0.3f, 1.0f, t));
 
     /// <summary>Tail as one tube of locks: it swells after the tie and tapers to a brush of points, the locks
     /// winding slowly round it.</summary>
@@ -179,13 +179,13 @@ internal static class HairPony
             var (c, t, a, b) = line.At(tt);
             // swell after the tie, then taper; each lock closes to its own point
             float prof = Profile(tt);
-            float close = 1 - Smooth(0.9f, 1f, v);
-            float r = R0 * prof * (1 + 0.16f * ridge * Smooth(0.05f, 0.3f, tt)) * close;
+            float close = 1 - Step(0.9f, 1f, v);
+            float r = R0 * prof * (1 + 0.16f * ridge * Step(0.05f, 0.3f, tt)) * close;
             if (s.waveAmp > 0)
-                c += a * (s.waveAmp * MathF.Sin(tt * line.length * s.waveFreq * 2 * MathF.PI + phase) * Smooth(0.1f, 0.35f, tt));
+                c += a * (s.waveAmp * MathF.Sin(tt * line.length * s.waveFreq * 2 * MathF.PI + phase) * Step(0.1f, 0.35f, tt));
             if (s.curl > 0)
             {
-                float ct = Smooth(0.4f, 1f, tt);
+                float ct = Step(0.4f, 1f, tt);
                 float ang = tt * s.curlTurns * 2 * MathF.PI + phase;
                 c += (a * MathF.Cos(ang) + b * MathF.Sin(ang)) * (s.curl * 1.3f * ct);
             }
@@ -222,13 +222,13 @@ internal static class HairPony
             {
                 var (c, t, ua, vb) = line.At(v);
                 a = ua; b = vb;
-                float w = 1 - Smooth(braidEnd - 0.08f, braidEnd + 0.05f, v);
+                float w = 1 - Step(braidEnd - 0.08f, braidEnd + 0.05f, v);
                 float bt = v * 7.5f * MathF.PI;
                 float spread = R0 * (0.9f - 0.35f * v);
                 var off = ua * (MathF.Sin(bt + ph) * spread) + vb * (MathF.Sin(2 * (bt + ph)) * spread * 0.42f);
                 // the loose end fans slightly
                 var fan = (ua * MathF.Cos(ph + 0.5f) + vb * MathF.Sin(ph + 0.5f)) * (R0 * 0.35f * (1 - w));
-                return c + off * (w * Smooth(0f, 0.06f, v) + 0.25f * (1 - w)) + fan;
+                return c + off * (w * Step(0f, 0.06f, v) + 0.25f * (1 - w)) + fan;
             }
             Vector3 F(float u, float v)
             {
@@ -238,8 +238,8 @@ internal static class HairPony
                 float vv = v * (1 + ext);
                 var c = Centre(vv, out var a, out var b);
                 // strands are fat in the plait, then taper to points
-                float r = R0 * 0.62f * Lerp(0.75f, 1f, Smooth(0f, 0.08f, vv)) * (1 - 0.75f * Smooth(braidEnd, 1f, vv))
-                          * (1 + 0.12f * ridge) * (1 - Smooth(0.9f, 1f, v));
+                float r = R0 * 0.62f * Lerp(0.75f, 1f, Step(0f, 0.08f, vv)) * (1 - 0.75f * Step(braidEnd, 1f, vv))
+                          * (1 + 0.12f * ridge) * (1 - Step(0.9f, 1f, v));
                 // flattened across the plait
                 var t = SafeNormalize(Centre(vv + 0.01f, out _, out _) - Centre(vv - 0.01f, out _, out _), -Vector3.UnitY);
                 var sa = Tangent(a, t); var sb = Vector3.Normalize(Vector3.Cross(t, sa));
@@ -319,7 +319,7 @@ internal static class HairPony
                 float polar = Lerp(0.8f, MathF.PI, v);
                 float az = u * 2 * MathF.PI + 2.6f * v;
                 var dir = nG * -MathF.Cos(polar) + (u0 * MathF.Cos(az) + v0 * MathF.Sin(az)) * MathF.Sin(polar);
-                float r = rb * (1 + (0.1f * LockLayout.Ridge(x) * MathF.Sin(polar) + (s.messy ? 0.07f * MathF.Sin(az * 3 + v * 9 + k) : 0)) * Smooth(0f, 0.3f, v));
+                float r = rb * (1 + (0.1f * LockLayout.Ridge(x) * MathF.Sin(polar) + (s.messy ? 0.07f * MathF.Sin(az * 3 + v * 9 + k) : 0)) * Step(0f, 0.3f, v));
                 return centre + dir * r;
             }
             var cols = HairSheet.LockColumns(locks, 5, wrap: true);
@@ -370,9 +370,9 @@ internal static class HairPony
             for (float d = 0; d <= len + 1e-4f; d += 0.004f)
             {
                 float y = 0.107f - d;
-                var b = Hairlines.SkullAt(az - side * 11f * Smooth(0.0f, 0.07f, d), MathF.Max(y, -0.5f));
+                var b = Hairlines.SkullAt(az - side * 11f * Step(0.0f, 0.07f, d), MathF.Max(y, -0.5f));
                 var n = SafeNormalize(new Vector3(b.X - C.X, 0, b.Z - C.Z), Vector3.UnitX * side);
-                var p = HairBody.ClearHead(b + n * Lerp(0.003f, 0.008f, Smooth(0f, 0.03f, d)), n, 0.002f);
+                var p = HairBody.ClearHead(b + n * Lerp(0.003f, 0.008f, Step(0f, 0.03f, d)), n, 0.002f);
                 if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                 pts.Add(p);
             }
@@ -388,14 +388,14 @@ internal static class HairPony
                 float ext = 0.14f * locks.tip[k] * MathF.Pow(ridge, 0.8f);
                 float tt = v * (1 + ext);
                 var (c, t, a, b) = line.At(tt);
-                if (s.waveAmp > 0) c += b * (s.waveAmp * MathF.Sin(tt * len * s.waveFreq * 2 * MathF.PI + phase) * Smooth(0.15f, 0.4f, tt));
+                if (s.waveAmp > 0) c += b * (s.waveAmp * MathF.Sin(tt * len * s.waveFreq * 2 * MathF.PI + phase) * Step(0.15f, 0.4f, tt));
                 if (s.curl > 0)
                 {
                     float ang = tt * s.curlTurns * 2 * MathF.PI + phase;
-                    c += (a * MathF.Cos(ang) + b * MathF.Sin(ang)) * (s.curl * Smooth(0.3f, 0.8f, tt));
+                    c += (a * MathF.Cos(ang) + b * MathF.Sin(ang)) * (s.curl * Step(0.3f, 0.8f, tt));
                 }
-                float w = W * Lerp(0.45f, 1f, Smooth(0f, 0.2f, tt)) * (1 - 0.7f * Smooth(0.5f, 1f, tt)) * (1 - Smooth(0.9f, 1f, v));
-                float h = H * Lerp(0.5f, 1f, Smooth(0f, 0.2f, tt)) * (1 - Smooth(0.9f, 1f, v)) * (1 + 0.25f * ridge);
+                float w = W * Lerp(0.45f, 1f, Step(0f, 0.2f, tt)) * (1 - 0.7f * Step(0.5f, 1f, tt)) * (1 - Step(0.9f, 1f, v));
+                float h = H * Lerp(0.5f, 1f, Step(0f, 0.2f, tt)) * (1 - Step(0.9f, 1f, v)) * (1 + 0.25f * ridge);
                 float ang2 = u * 2 * MathF.PI;
                 // b runs along the cheek (the flat of the lock), a points out from the head
                 return OutsideSkull(c + b * (MathF.Cos(ang2) * w) + a * (MathF.Sin(ang2) * h));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -139,13 +139,13 @@ internal static class Hairlines
             float k = (y - Temple) / (top - Temple);
             return faceAz * MathF.Sqrt(MathF.Max(0, 1 - k * k));
         }
-        return faceAz + 30f * behindEars * Smooth(Temple, Temple - 0.05f, y);
+        return faceAz + 30f * behindEars * Step(Temple, Temple - 0.05f, y);
     }
 
     public static bool InFace(Vector3 p, float behindEars, float top = ArchTop, float faceAz = FaceAz)
     {
         float open = Opening(p.Y, behindEars, top, faceAz);
-        return open > 0 && MathF.Abs(Azimuth(p)) < open;
+        return open > 0 && MathF.Abs(HeadMetrics.Azimuth(p)) < open;
     }
 
     /// <summary>Lowest height of the scalp behind the face: down from the temples to the nape.</summary>
@@ -158,7 +158,7 @@ internal static class Hairlines
         for (int i = 1; i < xs.Length; i++)
             if (a <= xs[i])
             {
-                float t = Smooth(0, 1, (a - xs[i - 1]) / (xs[i] - xs[i - 1]));
+                float t = Step(0, 1, (a - xs[i - 1]) / (xs[i] - xs[i - 1]));
                 return Lerp(ys[i - 1], ys[i], t);
             }
         return ys[^1];

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -158,8 +158,8 @@ public static class HatBuilder
                 {
                     if (v < 0.12f) return (1.0f, v / 0.12f * 0.014f);
                     float t = (v - 0.12f) / 0.88f;
-                    float r = Lerp(1.0f, 1.42f, Smooth(0, 0.35f, t)) * (1 - Smooth(0.45f, 1f, t));
-                    float h = 0.014f + 0.05f * Smooth(0, 0.4f, t) + 0.025f * Smooth(0.4f, 1f, t);
+                    float r = Lerp(1.0f, 1.42f, Step(0, 0.35f, t)) * (1 - Step(0.45f, 1f, t));
+                    float h = 0.014f + 0.05f * Step(0, 0.4f, t) + 0.025f * Step(0.4f, 1f, t);
                     return (r, h);
                 };
                 var tilt = Matrix4x4.CreateRotationZ(-0.2f);
@@ -195,8 +195,8 @@ public static class HatBuilder
                 Crown(main, f, v =>
                 {
                     var (r, h) = prof(v);
-                    return (r, h - 0.018f * Smooth(0.75f, 1f, v));
-                }, (a, v) => v > 0.55f ? -0.07f * Smooth(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
+                    return (r, h - 0.018f * Step(0.75f, 1f, v));
+                }, (a, v) => v > 0.55f ? -0.07f * Step(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
                 Band(second, f, prof, 0.02f, 0.2f);
                 Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
                 break;
@@ -223,7 +223,7 @@ public static class HatBuilder
                 Func<float, (float r, float h)> prof = v =>
                 {
                     var (r, h) = Dome(0.118f, 1.02f)(v);
-                    return (r + 0.05f * (1 - Smooth(0f, 0.25f, v)), h);
+                    return (r + 0.05f * (1 - Step(0f, 0.25f, v)), h);
                 };
                 Crown(main, f, prof);
                 Band(second, f, prof, 0.1f, 0.26f, 0.002f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -52,7 +52,7 @@ public static class HeadwrapBuilder
     {
         var c = At(az, elev, extra + size * 0.8f);
         var n = OutNormal(az, elev);
-        var a = HairMath.Tangent(Right, n);
+        var a = Geo.Tangent(Right, n);
         var b = Vector3.Cross(n, a);
         m.Blob(c, a * size, b * size * 0.9f, n * size * 0.75f, 8);
     }
@@ -108,7 +108,7 @@ public static class HeadwrapBuilder
 
     /// <summary>How far out a tie must stand at <paramref name="drop"/> below the knot to clear the hair at the
     /// back of the head, which stands off further the lower it hangs.</summary>
-    static float TieClear(float drop) => 0.02f * Smooth(0f, 0.03f, drop) + 0.22f * drop;
+    static float TieClear(float drop) => 0.02f * Step(0f, 0.03f, drop) + 0.22f * drop;
 
     public static (ItemMesh main, ItemMesh second) Build(string shape)
     {
@@ -132,7 +132,7 @@ public static class HeadwrapBuilder
                 float Turban(float az, float e)
                 {
                     float sn = MathF.Sin(az * Deg * 3f + e * Deg * 3f);
-                    return 0.008f + 0.011f * sn * sn * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) * (1 - Smooth(72, 90, e)) + 0.018f * Smooth(30, 85, e);
+                    return 0.008f + 0.011f * sn * sn * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) * (1 - Step(72, 90, e)) + 0.018f * Step(30, 85, e);
                 }
                 Sheet(main, Low, 90, Turban, true, 80, 20);
                 // the knot sits on the wrap, a little sunk into it

@@ -70,9 +70,9 @@ public sealed class ItemMesh
             var prev = path[closed ? (i - 1 + n) % n : Math.Max(i - 1, 0)];
             var next = path[closed ? (i + 2) % n : Math.Min(i + 2, n - 1)];
             var p = Vector3.Lerp(p0, p1, t);
-            var tan = HairMath.SafeNormalize(Vector3.Lerp(p1 - prev, next - p0, t), Vector3.UnitX);
-            var a = HairMath.Tangent(Vector3.UnitY, tan);
-            if (MathF.Abs(Vector3.Dot(tan, Vector3.UnitY)) > 0.95f) a = HairMath.Tangent(Vector3.UnitZ, tan);
+            var tan = Geo.SafeNormalize(Vector3.Lerp(p1 - prev, next - p0, t), Vector3.UnitX);
+            var a = Geo.Tangent(Vector3.UnitY, tan);
+            if (MathF.Abs(Vector3.Dot(tan, Vector3.UnitY)) > 0.95f) a = Geo.Tangent(Vector3.UnitZ, tan);
             var b = Vector3.Cross(tan, a);
             float r = radius * (radiusAlong?.Invoke(u) ?? 1f);
             float ang = v * MathF.PI * 2;
