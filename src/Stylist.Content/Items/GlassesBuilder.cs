@@ -134,10 +134,10 @@ public static class GlassesBuilder
         return path;
     }
 
-    public static (ItemMesh frame, ItemMesh lens) Build(string shape)
+    public static (MeshBuilder frame, MeshBuilder lens) Build(string shape)
     {
-        var frame = new ItemMesh();
-        var lens = new ItemMesh();
+        var frame = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
+        var lens = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
         var outline = Outline(shape);
         const int n = 48;
         float maxOuter = 0, innerTop = 0;

@@ -11,9 +11,9 @@ public static class HairGenerator
     static readonly Vector3 C = HeadMetrics.SkullCentre;
     static readonly Vector3 R = HeadMetrics.SkullRadii;
 
-    public static HairGeometry Generate(HairStyle s)
+    public static MeshBuilder Generate(HairStyle s)
     {
-        var g = new HairGeometry();
+        var g = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.HairZones);
         var rnd = new Random(s.seed * 7919 + 13);
         if (s.isTail) HairPony.Tail(s, rnd, g);
         else if (s.isBun) HairPony.Bun(s, rnd, g);

@@ -34,7 +34,7 @@ internal sealed class LockSpec
 internal static class HairLocks
 {
 
-    public static void Add(HairGeometry g, LockSpec k)
+    public static void Add(MeshBuilder g, LockSpec k)
     {
         int n = Math.Max(2, k.segments);
         int around = k.round ? 8 : 6;

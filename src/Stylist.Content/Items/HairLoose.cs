@@ -197,7 +197,7 @@ internal sealed class LooseShell
 
     float EndTheta(float c) => c <= 1 ? EndAngle(c, 0) : 2 * MathF.PI - EndAngle(2 - c, 1);
 
-    public HairSheet Build(Random rnd, HairGeometry g)
+    public HairSheet Build(Random rnd, MeshBuilder g)
     {
         openLo = new float[OpenRows + 1]; openHi = new float[OpenRows + 1];
         VOpen = 1;
@@ -343,7 +343,7 @@ internal sealed class LooseShell
     /// gap (one row further, so its lower edge is tucked into the shoulder).</summary>
     static readonly float EarBottom = Ears.Bounds().y.X;
 
-    void BridgeNeck(HairSheet sh, int i, HairGeometry g)
+    void BridgeNeck(HairSheet sh, int i, MeshBuilder g)
     {
         const int across = 5;
         int[] prev = null;
@@ -395,7 +395,7 @@ internal sealed class LooseShell
     /// <summary>Lock by lock towards the ends: each narrows a little so the ends part into soft points; curly
     /// styles swing each lock's end round in a spiral (and hang a ringlet from it); spiky ones lift their ends off
     /// the head. Zones change at every lock edge, so the edge columns are doubled and the locks may part there.</summary>
-    void ShapeLocks(HairSheet sh, List<(float c, int kl, int kr)> cols, LockLayout locks, Random rnd, float[,] drops, Vector3[,] baseN, HairGeometry g)
+    void ShapeLocks(HairSheet sh, List<(float c, int kl, int kr)> cols, LockLayout locks, Random rnd, float[,] drops, Vector3[,] baseN, MeshBuilder g)
     {
         int nu = sh.nu, nv = sh.nv;
         for (int k = 0; k < locks.Count; k++)

@@ -146,7 +146,7 @@ internal static class HairPony
         }
     }
 
-    public static void Tail(HairStyle s, Random rnd, HairGeometry g)
+    public static void Tail(HairStyle s, Random rnd, MeshBuilder g)
     {
         var G = s.gather;
         var nG = ShellFrame.SkullNormal(G);
@@ -164,7 +164,7 @@ internal static class HairPony
 
     /// <summary>Tail as one tube of locks: it swells after the tie and tapers to a brush of points, the locks
     /// winding slowly round it.</summary>
-    static void Tube(HairStyle s, Random rnd, HairGeometry g, Line line)
+    static void Tube(HairStyle s, Random rnd, MeshBuilder g, Line line)
     {
         float R0 = s.tailRadius;
         var locks = LockLayout.Even(0, 1, 8, rnd, jitter: 0.3f, edgeShift: 0);
@@ -207,7 +207,7 @@ internal static class HairPony
     }
 
     /// <summary>Three strands crossing over each other down the tail, loose for the last stretch.</summary>
-    static void Braid(HairStyle s, Random rnd, HairGeometry g, Line line)
+    static void Braid(HairStyle s, Random rnd, MeshBuilder g, Line line)
     {
         float R0 = s.tailRadius;
         const float braidEnd = 0.8f;
@@ -253,7 +253,7 @@ internal static class HairPony
     }
 
     /// <summary>A ring of hair round <paramref name="axis"/> (the tie band, or a ring under a bun).</summary>
-    static void Torus(HairGeometry g, Vector3 centre, Vector3 axis, float major, float minor, byte zone = 0)
+    static void Torus(MeshBuilder g, Vector3 centre, Vector3 axis, float major, float minor, byte zone = 0)
     {
         const int nu = 28, nv = 10;
         var u0 = Perp(axis); var v0 = Vector3.Cross(axis, u0);
@@ -276,7 +276,7 @@ internal static class HairPony
 
     // ---------------------------------------------------------------- buns
 
-    public static void Bun(HairStyle s, Random rnd, HairGeometry g)
+    public static void Bun(HairStyle s, Random rnd, MeshBuilder g)
     {
         var G = s.gather;
         var nG = ShellFrame.SkullNormal(G);
@@ -330,7 +330,7 @@ internal static class HairPony
     }
 
     /// <summary>A few loose loops of hair lying over a messy bun.</summary>
-    static void Wisps(HairStyle s, Random rnd, HairGeometry g, Vector3 G, Vector3 nG, float rb)
+    static void Wisps(HairStyle s, Random rnd, MeshBuilder g, Vector3 G, Vector3 nG, float rb)
     {
         var centre = G + nG * (rb * 0.8f);
         for (int k = 0; k < 5; k++)
@@ -359,7 +359,7 @@ internal static class HairPony
 
     /// <summary>Locks left loose in front of the ears: a flattened tube of three locks on each side, from under the
     /// base at the temple down along the cheek.</summary>
-    public static void Front(HairStyle s, Random rnd, HairGeometry g)
+    public static void Front(HairStyle s, Random rnd, MeshBuilder g)
     {
         for (int side = -1; side <= 1; side += 2)
         {

@@ -49,7 +49,7 @@ public static class HatBuilder
 
     /// <summary>Crown given as a profile (radius factor and height over v from rim to top), built as a shell whose
     /// inside clears the hat space.</summary>
-    static void Crown(ItemMesh outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
+    static void Crown(MeshBuilder outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
     {
         Vector3 Raw(float u, float v)
         {
@@ -78,7 +78,7 @@ public static class HatBuilder
     }
 
     /// <summary>A band round the crown just above the rim, standing a little proud of it.</summary>
-    static void Band(ItemMesh m, Frame f, Func<float, (float r, float h)> profile, float v0, float v1, float proud = 0.0018f)
+    static void Band(MeshBuilder m, Frame f, Func<float, (float r, float h)> profile, float v0, float v1, float proud = 0.0018f)
     {
         m.Grid((u, v) =>
         {
@@ -93,7 +93,7 @@ public static class HatBuilder
     static Vector3 Outward(Frame f, float ang) => Vector3.Normalize(f.right * (MathF.Sin(ang) / f.rx) - f.forward * (MathF.Cos(ang) / f.rz));
 
     /// <summary>A brim from the crown's rim outwards, with thickness; droop(angle, t) lowers it along its width.</summary>
-    static void Brim(ItemMesh m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
+    static void Brim(MeshBuilder m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
     {
         const float th = 0.003f;
         Vector3 P(float u, float t, float dy)
@@ -134,11 +134,11 @@ public static class HatBuilder
         return ((rTop - edgeR) * (1 - (k - 0.3f) / 0.7f), height);
     };
 
-    public static (ItemMesh main, ItemMesh second) Build(string shape)
+    public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
         var f = HatFrame();
-        var main = new ItemMesh();
-        var second = new ItemMesh();
+        var main = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
+        var second = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
         switch (shape)
         {
             case "beanie":
@@ -250,7 +250,7 @@ public static class HatBuilder
         return Clear(f.origin + f.up * h, Shell);
     }
 
-    static void Visor(ItemMesh m, Frame f)
+    static void Visor(MeshBuilder m, Frame f)
     {
         // a curved patch from the front of the rim forward and slightly down
         Vector3 P(float u, float t, float dy)
@@ -265,7 +265,7 @@ public static class HatBuilder
         m.Grid((u, t) => P(u, t, -0.0015f), 24, 6, flip: true);
     }
 
-    static void Bow(ItemMesh m, Frame f, Func<float, (float r, float h)> prof, float angle)
+    static void Bow(MeshBuilder m, Frame f, Func<float, (float r, float h)> prof, float angle)
     {
         var (r, h) = prof(0.1f);
         var p = Clear(f.At(angle, r, h), Shell + 0.004f);
@@ -276,7 +276,7 @@ public static class HatBuilder
         m.Blob(p - along * 0.02f + f.up * 0.004f, along * 0.016f, f.up * 0.01f, outDir * 0.004f, 8);
     }
 
-    static void Flower(ItemMesh m, Frame f, Func<float, (float r, float h)> prof)
+    static void Flower(MeshBuilder m, Frame f, Func<float, (float r, float h)> prof)
     {
         var (r, h) = prof(0.18f);
         var p = Clear(f.At(-1.2f, r, h), Shell + 0.006f);

@@ -32,7 +32,7 @@ public static class HeadwrapBuilder
     static Vector3 OutNormal(float az, float elev) => Dir(az, elev);
 
     /// <summary>A sheet between two elevations, as a shell: outside at <paramref name="outer"/>, inside on the surface.</summary>
-    static void Sheet(ItemMesh m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
+    static void Sheet(MeshBuilder m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
     {
         m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), outer(u * 360f - 180f, Lerp(e0, e1, v))), nu, nv, flip: true);
         if (inside) m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), 0.0004f), nu, nv, flip: false);
@@ -48,7 +48,7 @@ public static class HeadwrapBuilder
         }
     }
 
-    static void Knot(ItemMesh m, float az, float elev, float extra, float size)
+    static void Knot(MeshBuilder m, float az, float elev, float extra, float size)
     {
         var c = At(az, elev, extra + size * 0.8f);
         var n = OutNormal(az, elev);
@@ -58,7 +58,7 @@ public static class HeadwrapBuilder
     }
 
     /// <summary>A bow on the band: two puffed lobes along the band, a knot between them and two short ends.</summary>
-    static void Loops(ItemMesh m, float az, float elev, float extra, float size)
+    static void Loops(MeshBuilder m, float az, float elev, float extra, float size)
     {
         var n = OutNormal(az, elev);
         // along the band (round the head) and across it
@@ -77,7 +77,7 @@ public static class HeadwrapBuilder
         m.Blob(c + n * (size * 0.15f), along * (size * 0.36f), across * (size * 0.42f), n * (size * 0.36f), 8);
     }
 
-    static void HangingTail(ItemMesh m, float az, float side, float len)
+    static void HangingTail(MeshBuilder m, float az, float side, float len)
     {
         // a ribbon end hanging from the knot at the back, held off the hair: it falls over the outside of the
         // fullest hair worn below a headwrap (which fans out below the skull), never into it
@@ -110,10 +110,10 @@ public static class HeadwrapBuilder
     /// back of the head, which stands off further the lower it hangs.</summary>
     static float TieClear(float drop) => 0.02f * Step(0f, 0.03f, drop) + 0.22f * drop;
 
-    public static (ItemMesh main, ItemMesh second) Build(string shape)
+    public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
-        var main = new ItemMesh();
-        var second = new ItemMesh();
+        var main = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
+        var second = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
         switch (shape)
         {
             case "band":
