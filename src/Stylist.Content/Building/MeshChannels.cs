@@ -13,4 +13,8 @@ public enum MeshChannels
     /// <summary>The hair's colour-zone data: the streak a vertex belongs to and how far it lies from root to tip,
     /// from which each layout's vertex colours are made (<see cref="HairZones.Colors"/>).</summary>
     HairZones = 8,
+
+    /// <summary>Hats, glasses and headwraps: lit by their own normals, drawn with white vertex colours.</summary>
+    Accessory = Normals | Uvs | Colours,
+    Hair = Normals | Uvs | HairZones,
 }

@@ -136,8 +136,8 @@ public static class GlassesBuilder
 
     public static (MeshBuilder frame, MeshBuilder lens) Build(string shape)
     {
-        var frame = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
-        var lens = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
+        var frame = new MeshBuilder(MeshChannels.Accessory);
+        var lens = new MeshBuilder(MeshChannels.Accessory);
         var outline = Outline(shape);
         const int n = 48;
         float maxOuter = 0, innerTop = 0;

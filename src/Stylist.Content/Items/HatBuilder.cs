@@ -137,111 +137,120 @@ public static class HatBuilder
     public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
         var f = HatFrame();
-        var main = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
-        var second = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
+        var main = new MeshBuilder(MeshChannels.Accessory);
+        var second = new MeshBuilder(MeshChannels.Accessory);
         switch (shape)
         {
-            case "beanie":
-            {
-                var prof = Dome(0.125f, 1.0f);
-                Crown(main, f, prof, (a, v) => 0.012f * MathF.Pow(MathF.Cos(a * 12), 2) * (1 - v) * 0.4f);
-                // folded cuff
-                Band(second, f, prof, 0f, 0.24f, 0.004f);
-                // pompom on the crown's highest point
-                var crownTop = TopOf(f, prof);
-                second.Blob(crownTop + f.up * 0.022f, f.right * 0.026f, f.up * 0.024f, f.forward * 0.026f, 10);
-                break;
-            }
-            case "beret":
-            {
-                Func<float, (float r, float h)> prof = v =>
-                {
-                    if (v < 0.12f) return (1.0f, v / 0.12f * 0.014f);
-                    float t = (v - 0.12f) / 0.88f;
-                    float r = Lerp(1.0f, 1.42f, Step(0, 0.35f, t)) * (1 - Step(0.45f, 1f, t));
-                    float h = 0.014f + 0.05f * Step(0, 0.4f, t) + 0.025f * Step(0.4f, 1f, t);
-                    return (r, h);
-                };
-                var tilt = Matrix4x4.CreateRotationZ(-0.2f);
-                var tf = f; tf.up = Vector3.TransformNormal(f.up, tilt); tf.right = Vector3.TransformNormal(f.right, tilt);
-                tf.origin = f.origin + new Vector3(0.006f, 0.004f, 0);
-                Crown(main, tf, prof, null, 64, 22);
-                Band(second, tf, prof, 0.0f, 0.1f, 0.0015f);
-                var top = TopOf(tf, prof);
-                second.Tube(new[] { top, top + tf.up * 0.012f + tf.right * 0.003f }, 0.003f, 6, false);
-                break;
-            }
-            case "bucket":
-            {
-                var prof = Cylinder(0.138f, 1.06f, 0.94f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.02f, 0.16f);
-                Brim(main, f, 1.05f, 1.55f, (a, t) => -0.035f * t);
-                break;
-            }
-            case "sun":
-            {
-                var prof = Cylinder(0.132f, 1.04f, 0.97f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.02f, 0.2f);
-                Brim(main, f, 1.03f, 2.45f, (a, t) => -0.05f * t * t + 0.012f * t * MathF.Sin(a * 7) * t);
-                Bow(second, f, prof, -1.9f);
-                break;
-            }
-            case "fedora":
-            {
-                var prof = Cylinder(0.145f, 1.07f, 0.95f);
-                // a crease along the top and pinches at the front
-                Crown(main, f, v =>
-                {
-                    var (r, h) = prof(v);
-                    return (r, h - 0.018f * Step(0.75f, 1f, v));
-                }, (a, v) => v > 0.55f ? -0.07f * Step(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
-                Band(second, f, prof, 0.02f, 0.2f);
-                Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
-                break;
-            }
-            case "top":
-            {
-                var prof = Cylinder(0.22f, 0.99f, 1.05f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.02f, 0.16f);
-                Brim(main, f, 0.98f, 1.38f, (a, t) => 0.035f * t * t * MathF.Pow(MathF.Sin(a), 2));
-                break;
-            }
-            case "cap":
-            {
-                var prof = Dome(0.118f, 1.0f);
-                Crown(main, f, prof, (a, v) => 0.004f * MathF.Pow(MathF.Abs(MathF.Cos(a * 3)), 8) * v);
-                var crownTop = TopOf(f, prof);
-                second.Blob(crownTop + f.up * 0.002f, f.right * 0.008f, f.up * 0.005f, f.forward * 0.008f, 8);
-                Visor(second, f);
-                break;
-            }
-            case "cloche":
-            {
-                Func<float, (float r, float h)> prof = v =>
-                {
-                    var (r, h) = Dome(0.118f, 1.02f)(v);
-                    return (r + 0.05f * (1 - Step(0f, 0.25f, v)), h);
-                };
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.1f, 0.26f, 0.002f);
-                Brim(main, f, 1.07f, 1.32f, (a, t) => -0.028f * t - 0.01f * t * MathF.Pow(MathF.Sin(a), 2));
-                Flower(second, f, prof);
-                break;
-            }
-            case "boater":
-            {
-                var prof = Cylinder(0.136f, 1.05f, 1.03f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.05f, 0.4f, 0.0015f);
-                Brim(main, f, 1.04f, 1.7f, (a, t) => 0.004f * t);
-                break;
-            }
+            case "beanie": Beanie(f, main, second); break;
+            case "beret": Beret(f, main, second); break;
+            case "bucket": Bucket(f, main, second); break;
+            case "sun": SunHat(f, main, second); break;
+            case "fedora": Fedora(f, main, second); break;
+            case "top": TopHat(f, main, second); break;
+            case "cap": Cap(f, main, second); break;
+            case "cloche": Cloche(f, main, second); break;
+            case "boater": Boater(f, main, second); break;
             default: throw new ArgumentException("unknown hat shape " + shape);
         }
         return (main, second);
+    }
+
+    static void Beanie(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Dome(0.125f, 1.0f);
+        Crown(main, f, prof, (a, v) => 0.012f * MathF.Pow(MathF.Cos(a * 12), 2) * (1 - v) * 0.4f);
+        // folded cuff
+        Band(second, f, prof, 0f, 0.24f, 0.004f);
+        // pompom on the crown's highest point
+        var crownTop = TopOf(f, prof);
+        second.Blob(crownTop + f.up * 0.022f, f.right * 0.026f, f.up * 0.024f, f.forward * 0.026f, 10);
+    }
+
+    static void Beret(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        Func<float, (float r, float h)> prof = v =>
+        {
+            if (v < 0.12f) return (1.0f, v / 0.12f * 0.014f);
+            float t = (v - 0.12f) / 0.88f;
+            float r = Lerp(1.0f, 1.42f, Step(0, 0.35f, t)) * (1 - Step(0.45f, 1f, t));
+            float h = 0.014f + 0.05f * Step(0, 0.4f, t) + 0.025f * Step(0.4f, 1f, t);
+            return (r, h);
+        };
+        var tilt = Matrix4x4.CreateRotationZ(-0.2f);
+        var tf = f; tf.up = Vector3.TransformNormal(f.up, tilt); tf.right = Vector3.TransformNormal(f.right, tilt);
+        tf.origin = f.origin + new Vector3(0.006f, 0.004f, 0);
+        Crown(main, tf, prof, null, 64, 22);
+        Band(second, tf, prof, 0.0f, 0.1f, 0.0015f);
+        var top = TopOf(tf, prof);
+        second.Tube(new[] { top, top + tf.up * 0.012f + tf.right * 0.003f }, 0.003f, 6, false);
+    }
+
+    static void Bucket(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.138f, 1.06f, 0.94f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.02f, 0.16f);
+        Brim(main, f, 1.05f, 1.55f, (a, t) => -0.035f * t);
+    }
+
+    static void SunHat(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.132f, 1.04f, 0.97f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.02f, 0.2f);
+        Brim(main, f, 1.03f, 2.45f, (a, t) => -0.05f * t * t + 0.012f * t * MathF.Sin(a * 7) * t);
+        Bow(second, f, prof, -1.9f);
+    }
+
+    static void Fedora(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.145f, 1.07f, 0.95f);
+        // a crease along the top and pinches at the front
+        Crown(main, f, v =>
+        {
+            var (r, h) = prof(v);
+            return (r, h - 0.018f * Step(0.75f, 1f, v));
+        }, (a, v) => v > 0.55f ? -0.07f * Step(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
+        Band(second, f, prof, 0.02f, 0.2f);
+        Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
+    }
+
+    static void TopHat(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.22f, 0.99f, 1.05f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.02f, 0.16f);
+        Brim(main, f, 0.98f, 1.38f, (a, t) => 0.035f * t * t * MathF.Pow(MathF.Sin(a), 2));
+    }
+
+    static void Cap(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Dome(0.118f, 1.0f);
+        Crown(main, f, prof, (a, v) => 0.004f * MathF.Pow(MathF.Abs(MathF.Cos(a * 3)), 8) * v);
+        var crownTop = TopOf(f, prof);
+        second.Blob(crownTop + f.up * 0.002f, f.right * 0.008f, f.up * 0.005f, f.forward * 0.008f, 8);
+        Visor(second, f);
+    }
+
+    static void Cloche(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        Func<float, (float r, float h)> prof = v =>
+        {
+            var (r, h) = Dome(0.118f, 1.02f)(v);
+            return (r + 0.05f * (1 - Step(0f, 0.25f, v)), h);
+        };
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.1f, 0.26f, 0.002f);
+        Brim(main, f, 1.07f, 1.32f, (a, t) => -0.028f * t - 0.01f * t * MathF.Pow(MathF.Sin(a), 2));
+        Flower(second, f, prof);
+    }
+
+    static void Boater(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.136f, 1.05f, 1.03f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.05f, 0.4f, 0.0015f);
+        Brim(main, f, 1.04f, 1.7f, (a, t) => 0.004f * t);
     }
 
     static Vector3 TopOf(Frame f, Func<float, (float r, float h)> prof)

@@ -112,8 +112,8 @@ public static class HeadwrapBuilder
 
     public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
-        var main = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
-        var second = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.Colours);
+        var main = new MeshBuilder(MeshChannels.Accessory);
+        var second = new MeshBuilder(MeshChannels.Accessory);
         switch (shape)
         {
             case "band":

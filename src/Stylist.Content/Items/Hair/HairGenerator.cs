@@ -13,7 +13,7 @@ public static class HairGenerator
 
     public static MeshBuilder Generate(HairStyle s)
     {
-        var g = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs | MeshChannels.HairZones);
+        var g = new MeshBuilder(MeshChannels.Hair);
         var rnd = new Random(s.seed * 7919 + 13);
         switch (s.piece)
         {
