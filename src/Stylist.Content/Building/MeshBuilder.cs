@@ -18,6 +18,8 @@ public sealed class MeshBuilder
     /// <summary>Hair zones: 0 at the root, 1 at the tip.</summary>
     public readonly List<float> along = new();
     public readonly List<int> tris = new();
+    /// <summary>Blend shapes at full weight (100), in index order: vertex deltas and, where given, normal deltas.</summary>
+    public readonly List<(string name, Vector3[] deltas, Vector3[] normalDeltas)> shapes = new();
     /// <summary>First vertex of the hair's fringe (the fringe is emitted last, and fitted on its own), or -1.</summary>
     public int fringeStart = -1;
 
@@ -201,7 +203,11 @@ public sealed class MeshBuilder
 
     // ------------------------------------------------------------------ output
 
-    /// <summary>The mesh with the builder's channels; without a normal channel the normals come from the triangles.</summary>
+    /// <summary>Adds the next blend shape; its deltas must cover every vertex the builder has by then.</summary>
+    public void AddShape(string name, Vector3[] deltas, Vector3[] normalDeltas = null) => shapes.Add((name, deltas, normalDeltas));
+
+    /// <summary>The mesh with the builder's channels and blend shapes; without a normal channel the normals come
+    /// from the triangles.</summary>
     public Mesh ToMesh(string name)
     {
         var m = new Mesh { name = name, vertices = pos.ToArray(), triangles = tris.ToArray() };
@@ -209,6 +215,7 @@ public sealed class MeshBuilder
         if (Has(MeshChannels.Colours)) m.colors = col.ToArray();
         if (Has(MeshChannels.Normals)) m.normals = nrm.ToArray();
         else m.RecalculateNormals();
+        foreach (var (shape, deltas, normalDeltas) in shapes) m.AddBlendShapeFrame(shape, 100f, deltas, normalDeltas);
         return m;
     }
 }
