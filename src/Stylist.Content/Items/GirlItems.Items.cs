@@ -239,6 +239,14 @@ public static partial class GirlItems
             body.localPosition = -HeadMetrics.SkullCentre;
             Part(body, "Main", main, mats.headwrapMain);
             if (w.isSecondColor && second.pos.Count > 0) Part(body, "Second", second, mats.headwrapSecond);
+            if (HeadwrapBuilder.HasTies(w.shape))
+            {
+                var ties = go.AddComponent<HeadwrapTies>();
+                ties.shape = w.shape;
+                ties.hairHolder = holders.hair;
+                ties.mesh = Part(body, "Ties", HeadwrapBuilder.Ties(w.shape), mats.headwrapMain);
+                ties.ties = body.Find("Ties");
+            }
             go.SetActive(false);
         }
     }
@@ -247,12 +255,14 @@ public static partial class GirlItems
     /// thumbnail generator walks into without taking their picture.</summary>
     public const string GroupTag = "hair_holder";
 
-    static void Part(Transform parent, string name, MeshBuilder data, Material mat)
+    static Mesh Part(Transform parent, string name, MeshBuilder data, Material mat)
     {
-        if (data.pos.Count == 0) return;
+        if (data.pos.Count == 0) return null;
         var go = GameObject.Create(name, parent);
         go.tag = GroupTag;
-        go.AddComponent<MeshFilter>().sharedMesh = data.ToMesh(parent.name + name);
+        var mesh = data.ToMesh(parent.name + name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        return mesh;
     }
 }

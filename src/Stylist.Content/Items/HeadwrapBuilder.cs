@@ -5,7 +5,7 @@ namespace Stylist.Content;
 
 /// <summary>Headwraps swept round the head above the ears, in the untilted headwrap frame (head-joint space at
 /// angle 0). Every surface stays outside the shared headwrap space, so fitted hair stays under any of them.</summary>
-public static class HeadwrapBuilder
+public static partial class HeadwrapBuilder
 {
     static readonly AccessorySpace Space = AccessorySpace.Headwrap(0);
     static readonly Vector3 Up = Space.planeNormal;
@@ -77,39 +77,6 @@ public static class HeadwrapBuilder
         m.Blob(c + n * (size * 0.15f), along * (size * 0.36f), across * (size * 0.42f), n * (size * 0.36f), 8);
     }
 
-    static void HangingTail(MeshBuilder m, float az, float side, float len)
-    {
-        // a ribbon end hanging from the knot at the back, held off the hair: it falls over the outside of the
-        // fullest hair worn below a headwrap (which fans out below the skull), never into it
-        var start = At(az, Low + 2, 0.014f);
-        var n = OutNormal(az, 0);
-        var path = new List<Vector3>();
-        for (int i = 0; i <= 8; i++)
-        {
-            float t = i / 8f;
-            float drop = len * t;
-            path.Add(start + Right * (side * (0.008f + 0.02f * t)) - Vector3.UnitY * drop + n * (0.008f + TieClear(drop)));
-        }
-        m.Grid((u, v) =>
-        {
-            float s = u * 8; int i = Math.Min((int)s, 7); float f = s - i;
-            var p = Vector3.Lerp(path[i], path[i + 1], f);
-            float w = 0.011f * (1 - 0.3f * u);
-            return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
-        }, 16, 2, flip: true);
-        m.Grid((u, v) =>
-        {
-            float s = u * 8; int i = Math.Min((int)s, 7); float f = s - i;
-            var p = Vector3.Lerp(path[i], path[i + 1], f) - n * 0.0015f;
-            float w = 0.011f * (1 - 0.3f * u);
-            return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
-        }, 16, 2, flip: false);
-    }
-
-    /// <summary>How far out a tie must stand at <paramref name="drop"/> below the knot to clear the hair at the
-    /// back of the head, which stands off further the lower it hangs.</summary>
-    static float TieClear(float drop) => 0.02f * Step(0f, 0.03f, drop) + 0.22f * drop;
-
     public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
         var main = new MeshBuilder(MeshChannels.Accessory);
@@ -123,8 +90,6 @@ public static class HeadwrapBuilder
             case "bandana":
                 Sheet(main, Low, 90, (az, e) => 0.0035f + 0.0022f * MathF.Pow(MathF.Sin(az * Deg * 5 + e * Deg * 2), 2) * (1 - e / 90f), true, 72, 18);
                 Knot(main, 180, Low + 3, 0.003f, 0.013f);
-                HangingTail(main, 180, -1, 0.05f);
-                HangingTail(main, 180, 1, 0.045f);
                 break;
             case "turban":
                 // a whole number of soft folds round the head, so they meet at the back without a step, fading
@@ -145,8 +110,6 @@ public static class HeadwrapBuilder
             case "scarf":
                 Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 90f), true, 72, 18);
                 Knot(main, 180, Low + 4, 0.004f, 0.016f);
-                HangingTail(main, 180, -1, 0.12f);
-                HangingTail(main, 180, 1, 0.1f);
                 break;
             case "knot":
             {
