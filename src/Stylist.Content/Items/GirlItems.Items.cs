@@ -234,6 +234,9 @@ public static partial class GirlItems
             pivot.localPosition = HeadMetrics.SkullCentre;
             var tilt = go.AddComponent<HeadwrapTilt>();
             tilt.pivot = pivot;
+            var seat = go.AddComponent<HeadwrapSeat>();
+            seat.pivot = pivot;
+            seat.ponyBases = holders.ponyBase;
             var body = GameObject.Create("Wrap", pivot).transform;
             body.gameObject.tag = GroupTag;
             body.localPosition = -HeadMetrics.SkullCentre;

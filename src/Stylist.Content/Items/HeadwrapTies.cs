@@ -4,7 +4,7 @@ using Stylist.Engine;
 namespace Stylist.Content;
 
 /// <summary>Lays a headwrap's hanging ties on the hair worn with it: whenever the shown hair, its fit weight or
-/// the headwrap's tilt changes, the ties are rebuilt to rest on that hair (down the outside of long hair, close
+/// the headwrap's tilt or seat changes, the ties are rebuilt to rest on that hair (down the outside of long hair, close
 /// to the head over short and tied-up styles). Until then they keep the shape that clears the fullest hair.</summary>
 public sealed class HeadwrapTies : Behaviour
 {
@@ -19,6 +19,7 @@ public sealed class HeadwrapTies : Behaviour
 
     SkinnedMeshRenderer[] hair;
     HeadwrapTilt tilt;
+    HeadwrapSeat seat;
     readonly Dictionary<(Mesh, float, Matrix4x4), float[]> reachCache = new();
     readonly List<SkinnedMeshRenderer> shown = new();
     readonly List<SkinnedMeshRenderer> laidOn = new();
@@ -35,6 +36,8 @@ public sealed class HeadwrapTies : Behaviour
         hair ??= hairHolder.gameObject.GetComponentsInChildren<SkinnedMeshRenderer>(true);
         tilt ??= GetComponent<HeadwrapTilt>();
         tilt?.Apply();
+        seat ??= GetComponent<HeadwrapSeat>();
+        seat?.Apply();
         shown.Clear();
         foreach (var r in hair) if (r.gameObject.activeInHierarchy && r.sharedMesh != null) shown.Add(r);
         var frame = HeadToTies();
