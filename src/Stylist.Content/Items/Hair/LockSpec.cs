@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
