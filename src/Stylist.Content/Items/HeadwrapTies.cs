@@ -83,6 +83,7 @@ public sealed class HeadwrapTies : Behaviour
     float[] Reach(Mesh m, float weight, Matrix4x4 frame)
     {
         if (reachCache.TryGetValue((m, weight, frame), out var cached)) return cached;
+        if (reachCache.Count > 256) reachCache.Clear();
         IReadOnlyList<Vector3> v = m != null ? m.vertices : HeadwrapBuilder.HeadPoints;
         var fit = m != null && weight != 0 && m.blendShapeCount > 0 ? m.BlendShapes[0].deltaVertices : null;
         var points = new Vector3[v.Count];
