@@ -18,4 +18,8 @@ public static class HeadMetrics
     /// <summary>Height of the hairline at the forehead above the joint, and of the ear tops.</summary>
     public const float ForeheadHairlineY = 0.165f;
     public const float EarTopY = 0.09f;
+
+    /// <summary>Azimuth around the vertical axis through the skull centre, in degrees: 0 at the face, ±180 at the
+    /// back, positive to x.</summary>
+    public static float Azimuth(Vector3 p) => MathF.Atan2(p.X, -(p.Z - SkullCentre.Z)) * 180f / MathF.PI;
 }

@@ -66,26 +66,26 @@ public static class BodyMeshes
     public static Mesh BuildBody(int index)
     {
         var d = Dresses[index];
-        var m = new MeshData();
+        var m = new MeshBuilder(MeshChannels.Uvs);
         float s0 = BodyShape.SAtY(d.torsoCut);
         int rings = Math.Max(6, (int)(44 * (1f - s0)) + 6);
-        m.Tube(rings, Segs, (t, u) => BodyShape.Torso(Geo.Lerp(s0, 1f, t), u), capEnd: true);
+        m.Loft(rings, Segs, (t, u) => BodyShape.Torso(Geo.Lerp(s0, 1f, t), u), capEnd: true);
         for (int side = -1; side <= 1; side += 2)
         {
             int sd = side;
             float a0 = d.armStart;
-            m.Tube(Math.Max(8, (int)(40 * (1f - a0))), 14, (t, u) => BodyShape.Arm(Geo.Lerp(a0, 1f, t), u, sd), capEnd: true);
+            m.Loft(Math.Max(8, (int)(40 * (1f - a0))), 14, (t, u) => BodyShape.Arm(Geo.Lerp(a0, 1f, t), u, sd), capEnd: true);
             float l0 = BodyShape.LegTAtY(d.legStart);
-            m.Tube(Math.Max(6, (int)(26 * (1f - l0))), 14, (t, u) => BodyShape.Leg(Geo.Lerp(l0, 1f, t), u, sd), capEnd: true);
+            m.Loft(Math.Max(6, (int)(26 * (1f - l0))), 14, (t, u) => BodyShape.Leg(Geo.Lerp(l0, 1f, t), u, sd), capEnd: true);
         }
-        return m.ToMesh(d.body, withColours: false);
+        return m.ToMesh(d.body);
     }
 
     /// <summary>Dress <paramref name="index"/> (0-based) with its shoes.</summary>
     public static Mesh BuildDress(int index)
     {
         var d = Dresses[index];
-        var m = new MeshData();
+        var m = new MeshBuilder(MeshChannels.Uvs | MeshChannels.Colours);
         const float off = 0.0065f;
         float sHip = BodyShape.SAtY(0.92f);
 
@@ -104,12 +104,12 @@ public static class BodyMeshes
             if (d.turtleneck && t > 0.80f) return d.trim;
             return d.main;
         }
-        m.Tube(40, Segs, Bodice, BodiceColour);
+        m.Loft(40, Segs, Bodice, BodiceColour);
         if (d.waistBandY > 0)
         {
             // A sash round the waist, its own band so its edges stay clean.
             float s0 = BodyShape.SAtY(d.waistBandY - 0.017f), s1 = BodyShape.SAtY(d.waistBandY + 0.017f);
-            m.Tube(6, Segs, (t, u) => BodyShape.Torso(Geo.Lerp(s0, s1, t), u, off + 0.0035f * MathF.Sin(MathF.PI * t) + 0.0015f), (t, u) => d.accent);
+            m.Loft(6, Segs, (t, u) => BodyShape.Torso(Geo.Lerp(s0, s1, t), u, off + 0.0035f * MathF.Sin(MathF.PI * t) + 0.0015f), (t, u) => d.accent);
         }
 
         // Skirt: from the hem up to the hips, flared and pleated.
@@ -137,7 +137,7 @@ public static class BodyMeshes
             if (t < 0.06f) return d.trim;
             return index == 1 ? d.accent : d.main;
         }
-        m.Tube(23, Segs * 2, Skirt, SkirtColour, tOf: k => k * 23f / 22f);
+        m.Loft(23, Segs * 2, Skirt, SkirtColour, tOf: k => k * 23f / 22f);
 
         // Sleeves over the shoulders.
         for (int side = -1; side <= 1; side += 2)
@@ -152,7 +152,7 @@ public static class BodyMeshes
                 return BodyShape.Arm(a, u, sd, 0.006f + 0.002f * band, puff * (1f - 0.85f * band));
             }
             Color SleeveColour(float t, float u) => t > 0.88f ? d.trim : index == 1 ? d.trim : index == 2 ? d.main * 0.96f : d.main;
-            m.Tube(end > 0.5f ? 34 : 18, 20, Sleeve, SleeveColour);
+            m.Loft(end > 0.5f ? 34 : 18, 20, Sleeve, SleeveColour);
 
             // Shoes: soft rounded flats.
             Vector3 Shoe(float t, float u)
@@ -165,7 +165,7 @@ public static class BodyMeshes
                 float ph = 2f * MathF.PI * u;
                 return c + new Vector3(w * MathF.Sin(ph), h * MathF.Cos(ph) * (MathF.Cos(ph) > 0 ? 1f : 0.45f), 0);
             }
-            m.Tube(12, 14, Shoe, (t, u) => d.accent, capStart: true, capEnd: true);
+            m.Loft(12, 14, Shoe, (t, u) => d.accent, capStart: true, capEnd: true);
         }
         return m.ToMesh(d.dress);
     }

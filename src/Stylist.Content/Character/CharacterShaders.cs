@@ -119,7 +119,12 @@ vec3 frontNormal(vec3 V)
 ";
 
     const string SkinHelpers = @"
-vec3 skinAlbedo(vec3 skin) { return mix(skin, vec3(1.0, 0.88, 0.84), 0.38); }
+// A soft rosy lift; dark skin takes less of it, or it washes out towards pink.
+vec3 skinAlbedo(vec3 skin)
+{
+    float lift = mix(0.15, 0.38, smoothstep(0.3, 0.6, dot(skin, vec3(0.2126, 0.7152, 0.0722))));
+    return mix(skin, vec3(1.0, 0.88, 0.84), lift);
+}
 vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
 {
     // Skin: a lighter, rosier shadow with a wide soft edge.

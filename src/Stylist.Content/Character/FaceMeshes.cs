@@ -115,33 +115,32 @@ public static class FaceMeshes
             rings[k] = MathF.PI * (0.40f * t + 0.60f * t * t * t);
         }
 
-        var pos = new List<Vector3>(); var uv = new List<Vector2>(); var ang = new List<(float th, float az)>();
+        // normals are the sphere's own, exact at every vertex
+        var m = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs);
+        var ang = new List<(float th, float az)>();
         void Add(float th, float az)
         {
-            pos.Add(Sphere(r, th, az));
+            var p = Sphere(r, th, az);
             float rr = 0.5f * th / MathF.PI;
-            uv.Add(new Vector2(0.5f + rr * MathF.Cos(az), 0.5f + rr * MathF.Sin(az)));
+            m.Add(p, Vector3.Normalize(p), new Vector2(0.5f + rr * MathF.Cos(az), 0.5f + rr * MathF.Sin(az)));
             ang.Add((th, az));
         }
         Add(0, 0);
         for (int k = 1; k < EyeRings; k++)
             for (int s = 0; s < EyeSegments; s++) Add(rings[k], 2 * MathF.PI * s / EyeSegments);
         Add(MathF.PI, 0);
-        int back = pos.Count - 1;
+        int back = m.VertexCount - 1;
         int V(int k, int s) => 1 + (k - 1) * EyeSegments + ((s % EyeSegments) + EyeSegments) % EyeSegments;
-        var tris = new List<int>();
-        for (int s = 0; s < EyeSegments; s++) Tri(tris, pos, 0, V(1, s), V(1, s + 1));
+        for (int s = 0; s < EyeSegments; s++) OutwardTri(m, 0, V(1, s), V(1, s + 1));
         for (int k = 1; k < EyeRings - 1; k++)
             for (int s = 0; s < EyeSegments; s++)
             {
-                Tri(tris, pos, V(k, s), V(k + 1, s), V(k, s + 1));
-                Tri(tris, pos, V(k, s + 1), V(k + 1, s), V(k + 1, s + 1));
+                OutwardTri(m, V(k, s), V(k + 1, s), V(k, s + 1));
+                OutwardTri(m, V(k, s + 1), V(k + 1, s), V(k + 1, s + 1));
             }
-        for (int s = 0; s < EyeSegments; s++) Tri(tris, pos, V(EyeRings - 1, s), back, V(EyeRings - 1, s + 1));
+        for (int s = 0; s < EyeSegments; s++) OutwardTri(m, V(EyeRings - 1, s), back, V(EyeRings - 1, s + 1));
 
-        var mesh = new Mesh { name = name, vertices = pos.ToArray(), uv = uv.ToArray(), triangles = tris.ToArray() };
-        mesh.normals = mesh.vertices.Select(Vector3.Normalize).ToArray();
-
+        var pos = m.pos;
         Vector3[] Remap(Func<float, float> f)
         {
             var d = new Vector3[pos.Count];
@@ -151,7 +150,7 @@ public static class FaceMeshes
         Vector3[] NormalDelta(Vector3[] dv)
         {
             var d = new Vector3[pos.Count];
-            for (int i = 0; i < pos.Count; i++) d[i] = Vector3.Normalize(pos[i] + dv[i]) - mesh.normals[i];
+            for (int i = 0; i < pos.Count; i++) d[i] = Vector3.Normalize(pos[i] + dv[i]) - m.nrm[i];
             return d;
         }
         const float wide = 0.31f;
@@ -160,21 +159,22 @@ public static class FaceMeshes
         const float grow = 1.2f, reach = 2.0f * IrisAngle;
         var size = Remap(th => th <= IrisAngle ? th * grow
             : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th);
-        mesh.AddBlendShapeFrame("EyeDialation", 100f, dil, NormalDelta(dil));
-        mesh.AddBlendShapeFrame("EyeSize", 100f, size, NormalDelta(size));
-        return mesh;
+        m.AddShape("EyeDialation", dil, NormalDelta(dil));
+        m.AddShape("EyeSize", size, NormalDelta(size));
+        return m.ToMesh(name);
     }
 
     static Vector3 Sphere(float r, float th, float az) =>
         new(r * MathF.Sin(th) * MathF.Cos(az), r * MathF.Sin(th) * MathF.Sin(az), -r * MathF.Cos(th));
 
     /// <summary>Adds a triangle, flipped if needed so that its normal points away from the origin.</summary>
-    static void Tri(List<int> tris, List<Vector3> pos, int a, int b, int c)
+    static void OutwardTri(MeshBuilder m, int a, int b, int c)
     {
+        var pos = m.pos;
         var n = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
         var centre = (pos[a] + pos[b] + pos[c]) / 3f;
         if (Vector3.Dot(n, centre) < 0) (b, c) = (c, b);
-        tris.Add(a); tris.Add(b); tris.Add(c);
+        m.Tri(a, b, c);
     }
 
     // ---- eyelashes ---------------------------------------------------------------------------------------
@@ -186,14 +186,13 @@ public static class FaceMeshes
     /// Brows evaluated at the lash vertices; the other shapes are empty.</summary>
     public static Mesh BuildEyelashes()
     {
-        var pos = new List<Vector3>(); var uv = new List<Vector2>(); var nrm = new List<Vector3>();
-        var tris = new List<int>();
+        var m = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs);
         float w = FaceLandmarks.EyeHalfWidth, re = FaceLandmarks.EyeRadius;
         for (int side = -1; side <= 1; side += 2)
         {
             var e = FaceLandmarks.EyeCentre(side);
             var ball = FaceLandmarks.EyeballCentre(side);
-            int baseIndex = pos.Count;
+            int baseIndex = m.VertexCount;
             for (int i = 0; i < LashSamples; i++)
             {
                 float s = i / (float)(LashSamples - 1);
@@ -213,46 +212,41 @@ public static class FaceMeshes
                     // Out of the lid, then curling upward.
                     var dir = Vector3.Normalize(radial * (1.0f - 0.55f * t) + Vector3.UnitY * (0.35f + 0.9f * t) + outward * (0.35f * s * s));
                     var p = root + dir * (length * t) + radial * (0.0006f * t * t);
-                    pos.Add(p);
-                    uv.Add(new Vector2(side > 0 ? s : 1f - s, t));
-                    nrm.Add(Vector3.Normalize(radial * 0.6f - Vector3.UnitZ * 0.6f + Vector3.UnitY * 0.2f));
+                    m.Add(p, Vector3.Normalize(radial * 0.6f - Vector3.UnitZ * 0.6f + Vector3.UnitY * 0.2f), new Vector2(side > 0 ? s : 1f - s, t));
                 }
             }
             for (int i = 0; i < LashSamples - 1; i++)
                 for (int k = 0; k < LashRows - 1; k++)
                 {
                     int a = baseIndex + i * LashRows + k, b = a + 1, c = a + LashRows, d = c + 1;
-                    tris.AddRange(new[] { a, c, b, b, c, d });
+                    m.Tri(a, c, b); m.Tri(b, c, d);
                 }
         }
         // Facing the camera: orient the first side so its normal points forward (-z); then add the back side.
-        var posA = pos.ToArray();
-        var fixedTris = new List<int>();
+        var pos = m.pos;
+        var tris = m.tris;
         for (int i = 0; i < tris.Count; i += 3)
         {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            var n = Vector3.Cross(posA[b] - posA[a], posA[c] - posA[a]);
-            if (n.Z > 0) (b, c) = (c, b);
-            fixedTris.AddRange(new[] { a, b, c });
+            var n = Vector3.Cross(pos[tris[i + 1]] - pos[tris[i]], pos[tris[i + 2]] - pos[tris[i]]);
+            if (n.Z > 0) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
         }
-        int n0 = pos.Count;
-        for (int i = 0; i < n0; i++) { pos.Add(pos[i]); uv.Add(uv[i]); nrm.Add(-nrm[i]); }
-        for (int i = 0, m = fixedTris.Count; i < m; i += 3) fixedTris.AddRange(new[] { fixedTris[i] + n0, fixedTris[i + 2] + n0, fixedTris[i + 1] + n0 });
+        int n0 = m.VertexCount, t0 = tris.Count;
+        for (int i = 0; i < n0; i++) m.Add(pos[i], -m.nrm[i], m.uv[i]);
+        for (int i = 0; i < t0; i += 3) m.Tri(tris[i] + n0, tris[i + 2] + n0, tris[i + 1] + n0);
 
-        var mesh = new Mesh { name = "Eyelashes", vertices = pos.ToArray(), uv = uv.ToArray(), normals = nrm.ToArray(), triangles = fixedTris.ToArray() };
         var companions = FaceShapes.EyelashCompanions.ToDictionary(c => c.lash, c => c.name);
         var forward = -Vector3.UnitZ;
         for (int i = 0; i < FaceShapes.EyelashShapeCount; i++)
         {
-            var d = new Vector3[mesh.vertexCount];
+            var d = new Vector3[m.VertexCount];
             string nm = "Unused" + i;
             if (companions.TryGetValue(i, out var param))
             {
                 nm = param;
-                for (int v = 0; v < d.Length; v++) d[v] = FaceShapes.Delta(param, mesh.vertices[v], forward);
+                for (int v = 0; v < d.Length; v++) d[v] = FaceShapes.Delta(param, pos[v], forward);
             }
-            mesh.AddBlendShapeFrame(nm, 100f, d);
+            m.AddShape(nm, d);
         }
-        return mesh;
+        return m.ToMesh("Eyelashes");
     }
 }

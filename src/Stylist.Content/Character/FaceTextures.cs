@@ -22,14 +22,21 @@ public static class FaceTextures
     };
 
     /// <summary>The skin colour the shaders actually show for a body colour (kept in step with the GLSL).</summary>
-    public static Vector3 SkinAlbedo(Color skin) => Vector3.Lerp(new Vector3(skin.r, skin.g, skin.b), new Vector3(1.0f, 0.88f, 0.84f), 0.38f);
+    public static Vector3 SkinAlbedo(Color skin)
+    {
+        var c = new Vector3(skin.r, skin.g, skin.b);
+        // a soft rosy lift; dark skin takes less of it, or it washes out towards pink
+        float lift = Geo.Lerp(0.15f, 0.38f, Geo.Step(0.3f, 0.6f, Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f))));
+        return Vector3.Lerp(c, new Vector3(1.0f, 0.88f, 0.84f), lift);
+    }
 
-    /// <summary>The skin colour a face type shows on screen in the editor's light: its albedo across the lit
-    /// forehead and the cheeks turning away, averaged (measured from renders of the face close-up). Used where
-    /// the interface shows a face type as a colour.</summary>
+    /// <summary>The skin colour a face type shows on screen in the editor's light: the lit forehead and both
+    /// cheeks of the front face close-up, averaged. The light scales the albedo and adds a little of its own (the
+    /// rim, the warm glow), which shows most on dark skin; the factors are fitted to renders of all three types.
+    /// Used where the interface shows a face type as a colour.</summary>
     public static Color ShownSkin(string faceType)
     {
-        var a = SkinAlbedo(BodyColours(faceType).skin) * new Vector3(0.98f, 0.985f, 1.065f);
+        var a = SkinAlbedo(BodyColours(faceType).skin) * new Vector3(0.904f, 0.980f, 1.079f) + new Vector3(0.122f, 0.027f, 0.023f);
         return new Color(Math.Clamp(a.X, 0f, 1f), Math.Clamp(a.Y, 0f, 1f), Math.Clamp(a.Z, 0f, 1f), 1f);
     }
 
@@ -44,7 +51,7 @@ public static class FaceTextures
     {
         "FaceAfricanTexture" => new Style
         {
-            brow = Paint.Rgb(34, 22, 20), liner = Paint.Rgb(22, 13, 14), lips = Paint.Rgb(150, 74, 82), lipsDark = Paint.Rgb(105, 48, 55),
+            brow = Paint.Rgb(34, 22, 20), liner = Paint.Rgb(22, 13, 14), lips = Paint.Rgb(162, 66, 76), lipsDark = Paint.Rgb(114, 42, 52),
             blush = Paint.Rgb(196, 84, 82), blushAlpha = 0.22f, shadow = Paint.Rgb(170, 96, 110), shadowAlpha = 0.22f, browAlpha = 0.92f,
             freckle = Paint.Rgb(90, 50, 30), freckles = 0f, browThick = 1.12f, browArch = 0.9f,
         },

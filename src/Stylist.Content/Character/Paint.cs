@@ -72,7 +72,7 @@ internal static class Paint
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
         float fx = x - ix, fy = y - iy;
-        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy);
+        fx = Geo.Step(0f, 1f, fx); fy = Geo.Step(0f, 1f, fy);
         float a = Hash01(ix, iy, seed), b = Hash01(ix + 1, iy, seed), c = Hash01(ix, iy + 1, seed), d = Hash01(ix + 1, iy + 1, seed);
         return Geo.Lerp(Geo.Lerp(a, b, fx), Geo.Lerp(c, d, fx), fy);
     }

@@ -89,7 +89,7 @@ public static partial class Catalogue
     {
         var B = HairKind.Bang;
         list.Add(NullModel(B));
-        HairStyle bang(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, fringeOnly = true, fringe = true, volume = 0.006f, width = 0.016f }.With(f);
+        HairStyle bang(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, piece = HairPiece.Bang, volume = 0.006f, width = 0.016f }.With(f);
         list.Add(Model(B, "HairBang01", "A", 0, true, true, 0, "hair_bangs", ("", bang(201, s => { s.fringeCut = 0.128f; }))));
         list.Add(Model(B, "HairBang02", "A", 0, true, true, 0, "hair_bangs", ("", bang(202, s => { s.fringeSideSweep = 0.9f; s.fringeCut = 0.12f; s.fringeSlant = 0.35f; }))));
         list.Add(Model(B, "HairBang03", "A", 10, true, true, 0, "hair_bangs", ("", bang(203, s => { s.curtain = true; s.fringeCut = 0.135f; s.fringeDepth = 0.06f; }))));
@@ -148,7 +148,7 @@ public static partial class Catalogue
 
     static void Pony(List<HairModelDef> list)
     {
-        var lowBase = new HairStyle { seed = 401, isBase = true, gather = LowGather, volume = 0.004f, length = 0.4f, width = 0.02f };
+        var lowBase = new HairStyle { seed = 401, piece = HairPiece.Base, gather = LowGather, volume = 0.004f, length = 0.4f, width = 0.02f };
         var highBase = lowBase.With(s => { s.gather = HighGather; s.seed = 402; });
         list.Add(Model(HairKind.Base, "HairBasePA", "PA", 0, true, true, 0, "hair", ("PA", lowBase)));
         list.Add(Model(HairKind.Base, "HairBasePB", "PB", 0, true, true, 0, "hair", ("PB", lowBase)));
@@ -158,7 +158,7 @@ public static partial class Catalogue
 
         HairStyle tail(int seed, bool high, Action<HairStyle> f) => new HairStyle
         {
-            seed = seed, isTail = true, gather = high ? HighGather : LowGather, width = 0.02f, tailRadius = 0.022f,
+            seed = seed, piece = HairPiece.Tail, gather = high ? HighGather : LowGather, width = 0.02f, tailRadius = 0.022f,
             tailDirection = high ? new Vector3(0, 0.5f, 1f) : new Vector3(0, -0.5f, 1f),
         }.With(f);
 
@@ -187,7 +187,7 @@ public static partial class Catalogue
 
         HairStyle bun(int seed, bool high, Action<HairStyle> f) => new HairStyle
         {
-            seed = seed, isBun = true, gather = high ? HighGather : LowGather, width = 0.016f,
+            seed = seed, piece = HairPiece.Bun, gather = high ? HighGather : LowGather, width = 0.016f,
         }.With(f);
         var U = HairKind.Bun;
         list.Add(Model(U, "HairBun01", "A", 0, false, false, 0, "hair_pony_bun", ("DP", bun(601, true, s => { s.bunRadius = 0.036f; }))));
@@ -205,7 +205,7 @@ public static partial class Catalogue
             ("B", classic.With(s => { s.messy = true; s.seed = 642; })),
             ("C", classic.With(s => { s.donut = true; s.bunRadius = 0.036f; s.seed = 643; }))));
 
-        HairStyle front(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, isFront = true, width = 0.012f, tailLength = 0.16f }.With(f);
+        HairStyle front(int seed, Action<HairStyle> f) => new HairStyle { seed = seed, piece = HairPiece.Front, width = 0.012f, tailLength = 0.16f }.With(f);
         var F = HairKind.Front;
         list.Add(NullModel(F));
         list.Add(Model(F, "HairFront01", "A", 0, true, true, 0, "hair_pony_front", ("A", front(701, s => { }))));

@@ -37,7 +37,7 @@ public static partial class GirlItems
     {
         public HairJob[] jobs;
         public HairMeshData[] hair;
-        public readonly Dictionary<string, (ItemMesh main, ItemMesh second)> accessories = new();
+        public readonly Dictionary<string, (MeshBuilder main, MeshBuilder second)> accessories = new();
     }
 
     static readonly Lazy<Task<ItemData>> Generated = new(() => Task.Run(GenerateAll));
@@ -51,7 +51,7 @@ public static partial class GirlItems
         var d = new ItemData { jobs = HairJobs().ToArray() };
         var shapes = Catalogue.Hats.Select(a => ("hat", a)).Concat(Catalogue.Glasses.Select(a => ("glasses", a))).Concat(Catalogue.Headwraps.Select(a => ("headwrap", a)))
             .Where(x => x.a.name != Catalogue.Null).ToArray();
-        var acc = new (ItemMesh, ItemMesh)[shapes.Length];
+        var acc = new (MeshBuilder, MeshBuilder)[shapes.Length];
         // the same recipe (the pony bases for letters B to D) is generated once
         var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
         d.hair = new HairMeshData[d.jobs.Length];
@@ -129,8 +129,8 @@ public static partial class GirlItems
         }
         else d.wrapFit = d.hatFit = new Vector3[g.VertexCount];
         d.vertices = g.pos.ToArray(); d.normals = g.nrm.ToArray(); d.uv = g.uv.ToArray(); d.triangles = g.tris.ToArray();
-        d.streaks = g.Colors("");
-        d.bands = Catalogue.Layouts(job.model).Contains("-1") || job.model.kind == HairKind.Bang ? g.Colors("-1") : null;
+        d.streaks = HairZones.Colors(g, "");
+        d.bands = Catalogue.Layouts(job.model).Contains("-1") || job.model.kind == HairKind.Bang ? HairZones.Colors(g, "-1") : null;
         return d;
     }
 
@@ -234,11 +234,22 @@ public static partial class GirlItems
             pivot.localPosition = HeadMetrics.SkullCentre;
             var tilt = go.AddComponent<HeadwrapTilt>();
             tilt.pivot = pivot;
+            var seat = go.AddComponent<HeadwrapSeat>();
+            seat.pivot = pivot;
+            seat.ponyBases = holders.ponyBase;
             var body = GameObject.Create("Wrap", pivot).transform;
             body.gameObject.tag = GroupTag;
             body.localPosition = -HeadMetrics.SkullCentre;
             Part(body, "Main", main, mats.headwrapMain);
             if (w.isSecondColor && second.pos.Count > 0) Part(body, "Second", second, mats.headwrapSecond);
+            if (HeadwrapBuilder.HasTies(w.shape))
+            {
+                var ties = go.AddComponent<HeadwrapTies>();
+                ties.shape = w.shape;
+                ties.hairHolder = holders.hair;
+                ties.mesh = Part(body, "Ties", HeadwrapBuilder.Ties(w.shape), mats.headwrapMain);
+                ties.ties = body.Find("Ties");
+            }
             go.SetActive(false);
         }
     }
@@ -247,12 +258,14 @@ public static partial class GirlItems
     /// thumbnail generator walks into without taking their picture.</summary>
     public const string GroupTag = "hair_holder";
 
-    static void Part(Transform parent, string name, ItemMesh data, Material mat)
+    static Mesh Part(Transform parent, string name, MeshBuilder data, Material mat)
     {
-        if (data.pos.Count == 0) return;
+        if (data.pos.Count == 0) return null;
         var go = GameObject.Create(name, parent);
         go.tag = GroupTag;
-        go.AddComponent<MeshFilter>().sharedMesh = data.ToMesh(parent.name + name);
+        var mesh = data.ToMesh(parent.name + name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        return mesh;
     }
 }

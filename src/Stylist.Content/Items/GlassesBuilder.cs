@@ -134,10 +134,10 @@ public static class GlassesBuilder
         return path;
     }
 
-    public static (ItemMesh frame, ItemMesh lens) Build(string shape)
+    public static (MeshBuilder frame, MeshBuilder lens) Build(string shape)
     {
-        var frame = new ItemMesh();
-        var lens = new ItemMesh();
+        var frame = new MeshBuilder(MeshChannels.Accessory);
+        var lens = new MeshBuilder(MeshChannels.Accessory);
         var outline = Outline(shape);
         const int n = 48;
         float maxOuter = 0, innerTop = 0;

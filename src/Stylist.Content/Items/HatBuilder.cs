@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -49,7 +49,7 @@ public static class HatBuilder
 
     /// <summary>Crown given as a profile (radius factor and height over v from rim to top), built as a shell whose
     /// inside clears the hat space.</summary>
-    static void Crown(ItemMesh outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
+    static void Crown(MeshBuilder outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
     {
         Vector3 Raw(float u, float v)
         {
@@ -78,7 +78,7 @@ public static class HatBuilder
     }
 
     /// <summary>A band round the crown just above the rim, standing a little proud of it.</summary>
-    static void Band(ItemMesh m, Frame f, Func<float, (float r, float h)> profile, float v0, float v1, float proud = 0.0018f)
+    static void Band(MeshBuilder m, Frame f, Func<float, (float r, float h)> profile, float v0, float v1, float proud = 0.0018f)
     {
         m.Grid((u, v) =>
         {
@@ -93,7 +93,7 @@ public static class HatBuilder
     static Vector3 Outward(Frame f, float ang) => Vector3.Normalize(f.right * (MathF.Sin(ang) / f.rx) - f.forward * (MathF.Cos(ang) / f.rz));
 
     /// <summary>A brim from the crown's rim outwards, with thickness; droop(angle, t) lowers it along its width.</summary>
-    static void Brim(ItemMesh m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
+    static void Brim(MeshBuilder m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
     {
         const float th = 0.003f;
         Vector3 P(float u, float t, float dy)
@@ -134,114 +134,123 @@ public static class HatBuilder
         return ((rTop - edgeR) * (1 - (k - 0.3f) / 0.7f), height);
     };
 
-    public static (ItemMesh main, ItemMesh second) Build(string shape)
+    public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
         var f = HatFrame();
-        var main = new ItemMesh();
-        var second = new ItemMesh();
+        var main = new MeshBuilder(MeshChannels.Accessory);
+        var second = new MeshBuilder(MeshChannels.Accessory);
         switch (shape)
         {
-            case "beanie":
-            {
-                var prof = Dome(0.125f, 1.0f);
-                Crown(main, f, prof, (a, v) => 0.012f * MathF.Pow(MathF.Cos(a * 12), 2) * (1 - v) * 0.4f);
-                // folded cuff
-                Band(second, f, prof, 0f, 0.24f, 0.004f);
-                // pompom on the crown's highest point
-                var crownTop = TopOf(f, prof);
-                second.Blob(crownTop + f.up * 0.022f, f.right * 0.026f, f.up * 0.024f, f.forward * 0.026f, 10);
-                break;
-            }
-            case "beret":
-            {
-                Func<float, (float r, float h)> prof = v =>
-                {
-                    if (v < 0.12f) return (1.0f, v / 0.12f * 0.014f);
-                    float t = (v - 0.12f) / 0.88f;
-                    float r = Lerp(1.0f, 1.42f, Smooth(0, 0.35f, t)) * (1 - Smooth(0.45f, 1f, t));
-                    float h = 0.014f + 0.05f * Smooth(0, 0.4f, t) + 0.025f * Smooth(0.4f, 1f, t);
-                    return (r, h);
-                };
-                var tilt = Matrix4x4.CreateRotationZ(-0.2f);
-                var tf = f; tf.up = Vector3.TransformNormal(f.up, tilt); tf.right = Vector3.TransformNormal(f.right, tilt);
-                tf.origin = f.origin + new Vector3(0.006f, 0.004f, 0);
-                Crown(main, tf, prof, null, 64, 22);
-                Band(second, tf, prof, 0.0f, 0.1f, 0.0015f);
-                var top = TopOf(tf, prof);
-                second.Tube(new[] { top, top + tf.up * 0.012f + tf.right * 0.003f }, 0.003f, 6, false);
-                break;
-            }
-            case "bucket":
-            {
-                var prof = Cylinder(0.138f, 1.06f, 0.94f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.02f, 0.16f);
-                Brim(main, f, 1.05f, 1.55f, (a, t) => -0.035f * t);
-                break;
-            }
-            case "sun":
-            {
-                var prof = Cylinder(0.132f, 1.04f, 0.97f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.02f, 0.2f);
-                Brim(main, f, 1.03f, 2.45f, (a, t) => -0.05f * t * t + 0.012f * t * MathF.Sin(a * 7) * t);
-                Bow(second, f, prof, -1.9f);
-                break;
-            }
-            case "fedora":
-            {
-                var prof = Cylinder(0.145f, 1.07f, 0.95f);
-                // a crease along the top and pinches at the front
-                Crown(main, f, v =>
-                {
-                    var (r, h) = prof(v);
-                    return (r, h - 0.018f * Smooth(0.75f, 1f, v));
-                }, (a, v) => v > 0.55f ? -0.07f * Smooth(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
-                Band(second, f, prof, 0.02f, 0.2f);
-                Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
-                break;
-            }
-            case "top":
-            {
-                var prof = Cylinder(0.22f, 0.99f, 1.05f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.02f, 0.16f);
-                Brim(main, f, 0.98f, 1.38f, (a, t) => 0.035f * t * t * MathF.Pow(MathF.Sin(a), 2));
-                break;
-            }
-            case "cap":
-            {
-                var prof = Dome(0.118f, 1.0f);
-                Crown(main, f, prof, (a, v) => 0.004f * MathF.Pow(MathF.Abs(MathF.Cos(a * 3)), 8) * v);
-                var crownTop = TopOf(f, prof);
-                second.Blob(crownTop + f.up * 0.002f, f.right * 0.008f, f.up * 0.005f, f.forward * 0.008f, 8);
-                Visor(second, f);
-                break;
-            }
-            case "cloche":
-            {
-                Func<float, (float r, float h)> prof = v =>
-                {
-                    var (r, h) = Dome(0.118f, 1.02f)(v);
-                    return (r + 0.05f * (1 - Smooth(0f, 0.25f, v)), h);
-                };
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.1f, 0.26f, 0.002f);
-                Brim(main, f, 1.07f, 1.32f, (a, t) => -0.028f * t - 0.01f * t * MathF.Pow(MathF.Sin(a), 2));
-                Flower(second, f, prof);
-                break;
-            }
-            case "boater":
-            {
-                var prof = Cylinder(0.136f, 1.05f, 1.03f);
-                Crown(main, f, prof);
-                Band(second, f, prof, 0.05f, 0.4f, 0.0015f);
-                Brim(main, f, 1.04f, 1.7f, (a, t) => 0.004f * t);
-                break;
-            }
+            case "beanie": Beanie(f, main, second); break;
+            case "beret": Beret(f, main, second); break;
+            case "bucket": Bucket(f, main, second); break;
+            case "sun": SunHat(f, main, second); break;
+            case "fedora": Fedora(f, main, second); break;
+            case "top": TopHat(f, main, second); break;
+            case "cap": Cap(f, main, second); break;
+            case "cloche": Cloche(f, main, second); break;
+            case "boater": Boater(f, main, second); break;
             default: throw new ArgumentException("unknown hat shape " + shape);
         }
         return (main, second);
+    }
+
+    static void Beanie(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Dome(0.125f, 1.0f);
+        Crown(main, f, prof, (a, v) => 0.012f * MathF.Pow(MathF.Cos(a * 12), 2) * (1 - v) * 0.4f);
+        // folded cuff
+        Band(second, f, prof, 0f, 0.24f, 0.004f);
+        // pompom on the crown's highest point
+        var crownTop = TopOf(f, prof);
+        second.Blob(crownTop + f.up * 0.022f, f.right * 0.026f, f.up * 0.024f, f.forward * 0.026f, 10);
+    }
+
+    static void Beret(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        Func<float, (float r, float h)> prof = v =>
+        {
+            if (v < 0.12f) return (1.0f, v / 0.12f * 0.014f);
+            float t = (v - 0.12f) / 0.88f;
+            float r = Lerp(1.0f, 1.42f, Step(0, 0.35f, t)) * (1 - Step(0.45f, 1f, t));
+            float h = 0.014f + 0.05f * Step(0, 0.4f, t) + 0.025f * Step(0.4f, 1f, t);
+            return (r, h);
+        };
+        var tilt = Matrix4x4.CreateRotationZ(-0.2f);
+        var tf = f; tf.up = Vector3.TransformNormal(f.up, tilt); tf.right = Vector3.TransformNormal(f.right, tilt);
+        tf.origin = f.origin + new Vector3(0.006f, 0.004f, 0);
+        Crown(main, tf, prof, null, 64, 22);
+        Band(second, tf, prof, 0.0f, 0.1f, 0.0015f);
+        var top = TopOf(tf, prof);
+        second.Tube(new[] { top, top + tf.up * 0.012f + tf.right * 0.003f }, 0.003f, 6, false);
+    }
+
+    static void Bucket(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.138f, 1.06f, 0.94f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.02f, 0.16f);
+        Brim(main, f, 1.05f, 1.55f, (a, t) => -0.035f * t);
+    }
+
+    static void SunHat(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.132f, 1.04f, 0.97f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.02f, 0.2f);
+        Brim(main, f, 1.03f, 2.45f, (a, t) => -0.05f * t * t + 0.012f * t * MathF.Sin(a * 7) * t);
+        Bow(second, f, prof, -1.9f);
+    }
+
+    static void Fedora(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.145f, 1.07f, 0.95f);
+        // a crease along the top and pinches at the front
+        Crown(main, f, v =>
+        {
+            var (r, h) = prof(v);
+            return (r, h - 0.018f * Step(0.75f, 1f, v));
+        }, (a, v) => v > 0.55f ? -0.07f * Step(0.55f, 0.8f, v) * MathF.Pow(MathF.Max(0, MathF.Cos(a)), 6) : 0);
+        Band(second, f, prof, 0.02f, 0.2f);
+        Brim(main, f, 1.05f, 1.6f, (a, t) => 0.03f * t * t * MathF.Pow(MathF.Sin(a), 2) - 0.012f * t * MathF.Pow(MathF.Cos(a), 2));
+    }
+
+    static void TopHat(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.22f, 0.99f, 1.05f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.02f, 0.16f);
+        Brim(main, f, 0.98f, 1.38f, (a, t) => 0.035f * t * t * MathF.Pow(MathF.Sin(a), 2));
+    }
+
+    static void Cap(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Dome(0.118f, 1.0f);
+        Crown(main, f, prof, (a, v) => 0.004f * MathF.Pow(MathF.Abs(MathF.Cos(a * 3)), 8) * v);
+        var crownTop = TopOf(f, prof);
+        second.Blob(crownTop + f.up * 0.002f, f.right * 0.008f, f.up * 0.005f, f.forward * 0.008f, 8);
+        Visor(second, f);
+    }
+
+    static void Cloche(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        Func<float, (float r, float h)> prof = v =>
+        {
+            var (r, h) = Dome(0.118f, 1.02f)(v);
+            return (r + 0.05f * (1 - Step(0f, 0.25f, v)), h);
+        };
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.1f, 0.26f, 0.002f);
+        Brim(main, f, 1.07f, 1.32f, (a, t) => -0.028f * t - 0.01f * t * MathF.Pow(MathF.Sin(a), 2));
+        Flower(second, f, prof);
+    }
+
+    static void Boater(Frame f, MeshBuilder main, MeshBuilder second)
+    {
+        var prof = Cylinder(0.136f, 1.05f, 1.03f);
+        Crown(main, f, prof);
+        Band(second, f, prof, 0.05f, 0.4f, 0.0015f);
+        Brim(main, f, 1.04f, 1.7f, (a, t) => 0.004f * t);
     }
 
     static Vector3 TopOf(Frame f, Func<float, (float r, float h)> prof)
@@ -250,7 +259,7 @@ public static class HatBuilder
         return Clear(f.origin + f.up * h, Shell);
     }
 
-    static void Visor(ItemMesh m, Frame f)
+    static void Visor(MeshBuilder m, Frame f)
     {
         // a curved patch from the front of the rim forward and slightly down
         Vector3 P(float u, float t, float dy)
@@ -265,7 +274,7 @@ public static class HatBuilder
         m.Grid((u, t) => P(u, t, -0.0015f), 24, 6, flip: true);
     }
 
-    static void Bow(ItemMesh m, Frame f, Func<float, (float r, float h)> prof, float angle)
+    static void Bow(MeshBuilder m, Frame f, Func<float, (float r, float h)> prof, float angle)
     {
         var (r, h) = prof(0.1f);
         var p = Clear(f.At(angle, r, h), Shell + 0.004f);
@@ -276,7 +285,7 @@ public static class HatBuilder
         m.Blob(p - along * 0.02f + f.up * 0.004f, along * 0.016f, f.up * 0.01f, outDir * 0.004f, 8);
     }
 
-    static void Flower(ItemMesh m, Frame f, Func<float, (float r, float h)> prof)
+    static void Flower(MeshBuilder m, Frame f, Func<float, (float r, float h)> prof)
     {
         var (r, h) = prof(0.18f);
         var p = Clear(f.At(-1.2f, r, h), Shell + 0.006f);

@@ -1,11 +1,11 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
 /// <summary>Headwraps swept round the head above the ears, in the untilted headwrap frame (head-joint space at
 /// angle 0). Every surface stays outside the shared headwrap space, so fitted hair stays under any of them.</summary>
-public static class HeadwrapBuilder
+public static partial class HeadwrapBuilder
 {
     static readonly AccessorySpace Space = AccessorySpace.Headwrap(0);
     static readonly Vector3 Up = Space.planeNormal;
@@ -32,7 +32,7 @@ public static class HeadwrapBuilder
     static Vector3 OutNormal(float az, float elev) => Dir(az, elev);
 
     /// <summary>A sheet between two elevations, as a shell: outside at <paramref name="outer"/>, inside on the surface.</summary>
-    static void Sheet(ItemMesh m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
+    static void Sheet(MeshBuilder m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
     {
         m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), outer(u * 360f - 180f, Lerp(e0, e1, v))), nu, nv, flip: true);
         if (inside) m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), 0.0004f), nu, nv, flip: false);
@@ -48,17 +48,17 @@ public static class HeadwrapBuilder
         }
     }
 
-    static void Knot(ItemMesh m, float az, float elev, float extra, float size)
+    static void Knot(MeshBuilder m, float az, float elev, float extra, float size)
     {
         var c = At(az, elev, extra + size * 0.8f);
         var n = OutNormal(az, elev);
-        var a = HairMath.Tangent(Right, n);
+        var a = Geo.Tangent(Right, n);
         var b = Vector3.Cross(n, a);
         m.Blob(c, a * size, b * size * 0.9f, n * size * 0.75f, 8);
     }
 
     /// <summary>A bow on the band: two puffed lobes along the band, a knot between them and two short ends.</summary>
-    static void Loops(ItemMesh m, float az, float elev, float extra, float size)
+    static void Loops(MeshBuilder m, float az, float elev, float extra, float size)
     {
         var n = OutNormal(az, elev);
         // along the band (round the head) and across it
@@ -77,43 +77,10 @@ public static class HeadwrapBuilder
         m.Blob(c + n * (size * 0.15f), along * (size * 0.36f), across * (size * 0.42f), n * (size * 0.36f), 8);
     }
 
-    static void HangingTail(ItemMesh m, float az, float side, float len)
+    public static (MeshBuilder main, MeshBuilder second) Build(string shape)
     {
-        // a ribbon end hanging from the knot at the back, held off the hair: it falls over the outside of the
-        // fullest hair worn below a headwrap (which fans out below the skull), never into it
-        var start = At(az, Low + 2, 0.014f);
-        var n = OutNormal(az, 0);
-        var path = new List<Vector3>();
-        for (int i = 0; i <= 8; i++)
-        {
-            float t = i / 8f;
-            float drop = len * t;
-            path.Add(start + Right * (side * (0.008f + 0.02f * t)) - Vector3.UnitY * drop + n * (0.008f + TieClear(drop)));
-        }
-        m.Grid((u, v) =>
-        {
-            float s = u * 8; int i = Math.Min((int)s, 7); float f = s - i;
-            var p = Vector3.Lerp(path[i], path[i + 1], f);
-            float w = 0.011f * (1 - 0.3f * u);
-            return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
-        }, 16, 2, flip: true);
-        m.Grid((u, v) =>
-        {
-            float s = u * 8; int i = Math.Min((int)s, 7); float f = s - i;
-            var p = Vector3.Lerp(path[i], path[i + 1], f) - n * 0.0015f;
-            float w = 0.011f * (1 - 0.3f * u);
-            return p + Right * ((v - 0.5f) * 2 * w) * 0.6f + Vector3.UnitZ * ((v - 0.5f) * w * 0.4f);
-        }, 16, 2, flip: false);
-    }
-
-    /// <summary>How far out a tie must stand at <paramref name="drop"/> below the knot to clear the hair at the
-    /// back of the head, which stands off further the lower it hangs.</summary>
-    static float TieClear(float drop) => 0.02f * Smooth(0f, 0.03f, drop) + 0.22f * drop;
-
-    public static (ItemMesh main, ItemMesh second) Build(string shape)
-    {
-        var main = new ItemMesh();
-        var second = new ItemMesh();
+        var main = new MeshBuilder(MeshChannels.Accessory);
+        var second = new MeshBuilder(MeshChannels.Accessory);
         switch (shape)
         {
             case "band":
@@ -123,8 +90,6 @@ public static class HeadwrapBuilder
             case "bandana":
                 Sheet(main, Low, 90, (az, e) => 0.0035f + 0.0022f * MathF.Pow(MathF.Sin(az * Deg * 5 + e * Deg * 2), 2) * (1 - e / 90f), true, 72, 18);
                 Knot(main, 180, Low + 3, 0.003f, 0.013f);
-                HangingTail(main, 180, -1, 0.05f);
-                HangingTail(main, 180, 1, 0.045f);
                 break;
             case "turban":
                 // a whole number of soft folds round the head, so they meet at the back without a step, fading
@@ -132,7 +97,7 @@ public static class HeadwrapBuilder
                 float Turban(float az, float e)
                 {
                     float sn = MathF.Sin(az * Deg * 3f + e * Deg * 3f);
-                    return 0.008f + 0.011f * sn * sn * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) * (1 - Smooth(72, 90, e)) + 0.018f * Smooth(30, 85, e);
+                    return 0.008f + 0.011f * sn * sn * (0.4f + 0.6f * MathF.Sin(MathF.Min(e, 80) * Deg * 1.1f)) * (1 - Step(72, 90, e)) + 0.018f * Step(30, 85, e);
                 }
                 Sheet(main, Low, 90, Turban, true, 80, 20);
                 // the knot sits on the wrap, a little sunk into it
@@ -145,8 +110,6 @@ public static class HeadwrapBuilder
             case "scarf":
                 Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 90f), true, 72, 18);
                 Knot(main, 180, Low + 4, 0.004f, 0.016f);
-                HangingTail(main, 180, -1, 0.12f);
-                HangingTail(main, 180, 1, 0.1f);
                 break;
             case "knot":
             {

@@ -223,9 +223,9 @@ public class FringeUnderBandTests
     {
         float top = LowestBandTop();
         Assert.InRange(top, 0.03f, 0.07f);
-        var jobs = GirlItems.HairJobs().Where(j => j.model.isHeadwrapMorf && (j.style.fringe || j.style.fringeOnly)).ToList();
-        Assert.Contains(jobs, j => j.style.fringeOnly);
-        Assert.Contains(jobs, j => !j.style.fringeOnly);
+        var jobs = GirlItems.HairJobs().Where(j => j.model.isHeadwrapMorf && j.style.HasFringe).ToList();
+        Assert.Contains(jobs, j => j.style.piece == HairPiece.Bang);
+        Assert.Contains(jobs, j => j.style.piece != HairPiece.Bang);
         var failures = new List<string>();
         foreach (var job in jobs)
         {

@@ -11,15 +11,15 @@ public class HairGeometryTests
 {
     static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
 
-    static readonly Lazy<List<(GirlItems.HairJob job, HairGeometry g)>> Meshes = new(() =>
+    static readonly Lazy<List<(GirlItems.HairJob job, MeshBuilder g)>> Meshes = new(() =>
     {
         var jobs = GirlItems.HairJobs().GroupBy(j => j.style).Select(g => g.First()).ToList();
-        var bag = new ConcurrentBag<(GirlItems.HairJob, HairGeometry)>();
+        var bag = new ConcurrentBag<(GirlItems.HairJob, MeshBuilder)>();
         Parallel.ForEach(jobs, j => bag.Add((j, HairGenerator.Generate(j.style))));
         return bag.OrderBy(x => x.Item1.model.name + x.Item1.letter).ToList();
     });
 
-    static string Name((GirlItems.HairJob job, HairGeometry g) m) => m.job.model.name + m.job.letter;
+    static string Name((GirlItems.HairJob job, MeshBuilder g) m) => m.job.model.name + m.job.letter;
 
     [Fact]
     public void Every_mesh_is_finite_with_unit_normals_and_valid_triangles()
@@ -70,7 +70,7 @@ public class HairGeometryTests
         }
     }
 
-    static bool Hits(HairGeometry g, Vector3 from, Vector3 dir, float tMin, float tMax)
+    static bool Hits(MeshBuilder g, Vector3 from, Vector3 dir, float tMin, float tMax)
     {
         var t = g.tris; var p = g.pos;
         for (int k = 0; k < t.Count; k += 3)
@@ -148,7 +148,7 @@ public class HairGeometryTests
 /// between; fringes keep the root colour in the band layout.</summary>
 public class HairZoneTests
 {
-    static readonly Lazy<List<(string name, HairKind kind, HairGeometry g)>> Meshes = new(() =>
+    static readonly Lazy<List<(string name, HairKind kind, MeshBuilder g)>> Meshes = new(() =>
         GirlItems.HairJobs().GroupBy(j => j.style).Select(g => g.First()).AsParallel()
             .Select(j => (j.model.name + j.letter, j.model.kind, HairGenerator.Generate(j.style))).ToList());
 
@@ -172,7 +172,7 @@ public class HairZoneTests
     {
         foreach (var (name, kind, g) in Meshes.Value)
         {
-            var c = g.Colors("");
+            var c = HairZones.Colors(g, "");
             var zones = new HashSet<(float, float)>();
             for (int t = 0; t < g.tris.Count; t += 3)
             {
@@ -192,7 +192,7 @@ public class HairZoneTests
     {
         foreach (var (name, kind, g) in Meshes.Value.Where(m => m.kind is HairKind.Loose or HairKind.Short))
         {
-            var c = g.Colors("-1");
+            var c = HairZones.Colors(g, "-1");
             bool red = false, blue = false;
             for (int i = 0; i < c.Length; i++)
             {
@@ -214,6 +214,6 @@ public class HairZoneTests
         var bangs = Meshes.Value.Where(m => m.kind == HairKind.Bang).ToList();
         Assert.NotEmpty(bangs);
         foreach (var (name, _, g) in bangs)
-            Assert.All(g.Colors("-1"), c => Assert.Equal(1f, HairZones.Weights(c).main, 3));
+            Assert.All(HairZones.Colors(g, "-1"), c => Assert.Equal(1f, HairZones.Weights(c).main, 3));
     }
 }

@@ -37,7 +37,7 @@ public class NeckCoverTests
     }
 
     /// <summary>Whether a ray meets a triangle of the mesh within <paramref name="length"/>.</summary>
-    static bool Hits(HairGeometry g, Vector3 o, Vector3 dir, float length)
+    static bool Hits(MeshBuilder g, Vector3 o, Vector3 dir, float length)
     {
         for (int t = 0; t < g.tris.Count; t += 3)
         {

@@ -34,7 +34,7 @@ public static class HairFit
     static Vector3 Fit(Vector3 p, AccessorySpace s, bool tuck)
     {
         float h = s.Height(p);
-        float w = HairMath.Smooth(-FadeBand, 0f, h);
+        float w = Geo.Step(-FadeBand, 0f, h);
         if (w <= 0) return p;
         var radii = s.radii - new Vector3(AccessorySpace.InnerGap - AccessorySpace.FitGap);
         // Pull towards a point inside the ellipsoid and below the edge plane: along such a pull a point below
@@ -51,8 +51,8 @@ public static class HairFit
         float ts = 0.9f * t;
         if (d <= ts) return p;
         float squeezed = MathF.Min(d, ts + (t - ts) * 0.985f * MathF.Tanh((d - ts) / (t - ts)));
-        if (tuck) squeezed = HairMath.Lerp(squeezed, MathF.Min(d, 0.95f * ts), HairMath.Smooth(TuckFrom, TuckFull, h));
-        var full = o + u * HairMath.Lerp(d, squeezed, w);
+        if (tuck) squeezed = Geo.Lerp(squeezed, MathF.Min(d, 0.95f * ts), Geo.Step(TuckFrom, TuckFull, h));
+        var full = o + u * Geo.Lerp(d, squeezed, w);
         return s.FromLocal(full);
     }
 

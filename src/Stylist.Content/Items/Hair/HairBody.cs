@@ -11,8 +11,8 @@ internal static class HairBody
     /// a few.</summary>
     public static float HeadGap(Vector3 p)
     {
-        float lowFace = HairMath.Smooth(0.085f, 0.05f, p.Y) * HairMath.Smooth(0.05f, 0.0f, p.Z);
-        return HairMath.Lerp(0.0038f, 0.0115f, lowFace);
+        float lowFace = Geo.Step(0.085f, 0.05f, p.Y) * Geo.Step(0.05f, 0.0f, p.Z);
+        return Geo.Lerp(0.0038f, 0.0115f, lowFace);
     }
 
     /// <summary>Moves <paramref name="p"/> out along <paramref name="n"/> until it clears the head by
@@ -60,7 +60,7 @@ internal static class HairBody
                         n++;
                         if (qx >= 0 && qy >= 0 && qx < NX && qy < NY && !float.IsInfinity(ft[qy * NX + qx])) m++;
                     }
-                c[y * NX + x] = HairMath.Smooth(0.5f, 0.85f, m / (float)n);
+                c[y * NX + x] = Geo.Step(0.5f, 0.85f, m / (float)n);
             }
         return c;
     }
@@ -86,14 +86,14 @@ internal static class HairBody
         float s0 = BodyShape.SAtY(joint + Y0), s1 = BodyShape.SAtY(joint - 0.01f);
         for (int i = 0; i <= 260; i++)
         {
-            float s = HairMath.Lerp(s0, s1, i / 260f);
+            float s = Geo.Lerp(s0, s1, i / 260f);
             for (int j = 0; j < 160; j++) Put(BodyShape.Torso(s, j / 160f, 0.0065f + 0.011f));
         }
         // Arms in the fullest sleeves (the puffed short sleeve over the shoulder).
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i <= 120; i++)
             {
-                float t = HairMath.Lerp(0.0f, 0.8f, i / 120f);
+                float t = Geo.Lerp(0.0f, 0.8f, i / 120f);
                 float st = t / 0.3f;
                 float puff = t < 0.3f ? 0.55f * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * Math.Clamp((st - 0.05f) / 0.85f, 0, 1))), 0.8f) : 0.1f;
                 for (int j = 0; j < 48; j++) Put(BodyShape.Arm(t, j / 48f, side, 0.008f, puff));

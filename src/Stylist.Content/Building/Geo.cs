@@ -3,7 +3,8 @@ using System.Numerics;
 
 namespace Stylist.Content;
 
-/// <summary>Small shaping functions shared by the generated character: falloffs, smooth unions, signed distances.</summary>
+/// <summary>The maths every generator shares: steps and falloffs, interpolation, smooth unions, signed distances
+/// and tangent frames.</summary>
 internal static class Geo
 {
     /// <summary>Hermite step from 0 at <paramref name="a"/> to 1 at <paramref name="b"/> (either order).</summary>
@@ -77,5 +78,27 @@ internal static class Geo
         float f = x - i;
         Vector3 p0 = keys[Math.Max(i - 1, 0)], p1 = keys[i], p2 = keys[i + 1], p3 = keys[Math.Min(i + 2, n - 1)];
         return 0.5f * (2f * p1 + (-p0 + p2) * f + (2f * p0 - 5f * p1 + 4f * p2 - p3) * (f * f) + (-p0 + 3f * p1 - 3f * p2 + p3) * (f * f * f));
+    }
+
+    /// <summary>The part of <paramref name="v"/> across the unit normal <paramref name="n"/>, normalised (any
+    /// perpendicular when <paramref name="v"/> runs along it).</summary>
+    public static Vector3 Tangent(Vector3 v, Vector3 n)
+    {
+        var t = v - n * Vector3.Dot(v, n);
+        float l = t.Length();
+        return l < 1e-6f ? Perp(n) : t / l;
+    }
+
+    /// <summary>A unit vector perpendicular to <paramref name="n"/>.</summary>
+    public static Vector3 Perp(Vector3 n)
+    {
+        var a = MathF.Abs(n.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
+        return Vector3.Normalize(Vector3.Cross(n, a));
+    }
+
+    public static Vector3 SafeNormalize(Vector3 v, Vector3 fallback)
+    {
+        float l = v.Length();
+        return l < 1e-7f ? fallback : v / l;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -84,8 +84,8 @@ internal static class HairFringe
                     float sa = sRoot + len * tt;
                     var (b, n) = Base(mer, th, sa);
                     // low under the mass at the root, up over the hairline, rounded in again at the tip
-                    float off = Lerp(0.0035f, vol, Smooth(0f, 0.45f, tt)) * (1 - 0.4f * Smooth(0.8f, 1.05f, tt));
-                    if (s.waveAmp > 0) off += s.waveAmp * MathF.Sin(sa * s.waveFreq * 2 * MathF.PI + c * 9) * Smooth(0.2f, 0.5f, tt);
+                    float off = Lerp(0.0035f, vol, Step(0f, 0.45f, tt)) * (1 - 0.4f * Step(0.8f, 1.05f, tt));
+                    if (s.waveAmp > 0) off += s.waveAmp * MathF.Sin(sa * s.waveFreq * 2 * MathF.PI + c * 9) * Step(0.2f, 0.5f, tt);
                     var p = HairBody.ClearHead(b + n * off, n, 0.0015f);
                     if (side == 0) sh.pL[i, j] = p;
                     sh.pR[i, j] = p;
@@ -101,7 +101,7 @@ internal static class HairFringe
             for (int j = 0; j <= nv; j++)
             {
                 float t = j / (float)nv;
-                float a = depth * Smooth(0.05f, 0.5f, t) * (1 + 0.4f * Smooth(0.7f, 1f, t)) * ridge[i];
+                float a = depth * Step(0.05f, 0.5f, t) * (1 + 0.4f * Step(0.7f, 1f, t)) * ridge[i];
                 sh.pL[i, j] += sh.nL[i, j] * a;
                 sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
             }
@@ -115,7 +115,7 @@ internal static class HairFringe
     {
         var eye = FaceLandmarks.EyeCentreLeft;
         float lashTop = eye.Y + FaceLandmarks.EyeHalfWidth * 1.25f;
-        float near = Smooth(0.052f, 0.032f, MathF.Abs(MathF.Abs(x) - eye.X));
+        float near = Step(0.052f, 0.032f, MathF.Abs(MathF.Abs(x) - eye.X));
         return lashTop + TipRoom - 0.3f * (1 - near);
     }
 

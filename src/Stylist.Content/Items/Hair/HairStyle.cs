@@ -2,13 +2,11 @@ using System.Numerics;
 
 namespace Stylist.Content;
 
-/// <summary>How the hair leaves the crown: parted to one side or in the middle, combed back from the forehead,
-/// or forward.</summary>
-public enum PartKind { Side, Centre, Back, Forward }
-
 /// <summary>Parameters of one generated hair mesh. Lengths in metres, head-joint space.</summary>
 public sealed class HairStyle
 {
+    public HairPiece piece = HairPiece.Mass;
+
     // --- the hair mass (loose, short, bangs, pony bases)
     public PartKind part = PartKind.Side;
     /// <summary>x of the part line (positive = her left on screen right).</summary>
@@ -29,15 +27,13 @@ public sealed class HairStyle
     public float flick;
     /// <summary>How far the side hair is tucked behind the ears (0..1).</summary>
     public float behindEars;
-    /// <summary>Fringe: hair from the front patch combed down over the forehead to fringeCut (height), its cut
+    /// <summary>Fringe (always on a bang): hair from the front patch combed down over the forehead to fringeCut (height), its cut
     /// slanted by fringeSlant (per metre of x), the patch reaching fringeDepth behind the hairline, swept sideways by
     /// fringeSideSweep.</summary>
     public bool fringe;
     public float fringeCut = 0.128f, fringeSlant, fringeDepth = 0.05f, fringeSideSweep;
     /// <summary>Curtain fringe: parted at the centre, longer at the sides.</summary>
     public bool curtain;
-    /// <summary>Only the fringe is generated (a bang piece).</summary>
-    public bool fringeOnly;
     /// <summary>Width of one lock.</summary>
     public float width = 0.025f;
     /// <summary>Irregular lock lengths (0..1) for layered or shaggy cuts.</summary>
@@ -48,12 +44,10 @@ public sealed class HairStyle
     public float napeLength = -1f;
     public int seed = 1;
 
-    // --- pony base: hair combed to a gather point
-    public bool isBase;
+    // --- pony bases, tails and buns: where the hair is gathered
     public Vector3 gather;
 
     // --- tails, buns and fronts
-    public bool isTail, isBun, isFront;
     /// <summary>Initial direction of the tail leaving the tie.</summary>
     public Vector3 tailDirection = new(0, -0.4f, 1);
     /// <summary>Length of a tail or a front lock, and the tail's radius at the tie.</summary>
@@ -63,6 +57,9 @@ public sealed class HairStyle
     /// <summary>Bun as a ring (donut) rather than a ball.</summary>
     public bool donut;
     public bool messy;
+
+    /// <summary>Whether the mesh has a fringe (emitted after the rest, so it can be fitted on its own).</summary>
+    public bool HasFringe => piece == HairPiece.Bang || (piece == HairPiece.Mass && fringe);
 
     public HairStyle Clone() => (HairStyle)MemberwiseClone();
     public HairStyle With(Action<HairStyle> change) { var c = Clone(); change(c); return c; }

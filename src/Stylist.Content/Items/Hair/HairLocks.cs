@@ -1,40 +1,12 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
-
-/// <summary>One lock of hair: a flattened tube with a rounded cross-section, wide and thick in the middle, sunk
-/// into the surface it lies on at the root and tapering to a point at the tip.</summary>
-internal sealed class LockSpec
-{
-    /// <summary>Centre line: point on the surface below the lock, the surface's outward normal, and the along-value
-    /// (0 root, 1 tip) of the colour bands there, for t from 0 (root) to 1 (tip).</summary>
-    public Func<float, (Vector3 p, Vector3 n, float along)> path;
-    public float width = 0.03f, thickness = 0.008f;
-    public byte zone;
-    public int segments = 12;
-    /// <summary>Turn of the cross-section about the lock's length (radians, peak).</summary>
-    public float twist;
-    /// <summary>How far the lock's middle stands off the surface, as a share of its thickness.</summary>
-    public float lift = 0.3f;
-    /// <summary>Ringlet at the end: radius, turns, and where along the lock it starts.</summary>
-    public float curl, curlTurns = 1.5f, curlFrom = 0.55f, phase;
-    /// <summary>Side-to-side S-waves: amplitude and waves per metre.</summary>
-    public float wave, waveFreq = 10f;
-    /// <summary>Share of the length over which the root widens in.</summary>
-    public float rootIn = 0.16f;
-    /// <summary>Width left at the very tip (0 = a point).</summary>
-    public float tipWidth = 0f;
-    /// <summary>Tip lifts away from the surface (spikes), metres at the tip.</summary>
-    public float lift2;
-    /// <summary>A rounder cross-section with more sides and a full underside (ringlets seen from all round).</summary>
-    public bool round;
-}
 
 internal static class HairLocks
 {
 
-    public static void Add(HairGeometry g, LockSpec k)
+    public static void Add(MeshBuilder g, LockSpec k)
     {
         int n = Math.Max(2, k.segments);
         int around = k.round ? 8 : 6;
@@ -65,19 +37,19 @@ internal static class HairLocks
                 o = o * MathF.Cos(tw) - side * MathF.Sin(tw);
                 side = s2;
             }
-            float root = 0.45f + 0.55f * Smooth(0f, k.rootIn, t);
+            float root = 0.45f + 0.55f * Step(0f, k.rootIn, t);
             float tip = MathF.Pow(MathF.Max(0f, 1f - t * t * t), 0.6f);
             float w = k.width * root * Lerp(k.tipWidth, 1f, tip) * 0.5f;
             // a round lock closes to a rounded end (an open flat end reads as a cut ribbon)
-            float h = k.thickness * (0.5f + 0.5f * Smooth(0f, k.rootIn, t)) * (k.round ? Lerp(k.tipWidth, 1f, tip) : Lerp(0.25f, 1f, tip)) * 0.5f;
+            float h = k.thickness * (0.5f + 0.5f * Step(0f, k.rootIn, t)) * (k.round ? Lerp(k.tipWidth, 1f, tip) : Lerp(0.25f, 1f, tip)) * 0.5f;
             // sunk at the root, lying on the surface along the lock
-            var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Smooth(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
-            if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Smooth(0.1f, 0.4f, t));
+            var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
+            if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Step(0.1f, 0.4f, t));
             if (k.curl > 0 && t > k.curlFrom)
             {
                 float ct = (t - k.curlFrom) / (1 - k.curlFrom);
                 float ang = ct * k.curlTurns * 2 * MathF.PI + k.phase;
-                float r = k.curl * Smooth(0f, 0.35f, ct);
+                float r = k.curl * Step(0f, 0.35f, ct);
                 centre += (side * MathF.Sin(ang) + o * (1 - MathF.Cos(ang))) * r;
             }
             var ring = new int[around + 1];

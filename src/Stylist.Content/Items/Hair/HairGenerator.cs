@@ -11,19 +11,19 @@ public static class HairGenerator
     static readonly Vector3 C = HeadMetrics.SkullCentre;
     static readonly Vector3 R = HeadMetrics.SkullRadii;
 
-    public static HairGeometry Generate(HairStyle s)
+    public static MeshBuilder Generate(HairStyle s)
     {
-        var g = new HairGeometry();
+        var g = new MeshBuilder(MeshChannels.Hair);
         var rnd = new Random(s.seed * 7919 + 13);
-        if (s.isTail) HairPony.Tail(s, rnd, g);
-        else if (s.isBun) HairPony.Bun(s, rnd, g);
-        else if (s.isFront) HairPony.Front(s, rnd, g);
-        else if (s.isBase) HairPony.Base(s, rnd).Emit(g);
-        else
+        switch (s.piece)
         {
-            if (!s.fringeOnly) new LooseShell(s).Build(rnd, g).Emit(g);
-            if (s.fringe || s.fringeOnly) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd).Emit(g); }
+            case HairPiece.Tail: HairPony.Tail(s, rnd, g); break;
+            case HairPiece.Bun: HairPony.Bun(s, rnd, g); break;
+            case HairPiece.Front: HairPony.Front(s, rnd, g); break;
+            case HairPiece.Base: HairPony.Base(s, rnd).Emit(g); break;
+            case HairPiece.Mass: new LooseShell(s).Build(rnd, g).Emit(g); break;
         }
+        if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd).Emit(g); }
         return g;
     }
 

@@ -29,8 +29,8 @@ internal static class HeadSide
         float fy = Math.Clamp((y - Y0) / Step, 0, NY - 1.001f), fz = Math.Clamp((z - Z0) / Step, 0, NZ - 1.001f);
         int i = (int)fy, k = (int)fz;
         float a = fy - i, b = fz - k;
-        float v0 = HairMath.Lerp(t[i * NZ + k], t[i * NZ + k + 1], b);
-        float v1 = HairMath.Lerp(t[(i + 1) * NZ + k], t[(i + 1) * NZ + k + 1], b);
-        return HairMath.Lerp(v0, v1, a);
+        float v0 = Geo.Lerp(t[i * NZ + k], t[i * NZ + k + 1], b);
+        float v1 = Geo.Lerp(t[(i + 1) * NZ + k], t[(i + 1) * NZ + k + 1], b);
+        return Geo.Lerp(v0, v1, a);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
+using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
@@ -142,7 +142,7 @@ internal sealed class HairSheet
     }
 
     /// <summary>Writes the sheet into the geometry: UV u across (column fraction), v along (row fraction).</summary>
-    public void Emit(HairGeometry g)
+    public void Emit(MeshBuilder g)
     {
         var idxL = new int[nu + 1, nv + 1];
         var idxR = new int[nu + 1, nv + 1];
@@ -175,7 +175,7 @@ internal sealed class HairSheet
     /// <summary>Where the two copies of a column drift apart (locks narrowing or swinging on their own), a groove
     /// joins them: each copy bends in to a seam a little below the surface, in its own zone, so the gap shows no
     /// background and no colour but the two zones.</summary>
-    void Web(HairGeometry g, int i, int[,] idxL, int[,] idxR)
+    void Web(MeshBuilder g, int i, int[,] idxL, int[,] idxR)
     {
         if (idxL[i, 0] == idxR[i, 0] && !split[i]) return;
         int[] mL = null, mR = null;
@@ -198,10 +198,10 @@ internal sealed class HairSheet
         }
     }
 
-    static void Tri(HairGeometry g, int a, int b, int c)
+    static void Tri(MeshBuilder g, int a, int b, int c)
     {
         var n = Vector3.Cross(g.pos[b] - g.pos[a], g.pos[c] - g.pos[a]);
         if (n.LengthSquared() < 1e-13f) return;
-        g.tris.Add(a); g.tris.Add(b); g.tris.Add(c);
+        g.Tri(a, b, c);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Stylist.Content.HairMath;
 
 namespace Stylist.Content;
 

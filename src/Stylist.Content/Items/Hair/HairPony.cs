@@ -1,0 +1,48 @@
+using System.Numerics;
+using static Stylist.Content.Geo;
+
+namespace Stylist.Content;
+
+/// <summary>The pieces of tied-up styles: the base (hair combed smoothly from the hairline to the tie), tails (a
+/// swept tube of locks from the tie, or three braided strands), buns (a ball wound with locks, or a ring), the
+/// tie band, and the fronts (locks left loose in front of the ears).</summary>
+internal static partial class HairPony
+{
+    static readonly Vector3 C = ShellFrame.C;
+    static readonly Vector3 R = ShellFrame.R;
+
+    /// <summary>Points on the face the base's frame looks through, so that its far pole lies where no hair grows.</summary>
+    static Vector3 FaceTarget(Vector3 gather) => gather.Y > C.Y ? new Vector3(0, 0.03f, -0.09f) : new Vector3(0, 0.10f, -0.097f);
+
+    static bool InHair(Vector3 p) => !Hairlines.InFace(p, 0) && p.Y > Hairlines.Back(HeadMetrics.Azimuth(p)) - 0.003f;
+
+    /// <summary>Where a tail leaves the tie along the head, its side towards the head is flattened against it.</summary>
+    static Vector3 OutsideSkull(Vector3 p)
+    {
+        var q = (p - C) / (R + new Vector3(0.002f));
+        float rho = q.Length();
+        return rho < 1 ? C + q / rho * (R + new Vector3(0.002f)) : p;
+    }
+
+    /// <summary>A ring of hair round <paramref name="axis"/> (the tie band, or a ring under a bun).</summary>
+    static void Torus(MeshBuilder g, Vector3 centre, Vector3 axis, float major, float minor, byte zone = 0)
+    {
+        const int nu = 28, nv = 10;
+        var u0 = Perp(axis); var v0 = Vector3.Cross(axis, u0);
+        var idx = new int[nu + 1, nv + 1];
+        for (int i = 0; i <= nu; i++)
+        {
+            float a = i * MathF.PI * 2 / nu;
+            var radial = u0 * MathF.Cos(a) + v0 * MathF.Sin(a);
+            for (int j = 0; j <= nv; j++)
+            {
+                float b = j * MathF.PI * 2 / nv;
+                var n = radial * MathF.Cos(b) + axis * MathF.Sin(b);
+                idx[i, j] = g.Add(centre + radial * major + n * minor, n, new Vector2(i / (float)nu, j / (float)nv), zone, 0.01f);
+            }
+        }
+        for (int i = 0; i < nu; i++)
+            for (int j = 0; j < nv; j++)
+                g.Quad(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], idx[i, j + 1]);
+    }
+}

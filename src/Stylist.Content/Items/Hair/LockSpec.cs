@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Stylist.Content;
+
+/// <summary>One lock of hair: a flattened tube with a rounded cross-section, wide and thick in the middle, sunk
+/// into the surface it lies on at the root and tapering to a point at the tip.</summary>
+internal sealed class LockSpec
+{
+    /// <summary>Centre line: point on the surface below the lock, the surface's outward normal, and the along-value
+    /// (0 root, 1 tip) of the colour bands there, for t from 0 (root) to 1 (tip).</summary>
+    public Func<float, (Vector3 p, Vector3 n, float along)> path;
+    public float width = 0.03f, thickness = 0.008f;
+    public byte zone;
+    public int segments = 12;
+    /// <summary>Turn of the cross-section about the lock's length (radians, peak).</summary>
+    public float twist;
+    /// <summary>How far the lock's middle stands off the surface, as a share of its thickness.</summary>
+    public float lift = 0.3f;
+    /// <summary>Ringlet at the end: radius, turns, and where along the lock it starts.</summary>
+    public float curl, curlTurns = 1.5f, curlFrom = 0.55f, phase;
+    /// <summary>Side-to-side S-waves: amplitude and waves per metre.</summary>
+    public float wave, waveFreq = 10f;
+    /// <summary>Share of the length over which the root widens in.</summary>
+    public float rootIn = 0.16f;
+    /// <summary>Width left at the very tip (0 = a point).</summary>
+    public float tipWidth = 0f;
+    /// <summary>Tip lifts away from the surface (spikes), metres at the tip.</summary>
+    public float lift2;
+    /// <summary>A rounder cross-section with more sides and a full underside (ringlets seen from all round).</summary>
+    public bool round;
+}
