@@ -8,7 +8,7 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S]</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,7 +18,12 @@ public static class Program
         {
             var wh = args[1].Split('x');
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            var fl = Environment.GetEnvironmentVariable("BAREFLAGS"); if (fl != null) Raylib_cs.Raylib.SetConfigFlags((Raylib_cs.ConfigFlags)uint.Parse(fl));
+            if (Environment.GetEnvironmentVariable("BAREPROBE") == "1") X11Display.TryProbe(out _, out _, out _);
+            if (Environment.GetEnvironmentVariable("BAREWORK") == "1") Task.Run(() => { var x = 0.0; for (long i = 0; i < 2_000_000_000; i++) x += Math.Sqrt(i); return x; });
+            var t0 = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Raylib_cs.Raylib.InitWindow(int.Parse(wh[0]), int.Parse(wh[1]), "bare");
+            Console.Error.WriteLine($"init {t0:0} -> {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
             Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White); Raylib_cs.Raylib.EndDrawing();
             Console.Error.WriteLine($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             Raylib_cs.Raylib.CloseWindow();
@@ -26,6 +31,8 @@ public static class Program
         }
         int width = 720, height = 1280, frames = 300, starts = 5;
         double idleSeconds = 10;
+        bool startupOnly = args.Contains("--startup-only");
+        args = args.Where(a => a != "--startup-only").ToArray();
         for (int i = 0; i + 1 < args.Length && args[i] != "--data"; i += 2)
         {
             switch (args[i])
@@ -60,6 +67,8 @@ public static class Program
         Console.WriteLine($"| process start to first frame, warm (median of {starts}) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
         Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}x | <= 2x |");
         }
+        // --startup-only: the start-up table alone (the frame cases take minutes)
+        if (startupOnly) return 0;
         StartUp(width, height, starts, "demo");
         foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);

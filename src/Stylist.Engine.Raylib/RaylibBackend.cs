@@ -67,6 +67,7 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.SetConfigFlags(flags);
         var (w, h) = (o.Width is int ow && o.Height is int oh) ? (ow, oh) : FitPortrait(screenW, screenH);
         Raylib.InitWindow(w, h, o.Title ?? "Stylist");
+        StartupTrace.MarkMemory("window: created");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
         if (o.Width == null)
         {
@@ -121,6 +122,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (closed) return;
         frames++;
+        if (frames == 2) FirstFrameHold.Release();
         textures.BeginFrame(); meshes.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); Harvest(); return; }
@@ -179,7 +181,7 @@ public sealed partial class RaylibBackend : IBackend
         Stage(4);
         presentClock.Restart();
         Harvest(); // EndDrawing polled the window's events
-        if (frames == 1) FirstFramePresented?.Invoke();
+        if (frames == 1) { StartupTrace.MarkMemory("first frame presented"); FirstFramePresented?.Invoke(); }
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
     }
 

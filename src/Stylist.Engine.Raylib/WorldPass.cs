@@ -51,9 +51,21 @@ internal sealed class WorldPass
             return;
         }
         changedLastTime = changed;
+        if (!drawnOnce)
+        {
+            // The window's first frame: straight to the screen at its size, with no cache to make first (a
+            // supersampled one is large and slow to fill); the first still frame after it fills the cache.
+            drawnOnce = true;
+            Redraws++;
+            valid = false;
+            Draw2D.Ortho(width, height);
+            Draw(width, height);
+            return;
+        }
         if (changed || !valid) DrawCache(width, height);
         Blit(width, height);
     }
+    bool drawnOnce;
 
     /// <summary>Brings the cached view up to date without drawing into the bound framebuffer (render textures do
     /// not nest: call this before binding another one).</summary>
@@ -66,6 +78,8 @@ internal sealed class WorldPass
 
     void DrawCache(int width, int height)
     {
+        drawnOnce = true;
+        EnsureTarget(width, height);
         Redraws++;
         Raylib.BeginTextureMode(target);
         Draw2D.Ortho(width * scale, height * scale);
@@ -96,6 +110,12 @@ internal sealed class WorldPass
         h = Mix(h, (ulong)width); h = Mix(h, (ulong)height);
         h = HashVolatile(h);
         if (animated) h = Mix(h, (ulong)Time.frameCount);
+        return h;
+    }
+
+    // The cache has the screen's size (made when first drawn into, not before).
+    void EnsureTarget(int width, int height)
+    {
         if (target.Id == 0 || targetW != width || targetH != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
@@ -106,7 +126,6 @@ internal sealed class WorldPass
             Raylib.SetTextureFilter(target.Texture, scale == 2 ? TextureFilter.Bilinear : TextureFilter.Point);
             targetW = width; targetH = height; valid = false;
         }
-        return h;
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> boundsCache = new();
@@ -159,7 +178,7 @@ internal sealed class WorldPass
     void Collect(World world)
     {
         renderers.Clear(); cameras.Clear(); lights.Clear();
-        foreach (var r in world.FindObjectsOfType<Renderer>(false)) if (r.isVisible) renderers.Add(r);
+        foreach (var r in world.FindObjectsOfType<Renderer>(false)) if (r.isVisible && !FirstFrameHold.Holds(r)) renderers.Add(r);
         foreach (var c in world.FindObjectsOfType<ECamera>(false)) if (!c.isUiCamera && c.isActiveAndEnabled) cameras.Add(c);
         foreach (var l in world.FindObjectsOfType<Light>(false)) if (l.isActiveAndEnabled) lights.Add(l);
         cameras.Sort((a, b) => a.depth.CompareTo(b.depth));

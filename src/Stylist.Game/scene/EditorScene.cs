@@ -26,7 +26,7 @@ public static class EditorScene
     public static void Prewarm()
     {
         Stylist.Content.GirlItems.Prewarm();
-        Stylist.Content.ContentBootstrap.Init();
+        Stylist.Content.GirlModel.Prewarm();
         for (int i = 1; i <= Stylist.Content.Backdrops.Count; i++) Resources.LoadAsync<Texture2D>("Textures/Bg_" + i);
     }
 }
