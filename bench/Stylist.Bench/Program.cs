@@ -8,7 +8,7 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only]</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,12 +18,7 @@ public static class Program
         {
             var wh = args[1].Split('x');
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            var fl = Environment.GetEnvironmentVariable("BAREFLAGS"); if (fl != null) Raylib_cs.Raylib.SetConfigFlags((Raylib_cs.ConfigFlags)uint.Parse(fl));
-            if (Environment.GetEnvironmentVariable("BAREPROBE") == "1") X11Display.TryProbe(out _, out _, out _);
-            if (Environment.GetEnvironmentVariable("BAREWORK") == "1") Task.Run(() => { var x = 0.0; for (long i = 0; i < 2_000_000_000; i++) x += Math.Sqrt(i); return x; });
-            var t0 = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Raylib_cs.Raylib.InitWindow(int.Parse(wh[0]), int.Parse(wh[1]), "bare");
-            Console.Error.WriteLine($"init {t0:0} -> {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
             Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White); Raylib_cs.Raylib.EndDrawing();
             Console.Error.WriteLine($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             Raylib_cs.Raylib.CloseWindow();
@@ -40,6 +35,7 @@ public static class Program
                 case "--size": var p = args[i + 1].Split('x'); width = int.Parse(p[0]); height = int.Parse(p[1]); break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--starts": starts = int.Parse(args[i + 1]); break;
+                case "--app-dir": AppDir = args[i + 1]; break;
                 case "--idle-seconds": idleSeconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
             }
         }
@@ -59,13 +55,19 @@ public static class Program
         var bare = LastStart;
         StartUp(width, height, starts, "editor");
         var editor = LastStart;
+        var second = LastSecond;
+        // the same start left running to a settled main menu: the supersampled still frame and every upload made
+        StartUp(width, height, starts, "editor", frames: 60);
+        var settled = LastStart;
         if (starts > 0)
         {
         Console.WriteLine($"| start-up at {width}x{height}, {Environment.ProcessorCount} cores | editor | bare raylib window | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine($"| process start to first frame, first run | {editor.first:0} ms | {bare.first:0} ms | {editor.first / bare.first:0.00}x | <= 1.5x |");
         Console.WriteLine($"| process start to first frame, warm (median of {starts}) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
+        Console.WriteLine($"| process start to the second frame (the character's first), first run / warm | {second.first:0} / {second.warm:0} ms | {bare.first:0} / {bare.warm:0} ms | {second.first / bare.first:0.00}x / {second.warm / bare.warm:0.00}x | |");
         Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}x | <= 2x |");
+        Console.WriteLine($"| peak memory, run to 60 frames (median) | {settled.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {settled.peakMiB / bare.peakMiB:0.00}x | |");
         }
         // --startup-only: the start-up table alone (the frame cases take minutes)
         if (startupOnly) return 0;
@@ -77,21 +79,24 @@ public static class Program
     }
 
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
-    static void StartUp(int width, int height, int starts, string scene, string lang = null)
+    static void StartUp(int width, int height, int starts, string scene, string lang = null, int frames = 1)
     {
         if (starts <= 0) return;
-        var dll = Path.Combine(AppContext.BaseDirectory, scene == "bare" ? "Stylist.Bench.dll" : "stylist.dll");
+        var dll = scene == "bare" ? Path.Combine(AppContext.BaseDirectory, "Stylist.Bench.dll") : Path.Combine(AppDir ?? AppContext.BaseDirectory, "stylist.dll");
         var app = new List<double>(); var wall = new List<double>(); var peak = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
+        var rx2 = new Regex(@"^startup +([\d.]+) ms  second frame presented");
+        var second = new List<double>();
         for (int i = 0; i < starts; i++)
         {
             var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // /usr/bin/time reports the peak resident memory of the whole process
             psi.FileName = "/usr/bin/time"; psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("peak-rss-kb %M"); psi.ArgumentList.Add("dotnet");
-            var argv = scene == "bare" ? new[] { dll, "--bare-window", $"{width}x{height}" } : new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "1" };
+            var argv = scene == "bare" ? new[] { dll, "--bare-window", $"{width}x{height}" } : new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", (scene == "editor" && frames == 1 ? 2 : frames).ToString() };
             foreach (var a in argv) psi.ArgumentList.Add(a);
             if (lang != null) { psi.ArgumentList.Add("--lang"); psi.ArgumentList.Add(lang); }
+            if (scene != "bare") psi.Environment["STYLIST_STARTUP_TRACE"] = "1";
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             double seen = -1;
@@ -101,6 +106,8 @@ public static class Program
                 var m = rx.Match(line);
                 if (m.Success && seen < 0) { seen = sw.Elapsed.TotalMilliseconds; app.Add(double.Parse(m.Groups[1].Value)); }
                 if (line.StartsWith("peak-rss-kb ")) peak.Add(double.Parse(line[12..]) / 1024);
+                var m2 = rx2.Match(line);
+                if (m2.Success) second.Add(double.Parse(m2.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
             }
             p.WaitForExit();
             if (seen >= 0) wall.Add(seen);
@@ -108,11 +115,15 @@ public static class Program
         }
         if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
         if (lang != null) scene += ", --lang " + lang;
+        if (frames != 1) scene += $", run to {frames} frames";
         Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms, peak memory median {Median(peak):0} MiB)");
         LastStart = (app[0], Median(app), Median(peak));
+        LastSecond = second.Count > 0 ? (second[0], Median(second), 0) : (double.NaN, double.NaN, 0);
     }
 
-    static (double first, double warm, double peakMiB) LastStart;
+    static (double first, double warm, double peakMiB) LastStart, LastSecond;
+    // --app-dir: start another build of the app (an older one, to compare) against the same floor
+    static string AppDir;
 
     static void FrameTimes(int width, int height, int frames)
     {

@@ -182,6 +182,7 @@ public sealed partial class RaylibBackend : IBackend
         presentClock.Restart();
         Harvest(); // EndDrawing polled the window's events
         if (frames == 1) { StartupTrace.MarkMemory("first frame presented"); FirstFramePresented?.Invoke(); }
+        else if (frames == 2) StartupTrace.MarkMemory("second frame presented");
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
     }
 

@@ -18,6 +18,9 @@ internal sealed class ShellFrame
         pole * MathF.Cos(ph) + (e0 * MathF.Cos(th) + e90 * MathF.Sin(th)) * MathF.Sin(ph);
 
     /// <summary>Where the ray from the origin along <paramref name="dir"/> leaves the skull ellipsoid.</summary>
+    // Hot in the content generation that runs while the window opens: compiled optimised from the first call
+    // (the unoptimised first compile would run most of that work).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public Vector3 Skull(Vector3 dir)
     {
         var q = (origin - C) / R;
@@ -74,6 +77,7 @@ internal sealed class Meridians
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static (int t, float w) Cell(float th)
     {
         float x = th / (2 * MathF.PI) * NT;
@@ -101,6 +105,7 @@ internal sealed class Meridians
         return Vector3.Lerp(AtColumn(t, s), AtColumn(t + 1, s), w);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     Vector3 AtColumn(int t, float s)
     {
         if (s <= 0) return pts[t, 0];
@@ -193,6 +198,7 @@ internal static class Hairlines
         return l;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float DistanceTo(List<Vector3[]> lines, Vector3 p)
     {
         float best = float.MaxValue;

@@ -12,7 +12,7 @@ public static class StartupTrace
     public static void Mark(string what)
     {
         if (!Enabled) return;
-        Console.Error.WriteLine($"startup {(DateTime.Now - start).TotalMilliseconds,7:0.0} ms  {what}");
+        Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup {(DateTime.Now - start).TotalMilliseconds,7:0.0} ms  {what}"));
     }
 
     /// <summary>A milestone with the process's memory: resident, managed heap and what the collector has committed.</summary>
