@@ -51,6 +51,7 @@ public static class Program
         Debug.ToConsole = false;
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"app started from {AppDir ?? AppContext.BaseDirectory}");
         StartUp(width, height, starts, "bare");
         var bare = LastStart;
         StartUp(width, height, starts, "editor");
@@ -122,8 +123,21 @@ public static class Program
     }
 
     static (double first, double warm, double peakMiB) LastStart, LastSecond;
-    // --app-dir: start another build of the app (an older one, to compare) against the same floor
-    static string AppDir;
+    // --app-dir: start another build of the app (an older one, to compare) against the same floor. By default the
+    // app's own build output, as ./run starts it (compiled ahead of time there), else the copy beside the bench.
+    static string AppDir = OwnBuildOutput();
+
+    static string OwnBuildOutput()
+    {
+        var here = AppContext.BaseDirectory.TrimEnd('/');
+        string tfm = Path.GetFileName(here), config = Path.GetFileName(Path.GetDirectoryName(here));
+        for (var d = new DirectoryInfo(here); d != null; d = d.Parent)
+        {
+            var dir = Path.Combine(d.FullName, "src", "Stylist.App", "bin", config, tfm);
+            if (File.Exists(Path.Combine(dir, "stylist.dll"))) return dir;
+        }
+        return null;
+    }
 
     static void FrameTimes(int width, int height, int frames)
     {
