@@ -87,6 +87,7 @@ public static class Program
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 return ExitCannotStart;
             }
+            // the window's first frame is on screen before the character's first, slow, draw
             FirstFrameHold.Enabled = true;
             window.FirstFramePresented += () =>
                 Debug.Log($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");

@@ -21,8 +21,9 @@ public static class EditorScene
         finally { world.EndLoad(); }
     }
 
-    /// <summary>Starts the slow preparation on worker threads while the window opens: the item meshes (building
-    /// the scene waits for them) and the backdrop pictures its tiles show (decoded into the asset cache).</summary>
+    /// <summary>Starts the slow preparation on worker threads while the window opens: the item meshes and the
+    /// character's own (building the scene waits for them) and the backdrop pictures its tiles show (decoded into
+    /// the asset cache).</summary>
     public static void Prewarm()
     {
         Stylist.Content.GirlItems.Prewarm();
