@@ -8,7 +8,7 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S]</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -28,6 +28,8 @@ public static class Program
         }
         int width = 720, height = 1280, frames = 300, starts = 5;
         double idleSeconds = 10;
+        bool startupOnly = args.Contains("--startup-only");
+        args = args.Where(a => a != "--startup-only").ToArray();
         for (int i = 0; i + 1 < args.Length && args[i] != "--data"; i += 2)
         {
             switch (args[i])
@@ -35,6 +37,7 @@ public static class Program
                 case "--size": var p = args[i + 1].Split('x'); width = int.Parse(p[0]); height = int.Parse(p[1]); break;
                 case "--frames": frames = int.Parse(args[i + 1]); break;
                 case "--starts": starts = int.Parse(args[i + 1]); break;
+                case "--app-dir": AppDir = args[i + 1]; break;
                 case "--idle-seconds": idleSeconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
             }
         }
@@ -50,18 +53,27 @@ public static class Program
         Debug.ToConsole = false;
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"app started from {AppDir ?? AppContext.BaseDirectory}");
         StartUp(width, height, starts, "bare");
         var bare = LastStart;
         StartUp(width, height, starts, "editor");
         var editor = LastStart;
+        var second = LastSecond;
+        // the same start left running to a settled main menu: the supersampled still frame and every upload made
+        StartUp(width, height, starts, "editor", frames: 60);
+        var settled = LastStart;
         if (starts > 0)
         {
         Console.WriteLine($"| start-up at {width}x{height}, {Environment.ProcessorCount} cores | editor | bare raylib window | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine($"| process start to first frame, first run | {editor.first:0} ms | {bare.first:0} ms | {editor.first / bare.first:0.00}x | <= 1.5x |");
         Console.WriteLine($"| process start to first frame, warm (median of {starts}) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
+        Console.WriteLine($"| process start to the second frame (the character's first), first run / warm | {second.first:0} / {second.warm:0} ms | {bare.first:0} / {bare.warm:0} ms | {second.first / bare.first:0.00}x / {second.warm / bare.warm:0.00}x | |");
         Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}x | <= 2x |");
+        Console.WriteLine($"| peak memory, run to 60 frames (median) | {settled.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {settled.peakMiB / bare.peakMiB:0.00}x | |");
         }
+        // --startup-only: the start-up table alone (the frame cases take minutes)
+        if (startupOnly) return 0;
         StartUp(width, height, starts, "demo");
         foreach (var lang in new[] { "eng", "zh", "ko", "eng", "zh", "ko" }) StartUp(width, height, Math.Min(starts, 3), "editor", lang);
         FrameTimes(width, height, frames);
@@ -73,23 +85,26 @@ public static class Program
     public const string AppSwitch = "--app";
 
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
-    static void StartUp(int width, int height, int starts, string scene, string lang = null)
+    static void StartUp(int width, int height, int starts, string scene, string lang = null, int frames = 1)
     {
         if (starts <= 0) return;
         // the demo scene is the bench's own: the app reaches it when started through the bench
-        var dll = Path.Combine(AppContext.BaseDirectory, scene is "bare" or DemoScene.Name ? "Stylist.Bench.dll" : "stylist.dll");
+        var dll = scene is "bare" or DemoScene.Name ? Path.Combine(AppContext.BaseDirectory, "Stylist.Bench.dll") : Path.Combine(AppDir ?? AppContext.BaseDirectory, "stylist.dll");
         var app = new List<double>(); var wall = new List<double>(); var peak = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
+        var rx2 = new Regex(@"^startup +([\d.]+) ms  second frame presented");
+        var second = new List<double>();
         for (int i = 0; i < starts; i++)
         {
             var data = Path.Combine(Path.GetTempPath(), "stylist-bench-" + Guid.NewGuid().ToString("N")[..8]);
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // /usr/bin/time reports the peak resident memory of the whole process
             psi.FileName = "/usr/bin/time"; psi.ArgumentList.Add("-f"); psi.ArgumentList.Add("peak-rss-kb %M"); psi.ArgumentList.Add("dotnet");
-            var argv = scene == "bare" ? new[] { dll, "--bare-window", $"{width}x{height}" } : new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", "1" };
+            var argv = scene == "bare" ? new[] { dll, "--bare-window", $"{width}x{height}" } : new[] { dll, "--scene", scene, "--data-dir", data, "--size", $"{width}x{height}", "--frames", (scene == "editor" && frames == 1 ? 2 : frames).ToString() };
             if (scene == DemoScene.Name) argv = argv.Take(1).Append(AppSwitch).Concat(argv.Skip(1)).ToArray();
             foreach (var a in argv) psi.ArgumentList.Add(a);
             if (lang != null) { psi.ArgumentList.Add("--lang"); psi.ArgumentList.Add(lang); }
+            if (scene != "bare") psi.Environment["STYLIST_STARTUP_TRACE"] = "1";
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             double seen = -1;
@@ -99,6 +114,8 @@ public static class Program
                 var m = rx.Match(line);
                 if (m.Success && seen < 0) { seen = sw.Elapsed.TotalMilliseconds; app.Add(double.Parse(m.Groups[1].Value)); }
                 if (line.StartsWith("peak-rss-kb ")) peak.Add(double.Parse(line[12..]) / 1024);
+                var m2 = rx2.Match(line);
+                if (m2.Success) second.Add(double.Parse(m2.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
             }
             p.WaitForExit();
             if (seen >= 0) wall.Add(seen);
@@ -106,11 +123,28 @@ public static class Program
         }
         if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
         if (lang != null) scene += ", --lang " + lang;
+        if (frames != 1) scene += $", run to {frames} frames";
         Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms, peak memory median {Median(peak):0} MiB)");
         LastStart = (app[0], Median(app), Median(peak));
+        LastSecond = second.Count > 0 ? (second[0], Median(second), 0) : (double.NaN, double.NaN, 0);
     }
 
-    static (double first, double warm, double peakMiB) LastStart;
+    static (double first, double warm, double peakMiB) LastStart, LastSecond;
+    // --app-dir: start another build of the app (an older one, to compare) against the same floor. By default the
+    // app's own build output, as ./run starts it (compiled ahead of time there), else the copy beside the bench.
+    static string AppDir = OwnBuildOutput();
+
+    static string OwnBuildOutput()
+    {
+        var here = AppContext.BaseDirectory.TrimEnd('/');
+        string tfm = Path.GetFileName(here), config = Path.GetFileName(Path.GetDirectoryName(here));
+        for (var d = new DirectoryInfo(here); d != null; d = d.Parent)
+        {
+            var dir = Path.Combine(d.FullName, "src", "Stylist.App", "bin", config, tfm);
+            if (File.Exists(Path.Combine(dir, "stylist.dll"))) return dir;
+        }
+        return null;
+    }
 
     static void FrameTimes(int width, int height, int frames)
     {

@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
         {
@@ -74,6 +75,7 @@ public static class Program
             return ExitCannotStart;
         }
 
+        StartupTrace.Mark("scenes registered");
         // content generation overlaps with opening the window
         scene.Prewarm();
 
@@ -85,10 +87,13 @@ public static class Program
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 return ExitCannotStart;
             }
+            // the window's first frame is on screen before the character's first, slow, draw
+            FirstFrameHold.Enabled = true;
             window.FirstFramePresented += () =>
                 Debug.Log($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             backend = window;
         }
+        StartupTrace.Mark("window open");
         Platform.Backend = backend;
         Debug.Log($"Stylist {Version}: scene '{scene.Name}', backend {backend.Name}, data in {Application.persistentDataPath}");
 
@@ -173,6 +178,7 @@ public static class AppHost
         var world = World.Current;
         world.Render = w => backend.Render(w);
         SceneManager.LoadNow(scene.Index);
+        StartupTrace.MarkMemory("scene built");
         var clock = Stopwatch.StartNew();
         int n = 0;
         while (!backend.ShouldClose && !Application.isQuitting)

@@ -29,12 +29,7 @@ public sealed class GirlModel
     public static GirlModel Build(Transform parent = null)
     {
         ContentBootstrap.Init();
-        // Meshes are plain data: build them all at once on the thread pool while the tree is made here.
-        var headTask = Task.Run(() => FaceMeshes.BuildHead(false));
-        var piercedTask = headTask.ContinueWith(_ => FaceMeshes.BuildHead(true));
-        var eyeTask = Task.Run(() => (FaceMeshes.BuildEye("EyeAltL"), FaceMeshes.BuildEye("EyeAltR"), FaceMeshes.BuildEyelashes()));
-        var bodyTasks = Enumerable.Range(0, BodyMeshes.DressCount).Select(i => Task.Run(() => (BodyMeshes.BuildBody(i), BodyMeshes.BuildDress(i)))).ToArray();
-        var faceTexTask = Task.Run(() => Resources.Load<Texture2D>("Textures/FaceEuropeTexture"));
+        var (headTask, piercedTask, eyeTask, bodyTasks, faceTexTask) = Interlocked.Exchange(ref prepared, null) ?? StartMeshes();
         var g = new GirlModel();
         g.root = GameObject.Create(RootName, parent);
         g.root.transform.localEulerAngles = new Vector3(0, 180, 0);
@@ -116,6 +111,32 @@ public sealed class GirlModel
             hats = g.hats, glasses = g.glasses, headwraps = g.headwraps, headJoint = g.headJoint,
         });
         return g;
+    }
+
+    // Meshes are plain data: all of them are built at once on the thread pool while the tree is made.
+    static Meshes StartMeshes()
+    {
+        var headTask = Task.Run(() => FaceMeshes.BuildHead(false));
+        var piercedTask = headTask.ContinueWith(_ => FaceMeshes.BuildHead(true));
+        var eyeTask = Task.Run(() => (FaceMeshes.BuildEye("EyeAltL"), FaceMeshes.BuildEye("EyeAltR"), FaceMeshes.BuildEyelashes()));
+        var bodyTasks = Enumerable.Range(0, BodyMeshes.DressCount).Select(i => Task.Run(() => (BodyMeshes.BuildBody(i), BodyMeshes.BuildDress(i)))).ToArray();
+        var faceTexTask = Task.Run(() => Resources.Load<Texture2D>("Textures/FaceEuropeTexture"));
+        return new Meshes(headTask, piercedTask, eyeTask, bodyTasks, faceTexTask);
+    }
+
+    sealed record Meshes(Task<Mesh> head, Task<Mesh> pierced, Task<(Mesh, Mesh, Mesh)> eyes, Task<(Mesh, Mesh)>[] bodies, Task<Texture2D> faceTexture);
+
+    // Started by Prewarm, taken by the next Build (each character gets meshes of its own).
+    static Meshes prepared;
+
+    /// <summary>Starts building the next character's meshes on the thread pool, so that a caller that does this while
+    /// its window opens builds her without waiting for them.</summary>
+    public static void Prewarm()
+    {
+        ContentBootstrap.Init();
+        if (Volatile.Read(ref prepared) != null) return;
+        var m = StartMeshes();
+        Interlocked.CompareExchange(ref prepared, m, null);
     }
 
     /// <summary>Puts a direct child of the root at a character-space point, turned like the skeleton.</summary>

@@ -26,23 +26,27 @@ internal sealed class GpuTextures
         }
         if (e == null) { e = new Entry { owner = new WeakReference<ETexture>(t) }; t.nativeHandle = e; entries.Add(e); }
         var data = t.GetRawData();
-        fixed (byte* p = data)
+        bool mips = t.filterMode != FilterMode.Point && t.width > 1 && t.height > 1;
+        bool update = e.tex.Id != 0 && e.width == t.width && e.height == t.height;
+        int levels = 1;
+        // a new texture gets its levels made here (see MipChain); an update in place lets GL remake them
+        var upload = mips && !update && data.Length >= t.width * t.height * 4 ? MipChain.Build(data, t.width, t.height, out levels) : data;
+        fixed (byte* p = upload)
         {
-            if (e.tex.Id != 0 && e.width == t.width && e.height == t.height)
+            if (update)
             {
                 Raylib.UpdateTexture(e.tex, p);
             }
             else
             {
                 if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
-                var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.tex = Raylib.LoadTextureFromImage(img);
             }
         }
         if (e.tex.Id != 0)
         {
-            bool mips = t.filterMode != FilterMode.Point && t.width > 1 && t.height > 1;
-            if (mips) Raylib.GenTextureMipmaps(ref e.tex);
+            if (mips && e.tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref e.tex);
             Raylib.SetTextureFilter(e.tex, t.filterMode == FilterMode.Point ? TextureFilter.Point : mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.tex, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }

@@ -27,6 +27,7 @@ public sealed partial class RaylibBackend
         Raylib.SetConfigFlags(flags);
         var (w, h) = (o.Width is int ow && o.Height is int oh) ? (ow, oh) : FitPortrait(screenW, screenH);
         Raylib.InitWindow(w, h, o.Title ?? "Stylist");
+        StartupTrace.MarkMemory("window: created");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
         if (o.Width == null)
         {

@@ -43,6 +43,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (closed) return;
         frames++;
+        if (frames == 2) FirstFrameHold.Release();
         textures.BeginFrame(); meshes.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) { Raylib.BeginDrawing(); Raylib.EndDrawing(); Harvest(); return; }
@@ -70,7 +71,8 @@ public sealed partial class RaylibBackend : IBackend
         Stage(4);
         presentClock.Restart();
         Harvest(); // EndDrawing polled the window's events
-        if (frames == 1) FirstFramePresented?.Invoke();
+        if (frames == 1) { StartupTrace.MarkMemory("first frame presented"); FirstFramePresented?.Invoke(); }
+        else if (frames == 2) StartupTrace.MarkMemory("second frame presented");
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
     }
 

@@ -71,10 +71,22 @@ internal sealed class WorldPass
             return;
         }
         changedLastTime = changed;
+        if (!drawnOnce)
+        {
+            // The window's first frame: straight to the screen at its size, with no cache to make first (a
+            // supersampled one is large and slow to fill); the first still frame after it fills the cache.
+            drawnOnce = true;
+            Redraws++;
+            valid = false;
+            Draw2D.Ortho(width, height);
+            Draw(width, height);
+            return;
+        }
         EnsureCache(width, height);
         if (changed || !valid) DrawCache(width, height);
         Blit(width, height);
     }
+    bool drawnOnce;
 
     /// <summary>Brings the cached view up to date without drawing into the bound framebuffer (render textures do
     /// not nest: call this before binding another one).</summary>
@@ -96,6 +108,7 @@ internal sealed class WorldPass
 
     void DrawCache(int width, int height)
     {
+        drawnOnce = true;
         Redraws++;
         Raylib.BeginTextureMode(targets[Target.View]);
         Draw2D.Ortho(width * scale, height * scale);
@@ -162,7 +175,7 @@ internal sealed class WorldPass
     void Collect(World world)
     {
         renderers.Clear(); cameras.Clear(); lights.Clear();
-        foreach (var r in world.FindObjectsOfType<Renderer>(false)) if (r.isVisible) renderers.Add(r);
+        foreach (var r in world.FindObjectsOfType<Renderer>(false)) if (r.isVisible && !FirstFrameHold.Holds(r)) renderers.Add(r);
         foreach (var c in world.FindObjectsOfType<ECamera>(false)) if (!c.isUiCamera && c.isActiveAndEnabled) cameras.Add(c);
         foreach (var l in world.FindObjectsOfType<Light>(false)) if (l.isActiveAndEnabled) lights.Add(l);
         cameras.Sort((a, b) => a.depth.CompareTo(b.depth));

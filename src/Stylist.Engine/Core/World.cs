@@ -47,6 +47,7 @@ public sealed class World
     {
         current = new World(clock ?? new ManualClock());
         Time.Reset();
+        FirstFrameHold.Release();
         return current;
     }
 

@@ -21,12 +21,13 @@ public static class EditorScene
         finally { world.EndLoad(); }
     }
 
-    /// <summary>Starts the slow preparation on worker threads while the window opens: the item meshes (building
-    /// the scene waits for them) and the backdrop pictures its tiles show (decoded into the asset cache).</summary>
+    /// <summary>Starts the slow preparation on worker threads while the window opens: the item meshes and the
+    /// character's own (building the scene waits for them) and the backdrop pictures its tiles show (decoded into
+    /// the asset cache).</summary>
     public static void Prewarm()
     {
         Stylist.Content.GirlItems.Prewarm();
-        Stylist.Content.ContentBootstrap.Init();
+        Stylist.Content.GirlModel.Prewarm();
         for (int i = 1; i <= Stylist.Content.Backdrops.Count; i++) Resources.LoadAsync<Texture2D>("Textures/Bg_" + i);
     }
 }

@@ -58,6 +58,8 @@ internal sealed partial class EditorSceneBuilder
     {
         model = GirlModel.Build();
         model.root.transform.localEulerAngles = new Vector3(0, 195, 0);
+        // a window shows the main menu's first frame without waiting for her first (slow) draw
+        FirstFrameHold.Add(model.root);
 
         var controller = new GameObject("Girl");
         helpScript = controller.AddComponent<HelpScript>();

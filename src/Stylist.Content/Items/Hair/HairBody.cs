@@ -153,6 +153,9 @@ internal static class HairBody
 
     /// <summary>As <see cref="Depth(float, float, out float, out float)"/>, with how far inside the clothes'
     /// outline the point lies (0 at it, 1 well inside).</summary>
+    // Hot in the content generation that runs while the window opens: compiled optimised from the first call
+    // (the unoptimised first compile would run most of that work).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static bool Depth(float x, float y, out float front, out float back, out float inside)
     {
         var (ft, bt) = table.Value;

@@ -80,6 +80,7 @@ internal static class Hairlines
         return l;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float DistanceTo(List<Vector3[]> lines, Vector3 p)
     {
         float best = float.MaxValue;

@@ -37,6 +37,9 @@ internal sealed partial class LooseShell
 
     /// <summary>Skull (or hanging) base point and outward direction of column <paramref name="th"/> at arc
     /// length <paramref name="sa"/> from the crown.</summary>
+    // Hot in the content generation that runs while the window opens: compiled optimised from the first call
+    // (the unoptimised first compile would run most of that work).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public (Vector3 b, Vector3 n, float drop) Base(float th, float sa)
     {
         float sEq = mer.ArcAtEquator(th);

@@ -29,6 +29,7 @@ internal sealed class Meridians
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static (int t, float w) Cell(float th)
     {
         float x = th / (2 * MathF.PI) * NT;
@@ -56,6 +57,7 @@ internal sealed class Meridians
         return Vector3.Lerp(AtColumn(t, s), AtColumn(t + 1, s), w);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     Vector3 AtColumn(int t, float s)
     {
         if (s <= 0) return pts[t, 0];

@@ -18,6 +18,9 @@ internal sealed class ShellFrame
         pole * MathF.Cos(ph) + (e0 * MathF.Cos(th) + e90 * MathF.Sin(th)) * MathF.Sin(ph);
 
     /// <summary>Where the ray from the origin along <paramref name="dir"/> leaves the skull ellipsoid.</summary>
+    // Hot in the content generation that runs while the window opens: compiled optimised from the first call
+    // (the unoptimised first compile would run most of that work).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public Vector3 Skull(Vector3 dir)
     {
         var q = (origin - C) / R;
