@@ -22,10 +22,13 @@ public static class DataBench
     public static int Run(int repeats)
     {
         Debug.ToConsole = false;
-        Save(repeats);
-        SaveInWindow(repeats);
-        SavedList(repeats);
-        Catalogue(repeats);
+        // STYLIST_BENCH_ONLY=save,window,list,catalogue runs some of the cases (while working on one)
+        var only = Environment.GetEnvironmentVariable("STYLIST_BENCH_ONLY")?.Split(',');
+        bool Wanted(string c) => only == null || only.Contains(c);
+        if (Wanted("save")) Save(repeats);
+        if (Wanted("window")) SaveInWindow(repeats);
+        if (Wanted("list")) SavedList(repeats);
+        if (Wanted("catalogue")) Catalogue(repeats);
         Print(repeats);
         return 0;
     }
@@ -278,9 +281,13 @@ public static class DataBench
         var shipped = File.ReadAllText(Path.Combine(Assets(), "XML", "Shop.xml"));
         foreach (var (name, text) in new[] { ("shipped catalogue", shipped), ("generated 10,000-item catalogue", Generated(shipped, 10_000)), ("generated 1,000-item catalogue", Generated(shipped, 1_000)) })
         {
-            var read = new List<double>(); var parse = new List<double>();
-            for (int r = 0; r < repeats * 5; r++)
+            var read = new List<double>(); var parse = new List<double>(); var safe = new List<double>();
+            // the first rounds are not timed: the reader's code is compiled as it first runs while the XML tree's
+            // ships precompiled with the runtime, so untimed rounds compare the two warm (the cold read is part
+            // of the start-up figure)
+            for (int r = -20; r < repeats * 5; r++)
             {
+                if (r == 0) { read.Clear(); parse.Clear(); safe.Clear(); }
                 GlobalVariables.Reset();
                 Parser.Reset();
                 Resources.Reset();
@@ -288,7 +295,9 @@ public static class DataBench
                 Resources.Load<TextAsset>("XML/Shop");
                 read.Add(Timed(() => { if (!Parser.ReadXMLShopItems()) throw new InvalidOperationException("catalogue not read"); }));
                 parse.Add(Timed(() => XDocument.Parse(text)));
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1") safe.Add(Timed(() => SafeXml.Parse(text)));
             }
+            if (safe.Count > 0) Console.WriteLine($"{name}: SafeXml.Parse alone {Median(safe):0.000} ms");
             Row($"ReadXMLShopItems, {name}", Median(read), double.NaN, "XDocument.Parse of the same text", Median(parse), "ms", "<= 1.5x, linear");
         }
     }
