@@ -198,8 +198,13 @@ public static class DataBench
         }
         if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
         {
-            Console.WriteLine($"capture {Timed(() => Platform.Backend.CaptureFrame(out _, out _)):0.00} ms, texture {Timed(() => new Texture2D(side, side, TextureFormat.RGB24, false)):0.00} ms, " +
-                              $"document+index {Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); }):0.00} ms");
+            for (int k = 0; k < 3; k++)
+            {
+                Texture2D shot = null; byte[] png = null;
+                Console.WriteLine($"counter {Timed(Parser.SetSaveIndex):0.00} ms, document {Timed(() => Parser.SaveXMLDesign()):0.00} ms, index {Timed(() => Parser.AddSaveItemXML()):0.00} ms, " +
+                                  $"square capture {Timed(() => shot = ScreenSquare.Capture()):0.00} ms, resize {Timed(() => shot.ResizeBilinear(thumb, thumb)):0.00} ms, " +
+                                  $"encode {Timed(() => png = shot.EncodeToPNG()):0.00} ms ({png.Length} bytes), write {Timed(() => AtomicFile.WriteAllBytes(Path.Combine(dir, "t.png"), png)):0.00} ms");
+            }
         }
         Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the thumbnail PNG once", Median(floor), "ms", "<= 1.5x");
         // headless frames draw nothing, so the routine's frames are compared in the window below

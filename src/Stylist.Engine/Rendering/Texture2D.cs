@@ -152,13 +152,18 @@ public class Texture2D : EngineObject
     public void ResizeBilinear(int newWidth, int newHeight)
     {
         var r = new byte[newWidth * newHeight * 4];
-        for (int y = 0; y < newHeight; y++)
+        void Row(int y)
+        {
             for (int x = 0; x < newWidth; x++)
             {
                 var c = GetPixelBilinear((x + 0.5f) / newWidth, (y + 0.5f) / newHeight);
                 int i = (y * newWidth + x) * 4;
                 r[i] = ToByte(c.r); r[i + 1] = ToByte(c.g); r[i + 2] = ToByte(c.b); r[i + 3] = ToByte(c.a);
             }
+        }
+        // rows are independent: a large picture (a thumbnail of the screen) shares them out over the cores
+        if ((long)newWidth * newHeight >= 16_384) Parallel.For(0, newHeight, Row);
+        else for (int y = 0; y < newHeight; y++) Row(y);
         width = newWidth; height = newHeight; data = r; version++;
     }
 

@@ -46,15 +46,9 @@ public class SaveManager : Behaviour
         }
         Parser.SetSaveIndex();
         int number = Parser.saveIndex;
-        if (!Parser.SaveXMLDesign())
+        // the document, then the index with its entry; when either fails neither is changed
+        if (Parser.SaveDesignAndIndex() != null)
         {
-            Tell(LanguageManager.saveFailed);
-            yield break;
-        }
-        if (!Parser.AddSaveItemXML())
-        {
-            // the index does not list it, so the document would come back as an orphan: take it away again
-            try { File.Delete(Parser.DesignPath(number)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Tell(LanguageManager.saveFailed);
             yield break;
         }
