@@ -140,13 +140,17 @@ public static class DataBench
                     Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.TakeLast(8).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
                 for (int i = 0; i < 20; i++) WindowFrame(window, world);
             }
+            var same = SameThumbnail(out int tw, out int th);
             if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
             {
                 var caps = Enumerable.Range(0, 10).Select(_ => { world.Frame(); return Timed(() => window.CaptureFrame(out _, out _)); }).ToList();
                 var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); })).ToList();
                 Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, counter + document + index {Median(writes):0.0} ms");
             }
+            var floorPath = Path.Combine(dir, "floor.png");
+            var floor = Enumerable.Range(0, 15).Select(_ => Timed(() => AtomicFile.WriteAllBytes(floorPath, Png.Encode(same, tw, th)))).ToList();
             Row($"save routine in a {W}x{H} window, all its frames", Median(routine), double.NaN, "median editor frame, window", Median(idle), "ms", "");
+            Row("  the same", Median(routine), double.NaN, "encode + write the same PNG once (the character)", Median(floor), "ms", "<= 1.5x");
             Row("  longest frame of the routine, window", frames.Max(), P99(frames), "median editor frame, window", Median(idle), "ms", "<= 2x");
         }
         finally
@@ -156,6 +160,10 @@ public static class DataBench
             Cleanup(dir);
         }
     }
+
+    /// <summary>The pixels of the thumbnail the last save wrote (top row first).</summary>
+    static byte[] SameThumbnail(out int width, out int height) =>
+        Png.Decode(File.ReadAllBytes(Parser.ThumbPath(Parser.listSaveItem[0].indexName)), out width, out height);
 
     static double Timed(Action a) { var sw = Stopwatch.StartNew(); a(); return sw.Elapsed.TotalMilliseconds; }
 
@@ -174,7 +182,7 @@ public static class DataBench
         var world = StartEditor(dir);
         var saves = Aplikacija.Instance.gameObject.GetComponent<SaveManager>();
         var idle = IdleFrames(world, 200);
-        var routine = new List<double>(); var frames = new List<double>(); var floor = new List<double>();
+        var routine = new List<double>(); var frames = new List<double>(); var floor = new List<double>(); var noise = new List<double>();
         int side = Math.Min(W, H), thumb = side / 4;
         var pixels = new byte[thumb * thumb * 4];
         new Random(1).NextBytes(pixels);
@@ -194,7 +202,11 @@ public static class DataBench
                 Console.WriteLine("save routine: call, then frames (ms): " + string.Join(" ", frames.Skip(from).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))));
             world.Steps(5);
             var path = Path.Combine(dir, "floor.png");
-            floor.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(pixels, thumb, thumb))));
+            // the floor encodes the very picture the routine wrote (the headless frame is one colour, so it packs
+            // small); the same size of noise, which packs worst, is shown beside it
+            var same = SameThumbnail(out int tw, out int th);
+            floor.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(same, tw, th))));
+            noise.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(pixels, thumb, thumb))));
         }
         if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
         {
@@ -206,9 +218,10 @@ public static class DataBench
                                   $"encode {Timed(() => png = shot.EncodeToPNG()):0.00} ms ({png.Length} bytes), write {Timed(() => AtomicFile.WriteAllBytes(Path.Combine(dir, "t.png"), png)):0.00} ms");
             }
         }
-        Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the thumbnail PNG once", Median(floor), "ms", "<= 1.5x");
+        Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the same PNG once", Median(floor), "ms", "<= 1.5x");
+        Row("  the same", Median(routine), double.NaN, "encode + write 270x270 noise once", Median(noise), "ms", "");
         // headless frames draw nothing, so the routine's frames are compared in the window below
-        Row("  its longest main-thread step (max; p99 of all steps)", frames.Max(), P99(frames), "encode + write the thumbnail PNG once", Median(floor), "ms", "");
+        Row("  its longest main-thread step (max; p99 of all steps)", frames.Max(), P99(frames), "encode + write the same PNG once", Median(floor), "ms", "");
         Cleanup(dir);
     }
 

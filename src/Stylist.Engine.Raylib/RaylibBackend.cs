@@ -44,6 +44,8 @@ public sealed partial class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>Atlases built ahead in still frames, for character sets fonts will want later.</summary>
+    public int AheadAtlasBuilds => fonts.AheadBuilds;
     /// <summary>Still frames (nothing drawn had changed): copied from the frame cache, or not drawn at all while
     /// the window already shows the cache (<see cref="FramesSkipped"/>).</summary>
     public int FramesFromCache { get; private set; }
@@ -135,6 +137,8 @@ public sealed partial class RaylibBackend : IBackend
         bool changed = frameHash != lastFrameHash;
         lastFrameHash = frameHash;
         NoteFrame(changed);
+        // a still window with no input for a while: one atlas of a character set a font will want later
+        if (stillFrames >= 20) fonts.PrepareAheadStep();
         // The window still shows this very frame: nothing to draw. It is presented again now and then, in case
         // something covered the window and the system kept no copy of it.
         if (!changed && frameCacheValid && cachePresented && !PresentStillFrames && presentClock.Elapsed.TotalSeconds < RepresentAfter)
