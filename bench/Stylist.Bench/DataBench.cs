@@ -256,6 +256,13 @@ public static class DataBench
                 long after = GC.GetTotalMemory(true);
                 mbs.Add((after - before) / 1048576.0);
                 rss.Add((Process.GetCurrentProcess().WorkingSet64 - rssBefore) / 1048576.0);
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                {
+                    var gc = GC.GetGCMemoryInfo();
+                    int thumbs = scrollLoad.transform.Children.Count(c => c.Find("Images/Image")?.gameObject.GetComponent<Image>()?.sprite != null);
+                    Console.WriteLine($"list of {count}: managed +{mbs[^1]:0.0} MB, resident +{rss[^1]:0.0} MB, GC heap {gc.HeapSizeBytes / 1048576.0:0.0} MB " +
+                                      $"(fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB), entries {scrollLoad.transform.childCount}, thumbnails held {thumbs}");
+                }
                 Cleanup(dir);
             }
             results[count] = (Median(opens), scroll, Median(mbs), Median(rss));

@@ -110,14 +110,25 @@ public class Texture2D : EngineObject
 
     /// <summary>Loads a picture no larger than the use needs (a thumbnail: at most the screen width); a larger one
     /// is refused like a damaged one.</summary>
-    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source = null)
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source = null) => LoadImage(png, maxWidth, maxHeight, source, null);
+
+    /// <summary><see cref="LoadImage(byte[], int, int, string)"/> into <paramref name="reuse"/> when that has
+    /// exactly the picture's size (the pixels of a picture no longer shown), so lists that load and release many
+    /// pictures do not leave a trail of large arrays behind. The texture owns the buffer afterwards.</summary>
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source, byte[] reuse)
     {
         try
         {
-            var top = Png.Decode(png, out int w, out int h, maxWidth, maxHeight);
-            var bottom = new byte[top.Length]; int stride = w * 4;
-            for (int y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, bottom, (h - 1 - y) * stride, stride);
-            width = w; height = h; data = bottom; version++;
+            var pixels = Png.Decode(png, out int w, out int h, maxWidth, maxHeight, reuse);
+            // rows turned bottom first in place
+            int stride = w * 4;
+            var swap = stride <= 16_384 ? stackalloc byte[stride] : new byte[stride];
+            for (int y = 0, z = h - 1; y < z; y++, z--)
+            {
+                var a = pixels.AsSpan(y * stride, stride); var b = pixels.AsSpan(z * stride, stride);
+                a.CopyTo(swap); b.CopyTo(a); swap.CopyTo(b);
+            }
+            width = w; height = h; data = pixels; version++;
             return true;
         }
         catch (FormatException e)
