@@ -127,31 +127,52 @@ public static class DataBench
             var saves = Aplikacija.Instance.gameObject.GetComponent<SaveManager>();
             var idle = new List<double>();
             for (int i = 0; i < 200; i++) idle.Add(Timed(() => WindowFrame(window, world)));
-            var routine = new List<double>(); var frames = new List<double>();
+            var routine = new List<double>(); var frames = new List<double>(); var longest = new List<double>();
             for (int r = 0; r < repeats * 3; r++)
             {
                 double total = 0;
+                int from = frames.Count;
                 // the tap's frame: the routine starts in it, as the button's click does
                 double first = Timed(() => { window.PollInput(); saves.SaveDesignFunc(); world.Frame(); });
                 frames.Add(first); total += first;
                 while (saves.savesRunning > 0) { double f = Timed(() => WindowFrame(window, world)); frames.Add(f); total += f; }
                 routine.Add(total);
+                longest.Add(frames.Skip(from).Max());
                 if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
-                    Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.TakeLast(8).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                    Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.Skip(from).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
                 for (int i = 0; i < 20; i++) WindowFrame(window, world);
             }
-            var same = SameThumbnail(out int tw, out int th);
+            if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                File.Copy(Parser.ThumbPath(Parser.listSaveItem[0].indexName), Path.Combine(Path.GetTempPath(), "stylist-bench-thumbnail.png"), true);
+            // what the routine's frames do without it: the interface switched off, the next (still) frame, and
+            // the interface switched on again, each on its own after a settled editor
+            var uiCamera = GameObject.Find("UiCamera").GetComponent<Camera>();
+            var toggles = new List<double>();
+            for (int t = 0; t < repeats * 3; t++)
+            {
+                uiCamera.enabled = false;
+                double off = Timed(() => WindowFrame(window, world)), next = Timed(() => WindowFrame(window, world));
+                for (int i = 0; i < 3; i++) WindowFrame(window, world);
+                uiCamera.enabled = true;
+                double on = Timed(() => WindowFrame(window, world));
+                toggles.Add(Math.Max(off, Math.Max(next, on)));
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                    Console.WriteLine($"no save: interface off {off:0.0} ms, next frame {next:0.0} ms, interface on {on:0.0} ms");
+                for (int i = 0; i < 10; i++) WindowFrame(window, world);
+            }
             if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
             {
                 var caps = Enumerable.Range(0, 10).Select(_ => { world.Frame(); return Timed(() => window.CaptureFrame(out _, out _)); }).ToList();
-                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); })).ToList();
-                Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, counter + document + index {Median(writes):0.0} ms");
+                for (int i = 0; i < 5; i++) WindowFrame(window, world);
+                var still = Enumerable.Range(0, 10).Select(_ => { WindowFrame(window, world); return Timed(() => ScreenSquare.Capture()); }).ToList();
+                Console.WriteLine($"window: square capture of a still frame (read back from the frame cache) {Median(still):0.0} ms");
+                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveDesignAndIndex(); })).ToList();
+                Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, the save's first step (counter, document and index) {Median(writes):0.0} ms");
             }
-            var floorPath = Path.Combine(dir, "floor.png");
-            var floor = Enumerable.Range(0, 15).Select(_ => Timed(() => AtomicFile.WriteAllBytes(floorPath, Png.Encode(same, tw, th)))).ToList();
             Row($"save routine in a {W}x{H} window, all its frames", Median(routine), double.NaN, "median editor frame, window", Median(idle), "ms", "");
-            Row("  the same", Median(routine), double.NaN, "encode + write the same PNG once (the character)", Median(floor), "ms", "<= 1.5x");
             Row("  longest frame of the routine, window", frames.Max(), P99(frames), "median editor frame, window", Median(idle), "ms", "<= 2x");
+            Row("  longest frame of each save, median", Median(longest), double.NaN, "median editor frame, window", Median(idle), "ms", "<= 2x");
+            Row("  the same", Median(longest), double.NaN, "longest frame switching the interface off and on, no save (median)", Median(toggles), "ms", "");
         }
         finally
         {
@@ -213,7 +234,7 @@ public static class DataBench
             for (int k = 0; k < 3; k++)
             {
                 Texture2D shot = null; byte[] png = null;
-                Console.WriteLine($"counter {Timed(Parser.SetSaveIndex):0.00} ms, document {Timed(() => Parser.SaveXMLDesign()):0.00} ms, index {Timed(() => Parser.AddSaveItemXML()):0.00} ms, " +
+                Console.WriteLine($"counter {Timed(Parser.SetSaveIndex):0.00} ms, document and index side by side {Timed(() => Parser.SaveDesignAndIndex()):0.00} ms, " +
                                   $"square capture {Timed(() => shot = ScreenSquare.Capture()):0.00} ms, resize {Timed(() => shot.ResizeBilinear(thumb, thumb)):0.00} ms, " +
                                   $"encode {Timed(() => png = shot.EncodeToPNG()):0.00} ms ({png.Length} bytes), write {Timed(() => AtomicFile.WriteAllBytes(Path.Combine(dir, "t.png"), png)):0.00} ms");
             }
