@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
@@ -81,16 +82,65 @@ public static partial class Parser
         }
     }
 
-    /// <summary>The index file's bytes for <see cref="listSaveItem"/>.</summary>
-    static byte[] IndexBytes()
+    /// <summary>The index file's bytes for <see cref="listSaveItem"/>, as the XML tree of it would be saved.</summary>
+    public static byte[] IndexDocumentBytes()
     {
         var root = new XElement("saves");
         foreach (var s in listSaveItem)
             root.Add(new XElement("saveItem",
                 new XAttribute("indexName", N(s.indexName)),
                 new XAttribute("userName", s.userName ?? ""),
-                new XAttribute("date", s.date.Year == 2000 ? "-" : s.date.ToString(CultureInfo.CurrentCulture))));
+                new XAttribute("date", DateText(s))));
         return DocumentBytes(new XDocument(new XDeclaration("1.0", "utf-8", null), root));
+    }
+
+    static string DateText(SaveItem s) => s.date.Year == 2000 ? "-" : s.date.ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>Each entry's line as last written, with what it was made from: a save adds one entry to a long
+    /// index, and only that one is written out anew.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SaveItem, EntryLine> entryLines = new();
+
+    sealed record EntryLine(int indexName, string userName, string date, byte[] bytes);
+
+    static readonly byte[] IndexHead = Encoding.UTF8.GetBytes("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<saves>");
+    static readonly byte[] IndexTail = Encoding.UTF8.GetBytes("\n</saves>");
+    static readonly byte[] IndexEmpty = Encoding.UTF8.GetBytes("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<saves />");
+
+    /// <summary>The same bytes as <see cref="IndexDocumentBytes"/>, from the entries' kept lines.</summary>
+    static byte[] IndexBytes()
+    {
+        if (listSaveItem.Count == 0 || Environment.NewLine != "\n") return IndexDocumentBytes();
+        using var ms = new MemoryStream(IndexHead.Length + IndexTail.Length + listSaveItem.Count * 80);
+        ms.Write(IndexHead);
+        foreach (var s in listSaveItem)
+        {
+            string user = s.userName ?? "", date = DateText(s);
+            if (!entryLines.TryGetValue(s, out var line) || line.indexName != s.indexName || line.userName != user || line.date != date)
+            {
+                line = new EntryLine(s.indexName, user, date, EntryBytes(s.indexName, user, date));
+                entryLines.AddOrUpdate(s, line);
+            }
+            ms.Write(line.bytes);
+        }
+        ms.Write(IndexTail);
+        return ms.ToArray();
+    }
+
+    /// <summary>One entry on its own line, escaped as the XML writer escapes attributes.</summary>
+    static byte[] EntryBytes(int indexName, string user, string date)
+    {
+        var settings = new XmlWriterSettings { ConformanceLevel = ConformanceLevel.Fragment, Encoding = new UTF8Encoding(false) };
+        using var ms = new MemoryStream();
+        ms.Write("\n  "u8);
+        using (var w = XmlWriter.Create(ms, settings))
+        {
+            w.WriteStartElement("saveItem");
+            w.WriteAttributeString("indexName", N(indexName));
+            w.WriteAttributeString("userName", user);
+            w.WriteAttributeString("date", date);
+            w.WriteEndElement();
+        }
+        return ms.ToArray();
     }
 
     /// <summary>The save's first step in one go: writes the document of design <see cref="saveIndex"/> and the
@@ -112,10 +162,23 @@ public static partial class Parser
             return "document";
         }
         var docPath = DesignPath(saveIndex);
-        var document = DocumentBytes(BuildDesignDocument(girl.girlData));
+        byte[] document;
+        try { document = DocumentBytes(BuildDesignDocument(girl.girlData)); }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Debug.LogError($"The design could not be written to {docPath}: {e.Message}");
+            return "document";
+        }
         var item = new SaveItem(saveIndex, "save_" + N(saveIndex), DateTime.Now);
         listSaveItem.Insert(0, item);
-        var index = IndexBytes();
+        byte[] index;
+        try { index = IndexBytes(); }
+        catch (Exception e) when (IsFileError(e))
+        {
+            listSaveItem.Remove(item);
+            Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {e.Message}");
+            return "index";
+        }
         // the index's temporary is written on a worker while this thread writes the document's
         AtomicFile.PendingWrite indexWrite = null;
         Exception indexError = null;
