@@ -203,7 +203,7 @@ public static class DataBench
         var world = StartEditor(dir);
         var saves = Aplikacija.Instance.gameObject.GetComponent<SaveManager>();
         var idle = IdleFrames(world, 200);
-        var routine = new List<double>(); var frames = new List<double>(); var floor = new List<double>(); var noise = new List<double>();
+        var routine = new List<double>(); var frames = new List<double>(); var floor = new List<double>(); var noise = new List<double>(); var own = new List<double>();
         int side = Math.Min(W, H), thumb = side / 4;
         var pixels = new byte[thumb * thumb * 4];
         new Random(1).NextBytes(pixels);
@@ -219,6 +219,8 @@ public static class DataBench
                 total += f;
             }
             routine.Add(total);
+            // its own work: the frames it spans would run anyway, at the cost of an idle one
+            own.Add(total - (frames.Count - from - 1) * Median(idle));
             if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
                 Console.WriteLine("save routine: call, then frames (ms): " + string.Join(" ", frames.Skip(from).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))));
             world.Steps(5);
@@ -241,6 +243,7 @@ public static class DataBench
         }
         Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the same PNG once", Median(floor), "ms", "<= 1.5x");
         Row("  the same", Median(routine), double.NaN, "encode + write 270x270 noise once", Median(noise), "ms", "");
+        Row("  its own work (less an idle frame per frame it spans)", Median(own), double.NaN, "encode + write the same PNG once", Median(floor), "ms", "<= 1.5x");
         // headless frames draw nothing, so the routine's frames are compared in the window below
         Row("  its longest main-thread step (max; p99 of all steps)", frames.Max(), P99(frames), "encode + write the same PNG once", Median(floor), "ms", "");
         Cleanup(dir);

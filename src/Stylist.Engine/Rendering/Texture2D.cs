@@ -86,6 +86,12 @@ public class Texture2D : EngineObject
         var area = Platform.Backend.CaptureArea(sx + x0, sy + y0, aw, ah, out int fw, out int fh);
         // the frame's pixels only: what lies outside it keeps the texture's own
         var (_, _, ax, ay, w, h) = FrameArea.Clip(fw, fh, sx + x0, sy + y0, aw, ah);
+        if (w == width && h == height && area.Length == data.Length)
+        {
+            // the read covers the whole picture (a screen square): its array becomes the picture's
+            data = area;
+            return;
+        }
         for (int y = 0; y < h; y++)
             Buffer.BlockCopy(area, ((ay + y) * aw + ax) * 4, data, ((destY + y0 + ay + y) * width + destX + x0 + ax) * 4, w * 4);
     }
@@ -159,22 +165,39 @@ public class Texture2D : EngineObject
         return shot;
     }
 
-    /// <summary>Resizes in place with bilinear sampling.</summary>
+    /// <summary>Resizes in place with bilinear sampling: each new pixel is <see cref="GetPixelBilinear"/> at its
+    /// centre, computed straight on the bytes (the same arithmetic, without a colour per lookup).</summary>
     public void ResizeBilinear(int newWidth, int newHeight)
     {
         var r = new byte[newWidth * newHeight * 4];
-        void Row(int y)
+        var col0 = new int[newWidth]; var col1 = new int[newWidth]; var fxs = new float[newWidth];
+        for (int x = 0; x < newWidth; x++)
         {
-            for (int x = 0; x < newWidth; x++)
+            float sx = (x + 0.5f) / newWidth * width - 0.5f;
+            int x0 = (int)MathF.Floor(sx);
+            fxs[x] = Mathf.Clamp01(sx - x0);
+            col0[x] = Math.Clamp(x0, 0, width - 1) * 4; col1[x] = Math.Clamp(x0 + 1, 0, width - 1) * 4;
+        }
+        var src = data;
+        for (int y = 0; y < newHeight; y++)
+        {
+            float sy = (y + 0.5f) / newHeight * height - 0.5f;
+            int y0 = (int)MathF.Floor(sy);
+            float fy = Mathf.Clamp01(sy - y0);
+            int row0 = Math.Clamp(y0, 0, height - 1) * width * 4, row1 = Math.Clamp(y0 + 1, 0, height - 1) * width * 4;
+            int o = y * newWidth * 4;
+            for (int x = 0; x < newWidth; x++, o += 4)
             {
-                var c = GetPixelBilinear((x + 0.5f) / newWidth, (y + 0.5f) / newHeight);
-                int i = (y * newWidth + x) * 4;
-                r[i] = ToByte(c.r); r[i + 1] = ToByte(c.g); r[i + 2] = ToByte(c.b); r[i + 3] = ToByte(c.a);
+                int a = row0 + col0[x], b = row0 + col1[x], c = row1 + col0[x], d = row1 + col1[x];
+                float fx = fxs[x];
+                for (int k = 0; k < 4; k++)
+                {
+                    float pa = src[a + k] / 255f, pb = src[b + k] / 255f, pc = src[c + k] / 255f, pd = src[d + k] / 255f;
+                    float top = pa + (pb - pa) * fx, bottom = pc + (pd - pc) * fx;
+                    r[o + k] = ToByte(top + (bottom - top) * fy);
+                }
             }
         }
-        // rows are independent: a large picture (a thumbnail of the screen) shares them out over the cores
-        if ((long)newWidth * newHeight >= 16_384) Parallel.For(0, newHeight, Row);
-        else for (int y = 0; y < newHeight; y++) Row(y);
         width = newWidth; height = newHeight; data = r; version++;
     }
 

@@ -3,7 +3,7 @@ using Stylist.Engine;
 namespace Stylist.Tests.EngineTests;
 
 /// <summary>A write prepared and committed later: the target keeps its old content until the commit, and an
-/// abandoned one leaves nothing. Also the headless capture of an area and the shared-out resize.</summary>
+/// abandoned one leaves nothing. Also the headless capture of an area and the bilinear resize.</summary>
 public sealed class PendingWriteTests : EngineTest
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "stylist-pending-" + Guid.NewGuid().ToString("N"));
@@ -81,24 +81,28 @@ public sealed class PendingWriteTests : EngineTest
         Assert.Equal(FrameArea.Crop(frame, fw, fh, x, y, w, h), area);
     }
 
-    [Fact]
-    public void A_large_resize_shared_over_the_cores_samples_as_the_bilinear_lookup_does()
+    [Theory]
+    [InlineData(600, 500, 150, 125)]
+    [InlineData(1080, 1080, 270, 270)]
+    [InlineData(37, 23, 80, 61)]
+    [InlineData(5, 5, 1, 1)]
+    public void A_resize_gives_exactly_the_bilinear_lookup_at_each_new_pixel_centre(int w, int h, int nw, int nh)
     {
-        var t = new Texture2D(600, 500);
-        var rnd = new Random(3);
-        var bytes = t.GetRawData();
-        rnd.NextBytes(bytes);
-        var source = new Texture2D(600, 500);
-        source.SetRawData((byte[])bytes.Clone());
-        t.ResizeBilinear(150, 125);
-        Assert.Equal((150, 125), (t.width, t.height));
-        for (int y = 0; y < 125; y += 7)
-            for (int x = 0; x < 150; x += 5)
+        var source = new Texture2D(w, h);
+        var bytes = new byte[w * h * 4];
+        new Random(w + h).NextBytes(bytes);
+        source.SetRawData(bytes);
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        var expected = new byte[nw * nh * 4];
+        for (int y = 0; y < nh; y++)
+            for (int x = 0; x < nw; x++)
             {
-                var c = source.GetPixelBilinear((x + 0.5f) / 150, (y + 0.5f) / 125);
-                var got = t.GetPixel(x, y);
-                Assert.Equal(Math.Round(c.r * 255), Math.Round(got.r * 255));
-                Assert.Equal(Math.Round(c.b * 255), Math.Round(got.b * 255));
+                var c = source.GetPixelBilinear((x + 0.5f) / nw, (y + 0.5f) / nh);
+                int i = (y * nw + x) * 4;
+                (expected[i], expected[i + 1], expected[i + 2], expected[i + 3]) = (B(c.r), B(c.g), B(c.b), B(c.a));
             }
+        source.ResizeBilinear(nw, nh);
+        Assert.Equal((nw, nh), (source.width, source.height));
+        Assert.Equal(expected, source.GetRawData());
     }
 }
