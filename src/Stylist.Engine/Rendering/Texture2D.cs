@@ -24,6 +24,20 @@ public class Texture2D : EngineObject
         name = "";
     }
 
+    /// <summary>A picture whose pixels are about to be written in full (a read-back of the screen): its buffer is
+    /// not cleared first.</summary>
+    internal static Texture2D ToBeFilled(int width, int height, TextureFormat format = TextureFormat.RGBA32)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        var t = new Texture2D(1, 1, format);
+        t.width = width; t.height = height; t.data = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        t.unfilled = true;
+        return t;
+    }
+
+    /// <summary>Made by <see cref="ToBeFilled"/> and not written yet: cleared before a partial write.</summary>
+    bool unfilled;
+
     /// <summary>Raw RGBA bytes, bottom row first.</summary>
     public byte[] GetRawData() => data;
 
@@ -81,7 +95,7 @@ public class Texture2D : EngineObject
         // only the part that lands in this picture is read back: a screen-sized capture is millions of pixels
         int x0 = Math.Max(0, -destX), x1 = Math.Min(sw, width - destX);
         int y0 = Math.Max(0, -destY), y1 = Math.Min(sh, height - destY);
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= y0) { if (unfilled) { Array.Clear(data); unfilled = false; } return; }
         int aw = x1 - x0, ah = y1 - y0;
         var area = Platform.Backend.CaptureArea(sx + x0, sy + y0, aw, ah, out int fw, out int fh);
         // the frame's pixels only: what lies outside it keeps the texture's own
@@ -90,8 +104,10 @@ public class Texture2D : EngineObject
         {
             // the read covers the whole picture (a screen square): its array becomes the picture's
             data = area;
+            unfilled = false;
             return;
         }
+        if (unfilled) { Array.Clear(data); unfilled = false; }
         for (int y = 0; y < h; y++)
             Buffer.BlockCopy(area, ((ay + y) * aw + ax) * 4, data, ((destY + y0 + ay + y) * width + destX + x0 + ax) * 4, w * 4);
     }

@@ -105,4 +105,24 @@ public sealed class PendingWriteTests : EngineTest
         Assert.Equal((nw, nh), (source.width, source.height));
         Assert.Equal(expected, source.GetRawData());
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 1000)] // landscape-ish: the square is as high as the screen
+    public void The_screen_square_is_the_frame_area_whatever_the_buffer_held(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.gameObject.tag = "MainCamera";
+        camera.backgroundColor = new Color(0.2f, 0.4f, 0.6f, 1f);
+        Platform.Backend = new HeadlessBackend();
+        var (x, y, side) = ScreenSquare.Area(w, h);
+        var expected = Platform.Backend.CaptureArea(x, y, side, side, out _, out _);
+        for (int i = 0; i < 3; i++) // buffers of earlier pictures may be handed out again
+        {
+            var shot = ScreenSquare.Capture();
+            Assert.Equal((side, side), (shot.width, shot.height));
+            Assert.Equal(expected, shot.GetRawData());
+        }
+    }
 }
