@@ -207,6 +207,7 @@ public static class Program
         redraw.Sort();
         double redrawMedian = Median(redraw);
         Console.WriteLine($"editor main menu, normal frame: median {normal.median:0.00} ms  p90 {normal.p90:0.00} ms (nothing changed); with a label changing: median {redrawMedian:0.00} ms");
+        Console.WriteLine($"atlases built ahead in still frames before the switches: {backend.AheadAtlasBuilds} ({backend.AheadAtlasBytes / 1048576.0:0.0} MB of textures waiting)");
         foreach (var round in new[] { "first visit", "second visit" })
         {
             var parts = new List<string>();

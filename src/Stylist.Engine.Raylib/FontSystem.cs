@@ -64,6 +64,12 @@ internal sealed class FontSystem
     /// <summary>Atlases built because text needed them (those built ahead count in <see cref="AheadBuilds"/>).</summary>
     public int AtlasBuilds { get; private set; }
     public int AheadBuilds { get; private set; }
+    /// <summary>Bytes of the atlas textures built ahead and not yet taken on by a switch.</summary>
+    public long AheadBytes { get; private set; }
+
+    /// <summary>A font's atlases built ahead stop at this much texture memory: its largest character sets (the
+    /// ones whose switch would cost most) come first.</summary>
+    const long AheadBudget = 48L << 20;
 
     public EFont Default => defaultFont;
 
@@ -143,6 +149,7 @@ internal sealed class FontSystem
                     // built ahead while the window was still: its atlases hold these characters and a few more
                     var a = c.ahead[covering];
                     c.ahead.RemoveAt(covering);
+                    foreach (var set in a.sets.Values) AheadBytes -= Bytes(set);
                     c.wanted.Clear(); c.wanted.UnionWith(a.wanted);
                     c.sets = a.sets;
                     c.generation = AheadGeneration;
@@ -193,15 +200,16 @@ internal sealed class FontSystem
     {
         var c = Chain(font);
         int size = Bucket(px);
-        used.Add((bold, size));
+        used[(bold, size)] = used.GetValueOrDefault((bold, size)) + 1;
         if (!c.sets.TryGetValue((bold, size), out var set)) c.sets[(bold, size)] = set = new AtlasSet { size = size };
         if (set.generation != c.generation) Build(c, c.wanted, set, bold ? c.bold : c.regular);
         set.generation = c.generation;
         return set;
     }
 
-    /// <summary>Bold and size pairs text has been drawn at: the atlases a set built ahead needs.</summary>
-    readonly HashSet<(bool bold, int size)> used = new();
+    /// <summary>Bold and size pairs text has been drawn or measured at, and how often: the atlases a set built
+    /// ahead needs, the most used first.</summary>
+    readonly Dictionary<(bool bold, int size), long> used = new();
 
     /// <summary>The generation of atlases built ahead; a chain that takes them on continues from it.</summary>
     const int AheadGeneration = -1_000_000;
@@ -216,9 +224,8 @@ internal sealed class FontSystem
         foreach (var font in aheadFonts.ToArray())
         {
             var c = Chain(font);
-            // entries begun are finished first, then the next queued set is begun
-            foreach (var a in c.ahead)
-                if (Pending(a) is (bool bold, int size)) { BuildAhead(c, a, bold, size); return true; }
+            // every queued set is turned into its code points first (reading texts is cheap), the largest first
+            bool added = false;
             while (font.later.Count > 0)
             {
                 string text;
@@ -229,12 +236,13 @@ internal sealed class FontSystem
                 foreach (var r in text.EnumerateRunes()) if (r.Value > 126) wanted.Add(r.Value);
                 // a set the chain serves now, or one built ahead already, needs nothing more
                 if (c.wanted.IsSupersetOf(wanted) || c.ahead.Any(x => x.wanted.IsSupersetOf(wanted))) continue;
-                var entry = (wanted, new Dictionary<(bool, int), AtlasSet>());
-                c.ahead.Add(entry);
-                var (bold, size) = Pending(entry).Value;
-                BuildAhead(c, entry, bold, size);
-                return true;
+                c.ahead.Add((wanted, new Dictionary<(bool, int), AtlasSet>()));
+                added = true;
             }
+            if (added) c.ahead.Sort((x, y) => y.wanted.Count.CompareTo(x.wanted.Count));
+            if (c.ahead.Sum(a => a.sets.Values.Sum(Bytes)) < AheadBudget)
+                foreach (var a in c.ahead)
+                    if (Pending(a) is (bool bold, int size)) { BuildAhead(c, a, bold, size); return true; }
             aheadFonts.Remove(font);
         }
         return false;
@@ -242,11 +250,19 @@ internal sealed class FontSystem
 
     readonly List<EFont> aheadFonts = new();
 
+    static long Bytes(AtlasSet set)
+    {
+        long n = 0;
+        foreach (var f in set.fonts) n += Raylib.GetPixelDataSize(f.Texture.Width, f.Texture.Height, f.Texture.Format);
+        return n;
+    }
+
     void BuildAhead(FontChain c, (HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets) a, bool bold, int size)
     {
         var set = new AtlasSet { size = size };
         Build(c, a.wanted, set, bold ? c.bold : c.regular);
         AtlasBuilds--; AheadBuilds++;
+        AheadBytes += Bytes(set);
         set.generation = AheadGeneration;
         a.sets[(bold, size)] = set;
     }
@@ -254,7 +270,7 @@ internal sealed class FontSystem
     /// <summary>The first used pair an entry built ahead still lacks.</summary>
     (bool, int)? Pending((HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets) a)
     {
-        foreach (var p in used.OrderBy(p => p.size).ThenBy(p => p.bold))
+        foreach (var p in used.OrderByDescending(u => u.Value).Select(u => u.Key))
             if (!a.sets.ContainsKey(p)) return p;
         return null;
     }

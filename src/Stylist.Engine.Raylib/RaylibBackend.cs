@@ -46,6 +46,7 @@ public sealed partial class RaylibBackend : IBackend
     public int AtlasBuilds => fonts.AtlasBuilds;
     /// <summary>Atlases built ahead in still frames, for character sets fonts will want later.</summary>
     public int AheadAtlasBuilds => fonts.AheadBuilds;
+    public long AheadAtlasBytes => fonts.AheadBytes;
     /// <summary>Still frames (nothing drawn had changed): copied from the frame cache, or not drawn at all while
     /// the window already shows the cache (<see cref="FramesSkipped"/>).</summary>
     public int FramesFromCache { get; private set; }

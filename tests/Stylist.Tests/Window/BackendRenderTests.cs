@@ -539,7 +539,13 @@ void main() { finalColor = _Color; }";
             t.font.PrepareLater(() => { asked = true; return "<texts><a>漢字かな</a><b>ÄÖÜ</b></texts>"; });
             Frames(b, w, 10);
             Assert.False(asked); // a window that has just changed is left alone
-            Frames(b, w, 40);
+            // one atlas per still frame (fonts of earlier scenes may still have sets queued before this one)
+            for (int i = 0, quiet = 0, last = -1; i < 400 && (i < 30 || quiet < 5); i++)
+            {
+                Frames(b, w);
+                quiet = b.AheadAtlasBuilds == last ? quiet + 1 : 0;
+                last = b.AheadAtlasBuilds;
+            }
             Assert.True(asked);
             Assert.True(b.AheadAtlasBuilds > ahead);
             Assert.Equal(builds, b.AtlasBuilds);
