@@ -67,9 +67,9 @@ internal sealed class FontSystem
     /// <summary>Bytes of the atlas textures built ahead and not yet taken on by a switch.</summary>
     public long AheadBytes { get; private set; }
 
-    /// <summary>A font's atlases built ahead stop at this much texture memory: its largest character sets (the
-    /// ones whose switch would cost most) come first.</summary>
-    const long AheadBudget = 48L << 20;
+    /// <summary>Atlases built ahead (for all fonts) stop at this much texture memory; the most used sizes and the
+    /// largest character sets come first.</summary>
+    const long AheadBudget = 64L << 20;
 
     public EFont Default => defaultFont;
 
@@ -220,12 +220,22 @@ internal sealed class FontSystem
     public bool PrepareAheadStep()
     {
         if (used.Count == 0) return false;
-        foreach (var font in EFont.WithLaterCharacters()) if (!aheadFonts.Contains(font)) aheadFonts.Add(font);
-        foreach (var font in aheadFonts.ToArray())
+        foreach (var font in EFont.WithLaterCharacters())
+            if (!aheadFonts.Any(x => x.font.TryGetTarget(out var f) && f == font)) aheadFonts.Add((new WeakReference<EFont>(font), Chain(font)));
+        // a font no longer in use (its scene is gone) gives back what was built ahead for it
+        for (int i = aheadFonts.Count - 1; i >= 0; i--)
         {
-            var c = Chain(font);
-            // every queued set is turned into its code points first (reading texts is cheap), the largest first
-            bool added = false;
+            if (aheadFonts[i].font.TryGetTarget(out _)) continue;
+            foreach (var e in aheadFonts[i].chain.ahead)
+                foreach (var set in e.sets.Values) { AheadBytes -= Bytes(set); foreach (var f in set.fonts) Raylib.UnloadFont(f); }
+            aheadFonts[i].chain.ahead.Clear();
+            aheadFonts.RemoveAt(i);
+        }
+        var entries = new List<(FontChain chain, (HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets) entry)>();
+        foreach (var (weak, c) in aheadFonts)
+        {
+            if (!weak.TryGetTarget(out var font)) continue;
+            // every queued set is turned into its code points first (reading texts is cheap)
             while (font.later.Count > 0)
             {
                 string text;
@@ -237,18 +247,19 @@ internal sealed class FontSystem
                 // a set the chain serves now, or one built ahead already, needs nothing more
                 if (c.wanted.IsSupersetOf(wanted) || c.ahead.Any(x => x.wanted.IsSupersetOf(wanted))) continue;
                 c.ahead.Add((wanted, new Dictionary<(bool, int), AtlasSet>()));
-                added = true;
             }
-            if (added) c.ahead.Sort((x, y) => y.wanted.Count.CompareTo(x.wanted.Count));
-            if (c.ahead.Sum(a => a.sets.Values.Sum(Bytes)) < AheadBudget)
-                foreach (var a in c.ahead)
-                    if (Pending(a) is (bool bold, int size)) { BuildAhead(c, a, bold, size); return true; }
-            aheadFonts.Remove(font);
+            foreach (var e in c.ahead) entries.Add((c, e));
         }
+        if (AheadBytes >= AheadBudget || entries.Count == 0) return false;
+        // the most used size first, for every set, the largest sets (whose switch would cost most) first
+        entries.Sort((x, y) => y.entry.wanted.Count.CompareTo(x.entry.wanted.Count));
+        foreach (var pair in used.OrderByDescending(u => u.Value).Select(u => u.Key))
+            foreach (var (c, e) in entries)
+                if (!e.sets.ContainsKey(pair)) { BuildAhead(c, e, pair.bold, pair.size); return true; }
         return false;
     }
 
-    readonly List<EFont> aheadFonts = new();
+    readonly List<(WeakReference<EFont> font, FontChain chain)> aheadFonts = new();
 
     static long Bytes(AtlasSet set)
     {
@@ -267,13 +278,6 @@ internal sealed class FontSystem
         a.sets[(bold, size)] = set;
     }
 
-    /// <summary>The first used pair an entry built ahead still lacks.</summary>
-    (bool, int)? Pending((HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets) a)
-    {
-        foreach (var p in used.OrderByDescending(u => u.Value).Select(u => u.Key))
-            if (!a.sets.ContainsKey(p)) return p;
-        return null;
-    }
 
     unsafe void Build(FontChain c, HashSet<int> wanted, AtlasSet set, List<FontFace> chain)
     {

@@ -533,6 +533,8 @@ void main() { finalColor = _Color; }";
             var t = go.AddComponent<Text>();
             t.font = new Font("Later"); // its own atlases
             t.text = "plain ascii"; t.fontSize = 120; t.color = Color.black;
+            // fonts of earlier scenes that are gone give back what was built for them
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             Frames(b, w, 3);
             int builds = b.AtlasBuilds, ahead = b.AheadAtlasBuilds;
             bool asked = false;
