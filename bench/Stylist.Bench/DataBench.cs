@@ -102,7 +102,11 @@ public static class DataBench
         EditorScene.Build();
         world.EndLoad();
         if (window == null) world.Run(1f);
-        else for (int i = 0; i < 60; i++) WindowFrame(window, world);
+        else
+        {
+            for (int i = 0; i < 60; i++) WindowFrame(window, world);
+            Program.Settle(window, world);
+        }
         return world;
     }
 

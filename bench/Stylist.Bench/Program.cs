@@ -211,14 +211,16 @@ public static class Program
         foreach (var round in new[] { "first visit", "second visit" })
         {
             var parts = new List<string>();
-            double worst = 0;
+            double worst = 0, worstTarget = 0;
             foreach (var code in new[] { "_zh", "_ko", "_ar", "_ru", "_jp", "_el", "_pl", "_tr", "_srb", "_eng" })
             {
                 double t = Switch(code);
                 worst = Math.Max(worst, t);
                 parts.Add($"{code} {t:0.0} ({builds} atlases)");
+                if (code is "_zh" or "_ko" or "_ar") worstTarget = Math.Max(worstTarget, t);
             }
-            Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
+            Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing; " +
+                              $"worst of _zh, _ko, _ar {worstTarget / redrawMedian:0.0}x the frame with a label changing");
         }
     }
 
@@ -286,6 +288,7 @@ public static class Program
         build();
         world.EndLoad();
         for (int i = 0; i < 10; i++) { backend.PollInput(); world.Frame(); } // warm-up: uploads, atlases, shaders
+        Settle(backend, world);
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
@@ -297,6 +300,19 @@ public static class Program
         }
         times.Sort();
         return (Median(times), times[(int)(times.Count * 0.9)], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))]);
+    }
+
+    /// <summary>Frames until a still scene has built the atlases it prepares ahead (one per still frame), so the
+    /// timed frames are the steady ones.</summary>
+    internal static void Settle(RaylibBackend backend, World world)
+    {
+        for (int i = 0, quiet = 0, last = backend.AheadAtlasBuilds; i < 2000 && quiet < 60; i++)
+        {
+            backend.PollInput();
+            world.Frame();
+            quiet = backend.AheadAtlasBuilds == last ? quiet + 1 : 0;
+            last = backend.AheadAtlasBuilds;
+        }
     }
 
     static double Median(List<double> xs)

@@ -67,9 +67,9 @@ internal sealed class FontSystem
     /// <summary>Bytes of the atlas textures built ahead and not yet taken on by a switch.</summary>
     public long AheadBytes { get; private set; }
 
-    /// <summary>Atlases built ahead (for all fonts) stop at this much texture memory; the most used sizes and the
-    /// largest character sets come first.</summary>
-    const long AheadBudget = 64L << 20;
+    /// <summary>Atlases built ahead (for all fonts) stop at this much texture memory; the largest character sets
+    /// and the most used sizes come first.</summary>
+    const long AheadBudget = 96L << 20;
 
     public EFont Default => defaultFont;
 
@@ -251,10 +251,12 @@ internal sealed class FontSystem
             foreach (var e in c.ahead) entries.Add((c, e));
         }
         if (AheadBytes >= AheadBudget || entries.Count == 0) return false;
-        // the most used size first, for every set, the largest sets (whose switch would cost most) first
+        // the largest sets first (their switch would cost most; a few dozen letters build quickly when asked
+        // for), each at the most used sizes first
         entries.Sort((x, y) => y.entry.wanted.Count.CompareTo(x.entry.wanted.Count));
-        foreach (var pair in used.OrderByDescending(u => u.Value).Select(u => u.Key))
-            foreach (var (c, e) in entries)
+        var pairs = used.OrderByDescending(u => u.Value).Select(u => u.Key).ToArray();
+        foreach (var (c, e) in entries)
+            foreach (var pair in pairs)
                 if (!e.sets.ContainsKey(pair)) { BuildAhead(c, e, pair.bold, pair.size); return true; }
         return false;
     }
