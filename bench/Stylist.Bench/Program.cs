@@ -207,7 +207,7 @@ public static class Program
         redraw.Sort();
         double redrawMedian = Median(redraw);
         Console.WriteLine($"editor main menu, normal frame: median {normal.median:0.00} ms  p90 {normal.p90:0.00} ms (nothing changed); with a label changing: median {redrawMedian:0.00} ms");
-        Console.WriteLine($"atlases built ahead in still frames before the switches: {backend.AheadAtlasBuilds} ({backend.AheadAtlasBytes / 1048576.0:0.0} MB of textures waiting)");
+        Console.WriteLine($"atlases built ahead in still frames before the switches: {backend.AheadAtlasBuilds} ({backend.AheadAtlasBytes / 1048576.0:0.0} MB of textures waiting; the longest such frame {longestAheadFrame:0.0} ms)");
         foreach (var round in new[] { "first visit", "second visit" })
         {
             var parts = new List<string>();
@@ -304,12 +304,18 @@ public static class Program
 
     /// <summary>Frames until a still scene has built the atlases it prepares ahead (one per still frame), so the
     /// timed frames are the steady ones.</summary>
+    static double longestAheadFrame;
+
     internal static void Settle(RaylibBackend backend, World world)
     {
-        for (int i = 0, quiet = 0, last = backend.AheadAtlasBuilds; i < 2000 && quiet < 60; i++)
+        int first = backend.AheadAtlasBuilds;
+        var sw = new Stopwatch();
+        for (int i = 0, quiet = 0, last = first; i < 2000 && quiet < 60; i++)
         {
+            sw.Restart();
             backend.PollInput();
             world.Frame();
+            if (backend.AheadAtlasBuilds != last) longestAheadFrame = Math.Max(longestAheadFrame, sw.Elapsed.TotalMilliseconds);
             quiet = backend.AheadAtlasBuilds == last ? quiet + 1 : 0;
             last = backend.AheadAtlasBuilds;
         }
