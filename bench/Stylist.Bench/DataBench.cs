@@ -22,10 +22,13 @@ public static class DataBench
     public static int Run(int repeats)
     {
         Debug.ToConsole = false;
-        Save(repeats);
-        SaveInWindow(repeats);
-        SavedList(repeats);
-        Catalogue(repeats);
+        // STYLIST_BENCH_ONLY=save,window,list,catalogue runs some of the cases (while working on one)
+        var only = Environment.GetEnvironmentVariable("STYLIST_BENCH_ONLY")?.Split(',');
+        bool Wanted(string c) => only == null || only.Contains(c);
+        if (Wanted("save")) Save(repeats);
+        if (Wanted("window")) SaveInWindow(repeats);
+        if (Wanted("list")) SavedList(repeats);
+        if (Wanted("catalogue")) Catalogue(repeats);
         Print(repeats);
         return 0;
     }
@@ -99,7 +102,11 @@ public static class DataBench
         EditorScene.Build();
         world.EndLoad();
         if (window == null) world.Run(1f);
-        else for (int i = 0; i < 60; i++) WindowFrame(window, world);
+        else
+        {
+            for (int i = 0; i < 60; i++) WindowFrame(window, world);
+            Program.Settle(window, world);
+        }
         return world;
     }
 
@@ -124,27 +131,52 @@ public static class DataBench
             var saves = Aplikacija.Instance.gameObject.GetComponent<SaveManager>();
             var idle = new List<double>();
             for (int i = 0; i < 200; i++) idle.Add(Timed(() => WindowFrame(window, world)));
-            var routine = new List<double>(); var frames = new List<double>();
+            var routine = new List<double>(); var frames = new List<double>(); var longest = new List<double>();
             for (int r = 0; r < repeats * 3; r++)
             {
                 double total = 0;
+                int from = frames.Count;
                 // the tap's frame: the routine starts in it, as the button's click does
                 double first = Timed(() => { window.PollInput(); saves.SaveDesignFunc(); world.Frame(); });
                 frames.Add(first); total += first;
                 while (saves.savesRunning > 0) { double f = Timed(() => WindowFrame(window, world)); frames.Add(f); total += f; }
                 routine.Add(total);
+                longest.Add(frames.Skip(from).Max());
                 if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
-                    Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.TakeLast(8).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
+                    Console.WriteLine("window save routine frames (ms): " + string.Join(" ", frames.Skip(from).Select(x => x.ToString("0.0", CultureInfo.InvariantCulture))));
                 for (int i = 0; i < 20; i++) WindowFrame(window, world);
+            }
+            if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                File.Copy(Parser.ThumbPath(Parser.listSaveItem[0].indexName), Path.Combine(Path.GetTempPath(), "stylist-bench-thumbnail.png"), true);
+            // what the routine's frames do without it: the interface switched off, the next (still) frame, and
+            // the interface switched on again, each on its own after a settled editor
+            var uiCamera = GameObject.Find("UiCamera").GetComponent<Camera>();
+            var toggles = new List<double>();
+            for (int t = 0; t < repeats * 3; t++)
+            {
+                uiCamera.enabled = false;
+                double off = Timed(() => WindowFrame(window, world)), next = Timed(() => WindowFrame(window, world));
+                for (int i = 0; i < 3; i++) WindowFrame(window, world);
+                uiCamera.enabled = true;
+                double on = Timed(() => WindowFrame(window, world));
+                toggles.Add(Math.Max(off, Math.Max(next, on)));
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                    Console.WriteLine($"no save: interface off {off:0.0} ms, next frame {next:0.0} ms, interface on {on:0.0} ms");
+                for (int i = 0; i < 10; i++) WindowFrame(window, world);
             }
             if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
             {
                 var caps = Enumerable.Range(0, 10).Select(_ => { world.Frame(); return Timed(() => window.CaptureFrame(out _, out _)); }).ToList();
-                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); })).ToList();
-                Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, counter + document + index {Median(writes):0.0} ms");
+                for (int i = 0; i < 5; i++) WindowFrame(window, world);
+                var still = Enumerable.Range(0, 10).Select(_ => { WindowFrame(window, world); return Timed(() => ScreenSquare.Capture()); }).ToList();
+                Console.WriteLine($"window: square capture of a still frame (read back from the frame cache) {Median(still):0.0} ms");
+                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveDesignAndIndex(); })).ToList();
+                Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, the save's first step (counter, document and index) {Median(writes):0.0} ms");
             }
             Row($"save routine in a {W}x{H} window, all its frames", Median(routine), double.NaN, "median editor frame, window", Median(idle), "ms", "");
             Row("  longest frame of the routine, window", frames.Max(), P99(frames), "median editor frame, window", Median(idle), "ms", "<= 2x");
+            Row("  longest frame of each save, median", Median(longest), double.NaN, "median editor frame, window", Median(idle), "ms", "<= 2x");
+            Row("  the same", Median(longest), double.NaN, "longest frame switching the interface off and on, no save (median)", Median(toggles), "ms", "");
         }
         finally
         {
@@ -153,6 +185,10 @@ public static class DataBench
             Cleanup(dir);
         }
     }
+
+    /// <summary>The pixels of the thumbnail the last save wrote (top row first).</summary>
+    static byte[] SameThumbnail(out int width, out int height) =>
+        Png.Decode(File.ReadAllBytes(Parser.ThumbPath(Parser.listSaveItem[0].indexName)), out width, out height);
 
     static double Timed(Action a) { var sw = Stopwatch.StartNew(); a(); return sw.Elapsed.TotalMilliseconds; }
 
@@ -171,7 +207,7 @@ public static class DataBench
         var world = StartEditor(dir);
         var saves = Aplikacija.Instance.gameObject.GetComponent<SaveManager>();
         var idle = IdleFrames(world, 200);
-        var routine = new List<double>(); var frames = new List<double>(); var floor = new List<double>();
+        var routine = new List<double>(); var frames = new List<double>(); var floor = new List<double>(); var noise = new List<double>(); var own = new List<double>();
         int side = Math.Min(W, H), thumb = side / 4;
         var pixels = new byte[thumb * thumb * 4];
         new Random(1).NextBytes(pixels);
@@ -187,20 +223,33 @@ public static class DataBench
                 total += f;
             }
             routine.Add(total);
+            // its own work: the frames it spans would run anyway, at the cost of an idle one
+            own.Add(total - (frames.Count - from - 1) * Median(idle));
             if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
                 Console.WriteLine("save routine: call, then frames (ms): " + string.Join(" ", frames.Skip(from).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))));
             world.Steps(5);
             var path = Path.Combine(dir, "floor.png");
-            floor.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(pixels, thumb, thumb))));
+            // the floor encodes the very picture the routine wrote (the headless frame is one colour, so it packs
+            // small); the same size of noise, which packs worst, is shown beside it
+            var same = SameThumbnail(out int tw, out int th);
+            floor.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(same, tw, th))));
+            noise.Add(Timed(() => AtomicFile.WriteAllBytes(path, Png.Encode(pixels, thumb, thumb))));
         }
         if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
         {
-            Console.WriteLine($"capture {Timed(() => Platform.Backend.CaptureFrame(out _, out _)):0.00} ms, texture {Timed(() => new Texture2D(side, side, TextureFormat.RGB24, false)):0.00} ms, " +
-                              $"document+index {Timed(() => { Parser.SetSaveIndex(); Parser.SaveXMLDesign(); Parser.AddSaveItemXML(); }):0.00} ms");
+            for (int k = 0; k < 3; k++)
+            {
+                Texture2D shot = null; byte[] png = null;
+                Console.WriteLine($"counter {Timed(Parser.SetSaveIndex):0.00} ms, document and index side by side {Timed(() => Parser.SaveDesignAndIndex()):0.00} ms, " +
+                                  $"square capture {Timed(() => shot = ScreenSquare.Capture()):0.00} ms, resize {Timed(() => shot.ResizeBilinear(thumb, thumb)):0.00} ms, " +
+                                  $"encode {Timed(() => png = shot.EncodeToPNG()):0.00} ms ({png.Length} bytes), write {Timed(() => AtomicFile.WriteAllBytes(Path.Combine(dir, "t.png"), png)):0.00} ms");
+            }
         }
-        Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the thumbnail PNG once", Median(floor), "ms", "<= 1.5x");
+        Row("save routine (document, index, thumbnail)", Median(routine), double.NaN, "encode + write the same PNG once", Median(floor), "ms", "<= 1.5x");
+        Row("  the same", Median(routine), double.NaN, "encode + write 270x270 noise once", Median(noise), "ms", "");
+        Row("  its own work (less an idle frame per frame it spans)", Median(own), double.NaN, "encode + write the same PNG once", Median(floor), "ms", "<= 1.5x");
         // headless frames draw nothing, so the routine's frames are compared in the window below
-        Row("  its longest main-thread step (max; p99 of all steps)", frames.Max(), P99(frames), "encode + write the thumbnail PNG once", Median(floor), "ms", "");
+        Row("  its longest main-thread step (max; p99 of all steps)", frames.Max(), P99(frames), "encode + write the same PNG once", Median(floor), "ms", "");
         Cleanup(dir);
     }
 
@@ -235,6 +284,13 @@ public static class DataBench
                 long after = GC.GetTotalMemory(true);
                 mbs.Add((after - before) / 1048576.0);
                 rss.Add((Process.GetCurrentProcess().WorkingSet64 - rssBefore) / 1048576.0);
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                {
+                    var gc = GC.GetGCMemoryInfo();
+                    int thumbs = scrollLoad.transform.Children.Count(c => c.Find("Images/Image")?.gameObject.GetComponent<Image>()?.sprite != null);
+                    Console.WriteLine($"list of {count}: managed +{mbs[^1]:0.0} MB, resident +{rss[^1]:0.0} MB, GC heap {gc.HeapSizeBytes / 1048576.0:0.0} MB " +
+                                      $"(fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB), entries {scrollLoad.transform.childCount}, thumbnails held {thumbs}");
+                }
                 Cleanup(dir);
             }
             results[count] = (Median(opens), scroll, Median(mbs), Median(rss));
@@ -278,9 +334,13 @@ public static class DataBench
         var shipped = File.ReadAllText(Path.Combine(Assets(), "XML", "Shop.xml"));
         foreach (var (name, text) in new[] { ("shipped catalogue", shipped), ("generated 10,000-item catalogue", Generated(shipped, 10_000)), ("generated 1,000-item catalogue", Generated(shipped, 1_000)) })
         {
-            var read = new List<double>(); var parse = new List<double>();
-            for (int r = 0; r < repeats * 5; r++)
+            var read = new List<double>(); var parse = new List<double>(); var safe = new List<double>();
+            // the first rounds are not timed: the reader's code is compiled as it first runs while the XML tree's
+            // ships precompiled with the runtime, so untimed rounds compare the two warm (the cold read is part
+            // of the start-up figure)
+            for (int r = -20; r < repeats * 5; r++)
             {
+                if (r == 0) { read.Clear(); parse.Clear(); safe.Clear(); }
                 GlobalVariables.Reset();
                 Parser.Reset();
                 Resources.Reset();
@@ -288,7 +348,9 @@ public static class DataBench
                 Resources.Load<TextAsset>("XML/Shop");
                 read.Add(Timed(() => { if (!Parser.ReadXMLShopItems()) throw new InvalidOperationException("catalogue not read"); }));
                 parse.Add(Timed(() => XDocument.Parse(text)));
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1") safe.Add(Timed(() => SafeXml.Parse(text)));
             }
+            if (safe.Count > 0) Console.WriteLine($"{name}: SafeXml.Parse alone {Median(safe):0.000} ms");
             Row($"ReadXMLShopItems, {name}", Median(read), double.NaN, "XDocument.Parse of the same text", Median(parse), "ms", "<= 1.5x, linear");
         }
     }

@@ -250,17 +250,20 @@ public static class Program
         redraw.Sort();
         double redrawMedian = Median(redraw);
         Console.WriteLine($"editor main menu, normal frame: median {normal.median:0.00} ms  p90 {normal.p90:0.00} ms (nothing changed); with a label changing: median {redrawMedian:0.00} ms");
+        Console.WriteLine($"atlases built ahead in still frames before the switches: {backend.AheadAtlasBuilds} ({backend.AheadAtlasBytes / 1048576.0:0.0} MB of textures waiting; the longest such frame {longestAheadFrame:0.0} ms)");
         foreach (var round in new[] { "first visit", "second visit" })
         {
             var parts = new List<string>();
-            double worst = 0;
+            double worst = 0, worstTarget = 0;
             foreach (var code in new[] { "_zh", "_ko", "_ar", "_ru", "_jp", "_el", "_pl", "_tr", "_srb", "_eng" })
             {
                 double t = Switch(code);
                 worst = Math.Max(worst, t);
                 parts.Add($"{code} {t:0.0} ({builds} atlases)");
+                if (code is "_zh" or "_ko" or "_ar") worstTarget = Math.Max(worstTarget, t);
             }
-            Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing");
+            Console.WriteLine($"language switch frame, {round} (ms): {string.Join(", ", parts)}; worst {worst / normal.median:0.0}x the unchanged frame, {worst / redrawMedian:0.0}x the frame with a label changing; " +
+                              $"worst of _zh, _ko, _ar {worstTarget / redrawMedian:0.0}x the frame with a label changing");
         }
     }
 
@@ -328,6 +331,7 @@ public static class Program
         build();
         world.EndLoad();
         for (int i = 0; i < 10; i++) { backend.PollInput(); world.Frame(); } // warm-up: uploads, atlases, shaders
+        Settle(backend, world);
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
@@ -339,6 +343,25 @@ public static class Program
         }
         times.Sort();
         return (Median(times), times[(int)(times.Count * 0.9)], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))]);
+    }
+
+    /// <summary>Frames until a still scene has built the atlases it prepares ahead (one per still frame), so the
+    /// timed frames are the steady ones.</summary>
+    static double longestAheadFrame;
+
+    internal static void Settle(RaylibBackend backend, World world)
+    {
+        int first = backend.AheadAtlasBuilds;
+        var sw = new Stopwatch();
+        for (int i = 0, quiet = 0, last = first; i < 2000 && quiet < 60; i++)
+        {
+            sw.Restart();
+            backend.PollInput();
+            world.Frame();
+            if (backend.AheadAtlasBuilds != last) longestAheadFrame = Math.Max(longestAheadFrame, sw.Elapsed.TotalMilliseconds);
+            quiet = backend.AheadAtlasBuilds == last ? quiet + 1 : 0;
+            last = backend.AheadAtlasBuilds;
+        }
     }
 
     static double Median(List<double> xs)

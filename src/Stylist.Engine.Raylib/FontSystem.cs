@@ -43,6 +43,9 @@ internal sealed class FontChain
     public string charset = "";
     public readonly Dictionary<string, (HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets, int generation)> earlier = new();
     public readonly HashSet<int> reportedMissing = new();
+    /// <summary>Character sets built ahead (see <see cref="EFont.PrepareLater"/>): the code points and the atlases
+    /// made for them so far. A set asked for later that one of them covers takes its atlases.</summary>
+    public readonly List<(HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets)> ahead = new();
 }
 
 /// <summary>Text through fonts with a fallback chain: the glyph comes from the first face that has it. Only the
@@ -58,7 +61,15 @@ internal sealed class FontSystem
     readonly Dictionary<string, FontFace> faces = new();
     readonly EFont defaultFont = new("Default");
     public float LineHeightFactor = 1.18f;
+    /// <summary>Atlases built because text needed them (those built ahead count in <see cref="AheadBuilds"/>).</summary>
     public int AtlasBuilds { get; private set; }
+    public int AheadBuilds { get; private set; }
+    /// <summary>Bytes of the atlas textures built ahead and not yet taken on by a switch.</summary>
+    public long AheadBytes { get; private set; }
+
+    /// <summary>Atlases built ahead (for all fonts) stop at this much texture memory; the largest character sets
+    /// and the most used sizes come first.</summary>
+    const long AheadBudget = 64L << 20;
 
     public EFont Default => defaultFont;
 
@@ -126,11 +137,22 @@ internal sealed class FontSystem
             {
                 c.earlier[c.charset] = (new HashSet<int>(c.wanted), c.sets, c.generation);
                 c.charset = key;
+                int covering = c.earlier.ContainsKey(key) ? -1 : c.ahead.FindIndex(a => a.wanted.IsSupersetOf(font.codepoints));
                 if (c.earlier.Remove(key, out var back))
                 {
                     c.wanted.Clear(); c.wanted.UnionWith(back.wanted);
                     c.sets = back.sets;
                     c.generation = back.generation;
+                }
+                else if (covering >= 0)
+                {
+                    // built ahead while the window was still: its atlases hold these characters and a few more
+                    var a = c.ahead[covering];
+                    c.ahead.RemoveAt(covering);
+                    foreach (var set in a.sets.Values) AheadBytes -= Bytes(set);
+                    c.wanted.Clear(); c.wanted.UnionWith(a.wanted);
+                    c.sets = a.sets;
+                    c.generation = AheadGeneration;
                 }
                 else
                 {
@@ -178,18 +200,93 @@ internal sealed class FontSystem
     {
         var c = Chain(font);
         int size = Bucket(px);
+        used[(bold, size)] = used.GetValueOrDefault((bold, size)) + 1;
         if (!c.sets.TryGetValue((bold, size), out var set)) c.sets[(bold, size)] = set = new AtlasSet { size = size };
-        if (set.generation != c.generation) Build(c, set, bold ? c.bold : c.regular);
+        if (set.generation != c.generation) Build(c, c.wanted, set, bold ? c.bold : c.regular);
         set.generation = c.generation;
         return set;
     }
 
-    unsafe void Build(FontChain c, AtlasSet set, List<FontFace> chain)
+    /// <summary>Bold and size pairs text has been drawn or measured at, and how often: the atlases a set built
+    /// ahead needs, the most used first.</summary>
+    readonly Dictionary<(bool bold, int size), long> used = new();
+
+    /// <summary>The generation of atlases built ahead; a chain that takes them on continues from it.</summary>
+    const int AheadGeneration = -1_000_000;
+
+    /// <summary>Builds one atlas of a character set queued for later (<see cref="EFont.PrepareLater"/>), at a bold
+    /// and size pair text has used; false when there was nothing left to build. One atlas per call, so a still
+    /// frame does a bounded piece of the work.</summary>
+    public bool PrepareAheadStep()
+    {
+        if (used.Count == 0) return false;
+        foreach (var font in EFont.WithLaterCharacters())
+            if (!aheadFonts.Any(x => x.font.TryGetTarget(out var f) && f == font)) aheadFonts.Add((new WeakReference<EFont>(font), Chain(font)));
+        // a font no longer in use (its scene is gone) gives back what was built ahead for it
+        for (int i = aheadFonts.Count - 1; i >= 0; i--)
+        {
+            if (aheadFonts[i].font.TryGetTarget(out _)) continue;
+            foreach (var e in aheadFonts[i].chain.ahead)
+                foreach (var set in e.sets.Values) { AheadBytes -= Bytes(set); foreach (var f in set.fonts) Raylib.UnloadFont(f); }
+            aheadFonts[i].chain.ahead.Clear();
+            aheadFonts.RemoveAt(i);
+        }
+        var entries = new List<(FontChain chain, (HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets) entry)>();
+        foreach (var (weak, c) in aheadFonts)
+        {
+            if (!weak.TryGetTarget(out var font)) continue;
+            // every queued set is turned into its code points first (reading texts is cheap)
+            while (font.later.Count > 0)
+            {
+                string text;
+                try { text = font.later.Dequeue()() ?? ""; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { continue; }
+                var wanted = new HashSet<int>();
+                for (int cp = 32; cp <= 126; cp++) wanted.Add(cp);
+                foreach (var r in text.EnumerateRunes()) if (r.Value > 126) wanted.Add(r.Value);
+                // a set the chain serves now, or one built ahead already, needs nothing more
+                if (c.wanted.IsSupersetOf(wanted) || c.ahead.Any(x => x.wanted.IsSupersetOf(wanted))) continue;
+                c.ahead.Add((wanted, new Dictionary<(bool, int), AtlasSet>()));
+            }
+            foreach (var e in c.ahead) entries.Add((c, e));
+        }
+        if (AheadBytes >= AheadBudget || entries.Count == 0) return false;
+        // the largest sets first (their switch would cost most; a few dozen letters build quickly when asked
+        // for), each at the most used sizes first
+        entries.Sort((x, y) => y.entry.wanted.Count.CompareTo(x.entry.wanted.Count));
+        var pairs = used.OrderByDescending(u => u.Value).Select(u => u.Key).ToArray();
+        foreach (var (c, e) in entries)
+            foreach (var pair in pairs)
+                if (!e.sets.ContainsKey(pair)) { BuildAhead(c, e, pair.bold, pair.size); return true; }
+        return false;
+    }
+
+    readonly List<(WeakReference<EFont> font, FontChain chain)> aheadFonts = new();
+
+    static long Bytes(AtlasSet set)
+    {
+        long n = 0;
+        foreach (var f in set.fonts) n += Raylib.GetPixelDataSize(f.Texture.Width, f.Texture.Height, f.Texture.Format);
+        return n;
+    }
+
+    void BuildAhead(FontChain c, (HashSet<int> wanted, Dictionary<(bool, int), AtlasSet> sets) a, bool bold, int size)
+    {
+        var set = new AtlasSet { size = size };
+        Build(c, a.wanted, set, bold ? c.bold : c.regular);
+        AtlasBuilds--; AheadBuilds++;
+        AheadBytes += Bytes(set);
+        set.generation = AheadGeneration;
+        a.sets[(bold, size)] = set;
+    }
+
+
+    unsafe void Build(FontChain c, HashSet<int> wanted, AtlasSet set, List<FontFace> chain)
     {
         AtlasBuilds++;
         foreach (var f in set.fonts) Raylib.UnloadFont(f);
         set.fonts.Clear(); set.map.Clear();
-        var remaining = new HashSet<int>(c.wanted);
+        var remaining = new HashSet<int>(wanted);
         var defaultTex = Raylib.GetFontDefault().Texture.Id;
         float primaryBaseline = chain.Count > 0 ? chain[0].baseline : 0.8f;
         foreach (var face in chain)
@@ -240,9 +337,11 @@ internal sealed class FontSystem
     public static void Release(EFont font)
     {
         if (font?.nativeHandle is not FontChain c) return;
-        foreach (var s in c.sets.Values.Concat(c.earlier.Values.SelectMany(e => e.sets.Values))) foreach (var f in s.fonts) Raylib.UnloadFont(f);
+        foreach (var s in c.sets.Values.Concat(c.earlier.Values.SelectMany(e => e.sets.Values)).Concat(c.ahead.SelectMany(a => a.sets.Values)))
+            foreach (var f in s.fonts) Raylib.UnloadFont(f);
         c.sets.Clear();
         c.earlier.Clear();
+        c.ahead.Clear();
         font.nativeHandle = null;
     }
 }

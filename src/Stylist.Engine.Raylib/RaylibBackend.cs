@@ -24,6 +24,9 @@ public sealed partial class RaylibBackend : IBackend
     public int MeshUploads => meshes.Uploads;
     public int MeshDeforms => meshes.Deforms;
     public int AtlasBuilds => fonts.AtlasBuilds;
+    /// <summary>Atlases built ahead in still frames, for character sets fonts will want later.</summary>
+    public int AheadAtlasBuilds => fonts.AheadBuilds;
+    public long AheadAtlasBytes => fonts.AheadBytes;
     /// <summary>Still frames (nothing drawn had changed): copied from the frame cache, or not drawn at all while
     /// the window already shows the cache (<see cref="FramesSkipped"/>).</summary>
     public int FramesFromCache { get; private set; }
@@ -55,6 +58,8 @@ public sealed partial class RaylibBackend : IBackend
         Stage(1);
         bool changed = NewFrame(new FrameKey(view, ui));
         NoteFrame(changed);
+        // a still window with no input for a while: one atlas of a character set a font will want later
+        if (stillFrames >= 20) fonts.PrepareAheadStep();
         if (!changed && WindowShowsCache()) { SkipFrame(); return; }
         if (!changed && !frameCacheValid) FillFrameCache(world, w, h);
         Raylib.BeginDrawing();

@@ -27,7 +27,13 @@ public static partial class AtomicFile
     /// <summary>Writes through <paramref name="write"/>; throws <see cref="IOException"/> when the file could not be
     /// written, leaving the old content and no temporary behind. Inside the data directory of a read-only session
     /// (<see cref="Application.isDataReadOnly"/>) nothing is written.</summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Prepare(path, write).Commit();
+
+    /// <summary>The first half of <see cref="Write"/>: the new content in a temporary beside the target, flushed to
+    /// disk, not yet in place. Several files prepared side by side (on other threads) share the wait for the disk;
+    /// committed one after the other, each takes its place in that order. Throws as <see cref="Write"/> does,
+    /// leaving nothing behind.</summary>
+    public static PendingWrite Prepare(string path, Action<Stream> write)
     {
         string full, dir, tmp = null;
         try
@@ -44,17 +50,51 @@ public static partial class AtomicFile
                 if (WriteFault?.Invoke(full) is Exception fault) throw fault;
                 fs.Flush(true);
             }
-            // rename(2) replaces a link at the target itself; it never writes through it
-            File.Move(tmp, full, true);
-            tmp = null;
-            NativeFile.SyncDirectory(dir);
+            return new PendingWrite(path, full, dir, tmp);
         }
         catch (Exception e)
         {
             // whatever went wrong, no temporary stays behind
             if (tmp != null) try { File.Delete(tmp); } catch (Exception) { }
-            if (e is UnauthorizedAccessException or ArgumentException or NotSupportedException) throw new IOException($"{path}: {e.Message}", e);
-            throw;
+            throw Wrapped(path, e);
+        }
+    }
+
+    static Exception Wrapped(string path, Exception e) =>
+        e is UnauthorizedAccessException or ArgumentException or NotSupportedException ? new IOException($"{path}: {e.Message}", e) : e;
+
+    /// <summary>A file written to its temporary and flushed, waiting to be renamed over its target.</summary>
+    public sealed class PendingWrite
+    {
+        readonly string path, full, dir;
+        string tmp;
+
+        internal PendingWrite(string path, string full, string dir, string tmp) { this.path = path; this.full = full; this.dir = dir; this.tmp = tmp; }
+
+        /// <summary>Renames the temporary over the target and syncs the directory, so the new content is in place
+        /// for good before the next commit starts. Throws <see cref="IOException"/> (the old content stays).</summary>
+        public void Commit()
+        {
+            if (tmp == null) throw new InvalidOperationException("the write was committed or abandoned already");
+            try
+            {
+                // rename(2) replaces a link at the target itself; it never writes through it
+                File.Move(tmp, full, true);
+                tmp = null;
+                NativeFile.SyncDirectory(dir);
+            }
+            catch (Exception e)
+            {
+                Abandon();
+                throw Wrapped(path, e);
+            }
+        }
+
+        /// <summary>Removes the temporary; the target keeps its old content. Nothing happens after a commit.</summary>
+        public void Abandon()
+        {
+            if (tmp != null) try { File.Delete(tmp); } catch (Exception) { }
+            tmp = null;
         }
     }
 
@@ -63,6 +103,8 @@ public static partial class AtomicFile
     public static Func<string, Exception> WriteFault;
 
     public static void WriteAllBytes(string path, byte[] data) => Write(path, s => s.Write(data));
+    /// <summary><see cref="Prepare"/> of <paramref name="data"/>.</summary>
+    public static PendingWrite WriteAllBytesPrepared(string path, byte[] data) => Prepare(path, s => s.Write(data));
     public static void WriteAllText(string path, string text) => Write(path, s => s.Write(new System.Text.UTF8Encoding(false).GetBytes(text ?? "")));
 
     /// <summary>Writes into the data directory only through real directories: a link in the way that leads

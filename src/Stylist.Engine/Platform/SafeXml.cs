@@ -25,14 +25,7 @@ public static class SafeXml
     {
         text ??= "";
         if (text.Length > maxChars) throw new SafeXmlException($"the document is larger than {maxChars} characters");
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            CheckCharacters = true,
-            MaxCharactersInDocument = maxChars,
-            MaxCharactersFromEntities = 1024,
-        };
+        var settings = ReaderSettings(maxChars);
         try
         {
             // One pass builds the tree and checks the depth as it goes, so a deeply nested document stops at the
@@ -44,11 +37,32 @@ public static class SafeXml
         catch (XmlException e) { throw new SafeXmlException(OneLine(e.Message), e); }
     }
 
+    /// <summary>The reader settings of <see cref="Parse"/>, for a reader that walks a document without a tree
+    /// (it checks the depth itself).</summary>
+    public static XmlReaderSettings ReaderSettings(long maxChars = DefaultMaxChars) => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        CheckCharacters = true,
+        MaxCharactersInDocument = maxChars,
+        MaxCharactersFromEntities = 1024,
+        // the tree never kept insignificant white space; the reader need not hand it out either
+        IgnoreWhitespace = true,
+    };
+
     static XDocument Build(XmlReader reader, int maxDepth)
     {
         var doc = new XDocument();
         XContainer current = doc;
         var open = new Stack<XContainer>();
+        // the reader hands out each name as one string instance (its name table): the name objects are looked up
+        // once per distinct name, not once per element and attribute
+        var names = new Dictionary<(string, string), XName>(ReferenceTupleComparer.Instance);
+        XName NameOf(string local, string ns)
+        {
+            if (!names.TryGetValue((local, ns), out var n)) names[(local, ns)] = n = XName.Get(local, ns);
+            return n;
+        }
         while (reader.Read())
         {
             switch (reader.NodeType)
@@ -56,11 +70,11 @@ public static class SafeXml
                 case XmlNodeType.Element:
                     if (reader.Depth > maxDepth)
                         throw new SafeXmlException($"the document nests deeper than {maxDepth} levels (line {((IXmlLineInfo)reader).LineNumber})");
-                    var e = new XElement(XName.Get(reader.LocalName, reader.NamespaceURI));
+                    var e = new XElement(NameOf(reader.LocalName, reader.NamespaceURI));
                     bool empty = reader.IsEmptyElement;
                     if (reader.MoveToFirstAttribute())
                     {
-                        do e.Add(new XAttribute(AttributeName(reader), reader.Value));
+                        do e.Add(new XAttribute(reader.Prefix.Length == 0 && reader.LocalName == "xmlns" ? XName.Get("xmlns") : NameOf(reader.LocalName, reader.NamespaceURI), reader.Value));
                         while (reader.MoveToNextAttribute());
                         reader.MoveToElement();
                     }
@@ -91,9 +105,15 @@ public static class SafeXml
         return doc;
     }
 
-    // namespace declarations are attributes of the xmlns namespace, except the default one, which has none
-    static XName AttributeName(XmlReader r) =>
-        r.Prefix.Length == 0 && r.LocalName == "xmlns" ? XName.Get("xmlns") : XName.Get(r.LocalName, r.NamespaceURI);
+    // (namespace declarations are attributes of the xmlns namespace, except the default one, which has none)
+
+    sealed class ReferenceTupleComparer : IEqualityComparer<(string, string)>
+    {
+        public static readonly ReferenceTupleComparer Instance = new();
+        public bool Equals((string, string) a, (string, string) b) => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+        public int GetHashCode((string, string) k) =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
+    }
 
     static string OneLine(string s)
     {

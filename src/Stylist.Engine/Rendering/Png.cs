@@ -72,13 +72,20 @@ public static class Png
 
     /// <summary>Decodes a PNG no larger than <paramref name="maxWidth"/> × <paramref name="maxHeight"/>; a larger
     /// declared size is refused before anything of that size is allocated.</summary>
-    public static byte[] Decode(byte[] data, out int width, out int height, int maxWidth, int maxHeight)
+    public static byte[] Decode(byte[] data, out int width, out int height, int maxWidth, int maxHeight) =>
+        Decode(data, out width, out height, maxWidth, maxHeight, null);
+
+    /// <summary><see cref="Decode(byte[], out int, out int, int, int)"/> into <paramref name="into"/> when it has
+    /// exactly the picture's size (a buffer kept from an earlier picture), else into a new array.</summary>
+    public static byte[] Decode(byte[] data, out int width, out int height, int maxWidth, int maxHeight, byte[] into)
     {
         if (data == null || data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new FormatException("not a PNG file");
         int pos = 8; width = height = 0; int depth = 0, ctype = 0, interlace = 0;
         byte[] palette = null, trns = null;
         bool header = false, end = false;
         using var idat = new MemoryStream();
+        // the usual single data chunk is read where it lies; more are joined
+        int idatCount = 0, idatAt = 0, idatLength = 0;
         while (pos + 12 <= data.Length)
         {
             long len = ReadBE(data, pos);
@@ -100,7 +107,14 @@ public static class Png
                     break;
                 case "PLTE": palette = data.AsSpan(d, n).ToArray(); break;
                 case "tRNS": trns = data.AsSpan(d, n).ToArray(); break;
-                case "IDAT": idat.Write(data, d, n); break;
+                case "IDAT":
+                    if (idatCount++ == 0) (idatAt, idatLength) = (d, n);
+                    else
+                    {
+                        if (idatCount == 2) idat.Write(data, idatAt, idatLength);
+                        idat.Write(data, d, n);
+                    }
+                    break;
             }
             pos += 12 + n;
             if (type == "IEND") { end = true; break; }
@@ -114,7 +128,8 @@ public static class Png
         // rows are inflated one at a time: memory is the output picture plus two rows, whatever the data claims
         var row = new byte[stride + 1];
         idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var compressed = idatCount == 1 ? new MemoryStream(data, idatAt, idatLength, false) : null;
+        using var z = new ZLibStream(compressed ?? idat, CompressionMode.Decompress);
         void ReadRow()
         {
             int read = 0;
@@ -123,7 +138,7 @@ public static class Png
             if (read < row.Length) throw new FormatException("PNG image data too short");
         }
         var cur = new byte[stride]; var prev = new byte[stride];
-        var outp = new byte[width * height * 4];
+        var outp = into != null && into.LongLength == (long)width * height * 4 ? into : new byte[width * height * 4];
         for (int y = 0; y < height; y++)
         {
             ReadRow();

@@ -15,7 +15,9 @@ public static class ScreenSquare
     public static Texture2D Capture()
     {
         var (x, y, side) = Area(Screen.width, Screen.height);
-        var tex = new Texture2D(side, side, TextureFormat.RGB24, false);
+        // the square lies inside the frame, so the read fills every pixel
+        var tex = x >= 0 && y >= 0 && x + side <= Screen.width && y + side <= Screen.height
+            ? Texture2D.ToBeFilled(side, side, TextureFormat.RGB24) : new Texture2D(side, side, TextureFormat.RGB24, false);
         tex.ReadPixels(new Rect(x, y, side, side), 0, 0);
         tex.Apply();
         return tex;

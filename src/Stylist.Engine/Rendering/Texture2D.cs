@@ -24,6 +24,20 @@ public class Texture2D : EngineObject
         name = "";
     }
 
+    /// <summary>A picture whose pixels are about to be written in full (a read-back of the screen): its buffer is
+    /// not cleared first.</summary>
+    internal static Texture2D ToBeFilled(int width, int height, TextureFormat format = TextureFormat.RGBA32)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        var t = new Texture2D(1, 1, format);
+        t.width = width; t.height = height; t.data = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        t.unfilled = true;
+        return t;
+    }
+
+    /// <summary>Made by <see cref="ToBeFilled"/> and not written yet: cleared before a partial write.</summary>
+    bool unfilled;
+
     /// <summary>Raw RGBA bytes, bottom row first.</summary>
     public byte[] GetRawData() => data;
 
@@ -83,11 +97,19 @@ public class Texture2D : EngineObject
         // only the part that lands in this picture is read back: a screen-sized capture is millions of pixels
         int x0 = Math.Max(0, -destX), x1 = Math.Min(sw, width - destX);
         int y0 = Math.Max(0, -destY), y1 = Math.Min(sh, height - destY);
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= y0) { if (unfilled) { Array.Clear(data); unfilled = false; } return; }
         int aw = x1 - x0, ah = y1 - y0;
         var area = Platform.Backend.CaptureArea(sx + x0, sy + y0, aw, ah, out int fw, out int fh);
         // the frame's pixels only: what lies outside it keeps the texture's own
         var (_, _, ax, ay, w, h) = FrameArea.Clip(fw, fh, sx + x0, sy + y0, aw, ah);
+        if (w == width && h == height && area.Length == data.Length)
+        {
+            // the read covers the whole picture (a screen square): its array becomes the picture's
+            data = area;
+            unfilled = false;
+            return;
+        }
+        if (unfilled) { Array.Clear(data); unfilled = false; }
         for (int y = 0; y < h; y++)
             Buffer.BlockCopy(area, ((ay + y) * aw + ax) * 4, data, ((destY + y0 + ay + y) * width + destX + x0 + ax) * 4, w * 4);
     }
@@ -112,14 +134,25 @@ public class Texture2D : EngineObject
 
     /// <summary>Loads a picture no larger than the use needs (a thumbnail: at most the screen width); a larger one
     /// is refused like a damaged one.</summary>
-    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source = null)
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source = null) => LoadImage(png, maxWidth, maxHeight, source, null);
+
+    /// <summary><see cref="LoadImage(byte[], int, int, string)"/> into <paramref name="reuse"/> when that has
+    /// exactly the picture's size (the pixels of a picture no longer shown), so lists that load and release many
+    /// pictures do not leave a trail of large arrays behind. The texture owns the buffer afterwards.</summary>
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source, byte[] reuse)
     {
         try
         {
-            var top = Png.Decode(png, out int w, out int h, maxWidth, maxHeight);
-            var bottom = new byte[top.Length]; int stride = w * 4;
-            for (int y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, bottom, (h - 1 - y) * stride, stride);
-            width = w; height = h; data = bottom; Changed();
+            var pixels = Png.Decode(png, out int w, out int h, maxWidth, maxHeight, reuse);
+            // rows turned bottom first in place
+            int stride = w * 4;
+            var swap = stride <= 16_384 ? stackalloc byte[stride] : new byte[stride];
+            for (int y = 0, z = h - 1; y < z; y++, z--)
+            {
+                var a = pixels.AsSpan(y * stride, stride); var b = pixels.AsSpan(z * stride, stride);
+                a.CopyTo(swap); b.CopyTo(a); swap.CopyTo(b);
+            }
+            width = w; height = h; data = pixels; Changed();
             return true;
         }
         catch (FormatException e)
@@ -150,17 +183,39 @@ public class Texture2D : EngineObject
         return shot;
     }
 
-    /// <summary>Resizes in place with bilinear sampling.</summary>
+    /// <summary>Resizes in place with bilinear sampling: each new pixel is <see cref="GetPixelBilinear"/> at its
+    /// centre, computed straight on the bytes (the same arithmetic, without a colour per lookup).</summary>
     public void ResizeBilinear(int newWidth, int newHeight)
     {
         var r = new byte[newWidth * newHeight * 4];
+        var col0 = new int[newWidth]; var col1 = new int[newWidth]; var fxs = new float[newWidth];
+        for (int x = 0; x < newWidth; x++)
+        {
+            float sx = (x + 0.5f) / newWidth * width - 0.5f;
+            int x0 = (int)MathF.Floor(sx);
+            fxs[x] = Mathf.Clamp01(sx - x0);
+            col0[x] = Math.Clamp(x0, 0, width - 1) * 4; col1[x] = Math.Clamp(x0 + 1, 0, width - 1) * 4;
+        }
+        var src = data;
         for (int y = 0; y < newHeight; y++)
-            for (int x = 0; x < newWidth; x++)
+        {
+            float sy = (y + 0.5f) / newHeight * height - 0.5f;
+            int y0 = (int)MathF.Floor(sy);
+            float fy = Mathf.Clamp01(sy - y0);
+            int row0 = Math.Clamp(y0, 0, height - 1) * width * 4, row1 = Math.Clamp(y0 + 1, 0, height - 1) * width * 4;
+            int o = y * newWidth * 4;
+            for (int x = 0; x < newWidth; x++, o += 4)
             {
-                var c = GetPixelBilinear((x + 0.5f) / newWidth, (y + 0.5f) / newHeight);
-                int i = (y * newWidth + x) * 4;
-                r[i] = ToByte(c.r); r[i + 1] = ToByte(c.g); r[i + 2] = ToByte(c.b); r[i + 3] = ToByte(c.a);
+                int a = row0 + col0[x], b = row0 + col1[x], c = row1 + col0[x], d = row1 + col1[x];
+                float fx = fxs[x];
+                for (int k = 0; k < 4; k++)
+                {
+                    float pa = src[a + k] / 255f, pb = src[b + k] / 255f, pc = src[c + k] / 255f, pd = src[d + k] / 255f;
+                    float top = pa + (pb - pa) * fx, bottom = pc + (pd - pc) * fx;
+                    r[o + k] = ToByte(top + (bottom - top) * fy);
+                }
             }
+        }
         width = newWidth; height = newHeight; data = r; Changed();
     }
 

@@ -25,6 +25,31 @@ public sealed class Font : EngineObject
         version++;
     }
 
+    /// <summary>Character sets this font will probably be given with <see cref="SetCharacters"/> later (another
+    /// language's texts), queued by <see cref="PrepareLater"/>. A backend may rasterise them while nothing else
+    /// happens, so that the switch finds its glyphs ready.</summary>
+    public readonly Queue<Func<string>> later = new();
+
+    static readonly List<WeakReference<Font>> withLater = new();
+
+    /// <summary>Fonts with character sets queued for later (a font no longer used drops out).</summary>
+    public static IEnumerable<Font> WithLaterCharacters()
+    {
+        lock (withLater)
+        {
+            withLater.RemoveAll(w => !w.TryGetTarget(out var f) || f.later.Count == 0);
+            return withLater.Select(w => w.TryGetTarget(out var f) ? f : null).Where(f => f != null).ToArray();
+        }
+    }
+
+    /// <summary>Queues a character set (its text is asked for only when the backend gets to it).</summary>
+    public void PrepareLater(Func<string> text)
+    {
+        if (text == null) return;
+        later.Enqueue(text);
+        lock (withLater) if (!withLater.Any(w => w.TryGetTarget(out var f) && f == this)) withLater.Add(new WeakReference<Font>(this));
+    }
+
     public void RequestCharacters(string text)
     {
         bool added = false;

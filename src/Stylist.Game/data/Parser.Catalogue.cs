@@ -30,12 +30,21 @@ public static partial class Parser
         {
             var asset = Resources.Load<TextAsset>(ShopAsset);
             if (asset == null) throw new XmlDataException(null, "the text asset is missing");
+            // a catalogue with nothing to mend or report is read in one streaming pass; anything else, by the tree
+            var quick = new GirlData();
+            if (TryReadStreaming(asset.text, quick))
+            {
+                GlobalVariables.girlDataDefault = quick;
+                catalogueWhole = true;
+                return true;
+            }
+            dicCategoryShop = lists;
             var doc = ParseDocument(asset.text);
             if (doc.Root == null) throw new XmlDataException(null, "the document has no root element");
             int problems = CheckCatalogue(doc);
             var categories = doc.Root.Elements("category").ToList();
             dicCategoryShop = new Dictionary<string, IList>();
-            foreach (var category in categories) ReadCategory(category, categories, def);
+            foreach (var category in categories) ReadCategory(new TreeCategory(category, categories), def);
             problems += CheckCategories(doc);
             if (problems > 0) Application.ReportRunError();
             catalogueWhole = true;
@@ -69,7 +78,24 @@ public static partial class Parser
         ("Headwrap", "headwraps"), ("Skin", "face types"), ("Pony", "pony tails and buns"), ("Glasses", "glasses"),
     };
 
-    static readonly string[] ItemElements = { "Loose", "Bang", "Short", "Base", "Front", "Tail", "Bun", "Hat", "Glasses", "Headwrap", "COLOR" };
+    static readonly string[] ItemElements = { "Loose", "Bang", "Short", "Base", "Front", "Tail", "Bun", "Hat", "Glasses", "Headwrap" };
+    static readonly HashSet<XName> ItemNames = ItemElements.Select(n => XName.Get(n)).ToHashSet();
+    static readonly HashSet<string> ItemElementNames = ItemElements.ToHashSet(StringComparer.Ordinal);
+
+    // Names looked up for every entry, converted once.
+    static readonly XName NColor = "COLOR", NId = "id", NName = "name", NPrice = "price", NRed = "red", NGreen = "green", NBlue = "blue",
+        NAlpha = "alpha", NHeadwrapAngle = "headwrapAngle", NCategory = "category", NSkin = "Skin", NValue = "value", NTip = "tip",
+        NIsHatMorf = "isHatMorf", NIsHeadwrapMorf = "isHeadwrapMorf", NIsSecondColor = "isSecondColor", NHat = "Hat", NHeadwrap = "Headwrap", NGlasses = "Glasses";
+    static (string[] of, XName[] names) skinParams;
+    static XName[] SkinParamNames
+    {
+        get
+        {
+            if (!ReferenceEquals(skinParams.of, GlobalVariables.skinParamNames))
+                skinParams = (GlobalVariables.skinParamNames, GlobalVariables.skinParamNames.Select(n => XName.Get(n)).ToArray());
+            return skinParams.names;
+        }
+    }
 
     /// <summary>Checks the catalogue before it is read and mends what can be mended: a value out of range is
     /// clamped, an entry without a name or with the name of an earlier entry beside it is skipped. One warning
@@ -83,38 +109,48 @@ public static partial class Parser
             problems++;
             Debug.LogWarning($"Catalogue \"{ShopAsset}\": {(e == null ? "" : XmlDataException.Describe(e) + ": ")}{text}");
         }
-        void Clamp(XElement e, string attr, float min, float max)
+        void Clamp(XElement e, XName attr, float min, float max)
         {
-            var s = (string)e.Attribute(attr);
+            var a = e.Attribute(attr);
+            if (a == null) return;
+            var s = a.Value;
             if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return;
             if (v >= min && v <= max) return;
             var to = Math.Clamp(v, min, max);
-            e.SetAttributeValue(attr, to.ToString(CultureInfo.InvariantCulture));
+            a.Value = to.ToString(CultureInfo.InvariantCulture);
             var range = max == int.MaxValue ? $"below {min}" : $"outside {min}..{max}";
             Warn(e, $"\"{attr}\" is {s}, {range}; {to.ToString(CultureInfo.InvariantCulture)} is used");
         }
 
         // ids kept so far per parent and element name: one pass, however long a category is
         var seen = new Dictionary<(XElement, XName), HashSet<string>>();
-        foreach (var e in doc.Root.Descendants().Where(x => ItemElements.Contains(x.Name.LocalName)).ToList())
+        var entries = new List<XElement>();
+        foreach (var e in doc.Root.Descendants()) if (e.Name == NColor || ItemNames.Contains(e.Name)) entries.Add(e);
+        foreach (var e in entries)
         {
-            var key = e.Name.LocalName == "COLOR" ? "id" : "name";
+            var name = e.Name;
+            bool color = name == NColor;
+            var key = color ? NId : NName;
             var id = (string)e.Attribute(key);
-            if (id != null && string.IsNullOrWhiteSpace(id)) { Warn(e, $"the entry has an empty \"{key}\"; it is skipped"); e.Remove(); continue; }
             if (id != null)
             {
-                var place = (e.Parent, e.Name);
+                if (string.IsNullOrWhiteSpace(id)) { Warn(e, $"the entry has an empty \"{key}\"; it is skipped"); e.Remove(); continue; }
+                var place = (e.Parent, name);
                 if (!seen.TryGetValue(place, out var ids)) seen[place] = ids = new HashSet<string>(StringComparer.Ordinal);
                 if (!ids.Add(id))
-                { Warn(e, $"an earlier {e.Name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+                { Warn(e, $"an earlier {name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
             }
-            Clamp(e, "price", 0, int.MaxValue);
-            if (e.Name.LocalName == "COLOR") foreach (var c in new[] { "red", "green", "blue", "alpha" }) Clamp(e, c, 0, 255);
-            else if (e.Attribute("headwrapAngle") != null) Clamp(e, "headwrapAngle", -360, 360);
+            Clamp(e, NPrice, 0, int.MaxValue);
+            if (color) { Clamp(e, NRed, 0, 255); Clamp(e, NGreen, 0, 255); Clamp(e, NBlue, 0, 255); Clamp(e, NAlpha, 0, 255); }
+            else if (e.Attribute(NHeadwrapAngle) != null) Clamp(e, NHeadwrapAngle, -360, 360);
         }
-        foreach (var skin in doc.Root.Elements("category").Where(c => (string)c.Attribute("name") == "Skin").SelectMany(c => c.Elements("Skin")))
-            foreach (var n in GlobalVariables.skinParamNames)
-                if (skin.Element(n) is XElement p) Clamp(p, "value", 0, 100);
+        foreach (var c in doc.Root.Elements(NCategory))
+        {
+            if ((string)c.Attribute(NName) != "Skin") continue;
+            foreach (var skin in c.Elements(NSkin))
+                foreach (var n in SkinParamNames)
+                    if (skin.Element(n) is XElement p) Clamp(p, NValue, 0, 100);
+        }
         return problems;
     }
 
@@ -142,22 +178,65 @@ public static partial class Parser
     /// <summary>The stored list of a category key as its record type, or null when absent or of another type.</summary>
     public static List<T> GetCategoryShop<T>(string category) => GetCategoryShop(category) as List<T>;
 
-    static void ReadCategory(XElement category, List<XElement> categories, GirlData def)
+    /// <summary>What the reading of a category needs from the document: the catalogue's tree, or the entries a
+    /// single streaming pass collected.</summary>
+    interface ICategorySource
     {
-        var name = Attr(category, "name");
+        /// <summary>The category's "name" attribute (required).</summary>
+        string Name { get; }
+        /// <summary>Its child entries of one hair element name, as models.</summary>
+        List<HairModelItem> HairModels(string element);
+        /// <summary>Its "COLOR" children.</summary>
+        List<ColorID> Colors();
+        /// <summary>The "COLOR" children of its first child element of the given name (required).</summary>
+        List<ColorID> Palette(string child);
+        /// <summary>The entries of that element name in all categories, in document order.</summary>
+        List<HatItem> AllHats();
+        List<HeadwrapItem> AllHeadwraps();
+        List<GlassesItem> AllGlasses();
+        /// <summary>Its "Skin" children.</summary>
+        List<SkinData> Skins();
+        /// <summary>The error to throw for a fault of the category as a whole.</summary>
+        Exception Fail(string reason);
+    }
+
+    sealed class TreeCategory : ICategorySource
+    {
+        readonly XElement category;
+        readonly List<XElement> categories;
+        public TreeCategory(XElement category, List<XElement> categories) { this.category = category; this.categories = categories; }
+        public string Name => Attr(category, NName);
+        public List<HairModelItem> HairModels(string element) => GetListHairModelItems(category, element);
+        public List<ColorID> Colors() => GetListColorIDs(category);
+        public List<ColorID> Palette(string child) => GetListColorIDs(Child(category, child));
+        public List<HatItem> AllHats() => categories.SelectMany(c => c.Elements(NHat)).Select(e => new HatItem { name = Attr(e, NName), price = IntAttr(e, NPrice) }).ToList();
+        public List<HeadwrapItem> AllHeadwraps() => categories.SelectMany(c => c.Elements(NHeadwrap)).Select(e => new HeadwrapItem
+        {
+            name = Attr(e, NName),
+            price = IntAttr(e, NPrice),
+            isSecondColor = Attr(e, NIsSecondColor) == "1",
+        }).ToList();
+        public List<GlassesItem> AllGlasses() => categories.SelectMany(c => c.Elements(NGlasses)).Select(e => new GlassesItem { name = Attr(e, NName), price = IntAttr(e, NPrice) }).ToList();
+        public List<SkinData> Skins() => category.Elements(NSkin).Select(GetSkinData).ToList();
+        public Exception Fail(string reason) => new XmlDataException(category, reason);
+    }
+
+    static void ReadCategory(ICategorySource category, GirlData def)
+    {
+        var name = category.Name;
         switch (name)
         {
             case "Loose":
             {
-                var loose = GetListHairModelItems(category, "Loose");
+                var loose = category.HairModels("Loose");
                 Add("Loose", loose, category);
                 def.hairItem.looseItem.baseHair.SetItem(Need(loose, 1, "Loose", category)[0]);
-                Add("Bang", GetListHairModelItems(category, "Bang"), category);
+                Add("Bang", category.HairModels("Bang"), category);
                 break;
             }
             case "Hair":
             {
-                var colors = GetListColorIDs(category);
+                var colors = category.Colors();
                 Add("Hair_RGB", colors, category);
                 var first = Need(colors, 1, "Hair_RGB", category)[0];
                 def.hairItem.colorHairMain = first;
@@ -167,7 +246,7 @@ public static partial class Parser
             }
             case "Hat":
             {
-                var hats = categories.SelectMany(c => c.Elements("Hat")).Select(e => new HatItem { name = Attr(e, "name"), price = IntAttr(e, "price") }).ToList();
+                var hats = category.AllHats();
                 Add("Hat", hats, category);
                 def.hatItem.SetHatItem(Need(hats, 1, "Hat", category)[0]);
                 var (main, second) = ReadPalettes(category, name);
@@ -177,19 +256,14 @@ public static partial class Parser
             }
             case "Short":
             {
-                var shorts = GetListHairModelItems(category, "Short");
+                var shorts = category.HairModels("Short");
                 Add("Short", shorts, category);
                 def.hairItem.shortItem.baseHair.SetItem(Need(shorts, 1, "Short", category)[0]);
                 break;
             }
             case "Headwrap":
             {
-                var wraps = categories.SelectMany(c => c.Elements("Headwrap")).Select(e => new HeadwrapItem
-                {
-                    name = Attr(e, "name"),
-                    price = IntAttr(e, "price"),
-                    isSecondColor = Attr(e, "isSecondColor") == "1",
-                }).ToList();
+                var wraps = category.AllHeadwraps();
                 Add("Headwrap", wraps, category);
                 def.headwrapItem.SetHeadwrapItem(Need(wraps, 1, "Headwrap", category)[0]);
                 var (main, second) = ReadPalettes(category, name);
@@ -199,26 +273,26 @@ public static partial class Parser
             }
             case "Skin":
             {
-                var skins = category.Elements("Skin").Select(GetSkinData).ToList();
+                var skins = category.Skins();
                 Add("Skin", skins, category);
                 def.skinData = Need(skins, 1, "Skin", category)[0];
                 break;
             }
             case "Pony":
             {
-                Add("Base", GetListHairModelItems(category, "Base"), category);
-                Add("Front", GetListHairModelItems(category, "Front"), category);
-                var tails = GetListHairModelItems(category, "Tail");
+                Add("Base", category.HairModels("Base"), category);
+                Add("Front", category.HairModels("Front"), category);
+                var tails = category.HairModels("Tail");
                 Add("Tail", tails, category);
                 def.hairItem.ponyItem.tail.SetItem(Need(tails, 1, "Tail", category)[0]);
-                var buns = GetListHairModelItems(category, "Bun");
+                var buns = category.HairModels("Bun");
                 Add("Bun", buns, category);
                 def.hairItem.ponyItem.bun.SetItem(Need(buns, 1, "Bun", category)[0]);
                 break;
             }
             case "Glasses":
             {
-                var glasses = categories.SelectMany(c => c.Elements("Glasses")).Select(e => new GlassesItem { name = Attr(e, "name"), price = IntAttr(e, "price") }).ToList();
+                var glasses = category.AllGlasses();
                 Add("Glasses", glasses, category);
                 def.glassesItem.SetGlassesItem(Need(glasses, 1, "Glasses", category)[0]);
                 var (main, second) = ReadPalettes(category, name);
@@ -231,22 +305,22 @@ public static partial class Parser
 
     /// <summary>The "colorMain" and "colorSecond" palettes of an accessory category, stored under name + "_RGB"
     /// and name + "_RGB_Second"; the default design takes entry 0 of the first and entry 1 of the second.</summary>
-    static (List<ColorID> main, List<ColorID> second) ReadPalettes(XElement category, string name)
+    static (List<ColorID> main, List<ColorID> second) ReadPalettes(ICategorySource category, string name)
     {
-        var main = GetListColorIDs(Child(category, "colorMain"));
+        var main = category.Palette("colorMain");
         Add(name + "_RGB", main, category);
         Need(main, 1, name + "_RGB", category);
-        var second = GetListColorIDs(Child(category, "colorSecond"));
+        var second = category.Palette("colorSecond");
         Add(name + "_RGB_Second", second, category);
         Need(second, 2, name + "_RGB_Second", category);
         return (main, second);
     }
 
     static List<ColorID> GetListColorIDs(XElement element) =>
-        element.Elements("COLOR").Select(e => new ColorID(Attr(e, "id"), new Color(
-            FloatAttr(e, "red") / 255f, FloatAttr(e, "green") / 255f, FloatAttr(e, "blue") / 255f, FloatAttr(e, "alpha") / 255f))
+        element.Elements(NColor).Select(e => new ColorID(Attr(e, NId), new Color(
+            FloatAttr(e, NRed) / 255f, FloatAttr(e, NGreen) / 255f, FloatAttr(e, NBlue) / 255f, FloatAttr(e, NAlpha) / 255f))
         {
-            price = IntAttr(e, "price"),
+            price = IntAttr(e, NPrice),
         }).ToList();
 
     static List<HairModelItem> GetListHairModelItems(XElement element, string namePart) =>
@@ -256,32 +330,32 @@ public static partial class Parser
     /// Throws <see cref="XmlDataException"/> for a missing attribute or a bad number.</summary>
     public static HairModelItem GetHairModelItem(XElement element) => new()
     {
-        name = Attr(element, "name"),
-        price = IntAttr(element, "price"),
-        tip = Attr(element, "tip"),
-        isHatMorf = Attr(element, "isHatMorf") == "1",
-        isHeadwrapMorf = Attr(element, "isHeadwrapMorf") == "1",
-        headwrapAngle = IntAttr(element, "headwrapAngle"),
+        name = Attr(element, NName),
+        price = IntAttr(element, NPrice),
+        tip = Attr(element, NTip),
+        isHatMorf = Attr(element, NIsHatMorf) == "1",
+        isHeadwrapMorf = Attr(element, NIsHeadwrapMorf) == "1",
+        headwrapAngle = IntAttr(element, NHeadwrapAngle),
     };
 
     static SkinData GetSkinData(XElement element)
     {
-        var skin = new SkinData { texName = Attr(element, "id") };
+        var skin = new SkinData { texName = Attr(element, NId) };
         foreach (var n in GlobalVariables.skinParamNames) skin.SetParam(n, FloatAttr(Child(element, n), "value"));
         return skin;
     }
 
-    static void Add(string key, IList list, XElement category)
+    static void Add(string key, IList list, ICategorySource category)
     {
         if (dicCategoryShop.ContainsKey(key))
-            throw new XmlDataException(category, $"category \"{(string)category.Attribute("name")}\" occurs twice (key \"{key}\" is already read)");
+            throw category.Fail($"category \"{category.Name}\" occurs twice (key \"{key}\" is already read)");
         dicCategoryShop.Add(key, list);
     }
 
-    static List<T> Need<T>(List<T> list, int count, string key, XElement category)
+    static List<T> Need<T>(List<T> list, int count, string key, ICategorySource category)
     {
         if (list.Count < count)
-            throw new XmlDataException(category, $"list \"{key}\" has {list.Count} entries; the default design needs at least {count}");
+            throw category.Fail($"list \"{key}\" has {list.Count} entries; the default design needs at least {count}");
         return list;
     }
 
@@ -291,14 +365,14 @@ public static partial class Parser
     /// a refusal is an <see cref="XmlException"/> with a one-line message.</summary>
     internal static XDocument ParseDocument(string text) => SafeXml.Parse(text);
 
-    internal static XElement Child(XElement element, string name) =>
+    internal static XElement Child(XElement element, XName name) =>
         element.Element(name) ?? throw new XmlDataException(element, $"child element \"{name}\" is missing");
 
-    internal static string Attr(XElement element, string name) =>
+    internal static string Attr(XElement element, XName name) =>
         (string)element.Attribute(name) ?? throw new XmlDataException(element, $"attribute \"{name}\" is missing");
 
     /// <summary>A plain decimal integer with an optional sign.</summary>
-    internal static int IntAttr(XElement element, string name)
+    internal static int IntAttr(XElement element, XName name)
     {
         var s = Attr(element, name);
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
@@ -306,7 +380,7 @@ public static partial class Parser
     }
 
     /// <summary>A decimal number, period as separator whatever the current culture; optional sign and exponent.</summary>
-    internal static float FloatAttr(XElement element, string name)
+    internal static float FloatAttr(XElement element, XName name)
     {
         var s = Attr(element, name);
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
@@ -318,6 +392,7 @@ public static partial class Parser
     {
         dicCategoryShop = null;
         catalogueWhole = false;
+        catalogueByTreeOnly = false;
         ResetOtherState();
     }
 

@@ -188,6 +188,36 @@ public class LanguageManager : Behaviour
             else Debug.LogWarning($"--lang {asked.TrimStart('_')}: there is no language file for '{asked}' (languages: {string.Join(", ", Codes.Select(c => c.TrimStart('_')))}); keeping {chosenLanguage}");
         }
         setChangeLanguageSceneMenu(chosenLanguage);
+        QueueOtherLanguagesFonts();
+    }
+
+    bool othersQueued;
+
+    /// <summary>Tells the fonts of the other languages which characters they will need, so a window can prepare
+    /// them while it is still; a language file is read only when its turn comes.</summary>
+    void QueueOtherLanguagesFonts()
+    {
+        if (othersQueued) return;
+        othersQueued = true;
+        foreach (var code in Codes)
+        {
+            if (code == chosenLanguage) continue;
+            var font = FontOf(code);
+            font?.PrepareLater(() =>
+            {
+                var text = Resources.Load<TextAsset>(FilePrefix + code)?.text ?? "";
+                // Arabic is drawn in the shaped letter forms its texts are turned into
+                return code == "_ar" ? text + ArabicShaper.Shape(text) : text;
+            });
+        }
+    }
+
+    /// <summary>The font <see cref="GetFont"/> gives the texts of a language (null: each control's own).</summary>
+    Font FontOf(string code)
+    {
+        if (badLanguages != null && badLanguages.Contains(code, StringComparison.Ordinal) && fallBackFont != null) return fallBackFont;
+        if (badLanguages2 != null && badLanguages2.Contains(code, StringComparison.Ordinal) && koreanFont != null) return koreanFont;
+        return null;
     }
 
     /// <summary>Applies a language: stores it, reloads the texts and refreshes every binder.</summary>

@@ -187,12 +187,15 @@ public static partial class Parser
     };
 
     /// <summary>Indented UTF-8 with a declaration, written atomically.</summary>
-    static void WriteDocument(string path, XDocument doc)
+    static void WriteDocument(string path, XDocument doc) => AtomicFile.WriteAllBytes(path, DocumentBytes(doc));
+
+    /// <summary>A document as its file holds it: indented UTF-8 without a byte-order mark.</summary>
+    static byte[] DocumentBytes(XDocument doc)
     {
         var settings = new XmlWriterSettings { Indent = true, Encoding = new UTF8Encoding(false) };
         using var ms = new MemoryStream();
         using (var w = XmlWriter.Create(ms, settings)) doc.Save(w);
-        AtomicFile.WriteAllBytes(path, ms.ToArray());
+        return ms.ToArray();
     }
 
     /// <summary>The text of design <paramref name="n"/>'s document, or null with the reason (missing, not a

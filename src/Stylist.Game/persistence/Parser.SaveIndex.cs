@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
+using Stylist.Browser;
 using Stylist.Engine;
 
 namespace Stylist.Data;
@@ -25,14 +27,16 @@ public static partial class Parser
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Takes the next number for a new design and stores the one after it. A number whose document or
-    /// thumbnail is still on disk (the counter was lost with the preferences) is skipped, never overwritten.</summary>
+    /// thumbnail is still on disk (the counter was lost with the preferences) is skipped, never overwritten.
+    /// The counter goes to disk with the preferences' next write (at the latest when Stylist quits), not with
+    /// each save: the files a save leaves are what keep their number taken, since opening the index raises the
+    /// counter above every number on disk, and this skips any number that still has a file.</summary>
     public static void SetSaveIndex()
     {
         int n = PlayerPrefs.GetInt("SaveIndex");
         while (n < int.MaxValue && IsNumberTaken(n)) n++;
         saveIndex = n;
         PlayerPrefs.SetInt("SaveIndex", n + 1);
-        PlayerPrefs.Save();
     }
 
     static bool IsNumberTaken(int n) =>
@@ -66,15 +70,9 @@ public static partial class Parser
     /// <summary>Writes <see cref="listSaveItem"/> to the index file (atomically). Returns whether it was written.</summary>
     public static bool SaveXMLsavedDesign()
     {
-        var root = new XElement("saves");
-        foreach (var s in listSaveItem)
-            root.Add(new XElement("saveItem",
-                new XAttribute("indexName", N(s.indexName)),
-                new XAttribute("userName", s.userName ?? ""),
-                new XAttribute("date", s.date.Year == 2000 ? "-" : s.date.ToString(CultureInfo.CurrentCulture))));
         try
         {
-            WriteDocument(IndexPath, new XDocument(new XDeclaration("1.0", "utf-8", null), root));
+            AtomicFile.WriteAllBytes(IndexPath, IndexBytes());
             return true;
         }
         catch (Exception e) when (IsFileError(e))
@@ -82,6 +80,140 @@ public static partial class Parser
             Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The index file's bytes for <see cref="listSaveItem"/>, as the XML tree of it would be saved.</summary>
+    public static byte[] IndexDocumentBytes()
+    {
+        var root = new XElement("saves");
+        foreach (var s in listSaveItem)
+            root.Add(new XElement("saveItem",
+                new XAttribute("indexName", N(s.indexName)),
+                new XAttribute("userName", s.userName ?? ""),
+                new XAttribute("date", DateText(s))));
+        return DocumentBytes(new XDocument(new XDeclaration("1.0", "utf-8", null), root));
+    }
+
+    static string DateText(SaveItem s) => s.date.Year == 2000 ? "-" : s.date.ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>Each entry's line as last written, with what it was made from: a save adds one entry to a long
+    /// index, and only that one is written out anew.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SaveItem, EntryLine> entryLines = new();
+
+    sealed record EntryLine(int indexName, string userName, string date, byte[] bytes);
+
+    static readonly byte[] IndexHead = Encoding.UTF8.GetBytes("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<saves>");
+    static readonly byte[] IndexTail = Encoding.UTF8.GetBytes("\n</saves>");
+    static readonly byte[] IndexEmpty = Encoding.UTF8.GetBytes("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<saves />");
+
+    /// <summary>The same bytes as <see cref="IndexDocumentBytes"/>, from the entries' kept lines.</summary>
+    static byte[] IndexBytes()
+    {
+        if (listSaveItem.Count == 0 || Environment.NewLine != "\n") return IndexDocumentBytes();
+        using var ms = new MemoryStream(IndexHead.Length + IndexTail.Length + listSaveItem.Count * 80);
+        ms.Write(IndexHead);
+        foreach (var s in listSaveItem)
+        {
+            string user = s.userName ?? "", date = DateText(s);
+            if (!entryLines.TryGetValue(s, out var line) || line.indexName != s.indexName || line.userName != user || line.date != date)
+            {
+                line = new EntryLine(s.indexName, user, date, EntryBytes(s.indexName, user, date));
+                entryLines.AddOrUpdate(s, line);
+            }
+            ms.Write(line.bytes);
+        }
+        ms.Write(IndexTail);
+        return ms.ToArray();
+    }
+
+    /// <summary>One entry on its own line, escaped as the XML writer escapes attributes.</summary>
+    static byte[] EntryBytes(int indexName, string user, string date)
+    {
+        var settings = new XmlWriterSettings { ConformanceLevel = ConformanceLevel.Fragment, Encoding = new UTF8Encoding(false) };
+        using var ms = new MemoryStream();
+        ms.Write("\n  "u8);
+        using (var w = XmlWriter.Create(ms, settings))
+        {
+            w.WriteStartElement("saveItem");
+            w.WriteAttributeString("indexName", N(indexName));
+            w.WriteAttributeString("userName", user);
+            w.WriteAttributeString("date", date);
+            w.WriteEndElement();
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>The save's first step in one go: writes the document of design <see cref="saveIndex"/> and the
+    /// index with its entry first. Both files are flushed to disk side by side, then put in place document first,
+    /// so the index never lists a document that is not there. When either cannot be written neither changes, the
+    /// entry is taken out again and the error is logged as <see cref="SaveXMLDesign"/> or
+    /// <see cref="SaveXMLsavedDesign"/> log it. Returns which part failed, or null when both were written.</summary>
+    public static string SaveDesignAndIndex()
+    {
+        var girl = Aplikacija.girlGlobal;
+        if (Application.isDataReadOnly)
+        {
+            Debug.LogError("SaveXMLDesign: " + Application.dataReadOnlyReason);
+            return "document";
+        }
+        if (girl == null || girl.girlData == null)
+        {
+            Debug.LogError("SaveXMLDesign: there is no design to save (no character in the scene)");
+            return "document";
+        }
+        var docPath = DesignPath(saveIndex);
+        byte[] document;
+        try { document = DocumentBytes(BuildDesignDocument(girl.girlData)); }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Debug.LogError($"The design could not be written to {docPath}: {e.Message}");
+            return "document";
+        }
+        var item = new SaveItem(saveIndex, "save_" + N(saveIndex), DateTime.Now);
+        listSaveItem.Insert(0, item);
+        byte[] index;
+        try { index = IndexBytes(); }
+        catch (Exception e) when (IsFileError(e))
+        {
+            listSaveItem.Remove(item);
+            Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {e.Message}");
+            return "index";
+        }
+        // the index's temporary is written on a worker while this thread writes the document's
+        AtomicFile.PendingWrite indexWrite = null;
+        Exception indexError = null;
+        var worker = Task.Run(() =>
+        {
+            try { indexWrite = AtomicFile.WriteAllBytesPrepared(IndexPath, index); }
+            catch (Exception e) when (IsFileError(e)) { indexError = e; }
+        });
+        AtomicFile.PendingWrite docWrite = null;
+        Exception docError = null;
+        try { docWrite = AtomicFile.WriteAllBytesPrepared(docPath, document); }
+        catch (Exception e) when (IsFileError(e)) { docError = e; }
+        worker.Wait();
+        if (docError == null)
+            try { docWrite.Commit(); }
+            catch (Exception e) when (IsFileError(e)) { docError = e; }
+        if (docError != null)
+        {
+            indexWrite?.Abandon();
+            listSaveItem.Remove(item);
+            Debug.LogError($"The design could not be written to {docPath}: {docError.Message}");
+            return "document";
+        }
+        if (indexError == null)
+            try { indexWrite.Commit(); }
+            catch (Exception e) when (IsFileError(e)) { indexError = e; }
+        if (indexError != null)
+        {
+            listSaveItem.Remove(item);
+            // the index does not list it, so the document would come back as an orphan: take it away again
+            try { File.Delete(docPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {indexError.Message}");
+            return "index";
+        }
+        return null;
     }
 
     /// <summary>Replaces <see cref="listSaveItem"/> by the entries of an index text. A bad entry is skipped with a

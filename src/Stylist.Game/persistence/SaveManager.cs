@@ -46,15 +46,9 @@ public class SaveManager : Behaviour
         }
         Parser.SetSaveIndex();
         int number = Parser.saveIndex;
-        if (!Parser.SaveXMLDesign())
+        // the document, then the index with its entry; when either fails neither is changed
+        if (Parser.SaveDesignAndIndex() != null)
         {
-            Tell(LanguageManager.saveFailed);
-            yield break;
-        }
-        if (!Parser.AddSaveItemXML())
-        {
-            // the index does not list it, so the document would come back as an orphan: take it away again
-            try { File.Delete(Parser.DesignPath(number)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Tell(LanguageManager.saveFailed);
             yield break;
         }
@@ -65,12 +59,13 @@ public class SaveManager : Behaviour
         try
         {
             // the tap's frame draws the view without the interface; the next one, unchanged, is kept as the still
-            // frame, and the picture is read from that copy rather than composed again
+            // frame (drawing it into the frame cache is that frame's work already); the picture is read from that
+            // copy at the end of the frame after, which only shows the copy, rather than composed again
+            yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
 
             picture = ScreenSquare.Capture();
-            yield return new WaitForEndOfFrame();
 
             // shrinking, encoding and writing (with its flush to disk) run off the frame loop, so the routine never
             // stalls a frame; the interface stays hidden and the message waits until the file is written

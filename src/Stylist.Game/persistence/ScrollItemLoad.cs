@@ -140,17 +140,22 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
         isDirty = false;
 
         int maxSide = Math.Max(Screen.width, Screen.height);
-        var read = Task.Run(() => ReadThumb(path, maxSide));
+        var reuse = ThumbBuffers.Take();
+        var read = Task.Run(() => ReadThumb(path, maxSide, reuse));
         yield return new WaitUntil(() => read.IsCompleted);
         var (picture, error) = read.Result;
-        if (picture == null) Debug.LogError("--------------------------- " + error);
+        if (picture == null)
+        {
+            Debug.LogError("--------------------------- " + error);
+            ThumbBuffers.Give(reuse);
+        }
         else
         {
             yield return new WaitForEndOfFrame();
             if (isDirty)
             {
                 Debug.Log("Thumb is dirty!!!");
-                Destroy(picture);
+                Release(picture);
             }
             else
             {
@@ -170,14 +175,46 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
         thumbRoutine = null;
     }
 
-    static (Texture2D, string) ReadThumb(string path, int maxSide)
+    static (Texture2D, string) ReadThumb(string path, int maxSide, byte[] reuse)
     {
         var r = AtomicFile.TryReadRegularFile(path, MaxThumbBytes, out var bytes, out var error);
         if (r != FileReadResult.Read) return (null, $"thumbnail {path}: {error}");
         var t = new Texture2D(2, 2);
         // a thumbnail is never wider than the screen: a larger declared size is refused before decoding
-        return t.LoadImage(bytes, maxSide, maxSide, path) ? (t, null) : (null, "thumbnail could not be decoded: " + path);
+        return t.LoadImage(bytes, maxSide, maxSide, path, reuse) ? (t, null) : (null, "thumbnail could not be decoded: " + path);
     }
+
+    /// <summary>Destroys a thumbnail and keeps its pixel buffer for the next one.</summary>
+    static void Release(Texture2D picture)
+    {
+        if (picture == null) return;
+        var pixels = picture.GetRawData();
+        Destroy(picture);
+        ThumbBuffers.Give(pixels);
+    }
+
+    /// <summary>Pixel buffers of thumbnails let go while scrolling, for the next ones: scrolling a long list
+    /// then reuses a handful of buffers instead of leaving a large array behind per design shown. All thumbnails
+    /// have one size, so a buffer nearly always fits; one that does not is simply not used.</summary>
+    static class ThumbBuffers
+    {
+        // about as many as leave the view in a frame of fast scrolling
+        const int Kept = 8;
+        static readonly Stack<byte[]> free = new();
+
+        public static byte[] Take() { lock (free) return free.Count > 0 ? free.Pop() : null; }
+
+        public static void Give(byte[] pixels)
+        {
+            if (pixels == null || pixels.Length < 64 * 1024) return;
+            lock (free) if (free.Count < Kept) free.Push(pixels);
+        }
+
+        public static void Clear() { lock (free) free.Clear(); }
+    }
+
+    /// <summary>Lets go of the kept pixel buffers (the list was closed).</summary>
+    public static void ForgetSpareBuffers() => ThumbBuffers.Clear();
 
     void CountOut()
     {
@@ -194,7 +231,7 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
             image.sprite = null;
             image.color = Color.black;
         }
-        if (tex != null) Destroy(tex);
+        Release(tex);
         tex = null;
     }
 

@@ -24,6 +24,7 @@ public class ScrollLoad : Scroll
             Debug.Log("DestroyItem");
             child.gameObject.GetComponent<ScrollItemLoad>()?.ClearItemTexture();
         }
+        ScrollItemLoad.ForgetSpareBuffers();
     }
 
     /// <summary>Loads the thumbnails of the entries in view and releases the others.</summary>

@@ -577,6 +577,54 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void A_character_set_queued_for_later_is_built_in_still_frames_and_the_switch_to_it_builds_nothing()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            var go = GameObject.Create("Label", canvas.transform, true);
+            ((RectTransform)go.transform).Stretch();
+            var t = go.AddComponent<Text>();
+            t.font = new Font("Later"); // its own atlases
+            t.text = "plain ascii"; t.fontSize = 120; t.color = Color.black;
+            // fonts of earlier scenes that are gone give back what was built for them
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            Frames(b, w, 3);
+            int builds = b.AtlasBuilds, ahead = b.AheadAtlasBuilds;
+            bool asked = false;
+            t.font.PrepareLater(() => { asked = true; return "<texts><a>漢字かな</a><b>ÄÖÜ</b></texts>"; });
+            Frames(b, w, 10);
+            Assert.False(asked); // a window that has just changed is left alone
+            // one atlas per still frame (fonts of earlier scenes may still have sets queued before this one)
+            for (int i = 0, quiet = 0, last = -1; i < 400 && (i < 30 || quiet < 5); i++)
+            {
+                Frames(b, w);
+                quiet = b.AheadAtlasBuilds == last ? quiet + 1 : 0;
+                last = b.AheadAtlasBuilds;
+            }
+            Assert.True(asked);
+            Assert.True(b.AheadAtlasBuilds > ahead);
+            Assert.Equal(builds, b.AtlasBuilds);
+
+            // the language switch: exactly the characters of its texts, all among those built ahead
+            t.font.SetCharacters("漢字Ä");
+            t.text = "漢字 Ä";
+            Frames(b, w);
+            Assert.Equal(builds, b.AtlasBuilds);
+            var f = b.CaptureFrame(out int cw, out int ch);
+            int dark = 0;
+            for (int y = 0; y < ch; y += 2) for (int x = 0; x < cw; x += 2) if (Px(f, cw, ch, x, y).r < 0.3f) dark++;
+            Assert.True(dark > 100, $"{dark} text pixels");
+
+            // characters outside the set still grow the atlas as before
+            t.text = "漢字 Ä 鳥";
+            Frames(b, w);
+            Assert.Equal(builds + 1, b.AtlasBuilds);
+        });
+    }
+
+    [WindowFact]
     public void Sliced_sprites_keep_their_borders_and_preserve_aspect_letterboxes()
     {
         Scenario((b, w) =>

@@ -265,3 +265,41 @@ public class SaveIndexTests : DataDirTest
         finally { Application.Reset(); }
     }
 }
+
+/// <summary>The index written from each entry's kept line is byte for byte the index the XML tree writes.</summary>
+[Collection("Engine")]
+public class IndexLinesTests : DataDirTest
+{
+    [Fact]
+    public void Kept_lines_write_the_same_index_as_the_tree_through_edits_and_a_culture_change()
+    {
+        Parser.OpenSaveIndex();
+        Parser.listSaveItem = new List<SaveItem>
+        {
+            new(9, "a & b < c > \"d\" 'e'", new DateTime(2026, 12, 24, 16, 5, 7)),
+            new(8, "tab\there\nnew line\r", DateTime.Now),
+            new(7, "Ћирилица 漢字 😀", new DateTime(2000, 1, 1)),
+            new(6, "", new DateTime(2031, 2, 3)),
+            new(5, null, DateTime.Now),
+        };
+        void Same()
+        {
+            Assert.True(Parser.SaveXMLsavedDesign());
+            Assert.Equal(Parser.IndexDocumentBytes(), File.ReadAllBytes(IndexFile));
+        }
+        Same();
+        Parser.listSaveItem.Insert(0, new SaveItem(10, "save_10", DateTime.Now));
+        Same();
+        Parser.listSaveItem[2].userName = "renamed";
+        Parser.listSaveItem[3].indexName = 70;
+        Same();
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        Same();
+        Parser.listSaveItem.RemoveAt(1);
+        Same();
+        Parser.listSaveItem.Clear();
+        Same();
+        Assert.Empty(Listed);
+        Assert.Empty(InFile());
+    }
+}

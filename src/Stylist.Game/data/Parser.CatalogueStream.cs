@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Xml;
+using Stylist.Engine;
+
+namespace Stylist.Data;
+
+// The catalogue read in one pass of the XML reader, without building a tree. It reads only a catalogue the tree
+// reader would take without a word: at the first thing that reader would mend, warn about or refuse, it gives up
+// and the tree reader reads the text again, so every message is that reader's.
+public static partial class Parser
+{
+    /// <summary>Set: every catalogue is read through the tree (tests hold the streaming pass to it).</summary>
+    public static bool catalogueByTreeOnly;
+
+    /// <summary>True when the last catalogue read in full was read by the streaming pass.</summary>
+    public static bool LastCatalogueStreamed { get; private set; }
+
+    /// <summary>Thrown inside the streaming pass when the text needs the tree reader.</summary>
+    sealed class NeedsTreeReader : Exception { }
+
+    /// <summary>Reads the catalogue <paramref name="text"/> into <see cref="dicCategoryShop"/> and
+    /// <paramref name="def"/>; false (both to be thrown away) when the tree reader must read it.</summary>
+    static bool TryReadStreaming(string text, GirlData def)
+    {
+        LastCatalogueStreamed = false;
+        if (catalogueByTreeOnly || text == null || text.Length > SafeXml.DefaultMaxChars) return false;
+        try
+        {
+            var pass = new StreamPass();
+            using (var reader = XmlReader.Create(new StringReader(text), SafeXml.ReaderSettings()))
+                pass.Run(reader);
+            if (pass.categories.Count == 0) return false;
+            var present = new HashSet<string>();
+            foreach (var c in pass.categories) present.Add(c.Name);
+            foreach (var (name, _) in RequiredCategories) if (!present.Contains(name)) return false;
+            dicCategoryShop = new Dictionary<string, System.Collections.IList>();
+            foreach (var c in pass.categories) ReadCategory(c, def);
+            return LastCatalogueStreamed = true;
+        }
+        // a refusal of the reader or anything unforeseen: the tree reader reads it again and says what it is
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>One walk of the document: checks each entry as <see cref="CheckCatalogue"/> does and keeps the
+    /// records of the places the reading looks at.</summary>
+    sealed class StreamPass
+    {
+        public readonly List<StreamedCategory> categories = new();
+        public readonly List<HatItem> hats = new();
+        public readonly List<HeadwrapItem> headwraps = new();
+        public readonly List<GlassesItem> glasses = new();
+
+        enum Kind : byte { Other, Root, Category, Palette, Skin }
+
+        struct Open
+        {
+            public Kind kind;
+            public StreamedCategory category;
+            public List<ColorID> palette;
+            public SkinEntry skin;
+            /// <summary>Ids of the entries below this element so far, by element name.</summary>
+            public Dictionary<string, HashSet<string>> ids;
+        }
+
+        sealed class SkinEntry
+        {
+            public string id;
+            public string[] values;
+            public bool[] seen;
+        }
+
+        /// <summary>The attributes an entry can have, read in one walk over them.</summary>
+        struct Attrs
+        {
+            public string name, id, price, tip, isHatMorf, isHeadwrapMorf, headwrapAngle, isSecondColor, red, green, blue, alpha, value;
+        }
+
+        Open[] open = new Open[16];
+        int depth;
+        // the reader's own instances of the names, so a name is recognised by reference
+        string aName, aId, aPrice, aTip, aIsHatMorf, aIsHeadwrapMorf, aHeadwrapAngle, aIsSecondColor, aRed, aGreen, aBlue, aAlpha, aValue;
+
+        Attrs ReadAttrs(XmlReader r)
+        {
+            var a = new Attrs();
+            if (!r.MoveToFirstAttribute()) return a;
+            do
+            {
+                if (r.Prefix.Length != 0) continue;
+                var n = r.LocalName;
+                if ((object)n == aName) a.name = r.Value;
+                else if ((object)n == aPrice) a.price = r.Value;
+                else if ((object)n == aId) a.id = r.Value;
+                else if ((object)n == aTip) a.tip = r.Value;
+                else if ((object)n == aIsHatMorf) a.isHatMorf = r.Value;
+                else if ((object)n == aIsHeadwrapMorf) a.isHeadwrapMorf = r.Value;
+                else if ((object)n == aHeadwrapAngle) a.headwrapAngle = r.Value;
+                else if ((object)n == aIsSecondColor) a.isSecondColor = r.Value;
+                else if ((object)n == aRed) a.red = r.Value;
+                else if ((object)n == aGreen) a.green = r.Value;
+                else if ((object)n == aBlue) a.blue = r.Value;
+                else if ((object)n == aAlpha) a.alpha = r.Value;
+                else if ((object)n == aValue) a.value = r.Value;
+            }
+            while (r.MoveToNextAttribute());
+            r.MoveToElement();
+            return a;
+        }
+
+        public void Run(XmlReader r)
+        {
+            var t = r.NameTable;
+            (aName, aId, aPrice, aTip, aIsHatMorf, aIsHeadwrapMorf, aHeadwrapAngle) = (t.Add("name"), t.Add("id"), t.Add("price"), t.Add("tip"), t.Add("isHatMorf"), t.Add("isHeadwrapMorf"), t.Add("headwrapAngle"));
+            (aIsSecondColor, aRed, aGreen, aBlue, aAlpha, aValue) = (t.Add("isSecondColor"), t.Add("red"), t.Add("green"), t.Add("blue"), t.Add("alpha"), t.Add("value"));
+            var paramNames = GlobalVariables.skinParamNames;
+            while (r.Read())
+            {
+                if (r.NodeType == XmlNodeType.EndElement)
+                {
+                    ref var done = ref open[--depth];
+                    if (done.kind == Kind.Skin) done.category.skins.Add(MakeSkin(done.skin, paramNames));
+                    done = default;
+                    continue;
+                }
+                if (r.NodeType != XmlNodeType.Element) continue;
+                // names in a namespace are not the catalogue's: the tree reader says what it makes of them
+                if (r.NamespaceURI.Length != 0 || r.Depth > SafeXml.DefaultMaxDepth) throw new NeedsTreeReader();
+                var name = r.LocalName;
+                var here = new Open { kind = depth == 0 ? Kind.Root : Kind.Other };
+                Kind parent = depth == 0 ? Kind.Other : open[depth - 1].kind;
+                bool entry = name == "COLOR" || ItemElementNames.Contains(name);
+                var at = entry || parent is Kind.Root or Kind.Category or Kind.Skin ? ReadAttrs(r) : default;
+                if (entry && depth > 0) Check(name, in at, ref open[depth - 1]);
+                if (parent == Kind.Root && name == "category")
+                {
+                    var c = new StreamedCategory(this, at.name);
+                    categories.Add(c);
+                    here.kind = Kind.Category; here.category = c;
+                }
+                else if (parent == Kind.Category)
+                {
+                    var c = open[depth - 1].category;
+                    switch (name)
+                    {
+                        case "Loose": case "Bang": case "Short": case "Base": case "Front": case "Tail": case "Bun":
+                            c.Models(name).Add(HairModel(in at));
+                            break;
+                        case "Hat":
+                            hats.Add(new HatItem { name = Need(at.name), price = Int(at.price) });
+                            break;
+                        case "Glasses":
+                            glasses.Add(new GlassesItem { name = Need(at.name), price = Int(at.price) });
+                            break;
+                        case "Headwrap":
+                            headwraps.Add(new HeadwrapItem { name = Need(at.name), price = Int(at.price), isSecondColor = Need(at.isSecondColor) == "1" });
+                            break;
+                        case "COLOR":
+                            c.colors.Add(Colour(in at));
+                            break;
+                        case "colorMain" or "colorSecond":
+                            // the first of each name is the palette, as the reader takes the first child
+                            bool main = name == "colorMain";
+                            if ((main ? c.main : c.second) == null)
+                            {
+                                var list = new List<ColorID>();
+                                if (main) c.main = list; else c.second = list;
+                                here.kind = Kind.Palette; here.palette = list;
+                            }
+                            break;
+                        case "Skin":
+                            here.kind = Kind.Skin; here.category = c;
+                            here.skin = new SkinEntry { id = at.id, values = new string[paramNames.Length], seen = new bool[paramNames.Length] };
+                            break;
+                    }
+                }
+                else if (parent == Kind.Palette && name == "COLOR") open[depth - 1].palette.Add(Colour(in at));
+                else if (parent == Kind.Skin)
+                {
+                    var skin = open[depth - 1].skin;
+                    int i = Array.IndexOf(paramNames, name);
+                    if (i >= 0 && !skin.seen[i])
+                    {
+                        var v = at.value;
+                        // the check clamps a face value outside 0..100
+                        if (v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) && (f < 0 || f > 100))
+                            throw new NeedsTreeReader();
+                        skin.seen[i] = true;
+                        skin.values[i] = v;
+                    }
+                }
+                if (r.IsEmptyElement)
+                {
+                    if (here.kind == Kind.Skin) here.category.skins.Add(MakeSkin(here.skin, paramNames));
+                }
+                else
+                {
+                    if (depth == open.Length) Array.Resize(ref open, depth * 2);
+                    open[depth++] = here;
+                }
+            }
+        }
+
+        /// <summary>What <see cref="CheckCatalogue"/> would mend or skip makes the tree reader read the text.</summary>
+        static void Check(string name, in Attrs a, ref Open parent)
+        {
+            bool color = name == "COLOR";
+            var id = color ? a.id : a.name;
+            if (id != null)
+            {
+                if (string.IsNullOrWhiteSpace(id)) throw new NeedsTreeReader();
+                parent.ids ??= new Dictionary<string, HashSet<string>>();
+                if (!parent.ids.TryGetValue(name, out var ids)) parent.ids[name] = ids = new HashSet<string>(StringComparer.Ordinal);
+                if (!ids.Add(id)) throw new NeedsTreeReader();
+            }
+            InRange(a.price, 0, int.MaxValue);
+            if (color) { InRange(a.red, 0, 255); InRange(a.green, 0, 255); InRange(a.blue, 0, 255); InRange(a.alpha, 0, 255); }
+            else InRange(a.headwrapAngle, -360, 360);
+        }
+
+        static void InRange(string s, float min, float max)
+        {
+            if (s == null) return;
+            // a plain integer is the common case and needs no float parsing
+            if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 16_000_000)
+            {
+                if (n < min || n > max) throw new NeedsTreeReader();
+                return;
+            }
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return;
+            if (v < min || v > max) throw new NeedsTreeReader();
+        }
+
+        static string Need(string s) => s ?? throw new NeedsTreeReader();
+
+        static int Int(string s) =>
+            int.TryParse(Need(s), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new NeedsTreeReader();
+
+        static float Float(string s) =>
+            s != null && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new NeedsTreeReader();
+
+        static HairModelItem HairModel(in Attrs a) => new()
+        {
+            name = Need(a.name),
+            price = Int(a.price),
+            tip = Need(a.tip),
+            isHatMorf = Need(a.isHatMorf) == "1",
+            isHeadwrapMorf = Need(a.isHeadwrapMorf) == "1",
+            headwrapAngle = Int(a.headwrapAngle),
+        };
+
+        static ColorID Colour(in Attrs a) => new(Need(a.id), new Color(Float(a.red) / 255f, Float(a.green) / 255f, Float(a.blue) / 255f, Float(a.alpha) / 255f))
+        {
+            price = Int(a.price),
+        };
+
+        static SkinData MakeSkin(SkinEntry e, string[] paramNames)
+        {
+            var skin = new SkinData { texName = e.id ?? throw new NeedsTreeReader() };
+            for (int i = 0; i < paramNames.Length; i++)
+            {
+                if (!e.seen[i]) throw new NeedsTreeReader();
+                skin.SetParam(paramNames[i], Float(e.values[i]));
+            }
+            return skin;
+        }
+    }
+
+    /// <summary>A category's entries as the streaming pass found them.</summary>
+    sealed class StreamedCategory : ICategorySource
+    {
+        readonly StreamPass pass;
+        readonly string name;
+        readonly Dictionary<string, List<HairModelItem>> models = new();
+        public readonly List<ColorID> colors = new();
+        public List<ColorID> main, second;
+        public readonly List<SkinData> skins = new();
+
+        public StreamedCategory(StreamPass pass, string name) { this.pass = pass; this.name = name; }
+
+        public List<HairModelItem> Models(string element)
+        {
+            if (!models.TryGetValue(element, out var list)) models[element] = list = new List<HairModelItem>();
+            return list;
+        }
+
+        public string Name => name ?? throw new NeedsTreeReader();
+        public List<HairModelItem> HairModels(string element) => models.TryGetValue(element, out var list) ? list : new List<HairModelItem>();
+        public List<ColorID> Colors() => colors;
+        public List<ColorID> Palette(string child) => (child == "colorMain" ? main : child == "colorSecond" ? second : null) ?? throw new NeedsTreeReader();
+        public List<HatItem> AllHats() => new(pass.hats);
+        public List<HeadwrapItem> AllHeadwraps() => new(pass.headwraps);
+        public List<GlassesItem> AllGlasses() => new(pass.glasses);
+        public List<SkinData> Skins() => skins;
+        public Exception Fail(string reason) => new NeedsTreeReader();
+    }
+}
