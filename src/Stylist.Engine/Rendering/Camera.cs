@@ -46,9 +46,11 @@ public sealed class Camera : Behaviour
         return new Vector3((ndc.X * 0.5f + 0.5f) * Screen.width, (0.5f - ndc.Y * 0.5f) * Screen.height, clip.W);
     }
 
-    // A canvas naming this camera is shown only while it is on.
-    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.All);
-    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.All);
+    // A canvas naming this camera is shown only while it is on. An interface camera draws nothing of the 3D view,
+    // so switching it (as a capture without the interface does) leaves that view's cache standing.
+    ChangeKind Reach => isUiCamera ? ChangeKind.Interface : ChangeKind.All;
+    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(Reach);
+    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(Reach);
 }
 
 /// <summary>A directional light for the world shaders.</summary>

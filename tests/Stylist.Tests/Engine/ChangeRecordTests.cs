@@ -10,7 +10,7 @@ public class ChangeRecordTests : EngineTest
     /// <summary>A small scene with one of everything the backend draws.</summary>
     sealed class Scene
     {
-        public readonly Camera camera;
+        public readonly Camera camera, uiCamera;
         public readonly Light light;
         public readonly MeshRenderer quad;
         public readonly SkinnedMeshRenderer skinned;
@@ -27,6 +27,8 @@ public class ChangeRecordTests : EngineTest
         {
             sprite = Sprite.Create(texture);
             camera = new GameObject("Main Camera").AddComponent<Camera>();
+            uiCamera = new GameObject("UI Camera").AddComponent<Camera>();
+            uiCamera.isUiCamera = true;
             light = new GameObject("Light").AddComponent<Light>();
             var mesh = new Mesh { vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, triangles = new[] { 0, 1, 2 } };
             var go = new GameObject("Quad");
@@ -60,6 +62,9 @@ public class ChangeRecordTests : EngineTest
         ("mesh edited", s => s.quad.GetComponent<MeshFilter>().sharedMesh.MarkChanged(), ChangeKind.View3D),
         ("camera field of view", s => s.camera.fieldOfView = 45, ChangeKind.View3D),
         ("camera background", s => s.camera.backgroundColor = Color.black, ChangeKind.View3D),
+        ("world camera switched off", s => s.camera.enabled = false, ChangeKind.All),
+        // a capture without the interface switches its camera: the 3D view's cache must stand
+        ("interface camera switched off", s => s.uiCamera.enabled = false, ChangeKind.Interface),
         ("light intensity", s => s.light.intensity = 0.5f, ChangeKind.View3D),
         ("texture pixels", s => s.texture.Apply(), ChangeKind.Look | ChangeKind.View3D),
         ("image colour", s => s.image.color = Color.red, ChangeKind.Look),
