@@ -169,9 +169,12 @@ public sealed partial class RaylibBackend : IBackend
         }
         else
         {
-            worldPass.Compose(h3, w, h);
+            // the interface layer is made first (render textures do not nest) so that a moving view can take it
+            // into the pass that copies the view to the screen
+            var layer = InterfaceLayer(uiHash, w, h);
+            bool laid = worldPass.Compose(h3, w, h, layer);
             Stage(2);
-            DrawInterface(uiHash, w, h);
+            if (!laid) DrawInterface(layer, w, h);
             Stage(3);
         }
         BeforePresent?.Invoke();
@@ -207,11 +210,11 @@ public sealed partial class RaylibBackend : IBackend
     RenderTexture2D uiLayer;
     ulong uiLayerHash, lastUiHash;
     bool uiLayerValid;
-    void DrawInterface(ulong uiHash, int w, int h)
+    RenderTexture2D? InterfaceLayer(ulong uiHash, int w, int h)
     {
         bool same = uiHash == lastUiHash;
         lastUiHash = uiHash;
-        if (!same || !UseInterfaceLayer) { uiLayerValid = false; uiPass.Render(w, h); return; }
+        if (!same || !UseInterfaceLayer) { uiLayerValid = false; return null; }
         if (!uiLayerValid || uiLayerHash != uiHash || uiLayer.Texture.Width != w || uiLayer.Texture.Height != h)
         {
             if (uiLayer.Id == 0 || uiLayer.Texture.Width != w || uiLayer.Texture.Height != h)
@@ -230,6 +233,12 @@ public sealed partial class RaylibBackend : IBackend
             Raylib.EndTextureMode();
             uiLayerValid = true; uiLayerHash = uiHash;
         }
+        return uiLayer;
+    }
+
+    void DrawInterface(RenderTexture2D? layer, int w, int h)
+    {
+        if (layer == null) { uiPass.Render(w, h); return; }
         Draw2D.Ortho(w, h);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(uiLayer.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);

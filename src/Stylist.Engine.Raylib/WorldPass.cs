@@ -19,6 +19,7 @@ internal sealed class WorldPass
     /// <summary>The part of the screen the last moving frame smoothed.</summary>
     internal Rectangle LastBox;
     readonly MotionSmoothing motion = new();
+    internal MotionSmoothing Motion => motion;
 
     // Change detection: cheap stamps first, then a hash of what the view shows.
     int lastTransformStamp = int.MinValue, lastMaterialStamp = int.MinValue, lastShaderVersion = -1;
@@ -38,7 +39,9 @@ internal sealed class WorldPass
     public void Compose(World world, int width, int height) => Compose(Hash(world, width, height), width, height);
 
     /// <summary>As <see cref="Compose(World, int, int)"/> with the hash <see cref="Hash"/> just gave.</summary>
-    public void Compose(ulong h, int width, int height)
+    /// A moving frame lays <paramref name="overlay"/> (premultiplied, screen-sized) over the view in the pass that
+    /// copies it to the screen; returns whether it did (otherwise the caller draws the interface).
+    public bool Compose(ulong h, int width, int height, RenderTexture2D? overlay = null)
     {
         bool changed = h != lastHash;
         lastHash = h;
@@ -47,12 +50,12 @@ internal sealed class WorldPass
             valid = false;
             Redraws++;
             LastBox = ScreenBox(width, height);
-            motion.Draw(width, height, Draw, LastBox);
-            return;
+            return motion.Draw(width, height, Draw, LastBox, overlay);
         }
         changedLastTime = changed;
         if (changed || !valid) DrawCache(width, height);
         Blit(width, height);
+        return false;
     }
 
     /// <summary>Brings the cached view up to date without drawing into the bound framebuffer (render textures do
