@@ -291,6 +291,7 @@ internal sealed class WorldPass
             }
         }
         opaque.Sort((a, b) => (a.m?.renderQueue ?? 2000).CompareTo(b.m?.renderQueue ?? 2000));
+        LastInQueue(opaque);
         transparent.Sort((a, b) => a.m.renderQueue != b.m.renderQueue ? a.m.renderQueue.CompareTo(b.m.renderQueue) : b.dist.CompareTo(a.dist));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
@@ -325,6 +326,35 @@ internal sealed class WorldPass
         SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndMode3D();
     }
+    // A flat backdrop behind everything is drawn after the rest of its queue: the depth test then turns away its
+    // pixels behind the objects before they are shaded. Depth decides what shows, so the picture is the same.
+    void LastInQueue(List<(Renderer r, Material m, int sub, float dist)> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var mesh = list[i].r.RenderMesh;
+            if (mesh == null || !IsFlat(mesh)) continue;
+            int q = list[i].m?.renderQueue ?? 2000, j = i;
+            while (j + 1 < list.Count && (list[j + 1].m?.renderQueue ?? 2000) == q && !IsFlat(list[j + 1].r.RenderMesh)) j++;
+            if (j == i) continue;
+            var item = list[i];
+            list.RemoveAt(i);
+            list.Insert(j, item);
+        }
+    }
+
+    bool IsFlat(Mesh mesh)
+    {
+        if (mesh == null) return false;
+        if (!boundsCache.TryGetValue(mesh, out var b) || b.version != mesh.version)
+        {
+            var (mn, mx) = mesh.bounds;
+            boundsCache[mesh] = b = (mesh.version, mn, mx);
+        }
+        var size = b.max - b.min;
+        return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     /// <summary>CPU time spent issuing the 3D draws (summed; for profiling).</summary>
     internal double SubmitMs;
 
