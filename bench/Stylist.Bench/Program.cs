@@ -238,6 +238,30 @@ void main()
     const string FetchUi = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; uniform sampler2D overlay; out vec4 finalColor;\nvoid main() { ivec2 p = ivec2(gl_FragCoord.xy); vec4 u = texelFetch(overlay, p, 0); finalColor = vec4(u.rgb + (1.0 - u.a) * texelFetch(texture0, p, 0).rgb, 1.0); }";
     const string Bilinear = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }";
 
+    // One moving frame of the turning editor as presented (back buffer read just before it is shown), as a PNG.
+    static void CaptureTurning(RaylibBackend backend, int width, int height, string path, Action build)
+    {
+        var world = World.Reset(new SystemClock());
+        world.Render = w => backend.Render(w);
+        world.BeginLoad(); build(); world.EndLoad();
+        byte[] seen = null;
+        for (int i = 0; i < 30; i++)
+        {
+            if (i == 29) backend.BeforePresent = () =>
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                seen = new byte[width * height * 4];
+                unsafe { fixed (byte* p = seen) glReadPixels(0, 0, width, height, 0x1908, 0x1401, p); }
+            };
+            backend.PollInput(); world.Frame();
+            backend.BeforePresent = null;
+        }
+        var top = new byte[seen.Length];
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(seen, y * width * 4, top, (height - 1 - y) * width * 4, width * 4);
+        File.WriteAllBytes(path, Png.Encode(top, width, height));
+    }
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern unsafe void glReadPixels(int x, int y, int w, int h, uint f, uint t, void* p);
+
     static void TurningOnly(int width, int height, int frames)
     {
         var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
@@ -249,6 +273,12 @@ void main()
             var empty = Measure(backend, frames, () => { });
             void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
             var turning = Measure(backend, frames, Turning);
+            if (Environment.GetEnvironmentVariable("STYLIST_BENCH_SHOT") is { Length: > 0 } shot)
+            {
+                // pictures of a moving frame: the editor turning, and the face step turning
+                CaptureTurning(backend, width, height, shot + "-turning.png", Turning);
+                CaptureTurning(backend, width, height, shot + "-facestep.png", () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+            }
             var (floorTimes, _) = FloorProgram.Measure(World.Current, width, height, frames);
             var face = Measure(backend, frames, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
             double floor = Median(floorTimes);
