@@ -49,6 +49,7 @@ public static class Program
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
         // the turning frame alone, beside its floor and the empty frame (quick, for working on it)
+        if (args.Contains("--turning-rounds")) { TurningRounds(width, height, frames, 8); return 0; }
         if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
         // ways of copying a moving frame to the screen, timed in turns on one picture (--msaa: multisampling instead)
         if (args.Contains("--filter-lab")) { FilterLabRun(width, height, frames, args.Contains("--msaa")); return 0; }
@@ -261,6 +262,35 @@ void main()
         File.WriteAllBytes(path, Png.Encode(top, width, height));
     }
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern unsafe void glReadPixels(int x, int y, int w, int h, uint f, uint t, void* p);
+
+    // The turning frame, the face step turning and the floor measured in turns, a few frames each, so that a
+    // machine whose load changes weighs on all three alike; the ratios are taken round by round.
+    static void TurningRounds(int width, int height, int frames, int rounds)
+    {
+        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
+                      ?? throw new InvalidOperationException(why);
+        Platform.Backend = backend;
+        try
+        {
+            backend.PresentStillFrames = true;
+            void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
+            var rt = new List<double>(); var rf = new List<double>(); var rs = new List<double>(); var re = new List<double>();
+            var tt = new List<double>(); var ff = new List<double>(); var ss = new List<double>(); var ee = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                var e = Measure(backend, frames, () => { });
+                var t = Measure(backend, frames, Turning);
+                var (floorTimes, _) = FloorProgram.Measure(World.Current, width, height, frames);
+                double f = floorTimes.OrderBy(x => x).ElementAt(floorTimes.Count / 2);
+                var s = Measure(backend, frames, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+                tt.Add(t.median); ff.Add(f); ss.Add(s.median); ee.Add(e.median);
+                rt.Add(t.median / f); rs.Add(s.median / f); re.Add(t.median / e.median);
+            }
+            static double Mid(List<double> xs) { var o = xs.OrderBy(x => x).ToList(); return o.Count % 2 == 1 ? o[o.Count / 2] : (o[o.Count / 2 - 1] + o[o.Count / 2]) / 2; }
+            Console.WriteLine($"rounds {rounds} x {frames} frames, medians of rounds: empty {Mid(ee):0.00} ms | floor {Mid(ff):0.00} ms | turning {Mid(tt):0.00} ms | face step turning {Mid(ss):0.00} ms || ratios round by round (median, min..max): turning/floor {Mid(rt):0.00} ({rt.Min():0.00}..{rt.Max():0.00}), face step/floor {Mid(rs):0.00} ({rs.Min():0.00}..{rs.Max():0.00}), turning/empty {Mid(re):0.00}");
+        }
+        finally { backend.Shutdown(); }
+    }
 
     static void TurningOnly(int width, int height, int frames)
     {

@@ -38,9 +38,10 @@ internal sealed class WorldPass
     /// first still frame after movement, is drawn into the cache and copied from there.</summary>
     public void Compose(World world, int width, int height) => Compose(Hash(world, width, height), width, height);
 
-    /// <summary>As <see cref="Compose(World, int, int)"/> with the hash <see cref="Hash"/> just gave.</summary>
-    /// A moving frame lays <paramref name="overlay"/> (premultiplied, screen-sized) over the view in the pass that
-    /// copies it to the screen; returns whether it did (otherwise the caller draws the interface).
+    /// <summary>As <see cref="Compose(World, int, int)"/> with the hash <see cref="Hash"/> just gave. A moving
+    /// frame lays <paramref name="overlay"/> (premultiplied, screen-sized) over the view in the pass that copies it
+    /// to the screen.</summary>
+    /// <returns>Whether the overlay was laid over (otherwise the caller draws the interface).</returns>
     public bool Compose(ulong h, int width, int height, RenderTexture2D? overlay = null)
     {
         bool changed = h != lastHash;
@@ -128,11 +129,7 @@ internal sealed class WorldPass
             {
                 var mesh = r.RenderMesh;
                 if (mesh == null) continue;
-                if (!boundsCache.TryGetValue(mesh, out var b) || b.version != mesh.version)
-                {
-                    var (mn, mx) = mesh.bounds;
-                    boundsCache[mesh] = b = (mesh.version, mn, mx);
-                }
+                var b = Bounds(mesh);
                 var size = b.max - b.min;
                 var pad = size * 0.04f;
                 var mn2 = b.min - pad; var mx2 = b.max + pad;
@@ -148,8 +145,7 @@ internal sealed class WorldPass
                 }
                 // A flat mesh reaching past every side of the screen (a backdrop) has its outline off screen and no
                 // edges within: it needs no smoothing, and counting it would filter the whole screen.
-                bool flat = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-                if (flat && rx0 <= 0 && ry0 <= 0 && rx1 >= width && ry1 >= height) continue;
+                if (IsFlat(mesh) && rx0 <= 0 && ry0 <= 0 && rx1 >= width && ry1 >= height) continue;
                 x0 = MathF.Min(x0, rx0); x1 = MathF.Max(x1, rx1); y0 = MathF.Min(y0, ry0); y1 = MathF.Max(y1, ry1);
             }
         }
@@ -326,8 +322,9 @@ internal sealed class WorldPass
         SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndMode3D();
     }
-    // A flat backdrop behind everything is drawn after the rest of its queue: the depth test then turns away its
-    // pixels behind the objects before they are shaded. Depth decides what shows, so the picture is the same.
+    // Flat meshes (a backdrop) are drawn after the rest of their queue: the depth test then turns away a backdrop's
+    // pixels behind the objects before they are shaded. Depth decides what shows, so the picture is the same
+    // wherever two surfaces do not lie at the very same depth.
     void LastInQueue(List<(Renderer r, Material m, int sub, float dist)> list)
     {
         for (int i = list.Count - 1; i >= 0; i--)
@@ -343,14 +340,21 @@ internal sealed class WorldPass
         }
     }
 
-    bool IsFlat(Mesh mesh)
+    (int version, Vector3 min, Vector3 max) Bounds(Mesh mesh)
     {
-        if (mesh == null) return false;
         if (!boundsCache.TryGetValue(mesh, out var b) || b.version != mesh.version)
         {
             var (mn, mx) = mesh.bounds;
             boundsCache[mesh] = b = (mesh.version, mn, mx);
         }
+        return b;
+    }
+
+    // thinner than a hundredth of its size in one direction
+    bool IsFlat(Mesh mesh)
+    {
+        if (mesh == null) return false;
+        var b = Bounds(mesh);
         var size = b.max - b.min;
         return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
