@@ -190,7 +190,7 @@ public static class Program
                 new("plain copy", null, false),
                 new("filter (as shipped)", f, false),
                 new("filter over ui (as shipped)", f.Replace("#version 330\n", "#version 330\n#define OVERLAY\n"), false),
-                new("filter at 18dd0b8's successor", OldFilter, false),
+                new("filter with eight filtered reads (before)", OldFilter, false),
                 new("filter with four blend reads (before)", FourReads, false),
                 new("nothing", null, false),
                 new("blit", null, false),
