@@ -54,6 +54,11 @@ public static class Program
 
         Console.WriteLine($"Stylist bench: {width}x{height}, {frames} frames per case, vsync off, {Environment.ProcessorCount} cores");
         Console.WriteLine($"app started from {AppDir ?? AppContext.BaseDirectory}");
+        // the turning frame alone, beside its floor and the empty frame (quick, for working on it)
+        if (args.Contains("--turning-rounds")) { TurningRounds(width, height, frames, 8); return 0; }
+        if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
+        // ways of copying a moving frame to the screen, timed in turns on one picture (--msaa: multisampling instead)
+        if (args.Contains("--filter-lab")) { FilterLabRun(width, height, frames, args.Contains("--msaa")); return 0; }
         StartUp(width, height, starts, "bare");
         var bare = LastStart;
         StartUp(width, height, starts, "editor");
@@ -215,6 +220,151 @@ public static class Program
         finally { backend.Shutdown(); }
     }
 
+    static void FilterLabRun(int width, int height, int reps, bool msaa)
+    {
+        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
+                      ?? throw new InvalidOperationException(why);
+        Platform.Backend = backend;
+        try
+        {
+            string f = MotionSmoothing.Fragment;
+            var variants = new List<FilterLab.Variant>
+            {
+                new("plain copy", null, false),
+                new("filter (as shipped)", f, false),
+                new("filter over ui (as shipped)", f.Replace("#version 330\n", "#version 330\n#define OVERLAY\n"), false),
+                new("filter with eight filtered reads (before)", OldFilter, false),
+                new("filter with four blend reads (before)", FourReads, false),
+                new("nothing", null, false),
+                new("blit", null, false),
+                new("ui layer blended over", null, false),
+                new("texelFetch copy in the box", Fetch, false),
+                new("full screen texelFetch copy", Fetch, false),
+                new("full screen texelFetch copy + ui layer", FetchUi, false),
+                new("full screen bilinear copy", Bilinear, false),
+            };
+            void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
+            if (msaa) { MsaaLab.Run(backend, width, height, reps, Turning); return; }
+            FilterLab.Run(backend, width, height, reps, variants, Turning);
+            FilterLab.Run(backend, width, height, reps, variants, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+        }
+        finally { backend.Shutdown(); }
+    }
+
+    const string OldFilter = @"#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec2 px = 1.0 / vec2(textureSize(texture0, 0));
+    vec2 uv = fragTexCoord;
+    vec3 m = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+    float lM = luma(m);
+    float lA = luma(texture(texture0, uv + 0.5 * px).rgb);
+    float lB = luma(texture(texture0, uv - 0.5 * px).rgb);
+    if (max(abs(lA - lM), abs(lB - lM)) < max(0.03, lM * 0.08)) { finalColor = vec4(m, 1.0); return; }
+    float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * px).rgb);
+    float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * px).rgb);
+    vec2 dir = vec2(-((lB + lNE) - (lSW + lA)), (lB + lSW) - (lNE + lA));
+    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + max((lA + lB + lNE + lSW) * 0.03125, 1.0 / 128.0));
+    dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * px;
+    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lo = min(lM, min(min(lA, lB), min(lNE, lSW))), hi = max(lM, max(max(lA, lB), max(lNE, lSW)));
+    float lb = luma(b);
+    finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+}";
+    static readonly string FourReads = MotionSmoothing.Fragment.Replace("    vec3 far = 0.5 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);\n    vec3 a = mix(m, far, 1.0 / 3.0);\n    vec3 b = 0.5 * (a + far);",
+        "    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);\n    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);");
+    const string Fetch = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb, 1.0); }";
+    const string FetchUi = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; uniform sampler2D overlay; out vec4 finalColor;\nvoid main() { ivec2 p = ivec2(gl_FragCoord.xy); vec4 u = texelFetch(overlay, p, 0); finalColor = vec4(u.rgb + (1.0 - u.a) * texelFetch(texture0, p, 0).rgb, 1.0); }";
+    const string Bilinear = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }";
+
+    // One moving frame of the turning editor as presented (back buffer read just before it is shown), as a PNG.
+    static void CaptureTurning(RaylibBackend backend, int width, int height, string path, Action build)
+    {
+        var world = World.Reset(new SystemClock());
+        world.Render = w => backend.Render(w);
+        world.BeginLoad(); build(); world.EndLoad();
+        byte[] seen = null;
+        for (int i = 0; i < 30; i++)
+        {
+            if (i == 29) backend.BeforePresent = () =>
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                seen = new byte[width * height * 4];
+                unsafe { fixed (byte* p = seen) glReadPixels(0, 0, width, height, 0x1908, 0x1401, p); }
+            };
+            backend.PollInput(); world.Frame();
+            backend.BeforePresent = null;
+        }
+        var top = new byte[seen.Length];
+        for (int y = 0; y < height; y++) Buffer.BlockCopy(seen, y * width * 4, top, (height - 1 - y) * width * 4, width * 4);
+        File.WriteAllBytes(path, Png.Encode(top, width, height));
+    }
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern unsafe void glReadPixels(int x, int y, int w, int h, uint f, uint t, void* p);
+
+    // The turning frame, the face step turning and the floor measured in turns, a few frames each, so that a
+    // machine whose load changes weighs on all three alike; the ratios are taken round by round.
+    static void TurningRounds(int width, int height, int frames, int rounds)
+    {
+        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
+                      ?? throw new InvalidOperationException(why);
+        Platform.Backend = backend;
+        try
+        {
+            backend.PresentStillFrames = true;
+            void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
+            var rt = new List<double>(); var rf = new List<double>(); var rs = new List<double>(); var re = new List<double>();
+            var tt = new List<double>(); var ff = new List<double>(); var ss = new List<double>(); var ee = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                var e = Measure(backend, frames, () => { });
+                var t = Measure(backend, frames, Turning);
+                var (floorTimes, _) = FloorProgram.Measure(World.Current, width, height, frames);
+                double f = floorTimes.OrderBy(x => x).ElementAt(floorTimes.Count / 2);
+                var s = Measure(backend, frames, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+                tt.Add(t.median); ff.Add(f); ss.Add(s.median); ee.Add(e.median);
+                rt.Add(t.median / f); rs.Add(s.median / f); re.Add(t.median / e.median);
+            }
+            static double Mid(List<double> xs) { var o = xs.OrderBy(x => x).ToList(); return o.Count % 2 == 1 ? o[o.Count / 2] : (o[o.Count / 2 - 1] + o[o.Count / 2]) / 2; }
+            Console.WriteLine($"rounds {rounds} x {frames} frames, medians of rounds: empty {Mid(ee):0.00} ms | floor {Mid(ff):0.00} ms | turning {Mid(tt):0.00} ms | face step turning {Mid(ss):0.00} ms || ratios round by round (median, min..max): turning/floor {Mid(rt):0.00} ({rt.Min():0.00}..{rt.Max():0.00}), face step/floor {Mid(rs):0.00} ({rs.Min():0.00}..{rs.Max():0.00}), turning/empty {Mid(re):0.00}");
+        }
+        finally { backend.Shutdown(); }
+    }
+
+    static void TurningOnly(int width, int height, int frames)
+    {
+        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
+                      ?? throw new InvalidOperationException(why);
+        Platform.Backend = backend;
+        try
+        {
+            backend.PresentStillFrames = true;
+            var empty = Measure(backend, frames, () => { });
+            void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
+            var turning = Measure(backend, frames, Turning);
+            if (Environment.GetEnvironmentVariable("STYLIST_BENCH_SHOT") is { Length: > 0 } shot)
+            {
+                // pictures of a moving frame: the editor turning, and the face step turning
+                CaptureTurning(backend, width, height, shot + "-turning.png", Turning);
+                CaptureTurning(backend, width, height, shot + "-facestep.png", () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+            }
+            var (floorTimes, _) = FloorProgram.Measure(World.Current, width, height, frames);
+            var face = Measure(backend, frames, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+            double floor = Median(floorTimes);
+            Console.WriteLine($"empty {empty.median:0.00} ms | floor {floor:0.00} ms | turning {turning.median:0.00} ms ({turning.median / floor:0.00}x floor, p99 {turning.p99:0.00}) | face step turning {face.median:0.00} ms ({face.median / floor:0.00}x floor)");
+            Profile(backend, frames, "editor, turning", Turning);
+            MotionSmoothing.Enabled = false;
+            Profile(backend, frames, "editor, turning, no edge filter", Turning);
+            MotionSmoothing.Enabled = true;
+            Profile(backend, frames, "editor, face step, turning", () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+        }
+        finally { backend.Shutdown(); }
+    }
+
     // The frame in which a language button is pressed: texts reloaded, binders refreshed, the new characters
     // rasterised into the atlases. First visit of each language, then a second round with the atlases warm.
     static void LanguageSwitch(RaylibBackend backend, int frames)
@@ -311,15 +461,20 @@ public static class Program
     {
         backend.Profile = true;
         Array.Clear(backend.StageMs); backend.SubmitMs = 0;
+        MotionSmoothing.Timed = true; MotionSmoothing.DrawMs.Clear(); MotionSmoothing.FilterMs.Clear();
         var sw = Stopwatch.StartNew();
         var t = Measure(backend, frames, build);
         double total = sw.Elapsed.TotalMilliseconds / (frames + 10);
         var s = backend.StageMs.Select(x => x / (frames + 10)).ToArray();
-        backend.Profile = false;
+        backend.Profile = false; MotionSmoothing.Timed = false;
         int tris = 0, verts = 0, drawn = 0, skinned = 0;
         foreach (var r in World.Current.FindObjectsOfType<Renderer>(false))
             if (r.isVisible && r.RenderMesh != null) { drawn++; tris += r.RenderMesh.triangles.Length / 3; verts += r.RenderMesh.vertices.Length; if (r is SkinnedMeshRenderer) skinned++; }
         Console.WriteLine($"  scene: {drawn} renderers ({skinned} skinned), {tris} triangles, {verts} vertices, 3D draw calls issued in {backend.SubmitMs / (frames + 10):0.00} ms CPU, redraws {backend.WorldRedraws}, deforms {backend.MeshDeforms}, uploads {backend.MeshUploads}, edge filter over {backend.SmoothedBox.Width:0}x{backend.SmoothedBox.Height:0} px");
+        if (MotionSmoothing.DrawMs.Count > 0)
+        {
+            Console.WriteLine($"  moving frames: view drawn into its texture {Median(MotionSmoothing.DrawMs):0.00} ms, copied through the edge filter {Median(MotionSmoothing.FilterMs):0.00} ms (medians)");
+        }
         Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D check {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
     }
 

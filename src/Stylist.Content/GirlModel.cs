@@ -63,6 +63,9 @@ public sealed class GirlModel
         g.matEye.SetColor("_EyeColor", Color.Hex("#5C8FC9"));
         g.matEyelashe = new Material(Shader.Find(CharacterShaders.Eyelash)) { name = "EyelashMaterial" };
         g.matEyelashe.SetColor("_Color", Color.Hex("#2A1A22"));
+        // Head, body and eyes are closed surfaces: their far sides never show, and a software renderer would
+        // shade them all before the near sides cover them.
+        foreach (var m in new[] { g.matFace, g.matBody, g.matEye }) m.SetFloat("_Cull", 2);
 
         g.face = Skinned("Face", r, head, headTask.Result, g.matFace);
         g.facePiercing = Skinned("Face_Piercing", r, head, piercedTask.Result, g.matFace);

@@ -6,69 +6,118 @@ namespace Stylist.Engine.RaylibBackend;
 /// <summary>Edge smoothing for the 3D view while it moves. Still frames are supersampled, which is too dear for
 /// every frame of a drag on a software renderer; a moving frame is drawn once at screen size into a texture and
 /// copied to the screen, the part where the 3D objects are through a filter that finds each edge's direction from
-/// the brightness of the pixels round it and blends along it (a handful of texture reads per pixel there).</summary>
+/// the brightness of the pixels round it and blends along it. An interface layer handed in is laid over in the
+/// same pass, so the screen is written once. The software renderer runs every branch of a shader for every pixel:
+/// each read counts wherever it is, so reads at whole pixels are plain fetches, which cost less than filtered ones.</summary>
 internal sealed class MotionSmoothing
 {
     RenderTexture2D target;
-    Raylib_cs.Shader shader;
+    // filter and plain copy, each without and with an interface layer over it
+    Raylib_cs.Shader filter, filterOver, copyOver;
+    int overlayLocFilter = -1, overlayLocCopy = -1;
     bool tried;
     /// <summary>Off: moving frames are drawn straight, without the filter (for measuring what it costs).</summary>
     internal static bool Enabled = true;
 
-    const string Fragment = @"#version 330
+    internal const string Fragment = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
+#ifdef OVERLAY
+uniform sampler2D overlay;
+#endif
 out vec4 finalColor;
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main()
 {
-    vec2 px = 1.0 / vec2(textureSize(texture0, 0));
-    vec2 uv = fragTexCoord;
-    // the pixel itself, unfiltered: the same value a filtered read at its centre gives, for less work
-    vec3 m = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+    ivec2 size = textureSize(texture0, 0);
+    vec2 px = 1.0 / vec2(size);
+    // the picture has the framebuffer's size and orientation: this fragment's own pixel is at its position
+    ivec2 ip = ivec2(gl_FragCoord.xy);
+    vec2 uv = gl_FragCoord.xy * px;
+    vec3 m = texelFetch(texture0, ip, 0).rgb;
     float lM = luma(m);
-    // Most pixels are left as drawn after two more reads: each falls on a texel corner, so the filtering hands
-    // back the mean of four pixels, this one and its neighbours on one side. Only clear edges go on.
+    // Two reads on texel corners hand back the mean of four pixels each, this one and its neighbours on one
+    // side; the diagonal neighbours are whole pixels, fetched as they are.
     float lA = luma(texture(texture0, uv + 0.5 * px).rgb);
     float lB = luma(texture(texture0, uv - 0.5 * px).rgb);
-    if (max(abs(lA - lM), abs(lB - lM)) < max(0.03, lM * 0.08)) { finalColor = vec4(m, 1.0); return; }
-    float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * px).rgb);
-    float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * px).rgb);
+    float lNE = luma(texelFetch(texture0, clamp(ip + ivec2(1, -1), ivec2(0), size - 1), 0).rgb);
+    float lSW = luma(texelFetch(texture0, clamp(ip + ivec2(-1, 1), ivec2(0), size - 1), 0).rgb);
     // the edge runs across the steepest change; blend along it, reaching further where the edge is long and flat
     vec2 dir = vec2(-((lB + lNE) - (lSW + lA)), (lB + lSW) - (lNE + lA));
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + max((lA + lB + lNE + lSW) * 0.03125, 1.0 / 128.0));
     dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * px;
-    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    // two reads along it, half a step each way; a third of the way there, which two more reads would give, is
+    // as good as the same line between this pixel and their mean
+    vec3 far = 0.5 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    vec3 a = mix(m, far, 1.0 / 3.0);
+    vec3 b = 0.5 * (a + far);
     float lo = min(lM, min(min(lA, lB), min(lNE, lSW))), hi = max(lM, max(max(lA, lB), max(lNE, lSW)));
     float lb = luma(b);
-    finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+    // pixels without a clear edge are left as drawn
+    bool edge = max(abs(lA - lM), abs(lB - lM)) >= max(0.03, lM * 0.08);
+    vec3 c = edge ? ((lb < lo || lb > hi) ? a : b) : m;
+#ifdef OVERLAY
+    vec4 u = texelFetch(overlay, ip, 0);
+    c = u.rgb + (1.0 - u.a) * c; // premultiplied
+#endif
+    finalColor = vec4(c, 1.0);
 }
 ";
 
+    const string CopyOverFragment = @"#version 330
+in vec2 fragTexCoord;
+uniform sampler2D texture0;
+uniform sampler2D overlay;
+out vec4 finalColor;
+void main()
+{
+    ivec2 ip = ivec2(gl_FragCoord.xy);
+    vec4 u = texelFetch(overlay, ip, 0);
+    finalColor = vec4(u.rgb + (1.0 - u.a) * texelFetch(texture0, ip, 0).rgb, 1.0);
+}
+";
+
+    static Raylib_cs.Shader Load(string fragment)
+    {
+        var s = Raylib.LoadShaderFromMemory(null, fragment);
+        return s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault() ? default : s;
+    }
+
+    static string WithOverlay(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define OVERLAY\n");
+
     /// <summary>Draws the view with <paramref name="draw"/> into the offscreen target and copies it into the bound
     /// framebuffer, through the filter within <paramref name="box"/> (where the 3D objects are; the rest is
-    /// background, copied plainly); without the filter (it did not compile) it draws straight.</summary>
-    public void Draw(int width, int height, Action<int, int> draw, Rectangle box)
+    /// background, copied plainly), with <paramref name="overlay"/> (premultiplied, the framebuffer's size) laid
+    /// over when it is given. Returns whether the overlay was drawn (without the filter, or when it did not
+    /// compile, the view is drawn straight and the caller lays the overlay over itself).</summary>
+    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null)
     {
         if (!tried)
         {
             tried = true;
-            shader = Raylib.LoadShaderFromMemory(null, Fragment);
-            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) { Debug.LogWarning("Edge smoothing filter did not compile; moving frames are drawn without it"); shader = default; }
+            filter = Load(Fragment);
+            if (filter.Id == 0) Debug.LogWarning("Edge smoothing filter did not compile; moving frames are drawn without it");
+            filterOver = Load(WithOverlay(Fragment));
+            copyOver = Load(CopyOverFragment);
+            if (filterOver.Id != 0) overlayLocFilter = Raylib.GetShaderLocation(filterOver, "overlay");
+            if (copyOver.Id != 0) overlayLocCopy = Raylib.GetShaderLocation(copyOver, "overlay");
         }
-        if (shader.Id == 0 || !Enabled) { Draw2D.Ortho(width, height); draw(width, height); return; }
+        if (filter.Id == 0 || !Enabled) { Draw2D.Ortho(width, height); draw(width, height); return false; }
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
+        bool over = overlay is { } o && o.Id != 0 && o.Texture.Width == width && o.Texture.Height == height
+                    && filterOver.Id != 0 && copyOver.Id != 0 && overlayLocFilter >= 0 && overlayLocCopy >= 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginTextureMode(target);
         Draw2D.Ortho(width, height);
         draw(width, height);
         Raylib.EndTextureMode();
+        if (Timed) { glFinish(); DrawMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds); t0 = System.Diagnostics.Stopwatch.GetTimestamp(); }
         Draw2D.Ortho(width, height);
         // the texture is stored bottom row first: a negative source height turns it upright
         // outside the box only the strips round it are copied, so no pixel is written twice
@@ -80,26 +129,41 @@ void main()
             if (w <= 0 || h <= 0) return;
             Raylib.DrawTexturePro(target.Texture, new Rectangle(x, height - y - h, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
+        if (over)
+        {
+            Raylib.BeginShaderMode(copyOver);
+            Raylib.SetShaderValueTexture(copyOver, overlayLocCopy, overlay.Value.Texture);
+        }
         Copy(0, 0, width, by0);
         Copy(0, by1, width, height - by1);
         Copy(0, by0, bx0, by1 - by0);
         Copy(bx1, by0, width - bx1, by1 - by0);
-        if (box.Width > 0 && box.Height > 0)
+        if (over) Raylib.EndShaderMode();
+        if (bx1 > bx0 && by1 > by0)
         {
             Rlgl.DrawRenderBatchActive();
-            Raylib.BeginShaderMode(shader);
-            var src = new Rectangle(box.X, height - box.Y - box.Height, box.Width, -box.Height);
-            Raylib.DrawTexturePro(target.Texture, src, box, Vector2.Zero, 0, Raylib_cs.Color.White);
+            var s = over ? filterOver : filter;
+            Raylib.BeginShaderMode(s);
+            if (over) Raylib.SetShaderValueTexture(s, overlayLocFilter, overlay.Value.Texture);
+            Copy(bx0, by0, bx1 - bx0, by1 - by0);
             Raylib.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
+        if (Timed) { glFinish(); FilterMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }
+        return over;
     }
+
+    /// <summary>When set, each moving frame is finished on the GPU after the view is drawn and after it is copied
+    /// through the filter, and both times are kept (for profiling only).</summary>
+    internal static bool Timed;
+    internal static readonly List<double> DrawMs = new(), FilterMs = new();
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();
 
     public void Clear()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
-        shader = default; tried = false;
+        foreach (var s in new[] { filter, filterOver, copyOver }) if (s.Id != 0) Raylib.UnloadShader(s);
+        filter = filterOver = copyOver = default; overlayLocFilter = overlayLocCopy = -1; tried = false;
     }
 }

@@ -67,11 +67,11 @@ public sealed partial class RaylibBackend
     // the view in one copy instead of being drawn item by item.
     UiKey uiLayerKey, lastUiKey;
     bool uiLayerValid;
-    void DrawInterface(UiKey ui, int w, int h)
+    RenderTexture2D? InterfaceLayer(UiKey ui, int w, int h)
     {
         bool same = ui == lastUiKey;
         lastUiKey = ui;
-        if (!same || !UseInterfaceLayer) { uiLayerValid = false; uiPass.Render(w, h); return; }
+        if (!same || !UseInterfaceLayer) { uiLayerValid = false; return null; }
         if (targets.Ensure(Target.Interface, w, h)) uiLayerValid = false;
         if (!uiLayerValid || uiLayerKey != ui)
         {
@@ -86,9 +86,15 @@ public sealed partial class RaylibBackend
             Raylib.EndTextureMode();
             uiLayerValid = true; uiLayerKey = ui;
         }
+        return targets[Target.Interface];
+    }
+
+    void DrawInterface(RenderTexture2D? layer, int w, int h)
+    {
+        if (layer is not RenderTexture2D l) { uiPass.Render(w, h); return; }
         Draw2D.Ortho(w, h);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(targets[Target.Interface].Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(l.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
     }
     /// <summary>Off: the interface is drawn item by item on every frame (for measuring the layer).</summary>

@@ -66,9 +66,12 @@ public sealed partial class RaylibBackend : IBackend
         if (frameCacheValid) PresentFrameCache(w, h);
         else
         {
-            worldPass.Compose(view, w, h);
+            // the interface layer is made first (render textures do not nest) so that a moving view can take it
+            // into the pass that copies the view to the screen
+            var layer = InterfaceLayer(ui, w, h);
+            bool laid = worldPass.Compose(view, w, h, layer);
             Stage(2);
-            DrawInterface(ui, w, h);
+            if (!laid) DrawInterface(layer, w, h);
             Stage(3);
         }
         BeforePresent?.Invoke();

@@ -22,6 +22,7 @@ internal sealed class WorldPass
     /// <summary>The part of the screen the last moving frame smoothed.</summary>
     internal Rectangle LastBox;
     readonly MotionSmoothing motion = new();
+    internal MotionSmoothing Motion => motion;
 
     // What was collected, and at which state of the change record.
     ChangeRecord seenRecord;
@@ -57,8 +58,10 @@ internal sealed class WorldPass
     public void Compose(World world, int width, int height) => Compose(Update(world, width, height), width, height);
 
     /// <summary>As <see cref="Compose(World, int, int)"/> with the key <see cref="Update"/> just gave. Only the
-    /// screen may be bound: the cache may have to be made.</summary>
-    public void Compose(ViewKey key, int width, int height)
+    /// screen may be bound: the cache may have to be made. A moving frame lays <paramref name="overlay"/>
+    /// (premultiplied, screen-sized) over the view in the pass that copies it to the screen.</summary>
+    /// <returns>Whether the overlay was laid over (otherwise the caller draws the interface).</returns>
+    public bool Compose(ViewKey key, int width, int height, RenderTexture2D? overlay = null)
     {
         bool changed = key != lastKey;
         lastKey = key;
@@ -67,8 +70,7 @@ internal sealed class WorldPass
             valid = false;
             Redraws++;
             LastBox = ScreenBox(width, height);
-            motion.Draw(width, height, Draw, LastBox);
-            return;
+            return motion.Draw(width, height, Draw, LastBox, overlay);
         }
         changedLastTime = changed;
         if (!drawnOnce)
@@ -80,11 +82,12 @@ internal sealed class WorldPass
             valid = false;
             Draw2D.Ortho(width, height);
             Draw(width, height);
-            return;
+            return false;
         }
         EnsureCache(width, height);
         if (changed || !valid) DrawCache(width, height);
         Blit(width, height);
+        return false;
     }
     bool drawnOnce;
 
@@ -141,11 +144,7 @@ internal sealed class WorldPass
             {
                 var mesh = r.RenderMesh;
                 if (mesh == null) continue;
-                if (!boundsCache.TryGetValue(mesh, out var b) || b.version != mesh.version)
-                {
-                    var (mn, mx) = mesh.bounds;
-                    boundsCache[mesh] = b = (mesh.version, mn, mx);
-                }
+                var b = Bounds(mesh);
                 var size = b.max - b.min;
                 var pad = size * 0.04f;
                 var mn2 = b.min - pad; var mx2 = b.max + pad;
@@ -161,8 +160,7 @@ internal sealed class WorldPass
                 }
                 // A flat mesh reaching past every side of the screen (a backdrop) has its outline off screen and no
                 // edges within: it needs no smoothing, and counting it would filter the whole screen.
-                bool flat = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-                if (flat && rx0 <= 0 && ry0 <= 0 && rx1 >= width && ry1 >= height) continue;
+                if (IsFlat(mesh) && rx0 <= 0 && ry0 <= 0 && rx1 >= width && ry1 >= height) continue;
                 x0 = MathF.Min(x0, rx0); x1 = MathF.Max(x1, rx1); y0 = MathF.Min(y0, ry0); y1 = MathF.Max(y1, ry1);
             }
         }
@@ -243,6 +241,7 @@ internal sealed class WorldPass
             }
         }
         opaque.Sort((a, b) => (a.m?.renderQueue ?? 2000).CompareTo(b.m?.renderQueue ?? 2000));
+        LastInQueue(opaque);
         transparent.Sort((a, b) => a.m.renderQueue != b.m.renderQueue ? a.m.renderQueue.CompareTo(b.m.renderQueue) : b.dist.CompareTo(a.dist));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
@@ -277,6 +276,43 @@ internal sealed class WorldPass
         SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndMode3D();
     }
+    // Flat meshes (a backdrop) are drawn after the rest of their queue: the depth test then turns away a backdrop's
+    // pixels behind the objects before they are shaded. Depth decides what shows, so the picture is the same
+    // wherever two surfaces do not lie at the very same depth.
+    void LastInQueue(List<(Renderer r, Material m, int sub, float dist)> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var mesh = list[i].r.RenderMesh;
+            if (mesh == null || !IsFlat(mesh)) continue;
+            int q = list[i].m?.renderQueue ?? 2000, j = i;
+            while (j + 1 < list.Count && (list[j + 1].m?.renderQueue ?? 2000) == q && !IsFlat(list[j + 1].r.RenderMesh)) j++;
+            if (j == i) continue;
+            var item = list[i];
+            list.RemoveAt(i);
+            list.Insert(j, item);
+        }
+    }
+
+    (int version, Vector3 min, Vector3 max) Bounds(Mesh mesh)
+    {
+        if (!boundsCache.TryGetValue(mesh, out var b) || b.version != mesh.version)
+        {
+            var (mn, mx) = mesh.bounds;
+            boundsCache[mesh] = b = (mesh.version, mn, mx);
+        }
+        return b;
+    }
+
+    // thinner than a hundredth of its size in one direction
+    bool IsFlat(Mesh mesh)
+    {
+        if (mesh == null) return false;
+        var b = Bounds(mesh);
+        var size = b.max - b.min;
+        return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 0.01f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     /// <summary>CPU time spent issuing the 3D draws (summed; for profiling).</summary>
     internal double SubmitMs;
 

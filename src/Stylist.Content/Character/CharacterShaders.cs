@@ -29,8 +29,9 @@ public static class CharacterShaders
     {
         foreach (var (name, frag) in Programs())
         {
-            if (ShaderSources.TryGet(name, out var v, out var f) && v == Vertex && f == frag) continue;
-            ShaderSources.Register(name, Vertex, frag);
+            var vertex = name == Face ? FaceVertex : Vertex;
+            if (ShaderSources.TryGet(name, out var v, out var f) && v == vertex && f == frag) continue;
+            ShaderSources.Register(name, vertex, frag);
         }
     }
 
@@ -70,6 +71,11 @@ void main()
 }
 ";
 
+    // The face reads the rim colour of its face type from the texture's corner once a vertex, not once a pixel.
+    static readonly string FaceVertex = Vertex
+        .Replace("out vec3 objPosition;\n", "out vec3 objPosition;\nuniform sampler2D _MainTex;\nflat out vec3 faceRim;\n")
+        .Replace("    objPosition = vertexPosition;\n", "    objPosition = vertexPosition;\n    faceRim = textureLod(_MainTex, vec2(0.0015, 0.0015), 0.0).rgb;\n");
+
     const string Common = @"#version 330
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -108,6 +114,13 @@ vec3 toon(vec3 albedo, vec3 N, vec3 L, vec3 shadowTint) { return toonSoft(albedo
 float rimTerm(vec3 N, vec3 V, float power)
 {
     return pow(1.0 - clamp(dot(N, V), 0.0, 1.0), power);
+}
+
+// the same for the third power, by multiplying: cheaper than a pow on every pixel
+float rimCube(vec3 N, vec3 V)
+{
+    float t = 1.0 - clamp(dot(N, V), 0.0, 1.0);
+    return t * t * t;
 }
 
 // Normals are trusted as given (double-sided parts carry their own back faces), so the result does not
@@ -186,11 +199,12 @@ void main()
     float th = dot(T, H);
     float sinTH = sqrt(max(1.0 - th * th, 0.0));
     float band = smoothstep(0.86, 0.99, sinTH);
-    float glow = pow(sinTH, 6.0);
+    float s2 = sinTH * sinTH;
+    float glow = s2 * s2 * s2;
     float litSide = smoothstep(-0.1, 0.35, dot(N, L));
     float sheen = mix(1.0, 0.45, smoothstep(0.45, 0.9, luma));
     c += (mix(albedo, vec3(1.0), 0.4) * band * 0.13 + albedo * glow * 0.10) * litSide * sheen;
-    c += mix(albedo, vec3(1.0), 0.4) * rimTerm(N, V, 3.0) * 0.15 * sheen;
+    c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.15 * sheen;
     finalColor = vec4(softClip(c), 1.0);
 }
 ";
@@ -199,6 +213,7 @@ void main()
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_ST;
 uniform vec4 _HairColor;
+flat in vec3 faceRim;
 void main()
 {
     vec3 V = normalize(viewPos - fragPosition);
@@ -207,7 +222,7 @@ void main()
     vec2 uv = stUV(_MainTex_ST);
     vec4 paint = texture(_MainTex, uv);
     // The rim colour of this face type is kept in the texture's corner, under the chin where nothing shows.
-    vec3 rimColor = texture(_MainTex, vec2(0.0015, 0.0015)).rgb;
+    vec3 rimColor = faceRim;
     float hair = 1.0 - paint.a;
     vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.82, hair);
     vec3 c = mix(skinShade(paint.rgb, N, L, V, rimColor), toon(albedo, N, L, vec3(0.62, 0.56, 0.70)), hair);
@@ -251,7 +266,7 @@ void main()
     // would wash a red frame out to pink.
     vec3 H = normalize(L + V);
     c += mix(albedo, vec3(1.0), 0.5) * 0.16 * smoothstep(0.92, 0.97, max(dot(N, H), 0.0));
-    c += mix(albedo, vec3(1.0), 0.2) * rimTerm(N, V, 3.0) * 0.12;
+    c += mix(albedo, vec3(1.0), 0.2) * rimCube(N, V) * 0.12;
     finalColor = vec4(c, _Color.a * tex.a);
 }
 ";

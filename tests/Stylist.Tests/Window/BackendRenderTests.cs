@@ -242,6 +242,68 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void Moving_frames_smooth_slanted_edges_under_an_interface_layer_as_without_one()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var quad = Flat(Quad(1.2f, 1.2f), new Color(0.95f, 0.85f, 0.2f));
+            var canvas = MakeCanvas();
+            // a translucent panel over the lower part of the picture, away from the square
+            Box(canvas.transform, new Vector2(0.0f, 0.0f), new Vector2(1.0f, 0.12f), new Color(1, 1, 1, 0.5f));
+            int W = GlThread.Width, H = GlThread.Height;
+            byte[] Grab()
+            {
+                byte[] seen = null;
+                for (int i = 0; i < 6; i++)
+                {
+                    // turned a little more every frame: each frame is a moving one, with slanted edges
+                    quad.transform.localEulerAngles = new Vector3(0, 0, 17 + i * 0.7f);
+                    if (i == 5) b.BeforePresent = () =>
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        seen = new byte[W * H * 4];
+                        unsafe { fixed (byte* p = seen) glReadPixels(0, 0, W, H, 0x1908, 0x1401, p); }
+                    };
+                    Frames(b, w);
+                    b.BeforePresent = null;
+                }
+                return seen;
+            }
+            // pixels of the square's outline that are neither the square's colour nor the background's
+            int Blended(byte[] f)
+            {
+                int n = 0;
+                for (int y = H / 5; y < H * 4 / 5; y++)
+                    for (int x = 0; x < W; x++)
+                    {
+                        var c = Px(f, W, H, x, y);
+                        if (!Near(c, Bg) && !Near(c, new Color(0.95f, 0.85f, 0.2f))) n++;
+                    }
+                return n;
+            }
+            try
+            {
+                MotionSmoothing.Enabled = false;
+                int straight = Blended(Grab());
+                MotionSmoothing.Enabled = true;
+                RaylibBackend.UseInterfaceLayer = true;
+                var layered = Grab();
+                RaylibBackend.UseInterfaceLayer = false;
+                var direct = Grab();
+                int smooth = Blended(layered);
+                Assert.True(straight < 10, $"drawn straight, the square's edges are hard ({straight} blended pixels)");
+                // the square's outline is some 4 × 0.4 H pixels long: most of its pixels come out in between
+                Assert.True(smooth > H / 2, $"the moving square's edges are not smoothed ({smooth} blended pixels)");
+                int worst = 0;
+                for (int i = 0; i < direct.Length; i++) if (i % 4 != 3) worst = Math.Max(worst, Math.Abs(direct[i] - layered[i]));
+                Assert.True(worst <= 2, $"the frame with the interface layer differs from the one drawn item by item by up to {worst} levels");
+            }
+            finally { MotionSmoothing.Enabled = true; RaylibBackend.UseInterfaceLayer = true; }
+        });
+    }
+
+    [WindowFact]
     public void Idle_frames_reuse_the_3D_view_and_only_3D_changes_redraw_it()
     {
         Scenario((b, w) =>
