@@ -372,6 +372,9 @@ void main()
         var normal = Measure(backend, frames, Stylist.Scene.EditorScene.Build);
         var world = World.Current;
         var manager = Stylist.Localisation.LanguageManager.Instance;
+        // what opening the options screen does; the switches are then timed on the main menu's texts
+        manager.QueueOtherLanguagesFonts();
+        Settle(backend, world);
         var sw = new Stopwatch();
         int builds = 0;
         double Switch(string code)

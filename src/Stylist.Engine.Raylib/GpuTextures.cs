@@ -18,6 +18,7 @@ internal sealed class GpuTextures
     public unsafe RTexture Get(ETexture t)
     {
         if (t == null) return default;
+        t.drawn = true;
         var e = t.nativeHandle as Entry;
         if (e != null && e.tex.Id != 0 && e.version == t.version && e.width == t.width && e.height == t.height && e.filter == t.filterMode && e.wrap == t.wrapMode)
         {

@@ -87,8 +87,12 @@ public class Texture2D : EngineObject
     }
 
     public void Apply() => Changed();
-    // Sprites and materials alike may show it.
-    void Changed() { version++; ChangeRecord.MarkCurrent(ChangeKind.Look | ChangeKind.View3D); }
+    // Sprites and materials alike may show it. One no backend has drawn yet (a thumbnail being made, a picture
+    // being composed) is on no frame: its first draw follows a change that put it there.
+    void Changed() { version++; if (drawn) ChangeRecord.MarkCurrent(ChangeKind.Look | ChangeKind.View3D); }
+
+    /// <summary>Set by a backend the first time it draws the texture (and kept when it frees its copy).</summary>
+    public bool drawn;
 
     /// <summary>Reads pixels of the last drawn frame (screen pixels, y up from the bottom) into this texture at (destX, destY).</summary>
     public void ReadPixels(Rect source, int destX, int destY)

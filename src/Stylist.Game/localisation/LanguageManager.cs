@@ -188,14 +188,14 @@ public class LanguageManager : Behaviour
             else Debug.LogWarning($"--lang {asked.TrimStart('_')}: there is no language file for '{asked}' (languages: {string.Join(", ", Codes.Select(c => c.TrimStart('_')))}); keeping {chosenLanguage}");
         }
         setChangeLanguageSceneMenu(chosenLanguage);
-        QueueOtherLanguagesFonts();
     }
 
     bool othersQueued;
 
     /// <summary>Tells the fonts of the other languages which characters they will need, so a window can prepare
-    /// them while it is still; a language file is read only when its turn comes.</summary>
-    void QueueOtherLanguagesFonts()
+    /// them while it is still; a language file is read only when its turn comes. Asked for when the language
+    /// buttons are shown: their atlases cost tens of megabytes that a user who never switches should not hold.</summary>
+    public void QueueOtherLanguagesFonts()
     {
         if (othersQueued) return;
         othersQueued = true;

@@ -16,6 +16,10 @@ public class AplicationOption : Behaviour
     /// <summary>Name of the child of each language button that marks the current language (optional).</summary>
     public string selectedMarkerName = "Selected";
 
+    // The language buttons are on screen: a switch may follow, so the other languages' glyphs are prepared
+    // while the screen is still.
+    protected override void OnEnable() => LanguageManager.Instance?.QueueOtherLanguagesFonts();
+
     protected override void Start()
     {
         SetStartSound();

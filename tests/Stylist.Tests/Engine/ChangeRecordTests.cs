@@ -66,7 +66,8 @@ public class ChangeRecordTests : EngineTest
         // a capture without the interface switches its camera: the 3D view's cache must stand
         ("interface camera switched off", s => s.uiCamera.enabled = false, ChangeKind.Interface),
         ("light intensity", s => s.light.intensity = 0.5f, ChangeKind.View3D),
-        ("texture pixels", s => s.texture.Apply(), ChangeKind.Look | ChangeKind.View3D),
+        ("texture pixels", s => { s.texture.drawn = true; s.texture.Apply(); }, ChangeKind.Look | ChangeKind.View3D), // as uploaded by a backend
+        ("pixels of a texture never drawn", s => s.texture.Apply(), ChangeKind.None),
         ("image colour", s => s.image.color = Color.red, ChangeKind.Look),
         ("image sprite", s => s.image.sprite = s.sprite, ChangeKind.Look),
         ("image fill", s => s.image.fillAmount = 0.5f, ChangeKind.Look),
@@ -104,7 +105,7 @@ public class ChangeRecordTests : EngineTest
             Assert.True((after[i] != before[i]) == ((marks & kinds[i]) != 0), $"{name}: {kinds[i]} {(after[i] != before[i] ? "marked" : "not marked")}");
 
         // Setting what is already there (a script writing its state every frame) keeps the frame still.
-        if (name is "mesh edited" or "texture pixels") return; // explicit edits, always a change
+        if (name is "mesh edited" or "texture pixels" or "pixels of a texture never drawn") return; // explicit edits, always a change
         change(scene);
         Assert.Equal(after, Versions(world));
     }
