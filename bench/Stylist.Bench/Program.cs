@@ -151,11 +151,18 @@ public static class Program
         return null;
     }
 
-    static void FrameTimes(int width, int height, int frames)
+    // A window of the asked size with no frame pacing, as the engine's backend.
+    static RaylibBackend OpenWindow(int width, int height)
     {
         var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
                       ?? throw new InvalidOperationException(why);
         Platform.Backend = backend;
+        return backend;
+    }
+
+    static void FrameTimes(int width, int height, int frames)
+    {
+        var backend = OpenWindow(width, height);
         try
         {
             // still frames are presented (copied) here, so that the figures compare with drawn ones
@@ -222,9 +229,7 @@ public static class Program
 
     static void FilterLabRun(int width, int height, int reps, bool msaa)
     {
-        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
-                      ?? throw new InvalidOperationException(why);
-        Platform.Backend = backend;
+        var backend = OpenWindow(width, height);
         try
         {
             string f = MotionSmoothing.Fragment;
@@ -310,9 +315,7 @@ void main()
     // machine whose load changes weighs on all three alike; the ratios are taken round by round.
     static void TurningRounds(int width, int height, int frames, int rounds)
     {
-        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
-                      ?? throw new InvalidOperationException(why);
-        Platform.Backend = backend;
+        var backend = OpenWindow(width, height);
         try
         {
             backend.PresentStillFrames = true;
@@ -337,9 +340,7 @@ void main()
 
     static void TurningOnly(int width, int height, int frames)
     {
-        var backend = RaylibBackend.TryCreate(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 }, out var why)
-                      ?? throw new InvalidOperationException(why);
-        Platform.Backend = backend;
+        var backend = OpenWindow(width, height);
         try
         {
             backend.PresentStillFrames = true;
