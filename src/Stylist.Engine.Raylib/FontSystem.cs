@@ -68,8 +68,9 @@ internal sealed class FontSystem
     public long AheadBytes { get; private set; }
 
     /// <summary>Atlases built ahead (for all fonts) stop at this much texture memory; the largest character sets
-    /// and the most used sizes come first.</summary>
-    const long AheadBudget = 64L << 20;
+    /// and the most used sizes come first. Spent only once the language buttons are shown (at 64 MB a first switch
+    /// into Arabic still built three atlases in its frame).</summary>
+    const long AheadBudget = 96L << 20;
 
     public EFont Default => defaultFont;
 
