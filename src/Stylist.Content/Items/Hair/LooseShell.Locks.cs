@@ -7,25 +7,17 @@ namespace Stylist.Content;
 internal sealed partial class LooseShell
 {
     /// <summary>Where the hair parts over a shoulder, the front copy of the column falls onto the chest and the back
-    /// copy down the back; above the shoulder nothing lies between them and the neck shows from the side. A panel
-    /// spans the two copies there, bulging a little outwards, down to the row where the shoulder itself fills the
-    /// gap (one row further, so its lower edge is tucked into the shoulder).</summary>
-    static readonly float EarBottom = Ears.Bounds().y.X;
-
+    /// copy down the back; above the shoulder nothing lies between them and the neck (higher up, the ear) shows from
+    /// the side. A panel spans the two copies there, bulging a little outwards, from the row where they still meet
+    /// down to the row where the shoulder itself fills the gap (one row further, so its lower edge is tucked into
+    /// the shoulder).</summary>
     void BridgeNeck(HairSheet sh, int i, MeshBuilder g)
     {
         const int across = 5;
-        int[] prev = null;
-        bool tucked = false;
-        for (int j = 1; j <= sh.nv && !tucked; j++)
+        int[] Ring(int j)
         {
             var a = sh.pL[i, j]; var b = sh.pR[i, j];
             float gap = Vector3.Distance(a, b);
-            var mid = (a + b) * 0.5f;
-            // from the ear lobe down only: above it the hair is fitted round the ear as it is
-            if (gap < sh.webGap * 0.5f || mid.Y > EarBottom + 0.012f) { prev = null; continue; }
-            // the shoulder fills the gap from here on: this row is the last
-            tucked = HairBody.Depth(mid.X, mid.Y, out float f, out float bk, out float inside) && inside > 0.5f && mid.Z > f && mid.Z < bk;
             var ring = new int[across + 1];
             for (int k = 0; k <= across; k++)
             {
@@ -36,13 +28,34 @@ internal sealed partial class LooseShell
                 // one zone for the whole panel, so no triangle blends two colours
                 ring[k] = g.Add(q, o, new Vector2(i / (float)sh.nu, j / (float)sh.nv), sh.zoneL[i], sh.along[i, j]);
             }
-            if (prev != null)
-                for (int k = 0; k < across; k++)
-                {
-                    int p0 = prev[k], p1 = prev[k + 1], r0 = ring[k], r1 = ring[k + 1];
-                    var n = Vector3.Cross(g.pos[p1] - g.pos[p0], g.pos[r0] - g.pos[p0]);
-                    if (Vector3.Dot(n, g.nrm[p0]) >= 0) g.Quad(p0, p1, r1, r0); else g.Quad(p0, r0, r1, p1);
-                }
+            return ring;
+        }
+        void Tri(int a, int b, int c)
+        {
+            if (Vector3.Cross(g.pos[b] - g.pos[a], g.pos[c] - g.pos[a]).LengthSquared() > 1e-14f) g.Tri(a, b, c);
+        }
+        int[] prev = null;
+        bool tucked = false;
+        for (int j = 1; j <= sh.nv && !tucked; j++)
+        {
+            var a = sh.pL[i, j]; var b = sh.pR[i, j];
+            var mid = (a + b) * 0.5f;
+            if (Vector3.Distance(a, b) < 1e-4f) { prev = null; continue; }
+            // the copies part between the rows: the panel starts at the row where they still meet (where it is a
+            // point), or the cell between the two rows stays open
+            prev ??= Ring(j - 1);
+            // the shoulder fills the gap from here on: this row is the last
+            tucked = HairBody.Depth(mid.X, mid.Y, out float f, out float bk, out float inside) && inside > 0.5f && mid.Z > f && mid.Z < bk;
+            var ring = Ring(j);
+            for (int k = 0; k < across; k++)
+            {
+                int p0 = prev[k], p1 = prev[k + 1], r0 = ring[k], r1 = ring[k + 1];
+                // across the wider of the two rows: the first may have closed to a point
+                var acrossRow = (g.pos[p1] - g.pos[p0]).LengthSquared() > (g.pos[r1] - g.pos[r0]).LengthSquared() ? g.pos[p1] - g.pos[p0] : g.pos[r1] - g.pos[r0];
+                var n = Vector3.Cross(acrossRow, g.pos[r0] - g.pos[p0]);
+                if (Vector3.Dot(n, g.nrm[r0]) >= 0) { Tri(p0, p1, r1); Tri(p0, r1, r0); }
+                else { Tri(p0, r0, r1); Tri(p0, r1, p1); }
+            }
             prev = ring;
         }
     }
