@@ -221,6 +221,10 @@ internal sealed class FontSystem
     public bool PrepareAheadStep()
     {
         if (used.Count == 0) return false;
+        // Called on every still frame: once nothing is left to build, nothing is looked at until a set is queued,
+        // text uses another size, or a font that had sets built ahead is gone (its atlases are given back below).
+        var queued = (EFont.LaterQueued, used.Count);
+        if (aheadDoneAt == queued && aheadFonts.TrueForAll(x => x.font.TryGetTarget(out _))) return false;
         foreach (var font in EFont.WithLaterCharacters())
             if (!aheadFonts.Any(x => x.font.TryGetTarget(out var f) && f == font)) aheadFonts.Add((new WeakReference<EFont>(font), Chain(font)));
         // a font no longer in use (its scene is gone) gives back what was built ahead for it
@@ -251,7 +255,7 @@ internal sealed class FontSystem
             }
             foreach (var e in c.ahead) entries.Add((c, e));
         }
-        if (AheadBytes >= AheadBudget || entries.Count == 0) return false;
+        if (AheadBytes >= AheadBudget || entries.Count == 0) { aheadDoneAt = queued; return false; }
         // the largest sets first (their switch would cost most; a few dozen letters build quickly when asked
         // for), each at the most used sizes first
         entries.Sort((x, y) => y.entry.wanted.Count.CompareTo(x.entry.wanted.Count));
@@ -259,10 +263,12 @@ internal sealed class FontSystem
         foreach (var (c, e) in entries)
             foreach (var pair in pairs)
                 if (!e.sets.ContainsKey(pair)) { BuildAhead(c, e, pair.bold, pair.size); return true; }
+        aheadDoneAt = queued;
         return false;
     }
 
     readonly List<(WeakReference<EFont> font, FontChain chain)> aheadFonts = new();
+    (int queued, int sizes) aheadDoneAt = (-1, -1);
 
     static long Bytes(AtlasSet set)
     {

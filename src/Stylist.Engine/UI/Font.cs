@@ -31,6 +31,11 @@ public sealed class Font : EngineObject
     public readonly Queue<Func<string>> later = new();
 
     static readonly List<WeakReference<Font>> withLater = new();
+    static int laterQueued;
+
+    /// <summary>Moves whenever a character set is queued for later (a backend with nothing left to build waits
+    /// for it to move).</summary>
+    public static int LaterQueued => Volatile.Read(ref laterQueued);
 
     /// <summary>Fonts with character sets queued for later (a font no longer used drops out).</summary>
     public static IEnumerable<Font> WithLaterCharacters()
@@ -47,6 +52,7 @@ public sealed class Font : EngineObject
     {
         if (text == null) return;
         later.Enqueue(text);
+        Interlocked.Increment(ref laterQueued);
         lock (withLater) if (!withLater.Any(w => w.TryGetTarget(out var f) && f == this)) withLater.Add(new WeakReference<Font>(this));
     }
 
