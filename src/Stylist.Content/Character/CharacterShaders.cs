@@ -8,8 +8,10 @@ namespace Stylist.Content;
 /// <list type="bullet">
 /// <item>"Stylist/Hair": "_Color", "_ColorRed", "_ColorBlue" picked by the vertex colour: the red channel over
 /// the green (r − g) is the weight of "_ColorRed", the blue over the green (b − g) that of "_ColorBlue", the rest
-/// takes "_Color" (white, grey or black vertices take it all). A soft anisotropic band runs across strands that
-/// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
+/// takes "_Color" (white, grey or black vertices take it all); the alpha is the baked openness. Texture v runs
+/// along the lock in metres from the root and u across it (0..1; outside it the fragment is cut, for pointed
+/// ends): the strand direction comes from v's screen derivatives, and carries strands and a two-lobe anisotropic
+/// highlight.</item>
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
 /// <item>"Stylist/Accessory": "_Color" (its alpha is the output alpha, for lenses: give such materials a render
@@ -170,12 +172,23 @@ vec3 softClip(vec3 c)
     vec3 over = max(c - vec3(k), vec3(0.0));
     return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - exp(-over / (1.0 - k)));
 }
+// The strand texture: fine lines of varied brightness across the lock (u), drifting slowly along it (v, metres),
+// faded out where they would be finer than a pixel.
+float strands(vec2 uv)
+{
+    float x = uv.x * 7.0 + 0.35 * sin(uv.y * 23.0 + uv.x * 5.0);
+    float w = fwidth(x);
+    float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
+    return 1.0 + a * 0.16 * (1.0 - smoothstep(0.25, 0.6, w));
+}
 void main()
 {
+    // Lock ends: the card is wider than its point, whose edge is where u leaves 0..1.
+    if (abs(fragTexCoord.x - 0.5) > 0.5) discard;
     vec3 V = normalize(viewPos - fragPosition);
-    // Hair surfaces are single sheets seen from both sides. The normal of the far side is mirrored in the view
-    // plane rather than reversed: it then turns continuously through the silhouette of every fold, where a
-    // reversed one would jump from lit to shadow and draw a dark outline.
+    // Hair surfaces are seen from both sides. The normal of the far side is mirrored in the view plane rather
+    // than reversed: it then turns continuously through the silhouette of every fold, where a reversed one would
+    // jump from lit to shadow and draw a dark outline.
     vec3 N = normalize(fragNormal);
     float nv = dot(N, V);
     if (nv < 0.0) N = normalize(N - 2.0 * nv * V + vec3(1e-6));
@@ -188,23 +201,38 @@ void main()
     if (sum > 1.0) { wr /= sum; wb /= sum; }
     vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
     float luma = dot(albedo, vec3(0.3, 0.55, 0.15));
-    // light hair gets a deeper, cooler shadow so its form still shows
-    vec3 shadowTint = mix(vec3(0.66, 0.58, 0.72), vec3(0.60, 0.56, 0.70), smoothstep(0.5, 0.9, luma));
-    vec3 c = toonSoft(albedo, N, L, shadowTint, 0.34, 0.08);
-    // Strands run away from the crown of the head; a soft band of sheen lies across them.
-    vec3 tObj = objPosition - vec3(0.0, 0.225, 0.02);
-    vec3 T = normalize(mat3(matModel) * tObj);
+    float open = fragColor.a;
+    float strand = strands(fragTexCoord);
+    // light hair gets a deeper, cooler shadow and a broader fall-off across the lit side, so its form still shows
+    float light = smoothstep(0.45, 0.85, luma);
+    vec3 shadowTint = mix(vec3(0.66, 0.58, 0.72), vec3(0.56, 0.52, 0.66), light);
+    vec3 base = albedo * strand * mix(0.42, 1.0, open);
+    vec3 c = toonSoft(base, N, L, shadowTint, 0.34, 0.08);
+    float d = dot(N, L);
+    c *= mix(mix(0.9, 0.78, light), 1.0, smoothstep(-0.1, 0.9, d));
+    // Strand direction: along the growth of v (metres from the root), from its screen derivatives; meshes
+    // without it fall back to strands radiating from the crown (head-joint space).
+    vec3 dpx = dFdx(fragPosition), dpy = dFdy(fragPosition);
+    vec3 Ng = cross(dpx, dpy);
+    vec3 g = cross(dpy, Ng) * dFdx(fragTexCoord.y) + cross(Ng, dpx) * dFdy(fragTexCoord.y);
+    vec3 T;
+    if (dot(g, g) > 1e-24 * dot(Ng, Ng) * dot(Ng, Ng)) T = normalize(g);
+    else T = -normalize(mat3(matModel) * (objPosition - vec3(0.0, 0.225, 0.02)));
     T = normalize(T - N * dot(N, T) + vec3(1e-5));
+    // Kajiya-Kay: two lobes of sin(T, H), each with the tangent tilted along the normal - a white primary shifted
+    // towards the tip, a hair-tinted secondary towards the root, broken up by the strands.
     vec3 H = normalize(L + V);
-    float th = dot(T, H);
-    float sinTH = sqrt(max(1.0 - th * th, 0.0));
-    float band = smoothstep(0.86, 0.99, sinTH);
-    float s2 = sinTH * sinTH;
-    float glow = s2 * s2 * s2;
-    float litSide = smoothstep(-0.1, 0.35, dot(N, L));
-    float sheen = mix(1.0, 0.45, smoothstep(0.45, 0.9, luma));
-    c += (mix(albedo, vec3(1.0), 0.4) * band * 0.13 + albedo * glow * 0.10) * litSide * sheen;
-    c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.15 * sheen;
+    vec3 T1 = normalize(T - N * 0.12);
+    vec3 T2 = normalize(T + N * 0.22);
+    float t1 = dot(T1, H), t2 = dot(T2, H);
+    float s1 = sqrt(max(1.0 - t1 * t1, 0.0)), s2 = sqrt(max(1.0 - t2 * t2, 0.0));
+    s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1;   // 64th power
+    s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;                       // 16th power
+    float litSide = smoothstep(-0.1, 0.35, d) * open;
+    float primary = mix(0.16, 0.09, light);
+    vec3 spec = vec3(1.0) * s1 * primary + albedo * mix(vec3(1.0), albedo, 0.3) * s2 * 0.34 * (strand * 3.0 - 2.0 + 0.3);
+    c += spec * litSide;
+    c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.12 * open;
     finalColor = vec4(softClip(c), 1.0);
 }
 ";

@@ -13,7 +13,8 @@ public static class HairGenerator
 
     public static MeshBuilder Generate(HairStyle s)
     {
-        var g = new MeshBuilder(MeshChannels.Hair);
+        // colours carry the baked openness (alpha); the zones are made from the hair channels per layout
+        var g = new MeshBuilder(MeshChannels.Hair | MeshChannels.Colours);
         var rnd = new Random(s.seed * 7919 + 13);
         switch (s.piece)
         {

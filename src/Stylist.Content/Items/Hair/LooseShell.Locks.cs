@@ -86,6 +86,7 @@ internal sealed partial class LooseShell
             if (i0 < 0) continue;
             int i1 = i0 + 1;
             while (i1 < nu && cols[i1].kl == k && cols[i1].kr == k) i1++;
+            spans.Add((i0, i1, locks.zones[k]));
             float phase = (float)rnd.NextDouble() * 6.28f;
             float turns = s.curlTurns * (0.85f + 0.3f * (float)rnd.NextDouble());
             float rc = s.curl * (0.7f + 0.4f * (float)rnd.NextDouble());
