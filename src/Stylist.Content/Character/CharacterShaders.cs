@@ -176,10 +176,10 @@ vec3 softClip(vec3 c)
 // faded out where they would be finer than a pixel.
 float strands(vec2 uv)
 {
-    float x = uv.x * 7.0 + 0.35 * sin(uv.y * 23.0 + uv.x * 5.0);
+    float x = uv.x * 11.0 + 0.4 * sin(uv.y * 17.0 + uv.x * 3.0);
     float w = fwidth(x);
     float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
-    return 1.0 + a * 0.16 * (1.0 - smoothstep(0.25, 0.6, w));
+    return 1.0 + a * 0.12 * (1.0 - smoothstep(0.25, 0.6, w));
 }
 void main()
 {

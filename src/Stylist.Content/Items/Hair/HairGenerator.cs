@@ -24,7 +24,7 @@ public static class HairGenerator
             case HairPiece.Base: HairPony.Base(s, rnd).Emit(g); break;
             case HairPiece.Mass: new LooseShell(s).Build(rnd, g).Emit(g); break;
         }
-        if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd).Emit(g); }
+        if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd, g).Emit(g); }
         return g;
     }
 

@@ -16,9 +16,11 @@ internal static class HairLocks
         var c = new Vector3[n + 1];
         var outw = new Vector3[n + 1];
         var along = new float[n + 1];
+        var ts = new float[n + 1];
+        for (int i = 0; i <= n; i++) ts[i] = MathF.Pow(i / (float)n, k.rootDense);
         for (int i = 0; i <= n; i++)
         {
-            float t = i / (float)n;
+            float t = ts[i];
             var (p, nn, a) = k.path(t);
             c[i] = p; outw[i] = nn; along[i] = a;
         }
@@ -28,7 +30,7 @@ internal static class HairLocks
         int[] prev = null;
         for (int i = 0; i <= n; i++)
         {
-            float t = i / (float)n;
+            float t = ts[i];
             var tan = SafeNormalize(c[Math.Min(i + 1, n)] - c[Math.Max(i - 1, 0)], -Vector3.UnitY);
             var o = Tangent(outw[i], tan);
             var side = Vector3.Normalize(Vector3.Cross(tan, o));

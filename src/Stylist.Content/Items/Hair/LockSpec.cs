@@ -37,6 +37,8 @@ internal sealed class LockSpec
     public float shade = 1f, rootShade = 1f;
     /// <summary>Width along the lock as a share of <see cref="width"/> (null = constant).</summary>
     public Func<float, float> widthAlong;
+    /// <summary>Rings spaced closer at the root (where the lock bends over the skull) by t = s^rootDense.</summary>
+    public float rootDense = 1f;
     /// <summary>Sides around the cross-section (0 = the default for flat or round locks).</summary>
     public int around;
 }

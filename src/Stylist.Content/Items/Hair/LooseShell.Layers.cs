@@ -19,7 +19,7 @@ internal sealed partial class LooseShell
         int nv = sh.nv;
         float styleLen = 0;
         foreach (var l in length) styleLen = MathF.Max(styleLen, l);
-        int segs = Math.Clamp(nv / 2 + 6, 10, 22);
+        int segs = Math.Clamp(nv / 2 + 4, 10, 22);
         for (int n = 0; n < spans.Count; n++)
         {
             var (i0, i1, zone) = spans[n];
@@ -59,7 +59,7 @@ internal sealed partial class LooseShell
                     width = 1f,
                     widthAlong = t => row(t * yTip).side.Length() * share,
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f,
-                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.9f, tipCut = 0.3f,
+                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.9f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
                 });
             }
