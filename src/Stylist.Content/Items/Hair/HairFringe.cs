@@ -156,7 +156,7 @@ internal static class HairFringe
                         return (HairBody.ClearHead(c, n, 0.0015f), n, sh.along[i0, Math.Clamp((int)MathF.Round(MathF.Min(y, nv)), 0, nv)]);
                     },
                     width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
-                    thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4,
+                    thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f,
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.5f, tipCut = 0.35f, shade = shade, rootShade = shade * 0.8f,
                 });
             }

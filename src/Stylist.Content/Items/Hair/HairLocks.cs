@@ -52,7 +52,7 @@ internal static class HairLocks
             float w = k.width * (k.widthAlong?.Invoke(t) ?? 1f) * root * card * 0.5f;
             // a round lock closes to a rounded end (an open flat end reads as a cut ribbon)
             float h = k.thickness * (0.5f + 0.5f * Step(0f, k.rootIn, t)) * (k.round ? card : Lerp(0.25f, 1f, card)) * 0.5f;
-            var centre = c[i] + outw[i] * (h * 2 * k.lift - 0.004f * (1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
+            var centre = c[i] + outw[i] * (h * 2 * k.lift - k.rootSink * (1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
             if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Step(0.1f, 0.4f, t));
             if (k.curl > 0 && t > k.curlFrom)
             {

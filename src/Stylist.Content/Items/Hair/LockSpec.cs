@@ -35,6 +35,8 @@ internal sealed class LockSpec
     /// <summary>Baked openness of the lock (vertex alpha): under 1 for inner layers, falling towards
     /// <see cref="rootShade"/> at the root.</summary>
     public float shade = 1f, rootShade = 1f;
+    /// <summary>How far the root sinks into the surface below it (so it starts under the hair it grows from).</summary>
+    public float rootSink = 0.004f;
     /// <summary>Width along the lock as a share of <see cref="width"/> (null = constant).</summary>
     public Func<float, float> widthAlong;
     /// <summary>Rings spaced closer at the root (where the lock bends over the skull) by t = s^rootDense.</summary>
