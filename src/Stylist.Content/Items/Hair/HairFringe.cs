@@ -157,7 +157,7 @@ internal static class HairFringe
                     },
                     width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
                     thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f,
-                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.5f, tipCut = 0.35f, shade = shade, rootShade = shade * 0.8f,
+                    tipCut = 0.35f, shade = shade, rootShade = shade * 0.8f,
                 });
             }
             Lock(0.5f + ((float)rnd.NextDouble() - 0.5f) * 0.08f, 0.8f, 0.008f + 0.007f * locks.tip[k] / 1.45f, 0.5f, 0.88f, 1f, locks.zones[k]);

@@ -12,16 +12,16 @@ public static class HairZones
     /// zones (0, 1, 2) encode as themselves.</summary>
     public static byte Mix(byte a, byte b, float w)
     {
-        int q = (int)MathF.Round(Math.Clamp(w, 0, 1) * 15);
+        int q = (int)MathF.Round(Math.Clamp(w, 0, 1) * 16);
         if (q == 0 || a == b) return a;
-        if (q == 15) return b;
+        if (q == 16) return b;
         return (byte)((a & 3) | (b & 3) << 2 | q << 4);
     }
 
     static (float red, float blue) StreakWeights(byte s)
     {
         int a = s & 3, b = (s >> 2) & 3, q = s >> 4;
-        float w = q / 15f;
+        float w = q / 16f;
         float red = (a == 1 ? 1 - w : 0) + (q > 0 && b == 1 ? w : 0);
         float blue = (a == 2 ? 1 - w : 0) + (q > 0 && b == 2 ? w : 0);
         return (red, blue);

@@ -190,7 +190,7 @@ public class HairZoneTests
 
     [Theory]
     [InlineData(0, 1, 0.5f, 0.5f, 0.5f, 0f)]
-    [InlineData(1, 2, 0.25f, 0f, 0.73f, 0.27f)]
+    [InlineData(1, 2, 0.25f, 0f, 0.75f, 0.25f)]
     [InlineData(2, 0, 1f, 1f, 0f, 0f)]
     [InlineData(1, 1, 0.5f, 0f, 1f, 0f)]
     public void A_mixed_streak_zone_reads_as_its_share_of_each(int a, int b, float w, float main, float red, float blue)
