@@ -25,7 +25,20 @@ public static class HairGenerator
             case HairPiece.Mass: new LooseShell(s).Build(rnd, g).Emit(g); break;
         }
         if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd, g).Emit(g); }
+        if (s.piece is HairPiece.Mass or HairPiece.Bang) BakeOpenness(g);
         return g;
+    }
+
+    /// <summary>Ambient occlusion of the hair by itself, multiplied into the openness the layers were given: the
+    /// shadow between locks and under the outer layer. Short rays: only the hair's own depth matters here.</summary>
+    static void BakeOpenness(MeshBuilder g)
+    {
+        var open = Occlusion.Bake(g.pos.ToArray(), g.nrm.ToArray(), g.tris.ToArray(), rays: 16, maxDistance: 0.025f);
+        for (int i = 0; i < open.Length; i++)
+        {
+            var c = g.col[i];
+            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(0.35f, 1f, open[i]));
+        }
     }
 
     /// <summary>Point on the skull ellipsoid in direction <paramref name="dir"/> from its centre.</summary>
