@@ -69,9 +69,16 @@ internal static class HairLocks
                 float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
                 float hs = sn >= 0 ? h : h * under;
                 var pos = centre + side * (w * cs) + o * (hs * sn);
+                if (k.keep != null) pos = k.keep(pos);
                 var nrm = SafeNormalize(side * (cs / MathF.Max(w, 1e-5f)) + o * (sn / MathF.Max(hs, 1e-5f)), o);
                 float u = 0.5f + 0.5f * cs * spread;
-                ring[a] = g.Add(pos, nrm, new Vector2(u, arc[i]), k.zone, along[i]);
+                byte zone = k.zone;
+                if (k.edgeDir != null && MathF.Abs(cs) > 0.5f)
+                {
+                    bool plus = Vector3.Dot(side * cs, k.edgeDir(t)) > 0;
+                    zone = HairZones.Mix(k.zone, plus ? k.edgePlus : k.edgeMinus, k.edgeMix * MathF.Abs(cs));
+                }
+                ring[a] = g.Add(pos, nrm, new Vector2(u, arc[i]), zone, along[i]);
                 if (colours) g.col[ring[a]] = new Stylist.Engine.Color(1, 1, 1, shade);
             }
             if (prev != null)

@@ -19,6 +19,8 @@ internal sealed class HairSheet
     /// <summary>Texture u of each column across its lock (0 at one edge, 1 at the other); null = the column's share
     /// of the sheet.</summary>
     public float[] across;
+    /// <summary>Rows written by <see cref="Emit"/> (the rest only guide what is laid over the sheet); -1 = all.</summary>
+    public int emitRows = -1;
     /// <summary>Baked openness of each grid point (vertex alpha); null = fully open.</summary>
     public float[,] shade;
     /// <summary>Rows whose first and last columns meet (around a head or a tube).</summary>
@@ -173,8 +175,9 @@ internal sealed class HairSheet
                 }
             }
         }
+        int rows = emitRows < 0 ? nv : Math.Min(emitRows, nv);
         for (int i = 0; i < nu; i++)
-            for (int j = 0; j < nv; j++)
+            for (int j = 0; j < rows; j++)
             {
                 int a = idxR[i, j], b = idxL[i + 1, j], c = idxL[i + 1, j + 1], d = idxR[i, j + 1];
                 Tri(g, a, b, c);

@@ -41,6 +41,13 @@ internal sealed class LockSpec
     public Func<float, float> widthAlong;
     /// <summary>Rings spaced closer at the root (where the lock bends over the skull) by t = s^rootDense.</summary>
     public float rootDense = 1f;
+    /// <summary>Moves a vertex of the lock out of what it must keep clear of (null = nothing).</summary>
+    public Func<Vector3, Vector3> keep;
+    /// <summary>Soft streak edges: the lock's side towards <see cref="edgeDir"/> fades <see cref="edgeMix"/> of
+    /// the way into <see cref="edgePlus"/>, the other side into <see cref="edgeMinus"/>.</summary>
+    public Func<float, Vector3> edgeDir;
+    public byte edgeMinus, edgePlus;
+    public float edgeMix = 0.4f;
     /// <summary>Sides around the cross-section (0 = the default for flat or round locks).</summary>
     public int around;
 }

@@ -41,7 +41,7 @@ internal sealed partial class LooseShell
             float midWidth = Row(nv * 0.6f).side.Length();
             float thick = MathF.Min(midWidth * 0.32f, 0.0065f);
 
-            void Lock(byte z, float offset, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
+            void Lock(byte z, byte zMinus, byte zPlus, float offset, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
             {
                 float yEnd = nv * lengthShare;
                 float endStep = MathF.Max(Vector3.Distance(row(nv).c, row(nv - 1).c), 1e-4f);
@@ -61,6 +61,7 @@ internal sealed partial class LooseShell
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f,
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.9f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
+                    edgeDir = t => row(t * yTip).side, edgeMinus = zMinus, edgePlus = zPlus,
                 });
             }
             float extraBase = MathF.Min(0.012f + 0.1f * styleLen * (0.3f + s.jaggedness), 0.05f);
@@ -68,7 +69,9 @@ internal sealed partial class LooseShell
             {
                 float off = (half == 0 ? -0.23f : 0.23f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f;
                 float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
-                Lock(zone, off, 0.56f, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), 0.5f, 0.85f, 0.62f, Row, im);
+                byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
+                byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, off, 0.56f, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), 0.5f, 0.85f, 0.62f, Row, im);
             }
             // the outer layer: every other seam between two locks of the sheet carries a lock over it
             if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
@@ -84,7 +87,7 @@ internal sealed partial class LooseShell
                 }
                 byte z = rnd.Next(2) == 0 ? zone : next.zone;
                 float lengthShare = 0.55f + 0.4f * (float)rnd.NextDouble();
-                Lock(z, 0f, 0.5f, lengthShare, extraBase * 0.8f, 1.0f, 1f, 0.8f, Seam, i1);
+                Lock(z, zone, next.zone, 0f, 0.5f, lengthShare, extraBase * 0.8f, 1.0f, 1f, 0.8f, Seam, i1);
             }
         }
     }
