@@ -176,10 +176,10 @@ vec3 softClip(vec3 c)
 // faded out where they would be finer than a pixel.
 float strands(vec2 uv)
 {
-    float x = uv.x * 11.0 + 0.4 * sin(uv.y * 17.0 + uv.x * 3.0);
+    float x = uv.x * 15.0 + 0.15 * sin(uv.y * 13.0 + uv.x * 3.0);
     float w = fwidth(x);
     float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
-    return 1.0 + a * 0.12 * (1.0 - smoothstep(0.25, 0.6, w));
+    return 1.0 + a * 0.1 * (1.0 - smoothstep(0.25, 0.6, w));
 }
 void main()
 {
@@ -205,11 +205,11 @@ void main()
     float strand = strands(fragTexCoord);
     // light hair gets a deeper, cooler shadow and a broader fall-off across the lit side, so its form still shows
     float light = smoothstep(0.45, 0.85, luma);
-    vec3 shadowTint = mix(vec3(0.66, 0.58, 0.72), vec3(0.56, 0.52, 0.66), light);
-    vec3 base = albedo * strand * mix(0.42, 1.0, open);
-    vec3 c = toonSoft(base, N, L, shadowTint, 0.34, 0.08);
+    vec3 shadowTint = mix(vec3(0.74, 0.67, 0.80), vec3(0.70, 0.66, 0.78), light);
+    vec3 base = albedo * strand * mix(0.58, 1.0, open);
+    vec3 c = toonSoft(base, N, L, shadowTint, 0.42, 0.1);
     float d = dot(N, L);
-    c *= mix(mix(0.9, 0.78, light), 1.0, smoothstep(-0.1, 0.9, d));
+    c *= mix(mix(0.92, 0.84, light), 1.0, smoothstep(0.0, 0.9, d));
     // Strand direction: along the growth of v (metres from the root), from its screen derivatives; meshes
     // without it fall back to strands radiating from the crown (head-joint space).
     vec3 dpx = dFdx(fragPosition), dpy = dFdy(fragPosition);

@@ -102,7 +102,7 @@ internal static class HairFringe
             sh.across[i] = (i % perLock) / (float)perLock;
             byte z = HairZones.Mix(sh.zoneL[i], sh.zoneR[i], 0.5f);
             sh.zoneL[i] = sh.zoneR[i] = z;
-            for (int j = 0; j <= nv; j++) sh.shade[i, j] = 0.62f;
+            for (int j = 0; j <= nv; j++) sh.shade[i, j] = 0.72f;
         }
         sh.ComputeNormals();
         float depth = 0.0032f;
@@ -155,11 +155,11 @@ internal static class HairFringe
                     {
                         float y = t * yTip;
                         var (c, _, n) = Row(y, at);
-                        return (OffSkull(HairBody.ClearHead(c, n, 0.0015f), 0.0028f), n, sh.along[i0, Math.Clamp((int)MathF.Round(MathF.Min(y, nv)), 0, nv)]);
+                        return (HairGenerator.OffSkull(HairBody.ClearHead(c, n, 0.0015f), 0.0028f), n, sh.along[i0, Math.Clamp((int)MathF.Round(MathF.Min(y, nv)), 0, nv)]);
                     },
                     width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
                     thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f,
-                    tipCut = 0.35f, keep = p => OffSkull(p, 0.0006f), shade = shade,
+                    tipCut = 0.35f, keep = p => HairGenerator.OffSkull(p, 0.0006f), shade = shade,
                     edgeDir = t => Row(t * yTip, at).side, edgeMinus = locks.zones[Math.Max(k - 1, 0)], edgePlus = locks.zones[Math.Min(k + 1, locks.Count - 1)], rootShade = shade * 0.8f,
                 });
             }
@@ -167,18 +167,6 @@ internal static class HairFringe
             if (k % 2 == 1 && k + 1 < locks.Count && !sh.split[i1])
                 Lock(1f, 0.45f, 0.006f, 1f, 1f, 0.75f + 0.2f * (float)rnd.NextDouble(), rnd.Next(2) == 0 ? locks.zones[k] : locks.zones[k + 1]);
         }
-    }
-
-    /// <summary>Keeps a lock's centre line at least <paramref name="gap"/> outside the skull: the sheet's end rounds
-    /// in towards the forehead, and a lock carried on past it would otherwise run into the head.</summary>
-    static Vector3 OffSkull(Vector3 p, float gap)
-    {
-        var d = p - C;
-        float r = d.Length();
-        if (r < 1e-6f) return p;
-        var dir = d / r;
-        float rs = (HairGenerator.SurfaceDir(dir) - C).Length() + gap;
-        return r < rs ? C + dir * rs : p;
     }
 
     /// <summary>Lowest height a fringe may be cut at, at <paramref name="x"/>: over the eyes the cut stays high

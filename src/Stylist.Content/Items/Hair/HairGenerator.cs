@@ -37,12 +37,24 @@ public static class HairGenerator
         for (int i = 0; i < open.Length; i++)
         {
             var c = g.col[i];
-            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(0.35f, 1f, open[i]));
+            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(0.45f, 1f, open[i]));
         }
     }
 
     /// <summary>Point on the skull ellipsoid in direction <paramref name="dir"/> from its centre.</summary>
     public static Vector3 SurfaceDir(Vector3 dir) { float k = (dir / R).Length(); return C + dir / k; }
+
+    /// <summary>Keeps <paramref name="p"/> at least <paramref name="gap"/> outside the skull, along the ray from its
+    /// centre: locks carried past a sheet's end or sunk at their roots must not run into the head.</summary>
+    public static Vector3 OffSkull(Vector3 p, float gap)
+    {
+        var d = p - C;
+        float r = d.Length();
+        if (r < 1e-6f) return p;
+        var dir = d / r;
+        float rs = (SurfaceDir(dir) - C).Length() + gap;
+        return r < rs ? C + dir * rs : p;
+    }
 
     /// <summary>The gather point of a pony base on the skull: low at the back for the lettered ponies, high at the
     /// crown for the "DP" ones.</summary>

@@ -42,8 +42,9 @@ public static class HairZones
             float red, blue;
             if (bands)
             {
-                byte s = g.streak[i];
-                float t = g.along[i] + 0.025f * (((s * 37) % 7) / 3f - 1f) * Geo.Step(0.3f, 0.45f, g.along[i]);
+                // by the lock's own streak (a lock fades into its neighbours at its sides only)
+                int s = g.streak[i] & 3;
+                float t = g.along[i] + 0.02f * (s - 1) * Geo.Step(0.3f, 0.45f, g.along[i]);
                 red = Geo.Step(0.33f, 0.45f, t) * (1 - Geo.Step(0.62f, 0.74f, t));
                 blue = Geo.Step(0.62f, 0.74f, t);
             }

@@ -9,7 +9,7 @@ namespace Stylist.Content;
 internal sealed partial class LooseShell
 {
     /// <summary>Openness baked into the inner sheet: seen only between the locks, it reads as the depth of the hair.</summary>
-    const float InnerShade = 0.6f;
+    const float InnerShade = 0.72f;
 
     /// <summary>Each lock of the sheet: its first and last column and its streak zone.</summary>
     readonly List<(int i0, int i1, byte zone)> spans = new();
@@ -61,7 +61,7 @@ internal sealed partial class LooseShell
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f,
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.9f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
-                    edgeDir = t => row(t * yTip).side, edgeMinus = zMinus, edgePlus = zPlus,
+                    edgeDir = t => row(t * yTip).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
             }
             float extraBase = MathF.Min(0.012f + 0.1f * styleLen * (0.3f + s.jaggedness), 0.05f);
@@ -71,7 +71,7 @@ internal sealed partial class LooseShell
                 float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
                 byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
                 byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
-                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, off, 0.56f, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), 0.5f, 0.85f, 0.62f, Row, im);
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, off, 0.62f, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), 0.5f, 0.85f, 0.62f, Row, im);
             }
             // the outer layer: every other seam between two locks of the sheet carries a lock over it
             if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
