@@ -176,10 +176,10 @@ vec3 softClip(vec3 c)
 // faded out where they would be finer than a pixel.
 float strands(vec2 uv)
 {
-    float x = uv.x * 15.0 + 0.15 * sin(uv.y * 13.0 + uv.x * 3.0);
+    float x = uv.x * 26.0 + 0.2 * sin(uv.y * 13.0 + uv.x * 3.0);
     float w = fwidth(x);
     float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
-    return 1.0 + a * 0.1 * (1.0 - smoothstep(0.25, 0.6, w));
+    return 1.0 + a * 0.09 * (1.0 - smoothstep(0.2, 0.5, w));
 }
 void main()
 {
@@ -230,7 +230,7 @@ void main()
     s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;                       // 16th power
     float litSide = smoothstep(-0.1, 0.35, d) * open;
     float primary = mix(0.16, 0.09, light);
-    vec3 spec = vec3(1.0) * s1 * primary + albedo * mix(vec3(1.0), albedo, 0.3) * s2 * 0.34 * (strand * 3.0 - 2.0 + 0.3);
+    vec3 spec = vec3(1.0) * s1 * primary + albedo * mix(vec3(1.0), albedo, 0.3) * s2 * 0.34 * (strand * 2.0 - 1.0);
     c += spec * litSide;
     c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.12 * open;
     finalColor = vec4(softClip(c), 1.0);

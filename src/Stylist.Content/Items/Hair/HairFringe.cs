@@ -75,8 +75,8 @@ internal static class HairFringe
                 float SweepAt(float t) => sweep * 0.38f * t * t;
                 float sEnd = ArcTo(th0 + SweepAt(1), p => p.Y < CutY(p.X));
                 float len = MathF.Max(sEnd - sRoot, 0.02f);
-                // the sheet ends along the cut; the locks over it carry the points past it
-                float ext = 0f;
+                // the sheet's locks end in short points, under the finer points of the locks over it
+                float ext = 0.007f / len * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
                 for (int j = 0; j <= nv; j++)
                 {
                     float t = j / (float)nv;
@@ -116,8 +116,6 @@ internal static class HairFringe
             }
         sh.ComputeNormals();
         AddLocks(sh, locks, cols, perLock, rnd, g);
-        // the sheet stops short of the cut, under the locks, so its end never shows as a line
-        sh.emitRows = (int)MathF.Round(nv * 0.8f);
         return sh;
     }
 
@@ -148,7 +146,7 @@ internal static class HairFringe
             {
                 float endStep = MathF.Max(Vector3.Distance(Row(nv, at).c, Row(nv - 1, at).c), 1e-4f);
                 float yTip = nv * lengthShare + extra / endStep;
-                float thick = MathF.Min(Row(nv * 0.5f, at).side.Length() * share * 0.35f, 0.0045f);
+                float thick = MathF.Min(Row(nv * 0.5f, at).side.Length() * share * 0.3f, 0.003f);
                 HairLocks.Add(g, new LockSpec
                 {
                     path = t =>
@@ -158,12 +156,15 @@ internal static class HairFringe
                         return (HairGenerator.OffSkull(HairBody.ClearHead(c, n, 0.0015f), 0.0028f), n, sh.along[i0, Math.Clamp((int)MathF.Round(MathF.Min(y, nv)), 0, nv)]);
                     },
                     width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
-                    thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f,
+                    thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f, taper = 2.4f,
                     tipCut = 0.35f, keep = p => HairGenerator.OffSkull(p, 0.0006f), shade = shade,
                     edgeDir = t => Row(t * yTip, at).side, edgeMinus = locks.zones[Math.Max(k - 1, 0)], edgePlus = locks.zones[Math.Min(k + 1, locks.Count - 1)], rootShade = shade * 0.8f,
                 });
             }
-            Lock(0.5f + ((float)rnd.NextDouble() - 0.5f) * 0.08f, 1.05f, 0.006f + 0.008f * locks.tip[k] / 1.45f, 0.5f, 0.88f, 0.93f + 0.07f * (float)rnd.NextDouble(), locks.zones[k]);
+            // two locks side by side over each lock of the sheet, of staggered lengths
+            for (int half = 0; half < 2; half++)
+                Lock((half == 0 ? 0.28f : 0.72f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f, 0.7f, 0.004f + 0.014f * (float)rnd.NextDouble(), 0.5f, 0.9f,
+                    0.84f + 0.16f * (float)rnd.NextDouble(), locks.zones[k]);
             if (k % 2 == 1 && k + 1 < locks.Count && !sh.split[i1])
                 Lock(1f, 0.45f, 0.006f, 1f, 1f, 0.75f + 0.2f * (float)rnd.NextDouble(), rnd.Next(2) == 0 ? locks.zones[k] : locks.zones[k + 1]);
         }

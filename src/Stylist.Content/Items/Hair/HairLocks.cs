@@ -42,7 +42,7 @@ internal static class HairLocks
                 side = s2;
             }
             float root = 0.45f + 0.55f * Step(0f, k.rootIn, t);
-            float tip = MathF.Pow(MathF.Max(0f, 1f - t * t * t), 0.6f);
+            float tip = MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, k.taper)), 0.6f);
             // the visible width narrows to the point; over the alpha-tested end the card stays wider and the
             // texture coordinate across spreads instead
             float visible = Lerp(k.tipWidth, 1f, tip);

@@ -48,6 +48,9 @@ internal sealed class LockSpec
     public Func<float, Vector3> edgeDir;
     public byte edgeMinus, edgePlus;
     public float edgeMix = 0.4f;
+    /// <summary>How late the lock narrows to its point: the width follows (1 - t^taper)^0.6, so a low power
+    /// narrows from the middle on (a fine fringe point), a high one keeps the width nearly to the end.</summary>
+    public float taper = 3f;
     /// <summary>Sides around the cross-section (0 = the default for flat or round locks).</summary>
     public int around;
 }

@@ -59,7 +59,7 @@ internal sealed partial class LooseShell
                     width = 1f,
                     widthAlong = t => row(t * yTip).side.Length() * share,
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f,
-                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.9f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
+                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.4f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
                     edgeDir = t => row(t * yTip).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
