@@ -70,15 +70,22 @@ public class HairGeometryTests
         }
     }
 
-    static bool Hits(MeshBuilder g, Vector3 from, Vector3 dir, float tMin, float tMax)
+    static bool Hits(MeshBuilder g, Vector3 from, Vector3 dir, float tMin, float tMax) => HairRays.Hits(g, from, dir, tMin, tMax, slack: 1e-4f);
+
+    /// <summary>The cut points at the lock ends are not hair: a ray through the part of a card the shader cuts away
+    /// (texture u past 0..1) sees nothing there, one through the rest sees it.</summary>
+    [Fact]
+    public void Rays_see_a_lock_end_only_where_it_is_drawn()
     {
-        var t = g.tris; var p = g.pos;
-        for (int k = 0; k < t.Count; k += 3)
-        {
-            float d = RayTriangle.Hit(from, dir, p[t[k]], p[t[k + 1]], p[t[k + 2]], 1e-12f, 1e-4f);
-            if (d > tMin && d < tMax) return true;
-        }
-        return false;
+        var g = new MeshBuilder(MeshChannels.Hair);
+        // a card 2 cm wide whose u runs from -0.5 to 1.5 across it: only its middle centimetre is drawn
+        int a = g.Add(new Vector3(-0.01f, 0, 0), Vector3.UnitZ, new Vector2(-0.5f, 0), 0, 0);
+        int b = g.Add(new Vector3(0.01f, 0, 0), Vector3.UnitZ, new Vector2(1.5f, 0), 0, 0);
+        int c = g.Add(new Vector3(0.01f, 0.02f, 0), Vector3.UnitZ, new Vector2(1.5f, 0.02f), 0, 0);
+        int d = g.Add(new Vector3(-0.01f, 0.02f, 0), Vector3.UnitZ, new Vector2(-0.5f, 0.02f), 0, 0);
+        g.Quad(a, b, c, d);
+        foreach (var (x, seen) in new[] { (0f, true), (0.004f, true), (-0.004f, true), (0.008f, false), (-0.008f, false) })
+            Assert.Equal(seen, Hits(g, new Vector3(x, 0.01f, -1), Vector3.UnitZ, 0, 2));
     }
 
     /// <summary>Seen from outside (from above on the top of the head, level from the side or the back lower down),
