@@ -206,10 +206,10 @@ void main()
     // light hair gets a deeper, cooler shadow and a broader fall-off across the lit side, so its form still shows
     float light = smoothstep(0.45, 0.85, luma);
     vec3 shadowTint = mix(vec3(0.74, 0.67, 0.80), vec3(0.70, 0.66, 0.78), light);
-    vec3 base = albedo * strand * mix(0.58, 1.0, open);
-    vec3 c = toonSoft(base, N, L, shadowTint, 0.42, 0.1);
+    vec3 base = albedo * strand * mix(0.62, 1.0, open);
+    vec3 c = toonSoft(base, N, L, shadowTint, 0.52, 0.1);
     float d = dot(N, L);
-    c *= mix(mix(0.92, 0.84, light), 1.0, smoothstep(0.0, 0.9, d));
+    c *= mix(mix(0.94, 0.9, light), 1.0, smoothstep(0.0, 0.9, d));
     // Strand direction: along the growth of v (metres from the root), from its screen derivatives; meshes
     // without it fall back to strands radiating from the crown (head-joint space).
     vec3 dpx = dFdx(fragPosition), dpy = dFdy(fragPosition);

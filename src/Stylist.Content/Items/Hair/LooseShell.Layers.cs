@@ -31,7 +31,16 @@ internal sealed partial class LooseShell
                 float f = y - j;
                 Vector3 C(int r) { var sum = sh.pR[i0, r] + sh.pL[i1, r]; for (int i = i0 + 1; i < i1; i++) sum += sh.pL[i, r]; return sum / (i1 - i0 + 1); }
                 Vector3 N(int r) { var sum = sh.nR[i0, r] + sh.nL[i1, r]; for (int i = i0 + 1; i < i1; i++) sum += sh.nL[i, r]; return SafeNormalize(sum, baseN[im, r]); }
-                var c = Vector3.Lerp(C(j), C(j + 1), f);
+                var c = Vector3.Lerp(C(j), C(j + 1), MathF.Min(f, 1));
+                // past the sheet's end the point falls on, bending from the end's direction towards straight down
+                // (a curled or flicked end carried straight on would stick out of the hair)
+                if (f > 1)
+                {
+                    var end = C(j + 1) - C(j);
+                    float step = end.Length();
+                    var dir = SafeNormalize(Vector3.Lerp(end / MathF.Max(step, 1e-6f), -Vector3.UnitY, 0.6f), -Vector3.UnitY);
+                    c += dir * (step * (f - 1));
+                }
                 var side = Vector3.Lerp(sh.pL[i1, j] - sh.pR[i0, j], sh.pL[i1, j + 1] - sh.pR[i0, j + 1], Math.Clamp(f, 0, 1));
                 var nrm = SafeNormalize(Vector3.Lerp(N(j), N(j + 1), Math.Clamp(f, 0, 1)), baseN[im, j]);
                 float drop = Lerp(drops[im, j], drops[im, j + 1], f);
