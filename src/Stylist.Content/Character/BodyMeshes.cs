@@ -93,7 +93,18 @@ public static class BodyMeshes
         BuildBody(d, body);
         BuildDress(index, d, dress);
         BuildShoes(d, dress);
+        Bake(body, dress);
+        Bake(dress, body);
         return (body, dress);
+    }
+
+    // Openness into colour.a: the arms and the skirt shade each other, the skirt the thighs, the shoes the ankles.
+    static void Bake(MeshBuilder m, MeshBuilder other)
+    {
+        var pos = m.pos.ToArray();
+        var tris = m.tris.ToArray();
+        var open = Occlusion.Bake(pos, Mesh.ComputeNormals(pos, tris), tris, 48, 0.10f, new[] { (other.pos.ToArray(), other.tris.ToArray()) });
+        for (int i = 0; i < open.Length; i++) { var c = m.col[i]; c.a = open[i]; m.col[i] = c; }
     }
 
     // ------------------------------------------------------------------ body
@@ -294,12 +305,12 @@ public static class BodyMeshes
         // level all round but for a slightly raised heel: where the edge crosses the flat top of the foot it
         // then runs along a slice of the mesh instead of across the slices
         ShoeKind.Flat => FlatEdge + 0.004f * (1f - Geo.Step(-0.040f, -0.012f, f)),
-        // a padded collar round the ankle, higher at the heel tab; the tongue closes the front
-        ShoeKind.Sneaker => 0.066f + 0.016f * (1f - Geo.Step(-0.032f, -0.004f, f)) + 0.05f * Geo.Step(0.006f, 0.030f, f),
+        // a low padded collar round the ankle, higher at the heel tab
+        ShoeKind.Sneaker => SneakerEdge + 0.010f * (1f - Geo.Step(-0.036f, -0.016f, f)),
         _ => 0.285f,
     };
 
-    const float FlatEdge = 0.042f, EdgeBlend = 0.0028f;
+    const float FlatEdge = 0.042f, SneakerEdge = 0.070f, EdgeBlend = 0.0028f;
 
     static float SoleHeight(ShoeKind kind) => kind switch { ShoeKind.Flat => 0.010f, ShoeKind.Sneaker => 0.020f, _ => 0.016f };
 
@@ -318,7 +329,7 @@ public static class BodyMeshes
         }
         float Upper(Vector3 p) => BodyShape.LegField(p) - Off(p);
         float soleH = SoleHeight(kind);
-        float topMax = kind switch { ShoeKind.Flat => 0.056f, ShoeKind.Sneaker => 0.098f, _ => 0.292f };
+        float topMax = kind switch { ShoeKind.Flat => 0.056f, ShoeKind.Sneaker => 0.090f, _ => 0.292f };
 
         Color UpperColour(Vector3 p)
         {
@@ -328,9 +339,9 @@ public static class BodyMeshes
             {
                 case ShoeKind.Sneaker:
                     // a stripe sweeping up the side, the toe cap and the heel tab in the trim colour
-                    float stripe = MathF.Abs(p.Y - (0.034f + 0.28f * (0.045f - f.X) * Geo.Step(-0.02f, 0.09f, f.X)));
-                    if (MathF.Abs(f.Y) > 0.012f && f.X > -0.02f && f.X < 0.10f && stripe < 0.0055f) return d.shoeTrim;
-                    if (f.X < -0.030f && p.Y > 0.052f) return d.shoeTrim;
+                    // a band along each side (level, so its edges follow the slices), the heel tab in the trim colour
+                    if (MathF.Abs(f.Y) > 0.014f && f.X > -0.03f && f.X < 0.105f && p.Y > 0.027f && p.Y < 0.036f) return d.shoeTrim;
+                    if (f.X < -0.032f && p.Y > 0.050f) return d.shoeTrim;
                     if (f.X > 0.12f && p.Y < 0.032f) return Color.Lerp(d.shoeMain, d.shoeTrim, 0.35f);
                     if (p.Y > top - 0.006f) return Color.Lerp(d.shoeMain, d.shoeTrim, 0.25f);
                     return d.shoeMain;
@@ -349,14 +360,15 @@ public static class BodyMeshes
         Vector3[] SoleRing(float y, float inset) => soleOutline.Select(p => { var dir = Geo.SafeNormalize(new Vector3(p.X - soleCentre.X, 0, p.Z - soleCentre.Z), Vector3.UnitX); return new Vector3(p.X - dir.X * inset, y, p.Z - dir.Z * inset); }).ToArray();
 
         // Slices close together where the upper's edge runs and over the toe box, where the surface lies flat.
-        var (band0, band1) = kind switch { ShoeKind.Flat => (0.020f, 0.034f), ShoeKind.Sneaker => (0.022f, 0.10f), _ => (0.02f, 0.05f) };
+        var (band0, band1) = kind switch { ShoeKind.Flat => (0.020f, 0.034f), ShoeKind.Sneaker => (0.022f, 0.046f), _ => (0.02f, 0.05f) };
         var heights = new List<float>();
         for (float y = soleH - 0.003f; y < topMax; y += y < band0 ? 0.0045f : y < band1 ? 0.0026f : y < 0.12f ? 0.0060f : 0.016f) heights.Add(y);
         heights.Add(topMax);
-        if (kind == ShoeKind.Flat)
+        if (kind != ShoeKind.Boot)
         {
-            heights.RemoveAll(h => MathF.Abs(h - FlatEdge) < EdgeBlend * 1.4f);
-            heights.AddRange(new[] { FlatEdge - EdgeBlend, FlatEdge, FlatEdge + EdgeBlend });
+            float edge = kind == ShoeKind.Flat ? FlatEdge : SneakerEdge;
+            heights.RemoveAll(h => MathF.Abs(h - edge) < EdgeBlend * 1.4f);
+            heights.AddRange(new[] { edge - EdgeBlend, edge, edge + EdgeBlend });
             heights.Sort();
         }
         heights.Reverse();

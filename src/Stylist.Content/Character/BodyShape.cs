@@ -99,7 +99,7 @@ internal static class BodyShape
 
     /// <summary>The palm's half width and half thickness at a along the hand (0 = wrist, 1 = knuckles).</summary>
     public static (float width, float thickness) PalmSize(float a) =>
-        (Geo.Lerp(0.0168f, 0.0222f, Geo.Step(0f, 0.75f, a)), Geo.Lerp(0.0092f, 0.0074f, a));
+        (Geo.Lerp(0.0126f, 0.0222f, Geo.Step(0f, 0.75f, a)), Geo.Lerp(0.0082f, 0.0074f, Geo.Step(0f, 1f, a)) + 0.0012f * Geo.Step(0f, 0.3f, a) * (1f - Geo.Step(0.3f, 1f, a)));
 
     public const float PalmLength = 0.056f;
 
@@ -136,7 +136,7 @@ internal static class BodyShape
         {
             // The thumb leaves the palm low on its front edge and lies along the index finger's side.
             var p = o + d * 0.010f + w * 0.0130f - b * 0.0040f;
-            var dir = Vector3.Normalize(d * 0.86f + w * 0.30f - b * 0.40f);
+            var dir = Vector3.Normalize(d * 0.90f + w * 0.20f - b * 0.36f);
             var path = new List<Vector3> { p - dir * 0.006f, p };
             float[] seg = { 0.022f, 0.020f, 0.018f };
             float[] bend = { 0.30f, 0.22f, 0.18f };
