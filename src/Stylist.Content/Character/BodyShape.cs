@@ -60,8 +60,8 @@ internal static class BodyShape
     static readonly Vector3[] armPath =
     {
         new(0.0860f, 1.384f, 0.012f), new(0.1204f, 1.370f, 0.012f), new(0.1376f, 1.315f, 0.012f), new(0.1471f, 1.205f, 0.010f),
-        new(0.1548f, 1.105f, 0.004f), new(0.1608f, 1.012f, -0.004f), new(0.1668f, 0.922f, -0.012f), new(0.1720f, 0.846f, -0.018f),
-        new(0.1746f, 0.792f, -0.021f), new(0.1754f, 0.748f, -0.022f),
+        new(0.1548f, 1.105f, 0.004f), new(0.1608f, 1.012f, -0.004f), new(0.1708f, 0.922f, -0.012f), new(0.1810f, 0.846f, -0.018f),
+        new(0.1866f, 0.792f, -0.021f), new(0.1894f, 0.748f, -0.022f),
     };
     // Radii along the arm every 0.05 of t, across (side, ~x) and front to back: a round shoulder, a slim upper arm,
     // a narrowing at the elbow, the forearm's soft swell, and a wrist wider front to back than across.

@@ -52,8 +52,8 @@ public class BodyGeometryTests
             var p = body.vertices[i];
             // above the shoes (whose edges tuck into the skin on purpose)
             if (p.Y < 0.35f || normals[i].LengthSquared() < 0.5f) continue;
-            // cloth just inside the skin means the skin lies outside it there
-            if (Hits(cloth, p, -normals[i], 0.008f)) through.Add($"({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000})");
+            // cloth just inside the skin, and none over it, means the skin shows where the cloth should be
+            if (Hits(cloth, p, -normals[i], 0.008f) && !Hits(cloth, p, normals[i], 0.02f)) through.Add($"({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000})");
         }
         Assert.True(through.Count == 0, $"dress {dress + 1}: {through.Count} body vertices outside the cloth, e.g. {string.Join(" ", through.Take(8))}");
     }
