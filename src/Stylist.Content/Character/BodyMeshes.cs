@@ -165,7 +165,7 @@ public static class BodyMeshes
             return (Vector3.Lerp(pts[k], pts[k + 1], f), Vector3.Normalize(pts[k + 1] - pts[k]));
         }
         var (_, _, _, back) = BodyShape.HandFrame();
-        m.Loft(9, 8, (t, u) =>
+        m.Loft(8, 8, (t, u) =>
         {
             // rings crowd towards the tip, where the rounding needs them
             float s = Math.Clamp(len * (0.35f * t + 0.65f * (1f - (1f - t) * (1f - t))), 0f, len);
@@ -278,7 +278,7 @@ public static class BodyMeshes
             if (t < 0.06f) return d.trim;
             return index == 1 ? d.accent : d.main;
         }
-        m.Loft(17, 72, Skirt, SkirtColour, tOf: k => k * 17f / 16f);
+        m.Loft(16, Segs * 2, Skirt, SkirtColour, tOf: k => k * 16f / 15f);
 
         // Sleeves over the shoulders.
         for (int side = -1; side <= 1; side += 2)
