@@ -93,17 +93,18 @@ public static class BodyMeshes
         BuildBody(d, body);
         BuildDress(index, d, dress);
         BuildShoes(d, dress);
-        Bake(body, dress);
-        Bake(dress, body);
+        Bake(body, dress, 0.10f);
+        // cloth over a short reach: the flare of a skirt would otherwise shade the bodice above it like a seam
+        Bake(dress, body, 0.05f);
         return (body, dress);
     }
 
     // Openness into colour.a: the arms and the skirt shade each other, the skirt the thighs, the shoes the ankles.
-    static void Bake(MeshBuilder m, MeshBuilder other)
+    static void Bake(MeshBuilder m, MeshBuilder other, float reach)
     {
         var pos = m.pos.ToArray();
         var tris = m.tris.ToArray();
-        var open = Occlusion.Bake(pos, Mesh.ComputeNormals(pos, tris), tris, 48, 0.10f, new[] { (other.pos.ToArray(), other.tris.ToArray()) });
+        var open = Occlusion.Bake(pos, Mesh.ComputeNormals(pos, tris), tris, 48, reach, new[] { (other.pos.ToArray(), other.tris.ToArray()) });
         for (int i = 0; i < open.Length; i++) { var c = m.col[i]; c.a = open[i]; m.col[i] = c; }
     }
 
@@ -225,16 +226,23 @@ public static class BodyMeshes
 
     // ------------------------------------------------------------------ dress
 
+    // Height of the skirt's upper edge, which overlaps the bodice.
+    const float SkirtTop = 0.94f;
+
     static void BuildDress(int index, DressSpec d, MeshBuilder m)
     {
         const float off = 0.0065f;
         float sHip = BodyShape.SAtY(0.92f);
 
         // Bodice: from the hips up to the neckline, following the torso.
+        // The first ring above the bottom one sits where the skirt's top ends, so the shade the skirt casts on
+        // the part it covers does not spread up the open bodice.
+        const float tb = 0.03f;
+        float sSkirtTop = BodyShape.SAtY(SkirtTop + 0.004f);
         Vector3 Bodice(float t, float u)
         {
             float sTop = BodyShape.SAtY(d.neckline(u));
-            float s = Geo.Lerp(sHip, sTop, t);
+            float s = t < tb ? Geo.Lerp(sHip, sSkirtTop, t / tb) : Geo.Lerp(sSkirtTop, sTop, (t - tb) / (1f - tb));
             float o = off;
             if (d.turtleneck) o += 0.006f * Geo.Step(1.425f, 1.45f, BodyShape.YAtS(s)) + 0.005f * Geo.Step(0.75f, 1f, t);
             return BodyShape.Torso(s, u, o);
@@ -245,7 +253,7 @@ public static class BodyMeshes
             if (d.turtleneck && t > 0.80f) return d.trim;
             return d.main;
         }
-        m.Loft(24, Segs, Bodice, BodiceColour);
+        m.Loft(24, Segs, Bodice, BodiceColour, tOf: x => x <= 0f ? 0f : tb + (1f - tb) * (x * 24f - 1f) / 23f);
         if (d.waistBandY > 0)
         {
             // A sash round the waist, its own band so its edges stay clean.
@@ -258,7 +266,7 @@ public static class BodyMeshes
         {
             // The top ring lies a little up the bodice and just outside it: the skirt has twice the bodice's
             // points round, so where the two only met edge to edge pixels fell through the seam.
-            if (t > 1f) return BodyShape.Torso(Geo.Lerp(sHip, BodyShape.SAtY(0.94f), (t - 1f) / 0.05f), u, off + 0.0012f);
+            if (t > 1f) return BodyShape.Torso(Geo.Lerp(sHip, BodyShape.SAtY(SkirtTop), (t - 1f) * 15f), u, off + 0.0012f);
             var hip = BodyShape.Torso(sHip, u, off);
             float y = Geo.Lerp(d.hemY, 0.92f, t);
             float down = 1f - t;
