@@ -122,7 +122,15 @@ public static class BodyMeshes
             int sd = side;
             Vector3 X(Vector3 p) => new(p.X * sd, p.Y, p.Z);
             float a0 = d.armStart, a1 = BodyShape.WristT + 0.012f;
-            m.Loft(Math.Max(6, (int)(44 * (a1 - a0))), 16, (t, u) => BodyShape.Arm(Geo.Lerp(a0, a1, t), u, sd), capEnd: true);
+            // past the wrist the arm narrows into the palm, so its end stays inside the hand
+            m.Loft(Math.Max(6, (int)(44 * (a1 - a0))), 16, (t, u) =>
+            {
+                float a = Geo.Lerp(a0, a1, t);
+                var p = BodyShape.Arm(a, u, sd);
+                float k = Geo.Lerp(1f, 0.55f, Geo.Step(BodyShape.WristT - 0.004f, a1, a));
+                var c = BodyShape.ArmCentre(a, sd);
+                return c + (p - c) * k;
+            }, capEnd: true);
 
             // Palm: a rounded slab from inside the wrist to the knuckles.
             m.Loft(9, 16, (t, u) =>
@@ -131,7 +139,9 @@ public static class BodyMeshes
                 var (w, th) = BodyShape.PalmSize(Math.Max(a, 0f) / BodyShape.PalmLength);
                 float end = a > BodyShape.PalmLength - 0.009f ? MathF.Sqrt(MathF.Max(0.08f, 1f - MathF.Pow((a - (BodyShape.PalmLength - 0.009f)) / 0.010f, 2f))) : 1f;
                 float ph = 2f * MathF.PI * u;
-                float sw = SPow(MathF.Sin(ph), 0.72f), cb = SPow(MathF.Cos(ph), 0.72f);
+                // round at the wrist, a softly squared slab by the knuckles
+                float e = Geo.Lerp(1f, 0.78f, Geo.Step(0f, 0.5f, a / BodyShape.PalmLength));
+                float sw = SPow(MathF.Sin(ph), e), cb = SPow(MathF.Cos(ph), e);
                 // the back of the hand is a little rounder than the palm
                 var p = ho + hd * a + hw * (w * sw * end) + hb * (th * cb * (cb > 0 ? 1f : 0.85f) * MathF.Sqrt(end));
                 return X(p);
@@ -431,13 +441,14 @@ public static class BodyMeshes
             path.Add(OnFoot(new Vector3(0.040f, 0, 0.024f), new Vector3(0.25f, MathF.Sin(a), MathF.Cos(a)), outer + 0.0012f));
         }
         var mirrored = path.Select(p => new Vector3(p.X * side, p.Y, p.Z)).ToList();
-        int start = m.VertexCount, t0 = m.TriangleCount;
-        m.Tube(mirrored, 0.0021f, 6, false);
-        Paint(m, start, colour);
+        TubeLoft(m, mirrored, 0.0021f, 6, colour);
         var button = mirrored[^1] + Vector3.Normalize(mirrored[^1] - mirrored[^3]) * 0.0005f;
-        start = m.VertexCount;
-        m.Blob(button, new Vector3(0.0032f, 0, 0), new Vector3(0, 0.0032f, 0), new Vector3(0, 0, 0.0032f), 4);
-        Paint(m, start, Color.Hex("#FFF4C2"));
+        var pearl = Color.Hex("#FFF4C2");
+        m.Loft(4, 8, (t, u) =>
+        {
+            float th = MathF.PI * Geo.Lerp(0.12f, 0.88f, t), ph = 2f * MathF.PI * u;
+            return button + new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph)) * 0.0030f;
+        }, (t, u) => pearl, capStart: true, capEnd: true);
     }
 
     // Sneaker laces: a few bars across the tongue.
@@ -453,14 +464,26 @@ public static class BodyMeshes
                 var p = OnFoot(new Vector3(f, 0, 0.025f), new Vector3(0, MathF.Sin(a), MathF.Cos(a)), 0.0052f);
                 path.Add(new Vector3(p.X * side, p.Y, p.Z));
             }
-            int start = m.VertexCount;
-            m.Tube(path, 0.0014f, 5, false);
-            Paint(m, start, colour * 0.93f);
+            TubeLoft(m, path, 0.0014f, 5, Color.Lerp(colour, Color.Hex("#C9C4CC"), 0.5f));
         }
     }
 
-    static void Paint(MeshBuilder m, int start, Color c)
+    /// <summary>A thin closed tube along a path, wound outward like every loft (the cloth is lit by the
+    /// triangles' normals, so a tube wound inside out would shade dark).</summary>
+    static void TubeLoft(MeshBuilder m, List<Vector3> path, float radius, int sides, Color colour)
     {
-        for (int i = start; i < m.VertexCount; i++) m.col[i] = c;
+        int n = path.Count - 1;
+        m.Loft(n, sides, (t, u) =>
+        {
+            int i = (int)MathF.Round(t * n);
+            var tan = Geo.SafeNormalize(path[Math.Min(i + 1, n)] - path[Math.Max(i - 1, 0)], Vector3.UnitX);
+            var a = Geo.Tangent(Vector3.UnitY, tan);
+            var b = Vector3.Cross(tan, a);
+            float ph = 2f * MathF.PI * u;
+            // the ends close to a point
+            float r = radius * (i == 0 || i == n ? 0.35f : 1f);
+            return path[i] + (a * MathF.Cos(ph) + b * MathF.Sin(ph)) * r;
+        }, (t, u) => colour, capStart: true, capEnd: true);
     }
+
 }

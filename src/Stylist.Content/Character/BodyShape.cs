@@ -65,8 +65,8 @@ internal static class BodyShape
     };
     // Radii along the arm every 0.05 of t, across (side, ~x) and front to back: a round shoulder, a slim upper arm,
     // a narrowing at the elbow, the forearm's soft swell, and a wrist wider front to back than across.
-    static readonly float[] armSide = { 0.0172f, 0.0240f, 0.0290f, 0.0285f, 0.0265f, 0.0248f, 0.0234f, 0.0222f, 0.0210f, 0.0196f, 0.0180f, 0.0170f, 0.0176f, 0.0180f, 0.0170f, 0.0152f, 0.0133f, 0.0118f, 0.0112f, 0.0110f, 0.0110f };
-    static readonly float[] armFront = { 0.0172f, 0.0240f, 0.0284f, 0.0276f, 0.0256f, 0.0238f, 0.0224f, 0.0212f, 0.0201f, 0.0188f, 0.0172f, 0.0166f, 0.0178f, 0.0184f, 0.0178f, 0.0168f, 0.0156f, 0.0146f, 0.0140f, 0.0138f, 0.0138f };
+    static readonly float[] armSide = { 0.0172f, 0.0240f, 0.0290f, 0.0285f, 0.0265f, 0.0248f, 0.0234f, 0.0222f, 0.0210f, 0.0196f, 0.0180f, 0.0170f, 0.0176f, 0.0180f, 0.0170f, 0.0148f, 0.0118f, 0.0112f, 0.0110f, 0.0110f, 0.0110f };
+    static readonly float[] armFront = { 0.0172f, 0.0240f, 0.0284f, 0.0276f, 0.0256f, 0.0238f, 0.0224f, 0.0212f, 0.0201f, 0.0188f, 0.0172f, 0.0166f, 0.0178f, 0.0184f, 0.0178f, 0.0166f, 0.0152f, 0.0146f, 0.0140f, 0.0138f, 0.0138f };
 
     /// <summary>Arm parameter of the wrist, where the hand takes over.</summary>
     public const float WristT = 0.79f;
@@ -83,6 +83,14 @@ internal static class BodyShape
         return p;
     }
 
+    /// <summary>The arm's centre line at t for side +1 or -1.</summary>
+    public static Vector3 ArmCentre(float t, int side)
+    {
+        var c = Geo.Spline(armPath, t);
+        c.X *= side;
+        return c;
+    }
+
     /// <summary>The hand's frame at the wrist for side +1 (mirror x for -1): along the hand (down), towards the
     /// thumb (the front: the palms face the thighs) and out of the back of the hand.</summary>
     public static (Vector3 origin, Vector3 down, Vector3 thumb, Vector3 back) HandFrame()
@@ -97,9 +105,10 @@ internal static class BodyShape
     /// <summary>A finger's (or the thumb's) centre line and radius.</summary>
     public readonly record struct Digit(Vector3[] path, float radius, float tipRadius);
 
-    /// <summary>The palm's half width and half thickness at a along the hand (0 = wrist, 1 = knuckles).</summary>
+    /// <summary>The palm's half width and half thickness at a along the hand (0 = wrist, 1 = knuckles).
+    /// It starts as the wrist's own section, so the arm runs into the hand without a step.</summary>
     public static (float width, float thickness) PalmSize(float a) =>
-        (Geo.Lerp(0.0126f, 0.0222f, Geo.Step(0f, 0.75f, a)), Geo.Lerp(0.0082f, 0.0074f, Geo.Step(0f, 1f, a)) + 0.0012f * Geo.Step(0f, 0.3f, a) * (1f - Geo.Step(0.3f, 1f, a)));
+        (Geo.Lerp(0.0150f, 0.0222f, Geo.Step(0f, 0.7f, a)), Geo.Lerp(0.0116f, 0.0080f, Geo.Step(0f, 0.55f, a)));
 
     public const float PalmLength = 0.056f;
 
@@ -135,10 +144,10 @@ internal static class BodyShape
         }
         {
             // The thumb leaves the palm low on its front edge and lies along the index finger's side.
-            var p = o + d * 0.010f + w * 0.0130f - b * 0.0040f;
-            var dir = Vector3.Normalize(d * 0.90f + w * 0.20f - b * 0.36f);
+            var p = o + d * 0.016f + w * 0.0105f - b * 0.0028f;
+            var dir = Vector3.Normalize(d * 0.92f + w * 0.20f - b * 0.28f);
             var path = new List<Vector3> { p - dir * 0.006f, p };
-            float[] seg = { 0.022f, 0.020f, 0.018f };
+            float[] seg = { 0.016f, 0.014f, 0.012f };
             float[] bend = { 0.30f, 0.22f, 0.18f };
             for (int k = 0; k < 3; k++)
             {
@@ -146,7 +155,7 @@ internal static class BodyShape
                 for (int i = 1; i <= 2; i++) path.Add(q + dir * (seg[k] * i / 2f));
                 dir = Vector3.Normalize(Vector3.Lerp(dir, d, bend[k]) - b * 0.10f);
             }
-            list.Add(new Digit(path.ToArray(), 0.0068f, 0.0056f));
+            list.Add(new Digit(path.ToArray(), 0.0064f, 0.0053f));
         }
         return list.ToArray();
     }
