@@ -80,10 +80,8 @@ public static class BodyMeshes
     static readonly Lazy<(MeshBuilder body, MeshBuilder dress)>[] built =
         Enumerable.Range(0, Dresses.Length).Select(i => new Lazy<(MeshBuilder, MeshBuilder)>(() => Build(i))).ToArray();
 
-    static Mesh ToMesh(MeshBuilder b, string name)
-    {
-        lock (b) return b.ToMesh(name);
-    }
+    // The builders are only read once made, so characters built side by side may copy them at once.
+    static Mesh ToMesh(MeshBuilder b, string name) => b.ToMesh(name);
 
     static (MeshBuilder body, MeshBuilder dress) Build(int index)
     {
