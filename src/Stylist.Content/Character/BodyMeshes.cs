@@ -326,7 +326,7 @@ public static class BodyMeshes
         _ => 0.285f,
     };
 
-    const float FlatEdge = 0.042f, SneakerEdge = 0.070f, EdgeBlend = 0.0028f;
+    const float FlatEdge = 0.042f, SneakerEdge = 0.070f, EdgeBlend = 0.0028f, StripeLow = 0.027f, StripeHigh = 0.036f;
 
     static float SoleHeight(ShoeKind kind) => kind switch { ShoeKind.Flat => 0.010f, ShoeKind.Sneaker => 0.020f, _ => 0.016f };
 
@@ -356,7 +356,7 @@ public static class BodyMeshes
                 case ShoeKind.Sneaker:
                     // a stripe sweeping up the side, the toe cap and the heel tab in the trim colour
                     // a band along each side (level, so its edges follow the slices), the heel tab in the trim colour
-                    if (MathF.Abs(f.Y) > 0.014f && f.X > -0.03f && f.X < 0.105f && p.Y > 0.027f && p.Y < 0.036f) return d.shoeTrim;
+                    if (MathF.Abs(f.Y) > 0.014f && f.X > -0.03f && f.X < 0.105f && p.Y > StripeLow && p.Y < StripeHigh) return d.shoeTrim;
                     if (f.X < -0.032f && p.Y > 0.050f) return d.shoeTrim;
                     if (f.X > 0.12f && p.Y < 0.032f) return Color.Lerp(d.shoeMain, d.shoeTrim, 0.35f);
                     if (p.Y > top - 0.006f) return Color.Lerp(d.shoeMain, d.shoeTrim, 0.25f);
@@ -370,8 +370,9 @@ public static class BodyMeshes
             }
         }
 
-        // Sole outline: the foot's lowest slice, pushed out a little past the upper.
-        var soleOutline = BodyShape.SliceRing(BodyShape.FootBottom + 0.003f, 26, p => BodyShape.LegField(p) - (outer + 0.0022f));
+        // Sole outline: the foot's slice just above the rounding of its underside (its widest), pushed out a
+        // little past the upper, so the upper never overhangs the sole.
+        var soleOutline = BodyShape.SliceRing(BodyShape.FootBottom + 0.009f, 26, p => BodyShape.LegField(p) - (outer + 0.0024f));
         var soleCentre = soleOutline.Aggregate(Vector3.Zero, (a, b) => a + b) / soleOutline.Length;
         Vector3[] SoleRing(float y, float inset) => soleOutline.Select(p => { var dir = Geo.SafeNormalize(new Vector3(p.X - soleCentre.X, 0, p.Z - soleCentre.Z), Vector3.UnitX); return new Vector3(p.X - dir.X * inset, y, p.Z - dir.Z * inset); }).ToArray();
 
@@ -385,6 +386,12 @@ public static class BodyMeshes
             float edge = kind == ShoeKind.Flat ? FlatEdge : SneakerEdge;
             heights.RemoveAll(h => MathF.Abs(h - edge) < EdgeBlend * 1.4f);
             heights.AddRange(new[] { edge - EdgeBlend, edge, edge + EdgeBlend });
+            if (kind == ShoeKind.Sneaker)
+            {
+                // a pair of close slices at each edge of the side band keeps its colour edges crisp
+                heights.RemoveAll(h => MathF.Abs(h - StripeLow) < 0.0015f || MathF.Abs(h - StripeHigh) < 0.0015f);
+                heights.AddRange(new[] { StripeLow - 0.0004f, StripeLow + 0.0004f, StripeHigh - 0.0004f, StripeHigh + 0.0004f });
+            }
             heights.Sort();
         }
         heights.Reverse();
@@ -395,13 +402,13 @@ public static class BodyMeshes
             return r;
         }).ToList();
 
-        var soleRings = new List<Vector3[]>
-        {
-            SoleRing(soleH, 0.0016f), SoleRing(soleH - 0.0012f, 0f), SoleRing(0.0022f, 0f), SoleRing(0.0006f, 0.0012f), SoleRing(0f, 0.0030f),
-        };
+        var soleRings = new List<Vector3[]> { SoleRing(soleH, 0.0016f), SoleRing(soleH - 0.0012f, 0f) };
+        // the sneaker's sole carries a coloured line round its middle
+        if (kind == ShoeKind.Sneaker) soleRings.AddRange(new[] { SoleRing(0.0132f, 0f), SoleRing(0.0128f, 0f), SoleRing(0.0082f, 0f), SoleRing(0.0078f, 0f) });
+        soleRings.AddRange(new[] { SoleRing(0.0022f, 0f), SoleRing(0.0006f, 0.0012f), SoleRing(0f, 0.0030f) });
         Color SoleColour(Vector3 p)
         {
-            if (kind == ShoeKind.Sneaker && MathF.Abs(p.Y - 0.0105f) < 0.0022f) return d.shoeTrim;
+            if (kind == ShoeKind.Sneaker && MathF.Abs(p.Y - 0.0105f) < 0.0024f) return d.shoeTrim;
             return d.shoeSole;
         }
 
