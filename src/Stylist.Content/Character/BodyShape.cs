@@ -65,8 +65,8 @@ internal static class BodyShape
     };
     // Radii along the arm every 0.05 of t, across (side, ~x) and front to back: a round shoulder, a slim upper arm,
     // a narrowing at the elbow, the forearm's soft swell, and a wrist wider front to back than across.
-    static readonly float[] armSide = { 0.0172f, 0.0240f, 0.0290f, 0.0285f, 0.0265f, 0.0248f, 0.0234f, 0.0222f, 0.0210f, 0.0196f, 0.0180f, 0.0170f, 0.0176f, 0.0180f, 0.0170f, 0.0148f, 0.0118f, 0.0112f, 0.0110f, 0.0110f, 0.0110f };
-    static readonly float[] armFront = { 0.0172f, 0.0240f, 0.0284f, 0.0276f, 0.0256f, 0.0238f, 0.0224f, 0.0212f, 0.0201f, 0.0188f, 0.0172f, 0.0166f, 0.0178f, 0.0184f, 0.0178f, 0.0166f, 0.0152f, 0.0146f, 0.0140f, 0.0138f, 0.0138f };
+    static readonly float[] armSide = { 0.0172f, 0.0240f, 0.0290f, 0.0285f, 0.0265f, 0.0248f, 0.0234f, 0.0222f, 0.0210f, 0.0196f, 0.0174f, 0.0162f, 0.0182f, 0.0186f, 0.0172f, 0.0146f, 0.0118f, 0.0112f, 0.0110f, 0.0110f, 0.0110f };
+    static readonly float[] armFront = { 0.0172f, 0.0240f, 0.0284f, 0.0276f, 0.0256f, 0.0238f, 0.0224f, 0.0212f, 0.0201f, 0.0188f, 0.0168f, 0.0160f, 0.0184f, 0.0188f, 0.0178f, 0.0160f, 0.0152f, 0.0146f, 0.0140f, 0.0138f, 0.0138f };
 
     /// <summary>Arm parameter of the wrist, where the hand takes over.</summary>
     public const float WristT = 0.79f;
