@@ -263,6 +263,19 @@ public static partial class AtomicFile
         data = null; error = null;
         if (maxBytes <= 0) maxBytes = DefaultMaxBytes;
         using var ms = new MemoryStream();
+        // a regular file tells its length: read it straight into an array of that size (large files at memory
+        // speed, without growing copies); one that changes meanwhile goes on through the loop below
+        if (fs.CanSeek)
+        {
+            long length = fs.Length;
+            if (length > maxBytes) return Fail($"it is larger than {maxBytes} bytes", out error);
+            var whole = new byte[length];
+            int got = fs.ReadAtLeast(whole, whole.Length, throwOnEndOfStream: false);
+            int next = got == whole.Length ? fs.ReadByte() : -1;
+            if (got == whole.Length && next < 0) { data = whole; return FileReadResult.Read; }
+            ms.Write(whole, 0, got);
+            if (next >= 0) ms.WriteByte((byte)next);
+        }
         var buf = new byte[81920];
         int n;
         while ((n = fs.Read(buf, 0, buf.Length)) > 0)

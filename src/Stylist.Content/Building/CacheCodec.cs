@@ -1,0 +1,290 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Stylist.Engine;
+
+namespace Stylist.Content;
+
+/// <summary>Turns a graph of generated data into bytes and back, exactly: meshes with their channels and blend
+/// shapes, arrays and lists (arrays of plain structs as raw memory), tuples, and plain classes field by field.
+/// Shared references stay shared (two meshes on one vertex array decode onto one array again), so whatever a
+/// generator returns comes back the same shape. The layout follows the types' fields in declaration order and is
+/// only ever read by the same build of the code that wrote it (the cache's key says which), so it carries no
+/// schema; a type it cannot carry (a delegate, an engine object other than a mesh, a field whose value is not of
+/// its declared type) is refused with <see cref="NotSupportedException"/>.</summary>
+internal static class CacheCodec
+{
+    const byte Null = 0, Back = 1, New = 2;
+
+    public static byte[] Encode<T>(T value)
+    {
+        var w = new Writer();
+        w.Value(value, typeof(T));
+        return w.ToArray();
+    }
+
+    /// <summary>The value <see cref="Encode"/> wrote; <see cref="InvalidDataException"/> when the bytes do not
+    /// hold one of type <typeparamref name="T"/> exactly.</summary>
+    public static T Decode<T>(ReadOnlySpan<byte> data)
+    {
+        var r = new Reader(data);
+        var v = (T)r.Value(typeof(T));
+        if (r.Left != 0) throw new InvalidDataException($"{r.Left} bytes after the value");
+        return v;
+    }
+
+    // ---- types ----------------------------------------------------------------------------------------------
+
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsOf = new();
+    static readonly ConcurrentDictionary<Type, bool> plain = new();
+
+    static FieldInfo[] Fields(Type t) => fieldsOf.GetOrAdd(t, static t =>
+    {
+        var all = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
+            all.InsertRange(0, k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return all.ToArray();
+    });
+
+    /// <summary>A struct of numbers only (no references anywhere inside): copied as its memory.</summary>
+    static bool IsPlain(Type t) => plain.GetOrAdd(t, static t =>
+        t.IsPrimitive ? t != typeof(IntPtr) && t != typeof(UIntPtr)
+        : t.IsEnum || (t.IsValueType && !t.IsGenericTypeDefinition && Fields(t).All(f => IsPlain(f.FieldType))));
+
+    static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    static void Check(Type t)
+    {
+        if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract && !t.IsSealed
+            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh)) || t == typeof(object) || (t.IsArray && t.GetArrayRank() != 1) || Nullable.GetUnderlyingType(t) != null)
+            throw new NotSupportedException($"{t} cannot be cached");
+    }
+
+    static Span<byte> Bytes(Array a, Type element) =>
+        MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(a), checked(a.Length * RuntimeHelpers.SizeOf(element.TypeHandle)));
+
+    // ---- writing --------------------------------------------------------------------------------------------
+
+    sealed class Writer
+    {
+        byte[] buf = new byte[1 << 16];
+        int at;
+        readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
+
+        public byte[] ToArray() => buf.AsSpan(0, at).ToArray();
+
+        Span<byte> Take(int n)
+        {
+            if (at + n > buf.Length) Array.Resize(ref buf, Math.Max(checked(at + n), buf.Length * 2));
+            var s = buf.AsSpan(at, n);
+            at += n;
+            return s;
+        }
+
+        void Int(int v) => MemoryMarshal.Write(Take(4), in v);
+        void Byte(byte v) => Take(1)[0] = v;
+
+        void Text(string s)
+        {
+            if (s == null) { Int(-1); return; }
+            int n = Encoding.UTF8.GetByteCount(s);
+            Int(n);
+            Encoding.UTF8.GetBytes(s, Take(n));
+        }
+
+        public void Value(object v, Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum) { Scalar(v, t.IsEnum ? Enum.GetUnderlyingType(t) : t); return; }
+            if (t == typeof(string)) { Text((string)v); return; }
+            if (t.IsValueType) { Check(t); foreach (var f in Fields(t)) Value(f.GetValue(v), f.FieldType); return; }
+            if (v == null) { Byte(Null); return; }
+            if (ids.TryGetValue(v, out int id)) { Byte(Back); Int(id); return; }
+            Check(t);
+            if (v.GetType() != t) throw new NotSupportedException($"a {v.GetType()} where a {t} is declared cannot be cached");
+            Byte(New);
+            ids.Add(v, ids.Count);
+            if (t.IsArray) Elements((Array)v, t.GetElementType());
+            else if (IsList(t)) Elements((Array)t.GetMethod("ToArray").Invoke(v, null), t.GetGenericArguments()[0]);
+            else if (t == typeof(Mesh)) WriteMesh((Mesh)v);
+            else foreach (var f in Fields(t)) Value(f.GetValue(v), f.FieldType);
+        }
+
+        void Elements(Array a, Type element)
+        {
+            Int(a.Length);
+            if (IsPlain(element)) { Bytes(a, element).CopyTo(Take(Bytes(a, element).Length)); return; }
+            for (int i = 0; i < a.Length; i++) Value(a.GetValue(i), element);
+        }
+
+        void WriteMesh(Mesh m)
+        {
+            Text(m.name);
+            Value(m.vertices, typeof(System.Numerics.Vector3[]));
+            Value(m.normals, typeof(System.Numerics.Vector3[]));
+            Value(m.uv, typeof(System.Numerics.Vector2[]));
+            Value(m.colors, typeof(Color[]));
+            Value(m.triangles, typeof(int[]));
+            Int(m.blendShapeCount);
+            foreach (var s in m.BlendShapes)
+            {
+                Text(s.name);
+                Value(s.deltaVertices, typeof(System.Numerics.Vector3[]));
+                Value(s.deltaNormals, typeof(System.Numerics.Vector3[]));
+            }
+        }
+
+        void Scalar(object v, Type t)
+        {
+            switch (Type.GetTypeCode(t))
+            {
+                case TypeCode.Boolean: Byte((bool)v ? (byte)1 : (byte)0); break;
+                case TypeCode.Byte: Byte((byte)v); break;
+                case TypeCode.SByte: Byte(unchecked((byte)(sbyte)v)); break;
+                case TypeCode.Int16: { short x = (short)v; MemoryMarshal.Write(Take(2), in x); break; }
+                case TypeCode.UInt16: { ushort x = (ushort)v; MemoryMarshal.Write(Take(2), in x); break; }
+                case TypeCode.Char: { char x = (char)v; MemoryMarshal.Write(Take(2), in x); break; }
+                case TypeCode.Int32: Int((int)v); break;
+                case TypeCode.UInt32: { uint x = (uint)v; MemoryMarshal.Write(Take(4), in x); break; }
+                case TypeCode.Single: { float x = (float)v; MemoryMarshal.Write(Take(4), in x); break; }
+                case TypeCode.Int64: { long x = (long)v; MemoryMarshal.Write(Take(8), in x); break; }
+                case TypeCode.UInt64: { ulong x = (ulong)v; MemoryMarshal.Write(Take(8), in x); break; }
+                case TypeCode.Double: { double x = (double)v; MemoryMarshal.Write(Take(8), in x); break; }
+                default: throw new NotSupportedException($"{t} cannot be cached");
+            }
+        }
+    }
+
+    // ---- reading --------------------------------------------------------------------------------------------
+
+    ref struct Reader
+    {
+        readonly ReadOnlySpan<byte> data;
+        int at;
+        readonly List<object> seen;
+
+        public Reader(ReadOnlySpan<byte> data) { this.data = data; at = 0; seen = new List<object>(); }
+
+        public int Left => data.Length - at;
+
+        ReadOnlySpan<byte> Take(int n)
+        {
+            if (n < 0 || n > Left) throw new InvalidDataException($"{n} bytes wanted at {at}, {Left} left");
+            var s = data.Slice(at, n);
+            at += n;
+            return s;
+        }
+
+        int Int() => MemoryMarshal.Read<int>(Take(4));
+        byte Byte() => Take(1)[0];
+
+        string Text()
+        {
+            int n = Int();
+            if (n == -1) return null;
+            return Encoding.UTF8.GetString(Take(n));
+        }
+
+        public object Value(Type t)
+        {
+            if (t.IsPrimitive || t.IsEnum)
+            {
+                var s = Scalar(t.IsEnum ? Enum.GetUnderlyingType(t) : t);
+                return t.IsEnum ? Enum.ToObject(t, s) : s;
+            }
+            if (t == typeof(string)) return Text();
+            if (t.IsValueType)
+            {
+                Check(t);
+                object box = RuntimeHelpers.GetUninitializedObject(t);
+                foreach (var f in Fields(t)) f.SetValue(box, Value(f.FieldType));
+                return box;
+            }
+            switch (Byte())
+            {
+                case Null: return null;
+                case Back:
+                {
+                    int id = Int();
+                    if ((uint)id >= (uint)seen.Count) throw new InvalidDataException($"reference {id} before its object");
+                    var o = seen[id];
+                    if (o.GetType() != t) throw new InvalidDataException($"reference {id} is a {o.GetType()}, not a {t}");
+                    return o;
+                }
+                case New: break;
+                default: throw new InvalidDataException($"no value tag at {at - 1}");
+            }
+            Check(t);
+            if (t.IsArray) return Elements(t.GetElementType(), register: true);
+            if (IsList(t))
+            {
+                int slot = seen.Count;
+                seen.Add(null);
+                var items = Elements(t.GetGenericArguments()[0], register: false);
+                var list = Activator.CreateInstance(t, items);
+                seen[slot] = list;
+                return list;
+            }
+            if (t == typeof(Mesh)) return ReadMesh();
+            var obj = RuntimeHelpers.GetUninitializedObject(t);
+            seen.Add(obj);
+            foreach (var f in Fields(t)) f.SetValue(obj, Value(f.FieldType));
+            return obj;
+        }
+
+        Array Elements(Type element, bool register)
+        {
+            int n = Int();
+            bool isPlain = IsPlain(element);
+            // a count larger than the bytes left can hold is damage, not a reason to allocate it
+            if (n < 0 || (isPlain ? (long)n * RuntimeHelpers.SizeOf(element.TypeHandle) : n) > Left)
+                throw new InvalidDataException($"{n} elements of {element} with {Left} bytes left");
+            var a = Array.CreateInstance(element, n);
+            if (register) seen.Add(a);
+            if (isPlain) Take(Bytes(a, element).Length).CopyTo(Bytes(a, element));
+            else for (int i = 0; i < n; i++) a.SetValue(Value(element), i);
+            return a;
+        }
+
+        object ReadMesh()
+        {
+            var m = new Mesh();
+            seen.Add(m);
+            m.name = Text();
+            m.vertices = (System.Numerics.Vector3[])Value(typeof(System.Numerics.Vector3[]));
+            m.normals = (System.Numerics.Vector3[])Value(typeof(System.Numerics.Vector3[]));
+            m.uv = (System.Numerics.Vector2[])Value(typeof(System.Numerics.Vector2[]));
+            m.colors = (Color[])Value(typeof(Color[]));
+            m.triangles = (int[])Value(typeof(int[]));
+            int shapes = Int();
+            if (shapes < 0 || shapes > Left) throw new InvalidDataException($"{shapes} blend shapes");
+            for (int i = 0; i < shapes; i++)
+            {
+                var name = Text();
+                var dv = (System.Numerics.Vector3[])Value(typeof(System.Numerics.Vector3[]));
+                var dn = (System.Numerics.Vector3[])Value(typeof(System.Numerics.Vector3[]));
+                if (dv == null || m.vertices == null || dv.Length != m.vertices.Length) throw new InvalidDataException($"blend shape {name} does not cover the mesh");
+                m.AddBlendShapeFrame(name, 100f, dv, dn);
+            }
+            return m;
+        }
+
+        object Scalar(Type t) => Type.GetTypeCode(t) switch
+        {
+            TypeCode.Boolean => Byte() != 0,
+            TypeCode.Byte => Byte(),
+            TypeCode.SByte => unchecked((sbyte)Byte()),
+            TypeCode.Int16 => MemoryMarshal.Read<short>(Take(2)),
+            TypeCode.UInt16 => MemoryMarshal.Read<ushort>(Take(2)),
+            TypeCode.Char => MemoryMarshal.Read<char>(Take(2)),
+            TypeCode.Int32 => Int(),
+            TypeCode.UInt32 => MemoryMarshal.Read<uint>(Take(4)),
+            TypeCode.Single => MemoryMarshal.Read<float>(Take(4)),
+            TypeCode.Int64 => MemoryMarshal.Read<long>(Take(8)),
+            TypeCode.UInt64 => MemoryMarshal.Read<ulong>(Take(8)),
+            TypeCode.Double => MemoryMarshal.Read<double>(Take(8)),
+            _ => throw new NotSupportedException($"{t} cannot be cached"),
+        };
+    }
+}
