@@ -34,7 +34,7 @@ public static class ContentCache
 
     static readonly object gate = new();
     static string root, folder, why;
-    static bool resolved, swept, writeFailed;
+    static bool resolved, writeFailed;
     static readonly ConcurrentDictionary<string, bool> complained = new();
     static readonly List<Task> pending = new();
 
@@ -65,7 +65,7 @@ public static class ContentCache
     public static void Reset()
     {
         WaitForWrites(TimeSpan.FromSeconds(30));
-        lock (gate) { resolved = swept = writeFailed = false; root = folder = why = null; complained.Clear(); }
+        lock (gate) { resolved = writeFailed = false; root = folder = why = null; complained.Clear(); }
     }
 
     static void Resolve()
@@ -90,7 +90,8 @@ public static class ContentCache
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             { why = $"the cache folder {f} cannot be made ({e.Message})"; }
         }
-        if (folder == null) Debug.LogWarning($"No content cache this run: {why}; generated content is made at every start");
+        if (folder == null) { Debug.LogWarning($"No content cache this run: {why}; generated content is made at every start"); return; }
+        Track(Task.Run(Sweep));
     }
 
     static string ChooseRoot(out string why)
@@ -219,12 +220,17 @@ public static class ContentCache
         try { payload = CacheCodec.Encode(value); }
         catch (NotSupportedException e) { Complain($"Content '{name}' is not cached: {e.Message}"); return; }
         if (payload.LongLength > MaxEntryBytes) { Complain($"Content '{name}' is not cached: {payload.LongLength} bytes is more than an entry may hold"); return; }
-        var write = Task.Run(() => Write(file, name, payload));
+        Track(Task.Run(() => Write(file, name, payload)));
+    }
+
+    // work on the cache folder that a run ending meanwhile waits for (a little while)
+    static void Track(Task t)
+    {
         lock (pending)
         {
-            pending.RemoveAll(t => t.IsCompleted);
+            pending.RemoveAll(p => p.IsCompleted);
             if (!exitHooked) { exitHooked = true; AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForWrites(TimeSpan.FromSeconds(5)); }
-            pending.Add(write);
+            pending.Add(t);
         }
     }
 
@@ -255,9 +261,7 @@ public static class ContentCache
             bool first;
             lock (gate) { first = !writeFailed; writeFailed = true; }
             if (first) Debug.LogWarning($"The content cache in {Path.GetDirectoryName(file)} cannot be written ({e.Message}); generated content is made again next start");
-            return;
         }
-        Sweep();
     }
 
     /// <summary>Waits (at most <paramref name="limit"/>) for the entries being written; true when none is left.</summary>
@@ -271,17 +275,12 @@ public static class ContentCache
 
     // ---- sweeping -------------------------------------------------------------------------------------------
 
-    /// <summary>Once a run: removes temporaries of interrupted writes and the versions beyond the few kept. Only
-    /// folders named like versions are touched, never through a link.</summary>
+    /// <summary>Once a run, in the background: removes temporaries of interrupted writes and the versions beyond the
+    /// few kept. Only folders named like versions are touched, never through a link.</summary>
     static void Sweep()
     {
         string r, current;
-        lock (gate)
-        {
-            if (swept) return;
-            swept = true;
-            r = root; current = folder;
-        }
+        lock (gate) { r = root; current = folder; }
         if (r == null || current == null) return;
         AtomicFile.CleanStaleTemporaries(current, 1);
         try
