@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -25,14 +26,77 @@ internal static class CacheCodec
         return w.ToArray();
     }
 
-    /// <summary>The value <see cref="Encode"/> wrote; <see cref="InvalidDataException"/> when the bytes do not
-    /// hold one of type <typeparamref name="T"/> exactly.</summary>
-    public static T Decode<T>(ReadOnlySpan<byte> data)
+    /// <summary>The value <see cref="Encode"/> wrote, from the next <paramref name="length"/> bytes of
+    /// <paramref name="input"/>, streamed straight into the arrays it makes, with the <see cref="Checksum"/> of
+    /// those bytes (the caller compares it before trusting the value). <see cref="InvalidDataException"/> when the
+    /// bytes do not hold one value of type <typeparamref name="T"/> exactly; whatever the bytes say, nothing larger
+    /// than they can hold is allocated.</summary>
+    public static T Decode<T>(Stream input, long length, out ulong checksum)
     {
-        var r = new Reader(data);
+        var r = new Reader(input, length);
         var v = (T)r.Value(typeof(T));
         if (r.Left != 0) throw new InvalidDataException($"{r.Left} bytes after the value");
+        checksum = r.Sum();
         return v;
+    }
+
+    /// <summary>A 64-bit checksum over four interleaved lanes (xxHash's round), fed in pieces of any size: the
+    /// same bytes give the same sum however they are split.</summary>
+    public struct Checksum
+    {
+        const ulong P1 = 11400714785074694791UL, P2 = 14029467366897019727UL, P3 = 1609587929392839161UL;
+        ulong a, b, c, d;
+        long total;
+        int carried;
+        byte[] carry;
+
+        public static ulong Of(ReadOnlySpan<byte> data)
+        {
+            var s = new Checksum();
+            s.Add(data);
+            return s.Value;
+        }
+
+        static ulong Round(ulong acc, ulong w) => BitOperations.RotateLeft(acc + w * P2, 31) * P1;
+
+        public void Add(ReadOnlySpan<byte> data)
+        {
+            if (carry == null) { carry = new byte[32]; a = unchecked(P1 + P2); b = P2; c = 0; d = unchecked(0 - P1); }
+            total += data.Length;
+            if (carried > 0)
+            {
+                int n = Math.Min(32 - carried, data.Length);
+                data[..n].CopyTo(carry.AsSpan(carried));
+                carried += n; data = data[n..];
+                if (carried < 32) return;
+                Block(MemoryMarshal.Cast<byte, ulong>(carry));
+                carried = 0;
+            }
+            int whole = data.Length & ~31;
+            var words = MemoryMarshal.Cast<byte, ulong>(data[..whole]);
+            for (int i = 0; i < words.Length; i += 4) Block(words.Slice(i, 4));
+            data[whole..].CopyTo(carry);
+            carried = data.Length - whole;
+        }
+
+        void Block(ReadOnlySpan<ulong> w) { a = Round(a, w[0]); b = Round(b, w[1]); c = Round(c, w[2]); d = Round(d, w[3]); }
+
+        public readonly ulong Value
+        {
+            get
+            {
+                var s = this;
+                if (s.carry == null) s.Add(default);
+                ulong h = BitOperations.RotateLeft(s.a, 1) + BitOperations.RotateLeft(s.b, 7) + BitOperations.RotateLeft(s.c, 12) + BitOperations.RotateLeft(s.d, 18);
+                var tail = s.carry.AsSpan(0, s.carried);
+                var words = MemoryMarshal.Cast<byte, ulong>(tail[..(tail.Length & ~7)]);
+                foreach (var w in words) h = BitOperations.RotateLeft(h ^ Round(0, w), 27) * P1 + P3;
+                foreach (var x in tail[(tail.Length & ~7)..]) h = BitOperations.RotateLeft(h ^ (x * P1), 11) * P2;
+                h ^= (ulong)s.total;
+                h ^= h >> 33; h *= P2; h ^= h >> 29; h *= P3; h ^= h >> 32;
+                return h;
+            }
+        }
     }
 
     // ---- types ----------------------------------------------------------------------------------------------
@@ -158,22 +222,61 @@ internal static class CacheCodec
 
     // ---- reading --------------------------------------------------------------------------------------------
 
-    ref struct Reader
+    sealed class Reader
     {
-        readonly ReadOnlySpan<byte> data;
-        int at;
-        readonly List<object> seen;
+        readonly Stream input;
+        readonly byte[] buf = new byte[1 << 16];
+        int pos, len;
+        long unread; // bytes of the value still in the stream
+        Checksum sum;
+        readonly List<object> seen = new();
 
-        public Reader(ReadOnlySpan<byte> data) { this.data = data; at = 0; seen = new List<object>(); }
+        public Reader(Stream input, long length) { this.input = input; unread = length; }
 
-        public int Left => data.Length - at;
+        public long Left => len - pos + unread;
+
+        public ulong Sum() => sum.Value;
+
+        void Need(long n)
+        {
+            if (n < 0 || n > Left) throw new InvalidDataException($"{n} bytes wanted, {Left} left");
+        }
+
+        // pulls more of the stream into the buffer, checksummed as it comes
+        void Refill(int atLeast)
+        {
+            if (pos > 0) { Buffer.BlockCopy(buf, pos, buf, 0, len - pos); len -= pos; pos = 0; }
+            while (len < atLeast)
+            {
+                int n = input.Read(buf, len, (int)Math.Min(buf.Length - len, unread));
+                if (n <= 0) throw new InvalidDataException("the file ended early");
+                sum.Add(buf.AsSpan(len, n));
+                len += n; unread -= n;
+            }
+        }
 
         ReadOnlySpan<byte> Take(int n)
         {
-            if (n < 0 || n > Left) throw new InvalidDataException($"{n} bytes wanted at {at}, {Left} left");
-            var s = data.Slice(at, n);
-            at += n;
+            Need(n);
+            if (n > buf.Length) { var big = new byte[n]; Fill(big); return big; }
+            if (len - pos < n) Refill(n);
+            var s = buf.AsSpan(pos, n);
+            pos += n;
             return s;
+        }
+
+        /// <summary>The next bytes straight into <paramref name="into"/> (an array's memory).</summary>
+        void Fill(Span<byte> into)
+        {
+            Need(into.Length);
+            int have = Math.Min(len - pos, into.Length);
+            buf.AsSpan(pos, have).CopyTo(into);
+            pos += have;
+            var rest = into[have..];
+            if (rest.IsEmpty) return;
+            input.ReadExactly(rest);
+            sum.Add(rest);
+            unread -= rest.Length;
         }
 
         int Int() => MemoryMarshal.Read<int>(Take(4));
@@ -213,7 +316,7 @@ internal static class CacheCodec
                     return o;
                 }
                 case New: break;
-                default: throw new InvalidDataException($"no value tag at {at - 1}");
+                default: throw new InvalidDataException("no value tag where one belongs");
             }
             Check(t);
             if (t.IsArray) return Elements(t.GetElementType(), register: true);
@@ -242,7 +345,7 @@ internal static class CacheCodec
                 throw new InvalidDataException($"{n} elements of {element} with {Left} bytes left");
             var a = Array.CreateInstance(element, n);
             if (register) seen.Add(a);
-            if (isPlain) Take(Bytes(a, element).Length).CopyTo(Bytes(a, element));
+            if (isPlain) Fill(Bytes(a, element));
             else for (int i = 0; i < n; i++) a.SetValue(Value(element), i);
             return a;
         }

@@ -153,64 +153,58 @@ public static class ContentCache
     static bool TryLoad<T>(string file, string name, out T value)
     {
         value = default;
-        var got = AtomicFile.TryReadRegularFile(file, MaxEntryBytes, out var bytes, out var error);
+        var got = AtomicFile.TryOpenRegularFile(file, out var stream, out var error);
         if (got == FileReadResult.Missing) return false;
         if (got == FileReadResult.Unreadable) { Complain($"Cached content {file} cannot be used ({error}); making it again"); return false; }
-        var problem = Check(bytes, name, out int payloadAt);
-        if (problem == null)
+        string problem;
+        using (stream)
         {
             try
             {
-                value = CacheCodec.Decode<T>(bytes.AsSpan(payloadAt));
-                return true;
+                problem = Header(stream, name, out long length, out ulong sum);
+                if (problem == null)
+                {
+                    // decoded as it streams in, handed out only once the bytes proved sound
+                    var v = CacheCodec.Decode<T>(stream, length, out ulong actual);
+                    if (actual == sum) { value = v; return true; }
+                    problem = "its checksum does not match (damaged)";
+                }
             }
-            catch (Exception e) when (e is InvalidDataException or InvalidCastException or ArgumentException or OverflowException or NotSupportedException or MissingMethodException)
+            catch (Exception e) when (e is InvalidDataException or InvalidCastException or ArgumentException or OverflowException
+                                          or NotSupportedException or MissingMethodException)
             { problem = $"its content does not decode ({e.Message})"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { problem = $"it cannot be read ({e.Message})"; }
         }
         Complain($"Cached content {file} is not used: {problem}; making it again");
         return false;
     }
 
-    /// <summary>Why the bytes are not a sound entry of this version, or null when they are.</summary>
-    static string Check(byte[] b, string name, out int payloadAt)
+    /// <summary>Reads the header; why the file is not a sound entry of this version, or null when it may be (its
+    /// payload of <paramref name="length"/> bytes, summing to <paramref name="sum"/>, fills the rest exactly).</summary>
+    static string Header(FileStream f, string name, out long length, out ulong sum)
     {
-        payloadAt = 0;
+        length = 0; sum = 0;
         var nameBytes = Encoding.UTF8.GetBytes(name);
-        int head = Magic.Length + 4 + 16 + 2 + nameBytes.Length + 16;
+        int size = Magic.Length + 4 + 16 + 2 + nameBytes.Length + 16;
+        long fileLength = f.Length;
+        var b = new byte[Math.Min(size, fileLength)];
+        f.ReadExactly(b);
         if (b.Length < Magic.Length || !b.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return "it is not a cache file (no magic)";
-        if (b.Length < head) return "it is truncated (in its header)";
+        if (b.Length < size) return "it is truncated (in its header)";
         var s = b.AsSpan(Magic.Length);
         if (BinaryPrimitives.ReadInt32LittleEndian(s) != FormatVersion) return "it is of another format version";
         if (!s.Slice(4, 16).SequenceEqual(Convert.FromHexString(Version))) return "it was made by another build (stale)";
         int n = BinaryPrimitives.ReadUInt16LittleEndian(s[20..]);
         if (n != nameBytes.Length || !s.Slice(22, n).SequenceEqual(nameBytes)) return "it holds another entry";
-        long length = BinaryPrimitives.ReadInt64LittleEndian(s[(22 + n)..]);
-        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(s[(30 + n)..]);
-        if (length != b.Length - head) return length > b.Length - head ? "it is truncated" : "it has bytes past its end";
-        if (Checksum(b.AsSpan(head)) != sum) return "its checksum does not match (damaged)";
-        payloadAt = head;
+        length = BinaryPrimitives.ReadInt64LittleEndian(s[(22 + n)..]);
+        sum = BinaryPrimitives.ReadUInt64LittleEndian(s[(30 + n)..]);
+        if (length != fileLength - size) return length > fileLength - size ? "it is truncated" : "it has bytes past its end";
         return null;
     }
 
-    /// <summary>A 64-bit checksum over four interleaved lanes (xxHash's round), fast enough to run on every read.</summary>
-    public static ulong Checksum(ReadOnlySpan<byte> data)
-    {
-        const ulong P1 = 11400714785074694791UL, P2 = 14029467366897019727UL, P3 = 1609587929392839161UL;
-        ulong a = unchecked(P1 + P2), b = P2, c = 0, d = unchecked(0 - P1);
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        int i = 0;
-        static ulong Round(ulong acc, ulong w) => BitOperations.RotateLeft(acc + w * P2, 31) * P1;
-        for (; i + 4 <= words.Length; i += 4)
-        {
-            a = Round(a, words[i]); b = Round(b, words[i + 1]); c = Round(c, words[i + 2]); d = Round(d, words[i + 3]);
-        }
-        ulong h = BitOperations.RotateLeft(a, 1) + BitOperations.RotateLeft(b, 7) + BitOperations.RotateLeft(c, 12) + BitOperations.RotateLeft(d, 18);
-        for (; i < words.Length; i++) h = BitOperations.RotateLeft(h ^ Round(0, words[i]), 27) * P1 + P3;
-        for (int k = words.Length * 8; k < data.Length; k++) h = BitOperations.RotateLeft(h ^ (data[k] * P1), 11) * P2;
-        h ^= (ulong)data.Length;
-        h ^= h >> 33; h *= P2; h ^= h >> 29; h *= P3; h ^= h >> 32;
-        return h;
-    }
+    /// <summary>The checksum an entry carries of its payload.</summary>
+    public static ulong Checksum(ReadOnlySpan<byte> data) => CacheCodec.Checksum.Of(data);
 
     // ---- writing --------------------------------------------------------------------------------------------
 
