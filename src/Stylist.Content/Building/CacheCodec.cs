@@ -118,11 +118,12 @@ internal static class CacheCodec
         : t.IsEnum || (t.IsValueType && !t.IsGenericTypeDefinition && Fields(t).All(f => IsPlain(f.FieldType))));
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+    static bool IsDictionary(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>);
 
     static void Check(Type t)
     {
         if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract && !t.IsSealed
-            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh)) || t == typeof(object) || (t.IsArray && t.GetArrayRank() != 1) || Nullable.GetUnderlyingType(t) != null)
+            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh)) || t == typeof(object) || (t.IsArray && t.GetArrayRank() != 1 && !IsPlain(t.GetElementType())) || Nullable.GetUnderlyingType(t) != null)
             throw new NotSupportedException($"{t} cannot be cached");
     }
 
@@ -169,7 +170,9 @@ internal static class CacheCodec
             if (v.GetType() != t) throw new NotSupportedException($"a {v.GetType()} where a {t} is declared cannot be cached");
             Byte(New);
             ids.Add(v, ids.Count);
-            if (t.IsArray) Elements((Array)v, t.GetElementType());
+            if (t.IsArray && t.GetArrayRank() > 1) Grid((Array)v, t.GetElementType());
+            else if (t.IsArray) Elements((Array)v, t.GetElementType());
+            else if (IsDictionary(t)) Pairs((System.Collections.IDictionary)v, t);
             else if (IsList(t)) Elements((Array)t.GetMethod("ToArray").Invoke(v, null), t.GetGenericArguments()[0]);
             else if (t == typeof(Mesh)) WriteMesh((Mesh)v);
             else foreach (var f in Fields(t)) Value(f.GetValue(v), f.FieldType);
@@ -180,6 +183,25 @@ internal static class CacheCodec
             Int(a.Length);
             if (IsPlain(element)) { Bytes(a, element).CopyTo(Take(Bytes(a, element).Length)); return; }
             for (int i = 0; i < a.Length; i++) Value(a.GetValue(i), element);
+        }
+
+        // a rectangular array of plain structs: its lengths, then its memory
+        void Grid(Array a, Type element)
+        {
+            for (int d = 0; d < a.Rank; d++) Int(a.GetLength(d));
+            var bytes = Bytes(a, element);
+            bytes.CopyTo(Take(bytes.Length));
+        }
+
+        void Pairs(System.Collections.IDictionary d, Type t)
+        {
+            var args = t.GetGenericArguments();
+            // a comparer of its own would not come back: only the default one is carried
+            var comparer = t.GetProperty("Comparer").GetValue(d);
+            var standard = typeof(EqualityComparer<>).MakeGenericType(args[0]).GetProperty("Default").GetValue(null);
+            if (!Equals(comparer, standard)) throw new NotSupportedException($"a {t} with a comparer of its own cannot be cached");
+            Int(d.Count);
+            foreach (System.Collections.DictionaryEntry e in d) { Value(e.Key, args[0]); Value(e.Value, args[1]); }
         }
 
         void WriteMesh(Mesh m)
@@ -319,7 +341,37 @@ internal static class CacheCodec
                 default: throw new InvalidDataException("no value tag where one belongs");
             }
             Check(t);
+            if (t.IsArray && t.GetArrayRank() > 1)
+            {
+                var lengths = new int[t.GetArrayRank()];
+                long count = 1;
+                for (int d = 0; d < lengths.Length; d++)
+                {
+                    lengths[d] = Int();
+                    count *= lengths[d];
+                    if (lengths[d] < 0 || count * RuntimeHelpers.SizeOf(t.GetElementType().TypeHandle) > Left)
+                        throw new InvalidDataException($"a grid of {string.Join(" x ", lengths)} with {Left} bytes left");
+                }
+                var grid = Array.CreateInstance(t.GetElementType(), lengths);
+                seen.Add(grid);
+                Fill(Bytes(grid, t.GetElementType()));
+                return grid;
+            }
             if (t.IsArray) return Elements(t.GetElementType(), register: true);
+            if (IsDictionary(t))
+            {
+                var args = t.GetGenericArguments();
+                var d = (System.Collections.IDictionary)Activator.CreateInstance(t);
+                seen.Add(d);
+                int n = Int();
+                if (n < 0 || n > Left) throw new InvalidDataException($"{n} pairs with {Left} bytes left");
+                for (int i = 0; i < n; i++)
+                {
+                    var k = Value(args[0]) ?? throw new InvalidDataException("a pair without a key");
+                    d.Add(k, Value(args[1]));
+                }
+                return d;
+            }
             if (IsList(t))
             {
                 int slot = seen.Count;

@@ -118,6 +118,49 @@ public class ContentCacheTests : EngineTest
         Assert.NotEmpty(made.Item2.Item1.pos);
     }
 
+    enum Kind { None, Lock = 7 }
+
+    /// <summary>What a generator might return next: the shapes the cache carries besides meshes.</summary>
+    sealed class Generated
+    {
+        public Kind kind;
+        public bool flag;
+        public string label, missing;
+        public float[,] grid;
+        public Vector3[] shared, again;
+        public Dictionary<string, Vector3[]> byName = new();
+        public List<(string name, int[] ids, Kind kind)> parts = new();
+        public Generated self;
+        public Color tint;
+    }
+
+    [Fact]
+    public void Any_plain_data_a_generator_returns_comes_back_the_same_shape()
+    {
+        var points = new[] { new Vector3(1, 2, 3), new Vector3(-0.5f, 1e-7f, float.MaxValue) };
+        var made = new Generated
+        {
+            kind = Kind.Lock, flag = true, label = "lock ü", grid = new float[3, 2] { { 1, 2 }, { 3, 4 }, { 5, 6 } },
+            shared = points, again = points, tint = new Color(0.1f, 0.2f, 0.3f, 0.4f),
+        };
+        made.byName["front"] = points; made.byName["back"] = Array.Empty<Vector3>();
+        made.parts.Add(("tip", new[] { 3, 1, 2 }, Kind.None));
+        made.self = made;
+        ContentCache.Get("generated", () => made);
+        Written();
+        var read = ContentCache.Get<Generated>("generated", () => throw new InvalidOperationException("not read from the cache"));
+
+        Assert.NotSame(made, read);
+        Assert.Equal((Kind.Lock, true, "lock ü", (string)null, made.tint), (read.kind, read.flag, read.label, read.missing, read.tint));
+        Assert.Equal(made.grid, read.grid);
+        Assert.Equal(points, read.shared);
+        Assert.Same(read.shared, read.again);
+        Assert.Same(read.shared, read.byName["front"]);
+        Assert.Empty(read.byName["back"]);
+        Assert.Equal(made.parts, read.parts, (x, y) => x.name == y.name && x.ids.SequenceEqual(y.ids) && x.kind == y.kind);
+        Assert.Same(read, read.self);
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int mkfifo(string path, int mode);
 
