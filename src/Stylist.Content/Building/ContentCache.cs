@@ -10,7 +10,7 @@ using Stylist.Engine;
 namespace Stylist.Content;
 
 /// <summary>Generated content kept on disk between runs, so a start pays for reading it rather than for making it.
-/// <para>Where: <c>$STYLIST_CACHE_DIR</c> (tests and benchmarks), else <c>$XDG_CACHE_HOME/stylist</c>, else
+/// <para>Where: <c>$STYLIST_CACHE_DIR</c> (tests and benchmarks; <c>off</c> for none), else <c>$XDG_CACHE_HOME/stylist</c>, else
 /// <c>~/.cache/stylist</c>; never inside the data directory. Below it one folder per content version (the build of
 /// the generators: this assembly and the engine, plus <see cref="FormatVersion"/>), so any change to a generator
 /// starts afresh; a few recent versions are kept (two builds started in turn both stay warm), older ones are
@@ -25,6 +25,8 @@ public static class ContentCache
     /// the key).</summary>
     public const int FormatVersion = 1;
     public const string FolderVariable = "STYLIST_CACHE_DIR";
+    /// <summary>The <see cref="FolderVariable"/> value that turns the cache off (to time the generators, say).</summary>
+    public const string OffValue = "off";
     /// <summary>Content versions kept, the current one included.</summary>
     public const int KeptVersions = 3;
     /// <summary>Bound of the versions kept besides the current one, together.</summary>
@@ -90,7 +92,12 @@ public static class ContentCache
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             { why = $"the cache folder {f} cannot be made ({e.Message})"; }
         }
-        if (folder == null) { Debug.LogWarning($"No content cache this run: {why}; generated content is made at every start"); return; }
+        if (folder == null)
+        {
+            var line = $"No content cache this run: {why}; generated content is made at every start";
+            if (Environment.GetEnvironmentVariable(FolderVariable) == OffValue) Debug.Log(line); else Debug.LogWarning(line);
+            return;
+        }
         Track(Task.Run(Sweep));
     }
 
@@ -98,6 +105,7 @@ public static class ContentCache
     {
         why = null;
         var own = Environment.GetEnvironmentVariable(FolderVariable);
+        if (own == OffValue) { why = $"{FolderVariable} is {OffValue}"; return null; }
         if (!string.IsNullOrEmpty(own))
         {
             if (Path.IsPathFullyQualified(own)) return Path.GetFullPath(own);

@@ -242,6 +242,7 @@ public class ContentCacheTests : EngineTest
     {
         { "under a file", d => { File.WriteAllText(Path.Combine(d, "file"), "x"); return Path.Combine(d, "file", "cache"); } },
         { "a relative path", _ => "relative/cache" },
+        { "turned off", _ => ContentCache.OffValue },
         { "inside the data directory", d => { Application.persistentDataPath = Path.Combine(d, "data"); return Path.Combine(d, "data", "cache"); } },
         { "around the data directory", d => { Application.persistentDataPath = Path.Combine(d, "cache", "data"); return Path.Combine(d, "cache"); } },
     };
@@ -253,7 +254,7 @@ public class ContentCacheTests : EngineTest
         Assert.True(ContentCache.Folder == null, what);
         Assert.Equal(new[] { 1 }, ContentCache.Get("a", () => new[] { 1 }));
         Assert.Equal(new[] { 2 }, ContentCache.Get("a", () => new[] { 2 }));
-        Assert.Single(Warnings(), w => w.StartsWith("No content cache", StringComparison.Ordinal));
+        Assert.Single(Debug.Lines, l => l.text.StartsWith("No content cache", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Combine(dir, "cache", ContentCache.Version)), what);
     }
 
