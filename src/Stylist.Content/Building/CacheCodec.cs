@@ -127,6 +127,15 @@ internal static class CacheCodec
             throw new NotSupportedException($"{t} cannot be cached");
     }
 
+    // A mesh is carried through its public channels; a field added to it later would be lost on the way, so a
+    // mesh with one the codec does not know is not cached at all.
+    static readonly string[] MeshFields = { "vertices", "normals", "uv", "colors", "triangles", "shapes", "<version>k__BackingField", "nativeHandle" };
+    static readonly string[] ShapeFields = { "name", "deltaVertices", "deltaNormals" };
+    static readonly string unknownMeshField =
+        typeof(Mesh).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name).Except(MeshFields)
+            .Concat(typeof(Mesh.BlendShape).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(f => f.Name).Except(ShapeFields))
+            .FirstOrDefault();
+
     static Span<byte> Bytes(Array a, Type element) =>
         MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(a), checked(a.Length * RuntimeHelpers.SizeOf(element.TypeHandle)));
 
@@ -206,6 +215,7 @@ internal static class CacheCodec
 
         void WriteMesh(Mesh m)
         {
+            if (unknownMeshField != null) throw new NotSupportedException($"a mesh's field '{unknownMeshField}' is not carried by the cache");
             Text(m.name);
             Value(m.vertices, typeof(System.Numerics.Vector3[]));
             Value(m.normals, typeof(System.Numerics.Vector3[]));
