@@ -11,12 +11,21 @@ public class ContentCacheProcessesTests
 {
     static readonly string[] Entries = { "heads", "eyes", "body-0", "items" };
 
-    static AppProcess.Result Start(string cache) =>
-        AppProcess.Run(new[] { "--headless", "--frames", "2", "--size", "360x640", "--data-dir", AppProcess.TempDir() }, psi =>
+    static AppProcess.Result Start(string cache)
+    {
+        var data = AppProcess.TempDir();
+        try
         {
-            psi.Environment[ContentCache.FolderVariable] = cache;
-            psi.Environment["STYLIST_STARTUP_TRACE"] = "1";
-        });
+            return AppProcess.Run(new[] { "--headless", "--frames", "2", "--size", "360x640", "--data-dir", data }, psi =>
+            {
+                psi.Environment[ContentCache.FolderVariable] = cache;
+                psi.Environment["STYLIST_STARTUP_TRACE"] = "1";
+            });
+        }
+        finally { Remove(data); }
+    }
+
+    static void Remove(string dir) { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     static void ReadsEveryEntry(AppProcess.Result r, string when)
     {
@@ -38,6 +47,7 @@ public class ContentCacheProcessesTests
             Assert.Contains("content cache: 'items' made", r.StdErr);
         }
         ReadsEveryEntry(Start(cache), "after both");
+        Remove(cache);
     }
 
     [Fact]
@@ -50,21 +60,23 @@ public class ContentCacheProcessesTests
             var folder = Path.Combine(cache, ContentCache.Version);
             int killedPid;
             var saved = Environment.GetEnvironmentVariable(ContentCache.FolderVariable);
+            var data = AppProcess.TempDir();
             Environment.SetEnvironmentVariable(ContentCache.FolderVariable, cache);
             try
             {
-                using var child = new AppChild("--headless", "--size", "360x640", "--data-dir", AppProcess.TempDir());
+                using var child = new AppChild("--headless", "--size", "360x640", "--data-dir", data);
                 killedPid = child.Id;
                 // somewhere between the first entries made and the last written
                 Thread.Sleep(random.Next(500, 2500));
                 child.Kill();
             }
-            finally { Environment.SetEnvironmentVariable(ContentCache.FolderVariable, saved); }
+            finally { Environment.SetEnvironmentVariable(ContentCache.FolderVariable, saved); Remove(data); }
             var next = Start(cache);
             ReadsOrMakes(next, $"round {round}");
             // the next start swept the killed one's temporaries and filled in what it had not written
             Assert.DoesNotContain(Directory.EnumerateFiles(folder), f => AtomicFile.IsTemporaryName(Path.GetFileName(f)) && f.Contains("." + killedPid + "."));
             ReadsEveryEntry(Start(cache), $"round {round}, the start after");
+            Remove(cache);
         }
     }
 
