@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Stylist.Content;
 using Stylist.Engine;
 using Stylist.Tests.EngineTests;
+using Stylist.Tests.Reliability;
 
 namespace Stylist.Tests.Content;
 
@@ -236,6 +237,29 @@ public class ContentCacheTests : EngineTest
         Written();
         Assert.Single(Warnings(), w => w.Contains("cannot be written"));
         Assert.Empty(Directory.GetFiles(ContentCache.Folder));
+    }
+
+    [Theory, InlineData(FaultyDisk.Full), InlineData(FaultyDisk.ReadOnly)]
+    public void On_a_full_or_read_only_disk_what_is_there_is_read_and_the_rest_made_every_time(string fault)
+    {
+        using var disk = new FaultyDisk(sizeKb: 4096);
+        Use(Path.Combine(disk.Dir, "cache"));
+        var kept = Enumerable.Range(0, 1000).ToArray();
+        ContentCache.Get("kept", () => kept);
+        Written();
+        disk.Break(fault);
+        Use(Path.Combine(disk.Dir, "cache"));
+        Debug.Reset();
+
+        var big = Enumerable.Range(0, 2_000_000).ToArray(); // more than the disk holds
+        int builds = 0;
+        for (int i = 0; i < 2; i++) { Assert.Equal(big, ContentCache.Get("big", () => { builds++; return big; })); Written(); }
+        Assert.Equal(kept, ContentCache.Get<int[]>("kept", () => throw new InvalidOperationException($"{disk.How}: the entry on the disk was not read")));
+        Assert.Equal(2, builds);
+        Assert.Single(Warnings(), w => w.Contains("cannot be written"));
+        Assert.DoesNotContain(Warnings(), w => w.Contains("making it again"));
+        Assert.Equal(new[] { "kept.bin" }, Directory.GetFiles(ContentCache.Folder).Select(Path.GetFileName));
+        disk.Mend(fault);
     }
 
     public static TheoryData<string, Func<string, string>> NoFolder => new()
