@@ -123,7 +123,7 @@ internal static class CacheCodec
     static void Check(Type t)
     {
         if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract && !t.IsSealed
-            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh)) || t == typeof(object) || (t.IsArray && t.GetArrayRank() != 1 && !IsPlain(t.GetElementType())) || Nullable.GetUnderlyingType(t) != null)
+            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh) && t != typeof(Texture2D)) || t == typeof(object) || (t.IsArray && t.GetArrayRank() != 1 && !IsPlain(t.GetElementType())) || Nullable.GetUnderlyingType(t) != null)
             throw new NotSupportedException($"{t} cannot be cached");
     }
 
@@ -135,6 +135,9 @@ internal static class CacheCodec
         typeof(Mesh).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name).Except(MeshFields)
             .Concat(typeof(Mesh.BlendShape).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(f => f.Name).Except(ShapeFields))
             .FirstOrDefault();
+    static readonly string[] TextureFields = { "<width>k__BackingField", "<height>k__BackingField", "data", "filterMode", "wrapMode", "<version>k__BackingField", "nativeHandle", "unfilled", "drawn" };
+    static readonly string unknownTextureField =
+        typeof(Texture2D).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name).Except(TextureFields).FirstOrDefault();
 
     static Span<byte> Bytes(Array a, Type element) =>
         MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(a), checked(a.Length * RuntimeHelpers.SizeOf(element.TypeHandle)));
@@ -184,6 +187,7 @@ internal static class CacheCodec
             else if (IsDictionary(t)) Pairs((System.Collections.IDictionary)v, t);
             else if (IsList(t)) Elements((Array)t.GetMethod("ToArray").Invoke(v, null), t.GetGenericArguments()[0]);
             else if (t == typeof(Mesh)) WriteMesh((Mesh)v);
+            else if (t == typeof(Texture2D)) WriteTexture((Texture2D)v);
             else foreach (var f in Fields(t)) Value(f.GetValue(v), f.FieldType);
         }
 
@@ -211,6 +215,16 @@ internal static class CacheCodec
             if (!Equals(comparer, standard)) throw new NotSupportedException($"a {t} with a comparer of its own cannot be cached");
             Int(d.Count);
             foreach (System.Collections.DictionaryEntry e in d) { Value(e.Key, args[0]); Value(e.Value, args[1]); }
+        }
+
+        void WriteTexture(Texture2D t)
+        {
+            if (unknownTextureField != null) throw new NotSupportedException($"a texture's field '{unknownTextureField}' is not carried by the cache");
+            Text(t.name);
+            Int(t.width); Int(t.height);
+            Int((int)t.filterMode); Int((int)t.wrapMode);
+            var data = t.GetRawData();
+            data.CopyTo(Take(data.Length));
         }
 
         void WriteMesh(Mesh m)
@@ -392,6 +406,7 @@ internal static class CacheCodec
                 return list;
             }
             if (t == typeof(Mesh)) return ReadMesh();
+            if (t == typeof(Texture2D)) return ReadTexture();
             var obj = RuntimeHelpers.GetUninitializedObject(t);
             seen.Add(obj);
             foreach (var f in Fields(t)) f.SetValue(obj, Value(f.FieldType));
@@ -410,6 +425,23 @@ internal static class CacheCodec
             if (isPlain) Fill(Bytes(a, element));
             else for (int i = 0; i < n; i++) a.SetValue(Value(element), i);
             return a;
+        }
+
+        object ReadTexture()
+        {
+            int slot = seen.Count;
+            seen.Add(null);
+            var name = Text();
+            int w = Int(), h = Int();
+            var filter = (FilterMode)Int();
+            var wrap = (TextureWrapMode)Int();
+            if (w <= 0 || h <= 0 || (long)w * h * 4 > Left) throw new InvalidDataException($"a {w} x {h} texture with {Left} bytes left");
+            var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+            Fill(pixels);
+            var t = new Texture2D(w, h) { name = name, filterMode = filter, wrapMode = wrap };
+            t.SetRawData(pixels);
+            seen[slot] = t;
+            return t;
         }
 
         object ReadMesh()

@@ -133,6 +133,7 @@ public class ContentCacheTests : EngineTest
         public List<(string name, int[] ids, Kind kind)> parts = new();
         public Generated self;
         public Color tint;
+        public Texture2D picture;
     }
 
     [Fact]
@@ -147,6 +148,8 @@ public class ContentCacheTests : EngineTest
         made.byName["front"] = points; made.byName["back"] = Array.Empty<Vector3>();
         made.parts.Add(("tip", new[] { 3, 1, 2 }, Kind.None));
         made.self = made;
+        made.picture = new Texture2D(3, 2) { name = "strands", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Repeat };
+        made.picture.SetRawData(Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray());
         ContentCache.Get("generated", () => made);
         Written();
         var read = ContentCache.Get<Generated>("generated", () => throw new InvalidOperationException("not read from the cache"));
@@ -160,6 +163,9 @@ public class ContentCacheTests : EngineTest
         Assert.Empty(read.byName["back"]);
         Assert.Equal(made.parts, read.parts, (x, y) => x.name == y.name && x.ids.SequenceEqual(y.ids) && x.kind == y.kind);
         Assert.Same(read, read.self);
+        Assert.NotSame(made.picture, read.picture);
+        Assert.Equal((made.picture.name, 3, 2, FilterMode.Point, TextureWrapMode.Repeat), (read.picture.name, read.picture.width, read.picture.height, read.picture.filterMode, read.picture.wrapMode));
+        Assert.Equal(made.picture.GetRawData(), read.picture.GetRawData());
     }
 
     [DllImport("libc", SetLastError = true)]
