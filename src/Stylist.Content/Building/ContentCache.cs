@@ -11,8 +11,8 @@ namespace Stylist.Content;
 /// <para>Where: <c>$STYLIST_CACHE_DIR</c> (tests and benchmarks; <c>off</c> for none), else <c>$XDG_CACHE_HOME/stylist</c>, else
 /// <c>~/.cache/stylist</c>; never inside the data directory. Below it one folder per content version (the build of
 /// the generators: this assembly and the engine, plus <see cref="FormatVersion"/>), so any change to a generator
-/// starts afresh; a few recent versions are kept (two builds started in turn both stay warm), older ones are
-/// swept.</para>
+/// starts afresh; a few recent versions are kept (two builds started in turn both stay warm), and any started in the
+/// last minutes (it may be running), older ones are swept.</para>
 /// <para>One file per entry, written whole (temporary, flush, rename) by whichever run made it; two runs at once
 /// only ever replace a whole file with another whole file. A file is used only when it is a regular file whose
 /// magic, version, name, length and checksum all match; anything else is logged once and made again. A cache
@@ -29,6 +29,8 @@ public static class ContentCache
     public const int KeptVersions = 3;
     /// <summary>Bound of the versions kept besides the current one, together.</summary>
     public const long KeptBytes = 768L << 20;
+    /// <summary>How long after its last start a version counts as possibly running, and is not swept for its age.</summary>
+    public static readonly TimeSpan InUse = TimeSpan.FromMinutes(10);
     const long MaxEntryBytes = 512L << 20;
     static readonly byte[] Magic = "STYLCACH"u8.ToArray();
 
@@ -290,10 +292,14 @@ public static class ContentCache
                 .OrderByDescending(d => d.LastWriteTimeUtc).ToList();
             long keptBytes = 0;
             int keptCount = 0;
+            var now = DateTime.UtcNow;
             foreach (var d in old)
             {
-                long size = keptCount < KeptVersions - 1 ? Size(d) : long.MaxValue;
-                if (size <= KeptBytes - keptBytes) { keptBytes += size; keptCount++; continue; }
+                // a version started a short while ago may be running now (another build beside this one): it is kept
+                // whatever the count, within the bound of bytes
+                bool recent = now - d.LastWriteTimeUtc < InUse;
+                long size = recent || keptCount < KeptVersions - 1 ? Size(d) : long.MaxValue;
+                if (size <= KeptBytes - keptBytes) { keptBytes += size; if (!recent) keptCount++; continue; }
                 try { d.Delete(true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 { Debug.LogWarning($"Old cached content {d.FullName} could not be removed: {e.Message}"); }

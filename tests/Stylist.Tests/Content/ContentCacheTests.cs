@@ -336,6 +336,13 @@ public class ContentCacheTests : EngineTest
                 f.SetLength(i == 1 ? ContentCache.KeptBytes + 1 : 1000);
             Directory.SetLastWriteTimeUtc(d, now.AddHours(-i));
         }
+        // two builds started a minute ago may be running: kept beyond the count (the one too large is not)
+        foreach (var (i, size) in new[] { (6, 1000L), (7, 1000L), (8, ContentCache.KeptBytes + 1) })
+        {
+            var d = Directory.CreateDirectory(Path.Combine(root, Version(i))).FullName;
+            using (var f = File.Create(Path.Combine(d, "heads.bin"))) f.SetLength(size);
+            Directory.SetLastWriteTimeUtc(d, now.AddMinutes(-1).AddSeconds(i));
+        }
         Directory.CreateDirectory(Path.Combine(root, "notes"));
         var elsewhere = Directory.CreateDirectory(Path.Combine(dir, "elsewhere")).FullName;
         File.WriteAllText(Path.Combine(elsewhere, "keep.txt"), "x");
@@ -344,7 +351,7 @@ public class ContentCacheTests : EngineTest
         ContentCache.Get("a", () => new[] { 1 });
         Written();
         var left = Directory.GetDirectories(root).Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { Version(2), Version(3), Version(9), ContentCache.Version, "notes" }.Order().ToArray(), left);
+        Assert.Equal(new[] { Version(2), Version(3), Version(6), Version(7), Version(9), ContentCache.Version, "notes" }.Order().ToArray(), left);
         Assert.True(File.Exists(Path.Combine(elsewhere, "keep.txt")));
     }
 }
