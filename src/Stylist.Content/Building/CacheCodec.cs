@@ -19,11 +19,12 @@ internal static class CacheCodec
 {
     const byte Null = 0, Back = 1, New = 2;
 
-    public static byte[] Encode<T>(T value)
+    /// <summary>The bytes of <paramref name="value"/> (the start of a buffer of the writer's, not copied out).</summary>
+    public static ArraySegment<byte> Encode<T>(T value)
     {
         var w = new Writer();
         w.Value(value, typeof(T));
-        return w.ToArray();
+        return w.Written;
     }
 
     /// <summary>The value <see cref="Encode"/> wrote, from the next <paramref name="length"/> bytes of
@@ -122,8 +123,9 @@ internal static class CacheCodec
 
     static void Check(Type t)
     {
-        if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract && !t.IsSealed
-            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh) && t != typeof(Texture2D)) || t == typeof(object) || (t.IsArray && t.GetArrayRank() != 1 && !IsPlain(t.GetElementType())) || Nullable.GetUnderlyingType(t) != null)
+        if (t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || (t.IsAbstract && !t.IsSealed) || t == typeof(object)
+            || (typeof(EngineObject).IsAssignableFrom(t) && t != typeof(Mesh) && t != typeof(Texture2D))
+            || (t.IsArray && t.GetArrayRank() != 1 && !IsPlain(t.GetElementType())) || Nullable.GetUnderlyingType(t) != null)
             throw new NotSupportedException($"{t} cannot be cached");
     }
 
@@ -150,7 +152,7 @@ internal static class CacheCodec
         int at;
         readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
 
-        public byte[] ToArray() => buf.AsSpan(0, at).ToArray();
+        public ArraySegment<byte> Written => new(buf, 0, at);
 
         Span<byte> Take(int n)
         {

@@ -218,10 +218,10 @@ public static class ContentCache
 
     static void Store<T>(string file, string name, T value)
     {
-        byte[] payload;
+        ArraySegment<byte> payload;
         try { payload = CacheCodec.Encode(value); }
         catch (NotSupportedException e) { Complain($"Content '{name}' is not cached: {e.Message}"); return; }
-        if (payload.LongLength > MaxEntryBytes) { Complain($"Content '{name}' is not cached: {payload.LongLength} bytes is more than an entry may hold"); return; }
+        if (payload.Count > MaxEntryBytes) { Complain($"Content '{name}' is not cached: {payload.Count} bytes is more than an entry may hold"); return; }
         Track(Task.Run(() => Write(file, name, payload)));
     }
 
@@ -238,7 +238,7 @@ public static class ContentCache
 
     static bool exitHooked;
 
-    static void Write(string file, string name, byte[] payload)
+    static void Write(string file, string name, ArraySegment<byte> payload)
     {
         try
         {
@@ -252,7 +252,7 @@ public static class ContentCache
                 Convert.FromHexString(Version).CopyTo(h[(Magic.Length + 4)..]);
                 BinaryPrimitives.WriteUInt16LittleEndian(h[(Magic.Length + 20)..], (ushort)nameBytes.Length);
                 nameBytes.CopyTo(h[(Magic.Length + 22)..]);
-                BinaryPrimitives.WriteInt64LittleEndian(h[(Magic.Length + 22 + nameBytes.Length)..], payload.LongLength);
+                BinaryPrimitives.WriteInt64LittleEndian(h[(Magic.Length + 22 + nameBytes.Length)..], payload.Count);
                 BinaryPrimitives.WriteUInt64LittleEndian(h[(Magic.Length + 30 + nameBytes.Length)..], Checksum(payload));
                 s.Write(head);
                 s.Write(payload);
