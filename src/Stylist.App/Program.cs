@@ -9,6 +9,8 @@ namespace Stylist.App;
 public static class Program
 {
     public const int ExitOk = 0, ExitError = 1, ExitCannotStart = 2;
+    /// <summary>Window managers scale the window's icon down for title bars and task lists.</summary>
+    const int IconPixels = 64;
 
     public static int Main(string[] args)
     {
@@ -43,6 +45,7 @@ public static class Program
         IBackend backend = null;
         RaylibBackend window = null;
         string fitWarning = null;
+        List<string> libraryWarnings = null;
         if (o.Headless)
         {
             backend = new HeadlessBackend();
@@ -50,7 +53,12 @@ public static class Program
         }
         else
         {
-            // Checked before anything else: without a display there is nothing to draw into.
+            // Checked before anything else: without OpenGL, X11 or a display there is nothing to draw into.
+            if (SystemLibraries.CheckThisMachine(out libraryWarnings) is string missing)
+            {
+                Say(Console.Error, $"stylist: {missing}");
+                return ExitCannotStart;
+            }
             if (!X11Display.TryProbe(out int sw, out int sh, out var why))
             {
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
@@ -66,6 +74,8 @@ public static class Program
             return ExitCannotStart;
         }
         if (fitWarning != null) Debug.LogWarning(fitWarning);
+        if (libraryWarnings != null)
+            foreach (var w in libraryWarnings.Concat(SystemLibraries.CheckFontsHere())) Debug.LogWarning(w);
         var scenes = AppHost.RegisterScenes();
         var scene = AppHost.PickScene(scenes, o.Scene, out var sceneError);
         if (scene == null)
@@ -81,7 +91,7 @@ public static class Program
 
         if (!o.Headless)
         {
-            window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = 0 }, out var why);
+            window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = 0, Icon = Stylist.Content.StylistMark.Render(IconPixels), IconSize = IconPixels }, out var why);
             if (window == null)
             {
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");

@@ -13,6 +13,9 @@ public sealed class WindowOptions
     /// <summary>Frame-rate cap (0 = none).</summary>
     public int TargetFps = 60;
     public bool Hidden;
+    /// <summary>The window's icon: straight RGBA pixels, <see cref="IconSize"/> square, top row first (none when null).</summary>
+    public byte[] Icon;
+    public int IconSize;
 }
 
 // Opening and closing the window.
@@ -41,6 +44,7 @@ public sealed partial class RaylibBackend
                 Raylib.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + (mh - fh) / 2);
             }
         }
+        if (o.Icon != null) SetIcon(o.Icon, o.IconSize);
         // Escape is the app's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -53,6 +57,14 @@ public sealed partial class RaylibBackend
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         OpenRawButtons();
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
+    }
+
+    static unsafe void SetIcon(byte[] rgba, int size)
+    {
+        if (size <= 0 || rgba.Length != size * size * 4) { Debug.LogWarning($"Window icon of {rgba.Length} bytes is not {size}x{size} RGBA; not set"); return; }
+        // GLFW copies the pixels before this returns
+        fixed (byte* p = rgba)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Opens the window, or explains in <paramref name="reason"/> why there can be none (no display).</summary>
