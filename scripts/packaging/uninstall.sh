@@ -23,17 +23,26 @@ fi
 manifest="$prefix/lib/stylist/install-manifest"
 [ -f "$manifest" ] || { echo "uninstall.sh: Stylist is not installed in $prefix (no $manifest)" >&2; exit 1; }
 
-while read -r f; do
+# a cache the install refreshed goes with the last file it indexed, else it is refreshed without ours
+settle() {
+  dir=$1 cache=$2; shift 2
+  [ -d "$dir" ] || return 0
+  if [ -z "$(find "$dir" -type f ! -name "$cache" | head -1)" ]; then rm -f "$dir/$cache"
+  elif [ "$caches" = 1 ] && command -v "$1" >/dev/null 2>&1; then "$@" 2>/dev/null || true; fi
+}
+
+list=$(cat "$manifest")
+printf '%s\n' "$list" | while read -r f; do
   case "$f" in ""|/*|*..*) continue ;; esac
   rm -f "$prefix/$f"
-  # folders the install made and left empty go too
-  d=$(dirname "$prefix/$f")
-  while [ "$d" != "$prefix" ] && rmdir "$d" 2>/dev/null; do d=$(dirname "$d"); done
-done < "$manifest"
+done
 rm -rf "$prefix/lib/stylist"
-
-if [ "$caches" = 1 ]; then
-  command -v update-desktop-database >/dev/null 2>&1 && [ -d "$prefix/share/applications" ] && update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -d "$prefix/share/icons/hicolor" ] && gtk-update-icon-cache -q -t -f "$prefix/share/icons/hicolor" 2>/dev/null || true
-fi
+settle "$prefix/share/applications" mimeinfo.cache update-desktop-database -q "$prefix/share/applications"
+settle "$prefix/share/icons/hicolor" icon-theme.cache gtk-update-icon-cache -q -t -f "$prefix/share/icons/hicolor"
+# folders the install made and left empty go too, up to the prefix's own bin, lib and share
+printf '%s\n' "$list" | while read -r f; do
+  case "$f" in ""|/*|*..*) continue ;; esac
+  d=$(dirname "$prefix/$f")
+  while case "$d" in "$prefix"|"$prefix/bin"|"$prefix/lib"|"$prefix/share") false ;; *) true ;; esac && rmdir "$d" 2>/dev/null; do d=$(dirname "$d"); done
+done
 echo "Stylist is removed from $prefix (your designs are kept)."
