@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        WindowsConsole.AttachToParent();
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
         {
@@ -59,7 +60,10 @@ public static class Program
                 Say(Console.Error, $"stylist: {missing}");
                 return ExitCannotStart;
             }
-            if (!X11Display.TryProbe(out int sw, out int sh, out var why))
+            // (X11 only: on Windows the window always has the desktop to open on)
+            int sw = 0, sh = 0;
+            string why = null;
+            if (OperatingSystem.IsLinux() && !X11Display.TryProbe(out sw, out sh, out why))
             {
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 Say(Console.Error, "Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");

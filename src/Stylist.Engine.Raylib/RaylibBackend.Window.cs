@@ -34,9 +34,10 @@ public sealed partial class RaylibBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
         if (o.Width == null)
         {
-            // The X screen may span several monitors: fit the one the window opened on.
+            // The X screen may span several monitors (and without X the screen is only known now): fit the
+            // monitor the window opened on.
             int m = Raylib.GetCurrentMonitor(), mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            if (mw > 0 && mh > 0 && (mw < screenW || mh < screenH))
+            if (mw > 0 && mh > 0 && (screenW <= 0 || screenH <= 0 || mw < screenW || mh < screenH))
             {
                 var (fw, fh) = FitPortrait(mw, mh);
                 var at = Raylib.GetMonitorPosition(m);
@@ -70,7 +71,10 @@ public sealed partial class RaylibBackend
     /// <summary>Opens the window, or explains in <paramref name="reason"/> why there can be none (no display).</summary>
     public static RaylibBackend TryCreate(WindowOptions options, out string reason)
     {
-        if (!X11Display.TryProbe(out int sw, out int sh, out reason)) return null;
+        int sw = 0, sh = 0;
+        reason = null;
+        // X11 only: elsewhere the screen is measured once the window is open
+        if (OperatingSystem.IsLinux() && !X11Display.TryProbe(out sw, out sh, out reason)) return null;
         try { return new RaylibBackend(options ?? new WindowOptions(), sw, sh); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

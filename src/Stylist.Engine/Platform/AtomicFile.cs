@@ -123,8 +123,7 @@ public static partial class AtomicFile
             throw new IOException($"{full}: the folder leads outside the data directory (to {realDir}); not written");
     }
 
-    static bool IsUnder(string path, string root) =>
-        path.StartsWith(root.TrimEnd('/') + "/", StringComparison.Ordinal);
+    static bool IsUnder(string path, string root) => DesktopConventions.Current.IsUnder(path, root);
 
     static string TemporaryName(string dir, string file) =>
         Path.Combine(dir, "." + file + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
@@ -247,6 +246,21 @@ public static partial class AtomicFile
         try
         {
             var info = new FileInfo(full);
+            if (info.LinkTarget != null)
+            {
+                // no open that refuses to follow a link here: the link is resolved first and followed only when it
+                // stays inside the data directory, as on Linux
+                var target = NativeFile.RealPath(full);
+                if (target == null) return FileReadResult.Missing;
+                var data0 = Application.DataPathIfSet;
+                if (data0 != null && IsUnder(full, Path.GetFullPath(data0)))
+                {
+                    var realData = NativeFile.RealPath(data0);
+                    if (realData == null || !IsUnder(target, realData)) { error = $"it is a link to {target}, outside the data directory"; return FileReadResult.Unreadable; }
+                }
+                full = target;
+                info = new FileInfo(full);
+            }
             if (!info.Exists) return Directory.Exists(full) ? Fail("it is a folder, not a file", out error) : FileReadResult.Missing;
             using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
             return ReadBounded(fs, maxBytes, out data, out error);
