@@ -157,7 +157,8 @@ public static class AppHost
     public static List<SceneBuilderAttribute.Entry> RegisterScenes()
     {
         var dir = AppContext.BaseDirectory;
-        foreach (var f in Directory.GetFiles(dir, "Stylist.*.dll"))
+        // "Stylist*.dll", then the dot: Wine's directory listing matches no name for a pattern with ".*" inside
+        foreach (var f in Directory.GetFiles(dir, "Stylist*.dll").Where(f => Path.GetFileName(f).StartsWith("Stylist.", StringComparison.Ordinal)))
         {
             var name = AssemblyName.GetAssemblyName(f);
             if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == name.Name)) continue;

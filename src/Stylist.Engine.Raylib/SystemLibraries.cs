@@ -63,6 +63,16 @@ public static class SystemLibraries
     /// <summary><see cref="CheckFonts"/> of the fonts shipped beside the app and installed on this machine.</summary>
     public static List<string> CheckFontsHere() => CheckFonts(f => FontFiles.Resolve(f) != null);
 
+    /// <summary>The backend's own OpenGL calls name the Linux library; Windows has the same functions in
+    /// opengl32.dll (only OpenGL 1.x ones are called directly, and those it exports).</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void MapLibraryNames()
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        NativeLibrary.SetDllImportResolver(typeof(SystemLibraries).Assembly, (name, assembly, path) =>
+            name == "libGL.so.1" && NativeLibrary.TryLoad("opengl32.dll", assembly, path, out var h) ? h : IntPtr.Zero);
+    }
+
     static bool TryLoad(string name)
     {
         if (!NativeLibrary.TryLoad(name, out var h)) return false;
