@@ -262,7 +262,9 @@ public static partial class AtomicFile
                 info = new FileInfo(full);
             }
             if (!info.Exists) return Directory.Exists(full) ? Fail("it is a folder, not a file", out error) : FileReadResult.Missing;
-            using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            // sharing writes and deletes: a rename over the file (a save) and the lock holder's open handle
+            // must not be refused on Windows while it is read
+            using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
             return ReadBounded(fs, maxBytes, out data, out error);
         }
         catch (FileNotFoundException) { return FileReadResult.Missing; }
