@@ -36,11 +36,14 @@ public static class Program
         catch (Exception e) when (e is IOException or ObjectDisposedException) { return false; }
     }
 
-    public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
+    /// <summary>The project file's &lt;Version&gt;, the one place it is kept.</summary>
+    public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "unknown";
 
     static int Run(LaunchOptions o)
     {
         LaunchOptions.Current = o;
+        Application.version = Version;
         o.Publish();
 
         IBackend backend = null;

@@ -4,7 +4,8 @@ namespace Stylist.Engine;
 public static class Application
 {
     static string dataPath;
-    public static string version = "0.1.0";
+    /// <summary>The app's version, set by the app at start from its project's version.</summary>
+    public static string version = "unknown";
     public static bool isQuitting { get; private set; }
     public static event Action quitting;
 

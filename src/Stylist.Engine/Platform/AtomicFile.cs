@@ -78,8 +78,9 @@ public static partial class AtomicFile
             if (tmp == null) throw new InvalidOperationException("the write was committed or abandoned already");
             try
             {
-                // rename(2) replaces a link at the target itself; it never writes through it
-                File.Move(tmp, full, true);
+                // rename(2) replaces a link at the target itself; it never writes through it. On Windows this is
+                // MoveFileEx replacing the target, which a reader or a virus scanner holding it open briefly refuses.
+                Replace(tmp, full);
                 tmp = null;
                 NativeFile.SyncDirectory(dir);
             }
@@ -87,6 +88,18 @@ public static partial class AtomicFile
             {
                 Abandon();
                 throw Wrapped(path, e);
+            }
+        }
+
+        static void Replace(string from, string to)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                try { File.Move(from, to, true); return; }
+                catch (Exception e) when (OperatingSystem.IsWindows() && attempt < 10 && (e is UnauthorizedAccessException || (e is IOException io && (io.HResult & 0xFFFF) is 32 or 33)))
+                {
+                    Thread.Sleep(20 * attempt);
+                }
             }
         }
 

@@ -209,7 +209,7 @@ public sealed class VectorArt
         if (i1 < width) cover[i1] += (x1 - i1) * weight;
     }
 
-    /// <summary>The shape's outlines as straight edges in pixels, curves split until they are within a tenth of
+    /// <summary>The shape's outlines as straight edges in pixels, curves split until they are within a fiftieth of
     /// a pixel of their chords.</summary>
     static List<(Vector2 a, Vector2 b)> Flatten(Shape s, float scale)
     {
@@ -222,7 +222,7 @@ public sealed class VectorArt
                 var (p0, p1, p2, p3) = (seg.P0 * scale, seg.P1 * scale, seg.P2 * scale, seg.P3 * scale);
                 // control points' distance from the chord bounds the curve's; n steps shrink it by n²
                 float dev = MathF.Max(Vector2.Distance(p1, Vector2.Lerp(p0, p3, 1f / 3)), Vector2.Distance(p2, Vector2.Lerp(p0, p3, 2f / 3)));
-                int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(dev / 0.1f)), 1, 256);
+                int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(dev / 0.02f)), 1, 256);
                 var prev = p0;
                 for (int k = 1; k <= n; k++)
                 {
