@@ -40,7 +40,7 @@ internal sealed partial class LooseShell
         var rows = new List<int>();
         // rows carried on past the one where the shoulder fills the gap, so the panel's lower edge lies inside the
         // shoulder rather than along it
-        int past = 2;
+        int past = 3;
         for (int j = 1; j <= sh.nv && past > 0; j++)
         {
             if (tucked) past--;
@@ -73,7 +73,7 @@ internal sealed partial class LooseShell
     void OverPanel(HairSheet sh, int i, List<int> rows, MeshBuilder g)
     {
         int j0 = rows[0] - 1, j1 = rows[^1];
-        const int n = 4;
+        const int n = 6;
         for (int m = 0; m < n; m++)
         {
             float u = (m + 0.5f) / n;
@@ -92,12 +92,12 @@ internal sealed partial class LooseShell
                     q.Z = Lerp(q.Z, q.Z - fr < bk - q.Z ? fr : bk, inside);
                 return (HairBody.ClearHead(q, o), o);
             }
-            float yEnd = j1 + 1.5f;
+            float yEnd = j1 + 2.5f;
             HairLocks.Add(g, new LockSpec
             {
                 path = t => { var (p, o) = At(Lerp(j0, yEnd, t)); return (p, o, sh.along[i, Math.Clamp((int)Lerp(j0, j1, t), 0, sh.nv)]); },
-                width = MathF.Max(gapMid / n * 1.5f, 0.008f), thickness = 0.005f, zone = sh.zoneL[i], segments = 12, lift = 0.5f,
-                rootIn = 0.15f, around = 4, tipCut = 0.4f, shade = 0.85f, rootShade = 0.7f, twist = 0.3f * (m - 1.5f),
+                width = MathF.Max(gapMid / n * 1.7f, 0.008f), thickness = 0.005f, zone = sh.zoneL[i], segments = 12, lift = 0.5f,
+                rootIn = 0.15f, around = 4, tipCut = 0.4f, shade = 0.85f, rootShade = 0.7f, twist = 0.15f * (m - 2.5f),
             });
         }
     }
