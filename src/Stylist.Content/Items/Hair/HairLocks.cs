@@ -63,7 +63,7 @@ internal static class HairLocks
             }
             float shade = Lerp(k.rootShade, k.shade, Step(0f, 0.25f, t));
             var ring = new int[around + 1];
-            for (int a = 0; a <= around; a++)
+            for (int a = 0; a < around; a++)
             {
                 float ang = a * 2 * MathF.PI / around;
                 float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
@@ -81,6 +81,8 @@ internal static class HairLocks
                 ring[a] = g.Add(pos, nrm, new Vector2(u, arc[i]), zone, along[i]);
                 if (colours) g.col[ring[a]] = new Stylist.Engine.Color(1, 1, 1, shade);
             }
+            // the seam closes on the first vertex: the last one would repeat its place, normal and u
+            ring[around] = ring[0];
             if (prev != null)
                 for (int a = 0; a < around; a++)
                     g.Quad(prev[a], prev[a + 1], ring[a + 1], ring[a]);
