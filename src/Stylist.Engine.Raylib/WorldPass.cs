@@ -269,7 +269,13 @@ internal sealed class WorldPass
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            // Blended surfaces (lenses) tint the colour but leave the view opaque: with plain alpha blending the
+            // target's own alpha would drop under them, and every copy of the view to the screen would then let
+            // the earlier picture there show through.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             DrawList(transparent);
+            Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableBackfaceCulling();
