@@ -12,8 +12,8 @@ namespace Stylist.Content;
 /// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
-/// <item>"Stylist/Accessory": "_Color" (its alpha is the output alpha, for lenses: give such materials a render
-/// queue of 3000 or more so the window blends them), optional "_MainTex".</item>
+/// <item>"Stylist/Accessory": "_Color", optional "_MainTex"; with "_Lens" = 1 a glass lens whose "_Color" alpha is
+/// the tint's strength (give such materials a render queue of 3000 or more so they are drawn after the rest).</item>
 /// <item>"Stylist/Eye": "_EyeColor"; iris and pupil painted from the eye mesh's azimuthal texture coordinates.</item>
 /// <item>"Stylist/Eyelash": "_Color"; single lashes cut from the strip.</item>
 /// <item>"Stylist/Cloth": vertex colour × "_Color", soft sheen.</item>
@@ -250,11 +250,43 @@ void main()
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_ST;
+uniform float _Lens;
+
+// A lens is glass, not a film: light tints thin it out (a milky veil over the eyes reads as fog), dark ones stay
+// strong; it reflects more towards its rim and at grazing views, with a soft sky sheen at the top and one glint.
+// uv.x runs from the lens centre (0) to its rim (1).
+vec4 lens(vec3 N, vec3 V, vec3 L)
+{
+    vec3 tint = _Color.rgb;
+    float luma = dot(tint, vec3(0.3, 0.55, 0.15));
+    float body = _Color.a * mix(1.0, 0.30, smoothstep(0.25, 0.9, luma));
+    float nv = clamp(dot(N, V), 0.0, 1.0);
+    float f = 1.0 - nv, f2 = f * f;
+    float fres = 0.04 + 0.45 * f2 * f2 * f;
+    float rim = smoothstep(0.78, 1.0, fragTexCoord.x) * 0.10;
+    vec3 R = reflect(-V, N);
+    float sky = smoothstep(0.05, 0.6, R.y) * 0.10;
+    vec3 H = normalize(L + V);
+    float glint = smoothstep(0.985, 0.996, max(dot(N, H), 0.0));
+    vec3 shade = tint * (skyColor() * 0.7 + keyColor() * 0.45);
+    float refl = fres + rim + sky;
+    float a = clamp(body + refl * (1.0 - body) + glint * 0.7, 0.0, 0.97);
+    vec3 c = (shade * body + skyColor() * 1.5 * refl * (1.0 - body) + vec3(1.0) * glint * 0.7) / max(a, 1e-4);
+    return vec4(c, a);
+}
+
 void main()
 {
     vec3 V = normalize(viewPos - fragPosition);
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
+    if (_Lens > 0.5)
+    {
+        float d = dot(N, V);
+        if (d < 0.0) N = -N;
+        finalColor = lens(N, V, L);
+        return;
+    }
     vec2 uv = stUV(_MainTex_ST);
     vec4 tex = texture(_MainTex, uv);
     vec3 albedo = _Color.rgb * tex.rgb;

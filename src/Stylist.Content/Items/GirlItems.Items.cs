@@ -23,6 +23,7 @@ public static partial class GirlItems
         mats.glassesFrame = NewMaterial("GlassesFrame", AccessoryShader, Catalogue.GlassesMain[0].ToColor());
         mats.glassesLens = NewMaterial("GlassesLens", AccessoryShader, Catalogue.GlassesSecond[1].ToColor());
         mats.glassesLens.renderQueue = 3000;
+        mats.glassesLens.SetFloat("_Lens", 1);
         mats.headwrapMain = NewMaterial("HeadwrapMain", AccessoryShader, Catalogue.HeadwrapMain[0].ToColor());
         mats.headwrapSecond = NewMaterial("HeadwrapSecond", AccessoryShader, Catalogue.HeadwrapSecond[1].ToColor());
 
