@@ -26,6 +26,10 @@ public sealed class CameraRig : Behaviour
     /// frame at every zoom and orbit as it does in the editor's view.</summary>
     public Transform backdrop;
     Vector3 backdropScale = Vector3.One;
+    /// <summary>The studio's key light: it goes round with the view, so the side she is seen from is lit as her
+    /// front is in the editor's view.</summary>
+    public Transform keyLight;
+    Vector3 keyLightEuler;
     float backdropDistance;
     /// <summary>Degrees of orbit per pixel of right-button drag.</summary>
     public float orbitPerPixel = 0.15f;
@@ -56,6 +60,7 @@ public sealed class CameraRig : Behaviour
             backdropScale = backdrop.localScale;
             backdropDistance = backdrop.localPosition.Z - defaultPosition.Z;
         }
+        if (keyLight != null) keyLightEuler = keyLight.localEulerAngles;
         Apply(true);
     }
 
@@ -142,6 +147,11 @@ public sealed class CameraRig : Behaviour
         // the yaw is shown within 0..360 (the same view), so equal views compare equal
         var e = new Vector3(shownPitch, ((shownYaw % 360f) + 360f) % 360f, 0f);
         if (transform.localEulerAngles != e) transform.localEulerAngles = e;
+        if (keyLight != null)
+        {
+            var le = shownYaw == 0 ? keyLightEuler : new Vector3(keyLightEuler.X, ((keyLightEuler.Y + shownYaw) % 360f + 360f) % 360f, keyLightEuler.Z);
+            if (keyLight.localEulerAngles != le) keyLight.localEulerAngles = le;
+        }
         if (backdrop != null && backdropDistance > 0)
         {
             // it stays as far behind the point looked at as in the editor's view, and subtends the same angle

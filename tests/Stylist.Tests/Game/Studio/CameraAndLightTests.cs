@@ -131,6 +131,11 @@ public class CameraAndLightTests
         var (d, h) = Rig.Frame(Rig.zoom);
         var target = new Vector3(home.X, h, 0f);
         float pixelsPerQuarter = 90f / Rig.orbitPerPixel;
+        var light = GameObject.Find("Directional Light").transform;
+        Vector3 Forward(Transform t) => Vector3.Transform(Vector3.UnitZ, t.localRotation);
+        // the key light in the camera's frame: it goes round with the view
+        Vector3 LightSeen() => Vector3.Transform(Forward(light), Quaternion.Inverse(cam.localRotation));
+        var lightAtHome = LightSeen();
         // A quarter turn at a time, past the side, the back and round to the front again.
         for (int quarter = 1; quarter <= 5; quarter++)
         {
@@ -147,6 +152,7 @@ public class CameraAndLightTests
             Assert.True(Vector3.Dot(forward, Vector3.Normalize(target - cam.localPosition)) > 0.9999f, $"at {expected}° the camera looks along {forward}");
             Assert.True(up.Y > 0.999f, $"at {expected}° the camera's up is {up}");
             Assert.Equal(herYaw, r.root.localEulerAngles.Y, 3);
+            Assert.True(Vector3.Distance(lightAtHome, LightSeen()) < 1e-3f, $"at {expected}° the light comes from {LightSeen()} as seen, not {lightAtHome}");
         }
         // Looking down from above the back: still upright and on her.
         RightDragSideways(r, at, direction * pixelsPerQuarter);
