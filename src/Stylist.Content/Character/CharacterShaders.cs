@@ -263,7 +263,7 @@ vec4 lens(vec3 N, vec3 V, vec3 L)
     float body = _Color.a * mix(1.0, 0.30, smoothstep(0.25, 0.9, luma));
     float nv = clamp(dot(N, V), 0.0, 1.0);
     float f = 1.0 - nv, f2 = f * f;
-    float fres = 0.04 + 0.45 * f2 * f2 * f;
+    float fres = 0.04 + 0.35 * f2 * f2 * f;
     float rim = smoothstep(0.78, 1.0, fragTexCoord.x) * 0.10;
     vec3 R = reflect(-V, N);
     float sky = smoothstep(0.05, 0.6, R.y) * 0.10;
@@ -399,11 +399,11 @@ void main()
         vec3 Ns = normalize(mat3(matModel) * objPosition);
         vec3 fwd = normalize(mat3(matModel) * vec3(0.0, 0.0, -1.0));
         vec3 Lc = normalize(L + 0.9 * V);
-        vec3 D1 = normalize(normalize(V + Lc) + 0.8 * fwd);
+        vec3 D1 = normalize(normalize(V + Lc) + 1.4 * fwd);
         float spot = smoothstep(0.9954, 0.9974, dot(Ns, D1));
         float soft = smoothstep(0.95, 0.99, dot(reflect(-V, N), Lc)) * 0.14;
         vec3 L2 = normalize(2.0 * dot(Lc, V) * V - Lc + 0.25 * V);
-        vec3 D2 = normalize(normalize(V + L2) + 0.5 * fwd);
+        vec3 D2 = normalize(normalize(V + L2) + 0.9 * fwd);
         float spot2 = smoothstep(0.9988, 0.9994, dot(Ns, D2)) * 0.8;
         float glow = (spot + spot2) * (1.0 - 0.6 * shade);
         float edge = 1.0 - smoothstep(CORNEA * 0.8, CORNEA, th);
