@@ -183,7 +183,8 @@ public static class GlassesBuilder
                 ring.Add(Place(side, q));
                 if (side == 1) { maxOuter = MathF.Max(maxOuter, q.X); }
             }
-            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 8, true);
+            // the rim's section is turned about the lens's axis, so it has no seam where the rim runs upright
+            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 8, true, reference: Vector3.UnitZ);
             Lens(lens, side, outline, n);
         }
         // innermost point near the nose and top for the bridge
