@@ -260,7 +260,9 @@ vec4 lens(vec3 N, vec3 V, vec3 L)
 {
     vec3 tint = _Color.rgb;
     float luma = dot(tint, vec3(0.3, 0.55, 0.15));
-    float body = _Color.a * mix(1.0, 0.30, smoothstep(0.25, 0.9, luma));
+    // A freely picked colour comes opaque: even the darkest lens lets the eyes through, as the darkest catalogue
+    // tint does.
+    float body = min(_Color.a, 0.86) * mix(1.0, 0.30, smoothstep(0.25, 0.9, luma));
     float nv = clamp(dot(N, V), 0.0, 1.0);
     float f = 1.0 - nv, f2 = f * f;
     float fres = 0.04 + 0.35 * f2 * f2 * f;
