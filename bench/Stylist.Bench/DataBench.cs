@@ -89,7 +89,7 @@ public static class DataBench
         Stylist.Navigation.Input.Reset();
         NativeBridge.Activity = new RecordingActivity();
         PlayerPrefs.Reset();
-        Stylist.Engine.Input.Reset();
+        Stylist.Engine.PlatformInput.Reset();
         Application.Reset();
         CommandLine.Reset();
         Stylist.Localisation.LanguageManager.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Navigation;
 
 namespace Stylist.Studio;
 
@@ -70,7 +71,7 @@ public sealed class CameraRig : Behaviour
 
         if (Input.GetMouseButtonDown(0) && free)
         {
-            var at = Input.mousePosition;
+            var at = Input.pointer;
             if (Time.unscaledTime - lastClickTime <= DoubleClickSeconds && Vector2.Distance(at, lastClickAt) <= DoubleClickPixels)
             {
                 ResetView();
@@ -83,8 +84,8 @@ public sealed class CameraRig : Behaviour
 
     bool OverStage()
     {
-        if (!Input.Enabled) return false;
-        var hit = UiRaycaster.Raycast(Input.mousePosition);
+        if (!Input.interactive) return false;
+        var hit = UiRaycaster.Raycast(Input.pointer);
         return hit == null || (stageSurface != null && hit == stageSurface);
     }
 

@@ -1,6 +1,7 @@
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
+using Stylist.Navigation;
 
 namespace Stylist.Studio;
 

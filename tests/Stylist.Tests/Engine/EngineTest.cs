@@ -18,7 +18,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         world = World.Reset();
-        Input.Reset();
+        PlatformInput.Reset();
         Debug.Reset();
         console = Debug.ToConsole;
         Debug.ToConsole = false;
@@ -29,7 +29,7 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
-        Input.Reset();
+        PlatformInput.Reset();
         PlayerPrefs.Reset();
         SceneManager.ClearRegistrations();
         Debug.ToConsole = console;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Tests.Game.Scene;
-using EngineInput = Stylist.Engine.Input;
 
 namespace Stylist.Tests.Reliability;
 
@@ -11,7 +10,7 @@ public class MonkeyTests : IDisposable
 {
     public void Dispose()
     {
-        EngineInput.Reset();
+        PlatformInput.Reset();
         Application.Reset();
     }
 
@@ -49,11 +48,11 @@ public class MonkeyTests : IDisposable
             else if (pick < 82)
             {
                 what = "scroll";
-                EngineInput.SetMousePosition(Anywhere());
-                EngineInput.AddScroll(random.Next(-3, 4));
+                PlatformInput.SetMousePosition(Anywhere());
+                PlatformInput.AddScroll(random.Next(-3, 4));
                 world.Step(UiAutomation.FrameTime);
             }
-            else if (pick < 92) { what = "back"; EngineInput.TapKey(KeyCode.Escape); world.Step(UiAutomation.FrameTime); }
+            else if (pick < 92) { what = "back"; PlatformInput.TapKey(KeyCode.Escape); world.Step(UiAutomation.FrameTime); }
             else { what = "wait"; world.Steps(random.Next(1, 40)); }
             counts[what] = counts.GetValueOrDefault(what) + 1;
 

@@ -51,7 +51,7 @@ public sealed class EditorSceneRun
         var activity = new RecordingActivity();
         NativeBridge.Activity = activity;
         PlayerPrefs.Reset();
-        Stylist.Engine.Input.Reset();
+        Stylist.Engine.PlatformInput.Reset();
         Application.Reset();
         CommandLine.Reset();
         LanguageManager.Reset();

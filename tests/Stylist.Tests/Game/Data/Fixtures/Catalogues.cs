@@ -13,7 +13,7 @@ public static class Catalogues
     public static void ResetAll()
     {
         World.Reset();
-        Input.Reset();
+        PlatformInput.Reset();
         Debug.Reset();
         Debug.ToConsole = false;
         Resources.Reset();
