@@ -187,7 +187,9 @@ internal sealed partial class EditorSceneBuilder
         layouts.Rt().sizeDelta = new Vector2(Theme.Touch, 0);
         btnVertexVertical.transform.SetParent(layouts.transform, false);
         btnVertexHorizontal.transform.SetParent(layouts.transform, false);
-        layouts.AddComponent<ColourLayoutGate>().buttons = new[] { btnVertexVertical, btnVertexHorizontal };
+        var layoutGate = layouts.AddComponent<ColourLayoutGate>();
+        layoutGate.buttons = new[] { btnVertexVertical, btnVertexHorizontal };
+        layoutGate.girl = girl;
     }
 
     static Button ColorButtonWithCaption(Transform row, string name, string caption)

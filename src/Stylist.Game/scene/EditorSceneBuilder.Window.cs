@@ -14,5 +14,5 @@ internal sealed partial class EditorSceneBuilder
     }
 
     /// <summary>The brief note on the hair step when a new style took the accessories off.</summary>
-    void WireAccessoriesOffNote() => AccessoriesOffNote.Attach(canvasGo, hairModel.stage, StartingText.Get("accessoriesOff"));
+    void WireAccessoriesOffNote() => AccessoriesOffNote.Attach(canvasGo, hairModel.stage, StartingText.Get("accessoriesOff"), girl);
 }

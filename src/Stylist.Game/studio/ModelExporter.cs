@@ -17,7 +17,7 @@ public sealed class ModelExporter : Behaviour
     Task<string> running;
     public string lastPath { get; private set; }
 
-    Girl Girl => girl ??= Aplikacija.girlGlobal;
+    Girl Girl => girl;
 
     public static string DefaultFolder()
     {

@@ -67,7 +67,7 @@ public sealed class SaveLoop : Behaviour
         }
         if (pending >= 0)
         {
-            if (Parser.listSaveItem.Any(s => s.indexName == pending) && File.Exists(Parser.ThumbPath(pending)))
+            if (Parser.listSaveItem.Any(s => s.indexName == pending) && File.Exists(SaveStore.ThumbPath(pending)))
                 Say("saved " + pending.ToString(CultureInfo.InvariantCulture));
             else Say("failed " + pending.ToString(CultureInfo.InvariantCulture));
             pending = -1;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Tests.Game.Scene;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Reliability;
 
@@ -66,7 +67,7 @@ public class MonkeyTests : IDisposable
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"action {i} ({what}, seed {seed}) in {run.Current}: {e.Message}"); }
 
             menus.Add(run.Current);
-            if (i % 20 == 0) designs.Add(Stylist.Data.Parser.BuildDesignDocument(run.Design).ToString());
+            if (i % 20 == 0) designs.Add(Stylist.Persistence.DesignDocument.Build(run.Design).ToString());
             if (i == warmUp || i == actions - 1)
             {
                 long now = GC.GetTotalMemory(true);

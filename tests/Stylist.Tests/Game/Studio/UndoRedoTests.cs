@@ -6,6 +6,7 @@ using Stylist.Engine;
 using Stylist.Scene;
 using Stylist.Studio;
 using Stylist.Tests.Game.Scene;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Studio;
 
@@ -13,7 +14,7 @@ namespace Stylist.Tests.Game.Studio;
 public class UndoRedoTests
 {
     static StudioHistory History => GameObject.Find("Studio").GetComponent<StudioHistory>();
-    static string Key(EditorSceneRun r) => DesignSnapshot.Key(r.Design, DesignSnapshot.ActiveDress(r.girl));
+    static string Key(EditorSceneRun r) => DesignDocument.Key(r.Design, DesignSnapshot.ActiveDress(r.girl));
 
     static void DragSlider(EditorSceneRun r, float fromX, float toX)
     {

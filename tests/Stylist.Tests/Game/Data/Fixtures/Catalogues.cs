@@ -3,6 +3,7 @@ using System.Text;
 using Stylist.Browser;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Scene;
 
 namespace Stylist.Tests.Game.Data.Fixtures;
 
@@ -17,9 +18,7 @@ public static class Catalogues
         Debug.Reset();
         Debug.ToConsole = false;
         Resources.Reset();
-        GlobalVariables.Reset();
-        Parser.Reset();
-        Aplikacija.Reset();
+        GameStatics.Reset();
         Screen.SetSize(1080, 1920);
     }
 
