@@ -63,7 +63,9 @@ public sealed class DesktopActivity : INativeActivity
             case "ShareToTwitter":
                 Share(method, A(0), A(1));
                 break;
-            // hideBanner, getNativeId, ShowKestrovaCMSInterstitial: nothing to show on the desktop
+            default:
+                // hideBanner, getNativeId, ShowKestrovaCMSInterstitial: nothing to show on the desktop
+                break;
         }
     }
 

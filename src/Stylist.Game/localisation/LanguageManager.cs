@@ -139,8 +139,16 @@ public class LanguageManager : Behaviour
     /// <summary>Each language's name in its own script, for the language buttons.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
-        ["_eng"] = "English", ["_srb"] = "Srpski", ["_ru"] = "Русский", ["_zh"] = "中文", ["_jp"] = "日本語",
-        ["_el"] = "Ελληνικά", ["_ar"] = "العربية", ["_pl"] = "Polski", ["_tr"] = "Türkçe", ["_ko"] = "한국어",
+        ["_eng"] = "English",
+        ["_srb"] = "Srpski",
+        ["_ru"] = "Русский",
+        ["_zh"] = "中文",
+        ["_jp"] = "日本語",
+        ["_el"] = "Ελληνικά",
+        ["_ar"] = "العربية",
+        ["_pl"] = "Polski",
+        ["_tr"] = "Türkçe",
+        ["_ko"] = "한국어",
     };
 
     /// <summary>The current text of a product key; the key itself when no language knows it.</summary>

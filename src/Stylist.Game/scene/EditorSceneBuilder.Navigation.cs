@@ -3,7 +3,7 @@ using Stylist.Bridge;
 using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Sharing;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 using Stylist.UI;
 
 namespace Stylist.Scene;

@@ -3,7 +3,7 @@ using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.UI;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 using Stylist.UI;
 
 namespace Stylist.Scene;

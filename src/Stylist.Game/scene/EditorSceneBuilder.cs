@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 using Stylist.UI;
 
 namespace Stylist.Scene;

@@ -3,6 +3,7 @@ using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Persistence;
+using Stylist.UI;
 
 namespace Stylist.Studio;
 
@@ -95,7 +96,7 @@ public sealed class StudioHistory : Behaviour
     }
 
     // a lighter ink rather than a transparent one: the strokes overlap at their joints
-    static readonly Color Ink = Stylist.Scene.Theme.Text, Faded = new(0.8f, 0.76f, 0.82f, 1f);
+    static readonly Color Ink = Stylist.UI.Theme.Text, Faded = new(0.8f, 0.76f, 0.82f, 1f);
 
     static void SetEnabled(Button b, bool on)
     {

@@ -47,7 +47,8 @@ public sealed class SaveLoop : Behaviour
                     if (line.Trim() == "go") { go = true; return; }
             }
             catch (IOException) { }
-        }) { IsBackground = true, Name = "save-loop stdin" };
+        })
+        { IsBackground = true, Name = "save-loop stdin" };
         reader.Start();
     }
 

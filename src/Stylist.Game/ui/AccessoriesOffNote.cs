@@ -1,8 +1,7 @@
 using System.Numerics;
 using Stylist.Character;
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
-using Stylist.Scene;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.UI;
 

@@ -1,6 +1,5 @@
 using Stylist.Character;
 using Stylist.Engine;
-using Stylist.Scene;
 
 namespace Stylist.UI;
 
