@@ -82,7 +82,7 @@ public static class DataBench
         Resources.Reset();
         Resources.Root = Assets();
         Stylist.Scene.GameStatics.Reset();
-        NativeBridge.Activity = new RecordingActivity();
+        NativeBridge.Activity = new QuietActivity();
         PlayerPrefs.Reset();
         Stylist.Engine.PlatformInput.Reset();
         Application.Reset();
@@ -366,4 +366,11 @@ public static class DataBench
     }
 
     static void Cleanup(string dir) { try { Directory.Delete(dir, true); } catch (IOException) { } }
+}
+
+/// <summary>A native activity that takes every call and answers none: the benchmarks measure the app, not the desktop stand-ins.</summary>
+sealed class QuietActivity : INativeActivity
+{
+    public void Call(string method, params string[] args) { }
+    public string CallString(string method, params string[] args) => null;
 }

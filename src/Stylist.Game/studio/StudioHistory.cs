@@ -1,9 +1,7 @@
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Persistence;
-using Stylist.UI;
 
 namespace Stylist.Studio;
 

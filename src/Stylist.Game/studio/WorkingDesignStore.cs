@@ -1,4 +1,3 @@
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
