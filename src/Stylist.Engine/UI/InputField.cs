@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stylist.Engine;
 
 /// <summary>A single-line text input. A press on it gives it the focus (through the event system); while focused
