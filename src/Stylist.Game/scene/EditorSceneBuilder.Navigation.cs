@@ -88,7 +88,7 @@ internal sealed partial class EditorSceneBuilder
             NativeBridge.Activity = desktop;
             desktop.Start();
         }
-        DesktopActivity.notify = text => popUpInfo.ShowAlert(text);
+        if (NativeBridge.Activity is DesktopActivity desktopActivity) desktopActivity.notify = text => popUpInfo.ShowAlert(text);
         new GameObject("Input").AddComponent<Navigation.Input>();
 
         var fbGo = new GameObject("FacebookManager");
