@@ -38,6 +38,8 @@ public static class Program
 
     static int BuildTime(int runs)
     {
+        // the generators' own time, not a read of what an earlier run kept
+        Environment.SetEnvironmentVariable(ContentCache.FolderVariable, ContentCache.OffValue);
         for (int i = 0; i < runs; i++)
         {
             World.Reset();

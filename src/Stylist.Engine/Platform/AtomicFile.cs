@@ -178,6 +178,18 @@ public static partial class AtomicFile
         return NativeFile.Available ? ReadNative(full, maxBytes, out data, out error) : ReadPortable(full, maxBytes, out data, out error);
     }
 
+    /// <summary>Opens a file for reading on the terms of <see cref="TryReadRegularFile"/> (a regular file, never
+    /// blocking on a FIFO or device, links inside the data directory only where they stay inside), for a reader
+    /// that streams it rather than holding all of it. The caller disposes <paramref name="stream"/>.</summary>
+    public static FileReadResult TryOpenRegularFile(string path, out FileStream stream, out string error)
+    {
+        stream = null; error = null;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { error = e.Message; return FileReadResult.Unreadable; }
+        return NativeFile.Available ? OpenNative(full, out stream, out error) : OpenPortable(full, out stream, out error);
+    }
+
     /// <summary><see cref="TryReadRegularFile"/> of UTF-8 text (a byte-order mark is dropped; invalid UTF-8 makes
     /// the file unreadable).</summary>
     public static FileReadResult TryReadAllText(string path, long maxBytes, out string text, out string error)
@@ -196,7 +208,19 @@ public static partial class AtomicFile
 
     static FileReadResult ReadNative(string full, long maxBytes, out byte[] data, out string error)
     {
-        data = null; error = null;
+        data = null;
+        var opened = OpenNative(full, out var fs, out error);
+        if (opened != FileReadResult.Read) return opened;
+        using (fs)
+        {
+            try { return ReadBounded(fs, maxBytes, out data, out error); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
+        }
+    }
+
+    static FileReadResult OpenNative(string full, out FileStream stream, out string error)
+    {
+        stream = null; error = null;
         const int flags = NativeFile.O_RDONLY | NativeFile.O_NONBLOCK;
         int fd = NativeFile.Open(full, flags | NativeFile.O_NOFOLLOW, 0, out int errno);
         if (fd < 0 && NativeFile.IsLoop(errno))
@@ -232,24 +256,36 @@ public static partial class AtomicFile
             };
             return FileReadResult.Unreadable;
         }
-        using var handle = new SafeFileHandle(fd, true);
+        var handle = new SafeFileHandle(fd, true);
         try
         {
-            using var fs = new FileStream(handle, FileAccess.Read, 1);
-            return ReadBounded(fs, maxBytes, out data, out error);
+            stream = new FileStream(handle, FileAccess.Read, 1);
+            return FileReadResult.Read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { handle.Dispose(); error = e.Message; return FileReadResult.Unreadable; }
     }
 
     static FileReadResult ReadPortable(string full, long maxBytes, out byte[] data, out string error)
     {
-        data = null; error = null;
+        data = null;
+        var opened = OpenPortable(full, out var fs, out error);
+        if (opened != FileReadResult.Read) return opened;
+        using (fs)
+        {
+            try { return ReadBounded(fs, maxBytes, out data, out error); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
+        }
+    }
+
+    static FileReadResult OpenPortable(string full, out FileStream stream, out string error)
+    {
+        stream = null; error = null;
         try
         {
             var info = new FileInfo(full);
             if (!info.Exists) return Directory.Exists(full) ? Fail("it is a folder, not a file", out error) : FileReadResult.Missing;
-            using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            return ReadBounded(fs, maxBytes, out data, out error);
+            stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            return FileReadResult.Read;
         }
         catch (FileNotFoundException) { return FileReadResult.Missing; }
         catch (DirectoryNotFoundException) { return FileReadResult.Missing; }
@@ -263,6 +299,19 @@ public static partial class AtomicFile
         data = null; error = null;
         if (maxBytes <= 0) maxBytes = DefaultMaxBytes;
         using var ms = new MemoryStream();
+        // a regular file tells its length: read it straight into an array of that size (large files at memory
+        // speed, without growing copies); one that changes meanwhile goes on through the loop below
+        if (fs.CanSeek)
+        {
+            long length = fs.Length;
+            if (length > maxBytes) return Fail($"it is larger than {maxBytes} bytes", out error);
+            var whole = new byte[length];
+            int got = fs.ReadAtLeast(whole, whole.Length, throwOnEndOfStream: false);
+            int next = got == whole.Length ? fs.ReadByte() : -1;
+            if (got == whole.Length && next < 0) { data = whole; return FileReadResult.Read; }
+            ms.Write(whole, 0, got);
+            if (next >= 0) ms.WriteByte((byte)next);
+        }
         var buf = new byte[81920];
         int n;
         while ((n = fs.Read(buf, 0, buf.Length)) > 0)
