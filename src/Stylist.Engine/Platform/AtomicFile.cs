@@ -78,8 +78,9 @@ public static partial class AtomicFile
             if (tmp == null) throw new InvalidOperationException("the write was committed or abandoned already");
             try
             {
-                // rename(2) replaces a link at the target itself; it never writes through it
-                File.Move(tmp, full, true);
+                // rename(2) replaces a link at the target itself; it never writes through it. On Windows this is
+                // MoveFileEx replacing the target, which a reader or a virus scanner holding it open briefly refuses.
+                Replace(tmp, full);
                 tmp = null;
                 NativeFile.SyncDirectory(dir);
             }
@@ -87,6 +88,18 @@ public static partial class AtomicFile
             {
                 Abandon();
                 throw Wrapped(path, e);
+            }
+        }
+
+        static void Replace(string from, string to)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                try { File.Move(from, to, true); return; }
+                catch (Exception e) when (OperatingSystem.IsWindows() && attempt < 10 && (e is UnauthorizedAccessException || (e is IOException io && (io.HResult & 0xFFFF) is 32 or 33)))
+                {
+                    Thread.Sleep(20 * attempt);
+                }
             }
         }
 
@@ -123,8 +136,7 @@ public static partial class AtomicFile
             throw new IOException($"{full}: the folder leads outside the data directory (to {realDir}); not written");
     }
 
-    static bool IsUnder(string path, string root) =>
-        path.StartsWith(root.TrimEnd('/') + "/", StringComparison.Ordinal);
+    static bool IsUnder(string path, string root) => DesktopConventions.Current.IsUnder(path, root);
 
     static string TemporaryName(string dir, string file) =>
         Path.Combine(dir, "." + file + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
@@ -283,8 +295,25 @@ public static partial class AtomicFile
         try
         {
             var info = new FileInfo(full);
+            if (info.LinkTarget != null)
+            {
+                // no open that refuses to follow a link here: the link is resolved first and followed only when it
+                // stays inside the data directory, as on Linux
+                var target = NativeFile.RealPath(full);
+                if (target == null) return FileReadResult.Missing;
+                var data0 = Application.DataPathIfSet;
+                if (data0 != null && IsUnder(full, Path.GetFullPath(data0)))
+                {
+                    var realData = NativeFile.RealPath(data0);
+                    if (realData == null || !IsUnder(target, realData)) { error = $"it is a link to {target}, outside the data directory"; return FileReadResult.Unreadable; }
+                }
+                full = target;
+                info = new FileInfo(full);
+            }
             if (!info.Exists) return Directory.Exists(full) ? Fail("it is a folder, not a file", out error) : FileReadResult.Missing;
-            stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            // sharing writes and deletes: a rename over the file (a save) and the lock holder's open handle
+            // must not be refused on Windows while it is read
+            stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
             return FileReadResult.Read;
         }
         catch (FileNotFoundException) { return FileReadResult.Missing; }
