@@ -73,7 +73,7 @@ internal static partial class HairPony
             // fuller where the hair gathers into the tie, rolled down to the skin at the hairline
             float e = L - sa;
             float off = vol + 0.006f * (1 - Step(0.0f, 0.3f, v));
-            float r = MathF.Min(off, 0.006f);
+            float r = MathF.Min(off, 0.0035f);
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.8f + 0.2f; }
             var (lk, x) = ridges.At(Math.Clamp(u, 0, 0.99999f));
             off += 0.0022f * LockLayout.Ridge(x) * Step(0.1f, 0.4f, v) * Step(0, 0.01f, e);

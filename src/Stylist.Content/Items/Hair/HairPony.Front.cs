@@ -24,7 +24,7 @@ internal static partial class HairPony
                 float y0 = MathF.Min(Hairlines.Back(az0) + Range(rnd, 0.006f, 0.01f), FrontRootLimit(az0) - 0.0035f);
                 float len = s.tailLength * Range(rnd, 0.8f, 1.08f) * (k == 0 || k == perSide - 1 ? 0.85f : 1f);
                 float drift = Range(rnd, 13f, 16f) - k * 0.6f;
-                float layer = 0.0011f * ((k * 3) % perSide);
+                float layer = 0.0004f * ((k * 3) % perSide);
                 var pts = new List<Vector3>();
                 for (float d = 0; d <= len + 1e-4f; d += 0.004f)
                 {
@@ -32,7 +32,11 @@ internal static partial class HairPony
                     var b = Hairlines.SkullAt(az0 - side * drift * Step(0.0f, 0.07f, d), MathF.Max(y, -0.5f));
                     var n = SafeNormalize(new Vector3(b.X - C.X, 0, b.Z - C.Z), Vector3.UnitX * side);
                     // close under the base at the root, standing out a little once past the hairline
-                    var p = HairBody.ClearHead(b + n * (Lerp(0.0021f, 0.0055f, Step(0.004f, 0.035f, d)) + layer), n, 0.0015f);
+                    // the root lies close on the skull, under the combed base (which keeps the sliders' room
+                    // over it); below the hairline the lock keeps that room itself
+                    float emerge = Step(0.004f, 0.03f, d);
+                    var p = b + n * (Lerp(0.0032f, 0.0055f, emerge) + layer * emerge);
+                    p = Vector3.Lerp(p, HairBody.ClearHead(p, n, 0.0015f), Step(0.006f, 0.02f, d));
                     if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                     pts.Add(p);
                 }
@@ -58,6 +62,7 @@ internal static partial class HairPony
                     rings = s.curl > 0 ? 40 : 26, sides = 8,
                     zone = LockLayout.StreakZone(k + (side > 0 ? 1 : 0)),
                     under = 0.7f,
+                    profile = t => Lerp(0.35f, 1f, Step(0f, 0.15f, t)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.2f)), 0.75f),
                 });
             }
         }

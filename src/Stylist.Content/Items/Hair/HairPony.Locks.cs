@@ -65,7 +65,7 @@ internal static partial class HairPony
                 float ang = a * 2 * MathF.PI / m;
                 float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
                 float hs = sn >= 0 ? h : h * s.under;
-                var pos = c[i] + side * (w * cs) + o * (hs * sn);
+                var pos = OutsideSkull(c[i] + side * (w * cs) + o * (hs * sn));
                 var nrm = SafeNormalize(side * (cs / MathF.Max(w, 1e-5f)) + o * (sn / MathF.Max(hs, 1e-5f)), o);
                 ring[a] = g.Add(pos, nrm, new Vector2(a / (float)m, arc[i]), s.zone, Math.Clamp(al, 0, 1));
             }
@@ -75,14 +75,14 @@ internal static partial class HairPony
             else
             {
                 // the root closed by a low dome, so no open end shows where the lock leaves the hair under it
-                int cap = g.Add(c[0] - tan * (w * 0.3f), -tan, new Vector2(0.5f, 0), s.zone, Math.Clamp(al, 0, 1));
+                int cap = g.Add(OutsideSkull(c[0] - tan * (w * 0.3f)), -tan, new Vector2(0.5f, 0), s.zone, Math.Clamp(al, 0, 1));
                 for (int a = 0; a < m; a++) g.Tri(cap, ring[a + 1], ring[a]);
             }
             prev = ring;
         }
         // the tip: one point the last ring closes on
         var tipTan = SafeNormalize(c[n] - c[n - 1], -Vector3.UnitY);
-        int tip = g.Add(c[n], tipTan, new Vector2(0.5f, arc[n]), s.zone, Math.Clamp(s.along?.Invoke(1) ?? 1, 0, 1));
+        int tip = g.Add(OutsideSkull(c[n]), tipTan, new Vector2(0.5f, arc[n]), s.zone, Math.Clamp(s.along?.Invoke(1) ?? 1, 0, 1));
         for (int a = 0; a < m; a++) g.Tri(prev[a], prev[a + 1], tip);
     }
 
