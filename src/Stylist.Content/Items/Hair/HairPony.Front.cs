@@ -20,7 +20,7 @@ internal static partial class HairPony
             {
                 // roots spread from the temple back towards the ear, each a little above the hairline there
                 float share = (k + Range(rnd, -0.25f, 0.25f)) / (perSide - 1);
-                float az0 = side * Lerp(76f, 89f, Math.Clamp(share, 0, 1));
+                float az0 = side * Lerp(78.5f, 88f, Math.Clamp(share, 0, 1));
                 float y0 = MathF.Min(Hairlines.Back(az0) + Range(rnd, 0.006f, 0.01f), FrontRootLimit(az0) - 0.0035f);
                 float len = s.tailLength * Range(rnd, 0.8f, 1.08f) * (k == 0 || k == perSide - 1 ? 0.85f : 1f);
                 float drift = Range(rnd, 13f, 16f) - k * 0.6f;
@@ -35,7 +35,7 @@ internal static partial class HairPony
                     // the root lies close on the skull, under the combed base (which keeps the sliders' room
                     // over it); below the hairline the lock keeps that room itself
                     float emerge = Step(0.004f, 0.03f, d);
-                    var p = b + n * (Lerp(0.0032f, 0.0055f, emerge) + layer * emerge);
+                    var p = b + n * (Lerp(0.0028f, 0.0055f, emerge) + layer * emerge);
                     p = Vector3.Lerp(p, HairBody.ClearHead(p, n, 0.0015f), Step(0.006f, 0.02f, d));
                     if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                     pts.Add(p);
@@ -62,7 +62,7 @@ internal static partial class HairPony
                     rings = s.curl > 0 ? 40 : 26, sides = 8,
                     zone = LockLayout.StreakZone(k + (side > 0 ? 1 : 0)),
                     under = 0.7f,
-                    profile = t => Lerp(0.35f, 1f, Step(0f, 0.15f, t)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.2f)), 0.75f),
+                    profile = t => Lerp(0.3f, 1f, Step(0f, 0.15f, t)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.2f)), 0.75f),
                 });
             }
         }

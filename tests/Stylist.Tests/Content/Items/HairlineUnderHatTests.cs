@@ -5,10 +5,10 @@ using Stylist.Engine;
 
 namespace Stylist.Tests.Content.Items;
 
-/// <summary>With a hat or a headwrap worn over any hair allowed with it, the scalp near the hairline is never
-/// seen: looked at from outside, at the brim's height and under it, every place where hair grows is behind the
-/// fitted hair or the accessory itself, so the hair under the brim meets it and shows no bald band; and the
-/// front locks of the tied-up styles come out from under the combed hair, not out of bare skin.</summary>
+/// <summary>With a hat or a headwrap worn over a tied-up style allowed with it, the scalp near the hairline is
+/// never seen: looked at from outside, at the brim's height and under it, every place where hair grows is behind
+/// the fitted hair or the accessory itself, so the hair under the brim meets it and shows no bald band; and the
+/// front locks come out from under the combed hair, not out of bare skin.</summary>
 [Collection("Engine")]
 public class HairlineUnderHatTests
 {
@@ -21,6 +21,7 @@ public class HairlineUnderHatTests
     static float Hairline(float az)
     {
         float a = MathF.Abs(az);
+        if (a > 180) a = 360 - a;
         if (a <= 72) return 0.105f + 0.063f * MathF.Sqrt(1 - a / 72 * (a / 72));
         float[] xs = { 72, 95, 115, 135, 155, 180 }, ys = { 0.105f, 0.094f, 0.072f, 0.040f, 0.018f, 0.012f };
         int i = 1;
@@ -28,10 +29,13 @@ public class HairlineUnderHatTests
         return ys[i - 1] + (ys[i] - ys[i - 1]) * (a - xs[i - 1]) / (xs[i] - xs[i - 1]);
     }
 
+    /// <summary>Skull point at a true azimuth (degrees about the skull centre, as the hairline is measured) and height.</summary>
     static Vector3 Scalp(float az, float y)
     {
         float s = Math.Clamp((y - C.Y) / R.Y, -1, 1), c = MathF.Sqrt(1 - s * s), a = az * MathF.PI / 180;
-        return new Vector3(C.X + R.X * c * MathF.Sin(a), y, C.Z - R.Z * c * MathF.Cos(a));
+        float sx = MathF.Sin(a), cz = MathF.Cos(a);
+        float r = 1 / MathF.Sqrt(sx * sx / (R.X * R.X * c * c) + cz * cz / (R.Z * R.Z * c * c));
+        return new Vector3(C.X + r * sx, y, C.Z - r * cz);
     }
 
     /// <summary>Triangles in head space, binned by the azimuth of their centre so a ray near one azimuth tests
@@ -69,46 +73,38 @@ public class HairlineUnderHatTests
         }
     }
 
-    /// <summary>Every hair worn with a hat (or a headwrap): each loose model, short cut, and tail or bun on its base;
-    /// each bang over a loose model and each front over a tail and a bun (they only add hair where the first ones
-    /// already cover). The model that carries the headwrap angle comes first.</summary>
+    /// <summary>Every tied-up style worn with a hat (or a headwrap): each tail and bun on its base, and each front
+    /// over the first tail and the first bun (a front only adds hair where the base already covers). The model that
+    /// carries the headwrap angle comes first. Loose and short cuts are left out: each draws its own hairline.</summary>
     static IEnumerable<(string label, HairModelDef model, string[] objects)> HairSets(bool hat)
     {
         bool Allowed(HairModelDef m) => hat ? m.isHatMorf : m.isHeadwrapMorf;
-        var bangs = Catalogue.OfKind(HairKind.Bang).Where(b => b.name != Catalogue.Null && Allowed(b)).ToList();
         var fronts = Catalogue.OfKind(HairKind.Front).Where(f => f.name != Catalogue.Null && Allowed(f)).ToList();
-        var withExtras = new HashSet<HairKind>();
-        foreach (var m in Catalogue.Hair.Where(m => m.name != Catalogue.Null && Allowed(m)))
+        var withFronts = new HashSet<HairKind>();
+        foreach (var m in Catalogue.Hair.Where(m => m.kind is HairKind.Tail or HairKind.Bun && Allowed(m)))
             foreach (var l in Catalogue.ObjectLetters(m))
-                switch (m.kind)
+            {
+                var pony = new[] { Catalogue.ObjectName(m, "", l), Catalogue.PonyBaseFor(l) };
+                yield return (m.name + l, m, pony);
+                if (!withFronts.Add(m.kind)) continue;
+                foreach (var f in fronts)
                 {
-                    case HairKind.Loose:
-                        yield return (m.name + l, m, new[] { Catalogue.ObjectName(m, "", l) });
-                        if (withExtras.Add(m.kind))
-                            foreach (var b in bangs) yield return (m.name + l + "+" + b.name, m, new[] { Catalogue.ObjectName(m, "", l), b.name });
-                        break;
-                    case HairKind.Short:
-                        yield return (m.name + l, m, new[] { Catalogue.ObjectName(m, "", l) });
-                        break;
-                    case HairKind.Tail:
-                    case HairKind.Bun:
-                        var pony = new[] { Catalogue.ObjectName(m, "", l), Catalogue.PonyBaseFor(l) };
-                        yield return (m.name + l, m, pony);
-                        if (withExtras.Add(m.kind))
-                            foreach (var f in fronts)
-                            {
-                                var fl = Catalogue.ObjectLetters(f).Contains(l) ? l : f.tip[..1];
-                                yield return (m.name + l + "+" + f.name + fl, m, pony.Append(Catalogue.ObjectName(f, "", fl)).ToArray());
-                            }
-                        break;
+                    var fl = Catalogue.ObjectLetters(f).Contains(l) ? l : f.tip[..1];
+                    yield return (m.name + l + "+" + f.name + fl, m, pony.Append(Catalogue.ObjectName(f, "", fl)).ToArray());
                 }
+            }
     }
 
+    /// <summary>Scalp points a few millimetres inside the hairline all round (where the arch runs steeply down to
+    /// the temple, inside it sideways as well as upwards).</summary>
     static IEnumerable<Vector3> HairlineBand()
     {
         for (int az = -180; az < 180; az += 4)
+        {
+            float line = MathF.Max(Hairline(az), MathF.Max(Hairline(az - 3), Hairline(az + 3)));
             foreach (float above in new[] { 0.004f, 0.009f, 0.016f })
-                yield return Scalp(az, Hairline(az) + above);
+                yield return Scalp(az, line + above);
+        }
     }
 
     /// <summary>Rays to a scalp point: straight in along the skull's normal, and level from the side.</summary>
@@ -151,6 +147,9 @@ public class HairlineUnderHatTests
         return bare;
     }
 
+    static string Kinds(List<string> failures) =>
+        string.Join(", ", failures.GroupBy(f => f[1..f.IndexOf(']')]).Select(g => $"{g.Key} {g.Count()}"));
+
     static HairKind ModelKind(string objectName) =>
         Catalogue.Hair.First(m => m.name != Catalogue.Null && Catalogue.ObjectLetters(m).Any(l => Catalogue.ObjectName(m, "", l) == objectName || m.name == objectName)).kind;
 
@@ -162,6 +161,7 @@ public class HairlineUnderHatTests
         var failures = new List<string>();
         var sets = HairSets(hat: true).ToList();
         Assert.Contains(sets, s => s.model.kind == HairKind.Tail && s.objects.Length == 3);
+        Assert.Contains(sets, s => s.model.kind == HairKind.Bun && s.objects.Length == 3);
         foreach (Transform hat in t.holders.hats.Children)
             foreach (var (label, model, objects) in sets)
             {
@@ -169,7 +169,7 @@ public class HairlineUnderHatTests
                 var bare = BareUnder(t, hat, true, p => space.Height(p) > -0.03f, model, objects);
                 if (bare.Count > 0) failures.Add($"[{model.kind}] {hat.name} over {label}: {bare.Count} bare, {string.Join(", ", bare.Take(4))}");
             }
-        Assert.True(failures.Count == 0, $"{failures.Count} bald places under hats: " + string.Join("; ", failures.Take(10)));
+        Assert.True(failures.Count == 0, $"{failures.Count} bald places under hats ({Kinds(failures)}): " + string.Join("; ", failures.Take(10)));
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class HairlineUnderHatTests
                 wrap.gameObject.SetActive(false);
                 foreach (var go in shown) go.SetActive(false);
             }
-        Assert.True(failures.Count == 0, $"{failures.Count} bald places under headwraps: " + string.Join("; ", failures.Take(10)));
+        Assert.True(failures.Count == 0, $"{failures.Count} bald places under headwraps ({Kinds(failures)}): " + string.Join("; ", failures.Take(10)));
     }
 
     [Theory]
@@ -219,8 +219,10 @@ public class HairlineUnderHatTests
                 // the roots: where each lock starts (no length along it yet)
                 var roots = Enumerable.Range(0, v.Length).Where(i => uv[i].Y < 1e-5f).Select(i => v[i]).ToList();
                 Assert.True(roots.Count >= 8, $"{f.gameObject.name}: {roots.Count} root points");
-                int shown = roots.Count(p => !scene.Blocked(p + Vector3.Normalize((p - C) / (R * R)) * 0.3f, p));
-                if (shown > 0) failures.Add($"{f.gameObject.name} on {b.gameObject.name}: {shown} of {roots.Count} root points in view");
+                var shown = roots.Where(p => !scene.Blocked(p + Vector3.Normalize((p - C) / (R * R)) * 0.3f, p)).ToList();
+                if (shown.Count > 0)
+                    failures.Add($"{f.gameObject.name} on {b.gameObject.name}: {shown.Count} of {roots.Count} root points in view, "
+                                 + string.Join(" ", shown.Take(3).Select(p => $"(az {HeadMetrics.Azimuth(p):0} y {p.Y:0.000})")));
             }
         }
         Assert.True(failures.IsEmpty, string.Join("; ", failures.OrderBy(x => x).Take(12)));
