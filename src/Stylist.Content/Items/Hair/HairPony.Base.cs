@@ -59,7 +59,7 @@ internal static partial class HairPony
             float w = (u - cum[lo]) / MathF.Max(cum[hi] - cum[lo], 1e-9f);
             return (lo + w) * 2 * MathF.PI / Meridians.NT;
         }
-        var locks = LockLayout.Even(0, 1, 16, rnd, jitter: 0.3f, edgeShift: 0);
+        var locks = LockLayout.Even(0, 1, 19, rnd, jitter: 0.3f, edgeShift: 0);
         locks.bounds[^1] = 1;
         var ridges = locks;
         float vol = 0.0032f + s.volume;
@@ -76,7 +76,8 @@ internal static partial class HairPony
             float r = MathF.Min(off, 0.0035f);
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.8f + 0.2f; }
             var (lk, x) = ridges.At(Math.Clamp(u, 0, 0.99999f));
-            off += 0.0022f * LockLayout.Ridge(x) * Step(0.1f, 0.4f, v) * Step(0, 0.01f, e);
+            // combed locks, pulled tight and bunched where they gather into the tie
+            off += 0.0028f * LockLayout.Ridge(x) * Lerp(1.5f, 1f, Step(0.04f, 0.3f, v)) * Step(0.0f, 0.035f, v) * Step(0, 0.01f, e);
             return HairBody.ClearHead(b + n * off, n, 0.0005f);
         }
         var cols = HairSheet.LockColumns(locks, 5, wrap: true);

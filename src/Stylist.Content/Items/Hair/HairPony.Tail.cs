@@ -202,9 +202,9 @@ internal static partial class HairPony
                 float ang = u * 2 * MathF.PI + k;
                 return OutsideSkull(c + sa * (MathF.Cos(ang) * r) + sb * (MathF.Sin(ang) * r * 0.72f));
             }
-            var cols = HairSheet.LockColumns(locks, 4, wrap: true);
+            var cols = HairSheet.LockColumns(locks, 5, wrap: true);
             // strands are tubes of their own: normals point away from the strand's own centre
-            EmitSheet(g, HairSheet.FromFunction(cols, 64, F, (u, v, p) => SafeNormalize(p - Centre(v, out _, out _), Vector3.UnitZ), (u, v) => v, wrapU: true), 4, rootAtEnd: false);
+            EmitSheet(g, HairSheet.FromFunction(cols, 64, F, (u, v, p) => SafeNormalize(p - Centre(v, out _, out _), Vector3.UnitZ), (u, v) => v, wrapU: true), 5, rootAtEnd: false);
         }
     }
 }
