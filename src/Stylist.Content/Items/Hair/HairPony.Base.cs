@@ -51,9 +51,14 @@ internal static partial class HairPony
             for (int t = 0; t < Meridians.NT; t++) cum[t + 1] = cum[t] + 0.5f / Meridians.NT + 0.5f * seg[t] / total;
             cum[Meridians.NT] = 1;
         }
+        // wraps round, so the normals taken across the seam see the same surface on both sides
         float Theta(float u)
         {
-            u = Math.Clamp(u, 0, 1);
+            float turns = MathF.Floor(u);
+            return Theta01(u - turns) + turns * 2 * MathF.PI;
+        }
+        float Theta01(float u)
+        {
             int lo = 0, hi = Meridians.NT;
             while (hi - lo > 1) { int m = (lo + hi) / 2; if (cum[m] <= u) lo = m; else hi = m; }
             float w = (u - cum[lo]) / MathF.Max(cum[hi] - cum[lo], 1e-9f);
@@ -77,7 +82,7 @@ internal static partial class HairPony
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.8f + 0.2f; }
             var (lk, x) = ridges.At(Math.Clamp(u, 0, 0.99999f));
             // combed locks, pulled tight and bunched where they gather into the tie
-            off += 0.0028f * LockLayout.Ridge(x) * Lerp(1.5f, 1f, Step(0.04f, 0.3f, v)) * Step(0.0f, 0.035f, v) * Step(0, 0.01f, e);
+            off += 0.0036f * LockLayout.Ridge(x) * Lerp(1.5f, 1f, Step(0.04f, 0.3f, v)) * Step(0.0f, 0.035f, v) * Step(0, 0.01f, e);
             return HairBody.ClearHead(b + n * off, n, 0.0005f);
         }
         var cols = HairSheet.LockColumns(locks, 5, wrap: true);
