@@ -25,6 +25,9 @@ internal static partial class HairPony
                 float len = s.tailLength * Range(rnd, 0.8f, 1.08f) * (k == 0 || k == perSide - 1 ? 0.85f : 1f);
                 float drift = Range(rnd, 13f, 16f) - k * 0.6f;
                 float layer = 0.0004f * ((k * 3) % perSide);
+                // once out from under the base the locks stand off the cheek by different amounts, so from the front
+                // they fan out instead of hiding behind one another
+                float stand = Range(rnd, 0.005f, 0.0095f);
                 var pts = new List<Vector3>();
                 for (float d = 0; d <= len + 1e-4f; d += 0.004f)
                 {
@@ -35,14 +38,14 @@ internal static partial class HairPony
                     // the root lies close on the skull, under the combed base (which keeps the sliders' room
                     // over it); below the hairline the lock keeps that room itself
                     float emerge = Step(0.004f, 0.03f, d);
-                    var p = b + n * (Lerp(0.0028f, 0.0055f, emerge) + layer * emerge);
+                    var p = b + n * (Lerp(0.0028f, stand, emerge) + layer * emerge);
                     p = Vector3.Lerp(p, HairBody.ClearHead(p, n, 0.0015f), Step(0.006f, 0.02f, d));
                     if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                     pts.Add(p);
                 }
                 var line = new Line(pts, Vector3.UnitX * side);
                 float lockPhase = phase + k * 0.6f + Range(rnd, -0.3f, 0.3f);
-                float width = scale * Range(rnd, 0.011f, 0.015f), thick = width * Range(rnd, 0.42f, 0.52f);
+                float width = scale * Range(rnd, 0.011f, 0.015f), thick = width * Range(rnd, 0.58f, 0.7f);
                 Emit(g, new Strand
                 {
                     centre = t =>
