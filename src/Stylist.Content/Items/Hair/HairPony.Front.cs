@@ -38,7 +38,7 @@ internal static partial class HairPony
                     // the root lies close on the skull, under the combed base (which keeps the sliders' room
                     // over it); below the hairline the lock keeps that room itself
                     float emerge = Step(0.004f, 0.03f, d);
-                    var p = b + n * (Lerp(0.0028f, stand, emerge) + layer * emerge);
+                    var p = b + n * (Lerp(0.0025f, stand, emerge) + layer * emerge);
                     p = Vector3.Lerp(p, HairBody.ClearHead(p, n, 0.0015f), Step(0.006f, 0.02f, d));
                     if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                     pts.Add(p);
@@ -65,7 +65,7 @@ internal static partial class HairPony
                     rings = s.curl > 0 ? 40 : 26, sides = 8,
                     zone = LockLayout.StreakZone(k + (side > 0 ? 1 : 0)),
                     under = 0.7f,
-                    profile = t => Lerp(0.3f, 1f, Step(0f, 0.15f, t)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.2f)), 0.75f),
+                    profile = t => Lerp(0.26f, 1f, Step(0f, 0.15f, t)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.2f)), 0.75f),
                 });
             }
         }
