@@ -3,7 +3,7 @@ using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
-/// <summary>The pony base: hair combed smoothly from the hairline to the tie.</summary>
+/// <summary>The pony base: hair combed in locks from the hairline to the tie.</summary>
 internal static partial class HairPony
 {
     public static void Base(HairStyle s, Random rnd, MeshBuilder g)

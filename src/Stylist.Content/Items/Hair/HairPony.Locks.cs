@@ -35,6 +35,8 @@ internal static partial class HairPony
     /// <summary>Rows of a lock, denser towards the tip where its width changes fastest.</summary>
     static float RingT(int i, int n) => 1 - MathF.Pow(1 - i / (float)n, 1.35f);
 
+    /// <summary>Writes a lock as rings round its centre line, closed by a low dome at the root and one point at the
+    /// tip; every point is kept off the skull, so a root laid close on it never sinks in.</summary>
     static void Emit(MeshBuilder g, Strand s)
     {
         int n = Math.Max(2, s.rings), m = Math.Max(3, s.sides);

@@ -3,7 +3,7 @@ using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
-/// <summary>Tails: a swept tube of locks from the tie, or three braided strands.</summary>
+/// <summary>Tails: single locks round a core swept from the tie, or three braided strands.</summary>
 internal static partial class HairPony
 {
     /// <summary>Centre line of a tail: out of the tie along its direction, then falling, kept off the head and the

@@ -3,9 +3,9 @@ using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
-/// <summary>The pieces of tied-up styles: the base (hair combed smoothly from the hairline to the tie), tails (a
-/// swept tube of locks from the tie, or three braided strands), buns (a ball wound with locks, or a ring), the
-/// tie band, and the fronts (locks left loose in front of the ears).</summary>
+/// <summary>The pieces of tied-up styles: the base (hair combed in locks from the hairline to the tie), tails
+/// (single locks round a core swept from the tie, or three braided strands), buns (locks wound over a ball or a
+/// ring), the tie band, and the fronts (locks left loose in front of the ears).</summary>
 internal static partial class HairPony
 {
     static readonly Vector3 C = ShellFrame.C;
