@@ -70,7 +70,8 @@ internal static partial class HairPony
         float vol = 0.0032f + s.volume;
         Vector3 F(float u, float v)
         {
-            float th = Theta(u);
+            // turned by half a lock, so no groove runs down the middle of the head, where it would read as a parting
+            float th = Theta(u) + MathF.PI / locks.Count;
             float L = Len(th);
             float sa = L * v;
             var b = mer.At(th, sa);
@@ -82,7 +83,8 @@ internal static partial class HairPony
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.8f + 0.2f; }
             var (lk, x) = ridges.At(Math.Clamp(u, 0, 0.99999f));
             // combed locks, pulled tight and bunched where they gather into the tie
-            off += 0.0036f * LockLayout.Ridge(x) * Lerp(1.5f, 1f, Step(0.04f, 0.3f, v)) * Step(0.0f, 0.035f, v) * Step(0, 0.01f, e);
+            // (a rounded groove between them: a V would notch the outline like a parting)
+            off += 0.0029f * Step(0f, 0.32f, x) * Step(1f, 0.68f, x) * Lerp(1.5f, 1f, Step(0.04f, 0.3f, v)) * Step(0.0f, 0.035f, v) * Step(0, 0.01f, e);
             return HairBody.ClearHead(b + n * off, n, 0.0005f);
         }
         var cols = HairSheet.LockColumns(locks, 5, wrap: true);
