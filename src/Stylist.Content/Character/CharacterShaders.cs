@@ -336,8 +336,11 @@ void main()
     vec3 L = keyDir();
     vec3 tint = dot(_Color.rgb, _Color.rgb) > 1e-6 ? _Color.rgb : vec3(1.0);
     vec3 albedo = fragColor.rgb * tint;
-    vec3 c = toon(albedo, N, L, vec3(0.70, 0.66, 0.82));
-    c += mix(albedo, vec3(1.0), 0.7) * rimTerm(N, V, 2.2) * 0.20;
+    // baked openness: folds, the inside of a sleeve, under the sash and round the ankles read deeper
+    float open = fragColor.a;
+    vec3 c = toon(albedo, N, L, vec3(0.70, 0.66, 0.82)) * mix(0.55, 1.0, open);
+    // a soft sheen towards the silhouette, as brushed cotton and knit catch the light, kept out of the folds
+    c += mix(albedo, vec3(1.0), 0.7) * rimTerm(N, V, 2.2) * 0.20 * open;
     finalColor = vec4(c, 1.0);
 }
 ";

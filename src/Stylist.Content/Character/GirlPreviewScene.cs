@@ -6,7 +6,7 @@ namespace Stylist.Content;
 
 /// <summary>Developer scene "girl-preview": the generated character on a backdrop, for looking at her in the real
 /// window. Environment variables pick what is shown: STYLIST_GIRL_FACE (face texture name), STYLIST_GIRL_DRESS
-/// (1…), STYLIST_GIRL_BG (1…), STYLIST_GIRL_VIEW (bust, face, side, full), STYLIST_GIRL_YAW (degrees, default 180), STYLIST_GIRL_DIST (camera distance factor),
+/// (1…), STYLIST_GIRL_BG (1…), STYLIST_GIRL_VIEW (bust, face, side, full), STYLIST_GIRL_YAW (degrees, default 180), STYLIST_GIRL_DIST (camera distance factor), STYLIST_GIRL_AT (height looked at),
 /// STYLIST_GIRL_SHAPES ("Name:weight,…", or "MAX" for every slider at its maximum), STYLIST_GIRL_HAIR (item object
 /// names to show, comma separated) and STYLIST_GIRL_HAIRCOLOR (#RRGGBB).</summary>
 public static class GirlPreviewScene
@@ -47,7 +47,9 @@ public static class GirlPreviewScene
             "full" => (new Vector3(0, 1.0f, -3.9f), new Vector3(0, 0.9f, 0)),
             _ => (new Vector3(0, 1.435f, -2.03f), new Vector3(0, 1.435f, 0)),
         };
-        // STYLIST_GIRL_DIST scales the camera's distance from what it looks at.
+        // STYLIST_GIRL_AT moves the view to another height (hands, knees, feet); STYLIST_GIRL_DIST scales the
+        // camera's distance from what it looks at.
+        if (Env("AT", "") != "") { float at = Num("AT", target.Y); pos.Y += at - target.Y; target.Y = at; }
         pos = target + (pos - target) * Num("DIST", 1f);
         camGo.transform.localPosition = pos;
         camGo.transform.rotation = LookRotation(target - pos);
