@@ -8,8 +8,8 @@ namespace Stylist.Content;
 /// displacement fields, and finally wrapped around the eyeballs to form the lids. Head-joint space.</summary>
 internal sealed class HeadShape
 {
-    public const int Columns = 128;
-    public const int Rows = 84;
+    public const int Columns = 136;
+    public const int Rows = 86;
     /// <summary>Centre the grid directions start from.</summary>
     public static readonly Vector3 Origin = new(0f, 0.066f, 0.004f);
 
@@ -26,8 +26,8 @@ internal sealed class HeadShape
 
     HeadShape()
     {
-        var lon = DensityWarp(Columns, x => 1f + 2.4f * Geo.Gauss(x * x / 0.85f), -MathF.PI, MathF.PI);
-        var lat = DensityWarp(Rows, x => 1f + 2.1f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
+        var lon = DensityWarp(Columns, x => 0.8f + 3.4f * Geo.Gauss(x * x / 0.70f), -MathF.PI, MathF.PI);
+        var lat = DensityWarp(Rows, x => 0.8f + 2.8f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
         Array.Copy(lon, theta, lon.Length);
         Array.Copy(lat, phi, lat.Length);
         Parallel.For(0, Rows + 1, r =>
@@ -100,13 +100,13 @@ internal sealed class HeadShape
     static Vector3 Project(Vector3 dir)
     {
         // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
-        float t = 0.26f, step = 0.003f;
-        while (t > 0 && Volume(Origin + dir * t) > 0) t -= step;
+        float t = 0.26f, step = 0.0012f;
+        while (t > 0 && Sculpted(Origin + dir * t) > 0) t -= step;
         float a = t, b = t + step;
         for (int i = 0; i < 30; i++)
         {
             float m = 0.5f * (a + b);
-            if (Volume(Origin + dir * m) > 0) b = m; else a = m;
+            if (Sculpted(Origin + dir * m) > 0) b = m; else a = m;
         }
         return Origin + dir * (0.5f * (a + b));
     }
@@ -114,60 +114,82 @@ internal sealed class HeadShape
     // ---- features ----------------------------------------------------------------------------------------
 
     /// <summary>Where the nose wings and the nostrils sit (head-joint space, |x| and y), for the paint too.</summary>
-    public const float NoseWingX = 0.0108f, NoseWingY = 0.0182f, NostrilX = 0.0060f, NostrilY = 0.0152f;
+    public const float NoseWingX = 0.0092f, NoseWingY = 0.0172f, NostrilX = 0.0050f, NostrilY = 0.0142f;
 
-    /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
+    /// <summary>The sculpted head: the base volume with the features modelled as volumes of their own and joined by
+    /// fillets sized to the form — wide where a plane should turn softly (cheekbone, chin), tight where a crease
+    /// belongs (round the nose wings, the lip line, under the lower lip). Negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Sculpted(Vector3 p)
+    {
+        float d = Volume(p);
+        if (p.Z > -0.02f || p.Y < -0.06f || p.Y > 0.125f) return d;
+        var a = new Vector3(MathF.Abs(p.X), p.Y, p.Z);
+
+        // The muzzle: the forward curve of the lower face that the mouth and chin sit on.
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0f, 0.0020f, -0.0560f), new Vector3(0.0380f, 0.0340f, 0.0355f)), 0.020f);
+
+        // Eye sockets: the brow overhangs a little and the lids sit in a shallow bowl, not on a flat mask.
+        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0105f)), 0.0070f);
+        // Brow ridge and cheekbones: broad forms that turn the planes of the face.
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0105f, 0.0165f)), 0.012f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0495f, 0.0395f, -0.0655f), new Vector3(0.0200f, 0.0130f, 0.0190f)), 0.011f);
+
+        // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
+        // nostrils on the underside.
+        var qb = new Vector3(a.X * 1.05f, a.Y, a.Z);
+        float ridge = RoundCone(qb, new Vector3(0f, 0.0700f, -0.0935f), 0.0040f, new Vector3(0f, 0.0245f, -0.1000f), 0.0058f);
+        d = Geo.SmoothMin(d, ridge, 0.0070f);
+        float tip = Geo.Ellipsoid(a, new Vector3(0f, FaceLandmarks.NoseTipY, -0.1000f), new Vector3(0.0072f, 0.0062f, 0.0072f));
+        d = Geo.SmoothMin(d, tip, 0.0035f);
+        float wing = Geo.Ellipsoid(a, new Vector3(NoseWingX, NoseWingY, -0.0935f), new Vector3(0.0050f, 0.0044f, 0.0056f));
+        d = Geo.SmoothMin(d, wing, 0.0022f);
+        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(NostrilX, NostrilY - 0.0014f, -0.0975f), new Vector3(0.0022f, 0.0013f, 0.0034f)), 0.0010f);
+
+        // Lips: two volumes curving back with the face, meeting in a creased line; a faint philtrum above, a
+        // crease under the lower lip, and a small chin standing forward below.
+        float bend = 26f * a.X * a.X;
+        var ql = new Vector3(a.X, a.Y, a.Z - bend);
+        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
+        float upper = Geo.Ellipsoid(ql, new Vector3(0f, my + 0.0040f, -0.0928f), new Vector3(mw * 1.02f, 0.0040f, 0.0058f));
+        float lower = Geo.Ellipsoid(ql, new Vector3(0f, my - 0.0044f, -0.0918f), new Vector3(mw * 0.90f, 0.0047f, 0.0062f));
+        float lips = MathF.Min(upper, lower);
+        d = Geo.SmoothMin(d, lips, 0.0022f);
+        d = SmoothMax(d, -Geo.Ellipsoid(ql, new Vector3(0f, my - 0.0002f, -0.0985f), new Vector3(mw * 1.02f, 0.00055f, 0.0042f)), 0.0006f);
+        float philtrum = Capsule(new Vector3(MathF.Abs(a.X - 0.0030f), a.Y, a.Z), new Vector3(0f, 0.0125f, -0.0950f), new Vector3(0f, my + 0.0070f, -0.0968f), 0.0011f);
+        d = Geo.SmoothMin(d, philtrum, 0.0020f);
+        d = SmoothMax(d, -Capsule(ql, new Vector3(0f, my - 0.0125f, -0.0965f), new Vector3(0.0070f, my - 0.0120f, -0.0955f), 0.0022f), 0.0030f);
+        float chin = Geo.Ellipsoid(a, new Vector3(0f, FaceLandmarks.ChinY + 0.0080f, -0.0790f), new Vector3(0.0135f, 0.0095f, 0.0100f));
+        d = Geo.SmoothMin(d, chin, 0.0070f);
+        return d;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float SmoothMax(float a, float b, float k) => -Geo.SmoothMin(-a, -b, k);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float Capsule(Vector3 p, Vector3 a, Vector3 b, float r)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return (p - (a + ab * t)).Length() - r;
+    }
+
+    /// <summary>Distance to a cone with rounded ends, radius <paramref name="ra"/> at <paramref name="a"/> and
+    /// <paramref name="rb"/> at <paramref name="b"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float RoundCone(Vector3 p, Vector3 a, float ra, Vector3 b, float rb)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
+        return (p - (a + ab * t)).Length() - Geo.Lerp(ra, rb, t);
+    }
+
+    /// <summary>Wraps the lids around the eyeballs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shape(Vector3 p)
     {
-        float front = Geo.Step(-0.02f, -0.06f, p.Z);
-        float x = p.X, y = p.Y, ax = MathF.Abs(x);
-        float dz = 0;
-
-        // Nose: a narrow bridge rising from between the eyes to a rounded tip, a wing either side of the tip
-        // with a crease round it, and two nostrils tucked under it. The planes meet at soft edges so the key
-        // light picks out the bridge and one side of the nose falls into shade.
-        float bridgeT = Geo.Step(0.060f, 0.024f, y);
-        float bridgeW = Geo.Lerp(0.0058f, 0.0090f, bridgeT);
-        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.068f, 0.054f, y) * Geo.Step(0.010f, 0.022f, y);
-        dz -= bridge * (0.0016f + 0.0078f * bridgeT * bridgeT);
-        // The side walls: a broader, lower ramp under the ridge so the nose has flanks rather than a line.
-        dz -= 0.0030f * Geo.Gauss(x * x / (0.0135f * 0.0135f)) * Geo.Step(0.050f, 0.030f, y) * Geo.Step(0.012f, 0.022f, y);
-        dz -= 0.0068f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0074f, 0.0068f);
-        float wingX = ax - NoseWingX, wingY = y - NoseWingY;
-        dz -= 0.0040f * Geo.Gauss2(wingX, wingY, 0.0050f, 0.0046f);
-        // Crease round the outside of each wing, open towards the tip.
-        float wr = MathF.Sqrt(wingX * wingX / (0.0062f * 0.0062f) + wingY * wingY / (0.0058f * 0.0058f));
-        dz += 0.0011f * Geo.Gauss((wr - 1.05f) * (wr - 1.05f) / 0.08f) * Geo.Step(-0.004f, 0.002f, wingX + 0.3f * wingY);
-        // Nostrils: dents on the underside between the tip and each wing.
-        dz += 0.0030f * Geo.Gauss2(ax - NostrilX, y - NostrilY, 0.0027f, 0.0017f);
-        // Under the nose the surface tucks back towards the lip.
-        dz += 0.0016f * Geo.Gauss2(x, y - 0.0120f, 0.010f, 0.0030f);
-
-        // Lips: two soft pillows with the mouth line between; the corners sink a little.
-        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
-        float lipX = Geo.Bump(ax / (mw * 1.08f));
-        dz -= 0.0030f * lipX * Geo.Gauss((y - my - 0.0042f) * (y - my - 0.0042f) / (0.0034f * 0.0034f));
-        dz -= 0.0036f * Geo.Bump(ax / (mw * 0.98f)) * Geo.Gauss((y - my + 0.0058f) * (y - my + 0.0058f) / (0.0040f * 0.0040f));
-        dz += 0.0011f * Geo.Bump(ax / (mw * 1.05f)) * Geo.Gauss((y - my) * (y - my) / (0.0011f * 0.0011f));
-        dz += 0.0014f * (Geo.Gauss2(x - mw * 1.08f, y - my, 0.0035f, 0.0035f) + Geo.Gauss2(x + mw * 1.08f, y - my, 0.0035f, 0.0035f));
-        // The mouth sits on a soft forward curve, so the profile does not fall away under the nose.
-        dz -= 0.0030f * Geo.Gauss2(x, y - 0.001f, 0.021f, 0.012f);
-        // Philtrum and the soft hollow under the lower lip.
-        dz += 0.0006f * Geo.Gauss2(x, y - 0.0075f, 0.0032f, 0.004f);
-        dz += 0.0015f * Geo.Gauss2(x, y - (my - 0.0140f), 0.012f, 0.0030f);
-        // Chin: a small ball that stands forward of the jaw, with a faint dimple-free front plane.
-        dz -= 0.0042f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.011f), 0.0135f, 0.0095f);
-        // Jaw: the cheek falls in a little above the jaw line, so the line itself catches the light.
-        dz += 0.0022f * Geo.Gauss2(ax - 0.050f, y - 0.004f, 0.014f, 0.010f);
-        // Cheeks: soft apples under the eyes.
-        dz -= 0.0030f * (Geo.Gauss2(x - 0.047f, y - 0.022f, 0.021f, 0.016f) + Geo.Gauss2(x + 0.047f, y - 0.022f, 0.021f, 0.016f));
-        // A low, soft bridge between the eyes, as dolls have.
-        dz += 0.0045f * Geo.Gauss2(x, y - 0.062f, 0.017f, 0.016f);
-        // Brow ridge, gentle.
-        dz -= 0.0026f * (Geo.Gauss2(x - 0.036f, y - 0.096f, 0.026f, 0.011f) + Geo.Gauss2(x + 0.036f, y - 0.096f, 0.026f, 0.011f));
-
-        p.Z += dz * front;
         p = WrapLids(p, 1);
         p = WrapLids(p, -1);
         return p;
