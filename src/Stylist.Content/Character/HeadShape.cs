@@ -16,6 +16,8 @@ internal sealed class HeadShape
     /// <summary>Surface points on the full grid, [row, column], rows 0 and <see cref="Rows"/> being the poles.</summary>
     public readonly Vector3[,] grid = new Vector3[Rows + 1, Columns + 1];
     public readonly float[] theta = new float[Columns + 1];
+    /// <summary>Direction from <see cref="Origin"/> of each grid point; a changed form moves a point only along it.</summary>
+    public readonly Vector3[,] dirs = new Vector3[Rows + 1, Columns + 1];
     public readonly float[] phi = new float[Rows + 1];
 
     static HeadShape cached;
@@ -30,16 +32,96 @@ internal sealed class HeadShape
         var lat = DensityWarp(Rows, x => 0.8f + 2.8f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
         Array.Copy(lon, theta, lon.Length);
         Array.Copy(lat, phi, lat.Length);
-        Parallel.For(0, Rows + 1, r =>
-        {
+        for (int r = 0; r <= Rows; r++)
             for (int c = 0; c <= Columns; c++)
             {
                 float th = theta[c], ph = phi[r];
                 if (r == 0 || r == Rows) th = 0;
-                var d = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
-                grid[r, c] = Shape(Project(d));
+                dirs[r, c] = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
             }
-        });
+        var g = Surface(FaceForm.Rest, null, true);
+        Array.Copy(g, grid, g.Length);
+    }
+
+    /// <summary>The grid laid on the sculpted surface of a form: each point first where its direction from
+    /// <see cref="Origin"/> meets the surface, then, over the features, slid along the surface towards the mean
+    /// of its neighbours so the flanks of the nose, the wings and the lips are covered evenly (along the rays alone
+    /// they would be steep cliffs a row or two wide, which shade as teeth); finally the lids are wrapped round the
+    /// eyeballs. <paramref name="near"/> (the rest grid) lets a changed form search only near the rest surface.</summary>
+    Vector3[,] Surface(FaceForm f, Vector3[,] near, bool parallel)
+    {
+        var p = new Vector3[Rows + 1, Columns + 1];
+        void Row(int r)
+        {
+            for (int c = 0; c <= Columns; c++)
+                p[r, c] = near == null ? Project(dirs[r, c], f) : ProjectNear(dirs[r, c], f, (near[r, c] - Origin).Length());
+        }
+        if (parallel) Parallel.For(0, Rows + 1, Row); else for (int r = 0; r <= Rows; r++) Row(r);
+        var weight = new float[Rows + 1, Columns + 1];
+        for (int r = 1; r < Rows; r++)
+            for (int c = 0; c <= Columns; c++) weight[r, c] = RelaxWeight(near?[r, c] ?? p[r, c]);
+        var next = (Vector3[,])p.Clone();
+        for (int it = 0; it < 12; it++)
+        {
+            for (int r = 1; r < Rows; r++)
+                for (int c = 0; c <= Columns; c++)
+                {
+                    float w = weight[r, c];
+                    if (w <= 0) continue;
+                    int cl = c == 0 ? Columns - 1 : c - 1, cr = c == Columns ? 1 : c + 1;
+                    var avg = 0.25f * (p[r - 1, c] + p[r + 1, c] + p[r, cl] + p[r, cr]);
+                    next[r, c] = OntoSurface(p[r, c] + (avg - p[r, c]) * (0.6f * w), f);
+                }
+            Array.Copy(next, p, p.Length);
+        }
+        for (int r = 0; r <= Rows; r++)
+            for (int c = 0; c <= Columns; c++) p[r, c] = Shape(p[r, c]);
+        return p;
+    }
+
+    /// <summary>How freely a grid point slides over the surface: over the nose, mouth and chin, never near the
+    /// eye openings (the lids are built on the grid as it falls) or away from the face.</summary>
+    static float RelaxWeight(Vector3 p)
+    {
+        float ax = MathF.Abs(p.X);
+        float w = (1f - Geo.Step(0.026f, 0.040f, ax)) * Geo.Step(-0.048f, -0.036f, p.Y) * (1f - Geo.Step(0.070f, 0.080f, p.Y)) * Geo.Step(-0.060f, -0.075f, p.Z);
+        if (w <= 0) return 0;
+        for (int side = -1; side <= 1; side += 2)
+            w *= Geo.Step(0.004f, 0.009f, FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(p, side)));
+        return w;
+    }
+
+    /// <summary>Newton steps along the field's gradient onto its zero set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Vector3 OntoSurface(Vector3 q, FaceForm f)
+    {
+        const float e = 0.0002f;
+        for (int i = 0; i < 3; i++)
+        {
+            float d = Sculpted(q, f);
+            var g = new Vector3(Sculpted(q + new Vector3(e, 0, 0), f) - Sculpted(q - new Vector3(e, 0, 0), f),
+                                Sculpted(q + new Vector3(0, e, 0), f) - Sculpted(q - new Vector3(0, e, 0), f),
+                                Sculpted(q + new Vector3(0, 0, e), f) - Sculpted(q - new Vector3(0, 0, e), f)) / (2 * e);
+            float g2 = g.LengthSquared();
+            if (g2 < 1e-8f) break;
+            q -= g * (d / g2);
+            if (MathF.Abs(d) < 1e-6f) break;
+        }
+        return q;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Vector3 ProjectNear(Vector3 dir, FaceForm f, float rest)
+    {
+        float t = rest + 0.03f, step = 0.0012f;
+        while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
+        float a = t, b = t + step;
+        for (int i = 0; i < 30; i++)
+        {
+            float m = 0.5f * (a + b);
+            if (Sculpted(Origin + dir * m, f) > 0) b = m; else a = m;
+        }
+        return Origin + dir * (0.5f * (a + b));
     }
 
     /// <summary>Samples in [lo, hi] spaced inversely to the density.</summary>
@@ -70,14 +152,17 @@ internal sealed class HeadShape
     static readonly Vector3 craniumC = HeadMetrics.SkullCentre;
     static readonly Vector3 craniumR = HeadMetrics.SkullRadii * 0.985f;
 
-    /// <summary>Signed distance of the base volume (negative inside).</summary>
+    /// <summary>Signed distance of the base volume at rest (negative inside): the smooth head hair and
+    /// glasses are fitted to, without the face's own features.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Volume(Vector3 p)
+    public static float Volume(Vector3 p) => Volume(p, FaceForm.Rest);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float Volume(Vector3 p, FaceForm f)
     {
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
-        // Mid-face: a flattened front so the big eyes sit in a soft, nearly flat mask.
-        float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), new Vector3(0.087f, 0.072f, 0.068f), 2.25f);
-        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.064f, 0.046f, 0.062f));
+        float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), f.faceR, 2.25f);
+        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), f.jawR);
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
@@ -97,16 +182,16 @@ internal sealed class HeadShape
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Vector3 Project(Vector3 dir)
+    static Vector3 Project(Vector3 dir, FaceForm f)
     {
         // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
         float t = 0.26f, step = 0.0012f;
-        while (t > 0 && Sculpted(Origin + dir * t) > 0) t -= step;
+        while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
         float a = t, b = t + step;
         for (int i = 0; i < 30; i++)
         {
             float m = 0.5f * (a + b);
-            if (Sculpted(Origin + dir * m) > 0) b = m; else a = m;
+            if (Sculpted(Origin + dir * m, f) > 0) b = m; else a = m;
         }
         return Origin + dir * (0.5f * (a + b));
     }
@@ -120,49 +205,53 @@ internal sealed class HeadShape
     /// fillets sized to the form — wide where a plane should turn softly (cheekbone, chin), tight where a crease
     /// belongs (round the nose wings, the lip line, under the lower lip). Negative inside.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Sculpted(Vector3 p)
+    public static float Sculpted(Vector3 p) => Sculpted(p, FaceForm.Rest);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float Sculpted(Vector3 p, FaceForm f)
     {
-        float d = Volume(p);
-        if (p.Z > -0.02f || p.Y < -0.06f || p.Y > 0.125f) return d;
+        float d = Volume(p, f);
+        if (p.Z > -0.02f || p.Y < -0.07f || p.Y > 0.125f) return d;
         var a = new Vector3(MathF.Abs(p.X), p.Y, p.Z);
 
         // The muzzle: the forward curve of the lower face that the mouth and chin sit on.
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0f, 0.0020f, -0.0560f), new Vector3(0.0380f, 0.0340f, 0.0355f)), 0.020f);
-
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.muzzleC, f.muzzleR), 0.020f);
         // Eye sockets: the brow overhangs a little and the lids sit in a shallow bowl, not on a flat mask.
         d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0105f)), 0.0070f);
         // Brow ridge and cheekbones: broad forms that turn the planes of the face.
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0105f, 0.0165f)), 0.012f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0495f, 0.0395f, -0.0655f), new Vector3(0.0200f, 0.0130f, 0.0190f)), 0.011f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.011f);
 
         // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
         // nostrils on the underside.
-        var qb = new Vector3(a.X * 1.05f, a.Y, a.Z);
-        float ridge = RoundCone(qb, new Vector3(0f, 0.0700f, -0.0935f), 0.0040f, new Vector3(0f, 0.0245f, -0.1000f), 0.0058f);
+        var qb = new Vector3(a.X * f.ridgeNarrow, a.Y, a.Z);
+        float ridge = RoundCone(qb, f.ridgeTop, 0.0040f, f.ridgeBottom, 0.0058f);
         d = Geo.SmoothMin(d, ridge, 0.0070f);
-        float tip = Geo.Ellipsoid(a, new Vector3(0f, FaceLandmarks.NoseTipY, -0.1000f), new Vector3(0.0072f, 0.0062f, 0.0072f));
-        d = Geo.SmoothMin(d, tip, 0.0035f);
-        float wing = Geo.Ellipsoid(a, new Vector3(NoseWingX, NoseWingY, -0.0935f), new Vector3(0.0050f, 0.0044f, 0.0056f));
-        d = Geo.SmoothMin(d, wing, 0.0022f);
-        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(NostrilX, NostrilY - 0.0014f, -0.0975f), new Vector3(0.0022f, 0.0013f, 0.0034f)), 0.0010f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(qb, f.humpC, f.humpR), 0.0040f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.tipC, f.tipR), 0.0035f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.wingC, f.wingR), 0.0022f);
+        d = SmoothMax(d, -Geo.Ellipsoid(a, f.nostrilC, f.nostrilR), 0.0010f);
 
         // Lips: two volumes curving back with the face, meeting in a creased line; a faint philtrum above, a
         // crease under the lower lip, and a small chin standing forward below.
         float bend = 26f * a.X * a.X;
         var ql = new Vector3(a.X, a.Y, a.Z - bend);
         float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
-        float upper = Geo.Ellipsoid(ql, new Vector3(0f, my + 0.0040f, -0.0928f), new Vector3(mw * 1.02f, 0.0040f, 0.0058f));
-        float lower = Geo.Ellipsoid(ql, new Vector3(0f, my - 0.0044f, -0.0918f), new Vector3(mw * 0.90f, 0.0047f, 0.0062f));
+        float upper = Geo.Ellipsoid(ql, f.upperC, f.upperR);
+        float lower = Geo.Ellipsoid(ql, f.lowerC, f.lowerR);
         float lips = MathF.Min(upper, lower);
         d = Geo.SmoothMin(d, lips, 0.0022f);
         d = SmoothMax(d, -Geo.Ellipsoid(ql, new Vector3(0f, my - 0.0002f, -0.0985f), new Vector3(mw * 1.02f, 0.00055f, 0.0042f)), 0.0006f);
         float philtrum = Capsule(new Vector3(MathF.Abs(a.X - 0.0030f), a.Y, a.Z), new Vector3(0f, 0.0125f, -0.0950f), new Vector3(0f, my + 0.0070f, -0.0968f), 0.0011f);
         d = Geo.SmoothMin(d, philtrum, 0.0020f);
         d = SmoothMax(d, -Capsule(ql, new Vector3(0f, my - 0.0125f, -0.0965f), new Vector3(0.0070f, my - 0.0120f, -0.0955f), 0.0022f), 0.0030f);
-        float chin = Geo.Ellipsoid(a, new Vector3(0f, FaceLandmarks.ChinY + 0.0080f, -0.0790f), new Vector3(0.0135f, 0.0095f, 0.0100f));
-        d = Geo.SmoothMin(d, chin, 0.0070f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.chinC, f.chinR), 0.0070f);
         return d;
     }
+
+    /// <summary>The grid on the surface of another form, point for point (the same directions and the same
+    /// sliding over the features), so the difference of the two grids is a blend shape.</summary>
+    public Vector3[,] GridUnder(FaceForm f) => Surface(f, grid, false);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float SmoothMax(float a, float b, float k) => -Geo.SmoothMin(-a, -b, k);
