@@ -37,4 +37,33 @@ internal sealed record FaceForm
 
     public Vector3 chinC = new(0f, FaceLandmarks.ChinY + 0.0080f, -0.0790f);
     public Vector3 chinR = new(0.0135f, 0.0095f, 0.0100f);
+
+    /// <summary>The form <paramref name="t"/> of the way from <paramref name="from"/> to <paramref name="to"/>
+    /// (beyond 1 to go further the same way).</summary>
+    public static FaceForm Lerp(FaceForm from, FaceForm to, float t) => new()
+    {
+            faceR = from.faceR + (to.faceR - from.faceR) * t,
+            jawR = from.jawR + (to.jawR - from.jawR) * t,
+            muzzleC = from.muzzleC + (to.muzzleC - from.muzzleC) * t,
+            muzzleR = from.muzzleR + (to.muzzleR - from.muzzleR) * t,
+            upperC = from.upperC + (to.upperC - from.upperC) * t,
+            upperR = from.upperR + (to.upperR - from.upperR) * t,
+            lowerC = from.lowerC + (to.lowerC - from.lowerC) * t,
+            lowerR = from.lowerR + (to.lowerR - from.lowerR) * t,
+            cheekC = from.cheekC + (to.cheekC - from.cheekC) * t,
+            cheekR = from.cheekR + (to.cheekR - from.cheekR) * t,
+            ridgeNarrow = from.ridgeNarrow + (to.ridgeNarrow - from.ridgeNarrow) * t,
+            ridgeTop = from.ridgeTop + (to.ridgeTop - from.ridgeTop) * t,
+            ridgeBottom = from.ridgeBottom + (to.ridgeBottom - from.ridgeBottom) * t,
+            humpC = from.humpC + (to.humpC - from.humpC) * t,
+            humpR = from.humpR + (to.humpR - from.humpR) * t,
+            tipC = from.tipC + (to.tipC - from.tipC) * t,
+            tipR = from.tipR + (to.tipR - from.tipR) * t,
+            wingC = from.wingC + (to.wingC - from.wingC) * t,
+            wingR = from.wingR + (to.wingR - from.wingR) * t,
+            nostrilC = from.nostrilC + (to.nostrilC - from.nostrilC) * t,
+            nostrilR = from.nostrilR + (to.nostrilR - from.nostrilR) * t,
+            chinC = from.chinC + (to.chinC - from.chinC) * t,
+            chinR = from.chinR + (to.chinR - from.chinR) * t,
+    };
 }

@@ -60,7 +60,7 @@ public static class FaceMeshes
             {
                 var dv = new Vector3[pos.Length];
                 var form = FaceShapes.Form(names[k]);
-                if (form != null) SculptDeltas(shape, form, dv);
+                if (form != null) SculptDeltas(shape, form, normals, dv);
                 for (int i = 0; i < headCount; i++) dv[i] += FaceShapes.Delta(names[k], pos[i], normals[i]);
                 // Each ear moves rigidly with the head where it is rooted.
                 for (int side = -1; side <= 1; side += 2)
@@ -102,9 +102,27 @@ public static class FaceMeshes
             for (int i = 0; i < headCount; i++)
                 for (int side = -1; side <= 1; side += 2)
                     if (pos[i].Z < FaceLandmarks.EyeCentre(side).Z + 0.01f && FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(pos[i], side)) < 0.005f) lid[i] = true;
+            // Form changes first lose their sharpest local twist everywhere, so they mix without folding.
+            for (int k = 0; k < dv.Length; k++)
+            {
+                if (FaceShapes.Form(names[k]) == null) continue;
+                for (int it = 0; it < 6; it++)
+                {
+                    var d = dv[k];
+                    var next = (Vector3[])d.Clone();
+                    for (int i = 0; i < headCount; i++)
+                    {
+                        if (lid[i] || nbr[i].Count == 0 || d[i] == Vector3.Zero) continue;
+                        var avg = Vector3.Zero;
+                        foreach (int j in nbr[i]) avg += d[j];
+                        next[i] = 0.5f * d[i] + 0.5f * avg / nbr[i].Count;
+                    }
+                    dv[k] = next;
+                }
+            }
             var maxima = names.Select(FaceShapes.SliderMax).Select(m => m / 100f).ToArray();
             var ones = names.Select(_ => 1f).ToArray();
-            var cases = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).ToList();
+            var cases = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).Append(maxima).Append(ones).ToList();
             for (int round = 0; round < 40; round++)
             {
                 bool any = false;
@@ -133,14 +151,20 @@ public static class FaceMeshes
                         for (int i = 0; i < headCount; i++) if (mark[i]) foreach (int j in nbr[i]) grow[j] = true;
                         mark = grow;
                     }
+                    // Only the shape that moves the marked skin most is evened out, so shapes that merely meet
+                    // there keep their size.
+                    int most = -1; float mostMove = 0;
                     for (int k = 0; k < dv.Length; k++)
                     {
                         if (w[k] == 0) continue;
+                        float m = 0;
+                        for (int i = 0; i < headCount; i++) if (mark[i]) m += dv[k][i].Length() * w[k];
+                        if (m > mostMove) { mostMove = m; most = k; }
+                    }
+                    for (int k = 0; k < dv.Length; k++)
+                    {
+                        if (k != most) continue;
                         var d = dv[k];
-                        // Only the shapes that move the marked skin take part.
-                        bool moves = false;
-                        for (int i = 0; i < headCount && !moves; i++) if (mark[i] && d[i].LengthSquared() > 1e-8f) moves = true;
-                        if (!moves) continue;
                         var next = (Vector3[])d.Clone();
                         for (int i = 0; i < headCount; i++)
                         {
@@ -163,11 +187,10 @@ public static class FaceMeshes
         return best;
     }
 
-    /// <summary>Blend shape of a changed form: each grid point moves to its place on the changed surface. Around the eye openings the lids keep their place (they are shaped by the eye sliders), easing
+    /// <summary>Blend shape of a changed form: each grid point moves along its normal to the changed surface. Around the eye openings the lids keep their place (they are shaped by the eye sliders), easing
     /// in over a few millimetres.</summary>
-    static void SculptDeltas(HeadShape shape, FaceForm form, Vector3[] dv)
+    static void SculptDeltas(HeadShape shape, FaceForm form, Vector3[] normals, Vector3[] dv)
     {
-        var moved = shape.GridUnder(form);
         for (int r = 0; r <= HeadShape.Rows; r++)
             for (int c = 0; c <= HeadShape.Columns; c++)
             {
@@ -181,7 +204,8 @@ public static class FaceMeshes
                     if (p.Z < FaceLandmarks.EyeCentre(side).Z + 0.01f) keep = MathF.Min(keep, Geo.Step(0.0025f, 0.0080f, FaceLandmarks.EyeOpening(l)));
                 }
                 if (keep <= 0f) continue;
-                dv[HeadShape.VertexIndex(r, c)] = (moved[r, c] - p) * keep;
+                int i = HeadShape.VertexIndex(r, c);
+                dv[i] = (shape.PointUnder(r, c, normals[i], form) - p) * keep;
             }
     }
 

@@ -45,6 +45,19 @@ public static class FaceShapes
     /// whose paint must travel with them).</summary>
     internal static FaceForm Form(string name)
     {
+        var f = Shaped(name);
+        float gain = name switch
+        {
+            "NoseNarrow" or "NoseShape" or "NoseHump" => 1.3f,
+            "NostrillsSize" or "NistrillTilt" or "MouthFullnessUpperLip" or "MouthFullnessLowerLip" => 1.4f,
+            "MouthSmall" => 1.5f,
+            _ => 1f,
+        };
+        return f == null || gain == 1f ? f : FaceForm.Lerp(FaceForm.Rest, f, gain);
+    }
+
+    static FaceForm Shaped(string name)
+    {
         var r = FaceForm.Rest;
         return name switch
         {
@@ -93,9 +106,6 @@ public static class FaceShapes
                 nostrilC = r.nostrilC + new Vector3(0.0020f, 0.0085f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.4f, 1.5f, 1.2f),
                 tipC = r.tipC + new Vector3(0, 0.0040f, 0.0010f),
             },
-            "ChinShape" => r with { chinC = r.chinC + new Vector3(0, -0.0030f, 0.0010f), chinR = r.chinR * new Vector3(2.4f, 1.35f, 1.15f) },
-            "ChinHeight" => r with { chinC = r.chinC + new Vector3(0, -0.0200f, 0.0020f), chinR = r.chinR * new Vector3(1.35f, 2.1f, 1.05f) },
-            "ChinPortruded" => r with { chinC = r.chinC + new Vector3(0, -0.0030f, -0.0140f), chinR = r.chinR * new Vector3(1.25f, 1.2f, 1.2f) },
             "JawWidth" => r with { jawR = r.jawR * new Vector3(1.22f, 1.08f, 1.02f), muzzleR = r.muzzleR * new Vector3(1.12f, 1f, 1f) },
             _ => null,
         };
@@ -176,6 +186,46 @@ public static class FaceShapes
                 float w = (1f - Geo.Step(0.015f, 0.029f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
                 return new Vector3(0, -0.0060f * band * w, 0);
+            }
+            // The nose's width, tip and bridge also move as pieces, on top of the change of its volumes.
+            case "NoseNarrow":
+            {
+                float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
+                float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
+                return new Vector3(-0.40f * x * g, 0, -0.0020f * ridge);
+            }
+            case "NoseWide":
+            {
+                float g = Geo.Bump2(x, y - 0.020f, 0.040f, 0.030f) * front;
+                return new Vector3(0.45f * x * g, 0, -0.0010f * g);
+            }
+            case "NoseShape":
+            {
+                // A turned-up button tip.
+                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0135f, 0.0110f) * front;
+                return new Vector3(0, 0.0060f * g, 0.0010f * g);
+            }
+            case "NoseHump":
+            {
+                float g = Geo.Gauss2(x, y - 0.046f, 0.0120f, 0.0150f) * front;
+                return new Vector3(0, 0.0010f * g, -0.0070f * g);
+            }
+            // The chin moves as a piece: translations and a widening, which stretch the skin round it
+            // rather than turning its creases over.
+            case "ChinShape":
+            {
+                float g = Geo.Bump2(x, y - (FaceLandmarks.ChinY + 0.006f), 0.040f, 0.026f) * Geo.Step(-0.015f, -0.045f, p.Z);
+                return new Vector3(0.85f * x * g, -0.0030f * g, -0.0030f * g);
+            }
+            case "ChinHeight":
+            {
+                float w = Geo.Step(my - 0.006f, my - 0.026f, y) * Geo.Bump(ax / 0.050f) * Geo.Step(-0.010f, -0.045f, p.Z);
+                return new Vector3(0, -0.0170f * w, -0.0015f * w);
+            }
+            case "ChinPortruded":
+            {
+                float w = Geo.Step(my - 0.005f, my - 0.028f, y) * Geo.Bump(ax / 0.048f) * Geo.Step(-0.010f, -0.045f, p.Z);
+                return new Vector3(0, -0.0030f * w, -0.0140f * w);
             }
             default:
                 return Vector3.Zero;
