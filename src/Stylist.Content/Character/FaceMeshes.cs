@@ -60,7 +60,7 @@ public static class FaceMeshes
             {
                 var dv = new Vector3[pos.Length];
                 var form = FaceShapes.Form(names[k]);
-                if (form != null) SculptDeltas(shape, form, normals, dv);
+                if (form != null) SculptDeltas(shape, form, dv);
                 for (int i = 0; i < headCount; i++) dv[i] += FaceShapes.Delta(names[k], pos[i], normals[i]);
                 // Each ear moves rigidly with the head where it is rooted.
                 for (int side = -1; side <= 1; side += 2)
@@ -122,11 +122,11 @@ public static class FaceMeshes
             }
             var maxima = names.Select(FaceShapes.SliderMax).Select(m => m / 100f).ToArray();
             var ones = names.Select(_ => 1f).ToArray();
-            var cases = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).Append(maxima).Append(ones).ToList();
-            for (int round = 0; round < 40; round++)
+            var singles = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).ToList();
+            // Each shape alone first, then the mixes, each case until nothing turns over.
+            foreach (var w in singles.Append(maxima).Append(ones).Append(maxima).Append(ones))
+            for (int round = 0; round < 80; round++)
             {
-                bool any = false;
-                foreach (var w in cases)
                 {
                     var mark = new bool[headCount];
                     var moved = new Vector3[headCount];
@@ -143,28 +143,21 @@ public static class FaceMeshes
                         if (Vector3.Dot(Vector3.Normalize(n0), n1) > 0.02f * n1.Length()) continue;
                         mark[a] = mark[b] = mark[c] = true; flips++;
                     }
-                    if (flips == 0) continue;
-                    any = true;
-                    for (int ring = 0; ring < 1; ring++)
+                    if (flips == 0) break;
+                    for (int ring = 0; ring < 2; ring++)
                     {
                         var grow = (bool[])mark.Clone();
                         for (int i = 0; i < headCount; i++) if (mark[i]) foreach (int j in nbr[i]) grow[j] = true;
                         mark = grow;
                     }
-                    // Only the shape that moves the marked skin most is evened out, so shapes that merely meet
-                    // there keep their size.
-                    int most = -1; float mostMove = 0;
+                    // The shapes that move the marked skin are evened out there; the others keep their size.
                     for (int k = 0; k < dv.Length; k++)
                     {
                         if (w[k] == 0) continue;
-                        float m = 0;
-                        for (int i = 0; i < headCount; i++) if (mark[i]) m += dv[k][i].Length() * w[k];
-                        if (m > mostMove) { mostMove = m; most = k; }
-                    }
-                    for (int k = 0; k < dv.Length; k++)
-                    {
-                        if (k != most) continue;
                         var d = dv[k];
+                        bool moves = false;
+                        for (int i = 0; i < headCount && !moves; i++) if (mark[i] && d[i].LengthSquared() > 1e-8f) moves = true;
+                        if (!moves) continue;
                         var next = (Vector3[])d.Clone();
                         for (int i = 0; i < headCount; i++)
                         {
@@ -176,7 +169,6 @@ public static class FaceMeshes
                         dv[k] = next;
                     }
                 }
-                if (!any) break;
             }
         }
 
@@ -187,10 +179,11 @@ public static class FaceMeshes
         return best;
     }
 
-    /// <summary>Blend shape of a changed form: each grid point moves along its normal to the changed surface. Around the eye openings the lids keep their place (they are shaped by the eye sliders), easing
+    /// <summary>Blend shape of a changed form: each grid point moves to its place on the changed surface. Around the eye openings the lids keep their place (they are shaped by the eye sliders), easing
     /// in over a few millimetres.</summary>
-    static void SculptDeltas(HeadShape shape, FaceForm form, Vector3[] normals, Vector3[] dv)
+    static void SculptDeltas(HeadShape shape, FaceForm form, Vector3[] dv)
     {
+        var moved = shape.GridUnder(form);
         for (int r = 0; r <= HeadShape.Rows; r++)
             for (int c = 0; c <= HeadShape.Columns; c++)
             {
@@ -205,7 +198,7 @@ public static class FaceMeshes
                 }
                 if (keep <= 0f) continue;
                 int i = HeadShape.VertexIndex(r, c);
-                dv[i] = (shape.PointUnder(r, c, normals[i], form) - p) * keep;
+                dv[i] = (moved[r, c] - p) * keep;
             }
     }
 

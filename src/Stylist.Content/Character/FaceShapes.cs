@@ -48,7 +48,7 @@ public static class FaceShapes
         var f = Shaped(name);
         float gain = name switch
         {
-            "NoseNarrow" or "NoseShape" or "NoseHump" => 1.3f,
+            "NoseHump" => 1.4f,
             "NostrillsSize" or "NistrillTilt" or "MouthFullnessUpperLip" or "MouthFullnessLowerLip" => 1.4f,
             "MouthSmall" => 1.5f,
             _ => 1f,
@@ -78,7 +78,7 @@ public static class FaceShapes
             },
             "NoseHump" => r with
             {
-                humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f), humpR = r.humpR * new Vector3(2.6f, 2.0f, 1.3f),
+                humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f), humpR = r.humpR * new Vector3(1.6f, 2.0f, 1.3f),
                 ridgeTop = r.ridgeTop + new Vector3(0, 0.002f, -0.0040f), ridgeNarrow = 0.85f,
             },
             "NoseShape" => r with
@@ -90,19 +90,19 @@ public static class FaceShapes
             "NoseWide" => r with
             {
                 ridgeNarrow = 0.55f, tipR = r.tipR * new Vector3(1.8f, 1.12f, 1.05f),
-                wingC = r.wingC + new Vector3(0.0095f, -0.0006f, -0.0006f), wingR = r.wingR * new Vector3(1.75f, 1.4f, 1.4f),
+                wingC = r.wingC + new Vector3(0.0085f, -0.0006f, -0.0006f), wingR = r.wingR * new Vector3(1.55f, 1.3f, 1.3f),
                 nostrilC = r.nostrilC + new Vector3(0.0048f, 0, 0), nostrilR = r.nostrilR * new Vector3(1.8f, 1.2f, 1.2f),
                 humpR = r.humpR * new Vector3(1.7f, 1f, 1f), muzzleR = r.muzzleR * new Vector3(1.10f, 1f, 1f),
             },
             "NostrillsSize" => r with
             {
-                wingC = r.wingC + new Vector3(0.0065f, -0.0018f, -0.0026f), wingR = r.wingR * new Vector3(1.9f, 1.9f, 1.7f),
+                wingC = r.wingC + new Vector3(0.0060f, -0.0016f, -0.0022f), wingR = r.wingR * new Vector3(1.7f, 1.7f, 1.55f),
                 nostrilC = r.nostrilC + new Vector3(0.0030f, -0.0010f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.7f, 1.5f, 1.4f),
                 tipR = r.tipR * new Vector3(1.2f, 1.1f, 1.05f),
             },
             "NistrillTilt" => r with
             {
-                wingC = r.wingC + new Vector3(0.0040f, 0.0100f, -0.0030f), wingR = r.wingR * new Vector3(1.5f, 1.7f, 1.35f),
+                wingC = r.wingC + new Vector3(0.0035f, 0.0085f, -0.0025f), wingR = r.wingR * new Vector3(1.4f, 1.55f, 1.3f),
                 nostrilC = r.nostrilC + new Vector3(0.0020f, 0.0085f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.4f, 1.5f, 1.2f),
                 tipC = r.tipC + new Vector3(0, 0.0040f, 0.0010f),
             },
@@ -187,7 +187,7 @@ public static class FaceShapes
                 float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
                 return new Vector3(0, -0.0060f * band * w, 0);
             }
-            // The nose's width, tip and bridge also move as pieces, on top of the change of its volumes.
+            // The nose's width also moves as a piece, on top of the change of its volumes.
             case "NoseNarrow":
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
@@ -198,17 +198,6 @@ public static class FaceShapes
             {
                 float g = Geo.Bump2(x, y - 0.020f, 0.040f, 0.030f) * front;
                 return new Vector3(0.45f * x * g, 0, -0.0010f * g);
-            }
-            case "NoseShape":
-            {
-                // A turned-up button tip.
-                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0135f, 0.0110f) * front;
-                return new Vector3(0, 0.0060f * g, 0.0010f * g);
-            }
-            case "NoseHump":
-            {
-                float g = Geo.Gauss2(x, y - 0.046f, 0.0120f, 0.0150f) * front;
-                return new Vector3(0, 0.0010f * g, -0.0070f * g);
             }
             // The chin moves as a piece: translations and a widening, which stretch the skin round it
             // rather than turning its creases over.

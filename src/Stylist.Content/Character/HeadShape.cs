@@ -39,60 +39,27 @@ internal sealed class HeadShape
                 if (r == 0 || r == Rows) th = 0;
                 dirs[r, c] = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
             }
-        var g = Surface(FaceForm.Rest, true);
-        Array.Copy(g, bare, g.Length);
-        for (int r = 0; r <= Rows; r++)
-            for (int c = 0; c <= Columns; c++) grid[r, c] = Shape(bare[r, c]);
-    }
-
-    /// <summary>Grid points on the sculpted surface before the lids are wrapped round the eyeballs.</summary>
-    readonly Vector3[,] bare = new Vector3[Rows + 1, Columns + 1];
-
-    /// <summary>Where grid point (<paramref name="row"/>, <paramref name="col"/>) lands on the surface of another
-    /// form, moving along <paramref name="normal"/> from its rest place (the crossing nearest to it): every
-    /// form change moves each point along the same line, so any mix of them stays a height field over the rest
-    /// surface.</summary>
-    public Vector3 PointUnder(int row, int col, Vector3 normal, FaceForm f)
-    {
-        var p = bare[row, col];
-        float d0 = Sculpted(p, f);
-        if (MathF.Abs(d0) < 1e-7f) return Shape(p);
-        // Outward when the point is now inside, inward when outside.
-        float dir = d0 < 0 ? 1f : -1f;
-        const float step = 0.0005f;
-        float a = 0, b = 0;
-        bool found = false;
-        for (int i = 1; i <= 60; i++)
-        {
-            b = i * step;
-            if (Sculpted(p + normal * (dir * b), f) * d0 <= 0) { found = true; break; }
-            a = b;
-        }
-        if (!found) return Shape(p);
-        for (int i = 0; i < 24; i++)
-        {
-            float m = 0.5f * (a + b);
-            if (Sculpted(p + normal * (dir * m), f) * d0 > 0) a = m; else b = m;
-        }
-        return Shape(p + normal * (dir * 0.5f * (a + b)));
+        var g = Surface(FaceForm.Rest, null, true);
+        Array.Copy(g, grid, g.Length);
     }
 
     /// <summary>The grid laid on the sculpted surface of a form: each point first where its direction from
     /// <see cref="Origin"/> meets the surface, then, over the features, slid along the surface towards the mean
     /// of its neighbours so the flanks of the nose, the wings and the lips are covered evenly (along the rays alone
     /// they would be steep cliffs a row or two wide, which shade as teeth); finally the lids are wrapped round the
-    /// eyeballs by <see cref="Shape"/>.</summary>
-    Vector3[,] Surface(FaceForm f, bool parallel)
+    /// eyeballs. <paramref name="near"/> (the rest grid) lets a changed form search only near the rest surface.</summary>
+    Vector3[,] Surface(FaceForm f, Vector3[,] near, bool parallel)
     {
         var p = new Vector3[Rows + 1, Columns + 1];
         void Row(int r)
         {
-            for (int c = 0; c <= Columns; c++) p[r, c] = Project(dirs[r, c], f);
+            for (int c = 0; c <= Columns; c++)
+                p[r, c] = near == null ? Project(dirs[r, c], f) : ProjectNear(dirs[r, c], f, (near[r, c] - Origin).Length());
         }
         if (parallel) Parallel.For(0, Rows + 1, Row); else for (int r = 0; r <= Rows; r++) Row(r);
         var weight = new float[Rows + 1, Columns + 1];
         for (int r = 1; r < Rows; r++)
-            for (int c = 0; c <= Columns; c++) weight[r, c] = RelaxWeight(p[r, c]);
+            for (int c = 0; c <= Columns; c++) weight[r, c] = RelaxWeight(near?[r, c] ?? p[r, c]);
         var next = (Vector3[,])p.Clone();
         for (int it = 0; it < 12; it++)
         {
@@ -107,6 +74,8 @@ internal sealed class HeadShape
                 }
             Array.Copy(next, p, p.Length);
         }
+        for (int r = 0; r <= Rows; r++)
+            for (int c = 0; c <= Columns; c++) p[r, c] = Shape(p[r, c]);
         return p;
     }
 
@@ -141,6 +110,19 @@ internal sealed class HeadShape
         return q;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Vector3 ProjectNear(Vector3 dir, FaceForm f, float rest)
+    {
+        float t = rest + 0.03f, step = 0.0012f;
+        while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
+        float a = t, b = t + step;
+        for (int i = 0; i < 30; i++)
+        {
+            float m = 0.5f * (a + b);
+            if (Sculpted(Origin + dir * m, f) > 0) b = m; else a = m;
+        }
+        return Origin + dir * (0.5f * (a + b));
+    }
 
     /// <summary>Samples in [lo, hi] spaced inversely to the density.</summary>
     static float[] DensityWarp(int n, Func<float, float> density, float lo, float hi)
@@ -245,7 +227,7 @@ internal sealed class HeadShape
         var qb = new Vector3(a.X * f.ridgeNarrow, a.Y, a.Z);
         float ridge = RoundCone(qb, f.ridgeTop, 0.0040f, f.ridgeBottom, 0.0058f);
         d = Geo.SmoothMin(d, ridge, 0.0070f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(qb, f.humpC, f.humpR), 0.0040f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(qb, f.humpC, f.humpR), 0.0065f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.tipC, f.tipR), 0.0035f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.wingC, f.wingR), 0.0022f);
         d = SmoothMax(d, -Geo.Ellipsoid(a, f.nostrilC, f.nostrilR), 0.0010f);
@@ -267,6 +249,9 @@ internal sealed class HeadShape
         return d;
     }
 
+    /// <summary>The grid on the surface of another form, point for point (the same directions and the same
+    /// sliding over the features), so the difference of the two grids is a blend shape.</summary>
+    public Vector3[,] GridUnder(FaceForm f) => Surface(f, grid, false);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float SmoothMax(float a, float b, float k) => -Geo.SmoothMin(-a, -b, k);
