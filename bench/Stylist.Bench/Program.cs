@@ -8,7 +8,7 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]; --data and --occlusion [--repeats N] run headless</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -48,6 +48,12 @@ public static class Program
             int at = Array.IndexOf(args, "--repeats");
             if (at >= 0 && at + 1 < args.Length) repeats = int.Parse(args[at + 1]);
             return DataBench.Run(repeats);
+        }
+        // the occlusion baker needs no display either
+        if (args.Contains("--occlusion"))
+        {
+            int at = Array.IndexOf(args, "--repeats");
+            return OcclusionBench.Run(at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1]) : 5);
         }
         if (!X11Display.TryProbe(out _, out _, out var why)) { Console.Error.WriteLine($"bench: needs a display ({why}); try xvfb-run -a"); return 2; }
         Debug.ToConsole = false;

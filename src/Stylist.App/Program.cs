@@ -81,7 +81,15 @@ public static class Program
 
         if (!o.Headless)
         {
-            window = RaylibBackend.TryCreate(new WindowOptions { Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = 0 }, out var why);
+            window = RaylibBackend.TryCreate(new WindowOptions
+            {
+                Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = 0,
+                CannotStart = reason =>
+                {
+                    Debug.LogError($"Cannot open a window: {reason}");
+                    Say(Console.Error, $"stylist: cannot open a window: {reason}.");
+                },
+            }, out var why);
             if (window == null)
             {
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");

@@ -13,6 +13,9 @@ public sealed class WindowOptions
     /// <summary>Frame-rate cap (0 = none).</summary>
     public int TargetFps = 60;
     public bool Hidden;
+    /// <summary>Told why, when the window cannot be opened once raylib has begun opening it (the display went away,
+    /// no OpenGL 3.3 context). raylib cannot be stopped half-way, so the process then ends with exit code 2.</summary>
+    public Action<string> CannotStart;
 }
 
 // Opening and closing the window.
@@ -26,7 +29,8 @@ public sealed partial class RaylibBackend
         if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         var (w, h) = (o.Width is int ow && o.Height is int oh) ? (ow, oh) : FitPortrait(screenW, screenH);
-        Raylib.InitWindow(w, h, o.Title ?? "Stylist");
+        NativeLog.Opening(() => Raylib.InitWindow(w, h, o.Title ?? "Stylist"),
+            o.CannotStart ?? (why => Console.Error.WriteLine($"cannot open a window: {why}")));
         StartupTrace.MarkMemory("window: created");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
         if (o.Width == null)

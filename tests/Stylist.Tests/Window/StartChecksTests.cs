@@ -93,6 +93,21 @@ public class StartChecksTests
     }
 
     [Fact]
+    public void A_display_that_cannot_give_an_OpenGL_window_ends_the_start_with_code_2_not_a_crash()
+    {
+        // A display without GLX passes the display probe, then fails inside raylib's own window opening, which
+        // used to go on into calls on the missing window (SIGSEGV).
+        if (!File.Exists("/usr/bin/xvfb-run")) return;
+        var data = AppProcess.TempDir();
+        var r = AppProcess.Run(new[] { "-c", $"exec xvfb-run -a -s '-screen 0 640x480x24 -extension GLX' dotnet \"{AppProcess.AppDll}\" --frames 3 --size 270x480 --data-dir \"{data}\"" },
+            p => { p.FileName = "bash"; p.ArgumentList.RemoveAt(0); });
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.StdErr}");
+        Assert.Contains("stylist: cannot open a window: GLFW: Error: 65542", r.StdErr);
+        Assert.Contains("GLX", r.StdErr);
+        Assert.Contains("Cannot open a window", File.ReadAllText(Path.Combine(data, "stylist.log")));
+    }
+
+    [Fact]
     public void A_second_instance_says_once_that_it_runs_read_only_and_keeps_the_preferences()
     {
         var data = AppProcess.TempDir();
