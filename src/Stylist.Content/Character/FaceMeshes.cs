@@ -14,7 +14,7 @@ public static class FaceMeshes
         var mesh = new Mesh
         {
             name = pierced ? "Face_Piercing" : "Face",
-            vertices = b.pos, normals = b.normals, uv = b.uv, triangles = b.tris,
+            vertices = b.pos, normals = b.normals, uv = b.uv, triangles = b.tris, colors = b.colors,
         };
         int count = pierced ? FaceShapes.PiercedShapeCount : FaceShapes.HeadShapeCount;
         var names = new string[count];
@@ -35,6 +35,7 @@ public static class FaceMeshes
     internal sealed class HeadBase
     {
         public Vector3[] pos, normals, zero;
+        public Color[] colors;
         public Vector2[] uv;
         public int[] tris;
         public readonly Dictionary<string, (Vector3[] dv, Vector3[] dn)> shapes = new();
@@ -53,6 +54,7 @@ public static class FaceMeshes
             AppendEars(ref pos, ref uv, ref tris, ears.Result);
             normals = HeadShape.SeamlessNormals(pos, tris);
             zero = new Vector3[pos.Length];
+            var open = Task.Run(() => BakeOpenness(pos, normals, tris));
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
             var results = new (Vector3[], Vector3[])[names.Length];
             int[] earRoot = { Nearest(pos, headCount, Ears.Root(-1)), Nearest(pos, headCount, Ears.Root(1)) };
@@ -79,6 +81,31 @@ public static class FaceMeshes
                 results[k] = (deltas[k], HeadShape.NormalDeltas(pos, moved, normals, tris));
             });
             for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
+            colors = open.Result;
+        }
+
+        /// <summary>Vertex colours: alpha the baked openness (under the nose and lips, in the nostrils and ear
+        /// bowls, round the eyeballs, which shade the lids' margins), red one minus the lower lip's sheen.</summary>
+        static Color[] BakeOpenness(Vector3[] pos, Vector3[] normals, int[] tris)
+        {
+            var eyes = new List<(Vector3[], int[])>();
+            var eye = BuildEye("EyeAltL");
+            for (int side = -1; side <= 1; side += 2)
+            {
+                int s = side;
+                eyes.Add((eye.vertices.Select(v => FaceLandmarks.EyeToHead(v, s)).ToArray(), eye.triangles));
+            }
+            var open = Occlusion.Bake(pos, normals, tris, 48, 0.05f, eyes);
+            var c = new Color[pos.Length];
+            float my = FaceLandmarks.MouthY;
+            for (int i = 0; i < pos.Length; i++)
+            {
+                var p = pos[i];
+                float sheen = p.Z < -0.08f ? Geo.Gauss2(p.X, p.Y - (my - 0.0050f), 0.0095f, 0.0030f) : 0f;
+                // The openness is eased towards 1 so the bake shades the hollows without muddying the planes.
+                c[i] = new Color(1f - sheen, 1f, 1f, MathF.Pow(open[i], 0.8f));
+            }
+            return c;
         }
     }
 

@@ -99,7 +99,8 @@ public class GirlModelTests : EngineTest
         var g = GirlModel.Build();
         int own = new[] { g.face, g.eyeLeft, g.eyeRight, g.eyelashes, g.listBodies[0], g.listDresses[0] }
             .Sum(o => o.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles.Length / 3);
-        // Leaves about half of the 80k frame budget for hair and accessories.
-        Assert.InRange(own, 10_000, 42_000);
+        // Within the character's own share of the 80k frame budget: head and ears 26k, eyes and lashes 4k, body,
+        // dress and shoes 18k; the rest is for hair, hats and glasses.
+        Assert.InRange(own, 10_000, 48_000);
     }
 }
