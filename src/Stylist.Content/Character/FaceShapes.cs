@@ -49,8 +49,10 @@ public static class FaceShapes
         float gain = name switch
         {
             "NoseHump" => 1.4f,
-            "NostrillsSize" or "NistrillTilt" or "MouthFullnessUpperLip" or "MouthFullnessLowerLip" => 1.4f,
-            "MouthSmall" => 1.5f,
+            "NostrillsSize" => 1.4f,
+            "NistrillTilt" => 1.7f,
+            "MouthFullnessUpperLip" or "MouthFullnessLowerLip" => 1.8f,
+            "MouthSmall" => 2.0f,
             _ => 1f,
         };
         return f == null || gain == 1f ? f : FaceForm.Lerp(FaceForm.Rest, f, gain);
@@ -80,12 +82,6 @@ public static class FaceShapes
             {
                 humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f), humpR = r.humpR * new Vector3(1.6f, 2.0f, 1.3f),
                 ridgeTop = r.ridgeTop + new Vector3(0, 0.002f, -0.0040f), ridgeNarrow = 0.85f,
-            },
-            "NoseShape" => r with
-            {
-                tipC = r.tipC + new Vector3(0, 0.0085f, 0.0030f), tipR = r.tipR * new Vector3(1.45f, 1.35f, 1.2f),
-                ridgeBottom = r.ridgeBottom + new Vector3(0, 0.0085f, 0.0045f), ridgeNarrow = 0.85f,
-                wingC = r.wingC + new Vector3(0.0015f, 0.0065f, -0.0005f), wingR = r.wingR * 1.2f, nostrilC = r.nostrilC + new Vector3(0.0005f, 0.0065f, -0.0005f),
             },
             "NoseWide" => r with
             {
@@ -160,7 +156,7 @@ public static class FaceShapes
                     float up = Geo.Step(-0.008f, 0.006f, l.Y) * Geo.Bump(r / 0.030f) * (0.75f + 0.5f * inner);
                     float low = Geo.Step(0.0f, -0.004f, l.Y) * Geo.Bump(r / 0.026f);
                     float outer = Geo.Step(-0.004f, 0.017f, l.X) * Geo.Bump(r / 0.032f);
-                    return new Vector2(0.0034f * outer, -0.0042f * up + 0.0016f * low + 0.0042f * outer);
+                    return new Vector2(0.0045f * outer, -0.0042f * up + 0.0016f * low + 0.0055f * outer);
                 });
             case "MouthSmall":
             {
@@ -178,21 +174,32 @@ public static class FaceShapes
                 float band = Geo.Step(my - 0.001f, my + 0.002f, y) * Geo.Bump(MathF.Max(0, y - my) / 0.016f);
                 float w = (1f - Geo.Step(0.016f, 0.030f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my - 0.0045f, 0.0125f, 0.0042f) * front;
-                return new Vector3(0, 0.0060f * band * w, 0);
+                return new Vector3(0, 0.0085f * band * w, 0);
             }
             case "MouthFullnessLowerLip":
             {
                 float band = Geo.Step(my + 0.001f, my - 0.002f, y) * Geo.Bump(MathF.Max(0, my - y) / 0.018f);
                 float w = (1f - Geo.Step(0.015f, 0.029f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
-                return new Vector3(0, -0.0060f * band * w, 0);
+                return new Vector3(0, -0.0085f * band * w, 0);
             }
             // The nose's width also moves as a piece, on top of the change of its volumes.
             case "NoseNarrow":
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
                 float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
-                return new Vector3(-0.40f * x * g, 0, -0.0020f * ridge);
+                return new Vector3(-0.52f * x * g, 0, -0.0025f * ridge);
+            }
+            case "NoseShape":
+            {
+                // A turned-up button tip: the tip and the wings beside it lift as a piece.
+                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0150f, 0.0115f) * front;
+                return new Vector3(0, 0.0120f * g, 0.0020f * g);
+            }
+            case "NoseHump":
+            {
+                float g = Geo.Gauss2(x, y - 0.046f, 0.0085f, 0.0150f) * front;
+                return new Vector3(0, 0.0008f * g, -0.0050f * g);
             }
             case "NoseWide":
             {
