@@ -48,11 +48,12 @@ public static class FaceShapes
         var f = Shaped(name);
         float gain = name switch
         {
-            "NoseHump" => 1.4f,
+            "NoseHump" => 1.6f,
             "NostrillsSize" => 1.4f,
             "NistrillTilt" => 1.7f,
-            "MouthFullnessUpperLip" or "MouthFullnessLowerLip" => 1.8f,
-            "MouthSmall" => 2.0f,
+            "MouthFullnessUpperLip" => 4.0f,
+            "MouthFullnessLowerLip" => 2.4f,
+            "MouthSmall" => 3.0f,
             _ => 1f,
         };
         return f == null || gain == 1f ? f : FaceForm.Lerp(FaceForm.Rest, f, gain);
@@ -155,13 +156,13 @@ public static class FaceShapes
                     float inner = Math.Clamp(0.5f - 0.5f * l.X / w, 0f, 1f);
                     float up = Geo.Step(-0.008f, 0.006f, l.Y) * Geo.Bump(r / 0.030f) * (0.75f + 0.5f * inner);
                     float low = Geo.Step(0.0f, -0.004f, l.Y) * Geo.Bump(r / 0.026f);
-                    float outer = Geo.Step(-0.004f, 0.017f, l.X) * Geo.Bump(r / 0.032f);
-                    return new Vector2(0.0045f * outer, -0.0042f * up + 0.0016f * low + 0.0055f * outer);
+                    float outer = Geo.Step(-0.006f, 0.017f, l.X) * Geo.Bump(r / 0.040f);
+                    return new Vector2(0.0072f * outer, -0.0044f * up + 0.0010f * low + 0.0100f * outer);
                 });
             case "MouthSmall":
             {
                 float w = (1f - Geo.Step(0.017f, 0.036f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.020f) * front;
-                return new Vector3(-0.95f * x * w, 0.25f * (my - y) * w, 0);
+                return new Vector3(-0.95f * x * w, 0.45f * (my - y) * w, 0);
             }
             case "MouthSize":
             {
@@ -174,32 +175,32 @@ public static class FaceShapes
                 float band = Geo.Step(my - 0.001f, my + 0.002f, y) * Geo.Bump(MathF.Max(0, y - my) / 0.016f);
                 float w = (1f - Geo.Step(0.016f, 0.030f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my - 0.0045f, 0.0125f, 0.0042f) * front;
-                return new Vector3(0, 0.0085f * band * w, 0);
+                return new Vector3(0, 0.0220f * band * w, 0);
             }
             case "MouthFullnessLowerLip":
             {
                 float band = Geo.Step(my + 0.001f, my - 0.002f, y) * Geo.Bump(MathF.Max(0, my - y) / 0.018f);
                 float w = (1f - Geo.Step(0.015f, 0.029f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
-                return new Vector3(0, -0.0085f * band * w, 0);
+                return new Vector3(0, -0.0120f * band * w, 0);
             }
             // The nose's width also moves as a piece, on top of the change of its volumes.
             case "NoseNarrow":
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
                 float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
-                return new Vector3(-0.52f * x * g, 0, -0.0025f * ridge);
+                return new Vector3(-0.66f * x * g, 0, -0.0060f * ridge);
             }
             case "NoseShape":
             {
                 // A turned-up button tip: the tip and the wings beside it lift as a piece.
-                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0150f, 0.0115f) * front;
-                return new Vector3(0, 0.0120f * g, 0.0020f * g);
+                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0200f, 0.0140f) * front;
+                return new Vector3(0, 0.0170f * g, 0.0025f * g);
             }
             case "NoseHump":
             {
                 float g = Geo.Gauss2(x, y - 0.046f, 0.0085f, 0.0150f) * front;
-                return new Vector3(0, 0.0008f * g, -0.0050f * g);
+                return new Vector3(0, 0.0010f * g, -0.0090f * g);
             }
             case "NoseWide":
             {

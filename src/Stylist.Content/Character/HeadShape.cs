@@ -415,15 +415,16 @@ internal sealed class HeadShape
         return new Vector2(Nearest(theta, th) / (float)Columns, Nearest(phi, ph) / (float)Rows);
     }
 
-    /// <summary>Surface point under a texture coordinate (bilinear on the grid), for painting in UV space.</summary>
+    /// <summary>Surface point under a texture coordinate, interpolated over the same two triangles per grid cell
+    /// as the mesh, so paint placed by position lands on the drawn surface (the lid line runs through snapped
+    /// vertices; a bilinear cell would bend it into steps).</summary>
     public Vector3 PointAt(float u, float v)
     {
         float fc = Math.Clamp(u, 0f, 1f) * Columns, fr = Math.Clamp(v, 0f, 1f) * Rows;
         int c = Math.Min((int)fc, Columns - 1), r = Math.Min((int)fr, Rows - 1);
         float tc = fc - c, tr = fr - r;
-        var a = Vector3.Lerp(grid[r, c], grid[r, c + 1], tc);
-        var b = Vector3.Lerp(grid[r + 1, c], grid[r + 1, c + 1], tc);
-        return Vector3.Lerp(a, b, tr);
+        var a = grid[r, c]; var b = grid[r + 1, c]; var cc = grid[r, c + 1]; var d = grid[r + 1, c + 1];
+        return tc + tr <= 1f ? a + (cc - a) * tc + (b - a) * tr : d + (b - d) * (1f - tc) + (cc - d) * (1f - tr);
     }
 
     /// <summary>Normals averaged across the UV seam at the back so it does not show in the shading.</summary>

@@ -86,7 +86,7 @@ public class FaceShapeTests
         "ChinHeight" or "ChinPortruded" => 0.09f,
         "MouthSmall" or "MouthSize" => 0.085f,
         // The nose's width changes along its whole length, from the bridge to the wings.
-        "NoseNarrow" or "NoseWide" => 0.085f,
+        "NoseNarrow" or "NoseWide" => 0.095f,
         _ => 0.06f,
     };
 
