@@ -5,7 +5,8 @@ namespace Stylist.Tests.Window;
 
 /// <summary>Each face slider, moved from rest to its maximum, changes enough of the face close-up to be seen at a
 /// glance: the preview scene's "face" camera in the real window, the rest frame against the frame with that one
-/// slider at its maximum, counting the pixels that changed by more than <see cref="Threshold"/> in some channel.</summary>
+/// slider at its maximum, counting the pixels that changed by more than <see cref="Threshold"/> in some channel.
+/// The head's sliders are measured here; the two that move the eye meshes (pupil and iris) have their own checks.</summary>
 [Collection("Engine")]
 public class FaceSliderPixelTests
 {
@@ -19,7 +20,7 @@ public class FaceSliderPixelTests
         get
         {
             var d = new TheoryData<string>();
-            foreach (var (name, _, _) in FaceShapes.Table) d.Add(name);
+            foreach (var (name, _, _) in FaceShapes.Table) if (!FaceShapes.IsEyeParameter(name)) d.Add(name);
             return d;
         }
     }
@@ -60,6 +61,7 @@ public class FaceSliderPixelTests
                 var rest = Frame(Rest());
                 foreach (var (name, _, _) in FaceShapes.Table)
                 {
+                    if (FaceShapes.IsEyeParameter(name)) continue;
                     Frame(Rest());
                     var max = Frame(name + ":" + FaceShapes.SliderMax(name).ToString(System.Globalization.CultureInfo.InvariantCulture));
                     int changed = 0, pixels = rest.Length / 4;
