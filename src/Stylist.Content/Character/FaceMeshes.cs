@@ -206,8 +206,9 @@ public static class FaceMeshes
         return best;
     }
 
-    /// <summary>Blend shape of a changed form: each grid point moves to its place on the changed surface. Around the eye openings the lids keep their place (they are shaped by the eye sliders), easing
-    /// in over a few millimetres.</summary>
+    /// <summary>Blend shape of a changed form: each grid point moves to its place on the changed surface. Around
+    /// the eye openings the lids keep their place (they are shaped by the eye sliders), easing in over a few
+    /// millimetres.</summary>
     static void SculptDeltas(HeadShape shape, FaceForm form, Vector3[] dv)
     {
         var moved = shape.GridUnder(form);

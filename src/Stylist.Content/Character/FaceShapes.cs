@@ -3,10 +3,12 @@ using System.Numerics;
 
 namespace Stylist.Content;
 
-/// <summary>The 22 face-shape fields. Each is a smooth displacement of head-joint space, evaluated at the base
-/// head's vertices to give one blend shape at full weight; the eyelashes evaluate the same fields at their own
-/// vertices, so they follow the lids. Amplitudes stay well below the spacing of neighbouring features, and every
-/// lateral move has a falloff gentle enough that no combination of maxima folds the surface.</summary>
+/// <summary>The 22 face shapes. A head parameter is a change of the sculpted face's volumes (<see cref="Form"/>:
+/// its blend shape is the surface of the changed form less the rest surface), a smooth displacement of head-joint
+/// space (<see cref="Delta"/>: surface slides that carry the paint with them, for the eyes, brows, forehead and
+/// mouth, and pieces moved whole, for the chin and nose), or both. The eyelashes evaluate the displacements at
+/// their own vertices, so they follow the lids. The head builder evens out whatever would still turn a triangle
+/// over, alone or with the others at their maxima.</summary>
 public static class FaceShapes
 {
     /// <summary>The face parameters in the order of the face parameter table, with their head and pierced-head indices.</summary>
@@ -49,7 +51,7 @@ public static class FaceShapes
         float gain = name switch
         {
             "NoseHump" => 1.6f,
-            "NostrillsSize" => 1.4f,
+            "NostrillsSize" => 1.55f,
             "NistrillTilt" => 1.7f,
             "MouthFullnessUpperLip" => 4.0f,
             "MouthFullnessLowerLip" => 2.4f,
@@ -194,8 +196,8 @@ public static class FaceShapes
             case "NoseShape":
             {
                 // A turned-up button tip: the tip and the wings beside it lift as a piece.
-                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0200f, 0.0140f) * front;
-                return new Vector3(0, 0.0170f * g, 0.0025f * g);
+                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0210f, 0.0150f) * front;
+                return new Vector3(0, 0.0190f * g, 0.0030f * g);
             }
             case "NoseHump":
             {
@@ -205,7 +207,7 @@ public static class FaceShapes
             case "NoseWide":
             {
                 float g = Geo.Bump2(x, y - 0.020f, 0.040f, 0.030f) * front;
-                return new Vector3(0.45f * x * g, 0, -0.0010f * g);
+                return new Vector3(0.52f * x * g, 0, -0.0010f * g);
             }
             // The chin moves as a piece: translations and a widening, which stretch the skin round it
             // rather than turning its creases over.

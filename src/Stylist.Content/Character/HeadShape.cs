@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Stylist.Content;
 
 /// <summary>The base head surface: a latitude-longitude grid around a point inside the head, denser over the face,
-/// projected onto a smooth union of ellipsoids (cranium, mid-face, jaw, chin), then given its features by smooth
-/// displacement fields, and finally wrapped around the eyeballs to form the lids. Head-joint space.</summary>
+/// laid on a sculpted volume — a smooth union of ellipsoids (cranium, mid-face, jaw, chin) carrying the face's own
+/// volumes (<see cref="Sculpted"/>) — then slid evenly over the features and wrapped around the eyeballs to form
+/// the lids. Head-joint space.</summary>
 internal sealed class HeadShape
 {
     public const int Columns = 136;
