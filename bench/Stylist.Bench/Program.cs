@@ -8,7 +8,7 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]; --data and --occlusion [--repeats N] run headless</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]; --data, --cache and --occlusion [--repeats N] run headless</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -49,6 +49,11 @@ public static class Program
             if (at >= 0 && at + 1 < args.Length) repeats = int.Parse(args[at + 1]);
             return DataBench.Run(repeats);
         }
+        if (args.Contains("--cache"))
+        {
+            int at = Array.IndexOf(args, "--repeats");
+            return CacheBench.Run(at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1]) : 5);
+        }
         // the occlusion baker needs no display either
         if (args.Contains("--occlusion"))
         {
@@ -78,10 +83,26 @@ public static class Program
         Console.WriteLine($"| start-up at {width}x{height}, {Environment.ProcessorCount} cores | editor | bare raylib window | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine($"| process start to first frame, first run | {editor.first:0} ms | {bare.first:0} ms | {editor.first / bare.first:0.00}x | <= 1.5x |");
-        Console.WriteLine($"| process start to first frame, warm (median of {starts}) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
+        Console.WriteLine($"| process start to first frame, warm (median of the {starts - 1} after the first) | {editor.warm:0} ms | {bare.warm:0} ms | {editor.warm / bare.warm:0.00}x | <= 1.5x |");
         Console.WriteLine($"| process start to the second frame (the character's first), first run / warm | {second.first:0} / {second.warm:0} ms | {bare.first:0} / {bare.warm:0} ms | {second.first / bare.first:0.00}x / {second.warm / bare.warm:0.00}x | |");
         Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}x | <= 2x |");
         Console.WriteLine($"| peak memory, run to 60 frames (median) | {settled.peakMiB:0} MiB | {bare.peakMiB:0} MiB | {settled.peakMiB / bare.peakMiB:0.00}x | |");
+        }
+        // --against DIR: the same editor start of another build (main, say) in the same run, beside this one's
+        int against = Array.IndexOf(args, "--against");
+        if (against >= 0 && against + 1 < args.Length && starts > 0)
+        {
+            var other = args[against + 1];
+            StartUp(width, height, starts, "editor", appDir: other);
+            var otherEditor = LastStart;
+            var otherSecond = LastSecond;
+            Console.WriteLine($"| editor start-up at {width}x{height}, {Environment.ProcessorCount} cores | this build | {other} | ratio |");
+            Console.WriteLine("|---|---|---|---|");
+            Console.WriteLine($"| process start to first frame, first run (empty content cache) | {editor.first:0} ms | {otherEditor.first:0} ms | {editor.first / otherEditor.first:0.00}x |");
+            Console.WriteLine($"| process start to first frame, warm (median of the {starts - 1} after the first) | {editor.warm:0} ms | {otherEditor.warm:0} ms | {editor.warm / otherEditor.warm:0.00}x |");
+            Console.WriteLine($"| process start to the second frame (the character's first), first run | {second.first:0} ms | {otherSecond.first:0} ms | {second.first / otherSecond.first:0.00}x |");
+            Console.WriteLine($"| process start to the second frame, warm | {second.warm:0} ms | {otherSecond.warm:0} ms | {second.warm / otherSecond.warm:0.00}x |");
+            Console.WriteLine($"| peak memory (median) | {editor.peakMiB:0} MiB | {otherEditor.peakMiB:0} MiB | {editor.peakMiB / otherEditor.peakMiB:0.00}x |");
         }
         // --startup-only: the start-up table alone (the frame cases take minutes)
         if (startupOnly) return 0;
@@ -96,11 +117,13 @@ public static class Program
     public const string AppSwitch = "--app";
 
     // Process start to first presented frame, as the app itself reports it, plus the launcher's wall clock.
-    static void StartUp(int width, int height, int starts, string scene, string lang = null, int frames = 1)
+    // Each case starts on an empty content cache of its own: the first run makes the content, the rest read it.
+    static void StartUp(int width, int height, int starts, string scene, string lang = null, int frames = 1, string appDir = null)
     {
         if (starts <= 0) return;
         // the demo scene is the bench's own: the app reaches it when started through the bench
-        var dll = scene is "bare" or DemoScene.Name ? Path.Combine(AppContext.BaseDirectory, "Stylist.Bench.dll") : Path.Combine(AppDir ?? AppContext.BaseDirectory, "stylist.dll");
+        var dll = scene is "bare" or DemoScene.Name ? Path.Combine(AppContext.BaseDirectory, "Stylist.Bench.dll") : Path.Combine(appDir ?? AppDir ?? AppContext.BaseDirectory, "stylist.dll");
+        var cache = Path.Combine(Path.GetTempPath(), "stylist-bench-cache-" + Guid.NewGuid().ToString("N")[..8]);
         var app = new List<double>(); var wall = new List<double>(); var peak = new List<double>();
         var rx = new Regex(@"First frame presented (\d+) ms");
         var rx2 = new Regex(@"^startup +([\d.]+) ms  second frame presented");
@@ -116,6 +139,7 @@ public static class Program
             foreach (var a in argv) psi.ArgumentList.Add(a);
             if (lang != null) { psi.ArgumentList.Add("--lang"); psi.ArgumentList.Add(lang); }
             if (scene != "bare") psi.Environment["STYLIST_STARTUP_TRACE"] = "1";
+            psi.Environment[Stylist.Content.ContentCache.FolderVariable] = cache;
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             double seen = -1;
@@ -132,12 +156,16 @@ public static class Program
             if (seen >= 0) wall.Add(seen);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+        try { if (Directory.Exists(cache)) Directory.Delete(cache, true); } catch (IOException) { }
         if (app.Count == 0) { Console.WriteLine($"time to first frame, {scene} scene: not measured (no such scene, or no first-frame line)"); return; }
         if (lang != null) scene += ", --lang " + lang;
         if (frames != 1) scene += $", run to {frames} frames";
+        if (appDir != null) scene += ", app in " + appDir;
         Console.WriteLine($"time to first frame (process start → first presented frame, {scene} scene): first run {app[0]:0} ms, median of {app.Count} {Median(app):0} ms (launcher wall clock median {Median(wall):0} ms, peak memory median {Median(peak):0} MiB)");
-        LastStart = (app[0], Median(app), Median(peak));
-        LastSecond = second.Count > 0 ? (second[0], Median(second), 0) : (double.NaN, double.NaN, 0);
+        // warm: the runs after the first (which also fills the content cache)
+        static List<double> After(List<double> xs) => xs.Count > 1 ? xs.Skip(1).ToList() : xs;
+        LastStart = (app[0], Median(After(app)), Median(peak));
+        LastSecond = second.Count > 0 ? (second[0], Median(After(second)), 0) : (double.NaN, double.NaN, 0);
     }
 
     static (double first, double warm, double peakMiB) LastStart, LastSecond;

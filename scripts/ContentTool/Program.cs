@@ -13,7 +13,9 @@ public static class Program
   contenttool thumbs SRC DST [SIZE]   turn the generator's pictures (SRC/*.png) into item thumbnails in DST,
                                       background made transparent, SIZE pixels square (default 256)
   contenttool sheet DIR OUT.png       one picture of every catalogue thumbnail in DIR, in catalogue order
-  contenttool build-time [N]          time to generate every item into a character tree (N runs)";
+  contenttool build-time [N]          time to generate every item into a character tree (N runs)
+  contenttool icons DIR NAME          the mark as DIR/hicolor/<n>x<n>/apps/NAME.png (16 to 512 pixels),
+                                      DIR/hicolor/scalable/apps/NAME.svg and DIR/NAME.ico";
 
     public static int Main(string[] args)
     {
@@ -26,6 +28,7 @@ public static class Program
                 case "thumbs" when args.Length is 3 or 4: return Thumbs(args[1], args[2], args.Length == 4 ? int.Parse(args[3]) : 256);
                 case "sheet" when args.Length == 3: return Sheet(args[1], args[2]);
                 case "build-time": return BuildTime(args.Length > 1 ? int.Parse(args[1]) : 3);
+                case "icons" when args.Length == 3: return Icons(args[1], args[2]);
                 default: Console.Error.WriteLine(Usage); return 2;
             }
         }
@@ -38,6 +41,8 @@ public static class Program
 
     static int BuildTime(int runs)
     {
+        // the generators' own time, not a read of what an earlier run kept
+        Environment.SetEnvironmentVariable(ContentCache.FolderVariable, ContentCache.OffValue);
         for (int i = 0; i < runs; i++)
         {
             World.Reset();
@@ -51,6 +56,51 @@ public static class Program
             Console.WriteLine($"run {i + 1}: items generated in {sw.ElapsedMilliseconds} ms ({tris} triangles over {root.gameObject.GetComponentsInChildren<Renderer>(true).Length} meshes, {Environment.ProcessorCount} cores)");
         }
         return 0;
+    }
+
+    /// <summary>The hicolor theme's sizes an application icon is looked up at.</summary>
+    public static readonly int[] IconSizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
+
+    static int Icons(string dir, string name)
+    {
+        var art = StylistMark.Build();
+        var pngs = new Dictionary<int, byte[]>();
+        foreach (var n in IconSizes)
+        {
+            pngs[n] = Png.Encode(art.Render(n), n, n);
+            WriteBytes(Path.Combine(dir, "hicolor", $"{n}x{n}", "apps", name + ".png"), pngs[n]);
+        }
+        Write(Path.Combine(dir, "hicolor", "scalable", "apps", name + ".svg"), art.ToSvg("Stylist"));
+        WriteBytes(Path.Combine(dir, name + ".ico"), Ico(IconSizes.Where(n => n <= 256).Select(n => (n, pngs[n]))));
+        return 0;
+    }
+
+    /// <summary>An ICO file whose images are PNG streams (read by Windows since Vista).</summary>
+    static byte[] Ico(IEnumerable<(int size, byte[] png)> images)
+    {
+        var list = images.ToList();
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)list.Count);
+        int offset = 6 + 16 * list.Count;
+        foreach (var (size, png) in list)
+        {
+            // 0 stands for 256 in the one-byte width and height
+            w.Write((byte)(size >= 256 ? 0 : size)); w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0); w.Write((byte)0); w.Write((ushort)1); w.Write((ushort)32);
+            w.Write(png.Length); w.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in list) w.Write(png);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    static void WriteBytes(string path, byte[] data)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        AtomicFile.WriteAllBytes(path, data);
+        Console.WriteLine($"wrote {path}");
     }
 
     static void Write(string path, string text)

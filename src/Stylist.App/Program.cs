@@ -9,10 +9,13 @@ namespace Stylist.App;
 public static class Program
 {
     public const int ExitOk = 0, ExitError = 1, ExitCannotStart = 2;
+    /// <summary>Window managers scale the window's icon down for title bars and task lists.</summary>
+    const int IconPixels = 64;
 
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        WindowsConsole.AttachToParent();
         var o = LaunchOptions.Parse(args, out var error);
         if (o == null)
         {
@@ -33,16 +36,20 @@ public static class Program
         catch (Exception e) when (e is IOException or ObjectDisposedException) { return false; }
     }
 
-    public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
+    /// <summary>The project file's &lt;Version&gt;, the one place it is kept.</summary>
+    public static string Version => typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "unknown";
 
     static int Run(LaunchOptions o)
     {
         LaunchOptions.Current = o;
+        Application.version = Version;
         o.Publish();
 
         IBackend backend = null;
         RaylibBackend window = null;
         string fitWarning = null;
+        List<string> libraryWarnings = null;
         if (o.Headless)
         {
             backend = new HeadlessBackend();
@@ -50,8 +57,16 @@ public static class Program
         }
         else
         {
-            // Checked before anything else: without a display there is nothing to draw into.
-            if (!X11Display.TryProbe(out int sw, out int sh, out var why))
+            // Checked before anything else: without OpenGL, X11 or a display there is nothing to draw into.
+            if (SystemLibraries.CheckThisMachine(out libraryWarnings) is string missing)
+            {
+                Say(Console.Error, $"stylist: {missing}");
+                return ExitCannotStart;
+            }
+            // (X11 only: on Windows the window always has the desktop to open on)
+            int sw = 0, sh = 0;
+            string why = null;
+            if (OperatingSystem.IsLinux() && !X11Display.TryProbe(out sw, out sh, out why))
             {
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 Say(Console.Error, "Run it on a desktop session, under Xvfb (xvfb-run -a ./run), or with --headless.");
@@ -66,6 +81,8 @@ public static class Program
             return ExitCannotStart;
         }
         if (fitWarning != null) Debug.LogWarning(fitWarning);
+        if (libraryWarnings != null)
+            foreach (var w in libraryWarnings.Concat(SystemLibraries.CheckFontsHere())) Debug.LogWarning(w);
         var scenes = AppHost.RegisterScenes();
         var scene = AppHost.PickScene(scenes, o.Scene, out var sceneError);
         if (scene == null)
@@ -84,6 +101,7 @@ public static class Program
             window = RaylibBackend.TryCreate(new WindowOptions
             {
                 Width = o.Width, Height = o.Height, VSync = o.Frames == null, TargetFps = 0,
+                Icon = Stylist.Content.StylistMark.Render(IconPixels), IconSize = IconPixels,
                 CannotStart = reason =>
                 {
                     Debug.LogError($"Cannot open a window: {reason}");
@@ -151,7 +169,8 @@ public static class AppHost
     public static List<SceneBuilderAttribute.Entry> RegisterScenes()
     {
         var dir = AppContext.BaseDirectory;
-        foreach (var f in Directory.GetFiles(dir, "Stylist.*.dll"))
+        // "Stylist*.dll", then the dot: Wine's directory listing matches no name for a pattern with ".*" inside
+        foreach (var f in Directory.GetFiles(dir, "Stylist*.dll").Where(f => Path.GetFileName(f).StartsWith("Stylist.", StringComparison.Ordinal)))
         {
             var name = AssemblyName.GetAssemblyName(f);
             if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == name.Name)) continue;

@@ -108,21 +108,27 @@ public sealed class GirlModel
         g.glasses = GameObject.Create("Glasses", r).transform;
         Place(g.glasses, head);
 
+        StartupTrace.Mark("character: body and head placed");
         GirlItems.BuildInto(new ItemHolders
         {
             hair = g.hairHolder, ponyBack = back.transform, ponyBase = bse.transform, ponyFront = front.transform,
             hats = g.hats, glasses = g.glasses, headwraps = g.headwraps, headJoint = g.headJoint,
         });
+        StartupTrace.Mark("character: items placed");
         return g;
     }
 
-    // Meshes are plain data: all of them are built at once on the thread pool while the tree is made.
+    // Meshes are plain data: all of them are built at once on the thread pool while the tree is made, or read
+    // from the content cache when an earlier run made them. The two heads share their arrays, so they are kept
+    // together.
     static Meshes StartMeshes()
     {
-        var headTask = Task.Run(() => FaceMeshes.BuildHead(false));
-        var piercedTask = headTask.ContinueWith(_ => FaceMeshes.BuildHead(true));
-        var eyeTask = Task.Run(() => (FaceMeshes.BuildEye("EyeAltL"), FaceMeshes.BuildEye("EyeAltR"), FaceMeshes.BuildEyelashes()));
-        var bodyTasks = Enumerable.Range(0, BodyMeshes.DressCount).Select(i => Task.Run(() => (BodyMeshes.BuildBody(i), BodyMeshes.BuildDress(i)))).ToArray();
+        var heads = Task.Run(() => ContentCache.Get("heads", () => (FaceMeshes.BuildHead(false), FaceMeshes.BuildHead(true))));
+        var headTask = heads.ContinueWith(t => t.Result.Item1);
+        var piercedTask = heads.ContinueWith(t => t.Result.Item2);
+        var eyeTask = Task.Run(() => ContentCache.Get("eyes", () => (FaceMeshes.BuildEye("EyeAltL"), FaceMeshes.BuildEye("EyeAltR"), FaceMeshes.BuildEyelashes())));
+        var bodyTasks = Enumerable.Range(0, BodyMeshes.DressCount)
+            .Select(i => Task.Run(() => ContentCache.Get("body-" + i, () => (BodyMeshes.BuildBody(i), BodyMeshes.BuildDress(i))))).ToArray();
         var faceTexTask = Task.Run(() => Resources.Load<Texture2D>("Textures/FaceEuropeTexture"));
         return new Meshes(headTask, piercedTask, eyeTask, bodyTasks, faceTexTask);
     }

@@ -6,11 +6,7 @@ namespace Stylist.Engine.RaylibBackend;
 /// (raylib cannot load collections), and the vertical metrics needed to line faces up on one baseline.</summary>
 internal static class FontFiles
 {
-    static readonly string[] SearchRoots =
-    {
-        "/usr/share/fonts", "/usr/local/share/fonts",
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
-    };
+    static readonly IReadOnlyList<string> SearchRoots = DesktopConventions.Current.FontFolders();
     static Dictionary<string, string> index;
 
     /// <summary>The file for a name ("Quicksand-Medium.ttf"), an absolute path, or a path under the assets' Fonts folder.</summary>

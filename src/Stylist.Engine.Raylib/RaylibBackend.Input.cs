@@ -43,6 +43,8 @@ public sealed partial class RaylibBackend
     void OpenRawButtons()
     {
         if (Environment.GetEnvironmentVariable("STYLIST_RAYLIB_BUTTONS") == "1") return;
+        // the raw events are the X server's; other systems hand every press to the window itself
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         rawButtons = X11RawButtons.TryOpen(out var why);
         if (rawButtons == null) Debug.LogWarning($"Mouse buttons from the window's state only ({why}): clicks shorter than a frame may be missed");
     }

@@ -13,6 +13,9 @@ public sealed class WindowOptions
     /// <summary>Frame-rate cap (0 = none).</summary>
     public int TargetFps = 60;
     public bool Hidden;
+    /// <summary>The window's icon: straight RGBA pixels, <see cref="IconSize"/> square, top row first (none when null).</summary>
+    public byte[] Icon;
+    public int IconSize;
     /// <summary>Told why, when the window cannot be opened once raylib has begun opening it (the display went away,
     /// no OpenGL 3.3 context). raylib cannot be stopped half-way, so the process then ends with exit code 2.</summary>
     public Action<string> CannotStart;
@@ -35,9 +38,10 @@ public sealed partial class RaylibBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no OpenGL 3.3 context?)");
         if (o.Width == null)
         {
-            // The X screen may span several monitors: fit the one the window opened on.
+            // The X screen may span several monitors (and without X the screen is only known now): fit the
+            // monitor the window opened on.
             int m = Raylib.GetCurrentMonitor(), mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            if (mw > 0 && mh > 0 && (mw < screenW || mh < screenH))
+            if (mw > 0 && mh > 0 && (screenW <= 0 || screenH <= 0 || mw < screenW || mh < screenH))
             {
                 var (fw, fh) = FitPortrait(mw, mh);
                 var at = Raylib.GetMonitorPosition(m);
@@ -45,6 +49,7 @@ public sealed partial class RaylibBackend
                 Raylib.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + (mh - fh) / 2);
             }
         }
+        if (o.Icon != null) SetIcon(o.Icon, o.IconSize);
         // Escape is the app's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -59,10 +64,21 @@ public sealed partial class RaylibBackend
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
     }
 
+    static unsafe void SetIcon(byte[] rgba, int size)
+    {
+        if (size <= 0 || rgba.Length != size * size * 4) { Debug.LogWarning($"Window icon of {rgba.Length} bytes is not {size}x{size} RGBA; not set"); return; }
+        // GLFW copies the pixels before this returns
+        fixed (byte* p = rgba)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     /// <summary>Opens the window, or explains in <paramref name="reason"/> why there can be none (no display).</summary>
     public static RaylibBackend TryCreate(WindowOptions options, out string reason)
     {
-        if (!X11Display.TryProbe(out int sw, out int sh, out reason)) return null;
+        int sw = 0, sh = 0;
+        reason = null;
+        // X11 only: elsewhere the screen is measured once the window is open
+        if (OperatingSystem.IsLinux() && !X11Display.TryProbe(out sw, out sh, out reason)) return null;
         try { return new RaylibBackend(options ?? new WindowOptions(), sw, sh); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

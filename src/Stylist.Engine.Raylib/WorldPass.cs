@@ -264,6 +264,11 @@ internal sealed class WorldPass
             }
         }
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Translucent fragments (lenses, a clear layer over an opaque part) blend their colour but add to the
+        // coverage, so the view stays opaque: with plain alpha blending its own alpha would drop under them, and
+        // every copy of the view to the screen would let the picture already there show through.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         DrawList(opaque);
         if (transparent.Count > 0)
         {
@@ -272,6 +277,7 @@ internal sealed class WorldPass
             DrawList(transparent);
             Rlgl.EnableDepthMask();
         }
+        Raylib.EndBlendMode();
         Rlgl.DisableBackfaceCulling();
         SubmitMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndMode3D();

@@ -65,7 +65,7 @@ sealed class X11RawButtons : IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             if (d != IntPtr.Zero) XCloseDisplay(d);
-            reason = $"libXi could not be used ({e.Message})";
+            reason = $"libXi could not be used ({e.Message.Split('\n')[0].Trim()})";
             return null;
         }
     }

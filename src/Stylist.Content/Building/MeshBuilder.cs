@@ -90,8 +90,10 @@ public sealed class MeshBuilder
         return a < 1e-12f || b < 1e-12f ? Vector3.Zero : Vector3.Cross(du / a, dv / b);
     }
 
-    /// <summary>A tube of <paramref name="radius"/> along a path.</summary>
-    public void Tube(IReadOnlyList<Vector3> path, float radius, int sides, bool closed, Func<float, float> radiusAlong = null)
+    /// <summary>A tube of <paramref name="radius"/> along a path. Its cross-section is turned by a reference axis:
+    /// <paramref name="reference"/> when given (for a path that never runs along it, such as a ring round it: the
+    /// section then never jumps), else y, or z where the path runs nearly along y.</summary>
+    public void Tube(IReadOnlyList<Vector3> path, float radius, int sides, bool closed, Func<float, float> radiusAlong = null, Vector3? reference = null)
     {
         int n = path.Count;
         if (n < 2) return;
@@ -106,8 +108,8 @@ public sealed class MeshBuilder
             var next = path[closed ? (i + 2) % n : Math.Min(i + 2, n - 1)];
             var p = Vector3.Lerp(p0, p1, t);
             var tan = Geo.SafeNormalize(Vector3.Lerp(p1 - prev, next - p0, t), Vector3.UnitX);
-            var a = Geo.Tangent(Vector3.UnitY, tan);
-            if (MathF.Abs(Vector3.Dot(tan, Vector3.UnitY)) > 0.95f) a = Geo.Tangent(Vector3.UnitZ, tan);
+            var a = Geo.Tangent(reference ?? Vector3.UnitY, tan);
+            if (reference == null && MathF.Abs(Vector3.Dot(tan, Vector3.UnitY)) > 0.95f) a = Geo.Tangent(Vector3.UnitZ, tan);
             var b = Vector3.Cross(tan, a);
             float r = radius * (radiusAlong?.Invoke(u) ?? 1f);
             float ang = v * MathF.PI * 2;

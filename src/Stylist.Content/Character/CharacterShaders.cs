@@ -13,9 +13,10 @@ namespace Stylist.Content;
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor");
 /// vertex colour alpha = baked openness, 1 − red = the lower lip's sheen.</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
-/// <item>"Stylist/Accessory": "_Color" (its alpha is the output alpha, for lenses: give such materials a render
-/// queue of 3000 or more so the window blends them), optional "_MainTex".</item>
-/// <item>"Stylist/Eye": "_EyeColor"; iris and pupil painted from the eye mesh's azimuthal texture coordinates.</item>
+/// <item>"Stylist/Accessory": "_Color", optional "_MainTex"; with "_Lens" = 1 a glass lens whose "_Color" alpha is
+/// the tint's strength (give such materials a render queue of 3000 or more so they are drawn after the rest).</item>
+/// <item>"Stylist/Eye": "_EyeColor" drives the iris; iris, pupil, white and the lids' shade painted from the eye
+/// mesh's azimuthal texture coordinates, the clear cornea (its coordinates shifted in u) blended over them.</item>
 /// <item>"Stylist/Eyelash": "_Color"; single lashes cut from the strip.</item>
 /// <item>"Stylist/Cloth": vertex colour × "_Color", soft sheen.</item>
 /// <item>"Stylist/Unlit": "_MainTex" × "_Color" without light (backdrops).</item>
@@ -261,11 +262,45 @@ void main()
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_ST;
+uniform float _Lens;
+
+// A lens is glass, not a film: light tints thin it out (a milky veil over the eyes reads as fog), dark ones stay
+// strong; it reflects more towards its rim and at grazing views, with a soft sky sheen at the top and one glint.
+// uv.x runs from the lens centre (0) to its rim (1).
+vec4 lens(vec3 N, vec3 V, vec3 L)
+{
+    vec3 tint = _Color.rgb;
+    float luma = dot(tint, vec3(0.3, 0.55, 0.15));
+    // A freely picked colour comes opaque: even the darkest lens lets the eyes through, as the darkest catalogue
+    // tint does.
+    float body = min(_Color.a, 0.86) * mix(1.0, 0.30, smoothstep(0.25, 0.9, luma));
+    float nv = clamp(dot(N, V), 0.0, 1.0);
+    float f = 1.0 - nv, f2 = f * f;
+    float fres = 0.04 + 0.35 * f2 * f2 * f;
+    float rim = smoothstep(0.78, 1.0, fragTexCoord.x) * 0.10;
+    vec3 R = reflect(-V, N);
+    float sky = smoothstep(0.05, 0.6, R.y) * 0.10;
+    vec3 H = normalize(L + V);
+    float glint = smoothstep(0.985, 0.996, max(dot(N, H), 0.0));
+    vec3 shade = tint * (skyColor() * 0.7 + keyColor() * 0.45);
+    float refl = fres + rim + sky;
+    float a = clamp(body + refl * (1.0 - body) + glint * 0.7, 0.0, 0.97);
+    vec3 c = (shade * body + skyColor() * 1.5 * refl * (1.0 - body) + vec3(1.0) * glint * 0.7) / max(a, 1e-4);
+    return vec4(c, a);
+}
+
 void main()
 {
     vec3 V = normalize(viewPos - fragPosition);
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
+    if (_Lens > 0.5)
+    {
+        float d = dot(N, V);
+        if (d < 0.0) N = -N;
+        finalColor = lens(N, V, L);
+        return;
+    }
     vec2 uv = stUV(_MainTex_ST);
     vec4 tex = texture(_MainTex, uv);
     vec3 albedo = _Color.rgb * tex.rgb;
@@ -286,38 +321,144 @@ void main()
 uniform vec4 _EyeColor;
 const float PUPIL = {0:0.0####};
 const float IRIS = {1:0.0####};
+const float CORNEA = {2:0.0####};
+const float RADIUS = {3:0.0#####};
+const float HALFW = {4:0.0#####};
+// The lid lines over the opening's width (inner corner to outer), metres above the eye's centre.
+const float UPPER[9] = float[9]({5});
+const float LOWER[9] = float[9]({6});
+
+float lidAt(const float line[9], float lx)
+{{
+    float t = clamp((lx + HALFW) / (2.0 * HALFW), 0.0, 1.0) * 8.0;
+    int i = min(int(t), 7);
+    return mix(line[i], line[i + 1], t - float(i));
+}}
+
+float hash(float n) {{ return fract(sin(n * 127.1 + 311.7) * 43758.5453); }}
+// Value noise round the iris, N cells per turn (so it closes on itself).
+float ring(float u, float n, float seed)
+{{
+    float x = u * n;
+    float i = floor(x), f = fract(x);
+    float a = hash(mod(i, n) + seed), b = hash(mod(i + 1.0, n) + seed);
+    return mix(a, b, f * f * (3.0 - 2.0 * f));
+}}
+
+// How much the lids and the socket shade a point at eye-local (lx towards the outer corner, ly up): the upper
+// lid and its lashes cast a soft band under their line, the lower lid a thin one, the corners lie deeper.
+float lidShade(float lx, float ly)
+{{
+    float up = lidAt(UPPER, lx) - ly;
+    float lo = ly - lidAt(LOWER, lx);
+    float s = 0.42 * (1.0 - smoothstep(0.0, 0.0042, up)) + 0.16 * (1.0 - smoothstep(0.0, 0.011, up));
+    s += 0.12 * (1.0 - smoothstep(0.0, 0.0016, lo));
+    s += 0.18 * smoothstep(0.55 * HALFW, 1.05 * HALFW, abs(lx));
+    return clamp(s, 0.0, 0.7);
+}}
+
+vec3 irisColour(vec3 iris, float r, float u, float caustic)
+{{
+    float p = PUPIL / IRIS;
+    // Fibres run outwards, bending a little as they go; finer ones between; a few darker crypts mid-way.
+    float bend = r * 0.35;
+    float fib = ring(u + bend * 0.08, 64.0, 1.0) * 0.55 + ring(u - bend * 0.05, 150.0, 7.0) * 0.45;
+    float crypt = smoothstep(0.55, 0.9, ring(u, 19.0, 3.0)) * smoothstep(0.42, 0.55, r) * (1.0 - smoothstep(0.72, 0.85, r));
+    float luma = dot(iris, vec3(0.3, 0.55, 0.15));
+    // dark eyes get a lift so their pattern still shows
+    vec3 base = iris + vec3(0.05) * (1.0 - smoothstep(0.1, 0.35, luma));
+    vec3 c = base * mix(0.72, 1.22, fib);
+    c *= 1.0 - 0.35 * crypt;
+    // The collarette: a wavy lighter ring a little out from the pupil, warmer inside it.
+    float cr = p + 0.17 + 0.05 * (ring(u, 11.0, 5.0) - 0.5);
+    vec3 warm = mix(base, vec3(0.86, 0.64, 0.34) * (0.5 + luma), 0.32);
+    c = mix(warm * mix(0.85, 1.15, fib), c, smoothstep(cr - 0.05, cr + 0.03, r));
+    c += base * 0.22 * (1.0 - smoothstep(0.0, 0.06, abs(r - cr)));
+    // Light through the cornea gathers on the iris's far side from the light.
+    c *= 1.0 + 0.45 * caustic * smoothstep(0.3, 0.8, r);
+    // Outer iris darker, then the limbal ring.
+    c *= mix(1.0, 0.55, smoothstep(0.62, 0.92, r));
+    c = mix(c, base * 0.16, smoothstep(0.86, 1.0, r));
+    // Pupil.
+    c = mix(vec3(0.018, 0.016, 0.022) + base * 0.03, c, smoothstep(p - 0.02, p + 0.025, r));
+    return c;
+}}
+
 void main()
 {{
     vec3 V = normalize(viewPos - fragPosition);
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
-    vec2 q = fragTexCoord - vec2(0.5);
-    float th = length(q) * 6.2831853;
-    float az = atan(q.y, q.x);
+    bool cornea = fragTexCoord.x > 1.5;
+    vec2 q = fragTexCoord - vec2(cornea ? 2.5 : 0.5, 0.5);
+    float lq = max(length(q), 1e-6);
+    float th = lq * 6.2831853;
+    vec2 dir = q / lq;
+    // turn fraction round the eye, 0..1, for the fibres
+    float u = atan(dir.y, dir.x) / 6.2831853 + 0.5;
+    // Where this point sits in front of the opening (outward, up), on the undeformed ball.
+    vec2 l = dir * sin(th) * RADIUS;
+    float shade = lidShade(l.x, l.y);
+
+    if (cornea)
+    {{
+        // The clear layer: a faint sky reflection that grows towards grazing views, and the catch lights. The main
+        // one is placed between the key light and the viewer, so it sits on the iris from every side.
+        float nv = clamp(dot(N, V), 0.0, 1.0);
+        float f = 1.0 - nv, f2 = f * f;
+        float fres = (0.05 + 0.5 * f2 * f2 * f) * (1.0 - 0.85 * shade / 0.7);
+        // The catch lights come off the ball's own sphere, so the bulge does not smear them into streaks, and
+        // lean towards the eye's axis, so that seen from the side they stay on the iris rather than slide off it.
+        vec3 Ns = normalize(mat3(matModel) * objPosition);
+        vec3 fwd = normalize(mat3(matModel) * vec3(0.0, 0.0, -1.0));
+        vec3 Lc = normalize(L + 0.9 * V);
+        vec3 D1 = normalize(normalize(V + Lc) + 1.4 * fwd);
+        float spot = smoothstep(0.9954, 0.9974, dot(Ns, D1));
+        float soft = smoothstep(0.95, 0.99, dot(reflect(-V, N), Lc)) * 0.14;
+        vec3 L2 = normalize(2.0 * dot(Lc, V) * V - Lc + 0.25 * V);
+        vec3 D2 = normalize(normalize(V + L2) + 0.9 * fwd);
+        float spot2 = smoothstep(0.9988, 0.9994, dot(Ns, D2)) * 0.8;
+        float glow = (spot + spot2) * (1.0 - 0.6 * shade);
+        float edge = 1.0 - smoothstep(CORNEA * 0.8, CORNEA, th);
+        float a = clamp((fres + soft + glow) * edge, 0.0, 1.0);
+        vec3 c = (skyColor() * 1.6 * (fres + soft) + vec3(1.0) * glow * 1.1) / max(fres + soft + glow, 1e-4);
+        finalColor = vec4(c, a);
+        return;
+    }}
+
     vec3 iris = dot(_EyeColor.rgb, _EyeColor.rgb) > 1e-6 ? _EyeColor.rgb : vec3(0.36, 0.55, 0.78);
-    float r = th / IRIS;
-    // Iris: dark rim, lighter middle with soft streaks, a warm ring round the pupil.
-    float streak = 0.5 + 0.5 * sin(az * 23.0 + sin(az * 7.0) * 2.0);
-    vec3 ic = mix(iris * 1.25 + 0.06, iris * 0.55, smoothstep(0.45, 1.0, r));
-    ic *= 0.86 + 0.18 * streak * smoothstep(0.35, 0.8, r);
-    ic = mix(mix(iris, vec3(0.95, 0.78, 0.45), 0.45), ic, smoothstep(PUPIL / IRIS + 0.02, PUPIL / IRIS + 0.28, r));
-    ic = mix(ic, iris * 0.25, smoothstep(0.88, 1.0, r));
-    vec3 sclera = vec3(0.97, 0.96, 0.98) - vec3(0.10, 0.09, 0.05) * smoothstep(0.9, 2.2, th);
-    vec3 col = mix(ic, sclera, smoothstep(IRIS - 0.012, IRIS + 0.010, th));
-    col = mix(vec3(0.03, 0.02, 0.04), col, smoothstep(PUPIL - 0.010, PUPIL + 0.010, th));
-    // Shadow of the upper lid over the top of the eye.
-    float lid = smoothstep(-0.002, 0.010, objPosition.y);
-    col *= mix(1.0, 0.70, lid);
-    vec3 c = col * (skyColor() * 0.75 + keyColor() * (0.58 + 0.22 * smoothstep(-0.2, 0.6, dot(N, L))));
-    // Catch lights: a big soft one from the key light and a small one below it.
-    vec3 R = reflect(-V, N);
-    float spot = smoothstep(0.960, 0.975, dot(R, L));
-    vec3 L2 = normalize(vec3(0.45, -0.25, -0.85));
-    float spot2 = smoothstep(0.992, 0.996, dot(R, L2));
-    c += vec3(1.0) * (spot * 0.95 + spot2 * 0.8);
+    // Light direction across the iris, for the caustic: the far side from the light brightens.
+    vec3 fwd = normalize(mat3(matModel) * vec3(0.0, 0.0, -1.0));
+    vec3 centre = vec3(matModel * vec4(0.0, 0.0, -RADIUS * 0.89, 1.0));
+    vec3 across = fragPosition - centre;
+    across -= fwd * dot(across, fwd);
+    vec3 lAcross = L - fwd * dot(L, fwd);
+    float caustic = dot(across, lAcross) < 0.0 ? smoothstep(0.0, 0.7, -dot(normalize(across + vec3(1e-7)), normalize(lAcross + vec3(1e-7)))) : 0.0;
+    vec3 col;
+    if (th <= IRIS + 1e-4)
+        col = irisColour(iris, th / IRIS, u, caustic);
+    else
+    {{
+        // The white: a little warmer and greyer towards the corners and back; the limbal ring fades into it.
+        vec3 sclera = mix(vec3(0.96, 0.955, 0.965), vec3(0.90, 0.83, 0.83), smoothstep(0.6, 1.1, th) * 0.6);
+        sclera *= 1.0 - 0.12 * smoothstep(0.8, 1.6, th);
+        vec3 limbus = mix(iris, vec3(0.5), 0.4) * 0.35;
+        col = mix(limbus, sclera, smoothstep(IRIS, IRIS + 0.028, th));
+    }}
+    col *= 1.0 - shade;
+    float d = dot(N, L);
+    vec3 c = col * (skyColor() * 0.78 + keyColor() * (0.56 + 0.24 * smoothstep(-0.2, 0.6, d)));
     finalColor = vec4(c, 1.0);
 }}
-", FaceMeshes.PupilAngle, FaceMeshes.IrisAngle);
+", FaceMeshes.PupilAngle, FaceMeshes.IrisAngle, FaceMeshes.CorneaAngle, FaceLandmarks.EyeRadius, FaceLandmarks.EyeHalfWidth,
+        LidSamples(true), LidSamples(false));
+
+    /// <summary>The lid lines at nine points across the opening, as a GLSL list.</summary>
+    static string LidSamples(bool upper) => string.Join(", ", Enumerable.Range(0, 9).Select(i =>
+    {
+        var (up, lo) = FaceLandmarks.LidLines(Geo.Lerp(-FaceLandmarks.EyeHalfWidth, FaceLandmarks.EyeHalfWidth, i / 8f));
+        return (upper ? up : lo).ToString("0.0#####", CultureInfo.InvariantCulture);
+    }));
 
     static readonly string EyelashFragment = Common + @"
 uniform vec4 _Color;
@@ -347,8 +488,11 @@ void main()
     vec3 L = keyDir();
     vec3 tint = dot(_Color.rgb, _Color.rgb) > 1e-6 ? _Color.rgb : vec3(1.0);
     vec3 albedo = fragColor.rgb * tint;
-    vec3 c = toon(albedo, N, L, vec3(0.70, 0.66, 0.82));
-    c += mix(albedo, vec3(1.0), 0.7) * rimTerm(N, V, 2.2) * 0.20;
+    // baked openness: folds, the inside of a sleeve, under the sash and round the ankles read deeper
+    float open = fragColor.a;
+    vec3 c = toon(albedo, N, L, vec3(0.70, 0.66, 0.82)) * mix(0.55, 1.0, open);
+    // a soft sheen towards the silhouette, as brushed cotton and knit catch the light, kept out of the folds
+    c += mix(albedo, vec3(1.0), 0.7) * rimTerm(N, V, 2.2) * 0.20 * open;
     finalColor = vec4(c, 1.0);
 }
 ";

@@ -251,77 +251,146 @@ public static class FaceMeshes
 
     // ---- eyes --------------------------------------------------------------------------------------------
 
-    public const int EyeRings = 24;
-    public const int EyeSegments = 36;
+    public const int EyeSegments = 32;
     /// <summary>Angular radii (radians from the front pole) of the pupil and the iris, as the eye shader paints them.</summary>
     public const float PupilAngle = 0.175f;
     public const float IrisAngle = 0.47f;
+    /// <summary>The clear cornea reaches a little past the iris, so its rim fades out over the white.</summary>
+    public const float CorneaAngle = 1.14f * IrisAngle;
+    /// <summary>How far the cornea stands forward of the eyeball sphere at its apex, and the angle within which it
+    /// does: the bulge stays inside the opening, so the lids rest on the sphere as before.</summary>
+    public const float CorneaBulge = 0.0009f, CorneaBulgeAngle = 0.30f;
+    /// <summary>How far the iris sits back under the ball's surface at its centre (the cornea spans the gap). The
+    /// skin inside the opening lies a little deeper than this behind the ball.</summary>
+    public const float IrisDepth = 0.0013f;
+    /// <summary>Front-to-back scale of the white: slightly flatter than a ball, still resting against the lids.</summary>
+    public const float ScleraFlatten = 0.992f;
+    /// <summary>Texture coordinates of the cornea are those of the eyeball shifted by this in u, so the eye shader
+    /// tells the clear layer from the ball beneath it.</summary>
+    public const float CorneaUvShift = 2f;
 
-    /// <summary>An eyeball centred on its object's origin, looking towards -z. Texture coordinates are the
-    /// azimuthal angle map (centre = the front pole) the eye shader paints the iris from. Shape 0 widens the
-    /// pupil, shape 1 enlarges the iris; both slide vertices over the sphere, so the eye never grows through the lids.</summary>
+    enum EyeLayer { Sclera, Iris, Cornea }
+
+    /// <summary>An eyeball centred on its object's origin, looking towards -z: the white (a slightly flattened
+    /// sphere), the iris (a shallow bowl set back from its rim) and, last in the triangle list so it blends over
+    /// them, the clear cornea bulging over the iris. Texture coordinates are the azimuthal angle map (centre = the
+    /// front pole) the eye shader paints from, mirrored for the right eye so that +u is towards the outer corner
+    /// on both; the cornea's are shifted by <see cref="CorneaUvShift"/>. Shape 0 widens the pupil, shape 1
+    /// enlarges the iris and cornea; both slide vertices over their surfaces, so the eye never grows through the lids.</summary>
     public static Mesh BuildEye(string name)
     {
         float r = FaceLandmarks.EyeRadius;
-        var rings = new float[EyeRings + 1];
-        for (int k = 0; k <= EyeRings; k++)
+        float mirror = name == "EyeAltR" ? -1f : 1f;
+        // Iris rings as fractions of its radius (one on the pupil's edge, where the dilation bends), then the
+        // white from the iris rim back past the equator (the rest is hidden in the head), then the cornea.
+        float[] iris = { 0.2f, PupilAngle / IrisAngle, 0.55f, 0.75f, 0.9f, 1f };
+        float[] sclera = { IrisAngle, 0.56f, 0.68f, 0.82f, 0.98f, 1.16f, 1.36f, 1.6f };
+        float[] cornea = { 0.15f, 0.3f, 0.45f, 0.6f, 0.75f, 0.88f, 1f };
+
+        var m = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs);
+        var param = new List<(EyeLayer layer, float t, float az)>();
+        void Add(EyeLayer layer, float t, float az)
         {
-            float t = k / (float)EyeRings;
-            // Dense rings over the iris, sparse at the back.
-            rings[k] = MathF.PI * (0.40f * t + 0.60f * t * t * t);
+            var (p, n) = EyePoint(layer, t, az, IrisAngle, r);
+            float th = layer == EyeLayer.Iris ? t * IrisAngle : t;
+            float rr = 0.5f * th / MathF.PI;
+            float shift = layer == EyeLayer.Cornea ? CorneaUvShift : 0f;
+            m.Add(p, n, new Vector2(0.5f + shift + mirror * rr * MathF.Cos(az), 0.5f + rr * MathF.Sin(az)));
+            param.Add((layer, t, az));
+        }
+        float Az(int s) => 2 * MathF.PI * s / EyeSegments;
+        int S(int s) => ((s % EyeSegments) + EyeSegments) % EyeSegments;
+
+        // A cap: a pole vertex, then rings; returns the first ring's start.
+        int Cap(EyeLayer layer, float pole, float[] rings)
+        {
+            int c = m.VertexCount;
+            Add(layer, pole, 0);
+            int first = m.VertexCount;
+            foreach (var t in rings) for (int s = 0; s < EyeSegments; s++) Add(layer, t, Az(s));
+            for (int s = 0; s < EyeSegments; s++) OutwardTri(m, c, first + s, first + S(s + 1));
+            Bands(first, rings.Length);
+            return first;
+        }
+        void Bands(int first, int count)
+        {
+            for (int k = 0; k + 1 < count; k++)
+                for (int s = 0; s < EyeSegments; s++)
+                {
+                    int a = first + k * EyeSegments + s, b = first + k * EyeSegments + S(s + 1);
+                    OutwardTri(m, a, a + EyeSegments, b);
+                    OutwardTri(m, b, a + EyeSegments, b + EyeSegments);
+                }
         }
 
-        // normals are the sphere's own, exact at every vertex
-        var m = new MeshBuilder(MeshChannels.Normals | MeshChannels.Uvs);
-        var ang = new List<(float th, float az)>();
-        void Add(float th, float az)
-        {
-            var p = Sphere(r, th, az);
-            float rr = 0.5f * th / MathF.PI;
-            m.Add(p, Vector3.Normalize(p), new Vector2(0.5f + rr * MathF.Cos(az), 0.5f + rr * MathF.Sin(az)));
-            ang.Add((th, az));
-        }
-        Add(0, 0);
-        for (int k = 1; k < EyeRings; k++)
-            for (int s = 0; s < EyeSegments; s++) Add(rings[k], 2 * MathF.PI * s / EyeSegments);
-        Add(MathF.PI, 0);
-        int back = m.VertexCount - 1;
-        int V(int k, int s) => 1 + (k - 1) * EyeSegments + ((s % EyeSegments) + EyeSegments) % EyeSegments;
-        for (int s = 0; s < EyeSegments; s++) OutwardTri(m, 0, V(1, s), V(1, s + 1));
-        for (int k = 1; k < EyeRings - 1; k++)
-            for (int s = 0; s < EyeSegments; s++)
-            {
-                OutwardTri(m, V(k, s), V(k + 1, s), V(k, s + 1));
-                OutwardTri(m, V(k, s + 1), V(k + 1, s), V(k + 1, s + 1));
-            }
-        for (int s = 0; s < EyeSegments; s++) OutwardTri(m, V(EyeRings - 1, s), back, V(EyeRings - 1, s + 1));
+        Cap(EyeLayer.Iris, 0f, iris);
+        // The white starts on the iris rim (same points, its own normals) and closes at the back pole.
+        int white = m.VertexCount;
+        foreach (var t in sclera) for (int s = 0; s < EyeSegments; s++) Add(EyeLayer.Sclera, t, Az(s));
+        Bands(white, sclera.Length);
+        int back = m.VertexCount;
+        Add(EyeLayer.Sclera, MathF.PI, 0);
+        int lastRing = white + (sclera.Length - 1) * EyeSegments;
+        for (int s = 0; s < EyeSegments; s++) OutwardTri(m, lastRing + s, back, lastRing + S(s + 1));
+        Cap(EyeLayer.Cornea, 0f, cornea.Select(v => v * CorneaAngle).ToArray());
 
         var pos = m.pos;
-        Vector3[] Remap(Func<float, float> f)
+        (Vector3[] dv, Vector3[] dn) Shape(Func<EyeLayer, float, (float t, float irisAngle)> f)
         {
-            var d = new Vector3[pos.Count];
-            for (int i = 0; i < pos.Count; i++) { var (th, az) = ang[i]; d[i] = Sphere(r, f(th), az) - pos[i]; }
-            return d;
-        }
-        Vector3[] NormalDelta(Vector3[] dv)
-        {
-            var d = new Vector3[pos.Count];
-            for (int i = 0; i < pos.Count; i++) d[i] = Vector3.Normalize(pos[i] + dv[i]) - m.nrm[i];
-            return d;
+            var dv = new Vector3[pos.Count];
+            var dn = new Vector3[pos.Count];
+            for (int i = 0; i < pos.Count; i++)
+            {
+                var (layer, t, az) = param[i];
+                var (t2, ia) = f(layer, t);
+                var (p, n) = EyePoint(layer, t2, az, ia, r);
+                dv[i] = p - pos[i];
+                dn[i] = n - m.nrm[i];
+            }
+            return (dv, dn);
         }
         const float wide = 0.31f;
-        var dil = Remap(th => th <= PupilAngle ? th * (wide / PupilAngle)
-            : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th);
+        float Dilate(float th) => th <= PupilAngle ? th * (wide / PupilAngle)
+            : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th;
         const float grow = 1.2f, reach = 2.0f * IrisAngle;
-        var size = Remap(th => th <= IrisAngle ? th * grow
-            : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th);
-        m.AddShape("EyeDialation", dil, NormalDelta(dil));
-        m.AddShape("EyeSize", size, NormalDelta(size));
+        float Grow(float th) => th <= IrisAngle ? th * grow
+            : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th;
+        var dil = Shape((layer, t) => layer == EyeLayer.Iris ? (Dilate(t * IrisAngle) / IrisAngle, IrisAngle) : (t, IrisAngle));
+        // The iris keeps its fractions on a larger rim; the white and the cornea slide outwards over theirs.
+        var size = Shape((layer, t) => layer == EyeLayer.Iris ? (t, IrisAngle * grow) : (Grow(t), IrisAngle * grow));
+        m.AddShape("EyeDialation", dil.dv, dil.dn);
+        m.AddShape("EyeSize", size.dv, size.dn);
         return m.ToMesh(name);
     }
 
-    static Vector3 Sphere(float r, float th, float az) =>
-        new(r * MathF.Sin(th) * MathF.Cos(az), r * MathF.Sin(th) * MathF.Sin(az), -r * MathF.Cos(th));
+    /// <summary>A point of the eye and its outward normal. Sclera and cornea take <paramref name="t"/> as the angle
+    /// from the front pole; the iris takes it as the fraction of its radius, on a rim at <paramref name="irisAngle"/>.
+    /// Each layer is a surface of revolution about the eye's axis, given by its profile.</summary>
+    static (Vector3 p, Vector3 n) EyePoint(EyeLayer layer, float t, float az, float irisAngle, float r)
+    {
+        float th = layer == EyeLayer.Iris ? t * irisAngle : t;
+        Vector2 Profile(float a) => layer switch
+        {
+            // the iris: a shallow bowl under the sphere, deepest at the pupil, meeting the white at its rim
+            EyeLayer.Iris => Meridian(a, r - IrisDepth * (1f - (a / irisAngle) * (a / irisAngle)), ScleraFlatten),
+            EyeLayer.Cornea => Meridian(a, r + 0.00005f + CorneaBulge * (1f - Geo.Step(0f, CorneaBulgeAngle, a)), 1f),
+            _ => Meridian(a, r, ScleraFlatten),
+        };
+        const float h = 1e-3f;
+        var c = Profile(th);
+        var tangent = Profile(th + h) - (th > h ? Profile(th - h) : new Vector2(-Profile(h - th).X, Profile(h - th).Y));
+        var nm = Vector2.Normalize(new Vector2(tangent.Y, -tangent.X));
+        float ca = MathF.Cos(az), sa = MathF.Sin(az);
+        return (new Vector3(c.X * ca, c.X * sa, c.Y), Vector3.Normalize(new Vector3(nm.X * ca, nm.X * sa, nm.Y)));
+    }
+
+    /// <summary>Distance from the axis and depth of a profile at radius <paramref name="rad"/> and angle
+    /// <paramref name="th"/> from the front pole, its front half scaled in depth by <paramref name="flatten"/>.</summary>
+    static Vector2 Meridian(float th, float rad, float flatten)
+    {
+        float z = -rad * MathF.Cos(th);
+        return new Vector2(rad * MathF.Sin(th), z < 0 ? z * flatten : z);
+    }
 
     /// <summary>Adds a triangle, flipped if needed so that its normal points away from the origin.</summary>
     static void OutwardTri(MeshBuilder m, int a, int b, int c)

@@ -4,8 +4,8 @@ namespace Stylist.Content;
 
 /// <summary>The character's painted textures (face types, backdrops, the "none" placeholder) and their cache:
 /// painting all of them takes about a second, so they are kept as PNGs under assets/Textures/ with a stamp of the
-/// painter's version. A start-up whose stamp matches decodes the files (milliseconds); otherwise it paints in
-/// memory and says how to refresh the files. Regenerate with
+/// painter's version. A start-up whose stamp matches decodes the files (milliseconds); otherwise it paints (once
+/// per build: the content cache keeps what it painted) and says how to refresh the files. Regenerate with
 /// <c>stylist --headless --scene character-textures --frames 1</c>.</summary>
 public static class GeneratedTextures
 {
@@ -55,7 +55,8 @@ public static class GeneratedTextures
         }
         else if (Interlocked.Exchange(ref staleWarned, 1) == 0)
             Debug.LogWarning("Generated textures in assets/Textures are missing or out of date; painting them at start-up. Refresh them with: stylist --headless --scene character-textures --frames 1");
-        return Paint(name);
+        // painted once per build of the painter, then read from the content cache
+        return ContentCache.Get("texture-" + name, () => Paint(name), t => t != null);
     }
 
     /// <summary>Paints every texture into <paramref name="folder"/> as PNG, then writes the version stamp last, so an

@@ -6,9 +6,10 @@ namespace Stylist.Content;
 
 /// <summary>Developer scene "girl-preview": the generated character on a backdrop, for looking at her in the real
 /// window. Environment variables pick what is shown: STYLIST_GIRL_FACE (face texture name), STYLIST_GIRL_DRESS
-/// (1…), STYLIST_GIRL_BG (1…), STYLIST_GIRL_VIEW (bust, face, side, full), STYLIST_GIRL_YAW (degrees, default 180), STYLIST_GIRL_DIST (camera distance factor),
+/// (1…), STYLIST_GIRL_BG (1…), STYLIST_GIRL_VIEW (bust, face, side, full), STYLIST_GIRL_YAW (degrees, default 180), STYLIST_GIRL_DIST (camera distance factor), STYLIST_GIRL_AT (height looked at),
 /// STYLIST_GIRL_SHAPES ("Name:weight,…", or "MAX" for every slider at its maximum), STYLIST_GIRL_HAIR (item object
-/// names to show, comma separated) and STYLIST_GIRL_HAIRCOLOR (#RRGGBB).</summary>
+/// names to show, comma separated; glasses and hats too), STYLIST_GIRL_HAIRCOLOR, STYLIST_GIRL_EYECOLOR and
+/// STYLIST_GIRL_LENS (#RRGGBB or #RRGGBBAA).</summary>
 public static class GirlPreviewScene
 {
     [SceneBuilder("girl-preview", 50)]
@@ -38,6 +39,10 @@ public static class GirlPreviewScene
 
         ApplyShapes(g, Env("SHAPES", ""));
         ShowHair(g, Env("HAIR", ""), hairColour);
+        if (Env("EYECOLOR", "") is { Length: > 0 } eye) g.matEye.SetColor("_EyeColor", Color.Hex(eye));
+        if (Env("LENS", "") is { Length: > 0 } lens)
+            foreach (var r in g.glasses.GetComponentsInChildren<Renderer>(true))
+                if (r.gameObject.name == "Lens") r.sharedMaterial.SetColor("_Color", Color.Hex(lens));
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -51,7 +56,9 @@ public static class GirlPreviewScene
             "full" => (new Vector3(0, 1.0f, -3.9f), new Vector3(0, 0.9f, 0)),
             _ => (new Vector3(0, 1.435f, -2.03f), new Vector3(0, 1.435f, 0)),
         };
-        // STYLIST_GIRL_DIST scales the camera's distance from what it looks at.
+        // STYLIST_GIRL_AT moves the view to another height (hands, knees, feet); STYLIST_GIRL_DIST scales the
+        // camera's distance from what it looks at.
+        if (Env("AT", "") != "") { float at = Num("AT", target.Y); pos.Y += at - target.Y; target.Y = at; }
         pos = target + (pos - target) * Num("DIST", 1f);
         camGo.transform.localPosition = pos;
         camGo.transform.rotation = LookRotation(target - pos);
@@ -91,7 +98,7 @@ public static class GirlPreviewScene
     {
         foreach (var name in names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            var t = g.hairHolder.FindDeep(name);
+            var t = g.hairHolder.FindDeep(name) ?? g.glasses.FindDeep(name) ?? g.hats.FindDeep(name);
             if (t == null) { Debug.LogWarning("girl-preview: no hair object " + name); continue; }
             t.gameObject.SetActive(true);
             foreach (var r in t.GetComponentsInChildren<Renderer>(true))

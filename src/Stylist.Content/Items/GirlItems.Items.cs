@@ -23,6 +23,7 @@ public static partial class GirlItems
         mats.glassesFrame = NewMaterial("GlassesFrame", AccessoryShader, Catalogue.GlassesMain[0].ToColor());
         mats.glassesLens = NewMaterial("GlassesLens", AccessoryShader, Catalogue.GlassesSecond[1].ToColor());
         mats.glassesLens.renderQueue = 3000;
+        mats.glassesLens.SetFloat("_Lens", 1);
         mats.headwrapMain = NewMaterial("HeadwrapMain", AccessoryShader, Catalogue.HeadwrapMain[0].ToColor());
         mats.headwrapSecond = NewMaterial("HeadwrapSecond", AccessoryShader, Catalogue.HeadwrapSecond[1].ToColor());
 
@@ -51,28 +52,37 @@ public static partial class GirlItems
         var d = new ItemData { jobs = HairJobs().ToArray() };
         var shapes = Catalogue.Hats.Select(a => ("hat", a)).Concat(Catalogue.Glasses.Select(a => ("glasses", a))).Concat(Catalogue.Headwraps.Select(a => ("headwrap", a)))
             .Where(x => x.a.name != Catalogue.Null).ToArray();
+        // made once per build of the generators and kept in the content cache
+        var (hair, acc) = ContentCache.Get("items", () => GenerateMeshes(d.jobs, shapes),
+            m => m.hair.Length == d.jobs.Length && m.accessories.Length == shapes.Length);
+        d.hair = hair;
+        for (int i = 0; i < shapes.Length; i++) d.accessories[shapes[i].a.name] = acc[i];
+        return d;
+    }
+
+    static (HairMeshData[] hair, (MeshBuilder, MeshBuilder)[] accessories) GenerateMeshes(HairJob[] jobs, (string kind, AccessoryDef a)[] shapes)
+    {
         var acc = new (MeshBuilder, MeshBuilder)[shapes.Length];
         // the same recipe (the pony bases for letters B to D) is generated once
         var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
-        d.hair = new HairMeshData[d.jobs.Length];
-        Parallel.For(0, d.jobs.Length + shapes.Length, i =>
+        var hair = new HairMeshData[jobs.Length];
+        Parallel.For(0, jobs.Length + shapes.Length, i =>
         {
-            if (i < d.jobs.Length)
+            if (i < jobs.Length)
             {
-                var job = d.jobs[i];
-                d.hair[i] = byStyle.GetOrAdd(job.style, _ => new Lazy<HairMeshData>(() => Generate(job))).Value;
+                var job = jobs[i];
+                hair[i] = byStyle.GetOrAdd(job.style, _ => new Lazy<HairMeshData>(() => Generate(job))).Value;
                 return;
             }
-            var (kind, a) = shapes[i - d.jobs.Length];
-            acc[i - d.jobs.Length] = kind switch
+            var (kind, a) = shapes[i - jobs.Length];
+            acc[i - jobs.Length] = kind switch
             {
                 "hat" => HatBuilder.Build(a.shape),
                 "glasses" => GlassesBuilder.Build(a.shape),
                 _ => HeadwrapBuilder.Build(a.shape),
             };
         });
-        for (int i = 0; i < shapes.Length; i++) d.accessories[shapes[i].a.name] = acc[i];
-        return d;
+        return (hair, acc);
     }
 
     static Material NewMaterial(string name, string shader, Color c)

@@ -134,6 +134,39 @@ public static class GlassesBuilder
         return path;
     }
 
+    /// <summary>How far the middle of a lens stands forward of its rim, and the radius of the sphere it follows.</summary>
+    public const float LensBulge = 0.0015f, LensCurve = 0.075f;
+
+    /// <summary>One lens: a single sheet (drawn from both sides, blended once) bulging gently forward, with the
+    /// normals of the sphere it follows, so a highlight lands on one spot instead of lighting the lens all at once.
+    /// Its edge tucks into the frame's wire. uv.x runs from the centre (0) to the rim (1).</summary>
+    static void Lens(MeshBuilder lens, int side, Func<float, Vector2> outline, int n)
+    {
+        var centre = Place(side, Vector2.Zero) + new Vector3(0, 0, -LensBulge);
+        var sphere = centre + new Vector3(0, 0, LensCurve);
+        Vector3 At(Vector2 q, float t)
+        {
+            var p = Place(side, q * t);
+            return p + new Vector3(0, 0, -LensBulge * (1 - t * t));
+        }
+        int Vertex(Vector3 p, float t) => lens.Add(p, Vector3.Normalize(p - sphere), new Vector2(t, 0));
+        float[] rings = { 0.45f, 0.8f, 1f };
+        int c = Vertex(centre, 0);
+        int first = lens.VertexCount;
+        foreach (float t in rings)
+            for (int i = 0; i < n; i++) Vertex(At(outline(i * MathF.PI * 2 / n), t), t);
+        int V(int k, int i) => first + k * n + (i % n);
+        void Tri(int a, int b, int d)
+        {
+            // wound to face forward (-z), as the fan's front side was
+            var f = Vector3.Cross(lens.pos[b] - lens.pos[a], lens.pos[d] - lens.pos[a]);
+            if (f.Z <= 0) lens.Tri(a, b, d); else lens.Tri(a, d, b);
+        }
+        for (int i = 0; i < n; i++) Tri(c, V(0, i), V(0, i + 1));
+        for (int k = 0; k + 1 < rings.Length; k++)
+            for (int i = 0; i < n; i++) { Tri(V(k, i), V(k + 1, i), V(k + 1, i + 1)); Tri(V(k, i), V(k + 1, i + 1), V(k, i + 1)); }
+    }
+
     public static (MeshBuilder frame, MeshBuilder lens) Build(string shape)
     {
         var frame = new MeshBuilder(MeshChannels.Accessory);
@@ -150,11 +183,9 @@ public static class GlassesBuilder
                 ring.Add(Place(side, q));
                 if (side == 1) { maxOuter = MathF.Max(maxOuter, q.X); }
             }
-            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 8, true);
-            var centre = Place(side, Vector2.Zero) + new Vector3(0, 0, -0.0015f);
-            var lensRing = ring.Select(p => p + new Vector3(0, 0, 0.0005f)).ToList();
-            lens.Fan(centre, lensRing, -Vector3.UnitZ);
-            lens.Fan(centre + new Vector3(0, 0, 0.0006f), lensRing, Vector3.UnitZ);
+            // the rim's section is turned about the lens's axis, so it has no seam where the rim runs upright
+            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 8, true, reference: Vector3.UnitZ);
+            Lens(lens, side, outline, n);
         }
         // innermost point near the nose and top for the bridge
         float inner = float.MaxValue; Vector2 innerPt = default;

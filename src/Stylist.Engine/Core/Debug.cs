@@ -85,6 +85,9 @@ public static class Debug
                 fd = f;
                 return;
             }
+            // a link in the log's place is not followed here either
+            try { if (new FileInfo(path).LinkTarget != null) { Stderr($"[WARN ] log file {path}: it is a link; not followed; logging to the console only"); return; } }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             try { portable = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { portable = null; Stderr($"[WARN ] log file {path}: {e.Message}"); }
         }

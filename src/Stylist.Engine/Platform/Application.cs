@@ -4,11 +4,13 @@ namespace Stylist.Engine;
 public static class Application
 {
     static string dataPath;
-    public static string version = "0.1.0";
+    /// <summary>The app's version, set by the app at start from its project's version.</summary>
+    public static string version = "unknown";
     public static bool isQuitting { get; private set; }
     public static event Action quitting;
 
-    /// <summary>The private data directory: --data-dir, else $XDG_DATA_HOME/stylist, else ~/.local/share/stylist.</summary>
+    /// <summary>The private data directory: --data-dir, else $XDG_DATA_HOME/stylist, else ~/.local/share/stylist
+    /// (%APPDATA%\Stylist on Windows).</summary>
     public static string persistentDataPath
     {
         get => dataPath ??= DefaultDataPath() ?? throw new InvalidOperationException(NoDefaultDataPath);
@@ -20,25 +22,11 @@ public static class Application
 
     const string NoDefaultDataPath = "there is no home directory to keep data in; set XDG_DATA_HOME to an absolute path or use --data-dir";
 
-    /// <summary>$XDG_DATA_HOME/stylist when that is absolute, else $HOME/.local/share/stylist when the home
-    /// directory exists; null otherwise (a relative path would depend on the working directory).</summary>
+    /// <summary>The default data directory (<see cref="DesktopConventions.TryDefaultDataPath"/>), or null when
+    /// there is none.</summary>
     public static string DefaultDataPath() => TryDefaultDataPath(out var p, out _) ? p : null;
 
-    public static bool TryDefaultDataPath(out string path, out string error)
-    {
-        path = null; error = null;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) { path = Path.Combine(xdg, "stylist"); return true; }
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home))
-        {
-            path = Path.Combine(home, ".local", "share", "stylist");
-            return true;
-        }
-        error = string.IsNullOrEmpty(home) ? "HOME is not set, so " + NoDefaultDataPath
-            : $"the home directory '{Cut(home)}' does not exist or is not an absolute path, so " + NoDefaultDataPath;
-        return false;
-    }
+    public static bool TryDefaultDataPath(out string path, out string error) => DesktopConventions.Current.TryDefaultDataPath(out path, out error);
 
     static string Cut(string s) => s.Length > 80 ? s[..80] + "…" : s;
 

@@ -78,8 +78,9 @@ public static partial class AtomicFile
             if (tmp == null) throw new InvalidOperationException("the write was committed or abandoned already");
             try
             {
-                // rename(2) replaces a link at the target itself; it never writes through it
-                File.Move(tmp, full, true);
+                // rename(2) replaces a link at the target itself; it never writes through it. On Windows this is
+                // MoveFileEx replacing the target, which a reader or a virus scanner holding it open briefly refuses.
+                Replace(tmp, full);
                 tmp = null;
                 NativeFile.SyncDirectory(dir);
             }
@@ -87,6 +88,18 @@ public static partial class AtomicFile
             {
                 Abandon();
                 throw Wrapped(path, e);
+            }
+        }
+
+        static void Replace(string from, string to)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                try { File.Move(from, to, true); return; }
+                catch (Exception e) when (OperatingSystem.IsWindows() && attempt < 10 && (e is UnauthorizedAccessException || (e is IOException io && (io.HResult & 0xFFFF) is 32 or 33)))
+                {
+                    Thread.Sleep(20 * attempt);
+                }
             }
         }
 
@@ -123,8 +136,7 @@ public static partial class AtomicFile
             throw new IOException($"{full}: the folder leads outside the data directory (to {realDir}); not written");
     }
 
-    static bool IsUnder(string path, string root) =>
-        path.StartsWith(root.TrimEnd('/') + "/", StringComparison.Ordinal);
+    static bool IsUnder(string path, string root) => DesktopConventions.Current.IsUnder(path, root);
 
     static string TemporaryName(string dir, string file) =>
         Path.Combine(dir, "." + file + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
@@ -178,6 +190,18 @@ public static partial class AtomicFile
         return NativeFile.Available ? ReadNative(full, maxBytes, out data, out error) : ReadPortable(full, maxBytes, out data, out error);
     }
 
+    /// <summary>Opens a file for reading on the terms of <see cref="TryReadRegularFile"/> (a regular file, never
+    /// blocking on a FIFO or device, links inside the data directory only where they stay inside), for a reader
+    /// that streams it rather than holding all of it. The caller disposes <paramref name="stream"/>.</summary>
+    public static FileReadResult TryOpenRegularFile(string path, out FileStream stream, out string error)
+    {
+        stream = null; error = null;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { error = e.Message; return FileReadResult.Unreadable; }
+        return NativeFile.Available ? OpenNative(full, out stream, out error) : OpenPortable(full, out stream, out error);
+    }
+
     /// <summary><see cref="TryReadRegularFile"/> of UTF-8 text (a byte-order mark is dropped; invalid UTF-8 makes
     /// the file unreadable).</summary>
     public static FileReadResult TryReadAllText(string path, long maxBytes, out string text, out string error)
@@ -196,7 +220,19 @@ public static partial class AtomicFile
 
     static FileReadResult ReadNative(string full, long maxBytes, out byte[] data, out string error)
     {
-        data = null; error = null;
+        data = null;
+        var opened = OpenNative(full, out var fs, out error);
+        if (opened != FileReadResult.Read) return opened;
+        using (fs)
+        {
+            try { return ReadBounded(fs, maxBytes, out data, out error); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
+        }
+    }
+
+    static FileReadResult OpenNative(string full, out FileStream stream, out string error)
+    {
+        stream = null; error = null;
         const int flags = NativeFile.O_RDONLY | NativeFile.O_NONBLOCK;
         int fd = NativeFile.Open(full, flags | NativeFile.O_NOFOLLOW, 0, out int errno);
         if (fd < 0 && NativeFile.IsLoop(errno))
@@ -232,24 +268,53 @@ public static partial class AtomicFile
             };
             return FileReadResult.Unreadable;
         }
-        using var handle = new SafeFileHandle(fd, true);
+        var handle = new SafeFileHandle(fd, true);
         try
         {
-            using var fs = new FileStream(handle, FileAccess.Read, 1);
-            return ReadBounded(fs, maxBytes, out data, out error);
+            stream = new FileStream(handle, FileAccess.Read, 1);
+            return FileReadResult.Read;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { handle.Dispose(); error = e.Message; return FileReadResult.Unreadable; }
     }
 
     static FileReadResult ReadPortable(string full, long maxBytes, out byte[] data, out string error)
     {
-        data = null; error = null;
+        data = null;
+        var opened = OpenPortable(full, out var fs, out error);
+        if (opened != FileReadResult.Read) return opened;
+        using (fs)
+        {
+            try { return ReadBounded(fs, maxBytes, out data, out error); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
+        }
+    }
+
+    static FileReadResult OpenPortable(string full, out FileStream stream, out string error)
+    {
+        stream = null; error = null;
         try
         {
             var info = new FileInfo(full);
+            if (info.LinkTarget != null)
+            {
+                // no open that refuses to follow a link here: the link is resolved first and followed only when it
+                // stays inside the data directory, as on Linux
+                var target = NativeFile.RealPath(full);
+                if (target == null) return FileReadResult.Missing;
+                var data0 = Application.DataPathIfSet;
+                if (data0 != null && IsUnder(full, Path.GetFullPath(data0)))
+                {
+                    var realData = NativeFile.RealPath(data0);
+                    if (realData == null || !IsUnder(target, realData)) { error = $"it is a link to {target}, outside the data directory"; return FileReadResult.Unreadable; }
+                }
+                full = target;
+                info = new FileInfo(full);
+            }
             if (!info.Exists) return Directory.Exists(full) ? Fail("it is a folder, not a file", out error) : FileReadResult.Missing;
-            using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-            return ReadBounded(fs, maxBytes, out data, out error);
+            // sharing writes and deletes: a rename over the file (a save) and the lock holder's open handle
+            // must not be refused on Windows while it is read
+            stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            return FileReadResult.Read;
         }
         catch (FileNotFoundException) { return FileReadResult.Missing; }
         catch (DirectoryNotFoundException) { return FileReadResult.Missing; }
@@ -263,6 +328,19 @@ public static partial class AtomicFile
         data = null; error = null;
         if (maxBytes <= 0) maxBytes = DefaultMaxBytes;
         using var ms = new MemoryStream();
+        // a regular file tells its length: read it straight into an array of that size (large files at memory
+        // speed, without growing copies); one that changes meanwhile goes on through the loop below
+        if (fs.CanSeek)
+        {
+            long length = fs.Length;
+            if (length > maxBytes) return Fail($"it is larger than {maxBytes} bytes", out error);
+            var whole = new byte[length];
+            int got = fs.ReadAtLeast(whole, whole.Length, throwOnEndOfStream: false);
+            int next = got == whole.Length ? fs.ReadByte() : -1;
+            if (got == whole.Length && next < 0) { data = whole; return FileReadResult.Read; }
+            ms.Write(whole, 0, got);
+            if (next >= 0) ms.WriteByte((byte)next);
+        }
         var buf = new byte[81920];
         int n;
         while ((n = fs.Read(buf, 0, buf.Length)) > 0)

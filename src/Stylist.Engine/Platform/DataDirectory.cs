@@ -56,8 +56,8 @@ public static class DataDirectory
     static void TakeLock(string dir)
     {
         OwnsLock = true;
-        if (!NativeFile.Available) return;
         var path = Path.Combine(dir, LockFile);
+        if (!NativeFile.Available) { TakeSharedOpenLock(path, dir); return; }
         int fd = NativeFile.Open(path, NativeFile.O_RDWR | NativeFile.O_CREAT | NativeFile.O_NOFOLLOW | NativeFile.O_NONBLOCK, 0x1A4, out int errno);
         if (fd >= 0 && !NativeFile.MayBeRegular(fd)) { NativeFile.Close(fd); fd = -1; }
         if (fd < 0)
@@ -87,6 +87,39 @@ public static class DataDirectory
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
+    static FileStream openLock;
+
+    /// <summary>Without flock (Windows): the lock file held open for writing, shared for reading only, so the
+    /// system refuses a second writer while this process runs, and lets it read who holds it.</summary>
+    static void TakeSharedOpenLock(string path, string dir)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null) { OwnsLock = false; Refuse($"the lock file {path} cannot be used (it is a link)"); return; }
+            openLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            openLock.SetLength(0);
+            openLock.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            openLock.Flush();
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            OwnsLock = false;
+            string who = AtomicFile.TryReadAllText(path, 64, out var pid, out _) == FileReadResult.Read && int.TryParse(pid.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p)
+                ? $" (process {p})" : "";
+            Refuse($"another Stylist{who} is using the data directory {dir}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // the lock may have been taken before writing the process number failed: it is kept either way
+            if (openLock != null) return;
+            OwnsLock = false;
+            Refuse($"the data directory {dir} cannot be locked ({e.Message})");
+        }
+    }
+
+    /// <summary>ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION: another process has the file open.</summary>
+    static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+
     static void Refuse(string why)
     {
         Application.SetDataReadOnly(why);
@@ -97,6 +130,7 @@ public static class DataDirectory
     public static void Release()
     {
         if (lockFd >= 0) { NativeFile.Close(lockFd); lockFd = -1; }
+        if (openLock != null) { try { openLock.Dispose(); } catch (IOException) { } openLock = null; }
         OwnsLock = false;
     }
 }

@@ -43,10 +43,30 @@ internal static unsafe partial class NativeFile
     /// <summary>The path with every symlink resolved, or null when it does not exist.</summary>
     public static string RealPath(string path)
     {
-        if (!Available) return Path.GetFullPath(path);
+        if (!Available) return PortableRealPath(path);
         var p = sys_realpath(path, IntPtr.Zero);
         if (p == IntPtr.Zero) return null;
         try { return Marshal.PtrToStringUTF8(p); } finally { sys_free(p); }
+    }
+
+    /// <summary>Elsewhere (Windows: symbolic links and junctions) each part of the path is resolved in turn.</summary>
+    static string PortableRealPath(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var root = Path.GetPathRoot(full) ?? "";
+            var current = root;
+            foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+            {
+                var next = Path.Combine(current, part);
+                FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+                if (!info.Exists) return null;
+                current = info.LinkTarget != null ? info.ResolveLinkTarget(true)?.FullName ?? next : next;
+            }
+            return current;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return null; }
     }
 
     public const int ENOENT = 2, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ENOSPC = 28;

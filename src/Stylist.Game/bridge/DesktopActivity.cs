@@ -102,12 +102,8 @@ public sealed class DesktopActivity : INativeActivity
             Application.OpenURL(new Uri(picturesDir + "/").AbsoluteUri);
     }
 
-    /// <summary>The path as a user reads it: the home folder as "~".</summary>
-    static string ShortPath(string path)
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
-    }
+    /// <summary>The path as a user reads it: the home folder as "~" (not on Windows).</summary>
+    static string ShortPath(string path) => DesktopConventions.Current.ShortPath(path);
 
     static string UniqueName(string stem, string ext)
     {
@@ -116,25 +112,7 @@ public sealed class DesktopActivity : INativeActivity
         return path;
     }
 
-    /// <summary>The XDG pictures folder: XDG_PICTURES_DIR of ~/.config/user-dirs.dirs, else ~/Pictures.</summary>
-    public static string PicturesFolder()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
-        try
-        {
-            var dirs = Path.Combine(config, "user-dirs.dirs");
-            if (File.Exists(dirs))
-                foreach (var line in File.ReadLines(dirs))
-                {
-                    var l = line.Trim();
-                    if (!l.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                    var v = l["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
-                    if (Path.IsPathRooted(v)) return v;
-                }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return Path.Combine(home, "Pictures");
-    }
+    /// <summary>The user's pictures folder: XDG_PICTURES_DIR of ~/.config/user-dirs.dirs, else ~/Pictures; the
+    /// Pictures known folder on Windows.</summary>
+    public static string PicturesFolder() => DesktopConventions.Current.PicturesFolder();
 }

@@ -89,13 +89,23 @@ public static class ArabicShaper
             IcuVersion = suffix.Length > 0 ? suffix[1..] : "unversioned";
             return;
         }
-        Debug.LogWarning("ICU (libicuuc) not found: Arabic texts are shown unshaped (install libicu)");
+        Debug.LogWarning(OperatingSystem.IsWindows()
+            ? "ICU (icu.dll, part of Windows 10 1903 and later) not found: Arabic texts are shown unshaped"
+            : "ICU (libicuuc) not found: Arabic texts are shown unshaped (install libicu)");
     }
 
     /// <summary>Versioned library names present on this machine, newest first, then the unversioned names. ICU
     /// suffixes every export with its major version, so the suffix follows the file found.</summary>
     static IEnumerable<(string lib, string suffix)> Candidates()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            // the system's ICU exports its functions without a version suffix: icu.dll since Windows 10 1903,
+            // icuuc.dll in the releases just before
+            yield return ("icu.dll", "");
+            yield return ("icuuc.dll", "");
+            yield break;
+        }
         var versions = new SortedSet<int>(Comparer<int>.Create((a, b) => b.CompareTo(a)));
         foreach (var dir in new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib", "/usr/local/lib" })
         {

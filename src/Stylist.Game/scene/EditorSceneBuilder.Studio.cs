@@ -74,6 +74,7 @@ internal sealed partial class EditorSceneBuilder
         cameraRig.defaultPosition = CameraPosition;
         cameraRig.stageSurface = dragSurface;
         cameraRig.backdrop = backdrop.transform;
+        cameraRig.keyLight = GameObject.Find("Directional Light")?.transform;
         // the eyes a little above the middle of the free stage
         cameraRig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
         // the face step's close-up is the framing the face step chose, on the rig's own zoom scale

@@ -4,9 +4,10 @@ using Stylist.Engine;
 namespace Stylist.Studio;
 
 /// <summary>The view of the character: the wheel (and Ctrl+wheel, which touchpads send for a pinch) zooms
-/// between the whole figure and a close-up of the face, a right-button drag orbits up and down within limits,
-/// and a double-click on the free stage returns to the editor's own view. Turning her left and right stays
-/// with the left-button drag. Input over an interface control is left to the control.</summary>
+/// between the whole figure and a close-up of the face, a right-button drag orbits all the way round her
+/// (sideways without limit, up and down within limits, always looking at her), and a double-click on the free
+/// stage returns to the editor's own view. Turning her left and right within her own bounds stays with the
+/// left-button drag. Input over an interface control is left to the control.</summary>
 public sealed class CameraRig : Behaviour
 {
     /// <summary>Zoom: 0 the whole figure, <see cref="DefaultZoom"/> the editor's head-and-shoulders view, 1 the face.</summary>
@@ -25,6 +26,10 @@ public sealed class CameraRig : Behaviour
     /// frame at every zoom and orbit as it does in the editor's view.</summary>
     public Transform backdrop;
     Vector3 backdropScale = Vector3.One;
+    /// <summary>The studio's key light: it goes round with the view, so the side she is seen from is lit as her
+    /// front is in the editor's view.</summary>
+    public Transform keyLight;
+    Vector3 keyLightEuler;
     float backdropDistance;
     /// <summary>Degrees of orbit per pixel of right-button drag.</summary>
     public float orbitPerPixel = 0.15f;
@@ -40,10 +45,13 @@ public sealed class CameraRig : Behaviour
     /// <summary>Framing of the face step's close-up, when it differs from the wheel's closest view.</summary>
     public float closeUpZoom = 1f;
     public float pitch { get; private set; }
-    float shownZoom = DefaultZoom, shownPitch;
+    /// <summary>Degrees the view has gone round her (0 the editor's front view); not wrapped, so the view
+    /// follows a drag the short way however far it has gone.</summary>
+    public float yaw { get; private set; }
+    float shownZoom = DefaultZoom, shownPitch, shownYaw;
     float lastClickTime = float.NegativeInfinity;
-    Vector2 lastClickAt;
-    bool orbiting;
+    Vector2 lastClickAt, pressAt;
+    bool orbiting, pressing;
 
     protected override void Start()
     {
@@ -52,6 +60,7 @@ public sealed class CameraRig : Behaviour
             backdropScale = backdrop.localScale;
             backdropDistance = backdrop.localPosition.Z - defaultPosition.Z;
         }
+        if (keyLight != null) keyLightEuler = keyLight.localEulerAngles;
         Apply(true);
     }
 
@@ -66,17 +75,21 @@ public sealed class CameraRig : Behaviour
         }
         if (Input.GetMouseButtonDown(1) && free) orbiting = true;
         if (!Input.GetMouseButton(1)) orbiting = false;
-        else if (orbiting) OrbitBy(Input.mouseDelta.Y * orbitPerPixel);
+        else if (orbiting) { OrbitBy(Input.mouseDelta.Y * orbitPerPixel); OrbitAround(Input.mouseDelta.X * orbitPerPixel); }
 
-        if (Input.GetMouseButtonDown(0) && free)
+        // Only clicks count towards a double-click: two quick drags turning her from the same spot are not one,
+        // or flicking her round would throw away an orbited view.
+        if (Input.GetMouseButtonDown(0) && free) { pressing = true; pressAt = Input.mousePosition; }
+        if (pressing && Vector2.Distance(Input.mousePosition, pressAt) > DoubleClickPixels) pressing = false;
+        if (pressing && !Input.GetMouseButton(0))
         {
-            var at = Input.mousePosition;
-            if (Time.unscaledTime - lastClickTime <= DoubleClickSeconds && Vector2.Distance(at, lastClickAt) <= DoubleClickPixels)
+            pressing = false;
+            if (Time.unscaledTime - lastClickTime <= DoubleClickSeconds && Vector2.Distance(pressAt, lastClickAt) <= DoubleClickPixels)
             {
                 ResetView();
                 lastClickTime = float.NegativeInfinity;
             }
-            else { lastClickTime = Time.unscaledTime; lastClickAt = at; }
+            else { lastClickTime = Time.unscaledTime; lastClickAt = pressAt; }
         }
         Apply(false);
     }
@@ -91,9 +104,16 @@ public sealed class CameraRig : Behaviour
     public void ZoomBy(float d) => zoom = Math.Clamp(zoom + d, 0f, 1f);
     public void SetZoom(float z) => zoom = Math.Clamp(z, 0f, 1f);
     public void OrbitBy(float degrees) => pitch = Math.Clamp(pitch + degrees, MinPitch, MaxPitch);
+    public void OrbitAround(float degrees) => yaw += degrees;
     /// <summary>The view a double-click returns to: the editor's, or the step's own (the face step's close-up).</summary>
     public float homeZoom = DefaultZoom;
-    public void ResetView() { zoom = homeZoom; pitch = 0f; }
+    public void ResetView()
+    {
+        zoom = homeZoom; pitch = 0f;
+        // back to the front by the shorter way round
+        float turns = MathF.Round(shownYaw / 360f) * 360f;
+        shownYaw -= turns; yaw = 0f;
+    }
 
     /// <summary>Distance from the point looked at and that point's height for a zoom value: the editor's view in
     /// the middle, distances on a log scale so each wheel step feels the same.</summary>
@@ -112,20 +132,30 @@ public sealed class CameraRig : Behaviour
         float k = jump || smoothing <= 0 ? 1f : 1f - MathF.Exp(-smoothing * Math.Max(0f, Time.unscaledDeltaTime));
         shownZoom += (zoom - shownZoom) * k;
         shownPitch += (pitch - shownPitch) * k;
+        shownYaw += (yaw - shownYaw) * k;
         if (MathF.Abs(zoom - shownZoom) < 1e-4f) shownZoom = zoom;
         if (MathF.Abs(pitch - shownPitch) < 1e-3f) shownPitch = pitch;
+        if (MathF.Abs(yaw - shownYaw) < 1e-3f) shownYaw = yaw;
         var (d, h) = Frame(shownZoom);
-        float p = shownPitch * Mathf.Deg2Rad;
-        var target = new Vector3(defaultPosition.X + sideShift * d, h, 0f);
-        var pos = target + new Vector3(0f, d * MathF.Sin(p), -d * MathF.Cos(p));
+        float p = shownPitch * Mathf.Deg2Rad, y = shownYaw * Mathf.Deg2Rad;
+        // The camera goes round the vertical through her; the landscape shift stays sideways on the screen.
+        var forward = new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+        var right = new Vector3(MathF.Cos(y), 0f, -MathF.Sin(y));
+        var target = new Vector3(defaultPosition.X, h, 0f) + right * (sideShift * d);
+        var pos = target - forward * d;
         if (transform.localPosition != pos) transform.localPosition = pos;
-        var e = new Vector3(shownPitch, 0f, 0f);
+        // the yaw is shown within 0..360 (the same view), so equal views compare equal
+        var e = new Vector3(shownPitch, ((shownYaw % 360f) + 360f) % 360f, 0f);
         if (transform.localEulerAngles != e) transform.localEulerAngles = e;
+        if (keyLight != null)
+        {
+            var le = shownYaw == 0 ? keyLightEuler : new Vector3(keyLightEuler.X, ((keyLightEuler.Y + shownYaw) % 360f + 360f) % 360f, keyLightEuler.Z);
+            if (keyLight.localEulerAngles != le) keyLight.localEulerAngles = le;
+        }
         if (backdrop != null && backdropDistance > 0)
         {
             // it stays as far behind the point looked at as in the editor's view, and subtends the same angle
             float k2 = (d + backdropDistance + defaultPosition.Z) / backdropDistance;
-            var forward = new Vector3(0f, -MathF.Sin(p), MathF.Cos(p));
             var bp = pos + forward * (backdropDistance * k2);
             if (backdrop.localPosition != bp) backdrop.localPosition = bp;
             if (backdrop.localEulerAngles != e) backdrop.localEulerAngles = e;

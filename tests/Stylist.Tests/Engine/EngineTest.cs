@@ -17,6 +17,8 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
+        // a content-cache write an earlier test started in the background ends before this test's log and faults begin
+        Stylist.Content.ContentCache.WaitForWrites(TimeSpan.FromSeconds(30));
         world = World.Reset();
         Input.Reset();
         Debug.Reset();

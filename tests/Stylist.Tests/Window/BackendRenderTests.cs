@@ -304,6 +304,30 @@ void main() { finalColor = _Color; }";
     }
 
     [WindowFact]
+    public void A_translucent_surface_keeps_the_view_opaque_so_no_earlier_picture_shows_through_it()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            var back = Flat(Quad(1, 1), Color.red, "Back");
+            Frames(b, w, 3);
+            Assert.True(Near(At(b, 0.5f, 0.5f), Color.red), "the first picture");
+            back.sharedMaterial.SetColor("_Color", Color.green);
+            var glass = Flat(Quad(0.6f, 0.6f), new Color(1, 1, 1, 0.5f), "Glass");
+            glass.sharedMaterial.renderQueue = 3000;
+            glass.transform.localPosition = new Vector3(0, 0, -0.5f);
+            var expected = new Color(0.5f, 1f, 0.5f);
+            // the moving frame, then the still one drawn from the view's cache
+            foreach (int n in new[] { 1, 3 })
+            {
+                Frames(b, w, n);
+                var seen = At(b, 0.5f, 0.5f);
+                Assert.True(Near(seen, expected, 4f / 255f), $"white at half over green after {n} frames, got {seen.r:F3} {seen.g:F3} {seen.b:F3}");
+            }
+        });
+    }
+
+    [WindowFact]
     public void Idle_frames_reuse_the_3D_view_and_only_3D_changes_redraw_it()
     {
         Scenario((b, w) =>

@@ -299,9 +299,57 @@ public class FaceShapeTests
         foreach (var w in new[] { new[] { 100f, 100f }, new[] { 40f, 100f } })
         {
             var m = eye.Deform(w);
-            Assert.All(m, p => Assert.InRange(p.Length(), r * 0.98f, r * 1.01f));
+            // between the iris's deepest point and the cornea's apex: the ball never grows
+            Assert.All(m, p => Assert.InRange(p.Length(), r - FaceMeshes.IrisDepth - 0.0003f, r + FaceMeshes.CorneaBulge + 0.0001f));
             AssertNoFold(eye, w, "eye");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(EyeCases))]
+    public void TheCorneaBulgesOnlyWithinTheOpeningAndStaysUnderTheLids(string which)
+    {
+        var weights = new float[Head.blendShapeCount];
+        var eyeWeights = new float[2];
+        if (which != "base")
+            foreach (var (name, head, _) in FaceShapes.Table)
+            {
+                if (FaceShapes.IsEyeParameter(name)) eyeWeights[head] = FaceShapes.SliderMax(name);
+                else weights[head] = FaceShapes.SliderMax(name);
+            }
+        var skin = Head.Deform(weights);
+        var eye = FaceMeshes.BuildEye("EyeAltL");
+        var ball = eye.Deform(eyeWeights);
+        var cornea = Enumerable.Range(0, eye.vertexCount).Where(i => eye.uv[i].X > 1.5f).ToArray();
+        Assert.True(cornea.Length > 100, "the cornea is a layer of its own");
+        var grid = new DepthGrid(skin, Head.triangles);
+        var e = FaceLandmarks.EyeCentreLeft;
+        var edgeIdx = Enumerable.Range(0, Head.vertexCount)
+            .Where(i => Head.vertices[i].Z < e.Z && MathF.Abs(FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(Head.vertices[i], 1))) < 2e-5f)
+            .OrderBy(i => { var l = FaceLandmarks.EyeLocal(Head.vertices[i], 1); return MathF.Atan2(l.Y, l.X); }).ToArray();
+        var edge = edgeIdx.Select(i => new Vector2(skin[i].X, skin[i].Y)).ToArray();
+        var centre = FaceLandmarks.EyeballCentre(1);
+        int bulging = 0, piercing = 0, overMargin = 0;
+        foreach (int i in cornea)
+        {
+            var p = FaceLandmarks.EyeToHead(ball[i], 1);
+            var q = new Vector2(p.X, p.Y);
+            bool inside = Inside(edge, q);
+            // Where it stands further out than the lids rest on the ball, it must be well inside the opening.
+            if (ball[i].Length() > FaceLandmarks.EyeRadius + 0.0002f && !(inside && DistanceToPolygon(edge, q) > 0.0005f)) bulging++;
+            if (inside) continue;
+            // Under the lids: behind the skin, and near the edge behind the lid's margin too.
+            float skinZ = grid.FrontZ(p.X, p.Y);
+            if (skinZ != float.MaxValue && p.Z < skinZ - 0.0001f) piercing++;
+            if (DistanceToPolygon(edge, q) < 0.0012f)
+            {
+                int k = edgeIdx.OrderBy(j => (new Vector2(skin[j].X, skin[j].Y) - q).LengthSquared()).First();
+                if ((p - centre).Length() > (skin[k] - centre).Length()) overMargin++;
+            }
+        }
+        Assert.Equal(0, bulging);
+        Assert.Equal(0, piercing);
+        Assert.Equal(0, overMargin);
     }
 
     [Fact]

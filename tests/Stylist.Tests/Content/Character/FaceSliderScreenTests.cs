@@ -80,6 +80,8 @@ public class FaceSliderScreenTests
         float sum = 0; int n = 0;
         for (int i = 0; i < eye.vertexCount; i++)
         {
+            // the painted rings lie on the ball, not on the clear cornea over it
+            if (eye.uv[i].X > FaceMeshes.CorneaUvShift - 0.5f) continue;
             var p = eye.vertices[i];
             float angle = MathF.Acos(Math.Clamp(-p.Z / p.Length(), -1f, 1f));
             if (MathF.Abs(angle - ring) > 0.05f) continue;

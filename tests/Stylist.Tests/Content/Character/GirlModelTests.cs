@@ -99,8 +99,8 @@ public class GirlModelTests : EngineTest
         var g = GirlModel.Build();
         int own = new[] { g.face, g.eyeLeft, g.eyeRight, g.eyelashes, g.listBodies[0], g.listDresses[0] }
             .Sum(o => o.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles.Length / 3);
-        // Within the character's own share of the 80k frame budget: head and ears 26k, eyes and lashes 4k, body,
-        // dress and shoes 18k; the rest is for hair, hats and glasses.
+        // Head and ears up to 26k, eyes and lashes 4k, body with dress and shoes 18k: the rest of the 80k frame
+        // budget is left for hair and accessories.
         Assert.InRange(own, 10_000, 48_000);
     }
 }

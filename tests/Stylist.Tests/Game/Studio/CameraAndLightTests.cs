@@ -96,6 +96,105 @@ public class CameraAndLightTests
         Assert.NotEqual(yaw, r.root.localEulerAngles.Y);
     }
 
+    /// <summary>Right-button drags over the stage moving the pointer sideways by <paramref name="pixels"/> in all,
+    /// 150 pixels at most each, so the pointer stays on the screen.</summary>
+    static void RightDragSideways(EditorSceneRun r, Vector2 at, float pixels)
+    {
+        int drags = (int)MathF.Ceiling(MathF.Abs(pixels) / 150f);
+        for (int k = 0; k < drags; k++)
+        {
+            float part = pixels / drags;
+            var from = at - new Vector2(part / 2, 0);
+            Input.SetMousePosition(from);
+            r.world.Step(1 / 60f);
+            Input.SetMouseButton(1, true);
+            r.world.Step(1 / 60f);
+            for (int i = 1; i <= 5; i++) { Input.SetMousePosition(from + new Vector2(part * i / 5, 0)); r.world.Step(1 / 60f); }
+            Input.SetMouseButton(1, false);
+            r.world.Step(1 / 60f);
+        }
+    }
+
+    public static TheoryData<float> OrbitDrags => new() { 1f, -1f };
+
+    [Theory]
+    [MemberData(nameof(OrbitDrags))]
+    public void A_sideways_right_drag_orbits_all_the_way_round_her_upright_and_looking_at_her(float direction)
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        var at = StagePoint(r);
+        var cam = GameObject.Find("Main Camera").transform;
+        var home = cam.localPosition;
+        float herYaw = r.root.localEulerAngles.Y;
+        var (d, h) = Rig.Frame(Rig.zoom);
+        var target = new Vector3(home.X, h, 0f);
+        float pixelsPerQuarter = 90f / Rig.orbitPerPixel;
+        var light = GameObject.Find("Directional Light").transform;
+        Vector3 Forward(Transform t) => Vector3.Transform(Vector3.UnitZ, t.localRotation);
+        // the key light in the camera's frame: it goes round with the view
+        Vector3 LightSeen() => Vector3.Transform(Forward(light), Quaternion.Inverse(cam.localRotation));
+        var lightAtHome = LightSeen();
+        // A quarter turn at a time, past the side, the back and round to the front again.
+        for (int quarter = 1; quarter <= 5; quarter++)
+        {
+            RightDragSideways(r, at, direction * pixelsPerQuarter);
+            r.Settle(1f);
+            float expected = direction * 90f * quarter;
+            Assert.Equal(expected, Rig.yaw, 1);
+            Assert.Equal(0f, Rig.pitch);
+            float a = expected * MathF.PI / 180f;
+            var want = target + new Vector3(-MathF.Sin(a), 0f, -MathF.Cos(a)) * d;
+            Assert.True(Vector3.Distance(want, cam.localPosition) < 1e-3f, $"at {expected}°: camera at {cam.localPosition}, expected {want}");
+            var forward = Vector3.Transform(Vector3.UnitZ, cam.localRotation);
+            var up = Vector3.Transform(Vector3.UnitY, cam.localRotation);
+            Assert.True(Vector3.Dot(forward, Vector3.Normalize(target - cam.localPosition)) > 0.9999f, $"at {expected}° the camera looks along {forward}");
+            Assert.True(up.Y > 0.999f, $"at {expected}° the camera's up is {up}");
+            Assert.Equal(herYaw, r.root.localEulerAngles.Y, 3);
+            Assert.True(Vector3.Distance(lightAtHome, LightSeen()) < 1e-3f, $"at {expected}° the light comes from {LightSeen()} as seen, not {lightAtHome}");
+        }
+        // Looking down from above the back: still upright and on her.
+        RightDragSideways(r, at, direction * pixelsPerQuarter);
+        Input.SetMousePosition(at);
+        r.world.Step(1 / 60f);
+        Input.SetMouseButton(1, true);
+        r.world.Step(1 / 60f);
+        for (int i = 1; i <= 10; i++) { Input.SetMousePosition(at + new Vector2(0, 40 * i)); r.world.Step(1 / 60f); }
+        Input.SetMouseButton(1, false);
+        r.Settle(1f);
+        Assert.Equal(CameraRig.MaxPitch, Rig.pitch);
+        var f2 = Vector3.Transform(Vector3.UnitZ, cam.localRotation);
+        Assert.True(Vector3.Dot(f2, Vector3.Normalize(target - cam.localPosition)) > 0.9999f, "from above the back the camera looks at her");
+        Assert.True(Vector3.Transform(Vector3.UnitY, cam.localRotation).Y > 0.9f, "and stays upright");
+
+        // A double-click brings the editor's view back.
+        UiAutomation.ClickAt(r.world, at);
+        UiAutomation.ClickAt(r.world, at);
+        r.Settle(1f);
+        Assert.Equal((0f, 0f), (Rig.yaw, Rig.pitch));
+        Assert.True(Vector3.Distance(home, cam.localPosition) < 1e-3f, $"back at {cam.localPosition}");
+    }
+
+    [Fact]
+    public void The_left_drag_keeps_its_own_bounds_and_quick_drags_leave_the_orbited_view()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        var at = StagePoint(r);
+        RightDragSideways(r, at, 120f / Rig.orbitPerPixel);
+        r.Settle(1f);
+        for (int i = 0; i < 30; i++) UiAutomation.Drag(r.world, at, at + new Vector2(-200, 0));
+        float left = r.root.localEulerAngles.Y;
+        for (int i = 0; i < 60; i++) UiAutomation.Drag(r.world, at, at + new Vector2(200, 0));
+        float right = r.root.localEulerAngles.Y;
+        Assert.InRange(left, 80f, 300f);
+        Assert.InRange(right, 80f, 300f);
+        Assert.True(MathF.Abs(left - right) > 150f, $"she turned from {left} to {right}");
+        Assert.Equal(120f, Rig.yaw, 1);
+    }
+
     [Theory]
     [InlineData("Warm")]
     [InlineData("Cool")]
