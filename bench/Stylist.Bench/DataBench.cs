@@ -81,18 +81,12 @@ public static class DataBench
         Debug.Reset();
         Resources.Reset();
         Resources.Root = Assets();
-        GlobalVariables.Reset();
-        Parser.Reset();
-        Aplikacija.Reset();
-        Stylist.Navigation.SoundManager.Reset();
-        Stylist.Bridge.KestrovaCMS.Reset();
-        Stylist.Navigation.Input.Reset();
-        NativeBridge.Activity = new RecordingActivity();
+        Stylist.Scene.GameStatics.Reset();
+        NativeBridge.Activity = new QuietActivity();
         PlayerPrefs.Reset();
-        Stylist.Engine.Input.Reset();
+        Stylist.Engine.PlatformInput.Reset();
         Application.Reset();
         CommandLine.Reset();
-        Stylist.Localisation.LanguageManager.Reset();
         Platform.Backend = window ?? (IBackend)new HeadlessBackend();
         if (window != null) world.Render = w => window.Render(w);
         Application.persistentDataPath = dir;
@@ -147,7 +141,7 @@ public static class DataBench
                 for (int i = 0; i < 20; i++) WindowFrame(window, world);
             }
             if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
-                File.Copy(Parser.ThumbPath(Parser.listSaveItem[0].indexName), Path.Combine(Path.GetTempPath(), "stylist-bench-thumbnail.png"), true);
+                File.Copy(SaveStore.ThumbPath(Parser.listSaveItem[0].indexName), Path.Combine(Path.GetTempPath(), "stylist-bench-thumbnail.png"), true);
             // what the routine's frames do without it: the interface switched off, the next (still) frame, and
             // the interface switched on again, each on its own after a settled editor
             var uiCamera = GameObject.Find("UiCamera").GetComponent<Camera>();
@@ -170,7 +164,7 @@ public static class DataBench
                 for (int i = 0; i < 5; i++) WindowFrame(window, world);
                 var still = Enumerable.Range(0, 10).Select(_ => { WindowFrame(window, world); return Timed(() => ScreenSquare.Capture()); }).ToList();
                 Console.WriteLine($"window: square capture of a still frame (read back from the frame cache) {Median(still):0.0} ms");
-                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); Parser.SaveDesignAndIndex(); })).ToList();
+                var writes = Enumerable.Range(0, 10).Select(_ => Timed(() => { Parser.SetSaveIndex(); SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData); })).ToList();
                 Console.WriteLine($"window: capture of a changed frame {Median(caps):0.0} ms, the save's first step (counter, document and index) {Median(writes):0.0} ms");
             }
             Row($"save routine in a {W}x{H} window, all its frames", Median(routine), double.NaN, "median editor frame, window", Median(idle), "ms", "");
@@ -188,7 +182,7 @@ public static class DataBench
 
     /// <summary>The pixels of the thumbnail the last save wrote (top row first).</summary>
     static byte[] SameThumbnail(out int width, out int height) =>
-        Png.Decode(File.ReadAllBytes(Parser.ThumbPath(Parser.listSaveItem[0].indexName)), out width, out height);
+        Png.Decode(File.ReadAllBytes(SaveStore.ThumbPath(Parser.listSaveItem[0].indexName)), out width, out height);
 
     static double Timed(Action a) { var sw = Stopwatch.StartNew(); a(); return sw.Elapsed.TotalMilliseconds; }
 
@@ -240,7 +234,7 @@ public static class DataBench
             for (int k = 0; k < 3; k++)
             {
                 Texture2D shot = null; byte[] png = null;
-                Console.WriteLine($"counter {Timed(Parser.SetSaveIndex):0.00} ms, document and index side by side {Timed(() => Parser.SaveDesignAndIndex()):0.00} ms, " +
+                Console.WriteLine($"counter {Timed(Parser.SetSaveIndex):0.00} ms, document and index side by side {Timed(() => SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData)):0.00} ms, " +
                                   $"square capture {Timed(() => shot = ScreenSquare.Capture()):0.00} ms, resize {Timed(() => shot.ResizeBilinear(thumb, thumb)):0.00} ms, " +
                                   $"encode {Timed(() => png = shot.EncodeToPNG()):0.00} ms ({png.Length} bytes), write {Timed(() => AtomicFile.WriteAllBytes(Path.Combine(dir, "t.png"), png)):0.00} ms");
             }
@@ -372,4 +366,11 @@ public static class DataBench
     }
 
     static void Cleanup(string dir) { try { Directory.Delete(dir, true); } catch (IOException) { } }
+}
+
+/// <summary>A native activity that takes every call and answers none: the benchmarks measure the app, not the desktop stand-ins.</summary>
+sealed class QuietActivity : INativeActivity
+{
+    public void Call(string method, params string[] args) { }
+    public string CallString(string method, params string[] args) => null;
 }

@@ -252,7 +252,7 @@ public sealed class DemoPressFeedback : Behaviour
     protected override void Awake() => sel = GetComponent<Selectable>();
     protected override void Update()
     {
-        bool now = sel != null && sel.isPressed && Input.GetMouseButton(0);
+        bool now = sel != null && sel.isPressed && PlatformInput.GetMouseButton(0);
         if (now == was) return;
         was = now;
         transform.localScale = now ? new Vector3(0.96f, 0.96f, 1) : Vector3.One;

@@ -148,24 +148,24 @@ public sealed partial class RaylibBackend
         if (rawButtons == null && Raylib.IsMouseButtonPressed(MouseButton.Back)) backTapped = true;
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         if (rw > 0 && rh > 0) Screen.SetSize(rw, rh);
-        foreach (var e in pendingButtons) Input.SetMouseButton(e.button, e.down, e.position);
+        foreach (var e in pendingButtons) PlatformInput.SetMouseButton(e.button, e.down, e.position);
         pendingButtons.Clear();
-        Input.SetMousePosition(PointerNow());
-        if (pendingWheel != 0) Input.AddScroll(pendingWheel);
+        PlatformInput.SetMousePosition(PointerNow());
+        if (pendingWheel != 0) PlatformInput.AddScroll(pendingWheel);
         pendingWheel = 0;
         // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
         foreach (var (rl, key) in Keys)
         {
-            if (Raylib.IsKeyDown(rl)) Input.SetKey(key, true);
-            else if (pendingKeys.Contains(rl)) Input.TapKey(key);
-            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) Input.SetKey(key, false);
+            if (Raylib.IsKeyDown(rl)) PlatformInput.SetKey(key, true);
+            else if (pendingKeys.Contains(rl)) PlatformInput.TapKey(key);
+            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) PlatformInput.SetKey(key, false);
         }
         foreach (var (rl, key) in Keys)
-            if (pendingRepeats.Contains(rl)) { Input.SetKey(key, false); Input.SetKey(key, true); }
+            if (pendingRepeats.Contains(rl)) { PlatformInput.SetKey(key, false); PlatformInput.SetKey(key, true); }
         pendingKeys.Clear(); pendingRepeats.Clear();
         // after the keys: the key pass would take the tap back, since no keyboard key is down
-        if (backTapped) { Input.TapKey(KeyCode.Escape); backTapped = false; }
-        if (pendingText.Length > 0) { Input.AddText(pendingText.ToString()); pendingText.Clear(); }
+        if (backTapped) { PlatformInput.TapKey(KeyCode.Escape); backTapped = false; }
+        if (pendingText.Length > 0) { PlatformInput.AddText(pendingText.ToString()); pendingText.Clear(); }
         if (Cursor.shape != shownCursor)
         {
             shownCursor = Cursor.shape;

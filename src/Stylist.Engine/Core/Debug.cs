@@ -1,7 +1,5 @@
 namespace Stylist.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>The log: information, warning and error lines to the console, a file and any listeners. The file
 /// is opened for appending (O_APPEND: two processes sharing it keep every line of both); when writing it fails
 /// the lines go on to stderr and the program runs on.</summary>

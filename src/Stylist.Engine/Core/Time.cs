@@ -12,20 +12,3 @@ public static class Time
     public static float timeScale = 1f;
     internal static void Reset() { time = 0; deltaTime = 0; frameCount = 0; timeScale = 1f; }
 }
-
-/// <summary>Source of seconds for the frame loop.</summary>
-public interface IClock { double Now { get; } }
-
-/// <summary>Wall-clock time since creation.</summary>
-public sealed class SystemClock : IClock
-{
-    readonly System.Diagnostics.Stopwatch sw = System.Diagnostics.Stopwatch.StartNew();
-    public double Now => sw.Elapsed.TotalSeconds;
-}
-
-/// <summary>A clock advanced by hand (tests).</summary>
-public sealed class ManualClock : IClock
-{
-    public double Now { get; set; }
-    public void Advance(double seconds) => Now += seconds;
-}

@@ -185,7 +185,7 @@ public sealed class World
         Render?.Invoke(this);
         Scheduler.TickEndOfFrame();
         ProcessDestroys();
-        Input.EndFrame();
+        PlatformInput.EndFrame();
         if (pendingScene >= 0) { int s = pendingScene; pendingScene = -1; SceneManager.LoadNow(s); }
     }
 

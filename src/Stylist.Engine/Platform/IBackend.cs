@@ -6,7 +6,7 @@ public interface IBackend
     string Name { get; }
     /// <summary>True once the user asked to close the window.</summary>
     bool ShouldClose { get; }
-    /// <summary>Reads the platform's events into <see cref="Input"/> and updates <see cref="Screen"/>.</summary>
+    /// <summary>Reads the platform's events into <see cref="PlatformInput"/> and updates <see cref="Screen"/>.</summary>
     void PollInput();
     /// <summary>Draws the world's cameras and canvases and presents the frame.</summary>
     void Render(World world);

@@ -22,12 +22,3 @@ public static class NativeBridge
             go.SendMessage(method, message);
         });
 }
-
-/// <summary>An activity that records every call (tests and headless runs).</summary>
-public sealed class RecordingActivity : INativeActivity
-{
-    public readonly List<(string method, string[] args)> Calls = new();
-    public Func<string, string[], string> Answer;
-    public void Call(string method, params string[] args) => Calls.Add((method, args));
-    public string CallString(string method, params string[] args) { Calls.Add((method, args)); return Answer?.Invoke(method, args); }
-}

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Stylist.Engine;
 
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
-
 /// <summary>A perspective (or orthographic) view; switching it off stops its drawing.</summary>
 public sealed class Camera : Behaviour
 {
@@ -51,15 +49,4 @@ public sealed class Camera : Behaviour
     ChangeKind Reach => isUiCamera ? ChangeKind.Interface : ChangeKind.All;
     protected internal override void OnEnable() => ChangeRecord.MarkCurrent(Reach);
     protected internal override void OnDisable() => ChangeRecord.MarkCurrent(Reach);
-}
-
-/// <summary>A directional light for the world shaders.</summary>
-public sealed class Light : Behaviour
-{
-    Color _color = Color.white;
-    float _intensity = 1f;
-    public Color color { get => _color; set => ChangeRecord.Set(this, ref _color, value, ChangeKind.View3D); }
-    public float intensity { get => _intensity; set => ChangeRecord.Set(this, ref _intensity, value, ChangeKind.View3D); }
-    protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.View3D);
-    protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.View3D);
 }

@@ -1,9 +1,5 @@
 namespace Stylist.Engine;
 
-public enum TextureFormat { RGBA32, RGB24, ARGB32 }
-public enum FilterMode { Point, Bilinear, Trilinear }
-public enum TextureWrapMode { Repeat, Clamp }
-
 /// <summary>A picture in memory: RGBA bytes with row 0 at the bottom. <see cref="Apply"/> marks it for upload.</summary>
 public class Texture2D : EngineObject
 {

@@ -5,7 +5,7 @@ namespace Stylist.Engine;
 /// <summary>Routes the pointer to the UI before each frame's updates: press, release and click to the top-most
 /// control under the pointer that takes them, drags (past a small threshold) to the first drag handler up from the
 /// pressed object, wheel turns to the first scroll handler, enter and exit as the pointer moves. Only the current
-/// event system routes; a disabled one, or switched-off <see cref="Input.Enabled"/>, sends nothing.</summary>
+/// event system routes; a disabled one, or switched-off <see cref="PlatformInput.Enabled"/>, sends nothing.</summary>
 public sealed class EventSystem : Behaviour
 {
     /// <summary>Pointer travel in screen pixels before a press becomes a drag.</summary>
@@ -54,9 +54,9 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>True when the pointer is over a UI element that catches it (and this system is routing).</summary>
-    public bool IsPointerOverGameObject() => Routing && RaycastNow(Input.mousePosition) != null;
+    public bool IsPointerOverGameObject() => Routing && RaycastNow(PlatformInput.mousePosition) != null;
 
-    bool Routing => isActiveAndEnabled && current == this && Input.Enabled;
+    bool Routing => isActiveAndEnabled && current == this && PlatformInput.Enabled;
 
     /// <summary>Selects <paramref name="go"/> (null: nothing), telling the old and the new selection.</summary>
     public void SetSelectedGameObject(GameObject go)
@@ -82,10 +82,10 @@ public sealed class EventSystem : Behaviour
     void Process()
     {
         if (current != this) return;
-        if (!Input.Enabled) { Cancel(); return; }
+        if (!PlatformInput.Enabled) { Cancel(); return; }
         raycastFrame = -1; // the layout may have changed since the last frame
         // Every press and release of the frame in turn: two clicks between frames are two clicks.
-        var events = Input.mouseButtonEvents;
+        var events = PlatformInput.mouseButtonEvents;
         if (events.Count > 0)
             foreach (var ev in events.ToArray())
             {
@@ -94,12 +94,12 @@ public sealed class EventSystem : Behaviour
                 if (ev.down) { if (pressed) Release(ev.position, false); Press(ev.position); }
                 else if (pressed) Release(ev.position, true);
                 raycastFrame = -1; // what the click did may have changed what lies under the pointer
-                if (current != this || !Input.Enabled) return; // a handler switched input off
+                if (current != this || !PlatformInput.Enabled) return; // a handler switched input off
             }
-        var pos = Input.mousePosition;
+        var pos = PlatformInput.mousePosition;
         MoveTo(pos);
-        if (pressed && !Input.GetMouseButton(0)) Release(pos, false);
-        float wheel = Input.mouseScrollDelta;
+        if (pressed && !PlatformInput.GetMouseButton(0)) Release(pos, false);
+        float wheel = PlatformInput.mouseScrollDelta;
         if (wheel != 0)
         {
             pointer.scrollDelta = new Vector2(0, wheel);

@@ -1,10 +1,5 @@
 namespace Stylist.Engine;
 
-public enum ImageType { Simple, Sliced, Filled }
-
-/// <summary>Shapes our own drawing can give an image without a sprite.</summary>
-public enum ImageShape { Rectangle, RoundedRect, Circle, Ring }
-
 /// <summary>A sprite or a drawn shape (rounded panel, circle) tinted by its colour.</summary>
 public sealed class Image : Graphic
 {

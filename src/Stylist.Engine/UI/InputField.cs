@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stylist.Engine;
 
 /// <summary>A single-line text input. A press on it gives it the focus (through the event system); while focused
@@ -92,29 +90,29 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     protected internal override void Update()
     {
-        if (!focused || !Input.Enabled) return;
+        if (!focused || !PlatformInput.Enabled) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
-        if (Input.GetKeyDown(KeyCode.Return)) { DeactivateInputField(); return; }
+        if (PlatformInput.GetKeyDown(KeyCode.Return)) { DeactivateInputField(); return; }
         if (!readOnly)
         {
-            var typed = Input.inputString;
+            var typed = PlatformInput.inputString;
             if (typed.Length > 0) Insert(typed);
-            if (Input.GetKeyDown(KeyCode.Backspace) && caret > 0)
+            if (PlatformInput.GetKeyDown(KeyCode.Backspace) && caret > 0)
             {
                 int n = caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) && char.IsHighSurrogate(_text[caret - 2]) ? 2 : 1;
                 Edit(_text.Remove(caret - n, n), caret - n);
             }
-            if (Input.GetKeyDown(KeyCode.Delete) && caret < _text.Length)
+            if (PlatformInput.GetKeyDown(KeyCode.Delete) && caret < _text.Length)
             {
                 int n = caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) && char.IsLowSurrogate(_text[caret + 1]) ? 2 : 1;
                 Edit(_text.Remove(caret, n), caret);
             }
         }
-        if (Input.GetKeyDown(KeyCode.Left) && caret > 0) caretPosition = caret - 1;
-        if (Input.GetKeyDown(KeyCode.Right) && caret < _text.Length)
+        if (PlatformInput.GetKeyDown(KeyCode.Left) && caret > 0) caretPosition = caret - 1;
+        if (PlatformInput.GetKeyDown(KeyCode.Right) && caret < _text.Length)
             caretPosition = caret + (caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) ? 2 : 1);
-        if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
-        if (Input.GetKeyDown(KeyCode.End)) caretPosition = _text.Length;
+        if (PlatformInput.GetKeyDown(KeyCode.Home)) caretPosition = 0;
+        if (PlatformInput.GetKeyDown(KeyCode.End)) caretPosition = _text.Length;
     }
 
     protected internal override void LateUpdate() => UpdateCaret();

@@ -151,8 +151,3 @@ public sealed class RectTransform : Transform
         if (was != (_anchorMin, _anchorMax, _pivot, _size, _anchored)) Changed();
     }
 }
-
-internal static class RectExt
-{
-    public static Vector2 ToV2(this Vector2 v) => v;
-}

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Stylist.Engine;
 
-public enum MovementType { Unrestricted, Elastic, Clamped }
-
 /// <summary>Scrolls a content rectangle inside a clipping viewport by drag (with inertia) and wheel;
 /// scrollbars follow and can drive it. Normalized positions: 0 = left / bottom, 1 = right / top.
 /// The content stays within its range (elastic movement is treated as clamped). <see cref="onValueChanged"/>

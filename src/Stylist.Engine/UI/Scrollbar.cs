@@ -1,7 +1,5 @@
 namespace Stylist.Engine;
 
-public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>A bar whose handle shows a scroll position (value 0..1) and the visible part (size 0..1).</summary>
 public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
 {

@@ -28,11 +28,3 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public void OnPointerExit(PointerEventData e) => isHovered = false;
     protected internal override void OnDisable() { isPressed = false; isHovered = false; }
 }
-
-/// <summary>A clickable control: click runs its configured actions then its run-time listeners.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
-{
-    public UIEvent onClick = new();
-    public void OnPointerClick(PointerEventData e) { if (IsInteractable() && isActiveAndEnabled) onClick.Invoke(); }
-    protected internal override void OnCloned(Func<object, object> remap) => onClick = onClick.CloneFor(remap);
-}

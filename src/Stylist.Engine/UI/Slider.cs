@@ -1,7 +1,5 @@
 namespace Stylist.Engine;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>A value between min and max, dragged along its rectangle.</summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {

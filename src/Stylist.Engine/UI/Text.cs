@@ -1,10 +1,5 @@
 namespace Stylist.Engine;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-public enum HorizontalWrapMode { Wrap, Overflow }
-public enum VerticalWrapMode { Truncate, Overflow }
-public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
-
 /// <summary>Text in a font and size; rich text understands &lt;b&gt; and &lt;color=#RRGGBB&gt;.</summary>
 public sealed class Text : Graphic
 {

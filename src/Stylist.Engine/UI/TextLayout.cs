@@ -1,34 +1,6 @@
-using System.Globalization;
 using System.Text;
 
 namespace Stylist.Engine;
-
-/// <summary>A piece of text in one style: bold or not, and a colour from a &lt;color&gt; tag (null = the text's own colour).</summary>
-public readonly record struct TextRun(string text, bool bold, Color? color);
-
-/// <summary>A run placed on a line: x from the line's left edge, in pixels.</summary>
-public readonly record struct PlacedRun(string text, bool bold, Color? color, float x, float width);
-
-/// <summary>One laid-out line: its runs, width, and top edge measured downwards from the box's top.</summary>
-public sealed class TextLine
-{
-    public readonly List<PlacedRun> runs = new();
-    public float width;
-    public float x;
-    public float top;
-}
-
-/// <summary>The result of <see cref="TextLayout.Layout"/>: lines placed in the box (y down from its top-left corner).</summary>
-public sealed class TextBlock
-{
-    public readonly List<TextLine> lines = new();
-    public float size;
-    public float lineHeight;
-    public float width;
-    public float height;
-    /// <summary>True when lines were dropped or a line is wider than the box.</summary>
-    public bool overflowed;
-}
 
 /// <summary>Rich-text parsing (&lt;b&gt;, &lt;color=#RRGGBB[AA]&gt; or a colour name, and their closing tags) and line layout
 /// with wrapping and alignment, shared by the backends. Widths come from a measure function, so layout is the same

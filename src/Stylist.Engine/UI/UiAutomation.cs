@@ -40,10 +40,10 @@ public static class UiAutomation
     /// <summary>Taps a screen point.</summary>
     public static void ClickAt(World world, Vector2 screen)
     {
-        Input.SetMousePosition(screen);
-        Input.SetMouseButton(0, true);
+        PlatformInput.SetMousePosition(screen);
+        PlatformInput.SetMouseButton(0, true);
         world.Step(FrameTime);
-        Input.SetMouseButton(0, false);
+        PlatformInput.SetMouseButton(0, false);
         world.Step(FrameTime);
     }
 
@@ -52,23 +52,23 @@ public static class UiAutomation
     public static void Drag(World world, Vector2 fromScreen, Vector2 toScreen, int frames = 10)
     {
         frames = Math.Max(1, frames);
-        Input.SetMousePosition(fromScreen);
-        Input.SetMouseButton(0, true);
+        PlatformInput.SetMousePosition(fromScreen);
+        PlatformInput.SetMouseButton(0, true);
         world.Step(FrameTime);
         for (int i = 1; i <= frames; i++)
         {
-            Input.SetMousePosition(Vector2.Lerp(fromScreen, toScreen, i / (float)frames));
+            PlatformInput.SetMousePosition(Vector2.Lerp(fromScreen, toScreen, i / (float)frames));
             world.Step(FrameTime);
         }
-        Input.SetMouseButton(0, false);
+        PlatformInput.SetMouseButton(0, false);
         world.Step(FrameTime);
     }
 
     /// <summary>Turns the wheel over a screen point for one frame (positive: away from the user).</summary>
     public static void Scroll(World world, Vector2 atScreen, float wheel)
     {
-        Input.SetMousePosition(atScreen);
-        Input.AddScroll(wheel);
+        PlatformInput.SetMousePosition(atScreen);
+        PlatformInput.AddScroll(wheel);
         world.Step(FrameTime);
     }
 }

@@ -12,7 +12,7 @@ public sealed class DesktopActivity : INativeActivity
     const string Bridge = "KestrovaCMS";
 
     /// <summary>Tells the user something (where a picture went); the scene connects it to its message pop-up.</summary>
-    public static Action<string> notify;
+    public Action<string> notify;
     /// <summary>Where shared pictures go (the XDG pictures folder unless set).</summary>
     public string picturesDir = PicturesFolder();
     public Func<DateTime> clock = () => DateTime.Now;
@@ -20,8 +20,8 @@ public sealed class DesktopActivity : INativeActivity
     public Func<DesktopExitDialog> exitDialog = () => DesktopExitDialog.Instance;
 
     /// <summary>Texts of the share notices; the scene may give them in the user's language.</summary>
-    public static Func<string, string> savedPictureText = path => Localisation.LanguageManager.Text("pictureSaved") + " " + path;
-    public static Func<string> copiedText = () => Localisation.LanguageManager.Text("textCopied");
+    public Func<string, string> savedPictureText = path => Localisation.LanguageManager.Text("pictureSaved") + " " + path;
+    public Func<string> copiedText = () => Localisation.LanguageManager.Text("textCopied");
 
     static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
 
@@ -63,7 +63,9 @@ public sealed class DesktopActivity : INativeActivity
             case "ShareToTwitter":
                 Share(method, A(0), A(1));
                 break;
-            // hideBanner, getNativeId, ShowKestrovaCMSInterstitial: nothing to show on the desktop
+            default:
+                // hideBanner, getNativeId, ShowKestrovaCMSInterstitial: nothing to show on the desktop
+                break;
         }
     }
 

@@ -1,5 +1,4 @@
 using Stylist.Engine;
-using EngineInput = Stylist.Engine.Input;
 
 namespace Stylist.Bridge;
 
@@ -34,10 +33,10 @@ public sealed class DesktopExitDialog : Behaviour
     {
         // the key press that opened the dialog must not close it in the same frame
         if (Time.frameCount == shownFrame) return;
-        if (EngineInput.GetKeyDown(KeyCode.Escape)) { Stay(); return; }
-        if (EngineInput.GetKeyDown(KeyCode.Return)) { Leave(); return; }
-        if (!EngineInput.GetMouseButtonUp(0)) return;
-        var hit = UiRaycaster.Raycast(EngineInput.mousePosition);
+        if (PlatformInput.GetKeyDown(KeyCode.Escape)) { Stay(); return; }
+        if (PlatformInput.GetKeyDown(KeyCode.Return)) { Leave(); return; }
+        if (!PlatformInput.GetMouseButtonUp(0)) return;
+        var hit = UiRaycaster.Raycast(PlatformInput.mousePosition);
         if (hit == null) return;
         if (IsWithin(hit, leave)) Leave();
         else if (IsWithin(hit, stay)) Stay();

@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using Stylist.Data;
 using Stylist.Engine;
 

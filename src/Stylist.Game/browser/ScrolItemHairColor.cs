@@ -1,5 +1,3 @@
-using Stylist.Data;
-
 namespace Stylist.Browser;
 
 /// <summary>A hair colour entry that applies nothing.</summary>

@@ -1,5 +1,3 @@
-using Stylist.Data;
-
 namespace Stylist.Browser;
 
 /// <summary>Applies the entry's record through <c>SetHairRedColor</c> of the character controller.</summary>

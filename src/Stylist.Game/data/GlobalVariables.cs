@@ -4,13 +4,6 @@ using Stylist.Engine;
 
 namespace Stylist.Data;
 
-/// <summary>Declared with the shared settings; nothing reads it (the fit blend-shape indices are not its values).</summary>
-public enum Hat_Wrap
-{
-    Hat = 0,
-    Headwrap = 1,
-}
-
 /// <summary>Process-wide settings shared by several components: the default design, the face parameter table,
 /// the hair style the item list opens with, small timing settings and the asset lookups.</summary>
 public static class GlobalVariables

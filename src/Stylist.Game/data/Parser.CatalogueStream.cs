@@ -142,7 +142,13 @@ public static partial class Parser
                     var c = open[depth - 1].category;
                     switch (name)
                     {
-                        case "Loose": case "Bang": case "Short": case "Base": case "Front": case "Tail": case "Bun":
+                        case "Loose":
+                        case "Bang":
+                        case "Short":
+                        case "Base":
+                        case "Front":
+                        case "Tail":
+                        case "Bun":
                             c.Models(name).Add(HairModel(in at));
                             break;
                         case "Hat":

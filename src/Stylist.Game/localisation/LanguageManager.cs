@@ -137,11 +137,11 @@ public class LanguageManager : Behaviour
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>
-    public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>(new KeyValuePair<string, string>[]
     {
-        ["_eng"] = "English", ["_srb"] = "Srpski", ["_ru"] = "Русский", ["_zh"] = "中文", ["_jp"] = "日本語",
-        ["_el"] = "Ελληνικά", ["_ar"] = "العربية", ["_pl"] = "Polski", ["_tr"] = "Türkçe", ["_ko"] = "한국어",
-    };
+        new("_eng", "English"), new("_srb", "Srpski"), new("_ru", "Русский"), new("_zh", "中文"), new("_jp", "日本語"),
+        new("_el", "Ελληνικά"), new("_ar", "العربية"), new("_pl", "Polski"), new("_tr", "Türkçe"), new("_ko", "한국어"),
+    });
 
     /// <summary>The current text of a product key; the key itself when no language knows it.</summary>
     public static string Text(string key) =>

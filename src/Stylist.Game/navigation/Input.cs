@@ -1,11 +1,11 @@
 using System.Numerics;
 using Stylist.Engine;
-using EngineInput = Stylist.Engine.Input;
 
 namespace Stylist.Navigation;
 
 /// <summary>The application's gate in front of the platform's input: while the ad service has the screen it
-/// answers every key, button and touch query with "no" and the interface's event dispatcher is off.</summary>
+/// answers every key, button and touch query with "no" and the interface's event dispatcher is off. Game code
+/// reads keys and the pointer only here (a test checks the game assembly for other readers).</summary>
 public class Input : Behaviour
 {
     public static EventSystem last;
@@ -18,21 +18,21 @@ public class Input : Behaviour
     public static Touch[] touches;
     public static bool multiTouchEnabled;
 
-    protected override void Awake() => multiTouchEnabled = EngineInput.multiTouchEnabled;
+    protected override void Awake() => multiTouchEnabled = PlatformInput.multiTouchEnabled;
 
     protected override void Update() => ReadFrame();
 
     /// <summary>Takes this frame's pointer, orientation, acceleration and touches (none while input is off).</summary>
     public static void ReadFrame()
     {
-        var p = EngineInput.mousePosition;
+        var p = PlatformInput.mousePosition;
         mousePosition = new Vector3(p.X, p.Y, 0);
-        deviceOrientation = EngineInput.deviceOrientation;
-        acceleration = EngineInput.acceleration;
+        deviceOrientation = PlatformInput.deviceOrientation;
+        acceleration = PlatformInput.acceleration;
         if (!overRideNeeded)
         {
-            touchCount = EngineInput.touchCount;
-            touches = EngineInput.touches;
+            touchCount = PlatformInput.touchCount;
+            touches = PlatformInput.touches;
         }
         else
         {
@@ -60,17 +60,26 @@ public class Input : Behaviour
         overRideNeeded = false;
     }
 
-    public static bool GetKey(KeyCode key) => !overRideNeeded && EngineInput.GetKey(key);
-    public static bool GetKeyDown(KeyCode key) => !overRideNeeded && EngineInput.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => !overRideNeeded && EngineInput.GetKeyUp(key);
-    public static bool GetMouseButton(int button) => !overRideNeeded && EngineInput.GetMouseButton(button);
-    public static bool GetMouseButtonDown(int button) => !overRideNeeded && EngineInput.GetMouseButtonDown(button);
-    public static bool GetMouseButtonUp(int button) => !overRideNeeded && EngineInput.GetMouseButtonUp(button);
+    public static bool GetKey(KeyCode key) => !overRideNeeded && PlatformInput.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => !overRideNeeded && PlatformInput.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => !overRideNeeded && PlatformInput.GetKeyUp(key);
+    public static bool GetMouseButton(int button) => !overRideNeeded && PlatformInput.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => !overRideNeeded && PlatformInput.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => !overRideNeeded && PlatformInput.GetMouseButtonUp(button);
+
+    /// <summary>The pointer at this moment (screen pixels, y down); <see cref="outsite"/> while input is off.</summary>
+    public static Vector2 pointer => overRideNeeded ? new Vector2(outsite.X, outsite.Y) : PlatformInput.mousePosition;
+    /// <summary>The pointer's movement since the last frame; none while input is off.</summary>
+    public static Vector2 mouseDelta => overRideNeeded ? Vector2.Zero : PlatformInput.mouseDelta;
+    /// <summary>The wheel's turn this frame; none while input is off.</summary>
+    public static float mouseScrollDelta => overRideNeeded ? 0f : PlatformInput.mouseScrollDelta;
+    /// <summary>True while pointer and keys reach the game: the gate is open and the platform's input is on.</summary>
+    public static bool interactive => !overRideNeeded && PlatformInput.Enabled;
 
     public static Touch GetTouch(int i)
     {
         if (overRideNeeded) return default;
-        var t = EngineInput.touches;
+        var t = PlatformInput.touches;
         return i >= 0 && i < t.Length ? t[i] : default;
     }
 

@@ -1,7 +1,6 @@
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
-using Stylist.Persistence;
 
 namespace Stylist.Navigation;
 

@@ -20,7 +20,7 @@ public class SaveManager : Behaviour
     /// <summary>Number of save routines under way (the interface is hidden while any runs).</summary>
     public int savesRunning { get; private set; }
 
-    protected override void Awake() => Parser.OpenSaveIndex();
+    protected override void Awake() => SaveStore.OpenSaveIndex();
 
     protected override void Start() => FindCamera();
 
@@ -47,7 +47,7 @@ public class SaveManager : Behaviour
         Parser.SetSaveIndex();
         int number = Parser.saveIndex;
         // the document, then the index with its entry; when either fails neither is changed
-        if (Parser.SaveDesignAndIndex() != null)
+        if (SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData) != null)
         {
             Tell(LanguageManager.saveFailed);
             yield break;
@@ -69,7 +69,7 @@ public class SaveManager : Behaviour
 
             // shrinking, encoding and writing (with its flush to disk) run off the frame loop, so the routine never
             // stalls a frame; the interface stays hidden and the message waits until the file is written
-            var path = Parser.ThumbPath(number);
+            var path = SaveStore.ThumbPath(number);
             var shot = picture;
             string writeError = null;
             var job = BackgroundWork.Run(() =>
@@ -112,10 +112,10 @@ public class SaveManager : Behaviour
     public bool LoadDesign(SaveItem save)
     {
         if (save == null) return false;
-        var text = Parser.ReadDesignText(save.indexName, out var error);
+        var text = SaveStore.ReadDesignText(save.indexName, out var error);
         if (text == null)
         {
-            Debug.LogError($"Saved design {save.indexName} could not be read from {Parser.DesignPath(save.indexName)}: {error}");
+            Debug.LogError($"Saved design {save.indexName} could not be read from {SaveStore.DesignPath(save.indexName)}: {error}");
             Tell(LanguageManager.loadFailed);
             return false;
         }

@@ -81,38 +81,14 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
             Aplikacija.Instance?.gameObject.GetComponent<SaveManager>()?.Tell(Application.dataReadOnlyReason);
             return;
         }
-        string dir = GlobalVariables.GetDataPath(), n = data.indexName.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        DeleteFile(dir + "/thumbScreenShoot" + n + ".png");
-        DeleteFile(dir + "/Save/XML/SakaSave" + n + ".xml");
-        for (int k = 1; k <= 5; k++)
-        {
-            DeleteFile(dir + "/Save/Textures/TexCrtanje" + k + "_" + n + ".png");
-            DeleteFile(dir + "/Save/Textures/TexMaskaSljokice" + k + "_" + n + ".png");
-        }
+        SaveStore.DeleteDesignFiles(data.indexName);
         Parser.DeleteSaveItemXML(data);
         var list = transform.parent?.gameObject.GetComponent<ScrollLoad>();
         list?.Invoke(nameof(ScrollLoad.OnScrolling), 0.5f);
         clearItem();
     }
 
-    static void DeleteFile(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-                Debug.Log("Delete file at : " + path);
-            }
-            else Debug.Log("Nepostoji file at : " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"{path} could not be deleted: {e.Message}");
-        }
-    }
-
-    string ThumbPath => data == null ? null : Parser.ThumbPath(data.indexName);
+    string ThumbPath => data == null ? null : SaveStore.ThumbPath(data.indexName);
 
     /// <summary>Starts loading the thumbnail unless the entry holds one or is loading it already.</summary>
     public void RefreshItem()

@@ -1,5 +1,4 @@
 using Stylist.Engine;
-using Stylist.UI;
 
 namespace Stylist.Scene;
 

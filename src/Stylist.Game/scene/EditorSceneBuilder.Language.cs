@@ -1,6 +1,5 @@
 using Stylist.Engine;
 using Stylist.Localisation;
-using Stylist.UI;
 
 namespace Stylist.Scene;
 

@@ -3,7 +3,7 @@ using Stylist.Bridge;
 using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Sharing;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 using Stylist.UI;
 
 namespace Stylist.Scene;
@@ -25,7 +25,7 @@ internal sealed partial class EditorSceneBuilder
         sharePicture.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
         var box = Place(sharePicture.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1340));
         Panel(box);
-        var title = Label(box.transform, "Title", UiText.Get("share"), Theme.TitleSize - 16);
+        var title = Label(box.transform, "Title", StartingText.Get("share"), Theme.TitleSize - 16);
         title.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(700, 96), new Vector2(0.5f, 1));
         btnSharePictureClose = RoundButton(box.transform, "Close", Icons.Close, Theme.Touch, ButtonStyle.Plain, marker: false);
         btnSharePictureClose.Rt().Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
@@ -35,15 +35,15 @@ internal sealed partial class EditorSceneBuilder
         pic.raycastTarget = false; pic.preserveAspect = true;
         var targets = Row(box.transform, "Targets");
         targets.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(900, 128), new Vector2(0.5f, 0));
-        PillButton(targets.transform, "ShareToInstagram", UiText.Get("sharePicture"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Picture, marker: false);
-        PillButton(targets.transform, "ShareToTwitter", UiText.Get("sharePost"), new Vector2(420, 128), ButtonStyle.Soft, Icons.Share, marker: false);
+        PillButton(targets.transform, "ShareToInstagram", StartingText.Get("sharePicture"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Picture, marker: false);
+        PillButton(targets.transform, "ShareToTwitter", StartingText.Get("sharePost"), new Vector2(420, 128), ButtonStyle.Soft, Icons.Share, marker: false);
         sharePicture.SetActive(false);
 
         shareText = Fill(canvasGo.transform, "ShareText");
         shareText.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
         var tbox = Place(shareText.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 640));
         Panel(tbox);
-        var ttitle = Label(tbox.transform, "Title", UiText.Get("shareTextTitle"), Theme.ButtonSize + 8);
+        var ttitle = Label(tbox.transform, "Title", StartingText.Get("shareTextTitle"), Theme.ButtonSize + 8);
         ttitle.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 96), new Vector2(0.5f, 1));
         btnShareTextClose = RoundButton(tbox.transform, "Close", Icons.Close, Theme.Touch, ButtonStyle.Plain, marker: false);
         btnShareTextClose.Rt().Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
@@ -53,7 +53,7 @@ internal sealed partial class EditorSceneBuilder
         input.textComponent = Label(field.transform, "Text", "", Theme.ButtonSize, TextAnchor.UpperLeft);
         input.textComponent.Rt().Stretch(28, 20, 28, 20);
         input.characterLimit = 280;
-        PillButton(tbox.transform, "Share", UiText.Get("share"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Share, marker: false)
+        PillButton(tbox.transform, "Share", StartingText.Get("share"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Share, marker: false)
             .Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(420, 128), new Vector2(0.5f, 0));
         shareText.SetActive(false);
 
@@ -65,12 +65,12 @@ internal sealed partial class EditorSceneBuilder
         shade.AddComponent<Image>().color = new Color(0.1f, 0.05f, 0.12f, 0.55f);
         var dbox = Place(exitDialogGo.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 460));
         Panel(dbox);
-        Label(dbox.transform, "Question", UiText.Get("leaveQuestion"), Theme.ButtonSize + 8)
+        Label(dbox.transform, "Question", StartingText.Get("leaveQuestion"), Theme.ButtonSize + 8)
             .Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(780, 160), new Vector2(0.5f, 1));
         var drow = Row(dbox.transform, "Buttons");
         drow.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(800, 128), new Vector2(0.5f, 0));
-        var stay = PillButton(drow.transform, "Stay", UiText.Get("stay"), new Vector2(340, 128), ButtonStyle.Soft, marker: false);
-        var leave = PillButton(drow.transform, "Leave", UiText.Get("leave"), new Vector2(340, 128), ButtonStyle.Primary, Icons.Close, marker: false);
+        var stay = PillButton(drow.transform, "Stay", StartingText.Get("stay"), new Vector2(340, 128), ButtonStyle.Soft, marker: false);
+        var leave = PillButton(drow.transform, "Leave", StartingText.Get("leave"), new Vector2(340, 128), ButtonStyle.Primary, Icons.Close, marker: false);
         var dialog = exitDialogGo.AddComponent<DesktopExitDialog>();
         dialog.leave = leave.gameObject; dialog.stay = stay.gameObject;
         exitDialogGo.SetActive(false);
@@ -88,7 +88,7 @@ internal sealed partial class EditorSceneBuilder
             NativeBridge.Activity = desktop;
             desktop.Start();
         }
-        DesktopActivity.notify = text => popUpInfo.ShowAlert(text);
+        if (NativeBridge.Activity is DesktopActivity desktopActivity) desktopActivity.notify = text => popUpInfo.ShowAlert(text);
         new GameObject("Input").AddComponent<Navigation.Input>();
 
         var fbGo = new GameObject("FacebookManager");

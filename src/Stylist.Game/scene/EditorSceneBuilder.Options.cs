@@ -3,7 +3,7 @@ using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.UI;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 
@@ -34,7 +34,7 @@ internal sealed partial class EditorSceneBuilder
         soundState.raycastTarget = false;
         btnSound.transform.Find("Text").gameObject.GetComponent<Text>().Rt().Stretch(110, 6, 20, 6);
         btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(280, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
-        btnPrivacy = PillButton(settings.transform, "Privacy", UiText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
+        btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
         optionsLabels.Add((btnPrivacy.transform.Find("Text").gameObject.GetComponent<Text>(), "privacy"));
 
         languagesHeading = Stacked(Label(options.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);

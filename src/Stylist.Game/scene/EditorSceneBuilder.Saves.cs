@@ -4,7 +4,7 @@ using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Persistence;
 using Stylist.UI;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 

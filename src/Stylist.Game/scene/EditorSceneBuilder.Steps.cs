@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 using Stylist.UI;
 
 namespace Stylist.Scene;
@@ -54,15 +54,15 @@ internal sealed partial class EditorSceneBuilder
 
         var title = Stacked(Label(panel.transform, "Title", "Stylist", Theme.TitleSize + 24), 112);
         title.fontStyle = FontStyle.Bold;
-        var tag = Stacked(Label(panel.transform, "Tagline", UiText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
+        var tag = Stacked(Label(panel.transform, "Tagline", StartingText.Get("tagline"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
         stack.SetGapBefore(tag.transform, 0);
 
         var row1 = StackRow(panel, "StartRow", 144);
-        btnStart = PillButton(row1.transform, "Start", UiText.Get("start"), new Vector2(600, 144), ButtonStyle.Primary, Icons.Play, marker: false, fontSize: Theme.ButtonSize + 8);
+        btnStart = PillButton(row1.transform, "Start", StartingText.Get("start"), new Vector2(600, 144), ButtonStyle.Primary, Icons.Play, marker: false, fontSize: Theme.ButtonSize + 8);
         var row2 = StackRow(panel, "MenuRow", 120);
-        btnLoad = PillButton(row2.transform, "Load", UiText.Get("load"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Load, marker: false);
-        btnOptions = PillButton(row2.transform, "Options", UiText.Get("options"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Options, marker: false);
-        btnLogIn = PillButton(row2.transform, "LogIn", UiText.Get("logInStatus"), new Vector2(260, 120), ButtonStyle.Soft, Icons.User, marker: false);
+        btnLoad = PillButton(row2.transform, "Load", StartingText.Get("load"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Load, marker: false);
+        btnOptions = PillButton(row2.transform, "Options", StartingText.Get("options"), new Vector2(260, 120), ButtonStyle.Soft, Icons.Options, marker: false);
+        btnLogIn = PillButton(row2.transform, "LogIn", StartingText.Get("logInStatus"), new Vector2(260, 120), ButtonStyle.Soft, Icons.User, marker: false);
         // laid out now: the studio row stands on the panel's height
         stack.Layout();
     }
@@ -115,7 +115,7 @@ internal sealed partial class EditorSceneBuilder
         var names = FaceParamNames();
         skinButtons = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
-            skinButtons[i] = PillButton(grid.transform, names[i], UiText.FaceParam(names[i]), new Vector2(264, pillH), ButtonStyle.Plain, null, marker: true, fontSize: Theme.SmallSize);
+            skinButtons[i] = PillButton(grid.transform, names[i], StartingText.FaceParam(names[i]), new Vector2(264, pillH), ButtonStyle.Plain, null, marker: true, fontSize: Theme.SmallSize);
     }
 
     void BuildHairModelStep()
@@ -126,16 +126,16 @@ internal sealed partial class EditorSceneBuilder
         row.GetComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
         hairButtons = new[]
         {
-            Choice(row.transform, "Loose", Icons.Loose, UiText.Get("loose")),
-            Choice(row.transform, "Tail", Icons.Tail, UiText.Get("tail")),
-            Choice(row.transform, "Bun", Icons.Bun, UiText.Get("bun")),
-            Choice(row.transform, "Short", Icons.Short, UiText.Get("short")),
+            Choice(row.transform, "Loose", Icons.Loose, StartingText.Get("loose")),
+            Choice(row.transform, "Tail", Icons.Tail, StartingText.Get("tail")),
+            Choice(row.transform, "Bun", Icons.Bun, StartingText.Get("bun")),
+            Choice(row.transform, "Short", Icons.Short, StartingText.Get("short")),
         };
         frontButtons = new[]
         {
-            Choice(row.transform, "Bang", Icons.Fringe, UiText.Get("bangs")),
-            Choice(row.transform, "Tail_Front", Icons.Fringe, UiText.Get("front")),
-            Choice(row.transform, "Bun_Front", Icons.Fringe, UiText.Get("front")),
+            Choice(row.transform, "Bang", Icons.Fringe, StartingText.Get("bangs")),
+            Choice(row.transform, "Tail_Front", Icons.Fringe, StartingText.Get("front")),
+            Choice(row.transform, "Bun_Front", Icons.Fringe, StartingText.Get("front")),
         };
         hairStrip = ItemStrip(hairModel);
 
@@ -169,9 +169,9 @@ internal sealed partial class EditorSceneBuilder
 
         var row = ChoiceRow(hairColour, "ColorChannels");
         row.GetComponent<FlowLayout>().reserveItems = 3;
-        btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", UiText.Get("colour") + " 1");
-        btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", UiText.Get("colour") + " 2");
-        btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", UiText.Get("colour") + " 3");
+        btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", StartingText.Get("colour") + " 1");
+        btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", StartingText.Get("colour") + " 2");
+        btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", StartingText.Get("colour") + " 3");
         colourStrip = ItemStrip(hairColour);
 
         var left = StageColumn(hairColour.stage, "ColorCount", right: false);
@@ -187,7 +187,9 @@ internal sealed partial class EditorSceneBuilder
         layouts.Rt().sizeDelta = new Vector2(Theme.Touch, 0);
         btnVertexVertical.transform.SetParent(layouts.transform, false);
         btnVertexHorizontal.transform.SetParent(layouts.transform, false);
-        layouts.AddComponent<ColourLayoutGate>().buttons = new[] { btnVertexVertical, btnVertexHorizontal };
+        var layoutGate = layouts.AddComponent<ColourLayoutGate>();
+        layoutGate.buttons = new[] { btnVertexVertical, btnVertexHorizontal };
+        layoutGate.girl = girl;
     }
 
     static Button ColorButtonWithCaption(Transform row, string name, string caption)
@@ -204,20 +206,20 @@ internal sealed partial class EditorSceneBuilder
         var row = ChoiceRow(accessories, "AccessoryTabs");
         hatButtons = new[]
         {
-            Choice(row.transform, "HatTab", Icons.Hat, UiText.Get("hat")),
-            Choice(row.transform, "GlassesTab", Icons.Glasses, UiText.Get("glasses")),
-            Choice(row.transform, "HeadwrapTab", Icons.Headwrap, UiText.Get("headwrap")),
+            Choice(row.transform, "HatTab", Icons.Hat, StartingText.Get("hat")),
+            Choice(row.transform, "GlassesTab", Icons.Glasses, StartingText.Get("glasses")),
+            Choice(row.transform, "HeadwrapTab", Icons.Headwrap, StartingText.Get("headwrap")),
         };
         // a tab the chosen hair style cannot carry leaves a note in its place; the row keeps its places
-        UnavailableNote.Attach(hatButtons[0], UiText.Get("noHat"));
-        UnavailableNote.Attach(hatButtons[2], UiText.Get("noHeadwrap"));
+        UnavailableNote.Attach(hatButtons[0], StartingText.Get("noHat"));
+        UnavailableNote.Attach(hatButtons[2], StartingText.Get("noHeadwrap"));
         row.GetComponent<FlowLayout>().reserveItems = 5;
-        btnHatColMain = ColorButtonWithCaption(row.transform, "HatColMain", UiText.Get("colour"));
-        btnHatColSecond = ColorButtonWithCaption(row.transform, "HatColSecond", UiText.Get("second"));
-        btnGlassesColFrame = ColorButtonWithCaption(row.transform, "GlassesColFrame", UiText.Get("frame"));
-        btnGlassesColGlass = ColorButtonWithCaption(row.transform, "GlassesColGlass", UiText.Get("lens"));
-        btnHeadwrapColMain = ColorButtonWithCaption(row.transform, "HeadwrapColMain", UiText.Get("colour"));
-        btnHeadwrapColSecond = ColorButtonWithCaption(row.transform, "HeadwrapColSecond", UiText.Get("second"));
+        btnHatColMain = ColorButtonWithCaption(row.transform, "HatColMain", StartingText.Get("colour"));
+        btnHatColSecond = ColorButtonWithCaption(row.transform, "HatColSecond", StartingText.Get("second"));
+        btnGlassesColFrame = ColorButtonWithCaption(row.transform, "GlassesColFrame", StartingText.Get("frame"));
+        btnGlassesColGlass = ColorButtonWithCaption(row.transform, "GlassesColGlass", StartingText.Get("lens"));
+        btnHeadwrapColMain = ColorButtonWithCaption(row.transform, "HeadwrapColMain", StartingText.Get("colour"));
+        btnHeadwrapColSecond = ColorButtonWithCaption(row.transform, "HeadwrapColSecond", StartingText.Get("second"));
         accessoryStrip = ItemStrip(accessories);
 
         var left = StageColumn(accessories.stage, "Dresses", right: false);
@@ -239,11 +241,11 @@ internal sealed partial class EditorSceneBuilder
         var stack = PanelStack(share.panel);
 
         var row = StackRow(share.panel, "ShareButtons", 120);
-        btnSave = PillButton(row.transform, "Save", UiText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
-        btnShare = PillButton(row.transform, "Share", UiText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
-        btnMainMenu = PillButton(row.transform, "MainMenuButton", UiText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false);
+        btnSave = PillButton(row.transform, "Save", StartingText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
+        btnShare = PillButton(row.transform, "Share", StartingText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
+        btnMainMenu = PillButton(row.transform, "MainMenuButton", StartingText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false);
 
-        Stacked(Label(share.panel.transform, "BackgroundLabel", UiText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
+        Stacked(Label(share.panel.transform, "BackgroundLabel", StartingText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
         var view = Stacked(HorizontalScroll(share.panel.transform, "BackgroundScroll", out var list, Theme.Soft), bgRowH);
         stack.SetGapBefore(view.transform, 6);
         list.GetComponent<FlowLayout>().spacing = Theme.Grid;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Engine;
 using Stylist.Studio;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 

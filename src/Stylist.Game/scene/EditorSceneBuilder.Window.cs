@@ -11,8 +11,13 @@ internal sealed partial class EditorSceneBuilder
         var arrangement = canvasGo.AddComponent<LandscapeArrangement>();
         arrangement.worldCamera = worldCamera;
         arrangement.backdrop = backdrop.transform;
+        if (cameraRig != null)
+        {
+            var rig = cameraRig;
+            arrangement.viewOwner = (shift, widen) => { rig.sideShift = shift; rig.backdropWiden = widen; };
+        }
     }
 
     /// <summary>The brief note on the hair step when a new style took the accessories off.</summary>
-    void WireAccessoriesOffNote() => AccessoriesOffNote.Attach(canvasGo, hairModel.stage, UiText.Get("accessoriesOff"));
+    void WireAccessoriesOffNote() => AccessoriesOffNote.Attach(canvasGo, hairModel.stage, StartingText.Get("accessoriesOff"), girl);
 }

@@ -293,6 +293,7 @@ internal sealed partial class EditorSceneBuilder
     void WireSelectionRings()
     {
         var rings = canvasGo.AddComponent<SelectionRings>();
+        rings.girl = girl;
         rings.faceTypeButtons = faceTypeButtons;
         rings.faceTypes = FaceTypes;
         rings.frontButtons = frontButtons;

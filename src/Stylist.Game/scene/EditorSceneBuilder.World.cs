@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Engine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
+using static Stylist.UI.UiKit;
 using Stylist.UI;
 
 namespace Stylist.Scene;
@@ -85,7 +85,7 @@ internal sealed partial class EditorSceneBuilder
         var titlePlate = Node(bar.transform, "TitlePlate");
         titlePlate.Rt().Stretch(Theme.Touch + Edge, 6, Theme.Touch + Edge, 6);
         Panel(titlePlate, Theme.Panel, 60, 16).raycastTarget = false;
-        s.title = Label(titlePlate.transform, "Title", UiText.Get(titleKey), Theme.ButtonSize + 8);
+        s.title = Label(titlePlate.transform, "Title", StartingText.Get(titleKey), Theme.ButtonSize + 8);
         s.title.Rt().Stretch(24, 0, 24, 0);
 
         s.panel = Node(s.menu.transform, "Panel");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Navigation;
 
 namespace Stylist.Studio;
 
@@ -79,8 +80,8 @@ public sealed class CameraRig : Behaviour
 
         // Only clicks count towards a double-click: two quick drags turning her from the same spot are not one,
         // or flicking her round would throw away an orbited view.
-        if (Input.GetMouseButtonDown(0) && free) { pressing = true; pressAt = Input.mousePosition; }
-        if (pressing && Vector2.Distance(Input.mousePosition, pressAt) > DoubleClickPixels) pressing = false;
+        if (Input.GetMouseButtonDown(0) && free) { pressing = true; pressAt = Input.pointer; }
+        if (pressing && Vector2.Distance(Input.pointer, pressAt) > DoubleClickPixels) pressing = false;
         if (pressing && !Input.GetMouseButton(0))
         {
             pressing = false;
@@ -96,8 +97,8 @@ public sealed class CameraRig : Behaviour
 
     bool OverStage()
     {
-        if (!Input.Enabled) return false;
-        var hit = UiRaycaster.Raycast(Input.mousePosition);
+        if (!Input.interactive) return false;
+        var hit = UiRaycaster.Raycast(Input.pointer);
         return hit == null || (stageSurface != null && hit == stageSurface);
     }
 

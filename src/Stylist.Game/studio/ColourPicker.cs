@@ -35,7 +35,7 @@ public sealed class ColourPicker : Behaviour
     float squareHue = -1;
     bool settingText;
 
-    Girl Girl => girl ??= Aplikacija.girlGlobal;
+    Girl Girl => girl;
 
     // entry class of a strip → the channel it edits
     static readonly (Type entry, string channel)[] channels =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
+using Stylist.Navigation;
 
 namespace Stylist.Studio;
 

@@ -1,4 +1,3 @@
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -17,7 +16,7 @@ public sealed class ModelExporter : Behaviour
     Task<string> running;
     public string lastPath { get; private set; }
 
-    Girl Girl => girl ??= Aplikacija.girlGlobal;
+    Girl Girl => girl;
 
     public static string DefaultFolder()
     {

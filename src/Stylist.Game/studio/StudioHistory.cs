@@ -1,6 +1,7 @@
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
+using Stylist.Navigation;
+using Stylist.Persistence;
 
 namespace Stylist.Studio;
 
@@ -20,7 +21,7 @@ public sealed class StudioHistory : Behaviour
     // what the live design reads as right after an undo or redo, should the controller normalise it
     string appliedKey;
 
-    Girl Girl => girl ??= Aplikacija.girlGlobal;
+    Girl Girl => girl;
 
     public bool CanUndo => history.CanUndo;
     public bool CanRedo => history.CanRedo;
@@ -53,7 +54,7 @@ public sealed class StudioHistory : Behaviour
             return;
         }
         for (int b = 0; b < 3; b++) if (Input.GetMouseButton(b)) return;
-        var key = DesignSnapshot.Key(g.girlData, DesignSnapshot.ActiveDress(g));
+        var key = DesignDocument.Key(g.girlData, DesignSnapshot.ActiveDress(g));
         if (key == history.Current.key || key == appliedKey) return;
         history.Commit(DesignSnapshot.Of(g));
         appliedKey = null;
@@ -86,14 +87,14 @@ public sealed class StudioHistory : Behaviour
         var g = Girl;
         if (s == null || g == null) return;
         s.ApplyTo(g);
-        var key = DesignSnapshot.Key(g.girlData, DesignSnapshot.ActiveDress(g));
+        var key = DesignDocument.Key(g.girlData, DesignSnapshot.ActiveDress(g));
         appliedKey = key == s.key ? null : key;
         if (appliedKey != null) Debug.LogWarning("Undo: the look applied reads differently from the one recorded");
         afterChange?.Invoke();
     }
 
     // a lighter ink rather than a transparent one: the strokes overlap at their joints
-    static readonly Color Ink = Stylist.Scene.Theme.Text, Faded = new(0.8f, 0.76f, 0.82f, 1f);
+    static readonly Color Ink = Stylist.UI.Theme.Text, Faded = new(0.8f, 0.76f, 0.82f, 1f);
 
     static void SetEnabled(Button b, bool on)
     {

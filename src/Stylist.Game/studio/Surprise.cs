@@ -1,4 +1,3 @@
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
 
@@ -16,7 +15,7 @@ public sealed class Surprise : Behaviour
 
     public void SurpriseMe()
     {
-        var g = girl ??= Aplikacija.girlGlobal;
+        var g = girl;
         if (g == null) return;
         rng ??= seed.HasValue ? new Random(seed.Value) : new Random();
         var design = DesignRandomiser.Make(rng);

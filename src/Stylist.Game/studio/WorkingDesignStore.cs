@@ -1,8 +1,8 @@
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Navigation;
+using Stylist.Persistence;
 
 namespace Stylist.Studio;
 
@@ -32,7 +32,7 @@ public sealed class WorkingDesignStore : Behaviour
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
-    Girl Girl => girl ??= Aplikacija.girlGlobal;
+    Girl Girl => girl;
 
     /// <summary>Whether a kept look was found at the start and has not been used yet.</summary>
     public bool HasKeptDesign => kept != null;
@@ -55,7 +55,7 @@ public sealed class WorkingDesignStore : Behaviour
     {
         var g = Girl;
         if (g == null || g.girlData == null) return;
-        var key = DesignSnapshot.Key(g.girlData, 0);
+        var key = DesignDocument.Key(g.girlData, 0);
         startKey ??= key;
         if (!changed)
         {
@@ -64,7 +64,7 @@ public sealed class WorkingDesignStore : Behaviour
         }
         if (key == writtenKey || key == pendingKey) return;
         if (Time.unscaledTime - lastWrite < interval || !writing.IsCompleted) return;
-        WriteSoon(Parser.BuildDesignDocument(g.girlData).ToString(), key);
+        WriteSoon(DesignDocument.Build(g.girlData).ToString(), key);
     }
 
     void WriteSoon(string text, string key)
@@ -93,9 +93,9 @@ public sealed class WorkingDesignStore : Behaviour
         if (world != null && world != World.Current) { Application.quitting -= Flush; return; }
         var g = Girl;
         if (!changed || g == null || g.girlData == null || g.gameObject == null) return;
-        var key = DesignSnapshot.Key(g.girlData, 0);
+        var key = DesignDocument.Key(g.girlData, 0);
         if (key == writtenKey) return;
-        Write(FilePath, Parser.BuildDesignDocument(g.girlData).ToString());
+        Write(FilePath, DesignDocument.Build(g.girlData).ToString());
         writtenKey = key;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stylist.Content;
 using Stylist.Engine;
 
@@ -8,7 +7,7 @@ namespace Stylist.Tools;
 /// every letter and both colour layouts, painted with three contrasting zone colours; accessories over a hair
 /// that fits them, each hat and headwrap at five turns, glasses from the front and the side) and writes one
 /// picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data directory); then, for each hat and
-/// headwrap, one picture of it over every hair allowed with it (a row per hair, the five turns across) next to
+/// headwrap, one picture of it over every hair allowed with it (a row per hair, the six turns across) next to
 /// that sheet as fit-NAME.png; then quits.</summary>
 public static class ContactSheet
 {
@@ -67,8 +66,8 @@ public static class ContactSheet
         yield return new Tile(new[] { "HairLoose10B", "HeadwrapBow01" }, -20, 1.3f);
     }
 
-    /// <summary>The turns an accessory is checked at: front, both three-quarters, both sides.</summary>
-    public static readonly float[] FitYaws = { 0f, 45f, -45f, 90f, -90f };
+    /// <summary>The turns an accessory is checked at: front, both three-quarters, both sides, the back.</summary>
+    public static readonly float[] FitYaws = { 0f, 45f, -45f, 90f, -90f, 180f };
 
     /// <summary>Every hair set the character can wear with an accessory of this kind, as the objects shown (the
     /// piece that carries the model first, so its headwrap angle is the one applied).</summary>
@@ -95,7 +94,7 @@ public static class ContactSheet
                 }
     }
 
-    /// <summary>One accessory over every allowed hair at the five turns, a row per hair.</summary>
+    /// <summary>One accessory over every allowed hair at the six turns, a row per hair.</summary>
     public static IEnumerable<Tile> FitTiles(AccessoryDef a, bool hat) =>
         AllowedHair(hat).SelectMany(h => FitYaws.Select(yaw => new Tile(h.Append(a.name).ToArray(), yaw, 1.4f, 0.035f)));
 
@@ -108,49 +107,5 @@ public static class ContactSheet
             yield return (Path.Combine(dir, $"fit-{a.name}.png"), FitTiles(a, true).ToList(), FitYaws.Length, 200, 240);
         foreach (var a in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null))
             yield return (Path.Combine(dir, $"fit-{a.name}.png"), FitTiles(a, false).ToList(), FitYaws.Length, 200, 240);
-    }
-}
-
-/// <summary>Shows each tile, captures it at the end of the frame and pastes it into the sheet.</summary>
-public sealed class ContactSheetMaker : Behaviour
-{
-    public ItemStage stage;
-    public string output;
-    bool started;
-
-    protected override void Update()
-    {
-        if (started) return;
-        started = true;
-        StartCoroutine(Make());
-    }
-
-    IEnumerator Make()
-    {
-        foreach (var (path, tiles, columns, tileWidth, tileHeight) in ContactSheet.Sheets(output))
-        {
-            int rows = (tiles.Count + columns - 1) / columns;
-            var sheet = new Texture2D(columns * tileWidth, rows * tileHeight);
-            sheet.Fill(new Color(1, 1, 1));
-            for (int i = 0; i < tiles.Count; i++)
-            {
-                var t = tiles[i];
-                ItemPreview.Wear(stage, t.objects);
-                stage.Portrait(t.distance, t.yOffset, t.yaw);
-                yield return null;
-                yield return new WaitForEndOfFrame();
-                var shot = Texture2D.FromFrame();
-                var small = shot.ScaledCopy(tileWidth - 4, tileHeight - 4);
-                sheet.Paste(small, (i % columns) * tileWidth + 2, (rows - 1 - i / columns) * tileHeight + 2);
-                Destroy(shot);
-                Destroy(small);
-            }
-            sheet.Apply();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            AtomicFile.WriteAllBytes(path, sheet.EncodeToPNG());
-            Destroy(sheet);
-            Debug.Log($"Contact sheet of {tiles.Count} items written to {path}");
-        }
-        Application.Quit();
     }
 }

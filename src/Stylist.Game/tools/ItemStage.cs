@@ -34,8 +34,14 @@ public sealed class ItemStage
         var pony = m.hairHolder.Find("Ponytail");
         st.holders = new ItemHolders
         {
-            hair = m.hairHolder, ponyBack = pony.Find("Back"), ponyBase = pony.Find("Base"), ponyFront = pony.Find("Front"),
-            hats = m.hats, glasses = m.glasses, headwraps = m.headwraps, headJoint = m.headJoint,
+            hair = m.hairHolder,
+            ponyBack = pony.Find("Back"),
+            ponyBase = pony.Find("Base"),
+            ponyFront = pony.Find("Front"),
+            hats = m.hats,
+            glasses = m.glasses,
+            headwraps = m.headwraps,
+            headJoint = m.headJoint,
         };
         st.head = m.face;
         return st;

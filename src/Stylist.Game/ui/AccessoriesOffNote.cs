@@ -1,8 +1,7 @@
 using System.Numerics;
-using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
-using Stylist.Scene;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.UI;
 
@@ -14,12 +13,14 @@ public sealed class AccessoriesOffNote : Behaviour
     public const float ShowSeconds = 2.5f, FadeSeconds = 0.3f;
 
     public GameObject note;
+    /// <summary>The character whose accessories are watched.</summary>
+    public Girl girl;
     CanvasGroup group;
     string hat, glasses, headwrap;
     float shownAt = float.NegativeInfinity;
 
     /// <summary>The note, hidden, at the top of <paramref name="stage"/>.</summary>
-    public static AccessoriesOffNote Attach(GameObject host, GameObject stage, string text)
+    public static AccessoriesOffNote Attach(GameObject host, GameObject stage, string text, Girl girl)
     {
         var note = Place(stage.transform, "AccessoriesOffNote", new Vector2(0.5f, 1f), new Vector2(0, -Theme.Grid),
                          new Vector2(700, 84), new Vector2(0.5f, 1f));
@@ -30,12 +31,13 @@ public sealed class AccessoriesOffNote : Behaviour
         note.SetActive(false);
         var watcher = host.AddComponent<AccessoriesOffNote>();
         watcher.note = note;
+        watcher.girl = girl;
         return watcher;
     }
 
     protected override void LateUpdate()
     {
-        var d = Aplikacija.girlGlobal?.girlData;
+        var d = girl?.girlData;
         if (d == null || note == null) return;
         bool off = Off(hat, d.hatItem.name) || Off(glasses, d.glassesItem.name) || Off(headwrap, d.headwrapItem.name);
         hat = d.hatItem.name; glasses = d.glassesItem.name; headwrap = d.headwrapItem.name;

@@ -1,6 +1,5 @@
-using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Engine;
-using Stylist.Scene;
 
 namespace Stylist.UI;
 
@@ -9,6 +8,8 @@ namespace Stylist.UI;
 public sealed class ColourLayoutGate : Behaviour
 {
     public Button[] buttons = System.Array.Empty<Button>();
+    /// <summary>The character whose hair colours decide.</summary>
+    public Girl girl;
     public const float DimmedAlpha = 0.4f;
     CanvasGroup group;
 
@@ -16,7 +17,7 @@ public sealed class ColourLayoutGate : Behaviour
 
     protected override void LateUpdate()
     {
-        var d = Aplikacija.girlGlobal?.girlData;
+        var d = girl?.girlData;
         bool many = d != null && d.hairItem.numVertexColor > 1;
         foreach (var b in buttons)
             if (b != null && b.interactable != many) b.interactable = many;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stylist.Engine;
-using Stylist.Scene;
 
 namespace Stylist.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Navigation;
-using Stylist.Scene;
 
 namespace Stylist.UI;
 
@@ -18,6 +17,9 @@ public sealed class LandscapeArrangement : Behaviour
 
     public Camera worldCamera;
     public Transform backdrop;
+    /// <summary>When a view rig owns the camera and the backdrop, it takes the side shift (a share of the camera's
+    /// distance) and the backdrop's widening as settings instead of this moving them.</summary>
+    public Action<float, float> viewOwner;
     float portraitMatch = -1;
     Vector3 cameraRest, backdropRest;
     bool? arrangedLandscape;
@@ -62,13 +64,11 @@ public sealed class LandscapeArrangement : Behaviour
         // The character moves to the middle of the free part: that is a fixed offset at her depth whatever the
         // width, since the column is a fixed share of the height.
         float widen = land ? MathF.Max(1f, aspect * 9f / 16f * 1.35f) : 1f;
-        // a camera rig owns the camera and the backdrop: it takes the shift and the widening as settings
-        var rig = worldCamera != null ? worldCamera.gameObject.GetComponent<Stylist.Studio.CameraRig>() : null;
         if (worldCamera != null)
         {
             float halfHeight = MathF.Abs(cameraRest.Z) * MathF.Tan(worldCamera.fieldOfView * MathF.PI / 360f);
             float shift = land ? halfHeight * ColumnWidth / canvas.referenceResolution.Y : 0f;
-            if (rig != null) { rig.sideShift = shift / MathF.Max(0.01f, MathF.Abs(cameraRest.Z)); rig.backdropWiden = widen; return; }
+            if (viewOwner != null) { viewOwner(shift / MathF.Max(0.01f, MathF.Abs(cameraRest.Z)), widen); return; }
             worldCamera.transform.localPosition = cameraRest + new Vector3(shift, 0, 0);
         }
         if (backdrop != null)

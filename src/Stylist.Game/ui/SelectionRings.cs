@@ -1,7 +1,7 @@
 using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Scene;
 
 namespace Stylist.UI;
 
@@ -35,13 +35,15 @@ public sealed class SelectionRings : Behaviour
     /// <summary>Dress buttons, in the order of the character's dresses.</summary>
     public Button[] dressButtons = Array.Empty<Button>();
 
+    /// <summary>The character whose design decides the rings.</summary>
+    public Girl girl;
     static readonly string[] frontModes = { "Bang", "Tail_Front", "Bun_Front" };
 
     protected override void LateUpdate() => Refresh();
 
     public void Refresh()
     {
-        var d = Aplikacija.girlGlobal?.girlData;
+        var d = girl?.girlData;
         if (d == null) return;
         var h = d.hairItem;
 
@@ -89,7 +91,6 @@ public sealed class SelectionRings : Behaviour
             if (shownHere && !exactly && !b.enabled) b.enabled = true;
         }
 
-        var girl = Aplikacija.girlGlobal;
         for (int i = 0; i < dressButtons.Length; i++)
         {
             var worn = girl != null && i < girl.listDresses.Count ? girl.listDresses[i] : null;

@@ -1,6 +1,5 @@
 using Stylist.Engine;
-using static Stylist.Scene.UiKit;
-using Stylist.Scene;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.UI;
 

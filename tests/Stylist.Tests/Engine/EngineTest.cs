@@ -20,7 +20,7 @@ public abstract class EngineTest : IDisposable
         // a content-cache write an earlier test started in the background ends before this test's log and faults begin
         Stylist.Content.ContentCache.WaitForWrites(TimeSpan.FromSeconds(30));
         world = World.Reset();
-        Input.Reset();
+        PlatformInput.Reset();
         Debug.Reset();
         console = Debug.ToConsole;
         Debug.ToConsole = false;
@@ -31,7 +31,7 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
-        Input.Reset();
+        PlatformInput.Reset();
         PlayerPrefs.Reset();
         SceneManager.ClearRegistrations();
         Debug.ToConsole = console;

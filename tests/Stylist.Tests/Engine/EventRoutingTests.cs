@@ -131,22 +131,22 @@ public sealed class EventRoutingTests : EngineTest
         UiAutomation.Click(world, b.gameObject);
         Assert.Equal(new[] { "B" }, clicks);
 
-        Input.Enabled = false;
+        PlatformInput.Enabled = false;
         UiAutomation.Click(world, b.gameObject);
         Assert.False(eventSystem.IsPointerOverGameObject());
-        Input.Enabled = true;
+        PlatformInput.Enabled = true;
         Assert.True(eventSystem.IsPointerOverGameObject());
         Assert.Equal(new[] { "B" }, clicks);
 
         // switching input off during a press lets the control go without a click
         probe.events.Clear();
-        Input.SetMousePosition(UiAutomation.ScreenCentre(b.gameObject));
-        Input.SetMouseButton(0, true);
+        PlatformInput.SetMousePosition(UiAutomation.ScreenCentre(b.gameObject));
+        PlatformInput.SetMouseButton(0, true);
         world.Step();
-        Input.Enabled = false;
+        PlatformInput.Enabled = false;
         world.Step();
-        Input.SetMouseButton(0, false);
-        Input.Enabled = true;
+        PlatformInput.SetMouseButton(0, false);
+        PlatformInput.Enabled = true;
         world.Step();
         Assert.Equal(new[] { "down", "up" }, probe.events);
         Assert.Equal(new[] { "B" }, clicks);

@@ -31,8 +31,8 @@ public sealed class InputFieldTests : EngineTest
         world.Step();
     }
 
-    void Type(string s) { Input.AddText(s); world.Step(); }
-    void Key(KeyCode k) { Input.TapKey(k); world.Step(); }
+    void Type(string s) { PlatformInput.AddText(s); world.Step(); }
+    void Key(KeyCode k) { PlatformInput.TapKey(k); world.Step(); }
 
     [Fact]
     public void A_tap_focuses_the_field_and_typing_edits_at_the_caret()

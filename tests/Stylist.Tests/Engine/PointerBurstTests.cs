@@ -30,9 +30,9 @@ public sealed class PointerBurstTests : EngineTest
     {
         Counted("A", 100, 100);
         Counted("B", 600, 100);
-        for (int i = 0; i < count; i++) Input.ClickMouseButton(0, ScreenAt(150, 150));
-        Input.ClickMouseButton(0, ScreenAt(650, 150)); // and one elsewhere, last
-        Input.SetMousePosition(ScreenAt(10, 1900)); // the pointer has moved on by the time the frame runs
+        for (int i = 0; i < count; i++) PlatformInput.ClickMouseButton(0, ScreenAt(150, 150));
+        PlatformInput.ClickMouseButton(0, ScreenAt(650, 150)); // and one elsewhere, last
+        PlatformInput.SetMousePosition(ScreenAt(10, 1900)); // the pointer has moved on by the time the frame runs
         world.Step();
         Assert.Equal(Enumerable.Repeat("A", count).Append("B"), clicks);
         world.Steps(3);
@@ -44,8 +44,8 @@ public sealed class PointerBurstTests : EngineTest
     {
         Counted("A", 100, 100);
         Counted("B", 600, 100);
-        Input.SetMouseButton(0, true, ScreenAt(150, 150));
-        Input.SetMouseButton(0, false, ScreenAt(650, 150));
+        PlatformInput.SetMouseButton(0, true, ScreenAt(150, 150));
+        PlatformInput.SetMouseButton(0, false, ScreenAt(650, 150));
         world.Step();
         Assert.Empty(clicks);
     }
@@ -58,8 +58,8 @@ public sealed class PointerBurstTests : EngineTest
         var open = Counted("Open", 100, 100); // under the panel's place, earlier... drawn below it
         open.transform.SetAsFirstSibling();
         open.onClick.AddListener(() => panel.gameObject.SetActive(true));
-        Input.ClickMouseButton(0, ScreenAt(150, 150));
-        Input.ClickMouseButton(0, ScreenAt(150, 150));
+        PlatformInput.ClickMouseButton(0, ScreenAt(150, 150));
+        PlatformInput.ClickMouseButton(0, ScreenAt(150, 150));
         world.Step();
         Assert.Equal(new[] { "Open", "Panel" }, clicks);
     }
@@ -70,11 +70,11 @@ public sealed class PointerBurstTests : EngineTest
         var a = Counted("A", 100, 100);
         var off = Counted("Off", 600, 100);
         off.interactable = false;
-        Input.SetMousePosition(ScreenAt(150, 150));
+        PlatformInput.SetMousePosition(ScreenAt(150, 150));
         world.Step();
         Assert.True(a.isHovered);
         Assert.Equal(CursorShape.PointingHand, Cursor.shape);
-        Input.SetMousePosition(ScreenAt(650, 150));
+        PlatformInput.SetMousePosition(ScreenAt(650, 150));
         world.Step();
         Assert.False(a.isHovered);
         Assert.True(off.isHovered);
@@ -83,7 +83,7 @@ public sealed class PointerBurstTests : EngineTest
         off.gameObject.SetActive(false);
         world.Step();
         Assert.Equal(CursorShape.Default, Cursor.shape);
-        Input.SetMousePosition(ScreenAt(150, 150));
+        PlatformInput.SetMousePosition(ScreenAt(150, 150));
         world.Step();
         a.transform.localPosition += new Vector3(2000, 0, 0);
         world.Step();
@@ -120,14 +120,14 @@ public sealed class PointerBurstTests : EngineTest
         world.Step();
         Assert.True(view.velocity.Length() > 100, $"the strip glides ({view.velocity})");
         var at = ScreenAt(450, 400);
-        Input.ClickMouseButton(0, at);
+        PlatformInput.ClickMouseButton(0, at);
         world.Step();
         Assert.Empty(clicks);
         Assert.Equal(Vector2.Zero, view.velocity);
         float stopped = view.horizontalNormalizedPosition;
         world.Steps(10);
         Assert.Equal(stopped, view.horizontalNormalizedPosition, 5);
-        Input.ClickMouseButton(0, at);
+        PlatformInput.ClickMouseButton(0, at);
         world.Step();
         Assert.Single(clicks);
     }
@@ -175,27 +175,27 @@ public sealed class PointerBurstTests : EngineTest
         world.Step();
         // the knob overhangs the track: a press above the track on the knob's right edge grabs it, no jump
         var on = ScreenAt(500 + 30, 100 + 20 + 35);
-        Input.SetMouseButton(0, true, on);
+        PlatformInput.SetMouseButton(0, true, on);
         world.Step();
         Assert.Equal(0.5f, s.normalizedValue, 4);
-        Input.SetMousePosition(on + new Vector2(80, 0));
+        PlatformInput.SetMousePosition(on + new Vector2(80, 0));
         world.Step();
         Assert.Equal(0.6f, s.normalizedValue, 3);
-        Input.SetMouseButton(0, false);
+        PlatformInput.SetMouseButton(0, false);
         world.Step();
 
         // at the end of the track the knob's outer half still grabs it
         s.normalizedValue = 0f;
         Centre(s);
         world.Step();
-        Input.SetMouseButton(0, true, ScreenAt(100 - 30, 120));
+        PlatformInput.SetMouseButton(0, true, ScreenAt(100 - 30, 120));
         world.Step();
         Assert.Equal(0f, s.normalizedValue, 4);
-        Input.SetMouseButton(0, false);
+        PlatformInput.SetMouseButton(0, false);
         world.Step();
 
         // a press on the track away from the knob takes the knob there
-        Input.ClickMouseButton(0, ScreenAt(100 + 600, 120));
+        PlatformInput.ClickMouseButton(0, ScreenAt(100 + 600, 120));
         world.Step();
         Assert.Equal(0.75f, s.normalizedValue, 3);
     }

@@ -38,7 +38,7 @@ public class BadInputFuzzTests : IDisposable
     static bool Logged() => Debug.Lines.Any(l => l.level is LogLevel.Error or LogLevel.Warning);
 
     static string CatalogueState() =>
-        Parser.BuildDesignDocument(GlobalVariables.girlDataDefault).ToString() + "|" +
+        DesignDocument.Build(GlobalVariables.girlDataDefault).ToString() + "|" +
         string.Join(",", new[] { "Loose", "Bang", "Short", "Base", "Front", "Tail", "Bun", "Hat", "Glasses", "Headwrap", "Skin", "Hair_RGB", "Hat_RGB", "Hat_RGB_Second" }
             .Select(k => k + "=" + (Parser.GetCategoryShop(k)?.Count ?? -1)));
 
@@ -76,19 +76,19 @@ public class BadInputFuzzTests : IDisposable
     {
         var run = EditorSceneRun.Start(360, 640, dir);
         var saves = run.app.gameObject.GetComponent<SaveManager>();
-        var good = Parser.BuildDesignDocument(run.Design).Declaration + "\n" + Parser.BuildDesignDocument(run.Design).Root;
+        var good = DesignDocument.Build(run.Design).Declaration + "\n" + DesignDocument.Build(run.Design).Root;
         var m = new Mutator(12, dir);
         var item = new SaveItem(777, "save_777", DateTime.Now);
         int cases = Cases, refused = 0;
         for (int n = 0; n < cases; n++)
         {
             var bad = m.Text(good, n);
-            File.WriteAllText(Parser.DesignPath(777), bad);
-            var before = Parser.BuildDesignDocument(run.Design).ToString();
+            File.WriteAllText(SaveStore.DesignPath(777), bad);
+            var before = DesignDocument.Build(run.Design).ToString();
             Debug.Reset();
             bool loaded = false;
             Mutator.Bounded($"design case {n}", () => { loaded = saves.LoadDesign(item); run.world.Steps(3); });
-            var after = Parser.BuildDesignDocument(run.Design).ToString();
+            var after = DesignDocument.Build(run.Design).ToString();
             NoSecretIn(m, $"design case {n}", after);
             Assert.DoesNotContain(Debug.Lines, l => l.text.Contains("Exception", StringComparison.Ordinal));
             if (bad.Contains("<!DOCTYPE")) Assert.False(loaded, $"design case {n}: a DTD was accepted");
@@ -110,25 +110,25 @@ public class BadInputFuzzTests : IDisposable
         Application.Reset();
         Application.persistentDataPath = dir;
         PlayerPrefs.Open(Path.Combine(dir, "playerprefs.xml"));
-        Parser.OpenSaveIndex();
-        Directory.CreateDirectory(Path.GetDirectoryName(Parser.DesignPath(0))!);
+        SaveStore.OpenSaveIndex();
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveStore.DesignPath(0))!);
         int[] designs = { 3, 4, 5 };
-        foreach (var d in designs) File.WriteAllText(Parser.DesignPath(d), "<girl/>");
-        Parser.OpenSaveIndex();
-        var good = File.ReadAllText(Parser.IndexPath);
+        foreach (var d in designs) File.WriteAllText(SaveStore.DesignPath(d), "<girl/>");
+        SaveStore.OpenSaveIndex();
+        var good = File.ReadAllText(SaveStore.IndexPath);
         var m = new Mutator(13, dir);
         int keptAside = 0;
         for (int n = 0; n < Cases; n++)
         {
             var bad = m.Text(good, n);
             var bytes = Encoding.UTF8.GetBytes(bad);
-            File.WriteAllBytes(Parser.IndexPath, bytes);
+            File.WriteAllBytes(SaveStore.IndexPath, bytes);
             Debug.Reset();
-            Mutator.Bounded($"index case {n}", Parser.OpenSaveIndex);
+            Mutator.Bounded($"index case {n}", SaveStore.OpenSaveIndex);
             NoSecretIn(m, $"index case {n}", Parser.listSaveItem.Select(s => s.userName).ToArray());
             var listed = Parser.listSaveItem.Select(s => s.indexName).ToHashSet();
             Assert.True(designs.All(listed.Contains), $"index case {n}: listed {string.Join(",", listed)}");
-            var aside = Directory.GetFiles(Path.GetDirectoryName(Parser.IndexPath)!).Where(f => Path.GetFileName(f).StartsWith("SavedItems.xml.", StringComparison.Ordinal)).ToArray();
+            var aside = Directory.GetFiles(Path.GetDirectoryName(SaveStore.IndexPath)!).Where(f => Path.GetFileName(f).StartsWith("SavedItems.xml.", StringComparison.Ordinal)).ToArray();
             if (aside.Length > 0)
             {
                 keptAside++;
@@ -136,7 +136,7 @@ public class BadInputFuzzTests : IDisposable
                 Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
                 foreach (var a in aside) File.Delete(a);
             }
-            Assert.True(Parser.ReadXMLsavedDesign(File.ReadAllText(Parser.IndexPath)), $"index case {n}: the index left behind does not read");
+            Assert.True(Parser.ReadXMLsavedDesign(File.ReadAllText(SaveStore.IndexPath)), $"index case {n}: the index left behind does not read");
         }
         Console.WriteLine($"index: {Cases} cases, {keptAside} kept aside and rebuilt");
     }

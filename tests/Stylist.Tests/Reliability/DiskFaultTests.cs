@@ -33,8 +33,8 @@ public class DiskFaultTests
         var saves = run.app.gameObject.GetComponent<SaveManager>();
         Assert.Equal(1, Save(run, saves));
         var kept = Parser.listSaveItem[0].indexName;
-        var keptDocument = File.ReadAllBytes(Parser.DesignPath(kept));
-        var keptIndex = File.ReadAllBytes(Parser.IndexPath);
+        var keptDocument = File.ReadAllBytes(SaveStore.DesignPath(kept));
+        var keptIndex = File.ReadAllBytes(SaveStore.IndexPath);
         var listed = Parser.listSaveItem.Select(s => s.indexName).ToArray();
 
         disk.Break(fault);
@@ -46,8 +46,8 @@ public class DiskFaultTests
             Assert.Equal(LanguageManager.saveFailed, message);
             Assert.Equal(0, added);
             Assert.Equal(listed, Parser.listSaveItem.Select(s => s.indexName).ToArray());
-            Assert.Equal(keptDocument, File.ReadAllBytes(Parser.DesignPath(kept)));
-            Assert.Equal(keptIndex, File.ReadAllBytes(Parser.IndexPath));
+            Assert.Equal(keptDocument, File.ReadAllBytes(SaveStore.DesignPath(kept)));
+            Assert.Equal(keptIndex, File.ReadAllBytes(SaveStore.IndexPath));
             Assert.Empty(Directory.EnumerateFiles(disk.Dir, "*", SearchOption.AllDirectories).Where(f => AtomicFile.IsTemporaryName(Path.GetFileName(f))));
         }
         else
@@ -63,7 +63,7 @@ public class DiskFaultTests
         Assert.Equal(1, Save(run, saves));
         Assert.Equal(LanguageManager.savedInfo, Shown(saves));
         var newest = Parser.listSaveItem[0].indexName;
-        Assert.NotNull(Parser.ReadXMLDesign(Parser.ReadDesignText(newest, out _)));
+        Assert.NotNull(Parser.ReadXMLDesign(SaveStore.ReadDesignText(newest, out _)));
         Console.WriteLine($"disk fault {fault} ({disk.How}): told \"{message}\", design {kept} kept, design {newest} saved after");
     }
 }

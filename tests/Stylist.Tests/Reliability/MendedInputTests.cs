@@ -24,17 +24,17 @@ public class MendedInputTests
     {
         var run = EditorSceneRun.Start(360, 640);
         var saves = run.app.gameObject.GetComponent<SaveManager>();
-        var shown = Parser.BuildDesignDocument(run.Design).ToString();
+        var shown = DesignDocument.Build(run.Design).ToString();
         var bad = run.Design.Copy();
         damage(bad);
-        Directory.CreateDirectory(Path.GetDirectoryName(Parser.DesignPath(31))!);
-        File.WriteAllText(Parser.DesignPath(31), Parser.BuildDesignDocument(bad).ToString());
+        Directory.CreateDirectory(Path.GetDirectoryName(SaveStore.DesignPath(31))!);
+        File.WriteAllText(SaveStore.DesignPath(31), DesignDocument.Build(bad).ToString());
         Debug.Reset();
 
         Assert.False(saves.LoadDesign(new SaveItem(31, "save_31", DateTime.Now)));
         run.Settle();
 
-        Assert.Equal(shown, Parser.BuildDesignDocument(run.Design).ToString());
+        Assert.Equal(shown, DesignDocument.Build(run.Design).ToString());
         Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.Contains("Saved design 31") && l.text.Contains(missing));
         run.AssertShows();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Tests.Game.Scene;
-using EngineInput = Stylist.Engine.Input;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Reliability;
 
@@ -11,7 +11,7 @@ public class MonkeyTests : IDisposable
 {
     public void Dispose()
     {
-        EngineInput.Reset();
+        PlatformInput.Reset();
         Application.Reset();
     }
 
@@ -49,11 +49,11 @@ public class MonkeyTests : IDisposable
             else if (pick < 82)
             {
                 what = "scroll";
-                EngineInput.SetMousePosition(Anywhere());
-                EngineInput.AddScroll(random.Next(-3, 4));
+                PlatformInput.SetMousePosition(Anywhere());
+                PlatformInput.AddScroll(random.Next(-3, 4));
                 world.Step(UiAutomation.FrameTime);
             }
-            else if (pick < 92) { what = "back"; EngineInput.TapKey(KeyCode.Escape); world.Step(UiAutomation.FrameTime); }
+            else if (pick < 92) { what = "back"; PlatformInput.TapKey(KeyCode.Escape); world.Step(UiAutomation.FrameTime); }
             else { what = "wait"; world.Steps(random.Next(1, 40)); }
             counts[what] = counts.GetValueOrDefault(what) + 1;
 
@@ -67,7 +67,7 @@ public class MonkeyTests : IDisposable
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"action {i} ({what}, seed {seed}) in {run.Current}: {e.Message}"); }
 
             menus.Add(run.Current);
-            if (i % 20 == 0) designs.Add(Stylist.Data.Parser.BuildDesignDocument(run.Design).ToString());
+            if (i % 20 == 0) designs.Add(Stylist.Persistence.DesignDocument.Build(run.Design).ToString());
             if (i == warmUp || i == actions - 1)
             {
                 long now = GC.GetTotalMemory(true);

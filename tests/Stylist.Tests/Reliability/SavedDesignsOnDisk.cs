@@ -1,6 +1,7 @@
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Tests.Game.Data.Fixtures;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Reliability;
 
@@ -20,7 +21,7 @@ public static class SavedDesignsOnDisk
         var listed = Parser.listSaveItem.Select(s => s.indexName).ToHashSet();
         foreach (var n in listed)
         {
-            var text = Parser.ReadDesignText(n, out var error);
+            var text = SaveStore.ReadDesignText(n, out var error);
             Assert.True(text != null, $"{context}: design {n} is listed but cannot be read: {error}");
             Assert.True(Parser.ReadXMLDesign(text) != null, $"{context}: design {n} does not load: {Debug.Lines.LastOrDefault().text}");
         }

@@ -27,7 +27,7 @@ void main() { finalColor = _Color; }";
         GlThread.Run(() =>
         {
             var world = World.Reset();
-            Input.Reset(); Debug.Reset();
+            PlatformInput.Reset(); Debug.Reset();
             var b = GlThread.Backend;
             Platform.Backend = b;
             world.Render = w => b.Render(w);

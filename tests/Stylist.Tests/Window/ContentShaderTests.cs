@@ -15,7 +15,7 @@ public class ContentShaderTests
         GlThread.Run(() =>
         {
             var world = World.Reset();
-            Input.Reset(); Debug.Reset();
+            PlatformInput.Reset(); Debug.Reset();
             var b = GlThread.Backend;
             Platform.Backend = b;
             world.Render = w => b.Render(w);
@@ -57,7 +57,7 @@ public class ContentShaderTests
         GlThread.Run(() =>
         {
             var world = World.Reset();
-            Input.Reset(); Debug.Reset();
+            PlatformInput.Reset(); Debug.Reset();
             var b = GlThread.Backend;
             Platform.Backend = b;
             world.Render = w => b.Render(w);

@@ -11,7 +11,7 @@ public class DemoSceneTests
     static World Fresh()
     {
         var w = World.Reset();
-        Input.Reset(); Debug.Reset();
+        PlatformInput.Reset(); Debug.Reset();
         Platform.Backend = new HeadlessBackend();
         Screen.SetSize(540, 960);
         w.BeginLoad(); DemoScene.Build(); w.EndLoad();

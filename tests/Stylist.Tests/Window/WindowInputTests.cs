@@ -41,17 +41,17 @@ public class WindowInputTests
                 while (sw.Elapsed < TimeSpan.FromSeconds(20))
                 {
                     b.PollInput();
-                    positions.Add(Input.mousePosition);
-                    pressed |= Input.GetMouseButtonDown(0);
-                    released |= Input.GetMouseButtonUp(0);
-                    escape |= Input.GetKeyDown(KeyCode.Escape);
-                    backspace |= Input.GetKeyDown(KeyCode.Backspace);
-                    wheel += Input.mouseScrollDelta;
-                    typed.Append(Input.inputString);
+                    positions.Add(PlatformInput.mousePosition);
+                    pressed |= PlatformInput.GetMouseButtonDown(0);
+                    released |= PlatformInput.GetMouseButtonUp(0);
+                    escape |= PlatformInput.GetKeyDown(KeyCode.Escape);
+                    backspace |= PlatformInput.GetKeyDown(KeyCode.Backspace);
+                    wheel += PlatformInput.mouseScrollDelta;
+                    typed.Append(PlatformInput.inputString);
                     closed |= b.ShouldClose;
                     sizes.Add((Screen.width, Screen.height));
                     world.Step();
-                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) { for (int i = 0; i < 5; i++) { b.PollInput(); typed.Append(Input.inputString); world.Step(); } break; }
+                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) { for (int i = 0; i < 5; i++) { b.PollInput(); typed.Append(PlatformInput.inputString); world.Step(); } break; }
                     Thread.Sleep(10);
                 }
                 if (!p.HasExited) p.Kill();
@@ -100,11 +100,11 @@ public class WindowClickBurstTests
                 while (sw.Elapsed < TimeSpan.FromSeconds(20))
                 {
                     b.PollInput();
-                    events.AddRange(Input.mouseButtonEvents.Where(e => e.button == 0));
+                    events.AddRange(PlatformInput.mouseButtonEvents.Where(e => e.button == 0));
                     world.Step();
                     if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1))
                     {
-                        for (int i = 0; i < 5; i++) { b.PollInput(); events.AddRange(Input.mouseButtonEvents.Where(e => e.button == 0)); world.Step(); }
+                        for (int i = 0; i < 5; i++) { b.PollInput(); events.AddRange(PlatformInput.mouseButtonEvents.Where(e => e.button == 0)); world.Step(); }
                         break;
                     }
                     // a slow frame: every click of the burst comes between two polls
@@ -134,7 +134,7 @@ internal static class TestWindow
     public static (World world, Stylist.Engine.RaylibBackend.RaylibBackend backend, string title) Show(string titlePrefix)
     {
         var world = World.Reset();
-        Input.Reset();
+        PlatformInput.Reset();
         var b = GlThread.Backend;
         Platform.Backend = b;
         world.Render = w => b.Render(w);

@@ -20,7 +20,7 @@ public static class HairGenerator
             case HairPiece.Tail: HairPony.Tail(s, rnd, g); break;
             case HairPiece.Bun: HairPony.Bun(s, rnd, g); break;
             case HairPiece.Front: HairPony.Front(s, rnd, g); break;
-            case HairPiece.Base: HairPony.Base(s, rnd).Emit(g); break;
+            case HairPiece.Base: HairPony.Base(s, rnd, g); break;
             case HairPiece.Mass: new LooseShell(s).Build(rnd, g).Emit(g); break;
         }
         if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd).Emit(g); }

@@ -6,6 +6,7 @@ using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Scene;
 using Stylist.Tests.Game.Character;
+using Stylist.UI;
 
 namespace Stylist.Tests.Game.Browser;
 

@@ -7,6 +7,7 @@ using Stylist.Engine;
 using Stylist.Tests.Game.Data.Fixtures;
 using Stylist.Tests.Reliability;
 using static Stylist.Tests.Game.Data.Fixtures.Catalogues;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Data;
 
@@ -53,7 +54,7 @@ public class CatalogueStreamingTests : IDisposable
             sb.Append(k).Append(list == null ? " absent" : ": " + string.Join(" ", list.Cast<object>().Select(Value))).Append('\n');
         }
         var d = GlobalVariables.girlDataDefault;
-        sb.Append(d == null ? "no default" : Parser.BuildDesignDocument(d).ToString()).Append('\n');
+        sb.Append(d == null ? "no default" : DesignDocument.Build(d).ToString()).Append('\n');
         if (d != null)
         {
             string At(string key, object o) => Parser.GetCategoryShop(key) is IList l ? l.IndexOf(o).ToString(CultureInfo.InvariantCulture) : "-";

@@ -3,7 +3,6 @@ using Stylist.Bridge;
 using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Tests.EngineTests;
-using EngineInput = Stylist.Engine.Input;
 using Gate = Stylist.Navigation.Input;
 
 namespace Stylist.Tests.Game.Navigation;
@@ -55,7 +54,7 @@ public class BackKeyAndGateTests : EngineTest
 
     void PressBack()
     {
-        EngineInput.TapKey(KeyCode.Escape);
+        PlatformInput.TapKey(KeyCode.Escape);
         world.Step();
         world.Step();
     }
@@ -117,13 +116,13 @@ public class BackKeyAndGateTests : EngineTest
         var events = MakeEventSystem();
         new GameObject("Input").AddComponent<Gate>();
         Escape().StateToEscape = "hairModel";
-        EngineInput.SetMousePosition(new Vector2(300, 400));
+        PlatformInput.SetMousePosition(new Vector2(300, 400));
         Gate.TurnOffUserInteraction();
         Assert.False(events.enabled);
         PressBack();
-        EngineInput.SetKey(KeyCode.Escape, true);
+        PlatformInput.SetKey(KeyCode.Escape, true);
         Assert.False(Gate.GetKeyDown(KeyCode.Escape) || Gate.GetKey(KeyCode.Escape));
-        EngineInput.SetKey(KeyCode.Escape, false);
+        PlatformInput.SetKey(KeyCode.Escape, false);
         world.Step();
         Assert.Equal(new Vector3(-55555f, 555555f, 55555f), Gate.mousePosition);
         Assert.Equal(default, Gate.GetTouch(0));

@@ -3,6 +3,7 @@ using System.Xml.Linq;
 using Stylist.Data;
 using Stylist.Engine;
 using static Stylist.Tests.Game.Data.Fixtures.Catalogues;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Persistence;
 
@@ -48,7 +49,7 @@ public class DesignDocumentTests
         return g;
     }
 
-    static string Write(GirlData g) => Parser.BuildDesignDocument(g).Declaration + "\n" + Parser.BuildDesignDocument(g).Root;
+    static string Write(GirlData g) => DesignDocument.Build(g).Declaration + "\n" + DesignDocument.Build(g).Root;
 
     static (string, string, string, bool, bool, int) Fields(HairModelItem m) => (m.name, m.tip, m.price.ToString(), m.isHatMorf, m.isHeadwrapMorf, m.headwrapAngle);
 
@@ -191,7 +192,7 @@ public class DesignDocumentTests
             for (int k = 0; k < 256; k++)
             {
                 float v = k / 255f;
-                var text = Parser.FormatChannel(v);
+                var text = DesignDocument.FormatChannel(v);
                 Assert.DoesNotContain(",", text);
                 Assert.Equal(BitConverter.SingleToInt32Bits(v), BitConverter.SingleToInt32Bits(float.Parse(text, CultureInfo.InvariantCulture)));
             }
@@ -258,5 +259,36 @@ public class DesignDocumentTests
         var doc = XDocument.Parse(Write(Design("Loose")));
         doc.Root.Element("Skin").Element("Brows").SetAttributeValue("value", "0,5");
         Assert.Null(Parser.ReadXMLDesign(doc.ToString()));
+    }
+
+    static readonly Dictionary<string, Action<GirlData>> Changes = new()
+    {
+        ["face type"] = g => g.faceType = "FaceEuropeTexture",
+        ["face value"] = g => g.skinData.SetParam(GlobalVariables.skinParamNames[4], 0.5f),
+        ["hair mode"] = g => g.hairItem.activeMode = "Short",
+        ["colour zones"] = g => g.hairItem.numVertexColor = 2,
+        ["model angle"] = g => g.hairItem.looseItem.baseHair.headwrapAngle = 11,
+        ["tip mode"] = g => g.hairItem.looseItem.tipMode = "A",
+        ["hair colour"] = g => g.hairItem.colorHairRed = new ColorID("8", new Color(1f, 0.001f, 0.5f, 1f)),
+        ["hat"] = g => g.hatItem.name = "Beret",
+        ["hat second colour"] = g => g.hatItem.colorSecond = new ColorID("h3", g.hatItem.colorSecond.color),
+        ["headwrap second colour flag"] = g => g.headwrapItem.isSecondColor = false,
+        ["glasses"] = g => g.glassesItem.name = "null",
+        ["a field the document does not store"] = g => g.hairItem.ponyItem.tipMode = "A",
+    };
+
+    public static TheoryData<string> ChangeNames => new(Changes.Keys);
+
+    [Theory]
+    [MemberData(nameof(ChangeNames))]
+    public void The_key_changes_exactly_when_the_document_does(string change)
+    {
+        var before = Design("Loose");
+        var after = Design("Loose");
+        Changes[change](after);
+        bool documentChanged = Write(before) != Write(after);
+        Assert.Equal(documentChanged, DesignDocument.Key(before, 1) != DesignDocument.Key(after, 1));
+        Assert.Equal(change != "a field the document does not store", documentChanged);
+        Assert.NotEqual(DesignDocument.Key(before, 1), DesignDocument.Key(before, 2));
     }
 }

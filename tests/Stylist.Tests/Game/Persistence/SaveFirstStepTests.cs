@@ -3,6 +3,7 @@ using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Persistence;
 using Stylist.Tests.Game.Scene;
+using Stylist.Browser;
 
 namespace Stylist.Tests.Game.Persistence;
 
@@ -27,13 +28,13 @@ public class SaveFirstStepTests : IDisposable
         var run = EditorSceneRun.Start(360, 640, dir);
         Parser.SetSaveIndex();
         int n = Parser.saveIndex;
-        Assert.Null(Parser.SaveDesignAndIndex());
+        Assert.Null(SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData));
         Assert.Equal(n, Parser.listSaveItem[0].indexName);
-        var doc = Parser.ReadXMLDesign(File.ReadAllText(Parser.DesignPath(n)));
-        Assert.Equal(Parser.BuildDesignDocument(run.Design).ToString(), Parser.BuildDesignDocument(doc).ToString());
+        var doc = Parser.ReadXMLDesign(File.ReadAllText(SaveStore.DesignPath(n)));
+        Assert.Equal(DesignDocument.Build(run.Design).ToString(), DesignDocument.Build(doc).ToString());
         // a later start reads the same list back
         var listed = Parser.listSaveItem.Select(s => s.indexName).ToArray();
-        Assert.True(Parser.ReadXMLsavedDesign(File.ReadAllText(Parser.IndexPath)));
+        Assert.True(Parser.ReadXMLsavedDesign(File.ReadAllText(SaveStore.IndexPath)));
         Assert.Equal(listed, Parser.listSaveItem.Select(s => s.indexName).ToArray());
         Assert.Empty(Temporaries(dir));
     }
@@ -47,19 +48,19 @@ public class SaveFirstStepTests : IDisposable
         var saves = run.app.gameObject.GetComponent<SaveManager>();
         saves.SaveDesignFunc();
         run.Settle();
-        var index = File.ReadAllBytes(Parser.IndexPath);
+        var index = File.ReadAllBytes(SaveStore.IndexPath);
         var listed = Parser.listSaveItem.Select(s => s.indexName).ToArray();
         Debug.Reset();
 
-        AtomicFile.WriteFault = p => (failing == "document" ? Path.GetFileName(p).StartsWith("SakaSave", StringComparison.Ordinal) : p == Path.GetFullPath(Parser.IndexPath))
+        AtomicFile.WriteFault = p => (failing == "document" ? Path.GetFileName(p).StartsWith("SakaSave", StringComparison.Ordinal) : p == Path.GetFullPath(SaveStore.IndexPath))
             ? new IOException($"{p}: No space left on device") : null;
         Parser.SetSaveIndex();
         int n = Parser.saveIndex;
-        Assert.Equal(failing, Parser.SaveDesignAndIndex());
+        Assert.Equal(failing, SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData));
         AtomicFile.WriteFault = null;
 
-        Assert.False(File.Exists(Parser.DesignPath(n)));
-        Assert.Equal(index, File.ReadAllBytes(Parser.IndexPath));
+        Assert.False(File.Exists(SaveStore.DesignPath(n)));
+        Assert.Equal(index, File.ReadAllBytes(SaveStore.IndexPath));
         Assert.Equal(listed, Parser.listSaveItem.Select(s => s.indexName).ToArray());
         Assert.Empty(Temporaries(dir));
         Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.StartsWith(logged, StringComparison.Ordinal));
@@ -69,7 +70,7 @@ public class SaveFirstStepTests : IDisposable
         run.Settle();
         Assert.Equal(LanguageManager.savedInfo, saves.popUpInfo.textPitanje.text);
         Assert.True(Parser.listSaveItem[0].indexName > n);
-        Assert.True(File.Exists(Parser.DesignPath(Parser.listSaveItem[0].indexName)));
+        Assert.True(File.Exists(SaveStore.DesignPath(Parser.listSaveItem[0].indexName)));
     }
 
     [Fact]

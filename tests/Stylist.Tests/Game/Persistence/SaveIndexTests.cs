@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Xml.Linq;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Persistence;
 
@@ -44,7 +45,7 @@ public abstract class DataDirTest : IDisposable
     protected int SaveOne()
     {
         Parser.SetSaveIndex();
-        File.WriteAllText(Parser.DesignPath(Parser.saveIndex), "<girl />");
+        File.WriteAllText(SaveStore.DesignPath(Parser.saveIndex), "<girl />");
         Assert.True(Parser.AddSaveItemXML());
         return Parser.saveIndex;
     }
@@ -53,7 +54,7 @@ public abstract class DataDirTest : IDisposable
     protected void Restart()
     {
         Parser.Reset();
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
     }
 }
 
@@ -63,7 +64,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void First_start_sets_the_storage_up_and_numbers_grow_across_deletions()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         foreach (var d in new[] { "Save", "Save/XML", "Save/Textures" }) Assert.True(Directory.Exists(Path.Combine(dir, d)), d);
         Assert.Equal((1, 2), (PlayerPrefs.GetInt("isFirstStart"), PlayerPrefs.GetInt("SaveIndex")));
         var empty = XDocument.Load(IndexFile);
@@ -76,7 +77,7 @@ public class SaveIndexTests : DataDirTest
         Assert.Equal(new[] { 3, 2 }, InFile());
         var newest = Parser.listSaveItem[0];
         Assert.Equal("save_3", newest.userName);
-        File.Delete(Parser.DesignPath(3));
+        File.Delete(SaveStore.DesignPath(3));
         Parser.DeleteSaveItemXML(newest);
         Assert.Equal(new[] { 2 }, InFile());
         Assert.Equal(4, SaveOne());
@@ -90,7 +91,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void Deleting_a_record_twice_logs_and_leaves_the_file_alone()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne(); SaveOne();
         var item = Parser.listSaveItem[1];
         Parser.DeleteSaveItemXML(item);
@@ -144,7 +145,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void An_unreadable_index_is_kept_aside_and_rebuilt_from_the_documents()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne(); SaveOne(); SaveOne();
         File.WriteAllText(IndexFile, "<saves><saveItem indexName=\"4\"");
         Restart();
@@ -164,11 +165,11 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void A_document_the_index_lacks_is_listed_again_at_its_place()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne(); SaveOne();
         // a crash after the document and before the index: 4 is on disk, the index still lists 3 and 2
         Parser.SetSaveIndex();
-        File.WriteAllText(Parser.DesignPath(Parser.saveIndex), "<girl />");
+        File.WriteAllText(SaveStore.DesignPath(Parser.saveIndex), "<girl />");
         File.WriteAllText(Path.Combine(dir, "Save", "XML", "SakaSaveX.xml"), "not ours");
         Restart();
         Assert.Equal(new[] { 4, 3, 2 }, Listed);
@@ -179,7 +180,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_leaves_the_old_index()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne(); SaveOne();
         var before = File.ReadAllText(IndexFile);
         // what an interrupted atomic write leaves: a half-written temporary beside the intact index
@@ -192,7 +193,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void Lost_preferences_neither_replace_the_index_nor_reuse_a_number()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne(); SaveOne();
         PlayerPrefs.DeleteAll();
         Restart();
@@ -204,7 +205,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void A_missing_index_after_the_first_start_is_rebuilt()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne();
         File.Delete(IndexFile);
         Restart();
@@ -215,7 +216,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void An_index_that_cannot_be_written_takes_the_entry_out_again()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne();
         // a directory where the index file should be: every write of it fails
         File.Delete(IndexFile);
@@ -229,7 +230,7 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void A_fifo_in_place_of_the_index_neither_blocks_nor_is_lost()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne();
         File.Delete(IndexFile);
         Assert.Equal(0, mkfifo(IndexFile, 0x1b6));
@@ -246,9 +247,9 @@ public class SaveIndexTests : DataDirTest
     [Fact]
     public void A_read_only_session_lists_the_designs_and_writes_nothing()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         SaveOne(); SaveOne();
-        File.WriteAllText(Parser.DesignPath(7), "<girl />");
+        File.WriteAllText(SaveStore.DesignPath(7), "<girl />");
         var before = File.ReadAllText(IndexFile);
         try
         {
@@ -273,7 +274,7 @@ public class IndexLinesTests : DataDirTest
     [Fact]
     public void Kept_lines_write_the_same_index_as_the_tree_through_edits_and_a_culture_change()
     {
-        Parser.OpenSaveIndex();
+        SaveStore.OpenSaveIndex();
         Parser.listSaveItem = new List<SaveItem>
         {
             new(9, "a & b < c > \"d\" 'e'", new DateTime(2026, 12, 24, 16, 5, 7)),
@@ -285,7 +286,7 @@ public class IndexLinesTests : DataDirTest
         void Same()
         {
             Assert.True(Parser.SaveXMLsavedDesign());
-            Assert.Equal(Parser.IndexDocumentBytes(), File.ReadAllBytes(IndexFile));
+            Assert.Equal(SaveStore.IndexDocumentBytes(), File.ReadAllBytes(IndexFile));
         }
         Same();
         Parser.listSaveItem.Insert(0, new SaveItem(10, "save_10", DateTime.Now));

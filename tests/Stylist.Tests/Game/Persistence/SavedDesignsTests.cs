@@ -15,7 +15,7 @@ public class SavedDesignsTests
     static string Dir => GlobalVariables.GetDataPath();
     static string Thumb(int n) => Path.Combine(Dir, $"thumbScreenShoot{n}.png");
     static string Document(int n) => Path.Combine(Dir, "Save", "XML", $"SakaSave{n}.xml");
-    static string Snapshot(GirlData g) => Parser.BuildDesignDocument(g).ToString();
+    static string Snapshot(GirlData g) => DesignDocument.Build(g).ToString();
 
     static Camera UiCamera => GameObject.Find("UiCamera").GetComponent<Camera>();
     static PopUpInfo Info => GameObject.Find("Canvas/PopUps").transform.Find("PopUpInfo").gameObject.GetComponent<PopUpInfo>();
@@ -80,7 +80,7 @@ public class SavedDesignsTests
         Assert.True(thumb.LoadImage(File.ReadAllBytes(Thumb(2))));
         Assert.Equal((270, 270), (thumb.width, thumb.height));
         Assert.Equal(new[] { 2 }, Parser.listSaveItem.Select(s => s.indexName));
-        Assert.Equal(Snapshot(r.Design), Parser.BuildDesignDocument(Parser.ReadXMLDesign(File.ReadAllText(Document(2)))).ToString());
+        Assert.Equal(Snapshot(r.Design), DesignDocument.Build(Parser.ReadXMLDesign(File.ReadAllText(Document(2)))).ToString());
         Assert.True(Info.gameObject.activeSelf);
         Assert.Equal(LanguageManager.savedInfo, InfoText.text);
 

@@ -1,7 +1,6 @@
 using Stylist.Bridge;
 using Stylist.Engine;
 using Stylist.Navigation;
-using EngineInput = Stylist.Engine.Input;
 
 namespace Stylist.Tests.Game.Scene;
 
@@ -10,7 +9,7 @@ public class BackKeyWalkTests
 {
     static void Back(EditorSceneRun r)
     {
-        EngineInput.TapKey(KeyCode.Escape);
+        PlatformInput.TapKey(KeyCode.Escape);
         r.Settle();
     }
 

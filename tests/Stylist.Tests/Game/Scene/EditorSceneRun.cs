@@ -42,19 +42,13 @@ public sealed class EditorSceneRun
         Debug.ToConsole = false;
         Resources.Reset();
         Resources.Root = ShippedAssets;
-        GlobalVariables.Reset();
-        Parser.Reset();
-        Aplikacija.Reset();
-        SoundManager.Reset();
-        Stylist.Bridge.KestrovaCMS.Reset();
-        Stylist.Navigation.Input.Reset();
+        GameStatics.Reset();
         var activity = new RecordingActivity();
         NativeBridge.Activity = activity;
         PlayerPrefs.Reset();
-        Stylist.Engine.Input.Reset();
+        Stylist.Engine.PlatformInput.Reset();
         Application.Reset();
         CommandLine.Reset();
-        LanguageManager.Reset();
         // every run saves into a folder of its own, never into the user's data
         Application.persistentDataPath = dataDir ?? NewDataDir();
         PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, "playerprefs.xml"));

@@ -10,7 +10,7 @@ public class FastClickTests
     static Vector2 At(EditorSceneRun r, string path) => UiAutomation.ScreenCentre(r.InMenu(path));
 
     // a click whose press and release both arrive before the next frame
-    static void QuickClick(EditorSceneRun r, Vector2 at) => Input.ClickMouseButton(0, at);
+    static void QuickClick(EditorSceneRun r, Vector2 at) => PlatformInput.ClickMouseButton(0, at);
 
     [Theory]
     [InlineData(0f)]     // press and release in one frame, the next click in the frame after

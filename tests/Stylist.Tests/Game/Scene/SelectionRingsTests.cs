@@ -153,12 +153,12 @@ public class SelectionRingsTests
         var r = EditorSceneRun.Start();
         var start = r.InMenu("Panel/StartRow/Start");
         var rest = start.transform.localScale;
-        Input.SetMousePosition(UiAutomation.ScreenCentre(start));
-        Input.SetMouseButton(0, true);
+        PlatformInput.SetMousePosition(UiAutomation.ScreenCentre(start));
+        PlatformInput.SetMouseButton(0, true);
         r.world.Steps(12, 1f / 60);
         Assert.Equal(PressFeedback.PressedScale, start.transform.localScale.X / rest.X, 2);
         Assert.Equal("MainMenu", r.Current);
-        Input.SetMouseButton(0, false);
+        PlatformInput.SetMouseButton(0, false);
         r.Settle(0.5f);
         Assert.Equal(rest, start.transform.localScale);
         Assert.Equal("FaceMenu", r.Current);

@@ -30,7 +30,6 @@ public class BridgeAndSharingTests : EngineTest
     {
         NativeBridge.Activity = null;
         Application.persistentDataPath = null;
-        DesktopActivity.notify = null;
         Gate.Reset();
         Directory.Delete(dir, true);
         base.Dispose();
@@ -229,8 +228,7 @@ public class BridgeAndSharingTests : EngineTest
         File.WriteAllBytes(ShareManager.PicturePath, new Texture2D(4, 4).EncodeToPNG());
         var pictures = Path.Combine(dir, "Pictures");
         var told = new List<string>();
-        DesktopActivity.notify = told.Add;
-        var desktop = new DesktopActivity { picturesDir = pictures, clock = () => new DateTime(2026, 12, 24, 9, 8, 7) };
+        var desktop = new DesktopActivity { notify = told.Add, picturesDir = pictures, clock = () => new DateTime(2026, 12, 24, 9, 8, 7) };
         desktop.Call("ShareToTwitter", ShareManager.PicturePath, "My look ");
         desktop.Call("ShareToInstagram", ShareManager.PicturePath, " ");
         Assert.Equal(new[] { "Stylist 2026-12-24 09.08.07 (2).png", "Stylist 2026-12-24 09.08.07.png" },

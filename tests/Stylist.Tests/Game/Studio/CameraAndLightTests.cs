@@ -41,9 +41,9 @@ public class CameraAndLightTests
 
 
         // Ctrl+wheel (a touchpad pinch) takes smaller steps
-        Input.SetKey(KeyCode.LeftControl, true);
+        PlatformInput.SetKey(KeyCode.LeftControl, true);
         UiAutomation.Scroll(r.world, at, 1f);
-        Input.SetKey(KeyCode.LeftControl, false);
+        PlatformInput.SetKey(KeyCode.LeftControl, false);
         Assert.Equal(CameraRig.PinchStep, Rig.zoom, 4);
 
         UiAutomation.ClickAt(r.world, at);
@@ -73,11 +73,11 @@ public class CameraAndLightTests
         r.Tap("TopBar/Next");
         var at = StagePoint(r);
         float yaw = r.root.localEulerAngles.Y;
-        Input.SetMousePosition(at);
-        Input.SetMouseButton(1, true);
+        PlatformInput.SetMousePosition(at);
+        PlatformInput.SetMouseButton(1, true);
         r.world.Step(1 / 60f);
-        for (int i = 1; i <= 10; i++) { Input.SetMousePosition(at + new Vector2(0, 40 * i)); r.world.Step(1 / 60f); }
-        Input.SetMouseButton(1, false);
+        for (int i = 1; i <= 10; i++) { PlatformInput.SetMousePosition(at + new Vector2(0, 40 * i)); r.world.Step(1 / 60f); }
+        PlatformInput.SetMouseButton(1, false);
         r.Settle(1f);
         Assert.Equal(CameraRig.MaxPitch, Rig.pitch);
         var cam = GameObject.Find("Main Camera").transform;
@@ -85,10 +85,10 @@ public class CameraAndLightTests
         Assert.True(cam.localPosition.Y > 1.435f + 0.5f);
         Assert.Equal(yaw, r.root.localEulerAngles.Y, 3);
 
-        Input.SetMouseButton(1, true);
+        PlatformInput.SetMouseButton(1, true);
         r.world.Step(1 / 60f);
-        for (int i = 1; i <= 20; i++) { Input.SetMousePosition(at + new Vector2(0, 400 - 60 * i)); r.world.Step(1 / 60f); }
-        Input.SetMouseButton(1, false);
+        for (int i = 1; i <= 20; i++) { PlatformInput.SetMousePosition(at + new Vector2(0, 400 - 60 * i)); r.world.Step(1 / 60f); }
+        PlatformInput.SetMouseButton(1, false);
         r.Settle(1f);
         Assert.Equal(CameraRig.MinPitch, Rig.pitch);
 
@@ -105,12 +105,12 @@ public class CameraAndLightTests
         {
             float part = pixels / drags;
             var from = at - new Vector2(part / 2, 0);
-            Input.SetMousePosition(from);
+            PlatformInput.SetMousePosition(from);
             r.world.Step(1 / 60f);
-            Input.SetMouseButton(1, true);
+            PlatformInput.SetMouseButton(1, true);
             r.world.Step(1 / 60f);
-            for (int i = 1; i <= 5; i++) { Input.SetMousePosition(from + new Vector2(part * i / 5, 0)); r.world.Step(1 / 60f); }
-            Input.SetMouseButton(1, false);
+            for (int i = 1; i <= 5; i++) { PlatformInput.SetMousePosition(from + new Vector2(part * i / 5, 0)); r.world.Step(1 / 60f); }
+            PlatformInput.SetMouseButton(1, false);
             r.world.Step(1 / 60f);
         }
     }
@@ -156,12 +156,12 @@ public class CameraAndLightTests
         }
         // Looking down from above the back: still upright and on her.
         RightDragSideways(r, at, direction * pixelsPerQuarter);
-        Input.SetMousePosition(at);
+        PlatformInput.SetMousePosition(at);
         r.world.Step(1 / 60f);
-        Input.SetMouseButton(1, true);
+        PlatformInput.SetMouseButton(1, true);
         r.world.Step(1 / 60f);
-        for (int i = 1; i <= 10; i++) { Input.SetMousePosition(at + new Vector2(0, 40 * i)); r.world.Step(1 / 60f); }
-        Input.SetMouseButton(1, false);
+        for (int i = 1; i <= 10; i++) { PlatformInput.SetMousePosition(at + new Vector2(0, 40 * i)); r.world.Step(1 / 60f); }
+        PlatformInput.SetMouseButton(1, false);
         r.Settle(1f);
         Assert.Equal(CameraRig.MaxPitch, Rig.pitch);
         var f2 = Vector3.Transform(Vector3.UnitZ, cam.localRotation);

@@ -3,6 +3,7 @@ using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Studio;
 using Stylist.Tests.Game.Scene;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Studio;
 
@@ -59,14 +60,14 @@ public class ColourPickerTests
         r.Tap("TopBar/Next");
         var picker = Open(r);
         Assert.Equal("HairMain", picker.channel);
-        var before = Parser.BuildDesignDocument(r.Design).ToString();
+        var before = DesignDocument.Build(r.Design).ToString();
         var field = r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>();
         var mark = r.menus.CurrentMenu.transform.Find("Stage/ColourPicker/Hex/Invalid").gameObject;
 
         field.text = "#12A";
         r.Settle(0.1f);
         Assert.True(mark.activeSelf);
-        Assert.Equal(before, Parser.BuildDesignDocument(r.Design).ToString());
+        Assert.Equal(before, DesignDocument.Build(r.Design).ToString());
 
         field.text = "#12AB34";
         r.Settle(0.1f);
@@ -82,7 +83,7 @@ public class ColourPickerTests
         while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
         r.Tap("Panel/ShareButtons/Save");
         r.world.Run(3.5f);
-        var saved = Parser.ReadXMLDesign(File.ReadAllText(Parser.DesignPath(Parser.saveIndex)));
+        var saved = Parser.ReadXMLDesign(File.ReadAllText(SaveStore.DesignPath(Parser.saveIndex)));
         Assert.Equal(("#12AB34", main.color), (saved.hairItem.colorHairMain.idColor, saved.hairItem.colorHairMain.color));
         r.girl.SetGirlData(saved);
         Assert.Equal(main.color, r.Design.hairItem.colorHairMain.color);
@@ -97,7 +98,7 @@ public class ColourPickerTests
         r.Tap("Panel/AccessoryTabs/GlassesColFrame");
         var picker = Open(r);
         Assert.Equal("Glasses", picker.channel);
-        var before = Parser.BuildDesignDocument(r.Design).ToString();
+        var before = DesignDocument.Build(r.Design).ToString();
         var history = GameObject.Find("Studio").GetComponent<StudioHistory>();
         int steps = history.history.UndoCount;
 
@@ -124,6 +125,6 @@ public class ColourPickerTests
 
         history.Undo(); history.Undo(); history.Undo();
         r.Settle(0.1f);
-        Assert.Equal(before, Parser.BuildDesignDocument(r.Design).ToString());
+        Assert.Equal(before, DesignDocument.Build(r.Design).ToString());
     }
 }

@@ -2,13 +2,14 @@ using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Studio;
 using Stylist.Tests.Game.Scene;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Studio;
 
 [Collection("Engine")]
 public class ContinueTests
 {
-    static string Doc(GirlData g) => Parser.BuildDesignDocument(g).ToString();
+    static string Doc(GirlData g) => DesignDocument.Build(g).ToString();
     static WorkingDesignStore Store => GameObject.Find("Studio").GetComponent<WorkingDesignStore>();
     static bool ContinueShown => GameObject.Find("Canvas").transform.Find("MainMenu/StudioRow/Continue").gameObject.activeSelf;
 
@@ -103,7 +104,7 @@ public class ContinueOnQuitTests
             Application.Quit();
             var kept = Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath));
             Assert.Equal("FaceAsianTexture", kept.faceType);
-            Assert.Equal(Parser.BuildDesignDocument(r.Design).ToString(), Parser.BuildDesignDocument(kept).ToString());
+            Assert.Equal(DesignDocument.Build(r.Design).ToString(), DesignDocument.Build(kept).ToString());
         }
         finally { Application.Reset(); }
     }

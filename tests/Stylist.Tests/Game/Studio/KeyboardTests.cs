@@ -11,10 +11,10 @@ public class KeyboardTests
 
     static void Key(EditorSceneRun r, KeyCode k, bool shift = false)
     {
-        if (shift) Input.SetKey(KeyCode.LeftShift, true);
-        Input.TapKey(k);
+        if (shift) PlatformInput.SetKey(KeyCode.LeftShift, true);
+        PlatformInput.TapKey(k);
         r.world.Step(1 / 60f);
-        if (shift) Input.SetKey(KeyCode.LeftShift, false);
+        if (shift) PlatformInput.SetKey(KeyCode.LeftShift, false);
         r.world.Step(1 / 60f);
     }
 

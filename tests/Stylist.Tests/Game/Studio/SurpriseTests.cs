@@ -2,6 +2,7 @@ using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Studio;
 using Stylist.Tests.Game.Scene;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Studio;
 
@@ -85,7 +86,7 @@ public class SurpriseTests
         }
         Assert.Equal(7, modes.Count);
         Assert.True(hats > 100 && wraps > 50 && glasses > 300, $"hats {hats}, headwraps {wraps}, glasses {glasses}");
-        Assert.Equal(Parser.BuildDesignDocument(DesignRandomiser.Make(42)).ToString(), Parser.BuildDesignDocument(DesignRandomiser.Make(42)).ToString());
+        Assert.Equal(DesignDocument.Build(DesignRandomiser.Make(42)).ToString(), DesignDocument.Build(DesignRandomiser.Make(42)).ToString());
     }
 
     [Fact]
@@ -94,17 +95,17 @@ public class SurpriseTests
         var r = EditorSceneRun.Start();
         var studio = GameObject.Find("Studio");
         studio.GetComponent<Surprise>().seed = 7;
-        var before = Parser.BuildDesignDocument(r.Design).ToString();
+        var before = DesignDocument.Build(r.Design).ToString();
         r.Tap("Panel/StartRow/Start");
         r.Tap("TopBar/Next");
         r.Tap("Stage/StudioTools/Surprise");
-        var expected = Parser.BuildDesignDocument(DesignRandomiser.Make(new Random(7))).ToString();
-        Assert.Equal(expected, Parser.BuildDesignDocument(r.Design).ToString());
+        var expected = DesignDocument.Build(DesignRandomiser.Make(new Random(7))).ToString();
+        Assert.Equal(expected, DesignDocument.Build(r.Design).ToString());
         r.AssertShows();
         var history = studio.GetComponent<StudioHistory>();
         Assert.Equal(1, history.history.UndoCount);
         r.Tap("Stage/StudioTools/Undo");
-        Assert.Equal(before, Parser.BuildDesignDocument(r.Design).ToString());
+        Assert.Equal(before, DesignDocument.Build(r.Design).ToString());
         r.AssertShows();
         Assert.DoesNotContain(Debug.Lines, l => l.level == LogLevel.Error);
     }
@@ -129,10 +130,10 @@ public class SurpriseTests
     public void Surprise_me_on_the_main_menu_keeps_the_menu_and_changes_the_look()
     {
         var r = EditorSceneRun.Start();
-        var before = Parser.BuildDesignDocument(r.Design).ToString();
+        var before = DesignDocument.Build(r.Design).ToString();
         r.Tap("StudioRow/Surprise");
         Assert.Equal("MainMenu", r.Current);
-        Assert.NotEqual(before, Parser.BuildDesignDocument(r.Design).ToString());
+        Assert.NotEqual(before, DesignDocument.Build(r.Design).ToString());
         r.AssertShows();
     }
 }
@@ -154,9 +155,9 @@ public class DesignKeyTests
         foreach (var x in designs)
             foreach (var y in designs)
             {
-                bool sameDoc = Parser.BuildDesignDocument(x).ToString() == Parser.BuildDesignDocument(y).ToString();
-                Assert.Equal(sameDoc, DesignSnapshot.Key(x, 1) == DesignSnapshot.Key(y, 1));
+                bool sameDoc = DesignDocument.Build(x).ToString() == DesignDocument.Build(y).ToString();
+                Assert.Equal(sameDoc, DesignDocument.Key(x, 1) == DesignDocument.Key(y, 1));
             }
-        Assert.NotEqual(DesignSnapshot.Key(designs[0], 1), DesignSnapshot.Key(designs[0], 2));
+        Assert.NotEqual(DesignDocument.Key(designs[0], 1), DesignDocument.Key(designs[0], 2));
     }
 }

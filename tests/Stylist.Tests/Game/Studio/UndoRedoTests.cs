@@ -6,6 +6,7 @@ using Stylist.Engine;
 using Stylist.Scene;
 using Stylist.Studio;
 using Stylist.Tests.Game.Scene;
+using Stylist.Persistence;
 
 namespace Stylist.Tests.Game.Studio;
 
@@ -13,7 +14,7 @@ namespace Stylist.Tests.Game.Studio;
 public class UndoRedoTests
 {
     static StudioHistory History => GameObject.Find("Studio").GetComponent<StudioHistory>();
-    static string Key(EditorSceneRun r) => DesignSnapshot.Key(r.Design, DesignSnapshot.ActiveDress(r.girl));
+    static string Key(EditorSceneRun r) => DesignDocument.Key(r.Design, DesignSnapshot.ActiveDress(r.girl));
 
     static void DragSlider(EditorSceneRun r, float fromX, float toX)
     {
@@ -151,15 +152,15 @@ public class UndoRedoTests
         r.Tap("Panel/StartRow/Start");
         var s = r.InMenu("Panel/FaceCustomMenuHolder/SliderRow/SkinSlider");
         var c = UiAutomation.ScreenCentre(s);
-        Input.SetMousePosition(c - new Vector2(200, 0));
-        Input.SetMouseButton(0, true);
+        PlatformInput.SetMousePosition(c - new Vector2(200, 0));
+        PlatformInput.SetMouseButton(0, true);
         for (int i = 0; i < 12; i++)
         {
             r.world.Step(1 / 60f);
-            Input.SetMousePosition(c + new Vector2(i * 30 - 200, 0));
+            PlatformInput.SetMousePosition(c + new Vector2(i * 30 - 200, 0));
         }
         Assert.Equal(0, History.history.UndoCount);
-        Input.SetMouseButton(0, false);
+        PlatformInput.SetMouseButton(0, false);
         r.Settle(0.1f);
         Assert.Equal(1, History.history.UndoCount);
     }
@@ -181,12 +182,12 @@ public class UndoRedoTests
             r.Settle(0.1f);
             Assert.Equal(start, Key(r));
         }
-        Input.SetKey(KeyCode.LeftControl, true);
-        if (shift) Input.SetKey(KeyCode.LeftShift, true);
-        Input.TapKey(key);
+        PlatformInput.SetKey(KeyCode.LeftControl, true);
+        if (shift) PlatformInput.SetKey(KeyCode.LeftShift, true);
+        PlatformInput.TapKey(key);
         r.Settle(0.1f);
-        Input.SetKey(KeyCode.LeftControl, false);
-        Input.SetKey(KeyCode.LeftShift, false);
+        PlatformInput.SetKey(KeyCode.LeftControl, false);
+        PlatformInput.SetKey(KeyCode.LeftShift, false);
         r.Settle(0.1f);
         Assert.Equal(redoes ? changed : start, Key(r));
         r.AssertShows();
@@ -199,9 +200,29 @@ public class UndoRedoTests
         r.Tap("Panel/StartRow/Start");
         r.Tap("Panel/FaceTypes/FaceAfricanTexture");
         var changed = Key(r);
-        Input.TapKey(KeyCode.Z);
+        PlatformInput.TapKey(KeyCode.Z);
         r.Settle(0.1f);
         Assert.Equal(changed, Key(r));
+    }
+
+    [Fact]
+    public void Ctrl_Z_does_nothing_while_the_ad_service_has_the_screen()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("Panel/FaceTypes/FaceAfricanTexture");
+        var changed = Key(r);
+        Stylist.Navigation.Input.TurnOffUserInteraction();
+        PlatformInput.SetKey(KeyCode.LeftControl, true);
+        PlatformInput.TapKey(KeyCode.Z);
+        r.Settle(0.1f);
+        PlatformInput.SetKey(KeyCode.LeftControl, false);
+        Assert.Equal(changed, Key(r));
+        Stylist.Navigation.Input.TurnOnUserInteraction();
+        PlatformInput.SetKey(KeyCode.LeftControl, true);
+        PlatformInput.TapKey(KeyCode.Z);
+        r.Settle(0.1f);
+        Assert.NotEqual(changed, Key(r));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text;
 using Stylist.Browser;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Scene;
 
 namespace Stylist.Tests.Game.Data.Fixtures;
 
@@ -13,13 +14,11 @@ public static class Catalogues
     public static void ResetAll()
     {
         World.Reset();
-        Input.Reset();
+        PlatformInput.Reset();
         Debug.Reset();
         Debug.ToConsole = false;
         Resources.Reset();
-        GlobalVariables.Reset();
-        Parser.Reset();
-        Aplikacija.Reset();
+        GameStatics.Reset();
         Screen.SetSize(1080, 1920);
     }
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Stylist.Engine;
-using Stylist.UI;
 
-namespace Stylist.Scene;
-
-public enum ButtonStyle { Plain, Primary, Soft }
+namespace Stylist.UI;
 
 /// <summary>Builders for the interface's parts: rounded white panels with soft shadows, round icon buttons
 /// and pills whose first child is the selection ring, colour buttons with a "ColorTag", sliders and the

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Stylist.Engine;
-using Stylist.UI;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>The interface's icons, drawn as strokes and fills in a unit square (y up) with one stroke width,
 /// so that every icon reads as one family.</summary>

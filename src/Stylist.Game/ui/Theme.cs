@@ -1,7 +1,6 @@
 using Stylist.Engine;
-using Stylist.UI;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>The look of the interface: colours and sizes on the 1080 × 1920 reference.</summary>
 public static class Theme

@@ -1,11 +1,10 @@
 using Stylist.Localisation;
-using Stylist.UI;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 /// <summary>The text a label starts with when the scene is built: the current value of its language key. The
 /// screens' binders keep it in the language from then on.</summary>
-public static class UiText
+public static class StartingText
 {
     /// <summary>The text for a key: a key of the fixed table, else a product key; the key itself when none.</summary>
     public static string Get(string key) => key switch

@@ -1,7 +1,6 @@
 using Stylist.Engine;
-using Stylist.UI;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 public static partial class Icons
 {

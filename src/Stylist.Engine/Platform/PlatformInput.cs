@@ -2,25 +2,9 @@ using System.Numerics;
 
 namespace Stylist.Engine;
 
-public enum KeyCode { None = 0, Escape = 27, Space = 32, Return = 13, Backspace = 8, Delete = 127, Left = 1001, Right, Up, Down, Home, End, Tab, F12, Z, Y, LeftControl, RightControl, LeftShift, RightShift }
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public enum DeviceOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, FaceUp, FaceDown }
-
-/// <summary>One press or release of a mouse button, where the pointer was when it happened.</summary>
-public readonly record struct MouseButtonEvent(int button, bool down, Vector2 position);
-
-public struct Touch
-{
-    public int fingerId;
-    public Vector2 position;
-    public Vector2 deltaPosition;
-    public TouchPhase phase;
-}
-
-/// <summary>Platform input as the backend (or a test) feeds it: keys, the pointer (screen pixels, y down), wheel, typed text.</summary>
-public static class Input
+/// <summary>Platform input as the backend (or a test) feeds it: keys, the pointer (screen pixels, y down), wheel, typed
+/// text. The engine's own controls read it directly; game code reads it only through the game's input gate.</summary>
+public static class PlatformInput
 {
     static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
     static readonly bool[] buttons = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];

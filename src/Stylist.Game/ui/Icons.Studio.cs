@@ -1,6 +1,6 @@
 using Stylist.Engine;
 
-namespace Stylist.Scene;
+namespace Stylist.UI;
 
 public static partial class Icons
 {

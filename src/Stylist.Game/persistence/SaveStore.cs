@@ -3,18 +3,17 @@ using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
-using Stylist.Browser;
+using Stylist.Data;
 using Stylist.Engine;
 
-namespace Stylist.Data;
+namespace Stylist.Persistence;
 
-// The saved-designs index: which designs exist, newest first, and the numbering of new ones.
-public static partial class Parser
+/// <summary>The saved designs on disk: the index (which designs exist, newest first), the numbering of new ones,
+/// the file names of each design's document and thumbnail, writing and deleting them, and recovery of an index
+/// that cannot be read. The design to write is handed in; the index in memory is <see cref="Parser.listSaveItem"/>
+/// and the number being saved <see cref="Parser.saveIndex"/>.</summary>
+public static class SaveStore
 {
-    /// <summary>Number of the design being saved; set by <see cref="SetSaveIndex"/> at the start of a save.</summary>
-    public static int saveIndex = 2;
-    /// <summary>The index in memory, newest first; the saved-designs list refers to these very records.</summary>
-    public static List<SaveItem> listSaveItem = new();
 
     const string StartSaveAsset = "XML/StartSave";
     static readonly DateTime NoDate = new(2000, 1, 1, 0, 0, 0);
@@ -22,9 +21,90 @@ public static partial class Parser
 
     public static string SaveDir => Path.Combine(GlobalVariables.GetDataPath(), "Save");
     public static string IndexPath => Path.Combine(GlobalVariables.GetDataPath(), "Save", "XML", "SavedItems.xml");
+    /// <summary>Design n's document.</summary>
     public static string DesignPath(int n) => Path.Combine(GlobalVariables.GetDataPath(), "Save", "XML", "SakaSave" + N(n) + ".xml");
+    /// <summary>Design n's thumbnail.</summary>
     public static string ThumbPath(int n) => GlobalVariables.GetDataPath() + "/thumbScreenShoot" + N(n) + ".png";
+    /// <summary>Design n's painted textures (face painting and glitter masks, slots 1 to 5), which older saves left.</summary>
+    static IEnumerable<string> TexturePaths(int n) => Enumerable.Range(1, 5).SelectMany(k => new[]
+    {
+        GlobalVariables.GetDataPath() + "/Save/Textures/TexCrtanje" + k + "_" + N(n) + ".png",
+        GlobalVariables.GetDataPath() + "/Save/Textures/TexMaskaSljokice" + k + "_" + N(n) + ".png",
+    });
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a design can be written now; when not, the reason is logged as the save's error.</summary>
+    static bool CanWrite(GirlData design)
+    {
+        if (Application.isDataReadOnly)
+        {
+            Debug.LogError("SaveXMLDesign: " + Application.dataReadOnlyReason);
+            return false;
+        }
+        if (design == null)
+        {
+            Debug.LogError("SaveXMLDesign: there is no design to save (no character in the scene)");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Writes <paramref name="design"/> to design n's document, replacing any file of that name. The
+    /// write is atomic: a failure leaves the file that was there. Returns whether it was written.</summary>
+    public static bool WriteDesign(int n, GirlData design)
+    {
+        if (!CanWrite(design)) return false;
+        var path = DesignPath(n);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, DesignDocument.Bytes(DesignDocument.Build(design)));
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Debug.LogError($"The design could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The text of design <paramref name="n"/>'s document, or null with the reason (missing, not a
+    /// regular file, too large, not UTF-8).</summary>
+    public static string ReadDesignText(int n, out string error)
+    {
+        var r = AtomicFile.TryReadAllText(DesignPath(n), MaxDesignBytes, out var text, out error);
+        return r == FileReadResult.Read ? text : null;
+    }
+
+    /// <summary>Largest design document read; a real one is a few kilobytes.</summary>
+    const long MaxDesignBytes = 1 << 20;
+
+    /// <summary>Removes design n's files (document, thumbnail, painted textures); one that cannot be removed is
+    /// logged and left.</summary>
+    public static void DeleteDesignFiles(int n)
+    {
+        DeleteFile(ThumbPath(n));
+        DeleteFile(DesignPath(n));
+        foreach (var path in TexturePaths(n)) DeleteFile(path);
+    }
+
+    static void DeleteFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+                Debug.Log("Delete file at : " + path);
+            }
+            else Debug.Log("Nepostoji file at : " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"{path} could not be deleted: {e.Message}");
+        }
+    }
+
+    static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     /// <summary>Takes the next number for a new design and stores the one after it. A number whose document or
     /// thumbnail is still on disk (the counter was lost with the preferences) is skipped, never overwritten.
@@ -35,39 +115,39 @@ public static partial class Parser
     {
         int n = PlayerPrefs.GetInt("SaveIndex");
         while (n < int.MaxValue && IsNumberTaken(n)) n++;
-        saveIndex = n;
+        Parser.saveIndex = n;
         PlayerPrefs.SetInt("SaveIndex", n + 1);
     }
 
     static bool IsNumberTaken(int n) =>
-        listSaveItem.Any(s => s.indexName == n) || File.Exists(DesignPath(n)) || File.Exists(ThumbPath(n));
+        Parser.listSaveItem.Any(s => s.indexName == n) || File.Exists(DesignPath(n)) || File.Exists(ThumbPath(n));
 
     /// <summary>Puts the design <see cref="saveIndex"/> first in the index and writes the index file. Returns
     /// whether the file was written; when it was not, the entry is taken out again.</summary>
     public static bool AddSaveItemXML()
     {
-        var item = new SaveItem(saveIndex, "save_" + N(saveIndex), DateTime.Now);
-        listSaveItem.Insert(0, item);
+        var item = new SaveItem(Parser.saveIndex, "save_" + N(Parser.saveIndex), DateTime.Now);
+        Parser.listSaveItem.Insert(0, item);
         if (SaveXMLsavedDesign()) return true;
-        listSaveItem.Remove(item);
+        Parser.listSaveItem.Remove(item);
         return false;
     }
 
     /// <summary>Removes this very record from the index and rewrites the file; an absent record writes nothing.</summary>
     public static void DeleteSaveItemXML(SaveItem tempSave)
     {
-        int at = listSaveItem.FindIndex(s => ReferenceEquals(s, tempSave));
+        int at = Parser.listSaveItem.FindIndex(s => ReferenceEquals(s, tempSave));
         if (at < 0)
         {
             Debug.LogError("Ovaj save item ne postoji u listSave");
             return;
         }
-        listSaveItem.RemoveAt(at);
-        Debug.Log("Broj preostalih save itema: " + listSaveItem.Count);
+        Parser.listSaveItem.RemoveAt(at);
+        Debug.Log("Broj preostalih save itema: " + Parser.listSaveItem.Count);
         SaveXMLsavedDesign();
     }
 
-    /// <summary>Writes <see cref="listSaveItem"/> to the index file (atomically). Returns whether it was written.</summary>
+    /// <summary>Writes <see cref="Parser.listSaveItem"/> to the index file (atomically). Returns whether it was written.</summary>
     public static bool SaveXMLsavedDesign()
     {
         try
@@ -82,16 +162,16 @@ public static partial class Parser
         }
     }
 
-    /// <summary>The index file's bytes for <see cref="listSaveItem"/>, as the XML tree of it would be saved.</summary>
+    /// <summary>The index file's bytes for <see cref="Parser.listSaveItem"/>, as the XML tree of it would be saved.</summary>
     public static byte[] IndexDocumentBytes()
     {
         var root = new XElement("saves");
-        foreach (var s in listSaveItem)
+        foreach (var s in Parser.listSaveItem)
             root.Add(new XElement("saveItem",
                 new XAttribute("indexName", N(s.indexName)),
                 new XAttribute("userName", s.userName ?? ""),
                 new XAttribute("date", DateText(s))));
-        return DocumentBytes(new XDocument(new XDeclaration("1.0", "utf-8", null), root));
+        return DesignDocument.Bytes(new XDocument(new XDeclaration("1.0", "utf-8", null), root));
     }
 
     static string DateText(SaveItem s) => s.date.Year == 2000 ? "-" : s.date.ToString(CultureInfo.CurrentCulture);
@@ -109,10 +189,10 @@ public static partial class Parser
     /// <summary>The same bytes as <see cref="IndexDocumentBytes"/>, from the entries' kept lines.</summary>
     static byte[] IndexBytes()
     {
-        if (listSaveItem.Count == 0 || Environment.NewLine != "\n") return IndexDocumentBytes();
-        using var ms = new MemoryStream(IndexHead.Length + IndexTail.Length + listSaveItem.Count * 80);
+        if (Parser.listSaveItem.Count == 0 || Environment.NewLine != "\n") return IndexDocumentBytes();
+        using var ms = new MemoryStream(IndexHead.Length + IndexTail.Length + Parser.listSaveItem.Count * 80);
         ms.Write(IndexHead);
-        foreach (var s in listSaveItem)
+        foreach (var s in Parser.listSaveItem)
         {
             string user = s.userName ?? "", date = DateText(s);
             if (!entryLines.TryGetValue(s, out var line) || line.indexName != s.indexName || line.userName != user || line.date != date)
@@ -148,34 +228,24 @@ public static partial class Parser
     /// so the index never lists a document that is not there. When either cannot be written neither changes, the
     /// entry is taken out again and the error is logged as <see cref="SaveXMLDesign"/> or
     /// <see cref="SaveXMLsavedDesign"/> log it. Returns which part failed, or null when both were written.</summary>
-    public static string SaveDesignAndIndex()
+    public static string SaveDesignAndIndex(GirlData design)
     {
-        var girl = Aplikacija.girlGlobal;
-        if (Application.isDataReadOnly)
-        {
-            Debug.LogError("SaveXMLDesign: " + Application.dataReadOnlyReason);
-            return "document";
-        }
-        if (girl == null || girl.girlData == null)
-        {
-            Debug.LogError("SaveXMLDesign: there is no design to save (no character in the scene)");
-            return "document";
-        }
-        var docPath = DesignPath(saveIndex);
+        if (!CanWrite(design)) return "document";
+        var docPath = DesignPath(Parser.saveIndex);
         byte[] document;
-        try { document = DocumentBytes(BuildDesignDocument(girl.girlData)); }
+        try { document = DesignDocument.Bytes(DesignDocument.Build(design)); }
         catch (Exception e) when (IsFileError(e))
         {
             Debug.LogError($"The design could not be written to {docPath}: {e.Message}");
             return "document";
         }
-        var item = new SaveItem(saveIndex, "save_" + N(saveIndex), DateTime.Now);
-        listSaveItem.Insert(0, item);
+        var item = new SaveItem(Parser.saveIndex, "save_" + N(Parser.saveIndex), DateTime.Now);
+        Parser.listSaveItem.Insert(0, item);
         byte[] index;
         try { index = IndexBytes(); }
         catch (Exception e) when (IsFileError(e))
         {
-            listSaveItem.Remove(item);
+            Parser.listSaveItem.Remove(item);
             Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {e.Message}");
             return "index";
         }
@@ -198,7 +268,7 @@ public static partial class Parser
         if (docError != null)
         {
             indexWrite?.Abandon();
-            listSaveItem.Remove(item);
+            Parser.listSaveItem.Remove(item);
             Debug.LogError($"The design could not be written to {docPath}: {docError.Message}");
             return "document";
         }
@@ -207,7 +277,7 @@ public static partial class Parser
             catch (Exception e) when (IsFileError(e)) { indexError = e; }
         if (indexError != null)
         {
-            listSaveItem.Remove(item);
+            Parser.listSaveItem.Remove(item);
             // the index does not list it, so the document would come back as an orphan: take it away again
             try { File.Delete(docPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Debug.LogError($"The saved-designs index could not be written to {IndexPath}: {indexError.Message}");
@@ -216,14 +286,14 @@ public static partial class Parser
         return null;
     }
 
-    /// <summary>Replaces <see cref="listSaveItem"/> by the entries of an index text. A bad entry is skipped with a
+    /// <summary>Replaces <see cref="Parser.listSaveItem"/> by the entries of an index text. A bad entry is skipped with a
     /// warning; a date the current culture cannot read counts as no date. False when the text is not an index
     /// at all (the list is then empty).</summary>
     public static bool ReadXMLsavedDesign(string result)
     {
-        listSaveItem = new List<SaveItem>();
+        Parser.listSaveItem = new List<SaveItem>();
         XDocument doc;
-        try { doc = ParseDocument(result); }
+        try { doc = Parser.ParseDocument(result); }
         catch (XmlException e)
         {
             Debug.LogError($"The saved-designs index could not be parsed as XML: {e.Message}");
@@ -234,16 +304,16 @@ public static partial class Parser
         {
             try
             {
-                var item = new SaveItem { indexName = IntAttr(e, "indexName"), userName = Attr(e, "userName") };
+                var item = new SaveItem { indexName = Parser.IntAttr(e, "indexName"), userName = Parser.Attr(e, "userName") };
                 var date = (string)e.Attribute("date");
                 if (date != null && date != "-")
                 {
                     if (DateTime.TryParse(date, CultureInfo.CurrentCulture, DateTimeStyles.None, out var d)) item.date = d;
                     else Debug.LogWarning($"Saved design {item.indexName}: the date \"{date}\" cannot be read here; it counts as no date");
                 }
-                if (listSaveItem.Any(s => s.indexName == item.indexName))
+                if (Parser.listSaveItem.Any(s => s.indexName == item.indexName))
                     Debug.LogWarning($"Saved design {item.indexName} is listed twice in the index; the second entry is skipped");
-                else listSaveItem.Add(item);
+                else Parser.listSaveItem.Add(item);
             }
             catch (XmlDataException x)
             {
@@ -285,7 +355,7 @@ public static partial class Parser
                 if (start == null || !ReadXMLsavedDesign(start.text))
                 {
                     Debug.LogError($"The starting index \"{StartSaveAsset}\" is missing or broken; starting with no saved designs");
-                    listSaveItem = new List<SaveItem>();
+                    Parser.listSaveItem = new List<SaveItem>();
                 }
             }
             PlayerPrefs.SetInt("isFirstStart", 1);
@@ -296,12 +366,12 @@ public static partial class Parser
         else if (!File.Exists(IndexPath))
         {
             Debug.LogWarning($"The index of saved designs {IndexPath} is missing; it is rebuilt from the designs on disk");
-            listSaveItem = new List<SaveItem>();
+            Parser.listSaveItem = new List<SaveItem>();
             rewrite = true;
         }
         else if (!TryReadIndexFile(out bool unreadable))
         {
-            listSaveItem = new List<SaveItem>();
+            Parser.listSaveItem = new List<SaveItem>();
             // never overwrite what could not be read: keep it aside first, or leave it and write nothing
             if (unreadable && KeepAside(IndexPath, out var kept))
             {
@@ -323,7 +393,7 @@ public static partial class Parser
     /// <summary>Another Stylist owns the data directory: list what is there, change nothing on disk.</summary>
     static void OpenReadOnly()
     {
-        if (!File.Exists(IndexPath) || !TryReadIndexFile(out _)) listSaveItem = new List<SaveItem>();
+        if (!File.Exists(IndexPath) || !TryReadIndexFile(out _)) Parser.listSaveItem = new List<SaveItem>();
         RecoverOrphans();
     }
 
@@ -360,12 +430,12 @@ public static partial class Parser
         bool added = false;
         foreach (int n in DesignNumbersOnDisk().OrderByDescending(n => n))
         {
-            if (listSaveItem.Any(s => s.indexName == n)) continue;
+            if (Parser.listSaveItem.Any(s => s.indexName == n)) continue;
             DateTime date = NoDate;
             try { date = File.GetLastWriteTime(DesignPath(n)); } catch (Exception e) when (IsFileError(e)) { }
             var item = new SaveItem(n, "save_" + N(n), date);
-            int at = listSaveItem.FindIndex(s => s.indexName < n);
-            listSaveItem.Insert(at < 0 ? listSaveItem.Count : at, item);
+            int at = Parser.listSaveItem.FindIndex(s => s.indexName < n);
+            Parser.listSaveItem.Insert(at < 0 ? Parser.listSaveItem.Count : at, item);
             Debug.LogWarning($"Saved design {n} was missing from the index; it is listed again");
             added = true;
         }
@@ -388,7 +458,7 @@ public static partial class Parser
     // A lost or reset counter must not hand out a number a design already has.
     static void KeepCounterAboveSavedNumbers()
     {
-        int max = listSaveItem.Count == 0 ? 0 : listSaveItem.Max(s => s.indexName);
+        int max = Parser.listSaveItem.Count == 0 ? 0 : Parser.listSaveItem.Max(s => s.indexName);
         foreach (int n in DesignNumbersOnDisk()) max = Math.Max(max, n);
         if (max < int.MaxValue && PlayerPrefs.GetInt("SaveIndex") <= max)
         {
@@ -397,9 +467,4 @@ public static partial class Parser
         }
     }
 
-    static partial void ResetOtherState()
-    {
-        saveIndex = 2;
-        listSaveItem = new List<SaveItem>();
-    }
 }

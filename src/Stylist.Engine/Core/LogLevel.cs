@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum LogLevel { Info, Warning, Error }

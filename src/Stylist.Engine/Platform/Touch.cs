@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Stylist.Engine;
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}

@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

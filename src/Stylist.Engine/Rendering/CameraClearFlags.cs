@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

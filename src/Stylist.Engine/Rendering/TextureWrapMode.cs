@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum TextureWrapMode { Repeat, Clamp }

@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum ImageType { Simple, Sliced, Filled }

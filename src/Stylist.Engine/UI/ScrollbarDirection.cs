@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

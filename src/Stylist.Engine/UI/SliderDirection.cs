@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

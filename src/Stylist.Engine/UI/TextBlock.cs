@@ -1,0 +1,13 @@
+namespace Stylist.Engine;
+
+/// <summary>The result of <see cref="TextLayout.Layout"/>: lines placed in the box (y down from its top-left corner).</summary>
+public sealed class TextBlock
+{
+    public readonly List<TextLine> lines = new();
+    public float size;
+    public float lineHeight;
+    public float width;
+    public float height;
+    /// <summary>True when lines were dropped or a line is wider than the box.</summary>
+    public bool overflowed;
+}

@@ -1,0 +1,3 @@
+namespace Stylist.Engine;
+
+public enum VerticalWrapMode { Truncate, Overflow }

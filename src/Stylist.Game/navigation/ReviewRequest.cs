@@ -1,0 +1,12 @@
+using Stylist.Engine;
+
+namespace Stylist.Navigation;
+
+/// <summary>A review-flow request under way.</summary>
+public sealed class ReviewRequest : CustomYieldInstruction
+{
+    public bool isDone;
+    public int error;
+    public object result;
+    public override bool keepWaiting => !isDone;
+}

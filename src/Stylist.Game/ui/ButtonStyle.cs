@@ -1,0 +1,3 @@
+namespace Stylist.UI;
+
+public enum ButtonStyle { Plain, Primary, Soft }
