@@ -42,7 +42,7 @@ public class FaceSliderPixelTests
         GlThread.Run(() =>
         {
             var world = World.Reset();
-            Input.Reset(); Debug.Reset();
+            PlatformInput.Reset(); Debug.Reset();
             var b = GlThread.Backend;
             Platform.Backend = b;
             world.Render = w => b.Render(w);
