@@ -12,7 +12,8 @@ namespace Stylist.Content;
 /// along the lock in metres from the root and u across it (0..1; outside it the fragment is cut, for pointed
 /// ends): the strand direction comes from v's screen derivatives, and carries strands and a two-lobe anisotropic
 /// highlight.</item>
-/// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
+/// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor");
+/// vertex colour alpha = baked openness, 1 − red = the lower lip's sheen.</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
 /// <item>"Stylist/Accessory": "_Color", optional "_MainTex"; with "_Lens" = 1 a glass lens whose "_Color" alpha is
 /// the tint's strength (give such materials a render queue of 3000 or more so they are drawn after the rest).</item>
@@ -141,22 +142,25 @@ vec3 skinAlbedo(vec3 skin)
     float lift = mix(0.15, 0.38, smoothstep(0.3, 0.6, dot(skin, vec3(0.2126, 0.7152, 0.0722))));
     return mix(skin, vec3(1.0, 0.88, 0.84), lift);
 }
-vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
+// Skin: wrapped diffuse, so the light reaches a little past the terminator as it does through skin, with a warm
+// band where it fades; the sky's share and a little of the key's are taken by the baked openness (colour alpha),
+// which puts shade under the nose and lips, in the ear and under the chin. The rim is the face type's own colour.
+vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
 {
-    // Skin: a lighter, rosier shadow with a wide soft edge.
-    vec3 c = toonSoft(albedo, N, L, vec3(1.0, 0.87, 0.89), 0.48, 0.22);
-    // Form: a gentle gradient across the lit side, so the planes of a face lit from the front still read
-    // (the bridge of the nose, the cheek turning away, the jaw), and surfaces facing down a little deeper.
     float d = dot(N, L);
-    c *= mix(0.88, 1.03, smoothstep(0.0, 0.92, d)) * mix(0.93, 1.0, smoothstep(-0.55, 0.1, N.y));
-    // Warm glow where the light turns away, as light through skin would.
-    float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
-    c += albedo * vec3(0.12, 0.03, 0.03) * term;
-    c += rimColor * rimTerm(N, V, 2.8) * 0.55;
+    const float w = 0.45;
+    float wrap = clamp((d + w) / (1.0 + w), 0.0, 1.0);
+    float up = N.y * 0.5 + 0.5;
+    vec3 sky = skyColor() * mix(0.58, 0.78, up) * mix(0.50, 1.0, open);
+    vec3 key = keyColor() * wrap * 1.48 * mix(0.80, 1.0, open);
+    vec3 c = albedo * (sky + key);
+    float term = smoothstep(-w, -0.02, d) * (1.0 - smoothstep(-0.02, 0.40, d));
+    c += albedo * keyColor() * vec3(0.30, 0.07, 0.03) * term * open;
+    c += rimColor * rimTerm(N, V, 3.0) * 0.55 * mix(0.4, 1.0, open);
     vec3 H = normalize(L + V);
-    // The 24th power by squaring: the same highlight for a few multiplies instead of a pow.
-    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
-    c += vec3(0.05) * (s8 * s8 * s8);
+    // The 32nd power by squaring: a faint sheen for a few multiplies instead of a pow.
+    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+    c += vec3(0.045) * (s16 * s16) * open;
     return c;
 }
 ";
@@ -253,8 +257,15 @@ void main()
     // The rim colour of this face type is kept in the texture's corner, under the chin where nothing shows.
     vec3 rimColor = faceRim;
     float hair = 1.0 - paint.a;
+    float open = fragColor.a;
     vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.82, hair);
-    vec3 c = mix(skinShade(paint.rgb, N, L, V, rimColor), toon(albedo, N, L, vec3(0.62, 0.56, 0.70)), hair);
+    vec3 skin = skinShade(paint.rgb, N, L, V, rimColor, open);
+    // The lower lip takes a small wet highlight; the mesh marks it as one minus its colour's red.
+    float lip = 1.0 - fragColor.r;
+    vec3 H = normalize(L + V);
+    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    skin += vec3(0.22) * lip * s8 * s8 * open;
+    vec3 c = mix(skin, toon(albedo, N, L, vec3(0.62, 0.56, 0.70)) * mix(0.7, 1.0, open), hair);
     finalColor = vec4(c, 1.0);
 }
 ";
@@ -268,10 +279,10 @@ void main()
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
     vec3 albedo = skinAlbedo(_SkinColor.rgb);
-    vec3 c = skinShade(albedo, N, L, V, _FresnelColor.rgb);
+    vec3 c = skinShade(albedo, N, L, V, _FresnelColor.rgb, fragColor.a);
     // The head shades the top of the neck, which sets the jaw line off against it.
     float underJaw = smoothstep(1.40, 1.462, objPosition.y) * (1.0 - smoothstep(0.045, 0.06, abs(objPosition.x)));
-    finalColor = vec4(c * mix(1.0, 0.84, underJaw), 1.0);
+    finalColor = vec4(c * mix(1.0, 0.80, underJaw), 1.0);
 }
 ";
 
