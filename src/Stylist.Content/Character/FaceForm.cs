@@ -18,25 +18,25 @@ internal sealed record FaceForm
     public Vector3 upperR = new(FaceLandmarks.MouthHalfWidth * 1.02f, 0.0040f, 0.0058f);
     public Vector3 lowerC = new(0f, FaceLandmarks.MouthY - 0.0044f, -0.0918f);
     public Vector3 lowerR = new(FaceLandmarks.MouthHalfWidth * 0.90f, 0.0047f, 0.0062f);
-    public Vector3 cheekC = new(0.0495f, 0.0395f, -0.0655f);
-    public Vector3 cheekR = new(0.0200f, 0.0130f, 0.0190f);
+    public Vector3 cheekC = new(0.0500f, 0.0300f, -0.0620f);
+    public Vector3 cheekR = new(0.0250f, 0.0190f, 0.0220f);
 
     /// <summary>Lateral squeeze of the nose ridge (larger is narrower).</summary>
     public float ridgeNarrow = 1.05f;
-    public Vector3 ridgeTop = new(0f, 0.0700f, -0.0935f);
-    public Vector3 ridgeBottom = new(0f, 0.0245f, -0.1000f);
+    public Vector3 ridgeTop = new(0f, 0.0600f, -0.0870f);
+    public Vector3 ridgeBottom = new(0f, 0.0270f, -0.0960f);
     /// <summary>A bump on the ridge, hidden inside it at rest.</summary>
-    public Vector3 humpC = new(0f, 0.0440f, -0.0915f);
+    public Vector3 humpC = new(0f, 0.0440f, -0.0880f);
     public Vector3 humpR = new(0.0050f, 0.0090f, 0.0040f);
-    public Vector3 tipC = new(0f, FaceLandmarks.NoseTipY, -0.1000f);
-    public Vector3 tipR = new(0.0072f, 0.0062f, 0.0072f);
+    public Vector3 tipC = new(0f, FaceLandmarks.NoseTipY, -0.0970f);
+    public Vector3 tipR = new(0.0070f, 0.0060f, 0.0066f);
     public Vector3 wingC = new(HeadShape.NoseWingX, HeadShape.NoseWingY, -0.0935f);
     public Vector3 wingR = new(0.0050f, 0.0044f, 0.0056f);
     public Vector3 nostrilC = new(HeadShape.NostrilX, HeadShape.NostrilY - 0.0014f, -0.0975f);
     public Vector3 nostrilR = new(0.0022f, 0.0013f, 0.0034f);
 
     public Vector3 chinC = new(0f, FaceLandmarks.ChinY + 0.0080f, -0.0790f);
-    public Vector3 chinR = new(0.0135f, 0.0095f, 0.0100f);
+    public Vector3 chinR = new(0.0150f, 0.0100f, 0.0090f);
 
     /// <summary>The form <paramref name="t"/> of the way from <paramref name="from"/> to <paramref name="to"/>
     /// (beyond 1 to go further the same way).</summary>

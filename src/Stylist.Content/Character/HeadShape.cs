@@ -167,8 +167,8 @@ internal sealed class HeadShape
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
-        d = Geo.SmoothMin(d, jaw, 0.024f);
-        d = Geo.SmoothMin(d, chin, 0.016f);
+        d = Geo.SmoothMin(d, jaw, 0.030f);
+        d = Geo.SmoothMin(d, chin, 0.022f);
         return d;
     }
 
@@ -218,18 +218,18 @@ internal sealed class HeadShape
         // The muzzle: the forward curve of the lower face that the mouth and chin sit on.
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.muzzleC, f.muzzleR), 0.020f);
         // Eye sockets: the brow overhangs a little and the lids sit in a shallow bowl, not on a flat mask.
-        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0105f)), 0.0070f);
+        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0072f)), 0.0090f);
         // Brow ridge and cheekbones: broad forms that turn the planes of the face.
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0105f, 0.0165f)), 0.012f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.011f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0100f, 0.0150f)), 0.014f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.017f);
 
         // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
         // nostrils on the underside.
         var qb = new Vector3(a.X * f.ridgeNarrow, a.Y, a.Z);
-        float ridge = RoundCone(qb, f.ridgeTop, 0.0040f, f.ridgeBottom, 0.0058f);
-        d = Geo.SmoothMin(d, ridge, 0.0070f);
+        float ridge = RoundCone(qb, f.ridgeTop, 0.0032f, f.ridgeBottom, 0.0055f);
+        d = Geo.SmoothMin(d, ridge, 0.0090f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(qb, f.humpC, f.humpR), 0.0065f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.tipC, f.tipR), 0.0035f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.tipC, f.tipR), 0.0045f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.wingC, f.wingR), 0.0022f);
         d = SmoothMax(d, -Geo.Ellipsoid(a, f.nostrilC, f.nostrilR), 0.0010f);
 
@@ -246,7 +246,7 @@ internal sealed class HeadShape
         float philtrum = Capsule(new Vector3(MathF.Abs(a.X - 0.0030f), a.Y, a.Z), new Vector3(0f, 0.0125f, -0.0950f), new Vector3(0f, my + 0.0070f, -0.0968f), 0.0011f);
         d = Geo.SmoothMin(d, philtrum, 0.0020f);
         d = SmoothMax(d, -Capsule(ql, new Vector3(0f, my - 0.0125f, -0.0965f), new Vector3(0.0070f, my - 0.0120f, -0.0955f), 0.0022f), 0.0030f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.chinC, f.chinR), 0.0070f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.chinC, f.chinR), 0.0110f);
         return d;
     }
 
