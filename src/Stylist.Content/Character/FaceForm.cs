@@ -23,13 +23,13 @@ internal sealed record FaceForm
 
     /// <summary>Lateral squeeze of the nose ridge (larger is narrower).</summary>
     public float ridgeNarrow = 1.05f;
-    public Vector3 ridgeTop = new(0f, 0.0600f, -0.0870f);
+    public Vector3 ridgeTop = new(0f, 0.0570f, -0.0835f);
     public Vector3 ridgeBottom = new(0f, 0.0270f, -0.0960f);
     /// <summary>A bump on the ridge, hidden inside it at rest.</summary>
     public Vector3 humpC = new(0f, 0.0440f, -0.0880f);
     public Vector3 humpR = new(0.0050f, 0.0090f, 0.0040f);
     public Vector3 tipC = new(0f, FaceLandmarks.NoseTipY, -0.0970f);
-    public Vector3 tipR = new(0.0070f, 0.0060f, 0.0066f);
+    public Vector3 tipR = new(0.0066f, 0.0057f, 0.0062f);
     public Vector3 wingC = new(HeadShape.NoseWingX, HeadShape.NoseWingY, -0.0935f);
     public Vector3 wingR = new(0.0050f, 0.0044f, 0.0056f);
     public Vector3 nostrilC = new(HeadShape.NostrilX, HeadShape.NostrilY - 0.0014f, -0.0975f);

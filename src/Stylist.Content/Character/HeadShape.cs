@@ -164,11 +164,11 @@ internal sealed class HeadShape
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
         float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), f.faceR, 2.25f);
         float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), f.jawR);
-        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
+        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.008f, -0.050f), new Vector3(0.030f, 0.024f, 0.029f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
-        d = Geo.SmoothMin(d, jaw, 0.030f);
-        d = Geo.SmoothMin(d, chin, 0.022f);
+        d = Geo.SmoothMin(d, jaw, 0.036f);
+        d = Geo.SmoothMin(d, chin, 0.026f);
         return d;
     }
 
@@ -218,15 +218,15 @@ internal sealed class HeadShape
         // The muzzle: the forward curve of the lower face that the mouth and chin sit on.
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.muzzleC, f.muzzleR), 0.020f);
         // Eye sockets: the brow overhangs a little and the lids sit in a shallow bowl, not on a flat mask.
-        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0072f)), 0.0090f);
+        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0220f, 0.0170f, 0.0048f)), 0.0095f);
         // Brow ridge and cheekbones: broad forms that turn the planes of the face.
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0100f, 0.0150f)), 0.014f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0095f, 0.0135f)), 0.014f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.017f);
 
         // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
         // nostrils on the underside.
         var qb = new Vector3(a.X * f.ridgeNarrow, a.Y, a.Z);
-        float ridge = RoundCone(qb, f.ridgeTop, 0.0032f, f.ridgeBottom, 0.0055f);
+        float ridge = RoundCone(qb, f.ridgeTop, 0.0028f, f.ridgeBottom, 0.0052f);
         d = Geo.SmoothMin(d, ridge, 0.0090f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(qb, f.humpC, f.humpR), 0.0065f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.tipC, f.tipR), 0.0045f);
