@@ -18,8 +18,8 @@ internal sealed record FaceForm
     public Vector3 upperR = new(FaceLandmarks.MouthHalfWidth * 1.02f, 0.0040f, 0.0058f);
     public Vector3 lowerC = new(0f, FaceLandmarks.MouthY - 0.0044f, -0.0918f);
     public Vector3 lowerR = new(FaceLandmarks.MouthHalfWidth * 0.90f, 0.0047f, 0.0062f);
-    public Vector3 cheekC = new(0.0500f, 0.0300f, -0.0620f);
-    public Vector3 cheekR = new(0.0250f, 0.0190f, 0.0220f);
+    public Vector3 cheekC = new(0.0510f, 0.0290f, -0.0590f);
+    public Vector3 cheekR = new(0.0250f, 0.0190f, 0.0200f);
 
     /// <summary>Lateral squeeze of the nose ridge (larger is narrower).</summary>
     public float ridgeNarrow = 1.05f;

@@ -220,7 +220,7 @@ internal sealed class HeadShape
         // Eye sockets: the brow overhangs a little and the lids sit in a shallow bowl, not on a flat mask.
         d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0220f, 0.0170f, 0.0048f)), 0.0095f);
         // Brow ridge and cheekbones: broad forms that turn the planes of the face.
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0095f, 0.0135f)), 0.014f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0290f, 0.0090f, 0.0120f)), 0.014f);
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.017f);
 
         // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
