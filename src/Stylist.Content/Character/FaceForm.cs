@@ -32,7 +32,7 @@ internal sealed record FaceForm
     public Vector3 tipR = new(0.0066f, 0.0057f, 0.0062f);
     public Vector3 wingC = new(HeadShape.NoseWingX, HeadShape.NoseWingY, -0.0935f);
     public Vector3 wingR = new(0.0050f, 0.0044f, 0.0056f);
-    public Vector3 nostrilC = new(HeadShape.NostrilX, HeadShape.NostrilY - 0.0014f, -0.0975f);
+    public Vector3 nostrilC = new(HeadShape.NostrilX, HeadShape.NostrilY - 0.0016f, -0.0962f);
     public Vector3 nostrilR = new(0.0022f, 0.0013f, 0.0034f);
 
     public Vector3 chinC = new(0f, FaceLandmarks.ChinY + 0.0080f, -0.0790f);

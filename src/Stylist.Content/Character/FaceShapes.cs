@@ -52,7 +52,9 @@ public static class FaceShapes
         {
             "NoseHump" => 1.6f,
             "NostrillsSize" => 1.55f,
-            "NistrillTilt" => 1.7f,
+            "NistrillTilt" => 2.1f,
+            "NoseWide" => 1.5f,
+            "NoseNarrow" => 1.35f,
             "MouthFullnessUpperLip" => 4.0f,
             "MouthFullnessLowerLip" => 2.4f,
             "MouthSmall" => 3.0f,
@@ -67,7 +69,13 @@ public static class FaceShapes
         return name switch
         {
             // The mouth's own paint travels with its surface slide (below); its form changes the muzzle and lips.
-            "MouthSmall" => r with { muzzleC = r.muzzleC + new Vector3(0, 0, -0.0050f), muzzleR = r.muzzleR * new Vector3(0.78f, 0.95f, 1f) },
+            "MouthSmall" => r with
+            {
+                muzzleC = r.muzzleC + new Vector3(0, 0, -0.0050f), muzzleR = r.muzzleR * new Vector3(0.78f, 0.95f, 1f),
+                // A small mouth pouts a little: the lips stand forward and round out.
+                upperC = r.upperC + new Vector3(0, 0, -0.0007f), upperR = r.upperR * new Vector3(1f, 1.08f, 1.12f),
+                lowerC = r.lowerC + new Vector3(0, 0, -0.0007f), lowerR = r.lowerR * new Vector3(1f, 1.08f, 1.12f),
+            },
             "MouthSize" => r with { muzzleR = r.muzzleR * new Vector3(1.22f, 1.04f, 1f) },
             "MouthFullnessUpperLip" => r with { upperC = r.upperC + new Vector3(0, 0.0008f, -0.0030f), upperR = r.upperR * new Vector3(1.08f, 1.30f, 1.45f) },
             "MouthFullnessLowerLip" => r with { lowerC = r.lowerC + new Vector3(0, -0.0010f, -0.0030f), lowerR = r.lowerR * new Vector3(1.08f, 1.30f, 1.40f) },
@@ -105,7 +113,7 @@ public static class FaceShapes
                 nostrilC = r.nostrilC + new Vector3(0.0020f, 0.0085f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.4f, 1.5f, 1.2f),
                 tipC = r.tipC + new Vector3(0, 0.0040f, 0.0010f),
             },
-            "JawWidth" => r with { jawR = r.jawR * new Vector3(1.22f, 1.08f, 1.02f), muzzleR = r.muzzleR * new Vector3(1.12f, 1f, 1f) },
+            "JawWidth" => r with { jawR = r.jawR * new Vector3(1.24f, 1.02f, 1.0f), muzzleR = r.muzzleR * new Vector3(1.12f, 1f, 1f) },
             _ => null,
         };
     }
@@ -163,8 +171,8 @@ public static class FaceShapes
                 });
             case "MouthSmall":
             {
-                float w = (1f - Geo.Step(0.017f, 0.036f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.020f) * front;
-                return new Vector3(-0.95f * x * w, 0.45f * (my - y) * w, 0);
+                float w = (1f - Geo.Step(0.019f, 0.040f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.022f) * front;
+                return new Vector3(-0.95f * x * w, 0.55f * (my - y) * w, 0);
             }
             case "MouthSize":
             {
@@ -191,7 +199,7 @@ public static class FaceShapes
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
                 float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
-                return new Vector3(-0.66f * x * g, 0, -0.0060f * ridge);
+                return new Vector3(-0.72f * x * g, 0, -0.0075f * ridge);
             }
             case "NoseShape":
             {

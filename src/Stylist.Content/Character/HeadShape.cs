@@ -167,7 +167,7 @@ internal sealed class HeadShape
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.008f, -0.050f), new Vector3(0.030f, 0.024f, 0.029f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
-        d = Geo.SmoothMin(d, jaw, 0.036f);
+        d = Geo.SmoothMin(d, jaw, 0.030f);
         d = Geo.SmoothMin(d, chin, 0.026f);
         return d;
     }
