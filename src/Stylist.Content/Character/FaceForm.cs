@@ -10,7 +10,7 @@ internal sealed record FaceForm
     public static readonly FaceForm Rest = new();
 
     public Vector3 faceR = new(0.087f, 0.072f, 0.068f);
-    public Vector3 jawR = new(0.064f, 0.046f, 0.062f);
+    public Vector3 jawR = new(0.058f, 0.050f, 0.062f);
     public Vector3 muzzleC = new(0f, 0.0020f, -0.0560f);
     public Vector3 muzzleR = new(0.0380f, 0.0340f, 0.0355f);
     /// <summary>The lips, in a space bent back with the face's curve.</summary>

@@ -163,7 +163,7 @@ internal sealed class HeadShape
     {
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
         float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), f.faceR, 2.25f);
-        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), f.jawR);
+        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.020f, -0.024f), f.jawR);
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.008f, -0.050f), new Vector3(0.030f, 0.024f, 0.029f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
