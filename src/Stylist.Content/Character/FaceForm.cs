@@ -18,8 +18,8 @@ internal sealed record FaceForm
     public Vector3 upperR = new(FaceLandmarks.MouthHalfWidth * 1.02f, 0.0040f, 0.0058f);
     public Vector3 lowerC = new(0f, FaceLandmarks.MouthY - 0.0044f, -0.0918f);
     public Vector3 lowerR = new(FaceLandmarks.MouthHalfWidth * 0.90f, 0.0047f, 0.0062f);
-    public Vector3 cheekC = new(0.0510f, 0.0290f, -0.0590f);
-    public Vector3 cheekR = new(0.0250f, 0.0190f, 0.0200f);
+    public Vector3 cheekC = new(0.0505f, 0.0320f, -0.0595f);
+    public Vector3 cheekR = new(0.0245f, 0.0175f, 0.0200f);
 
     /// <summary>Lateral squeeze of the nose ridge (larger is narrower).</summary>
     public float ridgeNarrow = 1.05f;
@@ -35,8 +35,8 @@ internal sealed record FaceForm
     public Vector3 nostrilC = new(HeadShape.NostrilX, HeadShape.NostrilY - 0.0016f, -0.0962f);
     public Vector3 nostrilR = new(0.0022f, 0.0013f, 0.0034f);
 
-    public Vector3 chinC = new(0f, FaceLandmarks.ChinY + 0.0080f, -0.0790f);
-    public Vector3 chinR = new(0.0150f, 0.0100f, 0.0090f);
+    public Vector3 chinC = new(0f, FaceLandmarks.ChinY + 0.0085f, -0.0770f);
+    public Vector3 chinR = new(0.0150f, 0.0100f, 0.0095f);
 
     /// <summary>The form <paramref name="t"/> of the way from <paramref name="from"/> to <paramref name="to"/>
     /// (beyond 1 to go further the same way).</summary>

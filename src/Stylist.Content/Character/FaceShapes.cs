@@ -56,7 +56,7 @@ public static class FaceShapes
             "NoseWide" => 1.5f,
             "NoseNarrow" => 1.35f,
             "MouthFullnessUpperLip" => 4.0f,
-            "MouthFullnessLowerLip" => 2.4f,
+            "MouthFullnessLowerLip" => 2.8f,
             "MouthSmall" => 3.0f,
             _ => 1f,
         };
@@ -73,8 +73,8 @@ public static class FaceShapes
             {
                 muzzleC = r.muzzleC + new Vector3(0, 0, -0.0050f), muzzleR = r.muzzleR * new Vector3(0.78f, 0.95f, 1f),
                 // A small mouth pouts a little: the lips stand forward and round out.
-                upperC = r.upperC + new Vector3(0, 0, -0.0007f), upperR = r.upperR * new Vector3(1f, 1.08f, 1.12f),
-                lowerC = r.lowerC + new Vector3(0, 0, -0.0007f), lowerR = r.lowerR * new Vector3(1f, 1.08f, 1.12f),
+                upperC = r.upperC + new Vector3(0, 0, -0.0012f), upperR = r.upperR * new Vector3(1f, 1.15f, 1.25f),
+                lowerC = r.lowerC + new Vector3(0, 0, -0.0012f), lowerR = r.lowerR * new Vector3(1f, 1.15f, 1.25f),
             },
             "MouthSize" => r with { muzzleR = r.muzzleR * new Vector3(1.22f, 1.04f, 1f) },
             "MouthFullnessUpperLip" => r with { upperC = r.upperC + new Vector3(0, 0.0008f, -0.0030f), upperR = r.upperR * new Vector3(1.08f, 1.30f, 1.45f) },
@@ -171,8 +171,8 @@ public static class FaceShapes
                 });
             case "MouthSmall":
             {
-                float w = (1f - Geo.Step(0.019f, 0.040f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.022f) * front;
-                return new Vector3(-0.95f * x * w, 0.55f * (my - y) * w, 0);
+                float w = (1f - Geo.Step(0.020f, 0.044f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.025f) * front;
+                return new Vector3(-0.95f * x * w, 0.80f * (my - y) * w, 0);
             }
             case "MouthSize":
             {
@@ -199,13 +199,13 @@ public static class FaceShapes
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
                 float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
-                return new Vector3(-0.72f * x * g, 0, -0.0075f * ridge);
+                return new Vector3(-0.72f * x * g, 0, -0.0090f * ridge);
             }
             case "NoseShape":
             {
                 // A turned-up button tip: the tip and the wings beside it lift as a piece.
                 float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0210f, 0.0150f) * front;
-                return new Vector3(0, 0.0190f * g, 0.0030f * g);
+                return new Vector3(0, 0.0220f * g, 0.0030f * g);
             }
             case "NoseHump":
             {

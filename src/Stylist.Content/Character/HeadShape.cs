@@ -164,7 +164,7 @@ internal sealed class HeadShape
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
         float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), f.faceR, 2.25f);
         float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.020f, -0.024f), f.jawR);
-        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.008f, -0.050f), new Vector3(0.030f, 0.024f, 0.029f));
+        float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.008f, -0.050f), new Vector3(0.027f, 0.024f, 0.029f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
         d = Geo.SmoothMin(d, jaw, 0.030f);
@@ -246,7 +246,7 @@ internal sealed class HeadShape
         float philtrum = Capsule(new Vector3(MathF.Abs(a.X - 0.0030f), a.Y, a.Z), new Vector3(0f, 0.0125f, -0.0950f), new Vector3(0f, my + 0.0070f, -0.0968f), 0.0011f);
         d = Geo.SmoothMin(d, philtrum, 0.0020f);
         d = SmoothMax(d, -Capsule(ql, new Vector3(0f, my - 0.0125f, -0.0965f), new Vector3(0.0070f, my - 0.0120f, -0.0955f), 0.0022f), 0.0030f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.chinC, f.chinR), 0.0110f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.chinC, f.chinR), 0.0150f);
         return d;
     }
 
