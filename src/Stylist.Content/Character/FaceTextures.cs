@@ -58,13 +58,13 @@ public static class FaceTextures
         "FaceAsianTexture" => new Style
         {
             brow = Paint.Rgb(58, 40, 36), liner = Paint.Rgb(34, 22, 24), lips = Paint.Rgb(232, 124, 136), lipsDark = Paint.Rgb(196, 86, 102),
-            blush = Paint.Rgb(252, 148, 142), blushAlpha = 0.38f, shadow = Paint.Rgb(240, 160, 150), shadowAlpha = 0.22f, browAlpha = 0.80f,
+            blush = Paint.Rgb(252, 146, 140), blushAlpha = 0.42f, shadow = Paint.Rgb(240, 160, 150), shadowAlpha = 0.22f, browAlpha = 0.80f,
             freckle = Paint.Rgb(160, 110, 80), freckles = 0f, browThick = 0.95f, browArch = 0.65f, browTilt = -0.002f,
         },
         _ => new Style
         {
             brow = Paint.Rgb(112, 74, 54), liner = Paint.Rgb(48, 30, 32), lips = Paint.Rgb(222, 112, 124), lipsDark = Paint.Rgb(180, 74, 92),
-            blush = Paint.Rgb(250, 136, 128), blushAlpha = 0.38f, shadow = Paint.Rgb(214, 150, 170), shadowAlpha = 0.24f, browAlpha = 0.82f,
+            blush = Paint.Rgb(250, 132, 126), blushAlpha = 0.44f, shadow = Paint.Rgb(214, 150, 170), shadowAlpha = 0.24f, browAlpha = 0.82f,
             freckle = Paint.Rgb(168, 98, 66), freckles = 1f,
         },
     };
