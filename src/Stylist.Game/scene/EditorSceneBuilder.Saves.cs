@@ -209,7 +209,7 @@ internal sealed partial class EditorSceneBuilder
         editor.Bind(At(exitDialogGo, "Panel/Question"), "leaveQuestion");
         editor.Bind(At(exitDialogGo, "Panel/Buttons/Stay/Text"), "stay");
         editor.Bind(At(exitDialogGo, "Panel/Buttons/Leave/Text"), "leave");
-        foreach (var (label, key) in optionsLabels) editor.Bind(label, key);
+        optionsStep.BindLabels(editor);
         // the notes that stand in for missing hat and headwrap tabs, and the one after accessories come off
         var tabs = hatButtons[0].transform.parent;
         editor.Bind(tabs.Find(hatButtons[0].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHat");
