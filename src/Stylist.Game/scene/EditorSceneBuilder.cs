@@ -40,7 +40,8 @@ internal sealed partial class EditorSceneBuilder
         BuildLoadMenu();
         optionsStep = new OptionsStepBuilder(MakeStep("OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
         BuildSharePanels();
-        BuildPopUps();
+        // last on the canvas, so the pop-ups draw over every screen
+        popUps = new PopUpsBuilder(canvasGo, TopBarTop + TopBarHeight + Edge);
         Wire();
     }
 
