@@ -221,9 +221,10 @@ internal sealed class HeadShape
         d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0220f, 0.0170f, 0.0048f)), 0.0095f);
         // Brow ridge and cheekbones: broad forms that turn the planes of the face.
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0290f, 0.0090f, 0.0120f)), 0.014f);
+        // The cheekbone's fillet is wide enough that it leaves no hollow under it: the cheek runs on soft and round.
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.017f);
 
-        // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
+        // Nose: a low, soft bridge from between the eyes to a small round tip, a wing either side set off by a groove,
         // nostrils on the underside.
         var qb = new Vector3(a.X * f.ridgeNarrow, a.Y, a.Z);
         float ridge = RoundCone(qb, f.ridgeTop, 0.0028f, f.ridgeBottom, 0.0052f);
