@@ -1,5 +1,6 @@
 using System.Collections;
 using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
@@ -42,6 +43,13 @@ public class SaveManager : Behaviour
             // a second Stylist on the same folder: saving here could undo the other's saves
             Debug.LogWarning("Not saved: " + Application.dataReadOnlyReason);
             Tell(LanguageManager.saveFailed + ": " + Application.dataReadOnlyReason);
+            yield break;
+        }
+        var refused = Unloadable(Aplikacija.girlGlobal);
+        if (refused != null)
+        {
+            Debug.LogError("Not saved: " + refused);
+            Tell(LanguageManager.saveFailed);
             yield break;
         }
         Parser.SetSaveIndex();
@@ -100,6 +108,17 @@ public class SaveManager : Behaviour
             if (savesRunning == 0) SetInterface(true);
         }
         Tell(thumbWritten ? LanguageManager.savedInfo : LanguageManager.saveFailed);
+    }
+
+    /// <summary>Why a load would refuse the design <paramref name="girl"/> shows, read back from the document a
+    /// save would write; null when it would load. A design that cannot be loaded is never written.</summary>
+    static string Unloadable(Girl girl)
+    {
+        if (girl == null || girl.girlData == null) return "there is no character";
+        var back = Parser.ReadXMLDesign(DesignDocument.Build(girl.girlData).ToString());
+        if (back == null) return "the design document would not read back";
+        var missing = DesignCheck.MissingMesh(girl.girlFinal != null ? girl.girlFinal.transform : null, back);
+        return missing == null ? null : $"the design names a model the editor does not have ({missing})";
     }
 
     void SetInterface(bool on)

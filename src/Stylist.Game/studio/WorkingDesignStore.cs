@@ -133,7 +133,19 @@ public sealed class WorkingDesignStore : Behaviour
             if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
             return;
         }
-        g.SetGirlData(PaletteMatch.ToCatalogue(kept));
+        var design = PaletteMatch.ToCatalogue(kept);
+        // the same check a load makes: a look naming a model the editor lacks would be saved as a design that can
+        // never be loaded again
+        var missing = DesignCheck.MissingMesh(g.girlFinal != null ? g.girlFinal.transform : null, design);
+        if (missing != null)
+        {
+            Debug.LogError($"The look kept in {FilePath} names a model the editor does not have ({missing}); it is not restored");
+            kept = null;
+            if (continueButton != null) continueButton.SetActive(false);
+            if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
+            return;
+        }
+        g.SetGirlData(design);
         kept = null;
         if (continueButton != null) continueButton.SetActive(false);
         afterContinue?.onClick.Invoke();
