@@ -25,6 +25,19 @@ public class SaveManager : Behaviour
 
     protected override void Start() => FindCamera();
 
+    /// <summary>How often a session that another instance made read-only looks whether that instance has ended.</summary>
+    public float takeOverInterval = 3f;
+    float nextTakeOver;
+
+    protected override void Update()
+    {
+        if (!DataDirectory.MayTakeOver || Time.unscaledTime < nextTakeOver) return;
+        nextTakeOver = Time.unscaledTime + takeOverInterval;
+        if (TryBecomeWritable()) Tell(LanguageManager.Text("dataWritableAgain"));
+    }
+
+    static bool TryBecomeWritable() => SaveStore.TryBecomeWritable();
+
     void FindCamera()
     {
         if (interfejsCamera == null) interfejsCamera = GameObject.Find("UiCamera")?.GetComponent<Camera>();
@@ -38,6 +51,7 @@ public class SaveManager : Behaviour
 
     IEnumerator SaveRoutine()
     {
+        if (Application.isDataReadOnly && TryBecomeWritable()) Tell(LanguageManager.Text("dataWritableAgain"));
         if (Application.isDataReadOnly)
         {
             // a second Stylist on the same folder: saving here could undo the other's saves

@@ -25,7 +25,7 @@ public sealed class WorkingDesignStore : Behaviour
 
     string startKey, writtenKey, pendingText, pendingKey;
     float lastWrite = float.NegativeInfinity;
-    bool changed;
+    bool changed, toldReadOnly;
     Task writing = Task.CompletedTask;
     GirlData kept;
     World world;
@@ -64,6 +64,14 @@ public sealed class WorkingDesignStore : Behaviour
         }
         if (key == writtenKey || key == pendingKey) return;
         if (Time.unscaledTime - lastWrite < interval || !writing.IsCompleted) return;
+        if (Application.isDataReadOnly)
+        {
+            // kept in memory until the other instance has gone (the save manager looks now and then); the user
+            // learns at once that closing now would lose it
+            if (!toldReadOnly && popUpInfo != null) popUpInfo.ShowAlert(StudioText.LookNotKept);
+            toldReadOnly = true;
+            return;
+        }
         WriteSoon(DesignDocument.Build(g.girlData).ToString(), key);
     }
 
@@ -95,6 +103,13 @@ public sealed class WorkingDesignStore : Behaviour
         if (!changed || g == null || g.girlData == null || g.gameObject == null) return;
         var key = DesignDocument.Key(g.girlData, 0);
         if (key == writtenKey) return;
+        // the other instance may have ended since the last look
+        if (Application.isDataReadOnly) SaveStore.TryBecomeWritable();
+        if (Application.isDataReadOnly)
+        {
+            Debug.LogWarning($"The look in progress is not kept: {Application.dataReadOnlyReason}");
+            return;
+        }
         Write(FilePath, DesignDocument.Build(g.girlData).ToString());
         writtenKey = key;
     }
