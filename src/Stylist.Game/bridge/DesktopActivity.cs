@@ -22,6 +22,7 @@ public sealed class DesktopActivity : INativeActivity
     /// <summary>Texts of the share notices; the scene may give them in the user's language.</summary>
     public Func<string, string> savedPictureText = path => Localisation.LanguageManager.Text("pictureSaved") + " " + path;
     public Func<string> copiedText = () => Localisation.LanguageManager.Text("textCopied");
+    public Func<FileFailure.Kind, string> failedText = Sharing.ShareManager.PictureFailureText;
 
     static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
 
@@ -91,7 +92,7 @@ public sealed class DesktopActivity : INativeActivity
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"The picture could not be put in {picturesDir}: {e.Message}");
-            notify?.Invoke(e.Message);
+            notify?.Invoke(failedText(FileFailure.Of(e)));
             return;
         }
         Debug.Log("Shared picture saved: " + kept);
