@@ -97,8 +97,9 @@ public sealed class DesktopActivity : INativeActivity
         }
         Debug.Log("Shared picture saved: " + kept);
         bool hasText = !string.IsNullOrWhiteSpace(text);
-        if (hasText) Clipboard.SetText(text.Trim());
-        notify?.Invoke(savedPictureText(ShortPath(kept)) + (hasText ? "; " + copiedText() : ""));
+        bool copied = hasText && Clipboard.SetText(text.Trim());
+        if (hasText && !copied) Debug.LogWarning("The text to share could not be put on the clipboard");
+        notify?.Invoke(savedPictureText(ShortPath(kept)) + (copied ? "; " + copiedText() : ""));
         if (target == "ShareToTwitter")
             Application.OpenURL("https://twitter.com/intent/tweet?text=" + Uri.EscapeDataString(hasText ? text.Trim() : "Stylist"));
         else

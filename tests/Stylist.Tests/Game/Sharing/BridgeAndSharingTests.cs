@@ -31,6 +31,7 @@ public class BridgeAndSharingTests : EngineTest
         NativeBridge.Activity = null;
         Application.persistentDataPath = null;
         Gate.Reset();
+        Clipboard.Reset();
         Directory.Delete(dir, true);
         base.Dispose();
     }
@@ -300,6 +301,21 @@ public class BridgeAndSharingTests : EngineTest
         Assert.Contains(Path.Combine(pictures, "Stylist 2026-12-24 09.08.07.png"), told[0]);
         Assert.Contains("clipboard", told[0]);
         Assert.DoesNotContain("clipboard", told[1]);
+    }
+
+    [Fact]
+    public void A_text_the_clipboard_did_not_take_is_not_said_to_be_on_it()
+    {
+        File.WriteAllBytes(ShareManager.PicturePath, new Texture2D(4, 4).EncodeToPNG());
+        var told = new List<string>();
+        var desktop = new DesktopActivity { notify = told.Add, picturesDir = Path.Combine(dir, "Pictures") };
+        // a window system that refuses the selection, or another program that takes it at once
+        Clipboard.setText = _ => false;
+        desktop.Call("ShareToTwitter", ShareManager.PicturePath, "My look");
+        Assert.Single(told);
+        Assert.DoesNotContain(LanguageManager.Text("textCopied"), told[0]);
+        Assert.Contains(LanguageManager.Text("pictureSaved"), told[0]);
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.Contains("clipboard"));
     }
 
     [Fact]
