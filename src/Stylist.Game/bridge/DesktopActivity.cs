@@ -10,6 +10,8 @@ namespace Stylist.Bridge;
 public sealed class DesktopActivity : INativeActivity
 {
     const string Bridge = "KestrovaCMS";
+    /// <summary>A share picture is one screen-wide square; anything far larger is not one.</summary>
+    const long MaxPictureBytes = 256L << 20;
 
     /// <summary>Tells the user something (where a picture went); the scene connects it to its message pop-up.</summary>
     public Action<string> notify;
@@ -84,10 +86,11 @@ public sealed class DesktopActivity : INativeActivity
         string kept;
         try
         {
-            if (!File.Exists(picture)) throw new FileNotFoundException("there is no picture to share", picture);
+            if (AtomicFile.TryReadRegularFile(picture, MaxPictureBytes, out var png, out var unreadable) != FileReadResult.Read)
+                throw new FileNotFoundException($"there is no picture to share ({unreadable ?? "missing"})", picture);
             Directory.CreateDirectory(picturesDir);
             kept = UniqueName(Path.Combine(picturesDir, "Stylist " + clock().ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture)), ".png");
-            AtomicFile.WriteAllBytes(kept, File.ReadAllBytes(picture));
+            AtomicFile.WriteAllBytes(kept, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

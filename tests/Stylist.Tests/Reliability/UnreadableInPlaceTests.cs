@@ -20,13 +20,22 @@ public class UnreadableInPlaceTests
     static readonly string Elsewhere = AppProcess.TempDir();
 
     // (what is put in the file's place, given the path and a valid design document's text)
-    public static TheoryData<string, Action<string, string>> InPlace => new()
+    public static TheoryData<string, Action<string, string>> NotRegular => new()
     {
         { "a FIFO", (p, _) => Assert.Equal(0, mkfifo(p, 0x1b6)) },
         { "a link to /dev/zero", (p, _) => File.CreateSymbolicLink(p, "/dev/zero") },
         { "a link out of the data directory", (p, doc) => { var o = Path.Combine(Elsewhere, Guid.NewGuid().ToString("N") + ".xml"); File.WriteAllText(o, doc); File.CreateSymbolicLink(p, o); } },
-        { "a file of 8 MiB", (p, doc) => File.WriteAllText(p, doc + new string(' ', 8 << 20)) },
     };
+
+    public static TheoryData<string, Action<string, string>> InPlace
+    {
+        get
+        {
+            var all = NotRegular;
+            all.Add("a file of 8 MiB", (p, doc) => File.WriteAllText(p, doc + new string(' ', 8 << 20)));
+            return all;
+        }
+    }
 
     /// <summary>Runs <paramref name="act"/>, failing (rather than hanging the suite) when it has not returned in time.</summary>
     static T Within<T>(Func<T> act, string what)
@@ -71,6 +80,20 @@ public class UnreadableInPlaceTests
         Debug.Reset();
         Assert.Equal("", Within(() => RemoteValues.Get("10", "83"), "reading remote values from " + what));
         Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.Contains(RemoteValues.FileName));
+    }
+
+    [Theory, MemberData(nameof(NotRegular))]
+    public void A_share_picture_that_cannot_be_read_is_not_copied(string what, Action<string, string> place)
+    {
+        EditorSceneRun.Start(360, 640);
+        var picture = Stylist.Sharing.ShareManager.PicturePath;
+        place(picture, "not a picture");
+        var pictures = Path.Combine(GlobalVariables.GetDataPath(), "Pictures");
+        var told = new List<string>();
+        var desktop = new DesktopActivity { notify = told.Add, picturesDir = pictures };
+        Within(() => { desktop.Call("ShareToInstagram", picture, ""); return 0; }, "sharing " + what);
+        Assert.Equal(new[] { Stylist.Localisation.LanguageManager.Text("pictureFailed") }, told);
+        Assert.False(Directory.Exists(pictures) && Directory.EnumerateFileSystemEntries(pictures).Any());
     }
 
     [Theory]
