@@ -8,9 +8,12 @@ namespace Stylist.Content;
 /// <list type="bullet">
 /// <item>"Stylist/Hair": "_Color", "_ColorRed", "_ColorBlue" picked by the vertex colour: the red channel over
 /// the green (r − g) is the weight of "_ColorRed", the blue over the green (b − g) that of "_ColorBlue", the rest
-/// takes "_Color" (white, grey or black vertices take it all). A soft anisotropic band runs across strands that
-/// radiate from the crown (head-joint space: hair objects sit on the head joint).</item>
-/// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor").</item>
+/// takes "_Color" (white, grey or black vertices take it all); the alpha is the baked openness. Texture v runs
+/// along the lock in metres from the root and u across it (0..1; outside it the fragment is cut, for pointed
+/// ends): the strand direction comes from v's screen derivatives, and carries strands and a two-lobe anisotropic
+/// highlight.</item>
+/// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor");
+/// vertex colour alpha = baked openness, 1 − red = the lower lip's sheen.</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
 /// <item>"Stylist/Accessory": "_Color", optional "_MainTex"; with "_Lens" = 1 a glass lens whose "_Color" alpha is
 /// the tint's strength (give such materials a render queue of 3000 or more so they are drawn after the rest).</item>
@@ -139,22 +142,25 @@ vec3 skinAlbedo(vec3 skin)
     float lift = mix(0.15, 0.38, smoothstep(0.3, 0.6, dot(skin, vec3(0.2126, 0.7152, 0.0722))));
     return mix(skin, vec3(1.0, 0.88, 0.84), lift);
 }
-vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor)
+// Skin: wrapped diffuse, so the light reaches a little past the terminator as it does through skin, with a warm
+// band where it fades; the sky's share and a little of the key's are taken by the baked openness (colour alpha),
+// which puts shade under the nose and lips, in the ear and under the chin. The rim is the face type's own colour.
+vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
 {
-    // Skin: a lighter, rosier shadow with a wide soft edge.
-    vec3 c = toonSoft(albedo, N, L, vec3(1.0, 0.87, 0.89), 0.48, 0.22);
-    // Form: a gentle gradient across the lit side, so the planes of a face lit from the front still read
-    // (the bridge of the nose, the cheek turning away, the jaw), and surfaces facing down a little deeper.
     float d = dot(N, L);
-    c *= mix(0.88, 1.03, smoothstep(0.0, 0.92, d)) * mix(0.93, 1.0, smoothstep(-0.55, 0.1, N.y));
-    // Warm glow where the light turns away, as light through skin would.
-    float term = smoothstep(-0.25, 0.05, dot(N, L)) * (1.0 - smoothstep(0.05, 0.35, dot(N, L)));
-    c += albedo * vec3(0.12, 0.03, 0.03) * term;
-    c += rimColor * rimTerm(N, V, 2.8) * 0.55;
+    const float w = 0.45;
+    float wrap = clamp((d + w) / (1.0 + w), 0.0, 1.0);
+    float up = N.y * 0.5 + 0.5;
+    vec3 sky = skyColor() * mix(0.58, 0.78, up) * mix(0.50, 1.0, open);
+    vec3 key = keyColor() * wrap * 1.48 * mix(0.80, 1.0, open);
+    vec3 c = albedo * (sky + key);
+    float term = smoothstep(-w, -0.02, d) * (1.0 - smoothstep(-0.02, 0.40, d));
+    c += albedo * keyColor() * vec3(0.30, 0.07, 0.03) * term * open;
+    c += rimColor * rimTerm(N, V, 3.0) * 0.55 * mix(0.4, 1.0, open);
     vec3 H = normalize(L + V);
-    // The 24th power by squaring: the same highlight for a few multiplies instead of a pow.
-    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
-    c += vec3(0.05) * (s8 * s8 * s8);
+    // The 32nd power by squaring: a faint sheen for a few multiplies instead of a pow.
+    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+    c += vec3(0.045) * (s16 * s16) * open;
     return c;
 }
 ";
@@ -171,12 +177,23 @@ vec3 softClip(vec3 c)
     vec3 over = max(c - vec3(k), vec3(0.0));
     return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - exp(-over / (1.0 - k)));
 }
+// The strand texture: fine lines of varied brightness across the lock (u), drifting slowly along it (v, metres),
+// faded out where they would be finer than a pixel.
+float strands(vec2 uv)
+{
+    float x = uv.x * 26.0 + 0.2 * sin(uv.y * 13.0 + uv.x * 3.0);
+    float w = fwidth(x);
+    float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
+    return 1.0 + a * 0.09 * (1.0 - smoothstep(0.2, 0.5, w));
+}
 void main()
 {
+    // Lock ends: the card is wider than its point, whose edge is where u leaves 0..1.
+    if (abs(fragTexCoord.x - 0.5) > 0.5) discard;
     vec3 V = normalize(viewPos - fragPosition);
-    // Hair surfaces are single sheets seen from both sides. The normal of the far side is mirrored in the view
-    // plane rather than reversed: it then turns continuously through the silhouette of every fold, where a
-    // reversed one would jump from lit to shadow and draw a dark outline.
+    // Hair surfaces are seen from both sides. The normal of the far side is mirrored in the view plane rather
+    // than reversed: it then turns continuously through the silhouette of every fold, where a reversed one would
+    // jump from lit to shadow and draw a dark outline.
     vec3 N = normalize(fragNormal);
     float nv = dot(N, V);
     if (nv < 0.0) N = normalize(N - 2.0 * nv * V + vec3(1e-6));
@@ -189,23 +206,38 @@ void main()
     if (sum > 1.0) { wr /= sum; wb /= sum; }
     vec3 albedo = _Color.rgb * (1.0 - wr - wb) + _ColorRed.rgb * wr + _ColorBlue.rgb * wb;
     float luma = dot(albedo, vec3(0.3, 0.55, 0.15));
-    // light hair gets a deeper, cooler shadow so its form still shows
-    vec3 shadowTint = mix(vec3(0.66, 0.58, 0.72), vec3(0.60, 0.56, 0.70), smoothstep(0.5, 0.9, luma));
-    vec3 c = toonSoft(albedo, N, L, shadowTint, 0.34, 0.08);
-    // Strands run away from the crown of the head; a soft band of sheen lies across them.
-    vec3 tObj = objPosition - vec3(0.0, 0.225, 0.02);
-    vec3 T = normalize(mat3(matModel) * tObj);
+    float open = fragColor.a;
+    float strand = strands(fragTexCoord);
+    // light hair gets a deeper, cooler shadow and a broader fall-off across the lit side, so its form still shows
+    float light = smoothstep(0.45, 0.85, luma);
+    vec3 shadowTint = mix(vec3(0.74, 0.67, 0.80), vec3(0.70, 0.66, 0.78), light);
+    vec3 base = albedo * strand * mix(0.62, 1.0, open);
+    vec3 c = toonSoft(base, N, L, shadowTint, 0.52, 0.1);
+    float d = dot(N, L);
+    c *= mix(mix(0.94, 0.9, light), 1.0, smoothstep(0.0, 0.9, d));
+    // Strand direction: along the growth of v (metres from the root), from its screen derivatives; meshes
+    // without it fall back to strands radiating from the crown (head-joint space).
+    vec3 dpx = dFdx(fragPosition), dpy = dFdy(fragPosition);
+    vec3 Ng = cross(dpx, dpy);
+    vec3 g = cross(dpy, Ng) * dFdx(fragTexCoord.y) + cross(Ng, dpx) * dFdy(fragTexCoord.y);
+    vec3 T;
+    if (dot(g, g) > 1e-24 * dot(Ng, Ng) * dot(Ng, Ng)) T = normalize(g);
+    else T = -normalize(mat3(matModel) * (objPosition - vec3(0.0, 0.225, 0.02)));
     T = normalize(T - N * dot(N, T) + vec3(1e-5));
+    // Kajiya-Kay: two lobes of sin(T, H), each with the tangent tilted along the normal - a white primary shifted
+    // towards the tip, a hair-tinted secondary towards the root, broken up by the strands.
     vec3 H = normalize(L + V);
-    float th = dot(T, H);
-    float sinTH = sqrt(max(1.0 - th * th, 0.0));
-    float band = smoothstep(0.86, 0.99, sinTH);
-    float s2 = sinTH * sinTH;
-    float glow = s2 * s2 * s2;
-    float litSide = smoothstep(-0.1, 0.35, dot(N, L));
-    float sheen = mix(1.0, 0.45, smoothstep(0.45, 0.9, luma));
-    c += (mix(albedo, vec3(1.0), 0.4) * band * 0.13 + albedo * glow * 0.10) * litSide * sheen;
-    c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.15 * sheen;
+    vec3 T1 = normalize(T - N * 0.12);
+    vec3 T2 = normalize(T + N * 0.22);
+    float t1 = dot(T1, H), t2 = dot(T2, H);
+    float s1 = sqrt(max(1.0 - t1 * t1, 0.0)), s2 = sqrt(max(1.0 - t2 * t2, 0.0));
+    s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1;   // 64th power
+    s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;                       // 16th power
+    float litSide = smoothstep(-0.1, 0.35, d) * open;
+    float primary = mix(0.16, 0.09, light);
+    vec3 spec = vec3(1.0) * s1 * primary + albedo * mix(vec3(1.0), albedo, 0.3) * s2 * 0.34 * (strand * 2.0 - 1.0);
+    c += spec * litSide;
+    c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.12 * open;
     finalColor = vec4(softClip(c), 1.0);
 }
 ";
@@ -225,8 +257,15 @@ void main()
     // The rim colour of this face type is kept in the texture's corner, under the chin where nothing shows.
     vec3 rimColor = faceRim;
     float hair = 1.0 - paint.a;
+    float open = fragColor.a;
     vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.82, hair);
-    vec3 c = mix(skinShade(paint.rgb, N, L, V, rimColor), toon(albedo, N, L, vec3(0.62, 0.56, 0.70)), hair);
+    vec3 skin = skinShade(paint.rgb, N, L, V, rimColor, open);
+    // The lower lip takes a small wet highlight; the mesh marks it as one minus its colour's red.
+    float lip = 1.0 - fragColor.r;
+    vec3 H = normalize(L + V);
+    float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    skin += vec3(0.22) * lip * s8 * s8 * open;
+    vec3 c = mix(skin, toon(albedo, N, L, vec3(0.62, 0.56, 0.70)) * mix(0.7, 1.0, open), hair);
     finalColor = vec4(c, 1.0);
 }
 ";
@@ -240,10 +279,10 @@ void main()
     vec3 N = frontNormal(V);
     vec3 L = keyDir();
     vec3 albedo = skinAlbedo(_SkinColor.rgb);
-    vec3 c = skinShade(albedo, N, L, V, _FresnelColor.rgb);
+    vec3 c = skinShade(albedo, N, L, V, _FresnelColor.rgb, fragColor.a);
     // The head shades the top of the neck, which sets the jaw line off against it.
     float underJaw = smoothstep(1.40, 1.462, objPosition.y) * (1.0 - smoothstep(0.045, 0.06, abs(objPosition.x)));
-    finalColor = vec4(c * mix(1.0, 0.84, underJaw), 1.0);
+    finalColor = vec4(c * mix(1.0, 0.80, underJaw), 1.0);
 }
 ";
 

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Stylist.Content;
 
-/// <summary>The ears: a closed, flattened shell either side of the head with a rolled rim and a hollow bowl,
+/// <summary>The ears: a closed, flattened shell either side of the head with a rolled rim over a groove, a forked
+/// ridge inside it, a hollow bowl with a small flap before it and a soft lobe,
 /// rooted a little inside the skull's side and flaring back, small and close to the head so hair lies over them.
 /// They are part of the head mesh (same material, a plain skin texel), and every face shape moves them rigidly
 /// with the head at their root, so no slider bends or tears them. Head-joint space.</summary>
@@ -65,18 +66,26 @@ public static class Ears
                     float u = ou * r, v = ov * r;
                     float half = 0.5f * Thickness;
                     float w;
+                    float bowl = Geo.Gauss((u + 0.004f) * (u + 0.004f) / (0.0085f * 0.0085f) + (v + 0.001f) * (v + 0.001f) / (0.0060f * 0.0060f));
                     if (sheet == 0)
                     {
-                        // Outer face: the helix rim stands proud, a softer ridge (antihelix) runs inside it, and
-                        // the bowl (concha) sinks in front of the canal.
+                        // Outer face: the helix rim rolls over a groove (the scapha) inside it, a ridge (antihelix)
+                        // forks towards the top, the bowl (concha) sinks in front of the canal with a small flap
+                        // (tragus) before it, and the lobe below is soft and full.
+                        float sa = MathF.Sin(a);
                         float rim = Geo.Gauss((r - 0.80f) * (r - 0.80f) / 0.012f);
-                        float ridge = Geo.Gauss((r - 0.52f) * (r - 0.52f) / 0.012f) * Geo.Step(-0.6f, 0.2f, MathF.Sin(a));
-                        float bowl = Geo.Gauss((u + 0.004f) * (u + 0.004f) / (0.0085f * 0.0085f) + (v + 0.001f) * (v + 0.001f) / (0.0060f * 0.0060f));
-                        w = (half + 0.0014f * rim + 0.0007f * ridge - 0.0030f * bowl) * edge;
+                        float groove = Geo.Gauss((r - 0.68f) * (r - 0.68f) / 0.006f) * Geo.Step(-0.5f, 0.3f, sa);
+                        float ridge = Geo.Gauss((r - 0.52f) * (r - 0.52f) / 0.010f) * Geo.Step(-0.6f, 0.2f, sa);
+                        float fork = Geo.Gauss(((u - 0.010f) * (u - 0.010f) + (v - 0.002f) * (v - 0.002f)) / (0.0040f * 0.0040f));
+                        float tragus = Geo.Gauss(((u + 0.006f) * (u + 0.006f) + (v + 0.0095f) * (v + 0.0095f)) / (0.0026f * 0.0026f));
+                        float lobe = Geo.Step(-0.45f, -0.85f, sa) * (1f - r * r);
+                        w = (half + 0.0014f * rim - 0.0009f * groove + 0.0007f * ridge - 0.0006f * fork - 0.0042f * bowl
+                             + 0.0007f * tragus + 0.0005f * lobe) * edge;
                     }
                     else
-                        // Back face: a rounded cup, deeper at the front where it sinks into the head.
-                        w = -(half + 0.0045f * Geo.Step(0.4f, -0.8f, MathF.Cos(a)) * (1f - r * r)) * edge;
+                        // Back face: a rounded cup, deeper at the front where it sinks into the head and behind the
+                        // bowl, so the two faces never meet.
+                        w = -(half + 0.0045f * Geo.Step(0.4f, -0.8f, MathF.Cos(a)) * (1f - r * r) + 0.0022f * bowl) * edge;
                     pos.Add(Place(u, v, w));
                 }
             }

@@ -38,7 +38,7 @@ public static class FaceLandmarks
     public const float LowerLidHeight = 0.0088f;
 
     public const float BrowY = 0.097f;
-    public const float NoseTipY = 0.0235f;
+    public const float NoseTipY = 0.0222f;
     public const float MouthY = -0.002f;
     public const float MouthHalfWidth = 0.0150f;
     public const float ChinY = -0.030f;

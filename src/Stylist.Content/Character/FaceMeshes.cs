@@ -14,7 +14,7 @@ public static class FaceMeshes
         var mesh = new Mesh
         {
             name = pierced ? "Face_Piercing" : "Face",
-            vertices = b.pos, normals = b.normals, uv = b.uv, triangles = b.tris,
+            vertices = b.pos, normals = b.normals, uv = b.uv, triangles = b.tris, colors = b.colors,
         };
         int count = pierced ? FaceShapes.PiercedShapeCount : FaceShapes.HeadShapeCount;
         var names = new string[count];
@@ -35,6 +35,7 @@ public static class FaceMeshes
     internal sealed class HeadBase
     {
         public Vector3[] pos, normals, zero;
+        public Color[] colors;
         public Vector2[] uv;
         public int[] tris;
         public readonly Dictionary<string, (Vector3[] dv, Vector3[] dn)> shapes = new();
@@ -53,25 +54,180 @@ public static class FaceMeshes
             AppendEars(ref pos, ref uv, ref tris, ears.Result);
             normals = HeadShape.SeamlessNormals(pos, tris);
             zero = new Vector3[pos.Length];
+            var open = Task.Run(() => BakeOpenness(pos, normals, tris));
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
             var results = new (Vector3[], Vector3[])[names.Length];
+            int[] earRoot = { Nearest(pos, headCount, Ears.Root(-1)), Nearest(pos, headCount, Ears.Root(1)) };
             Parallel.For(0, names.Length, k =>
             {
                 var dv = new Vector3[pos.Length];
-                var moved = new Vector3[pos.Length];
-                for (int i = 0; i < headCount; i++) dv[i] = FaceShapes.Delta(names[k], pos[i], normals[i]);
+                var form = FaceShapes.Form(names[k]);
+                if (form != null) SculptDeltas(shape, form, dv);
+                for (int i = 0; i < headCount; i++) dv[i] += FaceShapes.Delta(names[k], pos[i], normals[i]);
                 // Each ear moves rigidly with the head where it is rooted.
                 for (int side = -1; side <= 1; side += 2)
                 {
-                    var root = Ears.Root(side);
-                    var d = FaceShapes.Delta(names[k], root, new Vector3(side, 0, 0));
+                    var d = form != null ? dv[earRoot[(side + 1) / 2]] : FaceShapes.Delta(names[k], Ears.Root(side), new Vector3(side, 0, 0));
                     for (int i = headCount; i < pos.Length; i++) if (MathF.Sign(pos[i].X) == side) dv[i] = d;
                 }
-                for (int i = 0; i < pos.Length; i++) moved[i] = pos[i] + dv[i];
-                results[k] = (dv, HeadShape.NormalDeltas(pos, moved, normals, tris));
+                results[k] = (dv, null);
+            });
+            var deltas = results.Select(r => r.Item1).ToArray();
+            Unfold(deltas, names, headCount, pos, tris);
+            Parallel.For(0, names.Length, k =>
+            {
+                var moved = new Vector3[pos.Length];
+                for (int i = 0; i < pos.Length; i++) moved[i] = pos[i] + deltas[k][i];
+                results[k] = (deltas[k], HeadShape.NormalDeltas(pos, moved, normals, tris));
             });
             for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
+            colors = open.Result;
         }
+
+        /// <summary>Vertex colours: alpha the baked openness (under the nose and lips, in the nostrils and ear
+        /// bowls, round the eyeballs, which shade the lids' margins), red one minus the lower lip's sheen.</summary>
+        static Color[] BakeOpenness(Vector3[] pos, Vector3[] normals, int[] tris)
+        {
+            var eyes = new List<(Vector3[], int[])>();
+            var eye = BuildEye("EyeAltL");
+            for (int side = -1; side <= 1; side += 2)
+            {
+                int s = side;
+                eyes.Add((eye.vertices.Select(v => FaceLandmarks.EyeToHead(v, s)).ToArray(), eye.triangles));
+            }
+            var open = Occlusion.Bake(pos, normals, tris, 48, 0.05f, eyes);
+            var c = new Color[pos.Length];
+            float my = FaceLandmarks.MouthY;
+            for (int i = 0; i < pos.Length; i++)
+            {
+                var p = pos[i];
+                float sheen = p.Z < -0.08f ? Geo.Gauss2(p.X, p.Y - (my - 0.0050f), 0.0095f, 0.0030f) : 0f;
+                // The openness is eased towards 1 so the bake shades the hollows without muddying the planes.
+                c[i] = new Color(1f - sheen, 1f, 1f, MathF.Pow(open[i], 0.8f));
+            }
+            return c;
+        }
+    }
+
+        /// <summary>Where a shape alone at full weight, or all of them at their slider maxima or at full weight,
+        /// would turn a triangle over, its deltas are evened out with their neighbours' until none does: the
+        /// shapes keep their size and lose only the local twist that would fold the skin.</summary>
+    static void Unfold(Vector3[][] dv, string[] names, int headCount, Vector3[] pos, int[] tris)
+        {
+            var nbr = new List<int>[headCount];
+            for (int i = 0; i < headCount; i++) nbr[i] = new List<int>(6);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+                for (int e = 0; e < 3; e++)
+                {
+                    int a = tris[t + e], b = tris[t + (e + 1) % 3];
+                    if (a >= headCount || b >= headCount) continue;
+                    if (!nbr[a].Contains(b)) nbr[a].Add(b);
+                    if (!nbr[b].Contains(a)) nbr[b].Add(a);
+                }
+            // The lids are shaped by the eye sliders on purpose and their snapped edge holds slivers: left alone.
+            var lid = new bool[headCount];
+            for (int i = 0; i < headCount; i++)
+                for (int side = -1; side <= 1; side += 2)
+                    if (pos[i].Z < FaceLandmarks.EyeCentre(side).Z + 0.01f && FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(pos[i], side)) < 0.005f) lid[i] = true;
+            // Form changes first lose their sharpest local twist everywhere, so they mix without folding.
+            for (int k = 0; k < dv.Length; k++)
+            {
+                if (FaceShapes.Form(names[k]) == null) continue;
+                for (int it = 0; it < 6; it++)
+                {
+                    var d = dv[k];
+                    var next = (Vector3[])d.Clone();
+                    for (int i = 0; i < headCount; i++)
+                    {
+                        if (lid[i] || nbr[i].Count == 0 || d[i] == Vector3.Zero) continue;
+                        var avg = Vector3.Zero;
+                        foreach (int j in nbr[i]) avg += d[j];
+                        next[i] = 0.5f * d[i] + 0.5f * avg / nbr[i].Count;
+                    }
+                    dv[k] = next;
+                }
+            }
+            var maxima = names.Select(FaceShapes.SliderMax).Select(m => m / 100f).ToArray();
+            var ones = names.Select(_ => 1f).ToArray();
+            var singles = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).ToList();
+            // Each shape alone first, then the mixes, each case until nothing turns over.
+            foreach (var w in singles.Append(maxima).Append(ones).Append(maxima).Append(ones))
+            for (int round = 0; round < 80; round++)
+            {
+                {
+                    var mark = new bool[headCount];
+                    var moved = new Vector3[headCount];
+                    for (int i = 0; i < headCount; i++) { moved[i] = pos[i]; for (int k = 0; k < dv.Length; k++) if (w[k] != 0) moved[i] += dv[k][i] * w[k]; }
+                    int flips = 0;
+                    for (int t = 0; t + 2 < tris.Length; t += 3)
+                    {
+                        int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                        if (a >= headCount || b >= headCount || c >= headCount || lid[a] || lid[b] || lid[c]) continue;
+                        var n0 = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+                        if (n0.LengthSquared() < 1e-18f) continue;
+                        var n1 = Vector3.Cross(moved[b] - moved[a], moved[c] - moved[a]);
+                        // A small margin, so what is left is not on the edge of turning over.
+                        if (Vector3.Dot(Vector3.Normalize(n0), n1) > 0.02f * n1.Length()) continue;
+                        mark[a] = mark[b] = mark[c] = true; flips++;
+                    }
+                    if (flips == 0) break;
+                    for (int ring = 0; ring < 2; ring++)
+                    {
+                        var grow = (bool[])mark.Clone();
+                        for (int i = 0; i < headCount; i++) if (mark[i]) foreach (int j in nbr[i]) grow[j] = true;
+                        mark = grow;
+                    }
+                    // The shapes that move the marked skin are evened out there; the others keep their size.
+                    for (int k = 0; k < dv.Length; k++)
+                    {
+                        if (w[k] == 0) continue;
+                        var d = dv[k];
+                        bool moves = false;
+                        for (int i = 0; i < headCount && !moves; i++) if (mark[i] && d[i].LengthSquared() > 1e-8f) moves = true;
+                        if (!moves) continue;
+                        var next = (Vector3[])d.Clone();
+                        for (int i = 0; i < headCount; i++)
+                        {
+                            if (!mark[i] || lid[i] || nbr[i].Count == 0) continue;
+                            var avg = Vector3.Zero;
+                            foreach (int j in nbr[i]) avg += d[j];
+                            next[i] = 0.5f * d[i] + 0.5f * avg / nbr[i].Count;
+                        }
+                        dv[k] = next;
+                    }
+                }
+            }
+        }
+
+    static int Nearest(Vector3[] pos, int count, Vector3 p)
+    {
+        int best = 0;
+        for (int i = 1; i < count; i++) if ((pos[i] - p).LengthSquared() < (pos[best] - p).LengthSquared()) best = i;
+        return best;
+    }
+
+    /// <summary>Blend shape of a changed form: each grid point moves to its place on the changed surface. Around
+    /// the eye openings the lids keep their place (they are shaped by the eye sliders), easing in over a few
+    /// millimetres.</summary>
+    static void SculptDeltas(HeadShape shape, FaceForm form, Vector3[] dv)
+    {
+        var moved = shape.GridUnder(form);
+        for (int r = 0; r <= HeadShape.Rows; r++)
+            for (int c = 0; c <= HeadShape.Columns; c++)
+            {
+                if ((r == 0 || r == HeadShape.Rows) && c > 0) continue;
+                var p = shape.grid[r, c];
+                // Form changes stay on the face: the skull under the hair and the back of the head keep their place.
+                float keep = Geo.Step(0.02f, -0.01f, p.Z) * (1f - Geo.Step(0.100f, 0.125f, p.Y));
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var l = FaceLandmarks.EyeLocal(p, side);
+                    if (p.Z < FaceLandmarks.EyeCentre(side).Z + 0.01f) keep = MathF.Min(keep, Geo.Step(0.0025f, 0.0080f, FaceLandmarks.EyeOpening(l)));
+                }
+                if (keep <= 0f) continue;
+                int i = HeadShape.VertexIndex(r, c);
+                dv[i] = (moved[r, c] - p) * keep;
+            }
     }
 
     /// <summary>Adds both ears after the head's grid vertices; they take the texel of plain skin below the ear.</summary>

@@ -3,10 +3,12 @@ using System.Numerics;
 
 namespace Stylist.Content;
 
-/// <summary>The 22 face-shape fields. Each is a smooth displacement of head-joint space, evaluated at the base
-/// head's vertices to give one blend shape at full weight; the eyelashes evaluate the same fields at their own
-/// vertices, so they follow the lids. Amplitudes stay well below the spacing of neighbouring features, and every
-/// lateral move has a falloff gentle enough that no combination of maxima folds the surface.</summary>
+/// <summary>The 22 face shapes. A head parameter is a change of the sculpted face's volumes (<see cref="Form"/>:
+/// its blend shape is the surface of the changed form less the rest surface), a smooth displacement of head-joint
+/// space (<see cref="Delta"/>: surface slides that carry the paint with them, for the eyes, brows, forehead and
+/// mouth, and pieces moved whole, for the chin and nose), or both. The eyelashes evaluate the displacements at
+/// their own vertices, so they follow the lids. The head builder evens out whatever would still turn a triangle
+/// over, alone or with the others at their maxima.</summary>
 public static class FaceShapes
 {
     /// <summary>The face parameters in the order of the face parameter table, with their head and pierced-head indices.</summary>
@@ -40,6 +42,74 @@ public static class FaceShapes
     public const int PiercedShapeCount = 37;
     public const int EyelashShapeCount = 13;
 
+    /// <summary>The face's form at full weight of a parameter that reshapes the sculpted volumes (nose, chin, jaw,
+    /// cheeks, face width); null for the parameters that slide the surface instead (eyes, brows, forehead, mouth,
+    /// whose paint must travel with them).</summary>
+    internal static FaceForm Form(string name)
+    {
+        var f = Shaped(name);
+        float gain = name switch
+        {
+            "NoseHump" => 1.6f,
+            "NostrillsSize" => 1.55f,
+            "NistrillTilt" => 1.7f,
+            "MouthFullnessUpperLip" => 4.0f,
+            "MouthFullnessLowerLip" => 2.4f,
+            "MouthSmall" => 3.0f,
+            _ => 1f,
+        };
+        return f == null || gain == 1f ? f : FaceForm.Lerp(FaceForm.Rest, f, gain);
+    }
+
+    static FaceForm Shaped(string name)
+    {
+        var r = FaceForm.Rest;
+        return name switch
+        {
+            // The mouth's own paint travels with its surface slide (below); its form changes the muzzle and lips.
+            "MouthSmall" => r with { muzzleC = r.muzzleC + new Vector3(0, 0, -0.0050f), muzzleR = r.muzzleR * new Vector3(0.78f, 0.95f, 1f) },
+            "MouthSize" => r with { muzzleR = r.muzzleR * new Vector3(1.22f, 1.04f, 1f) },
+            "MouthFullnessUpperLip" => r with { upperC = r.upperC + new Vector3(0, 0.0008f, -0.0030f), upperR = r.upperR * new Vector3(1.08f, 1.30f, 1.45f) },
+            "MouthFullnessLowerLip" => r with { lowerC = r.lowerC + new Vector3(0, -0.0010f, -0.0030f), lowerR = r.lowerR * new Vector3(1.08f, 1.30f, 1.40f) },
+            "CheeksRoundness" => r with { cheekC = r.cheekC + new Vector3(0.004f, -0.006f, -0.014f), cheekR = r.cheekR * new Vector3(1.45f, 1.55f, 1.4f) },
+            // The nose sliders reshape the whole nose, from the bridge between the eyes to the wings, and the
+            // skin it stands on, so each reads at a glance in the face close-up.
+            "NoseNarrow" => r with
+            {
+                ridgeNarrow = 2.2f, ridgeTop = r.ridgeTop + new Vector3(0, 0.003f, -0.0045f), ridgeBottom = r.ridgeBottom + new Vector3(0, -0.002f, -0.0030f),
+                tipR = r.tipR * new Vector3(0.55f, 1.0f, 1.1f), tipC = r.tipC + new Vector3(0, -0.0025f, -0.0020f),
+                wingC = r.wingC + new Vector3(-0.0045f, 0.0000f, 0.0010f), wingR = r.wingR * 0.70f,
+                nostrilC = r.nostrilC + new Vector3(-0.0022f, -0.0010f, 0), nostrilR = r.nostrilR * 0.75f, humpR = r.humpR * new Vector3(0.6f, 1f, 1f),
+            },
+            "NoseHump" => r with
+            {
+                humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f), humpR = r.humpR * new Vector3(1.6f, 2.0f, 1.3f),
+                ridgeTop = r.ridgeTop + new Vector3(0, 0.002f, -0.0040f), ridgeNarrow = 0.85f,
+            },
+            "NoseWide" => r with
+            {
+                ridgeNarrow = 0.55f, tipR = r.tipR * new Vector3(1.8f, 1.12f, 1.05f),
+                wingC = r.wingC + new Vector3(0.0085f, -0.0006f, -0.0006f), wingR = r.wingR * new Vector3(1.55f, 1.3f, 1.3f),
+                nostrilC = r.nostrilC + new Vector3(0.0048f, 0, 0), nostrilR = r.nostrilR * new Vector3(1.8f, 1.2f, 1.2f),
+                humpR = r.humpR * new Vector3(1.7f, 1f, 1f), muzzleR = r.muzzleR * new Vector3(1.10f, 1f, 1f),
+            },
+            "NostrillsSize" => r with
+            {
+                wingC = r.wingC + new Vector3(0.0060f, -0.0016f, -0.0022f), wingR = r.wingR * new Vector3(1.7f, 1.7f, 1.55f),
+                nostrilC = r.nostrilC + new Vector3(0.0030f, -0.0010f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.7f, 1.5f, 1.4f),
+                tipR = r.tipR * new Vector3(1.2f, 1.1f, 1.05f),
+            },
+            "NistrillTilt" => r with
+            {
+                wingC = r.wingC + new Vector3(0.0035f, 0.0085f, -0.0025f), wingR = r.wingR * new Vector3(1.4f, 1.55f, 1.3f),
+                nostrilC = r.nostrilC + new Vector3(0.0020f, 0.0085f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.4f, 1.5f, 1.2f),
+                tipC = r.tipC + new Vector3(0, 0.0040f, 0.0010f),
+            },
+            "JawWidth" => r with { jawR = r.jawR * new Vector3(1.22f, 1.08f, 1.02f), muzzleR = r.muzzleR * new Vector3(1.12f, 1f, 1f) },
+            _ => null,
+        };
+    }
+
     /// <summary>The displacement of a parameter at full weight at point <paramref name="p"/> with surface normal
     /// <paramref name="n"/>; zero for names that are not head parameters.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -61,24 +131,24 @@ public static class FaceShapes
             {
                 // The lower face widens; the eyes (separate meshes), the ears and the skull under the hair stay put.
                 float w = (1f - Geo.Step5(-0.010f, 0.075f, y)) * Geo.Step(0.008f, -0.034f, p.Z) * (1f - Geo.Step(0.080f, 0.096f, ax)) * Geo.Step(-0.065f, -0.03f, y);
-                return new Vector3(0.10f * x * w, 0, 0);
-            }
-            case "CheeksRoundness":
-            {
-                float g = Geo.Gauss2(ax - 0.044f, y - 0.028f, 0.024f, 0.020f) * front;
-                return new Vector3(0.0030f * sx * g, -0.0012f * g, -0.0085f * g);
+                return new Vector3(0.13f * x * w, 0, 0);
             }
             case "Brows":
             {
                 float g = Geo.Gauss2(ax - 0.034f, y - FaceLandmarks.BrowY, 0.028f, 0.013f) * front;
-                var d = Tangent(Vector3.UnitY, n) * (0.0085f * g);
+                // The slide fades out before the lid's fold, where the normals turn too fast to follow; the lid
+                // itself lifts a little with the brow.
+                float clear = 1f;
+                for (int side = -1; side <= 1; side += 2)
+                    clear = MathF.Min(clear, Geo.Step(0.004f, 0.011f, FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(p, side))));
+                var d = Tangent(Vector3.UnitY, n) * (0.0110f * g * clear);
                 return d + LidMove(p, (l, side) => new Vector2(0, 0.0014f * UpperLid(l)));
             }
             case "EyesSize":
                 return LidMove(p, (l, side) =>
                 {
                     float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y * 1.3f);
-                    return l * (0.38f * Geo.Bump(r / 0.036f));
+                    return l * (0.50f * Geo.Bump(r / 0.036f));
                 });
             case "AsianEyes":
                 return LidMove(p, (l, side) =>
@@ -86,88 +156,75 @@ public static class FaceShapes
                     float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y);
                     float w = FaceLandmarks.EyeHalfWidth;
                     float inner = Math.Clamp(0.5f - 0.5f * l.X / w, 0f, 1f);
-                    float up = Geo.Step(-0.003f, 0.004f, l.Y) * Geo.Bump(r / 0.030f) * (0.75f + 0.5f * inner);
+                    float up = Geo.Step(-0.008f, 0.006f, l.Y) * Geo.Bump(r / 0.030f) * (0.75f + 0.5f * inner);
                     float low = Geo.Step(0.0f, -0.004f, l.Y) * Geo.Bump(r / 0.026f);
-                    float outer = Geo.Step(-0.004f, 0.017f, l.X) * Geo.Bump(r / 0.032f);
-                    return new Vector2(0.0016f * outer, -0.0042f * up + 0.0013f * low + 0.0020f * outer);
+                    float outer = Geo.Step(-0.006f, 0.017f, l.X) * Geo.Bump(r / 0.040f);
+                    return new Vector2(0.0072f * outer, -0.0044f * up + 0.0010f * low + 0.0100f * outer);
                 });
-            case "NoseNarrow":
-            {
-                // Pinched wings and a finer, higher bridge.
-                // The wings draw in towards the tip; the middle of the nose is not squeezed, so its ridge and
-                // tip keep their round shape.
-                float g = Geo.Bump2(x, y - 0.019f, 0.028f, 0.032f) * Geo.Step(0f, 0.014f, ax) * front;
-                float ridge = Geo.Gauss2(x, y - 0.034f, 0.0090f, 0.014f) * front;
-                return new Vector3(-0.62f * x * g, 0, -0.0018f * ridge);
-            }
-            case "NoseHump":
-                return new Vector3(0, 0.0009f, -0.0085f) * (Geo.Gauss2(x, y - 0.043f, 0.0095f, 0.0105f) * front);
-            case "NoseShape":
-            {
-                // A turned-up button tip.
-                float g = Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY - 0.001f), 0.0110f, 0.0095f) * front;
-                return new Vector3(0, 0.0070f * g, -0.0030f * g);
-            }
-            case "NoseWide":
-            {
-                float g = Geo.Bump2(x, y - 0.0195f, 0.030f, 0.017f) * front;
-                return new Vector3(0.62f * x * g, 0, -0.0012f * g);
-            }
-            case "NostrillsSize":
-            {
-                float g = Geo.Gauss2(ax - 0.0105f, y - 0.0180f, 0.0068f, 0.0060f) * front;
-                return new Vector3(0.0030f * sx * g, -0.0009f * g, -0.0032f * g);
-            }
-            case "NistrillTilt":
-            {
-                float g = Geo.Gauss2(ax - 0.0115f, y - 0.0175f, 0.0068f, 0.0066f) * front;
-                return new Vector3(0.0006f * sx * g, 0.0048f * g, 0.0008f * g);
-            }
             case "MouthSmall":
             {
                 float w = (1f - Geo.Step(0.017f, 0.036f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.020f) * front;
-                return new Vector3(-0.92f * x * w, 0, 0.0018f * w * Geo.Bump(ax / 0.017f));
+                return new Vector3(-0.95f * x * w, 0.45f * (my - y) * w, 0);
             }
             case "MouthSize":
             {
                 float w = (1f - Geo.Step5(0.016f, 0.046f, ax)) * Geo.Bump(MathF.Abs(y - my) / 0.024f) * front;
                 float wy = Geo.Bump2(x, y - my, 0.032f, 0.016f) * front;
-                return new Vector3(0.45f * x * w, 0.30f * (y - my) * wy, 0);
+                return new Vector3(0.75f * x * w, 0.45f * (y - my) * wy, 0);
             }
             case "MouthFullnessUpperLip":
             {
                 float band = Geo.Step(my - 0.001f, my + 0.002f, y) * Geo.Bump(MathF.Max(0, y - my) / 0.016f);
                 float w = (1f - Geo.Step(0.016f, 0.030f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my - 0.0045f, 0.0125f, 0.0042f) * front;
-                return new Vector3(0, 0.0044f * band * w, -0.0036f * g);
+                return new Vector3(0, 0.0220f * band * w, 0);
             }
             case "MouthFullnessLowerLip":
             {
                 float band = Geo.Step(my + 0.001f, my - 0.002f, y) * Geo.Bump(MathF.Max(0, my - y) / 0.018f);
                 float w = (1f - Geo.Step(0.015f, 0.029f, ax)) * front;
                 float g = Geo.Gauss2(x, y - my + 0.006f, 0.0115f, 0.0048f) * front;
-                return new Vector3(0, -0.0040f * band * w, -0.0034f * g);
+                return new Vector3(0, -0.0120f * band * w, 0);
             }
+            // The nose's width also moves as a piece, on top of the change of its volumes.
+            case "NoseNarrow":
+            {
+                float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
+                float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
+                return new Vector3(-0.66f * x * g, 0, -0.0060f * ridge);
+            }
+            case "NoseShape":
+            {
+                // A turned-up button tip: the tip and the wings beside it lift as a piece.
+                float g = Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0210f, 0.0150f) * front;
+                return new Vector3(0, 0.0190f * g, 0.0030f * g);
+            }
+            case "NoseHump":
+            {
+                float g = Geo.Gauss2(x, y - 0.046f, 0.0085f, 0.0150f) * front;
+                return new Vector3(0, 0.0010f * g, -0.0090f * g);
+            }
+            case "NoseWide":
+            {
+                float g = Geo.Bump2(x, y - 0.020f, 0.040f, 0.030f) * front;
+                return new Vector3(0.52f * x * g, 0, -0.0010f * g);
+            }
+            // The chin moves as a piece: translations and a widening, which stretch the skin round it
+            // rather than turning its creases over.
             case "ChinShape":
             {
-                // A broader, rounder chin.
-                float g = Geo.Bump2(x, y - (FaceLandmarks.ChinY + 0.008f), 0.036f, 0.024f) * Geo.Step(-0.015f, -0.045f, p.Z);
-                return new Vector3(0.60f * x * g, -0.0016f * g, -0.0016f * g);
+                float g = Geo.Bump2(x, y - (FaceLandmarks.ChinY + 0.006f), 0.040f, 0.026f) * Geo.Step(-0.015f, -0.045f, p.Z);
+                return new Vector3(0.85f * x * g, -0.0030f * g, -0.0030f * g);
             }
             case "ChinHeight":
             {
-                float w = Geo.Step(my - 0.006f, my - 0.026f, y) * Geo.Bump(ax / 0.048f) * Geo.Step(-0.012f, -0.045f, p.Z);
-                return new Vector3(0, -0.0100f * w, 0);
+                float w = Geo.Step(my - 0.006f, my - 0.026f, y) * Geo.Bump(ax / 0.050f) * Geo.Step(-0.010f, -0.045f, p.Z);
+                return new Vector3(0, -0.0170f * w, -0.0015f * w);
             }
             case "ChinPortruded":
             {
-                float w = Geo.Step(my - 0.006f, my - 0.028f, y) * Geo.Bump(ax / 0.046f) * Geo.Step(-0.012f, -0.045f, p.Z);
-                return new Vector3(0, -0.0016f * w, -0.0090f * w);
-            }
-            case "JawWidth":
-            {
-                float g = Geo.Bump2(ax - 0.056f, y - 0.010f, 0.032f, 0.032f) * Geo.Step(0.02f, -0.02f, p.Z);
-                return new Vector3(0.0068f * sx * g, -0.0008f * g, 0);
+                float w = Geo.Step(my - 0.005f, my - 0.028f, y) * Geo.Bump(ax / 0.048f) * Geo.Step(-0.010f, -0.045f, p.Z);
+                return new Vector3(0, -0.0030f * w, -0.0140f * w);
             }
             default:
                 return Vector3.Zero;

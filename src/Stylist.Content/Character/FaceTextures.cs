@@ -173,9 +173,8 @@ public static class FaceTextures
             c = Paint.Over(c, st.lipsDark * 0.8f, 0.18f * corner);
         }
 
-        // A soft shadow under the nose and a touch of light on its tip give it form from the front.
-        c = Paint.Over(c, st.lipsDark * 0.85f, 0.16f * Geo.Gauss2(x, y - 0.0138f, 0.0085f, 0.0026f));
-        c = Paint.Over(c, Vector3.One, 0.10f * Geo.Gauss2(x, y - (FaceLandmarks.NoseTipY + 0.001f), 0.0035f, 0.003f));
+        // The nose's form comes from its volumes and the baked light; only the nostrils and the wing creases
+        // take a touch of paint.
         // Nostrils: small dark commas under the tip, and a faint shade in the crease round each wing.
         float nx = ax - HeadShape.NostrilX, ny = y - HeadShape.NostrilY;
         c = Paint.Over(c, st.lipsDark * 0.45f, 0.62f * Geo.Gauss2(nx + 0.35f * ny, ny, 0.0021f, 0.0010f));

@@ -13,9 +13,13 @@ namespace Stylist.Content;
 public static class GirlPreviewScene
 {
     [SceneBuilder("girl-preview", 50)]
-    public static void Build()
+    public static void Build() => Build(k => Environment.GetEnvironmentVariable("STYLIST_GIRL_" + k));
+
+    /// <summary>The scene with its settings read from <paramref name="setting"/> (the variable names without
+    /// their "STYLIST_GIRL_" prefix; null or empty for the default), so it can be built without the environment.</summary>
+    public static GirlModel Build(Func<string, string> setting)
     {
-        string Env(string k, string d) => Environment.GetEnvironmentVariable("STYLIST_GIRL_" + k) is { Length: > 0 } v ? v : d;
+        string Env(string k, string d) => setting(k) is { Length: > 0 } v ? v : d;
         float Num(string k, float d) => float.TryParse(Env(k, ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : d;
 
         var g = GirlModel.Build();
@@ -62,6 +66,7 @@ public static class GirlPreviewScene
         var lightGo = new GameObject("Directional Light");
         lightGo.AddComponent<Light>().intensity = 1.05f;
         lightGo.transform.localEulerAngles = new Vector3(35f, -25f, 0f);
+        return g;
     }
 
     /// <summary>Weights by parameter name, written the way the face writer writes them (eyes, head, pierced head, lashes).</summary>

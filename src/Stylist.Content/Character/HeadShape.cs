@@ -4,18 +4,21 @@ using System.Numerics;
 namespace Stylist.Content;
 
 /// <summary>The base head surface: a latitude-longitude grid around a point inside the head, denser over the face,
-/// projected onto a smooth union of ellipsoids (cranium, mid-face, jaw, chin), then given its features by smooth
-/// displacement fields, and finally wrapped around the eyeballs to form the lids. Head-joint space.</summary>
+/// laid on a sculpted volume — a smooth union of ellipsoids (cranium, mid-face, jaw, chin) carrying the face's own
+/// volumes (<see cref="Sculpted"/>) — then slid evenly over the features and wrapped around the eyeballs to form
+/// the lids. Head-joint space.</summary>
 internal sealed class HeadShape
 {
-    public const int Columns = 128;
-    public const int Rows = 84;
+    public const int Columns = 136;
+    public const int Rows = 86;
     /// <summary>Centre the grid directions start from.</summary>
     public static readonly Vector3 Origin = new(0f, 0.066f, 0.004f);
 
     /// <summary>Surface points on the full grid, [row, column], rows 0 and <see cref="Rows"/> being the poles.</summary>
     public readonly Vector3[,] grid = new Vector3[Rows + 1, Columns + 1];
     public readonly float[] theta = new float[Columns + 1];
+    /// <summary>Direction from <see cref="Origin"/> of each grid point; a changed form moves a point only along it.</summary>
+    public readonly Vector3[,] dirs = new Vector3[Rows + 1, Columns + 1];
     public readonly float[] phi = new float[Rows + 1];
 
     static HeadShape cached;
@@ -26,20 +29,100 @@ internal sealed class HeadShape
 
     HeadShape()
     {
-        var lon = DensityWarp(Columns, x => 1f + 2.4f * Geo.Gauss(x * x / 0.85f), -MathF.PI, MathF.PI);
-        var lat = DensityWarp(Rows, x => 1f + 2.1f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
+        var lon = DensityWarp(Columns, x => 0.8f + 3.4f * Geo.Gauss(x * x / 0.70f), -MathF.PI, MathF.PI);
+        var lat = DensityWarp(Rows, x => 0.8f + 2.8f * Geo.Gauss((x + 0.12f) * (x + 0.12f) / 0.40f), -MathF.PI / 2, MathF.PI / 2);
         Array.Copy(lon, theta, lon.Length);
         Array.Copy(lat, phi, lat.Length);
-        Parallel.For(0, Rows + 1, r =>
-        {
+        for (int r = 0; r <= Rows; r++)
             for (int c = 0; c <= Columns; c++)
             {
                 float th = theta[c], ph = phi[r];
                 if (r == 0 || r == Rows) th = 0;
-                var d = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
-                grid[r, c] = Shape(Project(d));
+                dirs[r, c] = new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Sin(ph), -MathF.Cos(th) * MathF.Cos(ph));
             }
-        });
+        var g = Surface(FaceForm.Rest, null, true);
+        Array.Copy(g, grid, g.Length);
+    }
+
+    /// <summary>The grid laid on the sculpted surface of a form: each point first where its direction from
+    /// <see cref="Origin"/> meets the surface, then, over the features, slid along the surface towards the mean
+    /// of its neighbours so the flanks of the nose, the wings and the lips are covered evenly (along the rays alone
+    /// they would be steep cliffs a row or two wide, which shade as teeth); finally the lids are wrapped round the
+    /// eyeballs. <paramref name="near"/> (the rest grid) lets a changed form search only near the rest surface.</summary>
+    Vector3[,] Surface(FaceForm f, Vector3[,] near, bool parallel)
+    {
+        var p = new Vector3[Rows + 1, Columns + 1];
+        void Row(int r)
+        {
+            for (int c = 0; c <= Columns; c++)
+                p[r, c] = near == null ? Project(dirs[r, c], f) : ProjectNear(dirs[r, c], f, (near[r, c] - Origin).Length());
+        }
+        if (parallel) Parallel.For(0, Rows + 1, Row); else for (int r = 0; r <= Rows; r++) Row(r);
+        var weight = new float[Rows + 1, Columns + 1];
+        for (int r = 1; r < Rows; r++)
+            for (int c = 0; c <= Columns; c++) weight[r, c] = RelaxWeight(near?[r, c] ?? p[r, c]);
+        var next = (Vector3[,])p.Clone();
+        for (int it = 0; it < 12; it++)
+        {
+            for (int r = 1; r < Rows; r++)
+                for (int c = 0; c <= Columns; c++)
+                {
+                    float w = weight[r, c];
+                    if (w <= 0) continue;
+                    int cl = c == 0 ? Columns - 1 : c - 1, cr = c == Columns ? 1 : c + 1;
+                    var avg = 0.25f * (p[r - 1, c] + p[r + 1, c] + p[r, cl] + p[r, cr]);
+                    next[r, c] = OntoSurface(p[r, c] + (avg - p[r, c]) * (0.6f * w), f);
+                }
+            Array.Copy(next, p, p.Length);
+        }
+        for (int r = 0; r <= Rows; r++)
+            for (int c = 0; c <= Columns; c++) p[r, c] = Shape(p[r, c]);
+        return p;
+    }
+
+    /// <summary>How freely a grid point slides over the surface: over the nose, mouth and chin, never near the
+    /// eye openings (the lids are built on the grid as it falls) or away from the face.</summary>
+    static float RelaxWeight(Vector3 p)
+    {
+        float ax = MathF.Abs(p.X);
+        float w = (1f - Geo.Step(0.026f, 0.040f, ax)) * Geo.Step(-0.048f, -0.036f, p.Y) * (1f - Geo.Step(0.070f, 0.080f, p.Y)) * Geo.Step(-0.060f, -0.075f, p.Z);
+        if (w <= 0) return 0;
+        for (int side = -1; side <= 1; side += 2)
+            w *= Geo.Step(0.004f, 0.009f, FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(p, side)));
+        return w;
+    }
+
+    /// <summary>Newton steps along the field's gradient onto its zero set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Vector3 OntoSurface(Vector3 q, FaceForm f)
+    {
+        const float e = 0.0002f;
+        for (int i = 0; i < 3; i++)
+        {
+            float d = Sculpted(q, f);
+            var g = new Vector3(Sculpted(q + new Vector3(e, 0, 0), f) - Sculpted(q - new Vector3(e, 0, 0), f),
+                                Sculpted(q + new Vector3(0, e, 0), f) - Sculpted(q - new Vector3(0, e, 0), f),
+                                Sculpted(q + new Vector3(0, 0, e), f) - Sculpted(q - new Vector3(0, 0, e), f)) / (2 * e);
+            float g2 = g.LengthSquared();
+            if (g2 < 1e-8f) break;
+            q -= g * (d / g2);
+            if (MathF.Abs(d) < 1e-6f) break;
+        }
+        return q;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Vector3 ProjectNear(Vector3 dir, FaceForm f, float rest)
+    {
+        float t = rest + 0.03f, step = 0.0012f;
+        while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
+        float a = t, b = t + step;
+        for (int i = 0; i < 30; i++)
+        {
+            float m = 0.5f * (a + b);
+            if (Sculpted(Origin + dir * m, f) > 0) b = m; else a = m;
+        }
+        return Origin + dir * (0.5f * (a + b));
     }
 
     /// <summary>Samples in [lo, hi] spaced inversely to the density.</summary>
@@ -70,14 +153,17 @@ internal sealed class HeadShape
     static readonly Vector3 craniumC = HeadMetrics.SkullCentre;
     static readonly Vector3 craniumR = HeadMetrics.SkullRadii * 0.985f;
 
-    /// <summary>Signed distance of the base volume (negative inside).</summary>
+    /// <summary>Signed distance of the base volume at rest (negative inside): the smooth head hair and
+    /// glasses are fitted to, without the face's own features.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Volume(Vector3 p)
+    public static float Volume(Vector3 p) => Volume(p, FaceForm.Rest);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float Volume(Vector3 p, FaceForm f)
     {
         float cranium = Geo.Ellipsoid(p, craniumC, craniumR);
-        // Mid-face: a flattened front so the big eyes sit in a soft, nearly flat mask.
-        float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), new Vector3(0.087f, 0.072f, 0.068f), 2.25f);
-        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), new Vector3(0.064f, 0.046f, 0.062f));
+        float face = SuperEllipsoid(p, new Vector3(0f, 0.049f, -0.026f), f.faceR, 2.25f);
+        float jaw = Geo.Ellipsoid(p, new Vector3(0f, 0.022f, -0.024f), f.jawR);
         float chin = Geo.Ellipsoid(p, new Vector3(0f, -0.006f, -0.050f), new Vector3(0.028f, 0.022f, 0.028f));
         float d = Geo.SmoothMin(cranium, face, 0.028f);
         // Tighter fillets than the cranium's give the jaw a line and the chin a point of its own.
@@ -97,16 +183,16 @@ internal sealed class HeadShape
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Vector3 Project(Vector3 dir)
+    static Vector3 Project(Vector3 dir, FaceForm f)
     {
         // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
-        float t = 0.26f, step = 0.003f;
-        while (t > 0 && Volume(Origin + dir * t) > 0) t -= step;
+        float t = 0.26f, step = 0.0012f;
+        while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
         float a = t, b = t + step;
         for (int i = 0; i < 30; i++)
         {
             float m = 0.5f * (a + b);
-            if (Volume(Origin + dir * m) > 0) b = m; else a = m;
+            if (Sculpted(Origin + dir * m, f) > 0) b = m; else a = m;
         }
         return Origin + dir * (0.5f * (a + b));
     }
@@ -114,60 +200,86 @@ internal sealed class HeadShape
     // ---- features ----------------------------------------------------------------------------------------
 
     /// <summary>Where the nose wings and the nostrils sit (head-joint space, |x| and y), for the paint too.</summary>
-    public const float NoseWingX = 0.0108f, NoseWingY = 0.0182f, NostrilX = 0.0060f, NostrilY = 0.0152f;
+    public const float NoseWingX = 0.0092f, NoseWingY = 0.0172f, NostrilX = 0.0050f, NostrilY = 0.0142f;
 
-    /// <summary>Adds the nose, lips, chin, brow and cheek forms, then wraps the lids around the eyeballs.</summary>
+    /// <summary>The sculpted head: the base volume with the features modelled as volumes of their own and joined by
+    /// fillets sized to the form — wide where a plane should turn softly (cheekbone, chin), tight where a crease
+    /// belongs (round the nose wings, the lip line, under the lower lip). Negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Sculpted(Vector3 p) => Sculpted(p, FaceForm.Rest);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float Sculpted(Vector3 p, FaceForm f)
+    {
+        float d = Volume(p, f);
+        if (p.Z > -0.02f || p.Y < -0.07f || p.Y > 0.125f) return d;
+        var a = new Vector3(MathF.Abs(p.X), p.Y, p.Z);
+
+        // The muzzle: the forward curve of the lower face that the mouth and chin sit on.
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.muzzleC, f.muzzleR), 0.020f);
+        // Eye sockets: the brow overhangs a little and the lids sit in a shallow bowl, not on a flat mask.
+        d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0105f)), 0.0070f);
+        // Brow ridge and cheekbones: broad forms that turn the planes of the face.
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0105f, 0.0165f)), 0.012f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.011f);
+
+        // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
+        // nostrils on the underside.
+        var qb = new Vector3(a.X * f.ridgeNarrow, a.Y, a.Z);
+        float ridge = RoundCone(qb, f.ridgeTop, 0.0040f, f.ridgeBottom, 0.0058f);
+        d = Geo.SmoothMin(d, ridge, 0.0070f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(qb, f.humpC, f.humpR), 0.0065f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.tipC, f.tipR), 0.0035f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.wingC, f.wingR), 0.0022f);
+        d = SmoothMax(d, -Geo.Ellipsoid(a, f.nostrilC, f.nostrilR), 0.0010f);
+
+        // Lips: two volumes curving back with the face, meeting in a creased line; a faint philtrum above, a
+        // crease under the lower lip, and a small chin standing forward below.
+        float bend = 26f * a.X * a.X;
+        var ql = new Vector3(a.X, a.Y, a.Z - bend);
+        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
+        float upper = Geo.Ellipsoid(ql, f.upperC, f.upperR);
+        float lower = Geo.Ellipsoid(ql, f.lowerC, f.lowerR);
+        float lips = MathF.Min(upper, lower);
+        d = Geo.SmoothMin(d, lips, 0.0022f);
+        d = SmoothMax(d, -Geo.Ellipsoid(ql, new Vector3(0f, my - 0.0002f, -0.0985f), new Vector3(mw * 1.02f, 0.00055f, 0.0042f)), 0.0006f);
+        float philtrum = Capsule(new Vector3(MathF.Abs(a.X - 0.0030f), a.Y, a.Z), new Vector3(0f, 0.0125f, -0.0950f), new Vector3(0f, my + 0.0070f, -0.0968f), 0.0011f);
+        d = Geo.SmoothMin(d, philtrum, 0.0020f);
+        d = SmoothMax(d, -Capsule(ql, new Vector3(0f, my - 0.0125f, -0.0965f), new Vector3(0.0070f, my - 0.0120f, -0.0955f), 0.0022f), 0.0030f);
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.chinC, f.chinR), 0.0070f);
+        return d;
+    }
+
+    /// <summary>The grid on the surface of another form, point for point (the same directions and the same
+    /// sliding over the features), so the difference of the two grids is a blend shape.</summary>
+    public Vector3[,] GridUnder(FaceForm f) => Surface(f, grid, false);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float SmoothMax(float a, float b, float k) => -Geo.SmoothMin(-a, -b, k);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float Capsule(Vector3 p, Vector3 a, Vector3 b, float r)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return (p - (a + ab * t)).Length() - r;
+    }
+
+    /// <summary>Distance to a cone with rounded ends, radius <paramref name="ra"/> at <paramref name="a"/> and
+    /// <paramref name="rb"/> at <paramref name="b"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float RoundCone(Vector3 p, Vector3 a, float ra, Vector3 b, float rb)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
+        return (p - (a + ab * t)).Length() - Geo.Lerp(ra, rb, t);
+    }
+
+    /// <summary>Wraps the lids around the eyeballs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Vector3 Shape(Vector3 p)
     {
-        float front = Geo.Step(-0.02f, -0.06f, p.Z);
-        float x = p.X, y = p.Y, ax = MathF.Abs(x);
-        float dz = 0;
-
-        // Nose: a narrow bridge rising from between the eyes to a rounded tip, a wing either side of the tip
-        // with a crease round it, and two nostrils tucked under it. The planes meet at soft edges so the key
-        // light picks out the bridge and one side of the nose falls into shade.
-        float bridgeT = Geo.Step(0.060f, 0.024f, y);
-        float bridgeW = Geo.Lerp(0.0058f, 0.0090f, bridgeT);
-        float bridge = Geo.Gauss(x * x / (bridgeW * bridgeW)) * Geo.Step(0.068f, 0.054f, y) * Geo.Step(0.010f, 0.022f, y);
-        dz -= bridge * (0.0016f + 0.0078f * bridgeT * bridgeT);
-        // The side walls: a broader, lower ramp under the ridge so the nose has flanks rather than a line.
-        dz -= 0.0030f * Geo.Gauss(x * x / (0.0135f * 0.0135f)) * Geo.Step(0.050f, 0.030f, y) * Geo.Step(0.012f, 0.022f, y);
-        dz -= 0.0068f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.0074f, 0.0068f);
-        float wingX = ax - NoseWingX, wingY = y - NoseWingY;
-        dz -= 0.0040f * Geo.Gauss2(wingX, wingY, 0.0050f, 0.0046f);
-        // Crease round the outside of each wing, open towards the tip.
-        float wr = MathF.Sqrt(wingX * wingX / (0.0062f * 0.0062f) + wingY * wingY / (0.0058f * 0.0058f));
-        dz += 0.0011f * Geo.Gauss((wr - 1.05f) * (wr - 1.05f) / 0.08f) * Geo.Step(-0.004f, 0.002f, wingX + 0.3f * wingY);
-        // Nostrils: dents on the underside between the tip and each wing.
-        dz += 0.0030f * Geo.Gauss2(ax - NostrilX, y - NostrilY, 0.0027f, 0.0017f);
-        // Under the nose the surface tucks back towards the lip.
-        dz += 0.0016f * Geo.Gauss2(x, y - 0.0120f, 0.010f, 0.0030f);
-
-        // Lips: two soft pillows with the mouth line between; the corners sink a little.
-        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
-        float lipX = Geo.Bump(ax / (mw * 1.08f));
-        dz -= 0.0030f * lipX * Geo.Gauss((y - my - 0.0042f) * (y - my - 0.0042f) / (0.0034f * 0.0034f));
-        dz -= 0.0036f * Geo.Bump(ax / (mw * 0.98f)) * Geo.Gauss((y - my + 0.0058f) * (y - my + 0.0058f) / (0.0040f * 0.0040f));
-        dz += 0.0011f * Geo.Bump(ax / (mw * 1.05f)) * Geo.Gauss((y - my) * (y - my) / (0.0011f * 0.0011f));
-        dz += 0.0014f * (Geo.Gauss2(x - mw * 1.08f, y - my, 0.0035f, 0.0035f) + Geo.Gauss2(x + mw * 1.08f, y - my, 0.0035f, 0.0035f));
-        // The mouth sits on a soft forward curve, so the profile does not fall away under the nose.
-        dz -= 0.0030f * Geo.Gauss2(x, y - 0.001f, 0.021f, 0.012f);
-        // Philtrum and the soft hollow under the lower lip.
-        dz += 0.0006f * Geo.Gauss2(x, y - 0.0075f, 0.0032f, 0.004f);
-        dz += 0.0015f * Geo.Gauss2(x, y - (my - 0.0140f), 0.012f, 0.0030f);
-        // Chin: a small ball that stands forward of the jaw, with a faint dimple-free front plane.
-        dz -= 0.0042f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.011f), 0.0135f, 0.0095f);
-        // Jaw: the cheek falls in a little above the jaw line, so the line itself catches the light.
-        dz += 0.0022f * Geo.Gauss2(ax - 0.050f, y - 0.004f, 0.014f, 0.010f);
-        // Cheeks: soft apples under the eyes.
-        dz -= 0.0030f * (Geo.Gauss2(x - 0.047f, y - 0.022f, 0.021f, 0.016f) + Geo.Gauss2(x + 0.047f, y - 0.022f, 0.021f, 0.016f));
-        // A low, soft bridge between the eyes, as dolls have.
-        dz += 0.0045f * Geo.Gauss2(x, y - 0.062f, 0.017f, 0.016f);
-        // Brow ridge, gentle.
-        dz -= 0.0026f * (Geo.Gauss2(x - 0.036f, y - 0.096f, 0.026f, 0.011f) + Geo.Gauss2(x + 0.036f, y - 0.096f, 0.026f, 0.011f));
-
-        p.Z += dz * front;
         p = WrapLids(p, 1);
         p = WrapLids(p, -1);
         return p;
@@ -304,15 +416,16 @@ internal sealed class HeadShape
         return new Vector2(Nearest(theta, th) / (float)Columns, Nearest(phi, ph) / (float)Rows);
     }
 
-    /// <summary>Surface point under a texture coordinate (bilinear on the grid), for painting in UV space.</summary>
+    /// <summary>Surface point under a texture coordinate, interpolated over the same two triangles per grid cell
+    /// as the mesh, so paint placed by position lands on the drawn surface (the lid line runs through snapped
+    /// vertices; a bilinear cell would bend it into steps).</summary>
     public Vector3 PointAt(float u, float v)
     {
         float fc = Math.Clamp(u, 0f, 1f) * Columns, fr = Math.Clamp(v, 0f, 1f) * Rows;
         int c = Math.Min((int)fc, Columns - 1), r = Math.Min((int)fr, Rows - 1);
         float tc = fc - c, tr = fr - r;
-        var a = Vector3.Lerp(grid[r, c], grid[r, c + 1], tc);
-        var b = Vector3.Lerp(grid[r + 1, c], grid[r + 1, c + 1], tc);
-        return Vector3.Lerp(a, b, tr);
+        var a = grid[r, c]; var b = grid[r + 1, c]; var cc = grid[r, c + 1]; var d = grid[r + 1, c + 1];
+        return tc + tr <= 1f ? a + (cc - a) * tc + (b - a) * tr : d + (b - d) * (1f - tc) + (cc - d) * (1f - tr);
     }
 
     /// <summary>Normals averaged across the UV seam at the back so it does not show in the shading.</summary>

@@ -141,6 +141,14 @@ public static partial class GirlItems
         d.vertices = g.pos.ToArray(); d.normals = g.nrm.ToArray(); d.uv = g.uv.ToArray(); d.triangles = g.tris.ToArray();
         d.streaks = HairZones.Colors(g, "");
         d.bands = Catalogue.Layouts(job.model).Contains("-1") || job.model.kind == HairKind.Bang ? HairZones.Colors(g, "-1") : null;
+        // the tied-up pieces are made of separate locks: the ones inside and underneath take their shade from the rest
+        if (job.model.kind is HairKind.Tail or HairKind.Bun or HairKind.Front or HairKind.Base)
+        {
+            var open = Occlusion.Bake(d.vertices, d.normals, d.triangles, rays: 32, maxDistance: 0.04f);
+            foreach (var c in new[] { d.streaks, d.bands })
+                if (c != null)
+                    for (int i = 0; i < c.Length; i++) c[i] = new Color(c[i].r, c[i].g, c[i].b, open[i]);
+        }
         return d;
     }
 

@@ -49,7 +49,7 @@ public static class HatBuilder
 
     /// <summary>Crown given as a profile (radius factor and height over v from rim to top), built as a shell whose
     /// inside clears the hat space.</summary>
-    static void Crown(MeshBuilder outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 64, int nv = 20)
+    static void Crown(MeshBuilder outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 48, int nv = 16)
     {
         Vector3 Raw(float u, float v)
         {
@@ -86,7 +86,7 @@ public static class HatBuilder
             float ang = u * MathF.PI * 2;
             var p = Clear(f.At(ang, r, h), Shell);
             return p + Outward(f, ang) * (proud + 0.0012f * MathF.Sin(v * MathF.PI));
-        }, 64, 3, flip: true);
+        }, 48, 3, flip: true);
     }
 
     /// <summary>Horizontal outward direction of the hat frame at an angle round the crown.</summary>
@@ -102,12 +102,12 @@ public static class HatBuilder
             var p = f.At(ang, Lerp(r0, r1, t), h0 + droop(ang, t) + dy);
             return Clear(p, Shell);
         }
-        m.Grid((u, t) => P(u, t, th * 0.5f), 72, 6, flip: false);
-        m.Grid((u, t) => P(u, t, -th * 0.5f), 72, 6, flip: true);
+        m.Grid((u, t) => P(u, t, th * 0.5f), 56, 4, flip: false);
+        m.Grid((u, t) => P(u, t, -th * 0.5f), 56, 4, flip: true);
         // rolled edge
         var edge = new List<Vector3>();
-        for (int i = 0; i < 72; i++) edge.Add(P(i / 72f, 1, 0));
-        m.Tube(edge, th * 0.7f, 6, true);
+        for (int i = 0; i < 56; i++) edge.Add(P(i / 56f, 1, 0));
+        m.Tube(edge, th * 0.7f, 5, true);
     }
 
     static Func<float, (float r, float h)> Dome(float height, float bulge = 1f) => v =>
@@ -179,7 +179,7 @@ public static class HatBuilder
         var tilt = Matrix4x4.CreateRotationZ(-0.2f);
         var tf = f; tf.up = Vector3.TransformNormal(f.up, tilt); tf.right = Vector3.TransformNormal(f.right, tilt);
         tf.origin = f.origin + new Vector3(0.006f, 0.004f, 0);
-        Crown(main, tf, prof, null, 64, 22);
+        Crown(main, tf, prof, null, 48, 16);
         Band(second, tf, prof, 0.0f, 0.1f, 0.0015f);
         var top = TopOf(tf, prof);
         second.Tube(new[] { top, top + tf.up * 0.012f + tf.right * 0.003f }, 0.003f, 6, false);

@@ -21,8 +21,9 @@ public static partial class HeadwrapBuilder
     const float TieBinWidth = 2 * TieCorridor / TieBins;
     /// <summary>Half the ribbon's width, and the margin beside it within which hair still holds it out.</summary>
     const float TieHalfWidth = 0.0066f, TieSideMargin = 0.002f;
-    /// <summary>Vertical reach of one sample (half the spacing, and a little overlap).</summary>
-    const float TieBand = 0.006f;
+    /// <summary>Vertical reach of one sample: the whole spacing (and a little overlap), so a tie point between two
+    /// samples is held out by what stands in its way on either side, not only by what the nearer one sees.</summary>
+    const float TieBand = 0.0105f;
     /// <summary>The steepest a ribbon leans out ahead of an obstacle (stand-off per metre of drop).</summary>
     const float TieLean = 0.6f;
     /// <summary>Distance the ribbon hangs out from the knot's root before any clearance.</summary>

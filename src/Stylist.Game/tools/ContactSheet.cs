@@ -7,7 +7,7 @@ namespace Stylist.Tools;
 /// every letter and both colour layouts, painted with three contrasting zone colours; accessories over a hair
 /// that fits them, each hat and headwrap at five turns, glasses from the front and the side) and writes one
 /// picture of them all to STYLIST_SHEET (default: contact-sheet.png in the data directory); then, for each hat and
-/// headwrap, one picture of it over every hair allowed with it (a row per hair, the five turns across) next to
+/// headwrap, one picture of it over every hair allowed with it (a row per hair, the six turns across) next to
 /// that sheet as fit-NAME.png; then quits.</summary>
 public static class ContactSheet
 {
@@ -66,8 +66,8 @@ public static class ContactSheet
         yield return new Tile(new[] { "HairLoose10B", "HeadwrapBow01" }, -20, 1.3f);
     }
 
-    /// <summary>The turns an accessory is checked at: front, both three-quarters, both sides.</summary>
-    public static readonly float[] FitYaws = { 0f, 45f, -45f, 90f, -90f };
+    /// <summary>The turns an accessory is checked at: front, both three-quarters, both sides, the back.</summary>
+    public static readonly float[] FitYaws = { 0f, 45f, -45f, 90f, -90f, 180f };
 
     /// <summary>Every hair set the character can wear with an accessory of this kind, as the objects shown (the
     /// piece that carries the model first, so its headwrap angle is the one applied).</summary>
@@ -94,7 +94,7 @@ public static class ContactSheet
                 }
     }
 
-    /// <summary>One accessory over every allowed hair at the five turns, a row per hair.</summary>
+    /// <summary>One accessory over every allowed hair at the six turns, a row per hair.</summary>
     public static IEnumerable<Tile> FitTiles(AccessoryDef a, bool hat) =>
         AllowedHair(hat).SelectMany(h => FitYaws.Select(yaw => new Tile(h.Append(a.name).ToArray(), yaw, 1.4f, 0.035f)));
 

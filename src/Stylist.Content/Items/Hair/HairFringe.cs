@@ -11,7 +11,7 @@ internal static class HairFringe
     static readonly Vector3 C = ShellFrame.C;
     const float Half = 52f * MathF.PI / 180f;
 
-    public static HairSheet Build(HairStyle s, Random rnd)
+    public static HairSheet Build(HairStyle s, Random rnd, MeshBuilder g)
     {
         var frame = ShellFrame.Crown(0, 0.022f);
         var mer = new Meridians(frame);
@@ -75,7 +75,8 @@ internal static class HairFringe
                 float SweepAt(float t) => sweep * 0.38f * t * t;
                 float sEnd = ArcTo(th0 + SweepAt(1), p => p.Y < CutY(p.X));
                 float len = MathF.Max(sEnd - sRoot, 0.02f);
-                float ext = 0.013f / len * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
+                // the sheet's locks end in short points, under the finer points of the locks over it
+                float ext = 0.007f / len * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
                 for (int j = 0; j <= nv; j++)
                 {
                     float t = j / (float)nv;
@@ -89,12 +90,20 @@ internal static class HairFringe
                     var p = HairBody.ClearHead(b + n * off, n, 0.0015f);
                     if (side == 0) sh.pL[i, j] = p;
                     sh.pR[i, j] = p;
-                    // a fringe grows from the roots: in the horizontal layout it keeps the root colour, as the
-                    // hair beside it does at that height
-                    sh.along[i, j] = 0.3f * t;
+                    // the horizontal layout runs across the fringe too, from its roots to its ends
+                    sh.along[i, j] = 0.8f * t;
                 }
             }
         sh.outward = p => Vector3.Normalize(p - C);
+        sh.across = new float[nu + 1];
+        sh.shade = new float[nu + 1, nv + 1];
+        for (int i = 0; i <= nu; i++)
+        {
+            sh.across[i] = (i % perLock) / (float)perLock;
+            byte z = HairZones.Mix(sh.zoneL[i], sh.zoneR[i], 0.5f);
+            sh.zoneL[i] = sh.zoneR[i] = z;
+            for (int j = 0; j <= nv; j++) sh.shade[i, j] = 0.72f;
+        }
         sh.ComputeNormals();
         float depth = 0.0032f;
         for (int i = 0; i <= nu; i++)
@@ -106,7 +115,59 @@ internal static class HairFringe
                 sh.pR[i, j] = sh.split[i] ? sh.pR[i, j] + sh.nR[i, j] * a : sh.pL[i, j];
             }
         sh.ComputeNormals();
+        AddLocks(sh, locks, cols, perLock, rnd, g);
         return sh;
+    }
+
+    /// <summary>A lock over each lock of the sheet, and a finer one over every other seam, reaching past the cut
+    /// into a point.</summary>
+    static void AddLocks(HairSheet sh, LockLayout locks, List<(float c, int kl, int kr)> cols, int perLock, Random rnd, MeshBuilder g)
+    {
+        int nv = sh.nv;
+        for (int k = 0; k < locks.Count; k++)
+        {
+            int i0 = k * perLock, i1 = Math.Min(i0 + perLock, sh.nu);
+            (Vector3 c, Vector3 side, Vector3 n) Row(float y, float at)
+            {
+                int j = Math.Clamp((int)MathF.Floor(y), 0, nv - 1);
+                float f = y - j;
+                Vector3 P(int r)
+                {
+                    var a = sh.pR[i0, r]; var b = sh.pL[i1, r];
+                    // the curtain's parted column: take the copy on this lock's side
+                    return Vector3.Lerp(a, b, at);
+                }
+                var side = Vector3.Lerp(sh.pL[i1, j] - sh.pR[i0, j], sh.pL[i1, j + 1] - sh.pR[i0, j + 1], Math.Clamp(f, 0, 1));
+                int im = Math.Clamp((int)MathF.Round(Lerp(i0, i1, at)), 0, sh.nu);
+                var n = SafeNormalize(Vector3.Lerp(sh.nL[im, j], sh.nL[im, j + 1], Math.Clamp(f, 0, 1)), Vector3.UnitZ);
+                return (Vector3.Lerp(P(j), P(j + 1), f), side, n);
+            }
+            void Lock(float at, float share, float extra, float lift, float shade, float lengthShare, byte zone)
+            {
+                float endStep = MathF.Max(Vector3.Distance(Row(nv, at).c, Row(nv - 1, at).c), 1e-4f);
+                float yTip = nv * lengthShare + extra / endStep;
+                float thick = MathF.Min(Row(nv * 0.5f, at).side.Length() * share * 0.3f, 0.003f);
+                HairLocks.Add(g, new LockSpec
+                {
+                    path = t =>
+                    {
+                        float y = t * yTip;
+                        var (c, _, n) = Row(y, at);
+                        return (HairGenerator.OffSkull(HairBody.ClearHead(c, n, 0.0015f), 0.0028f), n, sh.along[i0, Math.Clamp((int)MathF.Round(MathF.Min(y, nv)), 0, nv)]);
+                    },
+                    width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
+                    thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f, taper = 2.4f,
+                    tipCut = 0.35f, keep = p => HairGenerator.OffSkull(p, 0.0006f), shade = shade,
+                    edgeDir = t => Row(t * yTip, at).side, edgeMinus = locks.zones[Math.Max(k - 1, 0)], edgePlus = locks.zones[Math.Min(k + 1, locks.Count - 1)], rootShade = shade * 0.8f,
+                });
+            }
+            // two locks side by side over each lock of the sheet, of staggered lengths
+            for (int half = 0; half < 2; half++)
+                Lock((half == 0 ? 0.28f : 0.72f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f, 0.7f, 0.004f + 0.014f * (float)rnd.NextDouble(), 0.5f, 0.9f,
+                    0.84f + 0.16f * (float)rnd.NextDouble(), locks.zones[k]);
+            if (k % 2 == 1 && k + 1 < locks.Count && !sh.split[i1])
+                Lock(1f, 0.45f, 0.006f, 1f, 1f, 0.75f + 0.2f * (float)rnd.NextDouble(), rnd.Next(2) == 0 ? locks.zones[k] : locks.zones[k + 1]);
+        }
     }
 
     /// <summary>Lowest height a fringe may be cut at, at <paramref name="x"/>: over the eyes the cut stays high

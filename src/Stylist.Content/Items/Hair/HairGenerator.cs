@@ -13,22 +13,48 @@ public static class HairGenerator
 
     public static MeshBuilder Generate(HairStyle s)
     {
-        var g = new MeshBuilder(MeshChannels.Hair);
+        // colours carry the baked openness (alpha); the zones are made from the hair channels per layout
+        var g = new MeshBuilder(MeshChannels.Hair | MeshChannels.Colours);
         var rnd = new Random(s.seed * 7919 + 13);
         switch (s.piece)
         {
             case HairPiece.Tail: HairPony.Tail(s, rnd, g); break;
             case HairPiece.Bun: HairPony.Bun(s, rnd, g); break;
             case HairPiece.Front: HairPony.Front(s, rnd, g); break;
-            case HairPiece.Base: HairPony.Base(s, rnd).Emit(g); break;
+            case HairPiece.Base: HairPony.Base(s, rnd, g); break;
             case HairPiece.Mass: new LooseShell(s).Build(rnd, g).Emit(g); break;
         }
-        if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd).Emit(g); }
+        if (s.HasFringe) { g.fringeStart = g.VertexCount; HairFringe.Build(s, rnd, g).Emit(g); }
+        if (s.piece is HairPiece.Mass or HairPiece.Bang) BakeOpenness(g);
         return g;
+    }
+
+    /// <summary>Ambient occlusion of the hair by itself, multiplied into the openness the layers were given: the
+    /// shadow between locks and under the outer layer. Short rays: only the hair's own depth matters here.</summary>
+    static void BakeOpenness(MeshBuilder g)
+    {
+        var open = Occlusion.Bake(g.pos.ToArray(), g.nrm.ToArray(), g.tris.ToArray(), rays: 16, maxDistance: 0.025f);
+        for (int i = 0; i < open.Length; i++)
+        {
+            var c = g.col[i];
+            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(0.45f, 1f, open[i]));
+        }
     }
 
     /// <summary>Point on the skull ellipsoid in direction <paramref name="dir"/> from its centre.</summary>
     public static Vector3 SurfaceDir(Vector3 dir) { float k = (dir / R).Length(); return C + dir / k; }
+
+    /// <summary>Keeps <paramref name="p"/> at least <paramref name="gap"/> outside the skull, along the ray from its
+    /// centre: locks carried past a sheet's end or sunk at their roots must not run into the head.</summary>
+    public static Vector3 OffSkull(Vector3 p, float gap)
+    {
+        var d = p - C;
+        float r = d.Length();
+        if (r < 1e-6f) return p;
+        var dir = d / r;
+        float rs = (SurfaceDir(dir) - C).Length() + gap;
+        return r < rs ? C + dir * rs : p;
+    }
 
     /// <summary>The gather point of a pony base on the skull: low at the back for the lettered ponies, high at the
     /// crown for the "DP" ones.</summary>

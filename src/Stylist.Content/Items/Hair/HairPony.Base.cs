@@ -3,10 +3,10 @@ using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
-/// <summary>The pony base: hair combed smoothly from the hairline to the tie.</summary>
+/// <summary>The pony base: hair combed in locks from the hairline to the tie.</summary>
 internal static partial class HairPony
 {
-    public static HairSheet Base(HairStyle s, Random rnd)
+    public static void Base(HairStyle s, Random rnd, MeshBuilder g)
     {
         var frame = ShellFrame.Gather(s.gather, FaceTarget(s.gather));
         var mer = new Meridians(frame, MathF.PI / 2);
@@ -36,13 +36,42 @@ internal static partial class HairPony
             int t = Math.Min((int)x, Meridians.NT - 1);
             return Lerp(len[t], len[t + 1], x - t);
         }
-        var locks = LockLayout.Even(0, 1, 16, rnd, jitter: 0.3f, edgeShift: 0);
+        // Columns spaced half by angle round the tie and half by length along the hairline: by angle alone the
+        // few columns that reach the temples would cut the corner in front of the ears with straight chords.
+        var cum = new float[Meridians.NT + 1];
+        {
+            float total = 0;
+            var seg = new float[Meridians.NT];
+            for (int t = 0; t < Meridians.NT; t++)
+            {
+                float a0 = t * 2 * MathF.PI / Meridians.NT, a1 = (t + 1) * 2 * MathF.PI / Meridians.NT;
+                seg[t] = Vector3.Distance(mer.At(a0, len[t]), mer.At(a1, len[t + 1]));
+                total += seg[t];
+            }
+            for (int t = 0; t < Meridians.NT; t++) cum[t + 1] = cum[t] + 0.5f / Meridians.NT + 0.5f * seg[t] / total;
+            cum[Meridians.NT] = 1;
+        }
+        // wraps round, so the normals taken across the seam see the same surface on both sides
+        float Theta(float u)
+        {
+            float turns = MathF.Floor(u);
+            return Theta01(u - turns) + turns * 2 * MathF.PI;
+        }
+        float Theta01(float u)
+        {
+            int lo = 0, hi = Meridians.NT;
+            while (hi - lo > 1) { int m = (lo + hi) / 2; if (cum[m] <= u) lo = m; else hi = m; }
+            float w = (u - cum[lo]) / MathF.Max(cum[hi] - cum[lo], 1e-9f);
+            return (lo + w) * 2 * MathF.PI / Meridians.NT;
+        }
+        var locks = LockLayout.Even(0, 1, 19, rnd, jitter: 0.3f, edgeShift: 0);
         locks.bounds[^1] = 1;
         var ridges = locks;
         float vol = 0.0032f + s.volume;
         Vector3 F(float u, float v)
         {
-            float th = u * 2 * MathF.PI;
+            // turned by half a lock, so no groove runs down the middle of the head, where it would read as a parting
+            float th = Theta(u) + MathF.PI / locks.Count;
             float L = Len(th);
             float sa = L * v;
             var b = mer.At(th, sa);
@@ -50,15 +79,17 @@ internal static partial class HairPony
             // fuller where the hair gathers into the tie, rolled down to the skin at the hairline
             float e = L - sa;
             float off = vol + 0.006f * (1 - Step(0.0f, 0.3f, v));
-            float r = MathF.Min(off, 0.006f);
+            float r = MathF.Min(off, 0.0035f);
             if (e < r) { float k = 1 - e / r; off *= MathF.Sqrt(MathF.Max(0, 1 - k * k)) * 0.8f + 0.2f; }
             var (lk, x) = ridges.At(Math.Clamp(u, 0, 0.99999f));
-            off += 0.0022f * LockLayout.Ridge(x) * Step(0.1f, 0.4f, v) * Step(0, 0.01f, e);
+            // combed locks, pulled tight and bunched where they gather into the tie
+            // (a rounded groove between them: a V would notch the outline like a parting)
+            off += 0.0029f * Step(0f, 0.32f, x) * Step(1f, 0.68f, x) * Lerp(1.5f, 1f, Step(0.04f, 0.3f, v)) * Step(0.0f, 0.035f, v) * Step(0, 0.01f, e);
             return HairBody.ClearHead(b + n * off, n, 0.0005f);
         }
-        var cols = HairSheet.LockColumns(locks, 4, wrap: true);
+        var cols = HairSheet.LockColumns(locks, 5, wrap: true);
         int nv = 22;
         // the colour bands run from the hairline (roots) to the tie
-        return HairSheet.FromFunction(cols, nv, F, (u, v, p) => Vector3.Normalize(p - C), (u, v) => 1 - v, wrapU: true);
+        EmitSheet(g, HairSheet.FromFunction(cols, nv, F, (u, v, p) => Vector3.Normalize(p - C), (u, v) => 1 - v, wrapU: true), 5, rootAtEnd: true);
     }
 }

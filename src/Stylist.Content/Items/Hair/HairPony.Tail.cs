@@ -3,7 +3,7 @@ using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
-/// <summary>Tails: a swept tube of locks from the tie, or three braided strands.</summary>
+/// <summary>Tails: single locks round a core swept from the tie, or three braided strands.</summary>
 internal static partial class HairPony
 {
     /// <summary>Centre line of a tail: out of the tie along its direction, then falling, kept off the head and the
@@ -92,40 +92,76 @@ internal static partial class HairPony
     /// <summary>Radius of a tail along it, as a share of its tie radius: fuller after the tie, then tapering.</summary>
     static float Profile(float t) => Lerp(0.8f, 1.35f, Step(0f, 0.14f, t)) * (1 - 0.7f * Step(0.3f, 1.0f, t));
 
-    /// <summary>Tail as one tube of locks: it swells after the tie and tapers to a brush of points, the locks
-    /// winding slowly round it.</summary>
+    /// <summary>Tail as locks round a fuller core: it swells after the tie and tapers; each lock winds slowly round
+    /// the tail, of its own width and length, and ends in its own point, the points spreading a little into a brush.</summary>
     static void Tube(HairStyle s, Random rnd, MeshBuilder g, Line line)
     {
         float R0 = s.tailRadius;
-        var locks = LockLayout.Even(0, 1, 8, rnd, jitter: 0.3f, edgeShift: 0);
-        locks.bounds[^1] = 1;
-        float phase = (float)rnd.NextDouble() * 6.28f;
-        Vector3 F(float u, float v)
+        float phase = Range(rnd, 0, 6.28f);
+        // the whole tail's wave or ringlets, shared by every lock so they stay together
+        Vector3 Bend(float tt, Vector3 a, Vector3 b)
         {
-            var (k, x) = locks.At(Math.Clamp(u, 0, 0.99999f));
-            float ridge = LockLayout.Ridge(x);
-            float ext = 0.13f * locks.tip[k] * MathF.Pow(ridge, 0.8f);
-            float tt = v * (1 + ext);
-            var (c, t, a, b) = line.At(tt);
-            // swell after the tie, then taper; each lock closes to its own point
-            float prof = Profile(tt);
-            float close = 1 - Step(0.9f, 1f, v);
-            float r = R0 * prof * (1 + 0.16f * ridge * Step(0.05f, 0.3f, tt)) * close;
+            var o = Vector3.Zero;
             if (s.waveAmp > 0)
-                c += a * (s.waveAmp * MathF.Sin(tt * line.length * s.waveFreq * 2 * MathF.PI + phase) * Step(0.1f, 0.35f, tt));
+                o += a * (s.waveAmp * MathF.Sin(tt * line.length * s.waveFreq * 2 * MathF.PI + phase) * Step(0.1f, 0.35f, tt));
             if (s.curl > 0)
             {
-                float ct = Step(0.4f, 1f, tt);
                 float ang = tt * s.curlTurns * 2 * MathF.PI + phase;
-                c += (a * MathF.Cos(ang) + b * MathF.Sin(ang)) * (s.curl * 1.3f * ct);
+                o += (a * MathF.Cos(ang) + b * MathF.Sin(ang)) * (s.curl * 1.3f * Step(0.4f, 1f, tt));
             }
-            float ph = u * 2 * MathF.PI + 0.9f * tt;
-            return OutsideSkull(c + (a * MathF.Cos(ph) + b * MathF.Sin(ph)) * r);
+            return o;
         }
-        var cols = HairSheet.LockColumns(locks, 5, wrap: true);
-        int nv = s.curl > 0 ? 40 : 28;
-        var sh = HairSheet.FromFunction(cols, nv, F, (u, v, p) => SafeNormalize(p - line.At(v).p, Vector3.UnitZ), (u, v) => v, wrapU: true);
-        sh.Emit(g);
+        // a curl needs more rings along it than a straight tail; 34 keep about 15 to a turn
+        int rings = s.curl > 0 ? 34 : 28;
+        // the core: the dense inside of the tail, ending before the locks do
+        const float coreEnd = 0.8f;
+        Emit(g, new Strand
+        {
+            centre = t => { var (c, _, a, b) = line.At(t * coreEnd); return OutsideSkull(c + Bend(t * coreEnd, a, b)); },
+            facing = t => line.At(t * coreEnd).u,
+            width = 2 * R0 * 1.35f * 0.78f, thickness = 2 * R0 * 1.35f * 0.78f,
+            profile = t => Profile(t * coreEnd) / 1.35f * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(t, 3))),
+            rings = rings, sides = 10, zone = 0,
+            along = t => t * coreEnd,
+        });
+        // two layers of locks: a full outer ring and a few inside it that show between them
+        const int outer = 13, inner = 5;
+        for (int k = 0; k < outer + inner; k++)
+        {
+            bool isOuter = k < outer;
+            int idx = isOuter ? k : k - outer;
+            float ang0 = (idx + Range(rnd, -0.3f, 0.3f)) / (isOuter ? outer : inner) * 2 * MathF.PI + (isOuter ? 0 : 0.4f);
+            float rho = isOuter ? Range(rnd, 0.62f, 0.78f) : Range(rnd, 0.3f, 0.45f);
+            float reach = isOuter ? Range(rnd, 0.84f, 1.06f) : Range(rnd, 0.9f, 1.1f);
+            float spin = 0.9f + Range(rnd, -0.15f, 0.15f);
+            float fan = R0 * Range(rnd, 0.1f, 0.45f);
+            float width = R0 * (isOuter ? Range(rnd, 0.62f, 0.82f) : Range(rnd, 0.7f, 0.9f));
+            Vector3 Radial(float t)
+            {
+                var (_, _, a, b) = line.At(t * reach);
+                float ph = ang0 + spin * t * reach;
+                return a * MathF.Cos(ph) + b * MathF.Sin(ph);
+            }
+            Emit(g, new Strand
+            {
+                centre = t =>
+                {
+                    float tt = t * reach;
+                    var (c, _, a, b) = line.At(tt);
+                    float r = R0 * Profile(tt) * rho + fan * Step(0.7f, 1f, t);
+                    return OutsideSkull(c + Bend(tt, a, b) + Radial(t) * r);
+                },
+                facing = Radial,
+                width = width, thickness = width * Range(rnd, 0.42f, 0.55f),
+                profile = t => Lerp(0.8f, 1.25f, Step(0f, 0.14f, t * reach)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.4f)), 0.8f),
+                twist = Range(rnd, -0.6f, 0.6f),
+                // the inner locks show only between the outer ones: fewer sides round them
+                rings = rings, sides = isOuter ? 8 : 6,
+                zone = LockLayout.StreakZone(k),
+                along = t => t * reach,
+                under = 0.8f,
+            });
+        }
     }
 
     /// <summary>Three strands crossing over each other down the tail, loose for the last stretch.</summary>
@@ -168,9 +204,9 @@ internal static partial class HairPony
                 float ang = u * 2 * MathF.PI + k;
                 return OutsideSkull(c + sa * (MathF.Cos(ang) * r) + sb * (MathF.Sin(ang) * r * 0.72f));
             }
-            var cols = HairSheet.LockColumns(locks, 4, wrap: true);
+            var cols = HairSheet.LockColumns(locks, 5, wrap: true);
             // strands are tubes of their own: normals point away from the strand's own centre
-            HairSheet.FromFunction(cols, 64, F, (u, v, p) => SafeNormalize(p - Centre(v, out _, out _), Vector3.UnitZ), (u, v) => v, wrapU: true).Emit(g);
+            EmitSheet(g, HairSheet.FromFunction(cols, 64, F, (u, v, p) => SafeNormalize(p - Centre(v, out _, out _), Vector3.UnitZ), (u, v) => v, wrapU: true), 5, rootAtEnd: false);
         }
     }
 }

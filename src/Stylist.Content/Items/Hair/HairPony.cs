@@ -3,9 +3,9 @@ using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
 
-/// <summary>The pieces of tied-up styles: the base (hair combed smoothly from the hairline to the tie), tails (a
-/// swept tube of locks from the tie, or three braided strands), buns (a ball wound with locks, or a ring), the
-/// tie band, and the fronts (locks left loose in front of the ears).</summary>
+/// <summary>The pieces of tied-up styles: the base (hair combed in locks from the hairline to the tie), tails
+/// (single locks round a core swept from the tie, or three braided strands), buns (locks wound over a ball or a
+/// ring), the tie band, and the fronts (locks left loose in front of the ears).</summary>
 internal static partial class HairPony
 {
     static readonly Vector3 C = ShellFrame.C;
@@ -14,7 +14,14 @@ internal static partial class HairPony
     /// <summary>Points on the face the base's frame looks through, so that its far pole lies where no hair grows.</summary>
     static Vector3 FaceTarget(Vector3 gather) => gather.Y > C.Y ? new Vector3(0, 0.03f, -0.09f) : new Vector3(0, 0.10f, -0.097f);
 
-    static bool InHair(Vector3 p) => !Hairlines.InFace(p, 0) && p.Y > Hairlines.Back(HeadMetrics.Azimuth(p)) - 0.003f;
+    /// <summary>Where the base grows: behind the face, down to the back hairline, and a little lower in front of the
+    /// ears, so the fronts have combed hair over their roots.</summary>
+    static bool InHair(Vector3 p)
+    {
+        float az = MathF.Abs(HeadMetrics.Azimuth(p));
+        float sideburn = Step(66f, 74f, az) * (1 - Step(86f, 94f, az));
+        return !Hairlines.InFace(p, 0) && p.Y > Hairlines.Back(az) - 0.003f - 0.005f * sideburn;
+    }
 
     /// <summary>Where a tail leaves the tie along the head, its side towards the head is flattened against it.</summary>
     static Vector3 OutsideSkull(Vector3 p)

@@ -16,6 +16,13 @@ internal sealed class HairSheet
     /// <summary>Panels part at this column: the copies may differ in position, and no normal is taken across.</summary>
     public readonly bool[] split;
     public readonly float[,] along;
+    /// <summary>Texture u of each column across its lock (0 at one edge, 1 at the other); null = the column's share
+    /// of the sheet.</summary>
+    public float[] across;
+    /// <summary>Rows written by <see cref="Emit"/> (the rest only guide what is laid over the sheet); -1 = all.</summary>
+    public int emitRows = -1;
+    /// <summary>Baked openness of each grid point (vertex alpha); null = fully open.</summary>
+    public float[,] shade;
     /// <summary>Rows whose first and last columns meet (around a head or a tube).</summary>
     public readonly bool[] closed;
     /// <summary>A rough outward direction, to orient normals.</summary>
@@ -141,61 +148,41 @@ internal sealed class HairSheet
         return cols;
     }
 
-    /// <summary>Writes the sheet into the geometry: UV u across (column fraction), v along (row fraction).</summary>
+    /// <summary>Writes the sheet into the geometry: texture u across the lock, v along the column in metres from
+    /// its root. Columns are one row of vertices unless the panels part there (their colour zones may differ: a
+    /// soft edge is a mixed zone, see <see cref="HairZones.Mix"/>), so no crack can open along a lock edge.</summary>
     public void Emit(MeshBuilder g)
     {
         var idxL = new int[nu + 1, nv + 1];
         var idxR = new int[nu + 1, nv + 1];
+        bool colours = g.Has(MeshChannels.Colours);
         for (int i = 0; i <= nu; i++)
         {
-            bool two = split[i] || zoneL[i] != zoneR[i];
+            bool two = split[i];
+            float u = across?[i] ?? i / (float)nu;
+            float arcL = 0, arcR = 0;
             for (int j = 0; j <= nv; j++)
             {
-                var t = new Vector2(i / (float)nu, j / (float)nv);
-                idxL[i, j] = g.Add(pL[i, j], nL[i, j], t, zoneL[i], along[i, j]);
-                idxR[i, j] = two ? g.Add(pR[i, j], nR[i, j], t, zoneR[i], along[i, j]) : idxL[i, j];
+                if (j > 0) { arcL += Vector3.Distance(pL[i, j], pL[i, j - 1]); arcR += Vector3.Distance(pR[i, j], pR[i, j - 1]); }
+                var p = two ? pL[i, j] : (pL[i, j] + pR[i, j]) * 0.5f;
+                var nn = two ? nL[i, j] : SafeNormalize(nL[i, j] + nR[i, j], nL[i, j]);
+                idxL[i, j] = g.Add(p, nn, new Vector2(u, two ? arcL : (arcL + arcR) * 0.5f), zoneL[i], along[i, j]);
+                idxR[i, j] = two ? g.Add(pR[i, j], nR[i, j], new Vector2(u, arcR), zoneR[i], along[i, j]) : idxL[i, j];
+                if (colours)
+                {
+                    var c = new Stylist.Engine.Color(1, 1, 1, shade?[i, j] ?? 1f);
+                    g.col[idxL[i, j]] = c; g.col[idxR[i, j]] = c;
+                }
             }
         }
+        int rows = emitRows < 0 ? nv : Math.Min(emitRows, nv);
         for (int i = 0; i < nu; i++)
-            for (int j = 0; j < nv; j++)
+            for (int j = 0; j < rows; j++)
             {
                 int a = idxR[i, j], b = idxL[i + 1, j], c = idxL[i + 1, j + 1], d = idxR[i, j + 1];
                 Tri(g, a, b, c);
                 Tri(g, a, c, d);
             }
-        for (int i = 0; i <= nu; i++) Web(g, i, idxL, idxR);
-    }
-
-    /// <summary>Gap below which two parted copies of a column are joined (wider ones are meant to part: over the
-    /// shoulders, between pointed ends).</summary>
-    public float webGap = 0.012f;
-    /// <summary>Share of the rows (from the roots) where parted copies are joined.</summary>
-    public float webTo = 0.9f;
-
-    /// <summary>Where the two copies of a column drift apart (locks narrowing or swinging on their own), a groove
-    /// joins them: each copy bends in to a seam a little below the surface, in its own zone, so the gap shows no
-    /// background and no colour but the two zones.</summary>
-    void Web(MeshBuilder g, int i, int[,] idxL, int[,] idxR)
-    {
-        if (idxL[i, 0] == idxR[i, 0] && !split[i]) return;
-        int[] mL = null, mR = null;
-        for (int j = 0; j <= nv; j++)
-        {
-            float gap = Vector3.Distance(pL[i, j], pR[i, j]);
-            bool join = gap > 1e-5f && gap < webGap && j <= webTo * nv;
-            if (!join) { mL = mR = null; continue; }
-            var n = SafeNormalize(nL[i, j] + nR[i, j], nL[i, j]);
-            var m = (pL[i, j] + pR[i, j]) * 0.5f - n * MathF.Min(gap * 0.35f, 0.003f);
-            var t = new Vector2(i / (float)nu, j / (float)nv);
-            int a = g.Add(m, n, t, zoneL[i], along[i, j]);
-            int b = zoneL[i] == zoneR[i] ? a : g.Add(m, n, t, zoneR[i], along[i, j]);
-            if (mL != null)
-            {
-                Tri(g, idxL[i, j - 1], mL[0], a); Tri(g, idxL[i, j - 1], a, idxL[i, j]);
-                Tri(g, mR[0], idxR[i, j - 1], idxR[i, j]); Tri(g, mR[0], idxR[i, j], b);
-            }
-            mL = new[] { a }; mR = new[] { b };
-        }
     }
 
     static void Tri(MeshBuilder g, int a, int b, int c)

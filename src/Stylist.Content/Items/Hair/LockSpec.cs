@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stylist.Content;
 
-/// <summary>One lock of hair: a flattened tube with a rounded cross-section, wide and thick in the middle, sunk
+/// <summary>One lock of hair: a flattened tube with an elliptical cross-section, wide and thick in the middle, sunk
 /// into the surface it lies on at the root and tapering to a point at the tip.</summary>
 internal sealed class LockSpec
 {
@@ -28,4 +28,29 @@ internal sealed class LockSpec
     public float lift2;
     /// <summary>A rounder cross-section with more sides and a full underside (ringlets seen from all round).</summary>
     public bool round;
+    /// <summary>Share of the length at the end whose point is cut out by the shader (alpha-tested) rather than
+    /// by the geometry: the card keeps some width there and its texture coordinate across widens past 0..1, so
+    /// the visible point is finer than the triangles and frays along the strands.</summary>
+    public float tipCut = 0f;
+    /// <summary>Baked openness of the lock (vertex alpha): under 1 for inner layers, falling towards
+    /// <see cref="rootShade"/> at the root.</summary>
+    public float shade = 1f, rootShade = 1f;
+    /// <summary>How far the root sinks into the surface below it (so it starts under the hair it grows from).</summary>
+    public float rootSink = 0.004f;
+    /// <summary>Width along the lock as a share of <see cref="width"/> (null = constant).</summary>
+    public Func<float, float> widthAlong;
+    /// <summary>Rings spaced closer at the root (where the lock bends over the skull) by t = s^rootDense.</summary>
+    public float rootDense = 1f;
+    /// <summary>Moves a vertex of the lock out of what it must keep clear of (null = nothing).</summary>
+    public Func<Vector3, Vector3> keep;
+    /// <summary>Soft streak edges: the lock's side towards <see cref="edgeDir"/> fades <see cref="edgeMix"/> of
+    /// the way into <see cref="edgePlus"/>, the other side into <see cref="edgeMinus"/>.</summary>
+    public Func<float, Vector3> edgeDir;
+    public byte edgeMinus, edgePlus;
+    public float edgeMix = 0.4f;
+    /// <summary>How late the lock narrows to its point: the width follows (1 - t^taper)^0.6, so a low power
+    /// narrows from the middle on (a fine fringe point), a high one keeps the width nearly to the end.</summary>
+    public float taper = 3f;
+    /// <summary>Sides around the cross-section (0 = the default for flat or round locks).</summary>
+    public int around;
 }

@@ -14,7 +14,8 @@ internal sealed partial class LooseShell
     // Locks round the widest line: half its girth (metres) on each side, a lock every LockPitch widths.
     const float HalfGirth = 0.33f, LockPitch = 1.45f;
     const int MinLocksPerSide = 7, MaxLocksPerSide = 12;
-    const int ColumnsPerLock = 6;
+    // The sheet is the dense inner layer under the locks: a few columns per lock give its ridges.
+    const int ColumnsPerLock = 3;
 
     public HairSheet Build(Random rnd, MeshBuilder g)
     {
@@ -39,6 +40,7 @@ internal sealed partial class LooseShell
         ShapeLocks(sh, cols, locks, rnd, frames.drops, frames.nrm, g);
         sh.ComputeNormals();
         foreach (int i in new[] { iR, iL }) if (i > 0) BridgeNeck(sh, i, g);
+        AddLocks(sh, rnd, frames.drops, frames.nrm, g);
         return sh;
     }
 
@@ -109,12 +111,16 @@ internal sealed partial class LooseShell
     HairSheet NewSheet(List<(float c, int kl, int kr)> cols, LockLayout locks, int nv)
     {
         int nu = cols.Count - 1;
-        var sh = new HairSheet(nu, nv) { outward = HangOutward };
+        var sh = new HairSheet(nu, nv) { outward = HangOutward, across = new float[nu + 1], shade = new float[nu + 1, nv + 1] };
         iR = iL = -1;
         for (int i = 0; i <= nu; i++)
         {
-            sh.zoneL[i] = locks.zones[cols[i].kl];
-            sh.zoneR[i] = locks.zones[cols[i].kr];
+            // a streak's edge fades into the next over a column each side
+            byte z = HairZones.Mix(locks.zones[cols[i].kl], locks.zones[cols[i].kr], 0.5f);
+            sh.zoneL[i] = z;
+            sh.zoneR[i] = z;
+            sh.across[i] = (i % ColumnsPerLock) / (float)ColumnsPerLock;
+            for (int j = 0; j <= nv; j++) sh.shade[i, j] = InnerShade * Lerp(0.86f, 1f, Step(0f, 0.25f, j / (float)nv));
             if (MathF.Abs(cols[i].c - CCrown) < 3e-4f) iR = i;
             if (MathF.Abs(cols[i].c - (2 - CCrown)) < 3e-4f) iL = i;
         }

@@ -26,7 +26,8 @@ internal sealed partial class LooseShell
                 var o = HangOutward(q);
                 q += o * (MathF.Min(gap * 0.12f, 0.006f) * MathF.Sin(MathF.PI * u));
                 // one zone for the whole panel, so no triangle blends two colours
-                ring[k] = g.Add(q, o, new Vector2(i / (float)sh.nu, j / (float)sh.nv), sh.zoneL[i], sh.along[i, j]);
+                ring[k] = g.Add(q, o, new Vector2(u, j * 0.01f), sh.zoneL[i], sh.along[i, j]);
+                if (g.Has(MeshChannels.Colours)) g.col[ring[k]] = new Stylist.Engine.Color(1, 1, 1, InnerShade);
             }
             return ring;
         }
@@ -36,8 +37,13 @@ internal sealed partial class LooseShell
         }
         int[] prev = null;
         bool tucked = false;
-        for (int j = 1; j <= sh.nv && !tucked; j++)
+        var rows = new List<int>();
+        // rows carried on past the one where the shoulder fills the gap, so the panel's lower edge lies inside the
+        // shoulder rather than along it
+        int past = 3;
+        for (int j = 1; j <= sh.nv && past > 0; j++)
         {
+            if (tucked) past--;
             var a = sh.pL[i, j]; var b = sh.pR[i, j];
             var mid = (a + b) * 0.5f;
             if (Vector3.Distance(a, b) < 1e-4f) { prev = null; continue; }
@@ -45,7 +51,7 @@ internal sealed partial class LooseShell
             // point), or the cell between the two rows stays open
             prev ??= Ring(j - 1);
             // the shoulder fills the gap from here on: this row is the last
-            tucked = HairBody.Depth(mid.X, mid.Y, out float f, out float bk, out float inside) && inside > 0.5f && mid.Z > f && mid.Z < bk;
+            tucked |= HairBody.Depth(mid.X, mid.Y, out float f, out float bk, out float inside) && inside > 0.5f && mid.Z > f && mid.Z < bk;
             var ring = Ring(j);
             for (int k = 0; k < across; k++)
             {
@@ -57,6 +63,42 @@ internal sealed partial class LooseShell
                 else { Tri(p0, r0, r1); Tri(p0, r1, p1); }
             }
             prev = ring;
+            rows.Add(j);
+        }
+        if (rows.Count > 2) OverPanel(sh, i, rows, g);
+    }
+
+    /// <summary>Locks lying over a shoulder panel: from where the copies part down across the shoulder, where they
+    /// end in points, so the panel shows only between them, as the depth of the hair.</summary>
+    void OverPanel(HairSheet sh, int i, List<int> rows, MeshBuilder g)
+    {
+        int j0 = rows[0] - 1, j1 = rows[^1];
+        const int n = 6;
+        for (int m = 0; m < n; m++)
+        {
+            float u = (m + 0.5f) / n;
+            float gapMid = Vector3.Distance(sh.pL[i, (j0 + j1) / 2], sh.pR[i, (j0 + j1) / 2]);
+            (Vector3 p, Vector3 o) At(float y)
+            {
+                int j = Math.Clamp((int)MathF.Floor(y), 0, sh.nv - 1);
+                float f = Math.Clamp(y - j, 0, 1.5f);
+                var a = Vector3.Lerp(sh.pL[i, j], sh.pL[i, j + 1], f);
+                var b = Vector3.Lerp(sh.pR[i, j], sh.pR[i, j + 1], f);
+                var q = Vector3.Lerp(a, b, u);
+                var o = HangOutward(q);
+                q += o * (MathF.Min(Vector3.Distance(a, b) * 0.12f, 0.006f) * MathF.Sin(MathF.PI * u) + 0.002f);
+                // over the shoulder: onto its padded surface, front or back, whichever is nearer
+                if (HairBody.Depth(q.X, q.Y, out float fr, out float bk, out float inside) && q.Z > fr && q.Z < bk)
+                    q.Z = Lerp(q.Z, q.Z - fr < bk - q.Z ? fr : bk, inside);
+                return (HairBody.ClearHead(q, o), o);
+            }
+            float yEnd = j1 + 2.5f;
+            HairLocks.Add(g, new LockSpec
+            {
+                path = t => { var (p, o) = At(Lerp(j0, yEnd, t)); return (p, o, sh.along[i, Math.Clamp((int)Lerp(j0, j1, t), 0, sh.nv)]); },
+                width = MathF.Max(gapMid / n * 1.7f, 0.008f), thickness = 0.005f, zone = sh.zoneL[i], segments = 12, lift = 0.5f,
+                rootIn = 0.15f, around = 4, tipCut = 0.4f, shade = 0.85f, rootShade = 0.7f, twist = 0.15f * (m - 2.5f),
+            });
         }
     }
 
@@ -86,6 +128,7 @@ internal sealed partial class LooseShell
             if (i0 < 0) continue;
             int i1 = i0 + 1;
             while (i1 < nu && cols[i1].kl == k && cols[i1].kr == k) i1++;
+            spans.Add((i0, i1, locks.zones[k]));
             float phase = (float)rnd.NextDouble() * 6.28f;
             float turns = s.curlTurns * (0.85f + 0.3f * (float)rnd.NextDouble());
             float rc = s.curl * (0.7f + 0.4f * (float)rnd.NextDouble());

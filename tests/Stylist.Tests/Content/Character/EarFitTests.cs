@@ -124,7 +124,7 @@ public class EarFitTests
                 float de = First(ep, et, from, dir);
                 if (float.IsPositiveInfinity(de)) continue;
                 ear++;
-                if (First(hair.pos, near, from, dir) > de) shown.Add($"(side {side} at {deg}\u00b0: y {y:0.000} z {z:0.000})");
+                if (HairRays.First(hair, from, dir, near) > de) shown.Add($"(side {side} at {deg}\u00b0: y {y:0.000} z {z:0.000})");
             }
         return (ear, shown);
     }

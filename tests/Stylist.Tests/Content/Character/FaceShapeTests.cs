@@ -28,7 +28,8 @@ public class FaceShapeTests
         { "NoseShape", 0.0f, 0.022f, -0.105f, 0.006f, 0f, 1f, 0f },
         { "NoseWide", 0.010f, 0.019f, -0.095f, 0.007f, 1f, 0f, 0f },
         { "NostrillsSize", 0.0105f, 0.0185f, -0.095f, 0.004f, 0f, 0f, -1f },
-        { "NistrillTilt", 0.0115f, 0.0175f, -0.095f, 0.004f, 0f, 1f, 0f },
+        // The lifted wings push the skin above them forward.
+        { "NistrillTilt", 0.013f, 0.026f, -0.095f, 0.004f, 0f, 0f, -1f },
         { "MouthSmall", 0.014f, -0.002f, -0.09f, 0.005f, -1f, 0f, 0f },
         { "MouthSize", 0.014f, -0.002f, -0.09f, 0.005f, 1f, 0f, 0f },
         { "MouthFullnessUpperLip", 0.0f, 0.0025f, -0.092f, 0.004f, 0f, 0.4f, -1f },
@@ -80,7 +81,12 @@ public class FaceShapeTests
         "JawWidth" => 0.11f,
         "CheeksRoundness" => 0.09f,
         "Brows" or "EyesSize" or "AsianEyes" => 0.07f,
-        "ChinShape" or "ChinHeight" or "ChinPortruded" => 0.075f,
+        "ChinShape" => 0.075f,
+        // The chin moving as a piece stretches the skin down to the neck; the mouth's width carries the muzzle.
+        "ChinHeight" or "ChinPortruded" => 0.09f,
+        "MouthSmall" or "MouthSize" => 0.085f,
+        // The nose's width changes along its whole length, from the bridge to the wings.
+        "NoseNarrow" or "NoseWide" => 0.095f,
         _ => 0.06f,
     };
 

@@ -29,7 +29,7 @@ public class HairGeometryTests
         {
             var g = m.g;
             Assert.True(g.TriangleCount > 500, Name(m));
-            Assert.True(g.TriangleCount <= 15500, $"{Name(m)}: {g.TriangleCount} triangles");
+            Assert.True(g.TriangleCount <= 24000, $"{Name(m)}: {g.TriangleCount} triangles");
             Assert.All(g.pos, p => Assert.True(float.IsFinite(p.X + p.Y + p.Z), Name(m)));
             Assert.All(g.nrm, n => Assert.InRange(n.Length(), 0.99f, 1.01f));
             Assert.All(g.tris, i => Assert.InRange(i, 0, g.VertexCount - 1));
@@ -70,15 +70,22 @@ public class HairGeometryTests
         }
     }
 
-    static bool Hits(MeshBuilder g, Vector3 from, Vector3 dir, float tMin, float tMax)
+    static bool Hits(MeshBuilder g, Vector3 from, Vector3 dir, float tMin, float tMax) => HairRays.Hits(g, from, dir, tMin, tMax, slack: 1e-4f);
+
+    /// <summary>The cut points at the lock ends are not hair: a ray through the part of a card the shader cuts away
+    /// (texture u past 0..1) sees nothing there, one through the rest sees it.</summary>
+    [Fact]
+    public void Rays_see_a_lock_end_only_where_it_is_drawn()
     {
-        var t = g.tris; var p = g.pos;
-        for (int k = 0; k < t.Count; k += 3)
-        {
-            float d = RayTriangle.Hit(from, dir, p[t[k]], p[t[k + 1]], p[t[k + 2]], 1e-12f, 1e-4f);
-            if (d > tMin && d < tMax) return true;
-        }
-        return false;
+        var g = new MeshBuilder(MeshChannels.Hair);
+        // a card 2 cm wide whose u runs from -0.5 to 1.5 across it: only its middle centimetre is drawn
+        int a = g.Add(new Vector3(-0.01f, 0, 0), Vector3.UnitZ, new Vector2(-0.5f, 0), 0, 0);
+        int b = g.Add(new Vector3(0.01f, 0, 0), Vector3.UnitZ, new Vector2(1.5f, 0), 0, 0);
+        int c = g.Add(new Vector3(0.01f, 0.02f, 0), Vector3.UnitZ, new Vector2(1.5f, 0.02f), 0, 0);
+        int d = g.Add(new Vector3(-0.01f, 0.02f, 0), Vector3.UnitZ, new Vector2(-0.5f, 0.02f), 0, 0);
+        g.Quad(a, b, c, d);
+        foreach (var (x, seen) in new[] { (0f, true), (0.004f, true), (-0.004f, true), (0.008f, false), (-0.008f, false) })
+            Assert.Equal(seen, Hits(g, new Vector3(x, 0.01f, -1), Vector3.UnitZ, 0, 2));
     }
 
     /// <summary>Seen from outside (from above on the top of the head, level from the side or the back lower down),
@@ -142,10 +149,10 @@ public class HairGeometryTests
     }
 }
 
-/// <summary>The colour zones as the hair shader reads them from the vertex colours: in the streak layout every
-/// triangle lies in one zone, so a streak shows only its colour up to its edge; in the band layout the zones follow
-/// one another from roots to tips (main, then red, then blue) and where red turns to blue no main colour comes
-/// between; fringes keep the root colour in the band layout.</summary>
+/// <summary>The colour zones as the hair shader reads them from the vertex colours: in the streak layout a streak
+/// shows its own colour and fades into the next at its edge, never through a third; in the band layout the zones
+/// follow one another from roots to tips (main, then red, then blue) and where red turns to blue no main colour
+/// comes between; a bang follows the band layout from its roots to its ends.</summary>
 public class HairZoneTests
 {
     static readonly Lazy<List<(string name, HairKind kind, MeshBuilder g)>> Meshes = new(() =>
@@ -168,23 +175,39 @@ public class HairZoneTests
     }
 
     [Fact]
-    public void Streaks_give_every_triangle_one_zone_and_use_all_three()
+    public void Streaks_fade_between_two_zones_at_most_and_use_all_three()
     {
         foreach (var (name, kind, g) in Meshes.Value)
         {
             var c = HairZones.Colors(g, "");
-            var zones = new HashSet<(float, float)>();
-            for (int t = 0; t < g.tris.Count; t += 3)
+            var pure = new HashSet<int>();
+            for (int i = 0; i < c.Length; i++)
             {
-                var a = HairZones.Weights(c[g.tris[t]]);
-                var b = HairZones.Weights(c[g.tris[t + 1]]);
-                var d = HairZones.Weights(c[g.tris[t + 2]]);
-                Assert.True(a == b && b == d, $"{name}: triangle {t / 3} spans two zones");
-                Assert.True(a.main == 1 || a.red == 1 || a.blue == 1, $"{name}: a vertex between zones in the streak layout");
-                zones.Add((a.red, a.blue));
+                var w = HairZones.Weights(c[i]);
+                Assert.InRange(w.main + w.red + w.blue, 0.999f, 1.001f);
+                int mixed = (w.main > 0.001f ? 1 : 0) + (w.red > 0.001f ? 1 : 0) + (w.blue > 0.001f ? 1 : 0);
+                Assert.True(mixed <= 2, $"{name}: vertex {i} mixes three zones ({w})");
+                if (w.main > 0.999f) pure.Add(0);
+                if (w.red > 0.999f) pure.Add(1);
+                if (w.blue > 0.999f) pure.Add(2);
             }
-            if (kind is HairKind.Loose or HairKind.Short or HairKind.Bang) Assert.True(zones.Count == 3, $"{name}: {zones.Count} zones in the streaks");
+            if (kind is HairKind.Loose or HairKind.Short or HairKind.Bang) Assert.True(pure.Count == 3, $"{name}: {pure.Count} zones shown in full in the streaks");
         }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0.5f, 0.5f, 0.5f, 0f)]
+    [InlineData(1, 2, 0.25f, 0f, 0.75f, 0.25f)]
+    [InlineData(2, 0, 1f, 1f, 0f, 0f)]
+    [InlineData(1, 1, 0.5f, 0f, 1f, 0f)]
+    public void A_mixed_streak_zone_reads_as_its_share_of_each(int a, int b, float w, float main, float red, float blue)
+    {
+        var g = new MeshBuilder(MeshChannels.Hair);
+        g.Add(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, System.Numerics.Vector2.Zero, HairZones.Mix((byte)a, (byte)b, w), 0f);
+        var got = HairZones.Weights(HairZones.Colors(g, "")[0]);
+        Assert.Equal(main, got.main, 2);
+        Assert.Equal(red, got.red, 2);
+        Assert.Equal(blue, got.blue, 2);
     }
 
     [Fact]
@@ -209,11 +232,16 @@ public class HairZoneTests
     }
 
     [Fact]
-    public void Bangs_keep_the_root_colour_in_the_band_layout()
+    public void Bangs_run_the_bands_from_their_roots_to_their_ends()
     {
         var bangs = Meshes.Value.Where(m => m.kind == HairKind.Bang).ToList();
         Assert.NotEmpty(bangs);
         foreach (var (name, _, g) in bangs)
-            Assert.All(HairZones.Colors(g, "-1"), c => Assert.Equal(1f, HairZones.Weights(c).main, 3));
+        {
+            var c = HairZones.Colors(g, "-1");
+            for (int i = 0; i < c.Length; i++)
+                if (g.along[i] < 0.3f) Assert.True(HairZones.Weights(c[i]).main > 0.999f, $"{name}: vertex {i} near the roots is not in the root colour");
+            Assert.Contains(c, x => HairZones.Weights(x).red > 0.999f);
+        }
     }
 }

@@ -82,7 +82,7 @@ public class ItemObjectsTests
             Assert.Equal("Stylist/Hair", r.sharedMaterial.shader.name);
             Assert.True(r.sharedMesh.blendShapeCount >= 2, r.name);
             Assert.Equal(r.sharedMesh.vertexCount, r.sharedMesh.colors.Length);
-            Assert.True(r.sharedMesh.triangles.Length / 3 <= 15500, $"{r.name}: {r.sharedMesh.triangles.Length / 3} triangles");
+            Assert.True(r.sharedMesh.triangles.Length / 3 <= 24000, $"{r.name}: {r.sharedMesh.triangles.Length / 3} triangles");
         }
     }
 
@@ -164,8 +164,8 @@ public class ItemObjectsTests
 
     static int Zone(Color c) => c.r > 0.5f ? 1 : c.b > 0.5f ? 2 : 0;
 
-    /// <summary>A bang is one object, and shows the colour layout of the hair worn with it: the root colour
-    /// beside hair in horizontal bands, streaks beside streaked hair.</summary>
+    /// <summary>A bang is one object, and shows the colour layout of the hair worn with it: bands from its roots
+    /// to its ends beside hair in horizontal bands, streaks beside streaked hair.</summary>
     [Fact]
     public void A_bang_follows_the_colour_layout_of_the_hair_beside_it()
     {
@@ -179,7 +179,9 @@ public class ItemObjectsTests
 
         bang.SetActive(true); bands.SetActive(true);
         world.Step();
-        Assert.All(Shown(), c => Assert.Equal(1f, HairZones.Weights(c).main, 3));
+        Assert.Same(bang.GetComponent<BangLayout>().bands, bang.GetComponent<SkinnedMeshRenderer>().sharedMesh);
+        Assert.Contains(Shown(), c => HairZones.Weights(c).main > 0.999f);
+        Assert.Contains(Shown(), c => HairZones.Weights(c).red > 0.999f);
 
         bands.SetActive(false); streaks.SetActive(true);
         world.Step();

@@ -36,14 +36,6 @@ public class NeckCoverTests
         Assert.True(open.Count == 0, $"{name}: the neck shows from the side along {open.Count} rays: {string.Join(" ", open)}");
     }
 
-    /// <summary>Whether a ray meets a triangle of the mesh within <paramref name="length"/>.</summary>
-    static bool Hits(MeshBuilder g, Vector3 o, Vector3 dir, float length)
-    {
-        for (int t = 0; t < g.tris.Count; t += 3)
-        {
-            float d = RayTriangle.Hit(o, dir, g.pos[g.tris[t]], g.pos[g.tris[t + 1]], g.pos[g.tris[t + 2]], 1e-12f);
-            if (d > 0 && d < length) return true;
-        }
-        return false;
-    }
+    /// <summary>Whether a ray meets drawn hair within <paramref name="length"/>.</summary>
+    static bool Hits(MeshBuilder g, Vector3 o, Vector3 dir, float length) => HairRays.Hits(g, o, dir, 0, length);
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using static Stylist.Content.Geo;
+
+namespace Stylist.Content;
+
+/// <summary>The locks over the inner sheet: each of its locks carries two flattened, tapering locks lying on it,
+/// and a sparser outer layer lies over the seams between them, so the hair reads as locks rather than one shell,
+/// and every end comes to a point past the sheet's own end.</summary>
+internal sealed partial class LooseShell
+{
+    /// <summary>Openness baked into the inner sheet: seen only between the locks, it reads as the depth of the hair.</summary>
+    const float InnerShade = 0.72f;
+
+    /// <summary>Each lock of the sheet: its first and last column and its streak zone.</summary>
+    readonly List<(int i0, int i1, byte zone)> spans = new();
+
+    void AddLocks(HairSheet sh, Random rnd, float[,] drops, Vector3[,] baseN, MeshBuilder g)
+    {
+        int nv = sh.nv;
+        float styleLen = 0;
+        foreach (var l in length) styleLen = MathF.Max(styleLen, l);
+        int segs = Math.Clamp(nv / 2 + 4, 10, 22);
+        for (int n = 0; n < spans.Count; n++)
+        {
+            var (i0, i1, zone) = spans[n];
+            int im = (i0 + i1) / 2;
+            // the lock's centre line, edge to edge vector and normal at a (fractional) row, straight on past the end
+            (Vector3 c, Vector3 side, Vector3 nrm, float drop) Row(float y)
+            {
+                int j = Math.Clamp((int)MathF.Floor(y), 0, nv - 1);
+                float f = y - j;
+                Vector3 C(int r) { var sum = sh.pR[i0, r] + sh.pL[i1, r]; for (int i = i0 + 1; i < i1; i++) sum += sh.pL[i, r]; return sum / (i1 - i0 + 1); }
+                Vector3 N(int r) { var sum = sh.nR[i0, r] + sh.nL[i1, r]; for (int i = i0 + 1; i < i1; i++) sum += sh.nL[i, r]; return SafeNormalize(sum, baseN[im, r]); }
+                var c = Vector3.Lerp(C(j), C(j + 1), MathF.Min(f, 1));
+                // past the sheet's end the point falls on, bending from the end's direction towards straight down
+                // (a curled or flicked end carried straight on would stick out of the hair)
+                if (f > 1)
+                {
+                    var end = C(j + 1) - C(j);
+                    float step = end.Length();
+                    var dir = SafeNormalize(Vector3.Lerp(end / MathF.Max(step, 1e-6f), -Vector3.UnitY, 0.6f), -Vector3.UnitY);
+                    c += dir * (step * (f - 1));
+                }
+                var side = Vector3.Lerp(sh.pL[i1, j] - sh.pR[i0, j], sh.pL[i1, j + 1] - sh.pR[i0, j + 1], Math.Clamp(f, 0, 1));
+                var nrm = SafeNormalize(Vector3.Lerp(N(j), N(j + 1), Math.Clamp(f, 0, 1)), baseN[im, j]);
+                float drop = Lerp(drops[im, j], drops[im, j + 1], f);
+                return (c, side, nrm, drop);
+            }
+            float Along(float y) { int j = Math.Clamp((int)y, 0, nv - 1); return Math.Clamp(Lerp(sh.along[im, j], sh.along[im, j + 1], y - j), 0, 1); }
+            float midWidth = Row(nv * 0.6f).side.Length();
+            float thick = MathF.Min(midWidth * 0.32f, 0.0065f);
+
+            void Lock(byte z, byte zMinus, byte zPlus, float offset, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
+            {
+                float yEnd = nv * lengthShare;
+                float endStep = MathF.Max(Vector3.Distance(row(nv).c, row(nv - 1).c), 1e-4f);
+                float yTip = yEnd + extra / endStep;
+                HairLocks.Add(g, new LockSpec
+                {
+                    path = t =>
+                    {
+                        float y = t * yTip;
+                        var (c, side, nrm, drop) = row(y);
+                        var p = c + side * offset;
+                        p = Keep(p, drop, nrm, Front(column, false), fanX[column]);
+                        return (p, nrm, Along(MathF.Min(y, nv)));
+                    },
+                    width = 1f,
+                    widthAlong = t => row(t * yTip).side.Length() * share,
+                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f,
+                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.4f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
+                    shade = shade, rootShade = rootShade,
+                    edgeDir = t => row(t * yTip).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
+                });
+            }
+            float extraBase = MathF.Min(0.012f + 0.1f * styleLen * (0.3f + s.jaggedness), 0.05f);
+            for (int half = 0; half < 2; half++)
+            {
+                float off = (half == 0 ? -0.23f : 0.23f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f;
+                float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
+                byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
+                byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, off, 0.62f, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), 0.5f, 0.85f, 0.62f, Row, im);
+            }
+            // the outer layer: every other seam between two locks of the sheet carries a lock over it
+            if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
+            {
+                var next = spans[n + 1];
+                (Vector3 c, Vector3 side, Vector3 nrm, float drop) Seam(float y)
+                {
+                    var (c, side, nrm, drop) = Row(y);
+                    int j = Math.Clamp((int)MathF.Floor(y), 0, nv - 1);
+                    float f = y - j;
+                    var p = Vector3.Lerp(sh.pL[i1, j], sh.pL[i1, j + 1], f);
+                    return (p, side, SafeNormalize(Vector3.Lerp(sh.nL[i1, j], sh.nL[i1, j + 1], Math.Clamp(f, 0, 1)), nrm), drop);
+                }
+                byte z = rnd.Next(2) == 0 ? zone : next.zone;
+                float lengthShare = 0.55f + 0.4f * (float)rnd.NextDouble();
+                Lock(z, zone, next.zone, 0f, 0.5f, lengthShare, extraBase * 0.8f, 1.0f, 1f, 0.8f, Seam, i1);
+            }
+        }
+    }
+}
