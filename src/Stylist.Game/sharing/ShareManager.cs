@@ -131,6 +131,12 @@ public class ShareManager : Behaviour
                 break;
             case "ShareToInstagram":
             case "ShareToTwitter":
+                if (capturing)
+                {
+                    // the picture is taken over the next two frames; the press comes too early to hand it over
+                    Debug.Log($"Not shared ({functionShare}): the picture is still being taken");
+                    break;
+                }
                 if (pictureMissing is FileFailure.Kind why)
                 {
                     // the file may still hold an earlier picture: handing it over would share a look not shown

@@ -245,6 +245,22 @@ public class BridgeAndSharingTests : EngineTest
         Assert.Single(activity.Calls, c => c.method == "ShareToInstagram");
     }
 
+    [Fact]
+    public void A_press_while_the_picture_is_being_taken_hands_over_nothing_and_reports_no_failure()
+    {
+        var (_, info) = Bridge();
+        var s = Share(out _);
+        s.popUpInfo = info;
+        TakePicture(s);
+        s.SetShareDesign(new GameObject("Shown", typeof(RectTransform)).AddComponent<Image>());
+        s.ShareTo("ShareToInstagram");
+        Assert.DoesNotContain(activity.Calls, c => c.method.StartsWith("ShareTo"));
+        Assert.False(info.gameObject.activeSelf && info.textPitanje.text.Length > 0);
+        for (int i = 0; i < 4; i++) world.Step();
+        s.ShareTo("ShareToInstagram");
+        Assert.Single(activity.Calls, c => c.method == "ShareToInstagram");
+    }
+
     [Theory]
     [MemberData(nameof(WriteFailures))]
     public void A_copy_that_could_not_be_put_in_the_pictures_folder_is_told_in_the_users_words(Func<Exception> fault, string said)
