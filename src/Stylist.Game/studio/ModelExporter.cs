@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -8,15 +9,15 @@ namespace Stylist.Studio;
 /// as a .glb, on a worker thread, and says where.</summary>
 public sealed class ModelExporter : Behaviour
 {
-    public Girl girl;
-    public PopUpInfo popUpInfo;
+    public Girl? girl;
+    public PopUpInfo? popUpInfo;
     /// <summary>Where files go; unset, the pictures folder.</summary>
-    public string folder;
+    public string? folder;
 
-    Task<string> running;
-    public string lastPath { get; private set; }
+    Task<string>? running;
+    public string? lastPath { get; private set; }
 
-    Girl Girl => girl;
+    Girl? Girl => girl;
 
     /// <summary>The user's pictures folder, the same one shared pictures go to.</summary>
     public static string DefaultFolder() => DesktopConventions.Current.PicturesFolder();
@@ -29,7 +30,7 @@ public sealed class ModelExporter : Behaviour
         if (running != null || g == null || g.girlFinal == null) return;
         var h = g.girlData.hairItem;
         var hair = g.girlFinal.transform.Find("Hair");
-        Color[] Zones(Renderer r)
+        Color[]? Zones(Renderer r)
         {
             if (hair == null || !r.transform.IsChildOf(hair)) return null;
             var mesh = r.RenderMesh;
