@@ -13,7 +13,7 @@ namespace Stylist.Content;
 /// ends): the strand direction comes from v's screen derivatives, and carries strands and a two-lobe anisotropic
 /// highlight.</item>
 /// <item>"Stylist/Face": "_MainTex" (RGB paint; alpha 1 = skin, 0 = hairline region filled with "_HairColor");
-/// vertex colour alpha = baked openness, 1 − red = the lower lip's sheen.</item>
+/// vertex colour alpha = baked openness, 1 − red = the lower lip's sheen, 1 − green = ear.</item>
 /// <item>"Stylist/Body": "_SkinColor" and "_FresnelColor" (rim).</item>
 /// <item>"Stylist/Accessory": "_Color", optional "_MainTex"; with "_Lens" = 1 a glass lens whose "_Color" alpha is
 /// the tint's strength (give such materials a render queue of 3000 or more so they are drawn after the rest).</item>
@@ -151,8 +151,11 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
     const float w = 0.45;
     float wrap = clamp((d + w) / (1.0 + w), 0.0, 1.0);
     float up = N.y * 0.5 + 0.5;
-    vec3 sky = skyColor() * mix(0.58, 0.78, up) * mix(0.50, 1.0, open);
-    vec3 key = keyColor() * wrap * 1.48 * mix(0.80, 1.0, open);
+    // Occluded skin goes warm, not grey: light that reaches a hollow has passed through skin. Grey-violet
+    // shade in a hollow under blush would read as a bruise.
+    vec3 occ = mix(vec3(0.66, 0.54, 0.52), vec3(1.0), open);
+    vec3 sky = skyColor() * mix(0.58, 0.78, up) * occ;
+    vec3 key = keyColor() * wrap * 1.48 * mix(vec3(0.86, 0.80, 0.78), vec3(1.0), open);
     vec3 c = albedo * (sky + key);
     float term = smoothstep(-w, -0.02, d) * (1.0 - smoothstep(-0.02, 0.40, d));
     c += albedo * keyColor() * vec3(0.30, 0.07, 0.03) * term * open;
@@ -161,7 +164,10 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
     // The 32nd power by squaring: a faint sheen for a few multiplies instead of a pow.
     float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
     c += vec3(0.045) * (s16 * s16) * open;
-    return c;
+    // The lightest skin would clip to white on the planes facing the key: where even its weakest channel nears
+    // the top it is taken down whole, which keeps its hue (darker skin never gets there).
+    float low = min(c.r, min(c.g, c.b));
+    return c * mix(1.0, 0.82, smoothstep(0.80, 1.0, low));
 }
 ";
 
@@ -260,6 +266,10 @@ void main()
     float open = fragColor.a;
     vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.82, hair);
     vec3 skin = skinShade(paint.rgb, N, L, V, rimColor, open);
+    // The ears stand off the head facing forward into the key: as thin flaps that let light through rather than
+    // reflect it, they are kept to the tone of the skin round them, a little warmer.
+    float ear = 1.0 - fragColor.g;
+    skin *= mix(vec3(1.0), vec3(0.88, 0.79, 0.75), ear);
     // The lower lip takes a small wet highlight; the mesh marks it as one minus its colour's red.
     float lip = 1.0 - fragColor.r;
     vec3 H = normalize(L + V);

@@ -54,7 +54,7 @@ public static class FaceMeshes
             AppendEars(ref pos, ref uv, ref tris, ears.Result);
             normals = HeadShape.SeamlessNormals(pos, tris);
             zero = new Vector3[pos.Length];
-            var open = Task.Run(() => BakeOpenness(pos, normals, tris));
+            var open = Task.Run(() => BakeOpenness(pos, normals, tris, headCount));
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
             var results = new (Vector3[], Vector3[])[names.Length];
             int[] earRoot = { Nearest(pos, headCount, Ears.Root(-1)), Nearest(pos, headCount, Ears.Root(1)) };
@@ -85,8 +85,9 @@ public static class FaceMeshes
         }
 
         /// <summary>Vertex colours: alpha the baked openness (under the nose and lips, in the nostrils and ear
-        /// bowls, round the eyeballs, which shade the lids' margins), red one minus the lower lip's sheen.</summary>
-        static Color[] BakeOpenness(Vector3[] pos, Vector3[] normals, int[] tris)
+        /// bowls, round the eyeballs, which shade the lids' margins), red one minus the lower lip's sheen, green
+        /// zero on the ears (after <paramref name="headCount"/>), which the face shader shades as thin flaps.</summary>
+        static Color[] BakeOpenness(Vector3[] pos, Vector3[] normals, int[] tris, int headCount)
         {
             var eyes = new List<(Vector3[], int[])>();
             var eye = BuildEye("EyeAltL");
@@ -103,7 +104,9 @@ public static class FaceMeshes
                 var p = pos[i];
                 float sheen = p.Z < -0.08f ? Geo.Gauss2(p.X, p.Y - (my - 0.0050f), 0.0095f, 0.0030f) : 0f;
                 // The openness is eased towards 1 so the bake shades the hollows without muddying the planes.
-                c[i] = new Color(1f - sheen, 1f, 1f, MathF.Pow(open[i], 0.8f));
+                // The ear's bowl is shallow against the bake's reach: it takes its shade at full strength.
+                bool ear = i >= headCount;
+                c[i] = new Color(1f - sheen, ear ? 0f : 1f, 1f, MathF.Pow(open[i], ear ? 1.3f : 0.8f));
             }
             return c;
         }

@@ -52,19 +52,19 @@ public static class FaceTextures
         "FaceAfricanTexture" => new Style
         {
             brow = Paint.Rgb(34, 22, 20), liner = Paint.Rgb(22, 13, 14), lips = Paint.Rgb(162, 66, 76), lipsDark = Paint.Rgb(114, 42, 52),
-            blush = Paint.Rgb(196, 84, 82), blushAlpha = 0.22f, shadow = Paint.Rgb(170, 96, 110), shadowAlpha = 0.22f, browAlpha = 0.92f,
+            blush = Paint.Rgb(192, 88, 74), blushAlpha = 0.25f, shadow = Paint.Rgb(170, 96, 110), shadowAlpha = 0.22f, browAlpha = 0.92f,
             freckle = Paint.Rgb(90, 50, 30), freckles = 0f, browThick = 1.12f, browArch = 0.9f,
         },
         "FaceAsianTexture" => new Style
         {
             brow = Paint.Rgb(58, 40, 36), liner = Paint.Rgb(34, 22, 24), lips = Paint.Rgb(232, 124, 136), lipsDark = Paint.Rgb(196, 86, 102),
-            blush = Paint.Rgb(255, 150, 158), blushAlpha = 0.36f, shadow = Paint.Rgb(240, 160, 150), shadowAlpha = 0.22f, browAlpha = 0.80f,
+            blush = Paint.Rgb(252, 146, 140), blushAlpha = 0.42f, shadow = Paint.Rgb(240, 160, 150), shadowAlpha = 0.22f, browAlpha = 0.80f,
             freckle = Paint.Rgb(160, 110, 80), freckles = 0f, browThick = 0.95f, browArch = 0.65f, browTilt = -0.002f,
         },
         _ => new Style
         {
             brow = Paint.Rgb(112, 74, 54), liner = Paint.Rgb(48, 30, 32), lips = Paint.Rgb(222, 112, 124), lipsDark = Paint.Rgb(180, 74, 92),
-            blush = Paint.Rgb(255, 136, 146), blushAlpha = 0.32f, shadow = Paint.Rgb(214, 150, 170), shadowAlpha = 0.24f, browAlpha = 0.82f,
+            blush = Paint.Rgb(250, 132, 126), blushAlpha = 0.44f, shadow = Paint.Rgb(214, 150, 170), shadowAlpha = 0.24f, browAlpha = 0.82f,
             freckle = Paint.Rgb(168, 98, 66), freckles = 1f,
         },
     };
@@ -123,8 +123,8 @@ public static class FaceTextures
         // Soft warmth on the nose tip, chin and forehead.
         c = Paint.Over(c, st.blush, 0.10f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.009f, 0.008f));
         c = Paint.Over(c, st.blush, 0.06f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.01f), 0.014f, 0.008f));
-        // Blush on the cheeks.
-        c = Paint.Over(c, st.blush, st.blushAlpha * Geo.Gauss2(ax - 0.047f, y - 0.036f, 0.019f, 0.012f));
+        // Blush on the cheekbones, kept above the hollow under them, where it would darken with the shade.
+        c = Paint.Over(c, st.blush, st.blushAlpha * Geo.Gauss2(ax - 0.046f, y - 0.039f, 0.018f, 0.010f));
 
         // Freckles over the nose and cheeks.
         if (st.freckles > 0)
@@ -212,6 +212,12 @@ public static class FaceTextures
             float dLo = lo - l.Y;
             float lower = Paint.Cover(MathF.Abs(dLo - 0.0004f) - 0.0003f, 0.0003f) * Geo.Step(0.35f, 0.85f, s) * (1f - Geo.Step(0.98f, 1.05f, s));
             c = Paint.Over(c, st.liner, 0.45f * lower);
+            // The lower lid's rim faces up into the light: a soft warm shade along the whole line keeps it from
+            // reading as a pale crescent, and a rosy inner corner hides the lid's edge against the eyeball.
+            float rimLo = Geo.Gauss((dLo - 0.0005f) * (dLo - 0.0005f) / (0.0010f * 0.0010f)) * Geo.Step(-0.06f, 0.06f, s) * (1f - Geo.Step(0.96f, 1.06f, s));
+            c = Paint.Over(c, Vector3.Lerp(skin, st.lipsDark, 0.25f) * 0.88f, 0.30f * rimLo);
+            float inner = Geo.Gauss2(l.X + FaceLandmarks.EyeHalfWidth * 0.96f, l.Y - lo - 0.0004f, 0.0022f, 0.0016f);
+            c = Paint.Over(c, Vector3.Lerp(skin, st.lips, 0.35f) * 0.86f, 0.45f * inner);
 
             // Brow: a tapered stroke along an arch, drawn as fine hairs towards the tail.
             float bd = Paint.Polyline(l, brow, browLens, out float bt);

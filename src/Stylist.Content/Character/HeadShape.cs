@@ -221,7 +221,8 @@ internal sealed class HeadShape
         d = SmoothMax(d, -Geo.Ellipsoid(a, new Vector3(0.0385f, 0.0655f, -0.0935f), new Vector3(0.0230f, 0.0175f, 0.0105f)), 0.0070f);
         // Brow ridge and cheekbones: broad forms that turn the planes of the face.
         d = Geo.SmoothMin(d, Geo.Ellipsoid(a, new Vector3(0.0330f, 0.0930f, -0.0800f), new Vector3(0.0300f, 0.0105f, 0.0165f)), 0.012f);
-        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.011f);
+        // The cheekbone's fillet is wide enough that it leaves no hollow under it: the cheek runs on soft and round.
+        d = Geo.SmoothMin(d, Geo.Ellipsoid(a, f.cheekC, f.cheekR), 0.017f);
 
         // Nose: a narrow ridge from between the eyes to a ball of a tip, a wing either side set off by a groove,
         // nostrils on the underside.

@@ -6,7 +6,8 @@ namespace Stylist.Tests.Window;
 /// <summary>Each face slider, moved from rest to its maximum, changes enough of the face close-up to be seen at a
 /// glance: the preview scene's "face" camera in the real window, the rest frame against the frame with that one
 /// slider at its maximum, counting the pixels that changed by more than <see cref="Threshold"/> in some channel.
-/// The head's sliders are measured here; the two that move the eye meshes (pupil and iris) have their own checks.</summary>
+/// The head's sliders and the eye size are measured here; the pupil's dilation moves too small an area of the
+/// frame for this measure (every slider's figure is measured and reported) and has its own checks.</summary>
 [Collection("Engine")]
 public class FaceSliderPixelTests
 {
@@ -20,7 +21,7 @@ public class FaceSliderPixelTests
         get
         {
             var d = new TheoryData<string>();
-            foreach (var (name, _, _) in FaceShapes.Table) if (!FaceShapes.IsEyeParameter(name)) d.Add(name);
+            foreach (var (name, _, _) in FaceShapes.Table) if (name != "EyeDialation") d.Add(name);
             return d;
         }
     }
@@ -61,7 +62,6 @@ public class FaceSliderPixelTests
                 var rest = Frame(Rest());
                 foreach (var (name, _, _) in FaceShapes.Table)
                 {
-                    if (FaceShapes.IsEyeParameter(name)) continue;
                     Frame(Rest());
                     var max = Frame(name + ":" + FaceShapes.SliderMax(name).ToString(System.Globalization.CultureInfo.InvariantCulture));
                     int changed = 0, pixels = rest.Length / 4;
