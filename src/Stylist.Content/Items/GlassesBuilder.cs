@@ -184,7 +184,7 @@ public static class GlassesBuilder
                 if (side == 1) { maxOuter = MathF.Max(maxOuter, q.X); }
             }
             // the rim's section is turned about the lens's axis, so it has no seam where the rim runs upright
-            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 8, true, reference: Vector3.UnitZ);
+            frame.Tube(ring, Wire * (shape is "heart" or "star" or "cat" ? 1.25f : 1f), 6, true, reference: Vector3.UnitZ);
             Lens(lens, side, outline, n);
         }
         // innermost point near the nose and top for the bridge
@@ -203,7 +203,7 @@ public static class GlassesBuilder
             var p = Vector3.Lerp(l, r, t) + new Vector3(0, 0.004f * MathF.Sin(t * MathF.PI), -0.002f * MathF.Sin(t * MathF.PI));
             bridge.Add(p);
         }
-        frame.Tube(bridge, Wire, 8, false);
+        frame.Tube(bridge, Wire, 6, false);
         // temples from the outer edge back over the ears and down behind them
         for (int side = -1; side <= 1; side += 2)
             frame.Tube(TemplePath(shape, side), Wire * 0.85f, 6, false);

@@ -35,7 +35,8 @@ public static partial class HeadwrapBuilder
     static void Sheet(MeshBuilder m, float e0, float e1, Func<float, float, float> outer, bool inside = true, int nu = 72, int nv = 10)
     {
         m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), outer(u * 360f - 180f, Lerp(e0, e1, v))), nu, nv, flip: true);
-        if (inside) m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), 0.0004f), nu, nv, flip: false);
+        // the inside lies on the skull under hair and shows only at the edge: half the outside's rows and columns
+        if (inside) m.Grid((u, v) => At(u * 360f - 180f, Lerp(e0, e1, v), 0.0004f), Math.Max(12, nu / 2), Math.Max(2, nv / 2), flip: false);
         // lower edge roll
         var ring = new List<Vector3>();
         for (int i = 0; i < nu; i++) { float az = i * 360f / nu - 180f; ring.Add(At(az, e0 + 0.6f, outer(az, e0) * 0.5f + 0.0012f)); }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
 using Stylist.Engine;
@@ -78,14 +77,8 @@ public static partial class Parser
         ("Headwrap", "headwraps"), ("Skin", "face types"), ("Pony", "pony tails and buns"), ("Glasses", "glasses"),
     };
 
-    static readonly string[] ItemElements = { "Loose", "Bang", "Short", "Base", "Front", "Tail", "Bun", "Hat", "Glasses", "Headwrap" };
-    static readonly HashSet<XName> ItemNames = ItemElements.Select(n => XName.Get(n)).ToHashSet();
-    static readonly HashSet<string> ItemElementNames = ItemElements.ToHashSet(StringComparer.Ordinal);
-
-    // Names looked up for every entry, converted once.
-    static readonly XName NColor = "COLOR", NId = "id", NName = "name", NPrice = "price", NRed = "red", NGreen = "green", NBlue = "blue",
-        NAlpha = "alpha", NHeadwrapAngle = "headwrapAngle", NCategory = "category", NSkin = "Skin", NValue = "value", NTip = "tip",
-        NIsHatMorf = "isHatMorf", NIsHeadwrapMorf = "isHeadwrapMorf", NIsSecondColor = "isSecondColor", NHat = "Hat", NHeadwrap = "Headwrap", NGlasses = "Glasses";
+    // Names looked up for every category, converted once.
+    static readonly XName NCategory = "category", NSkin = "Skin", NHat = "Hat", NHeadwrap = "Headwrap", NGlasses = "Glasses", NColor = "COLOR";
     static (string[] of, XName[] names) skinParams;
     static XName[] SkinParamNames
     {
@@ -97,10 +90,10 @@ public static partial class Parser
         }
     }
 
-    /// <summary>Checks the catalogue before it is read and mends what can be mended: a value out of range is
-    /// clamped, an entry without a name or with the name of an earlier entry beside it is skipped. One warning
-    /// line per problem; returns how many there were. Faults of form (a missing
-    /// attribute, a number that is not one) are left to the reader, which stops at the first.</summary>
+    /// <summary>Checks the catalogue before it is read and mends what can be mended, by <see cref="CatalogueRules"/>:
+    /// a value out of range is clamped, an entry without a name is skipped, one named like an earlier entry beside
+    /// it is skipped or kept as its kind says. One warning line per problem; returns how many there were. Faults of
+    /// form (a missing attribute, a number that is not one) are left to the reader, which stops at the first.</summary>
     static int CheckCatalogue(XDocument doc)
     {
         int problems = 0;
@@ -109,47 +102,42 @@ public static partial class Parser
             problems++;
             Debug.LogWarning($"Catalogue \"{ShopAsset}\": {(e == null ? "" : XmlDataException.Describe(e) + ": ")}{text}");
         }
-        void Clamp(XElement e, XName attr, float min, float max)
+        void Clamp(XElement e, CatalogueAttribute rule)
         {
-            var a = e.Attribute(attr);
-            if (a == null) return;
+            var a = e.Attribute(rule.XmlName);
+            if (a == null || !rule.OutOfRange(a.Value, out var to)) return;
             var s = a.Value;
-            if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return;
-            if (v >= min && v <= max) return;
-            var to = Math.Clamp(v, min, max);
-            a.Value = to.ToString(CultureInfo.InvariantCulture);
-            var range = max == int.MaxValue ? $"below {min}" : $"outside {min}..{max}";
-            Warn(e, $"\"{attr}\" is {s}, {range}; {to.ToString(CultureInfo.InvariantCulture)} is used");
+            a.Value = CatalogueAttribute.Format(to);
+            Warn(e, rule.MendedText(s, to));
         }
 
         // ids kept so far per parent and element name: one pass, however long a category is
         var seen = new Dictionary<(XElement, XName), HashSet<string>>();
-        var entries = new List<XElement>();
-        foreach (var e in doc.Root.Descendants()) if (e.Name == NColor || ItemNames.Contains(e.Name)) entries.Add(e);
-        foreach (var e in entries)
+        var entries = new List<(XElement, CatalogueEntry)>();
+        foreach (var e in doc.Root.Descendants())
+            if (e.Name.Namespace == XNamespace.None && CatalogueRules.EntryOf(e.Name.LocalName) is CatalogueEntry rule) entries.Add((e, rule));
+        foreach (var (e, rule) in entries)
         {
-            var name = e.Name;
-            bool color = name == NColor;
-            var key = color ? NId : NName;
-            var id = (string)e.Attribute(key);
+            var id = (string)e.Attribute(rule.Key.XmlName);
             if (id != null)
             {
-                if (string.IsNullOrWhiteSpace(id)) { Warn(e, $"the entry has an empty \"{key}\"; it is skipped"); e.Remove(); continue; }
-                var place = (e.Parent, name);
+                if (string.IsNullOrWhiteSpace(id)) { Warn(e, rule.EmptyKeyText); e.Remove(); continue; }
+                var place = (e.Parent, e.Name);
                 if (!seen.TryGetValue(place, out var ids)) seen[place] = ids = new HashSet<string>(StringComparer.Ordinal);
                 if (!ids.Add(id))
-                { Warn(e, $"an earlier {name.LocalName} in the same place has the {key} \"{id}\"; this one is skipped"); e.Remove(); continue; }
+                {
+                    Warn(e, rule.RepeatedText(e.Name.LocalName, id));
+                    if (rule.OnRepeat == CatalogueEntry.Repeat.Skipped) { e.Remove(); continue; }
+                }
             }
-            Clamp(e, NPrice, 0, int.MaxValue);
-            if (color) { Clamp(e, NRed, 0, 255); Clamp(e, NGreen, 0, 255); Clamp(e, NBlue, 0, 255); Clamp(e, NAlpha, 0, 255); }
-            else if (e.Attribute(NHeadwrapAngle) != null) Clamp(e, NHeadwrapAngle, -360, 360);
+            foreach (var a in rule.Attributes) Clamp(e, a);
         }
         foreach (var c in doc.Root.Elements(NCategory))
         {
-            if ((string)c.Attribute(NName) != "Skin") continue;
+            if ((string)c.Attribute(CatalogueRules.Name.XmlName) != "Skin") continue;
             foreach (var skin in c.Elements(NSkin))
                 foreach (var n in SkinParamNames)
-                    if (skin.Element(n) is XElement p) Clamp(p, NValue, 0, 100);
+                    if (skin.Element(n) is XElement p) Clamp(p, CatalogueRules.Value);
         }
         return problems;
     }
@@ -205,18 +193,13 @@ public static partial class Parser
         readonly XElement category;
         readonly List<XElement> categories;
         public TreeCategory(XElement category, List<XElement> categories) { this.category = category; this.categories = categories; }
-        public string Name => Attr(category, NName);
+        public string Name => Attr(category, CatalogueRules.Name.XmlName);
         public List<HairModelItem> HairModels(string element) => GetListHairModelItems(category, element);
         public List<ColorID> Colors() => GetListColorIDs(category);
         public List<ColorID> Palette(string child) => GetListColorIDs(Child(category, child));
-        public List<HatItem> AllHats() => categories.SelectMany(c => c.Elements(NHat)).Select(e => new HatItem { name = Attr(e, NName), price = IntAttr(e, NPrice) }).ToList();
-        public List<HeadwrapItem> AllHeadwraps() => categories.SelectMany(c => c.Elements(NHeadwrap)).Select(e => new HeadwrapItem
-        {
-            name = Attr(e, NName),
-            price = IntAttr(e, NPrice),
-            isSecondColor = Attr(e, NIsSecondColor) == "1",
-        }).ToList();
-        public List<GlassesItem> AllGlasses() => categories.SelectMany(c => c.Elements(NGlasses)).Select(e => new GlassesItem { name = Attr(e, NName), price = IntAttr(e, NPrice) }).ToList();
+        public List<HatItem> AllHats() => categories.SelectMany(c => c.Elements(NHat)).Select(e => CatalogueRules.ReadHat(new ElementValues(e))).ToList();
+        public List<HeadwrapItem> AllHeadwraps() => categories.SelectMany(c => c.Elements(NHeadwrap)).Select(e => CatalogueRules.ReadHeadwrap(new ElementValues(e))).ToList();
+        public List<GlassesItem> AllGlasses() => categories.SelectMany(c => c.Elements(NGlasses)).Select(e => CatalogueRules.ReadGlasses(new ElementValues(e))).ToList();
         public List<SkinData> Skins() => category.Elements(NSkin).Select(GetSkinData).ToList();
         public Exception Fail(string reason) => new XmlDataException(category, reason);
     }
@@ -317,31 +300,19 @@ public static partial class Parser
     }
 
     static List<ColorID> GetListColorIDs(XElement element) =>
-        element.Elements(NColor).Select(e => new ColorID(Attr(e, NId), new Color(
-            FloatAttr(e, NRed) / 255f, FloatAttr(e, NGreen) / 255f, FloatAttr(e, NBlue) / 255f, FloatAttr(e, NAlpha) / 255f))
-        {
-            price = IntAttr(e, NPrice),
-        }).ToList();
+        element.Elements(NColor).Select(e => CatalogueRules.ReadColour(new ElementValues(e))).ToList();
 
     static List<HairModelItem> GetListHairModelItems(XElement element, string namePart) =>
         element.Elements(namePart).Select(GetHairModelItem).ToList();
 
     /// <summary>A hair model from the six attributes of a catalogue entry or a design document's model element.
     /// Throws <see cref="XmlDataException"/> for a missing attribute or a bad number.</summary>
-    public static HairModelItem GetHairModelItem(XElement element) => new()
-    {
-        name = Attr(element, NName),
-        price = IntAttr(element, NPrice),
-        tip = Attr(element, NTip),
-        isHatMorf = Attr(element, NIsHatMorf) == "1",
-        isHeadwrapMorf = Attr(element, NIsHeadwrapMorf) == "1",
-        headwrapAngle = IntAttr(element, NHeadwrapAngle),
-    };
+    public static HairModelItem GetHairModelItem(XElement element) => CatalogueRules.ReadHairModel(new ElementValues(element));
 
     static SkinData GetSkinData(XElement element)
     {
-        var skin = new SkinData { texName = Attr(element, NId) };
-        foreach (var n in GlobalVariables.skinParamNames) skin.SetParam(n, FloatAttr(Child(element, n), "value"));
+        var skin = new SkinData { texName = Attr(element, CatalogueRules.Id.XmlName) };
+        foreach (var n in GlobalVariables.skinParamNames) skin.SetParam(n, new ElementValues(Child(element, n)).Number(CatalogueRules.Value));
         return skin;
     }
 
@@ -369,22 +340,22 @@ public static partial class Parser
         element.Element(name) ?? throw new XmlDataException(element, $"child element \"{name}\" is missing");
 
     internal static string Attr(XElement element, XName name) =>
-        (string)element.Attribute(name) ?? throw new XmlDataException(element, $"attribute \"{name}\" is missing");
+        (string)element.Attribute(name) ?? throw new XmlDataException(element, CatalogueAttribute.MissingText(name.ToString()));
 
     /// <summary>A plain decimal integer with an optional sign.</summary>
     internal static int IntAttr(XElement element, XName name)
     {
         var s = Attr(element, name);
-        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        throw new XmlDataException(element, $"attribute \"{name}\" is not an integer: \"{s}\"");
+        if (CatalogueAttribute.TryInteger(s, out var v)) return v;
+        throw new XmlDataException(element, CatalogueAttribute.NotIntegerText(name.ToString(), s));
     }
 
     /// <summary>A decimal number, period as separator whatever the current culture; optional sign and exponent.</summary>
     internal static float FloatAttr(XElement element, XName name)
     {
         var s = Attr(element, name);
-        if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-        throw new XmlDataException(element, $"attribute \"{name}\" is not a number: \"{s}\"");
+        if (CatalogueAttribute.TryNumber(s, out var v)) return v;
+        throw new XmlDataException(element, CatalogueAttribute.NotNumberText(name.ToString(), s));
     }
 
     /// <summary>Forgets the catalogue (and whatever else this class holds) so a test starts clean.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Xml;
 using Stylist.Engine;
 
@@ -69,49 +68,40 @@ public static partial class Parser
             public bool[] seen;
         }
 
-        /// <summary>The attributes an entry can have, read in one walk over them.</summary>
-        struct Attrs
+        /// <summary>The attributes of the element at hand, by <see cref="CatalogueAttribute.Index"/>; faults send
+        /// the text to the tree reader.</summary>
+        sealed class Values : CatalogueValues
         {
-            public string name, id, price, tip, isHatMorf, isHeadwrapMorf, headwrapAngle, isSecondColor, red, green, blue, alpha, value;
+            public readonly string[] of = new string[CatalogueRules.Attributes.Length];
+            protected override string Raw(CatalogueAttribute a) => of[a.Index];
+            protected override Exception Fail(string reason) => new NeedsTreeReader();
         }
 
+        readonly Values at = new();
         Open[] open = new Open[16];
         int depth;
-        // the reader's own instances of the names, so a name is recognised by reference
-        string aName, aId, aPrice, aTip, aIsHatMorf, aIsHeadwrapMorf, aHeadwrapAngle, aIsSecondColor, aRed, aGreen, aBlue, aAlpha, aValue;
+        // the reader's own instances of the attribute names, so a name is recognised by reference
+        string[] names;
 
-        Attrs ReadAttrs(XmlReader r)
+        void ReadAttrs(XmlReader r)
         {
-            var a = new Attrs();
-            if (!r.MoveToFirstAttribute()) return a;
+            Array.Clear(at.of);
+            if (!r.MoveToFirstAttribute()) return;
             do
             {
                 if (r.Prefix.Length != 0) continue;
                 var n = r.LocalName;
-                if ((object)n == aName) a.name = r.Value;
-                else if ((object)n == aPrice) a.price = r.Value;
-                else if ((object)n == aId) a.id = r.Value;
-                else if ((object)n == aTip) a.tip = r.Value;
-                else if ((object)n == aIsHatMorf) a.isHatMorf = r.Value;
-                else if ((object)n == aIsHeadwrapMorf) a.isHeadwrapMorf = r.Value;
-                else if ((object)n == aHeadwrapAngle) a.headwrapAngle = r.Value;
-                else if ((object)n == aIsSecondColor) a.isSecondColor = r.Value;
-                else if ((object)n == aRed) a.red = r.Value;
-                else if ((object)n == aGreen) a.green = r.Value;
-                else if ((object)n == aBlue) a.blue = r.Value;
-                else if ((object)n == aAlpha) a.alpha = r.Value;
-                else if ((object)n == aValue) a.value = r.Value;
+                for (int i = 0; i < names.Length; i++)
+                    if ((object)n == names[i]) { at.of[i] = r.Value; break; }
             }
             while (r.MoveToNextAttribute());
             r.MoveToElement();
-            return a;
         }
 
         public void Run(XmlReader r)
         {
             var t = r.NameTable;
-            (aName, aId, aPrice, aTip, aIsHatMorf, aIsHeadwrapMorf, aHeadwrapAngle) = (t.Add("name"), t.Add("id"), t.Add("price"), t.Add("tip"), t.Add("isHatMorf"), t.Add("isHeadwrapMorf"), t.Add("headwrapAngle"));
-            (aIsSecondColor, aRed, aGreen, aBlue, aAlpha, aValue) = (t.Add("isSecondColor"), t.Add("red"), t.Add("green"), t.Add("blue"), t.Add("alpha"), t.Add("value"));
+            names = Array.ConvertAll(CatalogueRules.Attributes, a => t.Add(a.Name));
             var paramNames = GlobalVariables.skinParamNames;
             while (r.Read())
             {
@@ -128,12 +118,13 @@ public static partial class Parser
                 var name = r.LocalName;
                 var here = new Open { kind = depth == 0 ? Kind.Root : Kind.Other };
                 Kind parent = depth == 0 ? Kind.Other : open[depth - 1].kind;
-                bool entry = name == "COLOR" || ItemElementNames.Contains(name);
-                var at = entry || parent is Kind.Root or Kind.Category or Kind.Skin ? ReadAttrs(r) : default;
-                if (entry && depth > 0) Check(name, in at, ref open[depth - 1]);
+                var rule = CatalogueRules.EntryOf(name);
+                bool attrs = rule != null || parent is Kind.Root or Kind.Category or Kind.Skin;
+                if (attrs) ReadAttrs(r);
+                if (rule != null && depth > 0) Check(name, rule, at, ref open[depth - 1]);
                 if (parent == Kind.Root && name == "category")
                 {
-                    var c = new StreamedCategory(this, at.name);
+                    var c = new StreamedCategory(this, at.of[CatalogueRules.Name.Index]);
                     categories.Add(c);
                     here.kind = Kind.Category; here.category = c;
                 }
@@ -149,19 +140,19 @@ public static partial class Parser
                         case "Front":
                         case "Tail":
                         case "Bun":
-                            c.Models(name).Add(HairModel(in at));
+                            c.Models(name).Add(CatalogueRules.ReadHairModel(at));
                             break;
                         case "Hat":
-                            hats.Add(new HatItem { name = Need(at.name), price = Int(at.price) });
+                            hats.Add(CatalogueRules.ReadHat(at));
                             break;
                         case "Glasses":
-                            glasses.Add(new GlassesItem { name = Need(at.name), price = Int(at.price) });
+                            glasses.Add(CatalogueRules.ReadGlasses(at));
                             break;
                         case "Headwrap":
-                            headwraps.Add(new HeadwrapItem { name = Need(at.name), price = Int(at.price), isSecondColor = Need(at.isSecondColor) == "1" });
+                            headwraps.Add(CatalogueRules.ReadHeadwrap(at));
                             break;
                         case "COLOR":
-                            c.colors.Add(Colour(in at));
+                            c.colors.Add(CatalogueRules.ReadColour(at));
                             break;
                         case "colorMain" or "colorSecond":
                             // the first of each name is the palette, as the reader takes the first child
@@ -175,21 +166,20 @@ public static partial class Parser
                             break;
                         case "Skin":
                             here.kind = Kind.Skin; here.category = c;
-                            here.skin = new SkinEntry { id = at.id, values = new string[paramNames.Length], seen = new bool[paramNames.Length] };
+                            here.skin = new SkinEntry { id = at.of[CatalogueRules.Id.Index], values = new string[paramNames.Length], seen = new bool[paramNames.Length] };
                             break;
                     }
                 }
-                else if (parent == Kind.Palette && name == "COLOR") open[depth - 1].palette.Add(Colour(in at));
+                else if (parent == Kind.Palette && name == "COLOR") open[depth - 1].palette.Add(CatalogueRules.ReadColour(at));
                 else if (parent == Kind.Skin)
                 {
                     var skin = open[depth - 1].skin;
                     int i = Array.IndexOf(paramNames, name);
                     if (i >= 0 && !skin.seen[i])
                     {
-                        var v = at.value;
-                        // the check clamps a face value outside 0..100
-                        if (v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) && (f < 0 || f > 100))
-                            throw new NeedsTreeReader();
+                        var v = at.of[CatalogueRules.Value.Index];
+                        // the check clamps a face value out of range
+                        if (CatalogueRules.Value.OutOfRange(v, out _)) throw new NeedsTreeReader();
                         skin.seen[i] = true;
                         skin.values[i] = v;
                     }
@@ -206,11 +196,10 @@ public static partial class Parser
             }
         }
 
-        /// <summary>What <see cref="CheckCatalogue"/> would mend or skip makes the tree reader read the text.</summary>
-        static void Check(string name, in Attrs a, ref Open parent)
+        /// <summary>What <see cref="CheckCatalogue"/> would mend, skip or warn about makes the tree reader read the text.</summary>
+        static void Check(string name, CatalogueEntry rule, Values a, ref Open parent)
         {
-            bool color = name == "COLOR";
-            var id = color ? a.id : a.name;
+            var id = a.of[rule.Key.Index];
             if (id != null)
             {
                 if (string.IsNullOrWhiteSpace(id)) throw new NeedsTreeReader();
@@ -218,46 +207,9 @@ public static partial class Parser
                 if (!parent.ids.TryGetValue(name, out var ids)) parent.ids[name] = ids = new HashSet<string>(StringComparer.Ordinal);
                 if (!ids.Add(id)) throw new NeedsTreeReader();
             }
-            InRange(a.price, 0, int.MaxValue);
-            if (color) { InRange(a.red, 0, 255); InRange(a.green, 0, 255); InRange(a.blue, 0, 255); InRange(a.alpha, 0, 255); }
-            else InRange(a.headwrapAngle, -360, 360);
+            foreach (var attr in rule.Attributes)
+                if (attr.OutOfRange(a.of[attr.Index], out _)) throw new NeedsTreeReader();
         }
-
-        static void InRange(string s, float min, float max)
-        {
-            if (s == null) return;
-            // a plain integer is the common case and needs no float parsing
-            if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 16_000_000)
-            {
-                if (n < min || n > max) throw new NeedsTreeReader();
-                return;
-            }
-            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return;
-            if (v < min || v > max) throw new NeedsTreeReader();
-        }
-
-        static string Need(string s) => s ?? throw new NeedsTreeReader();
-
-        static int Int(string s) =>
-            int.TryParse(Need(s), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new NeedsTreeReader();
-
-        static float Float(string s) =>
-            s != null && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new NeedsTreeReader();
-
-        static HairModelItem HairModel(in Attrs a) => new()
-        {
-            name = Need(a.name),
-            price = Int(a.price),
-            tip = Need(a.tip),
-            isHatMorf = Need(a.isHatMorf) == "1",
-            isHeadwrapMorf = Need(a.isHeadwrapMorf) == "1",
-            headwrapAngle = Int(a.headwrapAngle),
-        };
-
-        static ColorID Colour(in Attrs a) => new(Need(a.id), new Color(Float(a.red) / 255f, Float(a.green) / 255f, Float(a.blue) / 255f, Float(a.alpha) / 255f))
-        {
-            price = Int(a.price),
-        };
 
         static SkinData MakeSkin(SkinEntry e, string[] paramNames)
         {
@@ -265,7 +217,8 @@ public static partial class Parser
             for (int i = 0; i < paramNames.Length; i++)
             {
                 if (!e.seen[i]) throw new NeedsTreeReader();
-                skin.SetParam(paramNames[i], Float(e.values[i]));
+                if (!CatalogueAttribute.TryNumber(e.values[i], out var v)) throw new NeedsTreeReader();
+                skin.SetParam(paramNames[i], v);
             }
             return skin;
         }

@@ -23,7 +23,7 @@ internal sealed partial class EditorSceneBuilder
         shareTexts.save = LabelOf(btnSave);
         shareTexts.mainMenu = LabelOf(btnMainMenu);
 
-        options.menu.AddComponent<Language_Options>().languages = languagesHeading;
+        optionsStep.AttachLanguageBinder();
 
         // the editor's own labels follow the language through one binder on the canvas
         var editor = canvasGo.AddComponent<Language_Editor>();

@@ -8,7 +8,7 @@ using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 
-// The saved-designs screen, the information and confirmation pop-ups, and the save and load wiring.
+// The saved-designs screen and the save and load wiring.
 internal sealed partial class EditorSceneBuilder
 {
     const float LoadEntryHeight = 300f;
@@ -16,10 +16,10 @@ internal sealed partial class EditorSceneBuilder
     Step loadMenu;
     ScrollLoad scrollLoad;
     GameObject loadEmptyState;
-    GameObject popUps, popUpInfoGo, popUpConfirm;
-    PopUpInfo popUpInfo;
-    PopUpYesNo popUpYesNo;
-    Button btnHairchanger;
+    PopUpsBuilder popUps;
+    PopUpInfo popUpInfo => popUps.popUpInfo;
+    GameObject popUpConfirm => popUps.popUpConfirm;
+    Button btnHairchanger => popUps.btnHairchanger;
     Menu loadMenuC;
 
     void BuildLoadMenu()
@@ -106,57 +106,6 @@ internal sealed partial class EditorSceneBuilder
         delete.Rt().Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 0.5f));
     }
 
-    void ShowConfirm()
-    {
-        popUpConfirm.SetActive(true);
-        popUpConfirm.GetComponent<Animator>()?.SetBool(PanelAnimations.IsOpen, true);
-    }
-
-    void HideConfirm() => popUpConfirm.GetComponent<Animator>()?.SetBool(PanelAnimations.IsOpen, false);
-
-    void BuildPopUps()
-    {
-        // last on the canvas, so the pop-ups draw over every screen
-        popUps = Fill(canvasGo.transform, "PopUps");
-        popUps.AddComponent<MenuManager>();
-
-        popUpInfoGo = Place(popUps.transform, "PopUpInfo", new Vector2(0.5f, 1), new Vector2(0, -(TopBarTop + TopBarHeight + Edge)), new Vector2(960, 150), new Vector2(0.5f, 1));
-        Panel(popUpInfoGo, Theme.Text, 60, 16).raycastTarget = false;
-        var info = Label(popUpInfoGo.transform, "Text", "", Theme.ButtonSize - 4, TextAnchor.MiddleCenter, Theme.OnAccent);
-        info.Rt().Stretch(40, 10, 40, 10);
-        PanelAnimations.Attach(popUpInfoGo, PanelAnimations.Slide("PopUpInfo", popUpInfoGo.Rt().anchoredPosition, new Vector2(0, 48)));
-        popUpInfo = popUpInfoGo.AddComponent<PopUpInfo>();
-        popUpInfo.textPitanje = info;
-        popUpInfoGo.SetActive(false);
-
-        popUpConfirm = Fill(popUps.transform, "PopUpTemplate");
-        popUpConfirm.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
-        var box = Place(popUpConfirm.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 500));
-        Panel(box);
-        var question = Label(box.transform, "Question", LanguageManager.listPopUpText[2].pitanje, Theme.ButtonSize + 4);
-        question.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(800, 220), new Vector2(0.5f, 1));
-        var row = Row(box.transform, "Buttons");
-        row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(800, 128), new Vector2(0.5f, 0));
-        var no = PillButton(row.transform, "No", LanguageManager.listPopUpText[2].buttonNo, new Vector2(300, 128), ButtonStyle.Soft, marker: false);
-        var yes = PillButton(row.transform, "Yes", LanguageManager.listPopUpText[2].buttonYes, new Vector2(300, 128), ButtonStyle.Primary, Icons.Trash, marker: false);
-        PanelAnimations.Attach(popUpConfirm, PanelAnimations.Slide("PopUpTemplate", Vector2.Zero, new Vector2(0, -40), "DisableObjectFinction"));
-        popUpConfirm.AddComponent<DisableObject>();
-        popUpYesNo = popUpConfirm.AddComponent<PopUpYesNo>();
-        popUpYesNo.textPitanje = question;
-        popUpYesNo.textBtnYes = yes.transform.Find("Text").gameObject.GetComponent<Text>();
-        popUpYesNo.btnYes = yes;
-        // Yes: 0 closes the pop-up (every confirmation), 1 deletes the chosen design ("deleteSave")
-        On(yes, HideConfirm, popUpConfirm, "HideConfirm");
-        On(yes, popUpYesNo.DeleteSaveItem);
-        On(no, HideConfirm, popUpConfirm, "HideConfirm");
-        popUpConfirm.SetActive(false);
-
-        // pressed after a design has been loaded: opens the hair step
-        var changer = Node(popUps.transform, "HairChanger");
-        btnHairchanger = changer.AddComponent<Button>();
-        changer.SetActive(false);
-    }
-
     void WireSaves()
     {
         loadMenuC = MenuOn(loadMenu.menu);
@@ -168,8 +117,8 @@ internal sealed partial class EditorSceneBuilder
 
         // every entry's delete button opens the confirmation for "deleteSave" (clones keep these actions)
         var delete = scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
-        On(delete, ShowConfirm, popUpConfirm, "ShowConfirm");
-        On(delete, popUpYesNo.SetPopUp, "deleteSave");
+        On(delete, popUps.ShowConfirm, popUpConfirm, "ShowConfirm");
+        On(delete, popUps.popUpYesNo.SetPopUp, "deleteSave");
 
         On(btnSave, saves.SaveDesignFunc);
 
@@ -193,10 +142,7 @@ internal sealed partial class EditorSceneBuilder
         editor.Bind(loadMenu.title, "stepLoad");
         var empty = loadEmptyState.transform.Find("Text").gameObject.GetComponent<Text>();
         Language_Load.Attach(loadMenu.menu, null, scrollLoad.gameObject, empty);
-        Language_PopUpAlert.Attach(popUpInfoGo, popUpInfo.textPitanje);
-        var no = popUpConfirm.transform.Find("Panel/Buttons/No/Text").gameObject.GetComponent<Text>();
-        popUpYesNo.textBtnNo = no;
-        Language_PopUpTemplate.Attach(popUpConfirm, popUpYesNo.textPitanje, popUpYesNo.textBtnYes, no);
+        popUps.AttachLanguageBinders();
 
         Text At(GameObject root, string path) => root.transform.Find(path)?.gameObject.GetComponent<Text>();
         var shareTitle = sharePicture.AddComponent<LiveLabel>();
@@ -209,7 +155,7 @@ internal sealed partial class EditorSceneBuilder
         editor.Bind(At(exitDialogGo, "Panel/Question"), "leaveQuestion");
         editor.Bind(At(exitDialogGo, "Panel/Buttons/Stay/Text"), "stay");
         editor.Bind(At(exitDialogGo, "Panel/Buttons/Leave/Text"), "leave");
-        foreach (var (label, key) in optionsLabels) editor.Bind(label, key);
+        optionsStep.BindLabels(editor);
         // the notes that stand in for missing hat and headwrap tabs, and the one after accessories come off
         var tabs = hatButtons[0].transform.parent;
         editor.Bind(tabs.Find(hatButtons[0].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHat");

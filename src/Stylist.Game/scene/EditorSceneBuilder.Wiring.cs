@@ -20,11 +20,11 @@ internal sealed partial class EditorSceneBuilder
     Menu mainMenuC, faceC, hairModelC, hairColourC, accessoriesC, shareC;
     ScrollManager hairList, colourList, accessoryList;
 
-    static void On(Button b, Action action, object target, string method) => b.onClick.AddPersistentListener(action, target, method);
+    internal static void On(Button b, Action action, object target, string method) => b.onClick.AddPersistentListener(action, target, method);
     /// <summary>A configured action calling a method of its own target (named after it).</summary>
-    static void On(Button b, Action action) => b.onClick.AddPersistentListener(action);
+    internal static void On(Button b, Action action) => b.onClick.AddPersistentListener(action);
     /// <summary>A configured action calling <paramref name="method"/> with a fixed argument.</summary>
-    static void On<T>(Button b, Action<T> method, T argument) => b.onClick.AddPersistentListener(method, argument);
+    internal static void On<T>(Button b, Action<T> method, T argument) => b.onClick.AddPersistentListener(method, argument);
 
     void Wire()
     {
@@ -39,7 +39,7 @@ internal sealed partial class EditorSceneBuilder
         WireAccessoriesStep();
         WireShareStep();
         WireSaves();
-        WireOptions();
+        optionsStep.Wire(MenuOn, menuManager, btnOptions, mainMenuC);
         WireNavigation();
         WireAccessoriesOffNote();
         WireStudio();

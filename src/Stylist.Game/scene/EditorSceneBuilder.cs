@@ -21,6 +21,8 @@ internal sealed partial class EditorSceneBuilder
     Canvas canvas;
     Camera uiCamera, worldCamera;
     GameObject dragSurface;
+    OptionsStepBuilder optionsStep;
+    Step options => optionsStep.step;
 
     public void Build()
     {
@@ -36,10 +38,10 @@ internal sealed partial class EditorSceneBuilder
         BuildAccessoriesStep();
         BuildShareStep();
         BuildLoadMenu();
-        BuildOptionsMenu();
-        BuildPrivacyPanel();
+        optionsStep = new OptionsStepBuilder(MakeStep("OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
         BuildSharePanels();
-        BuildPopUps();
+        // last on the canvas, so the pop-ups draw over every screen
+        popUps = new PopUpsBuilder(canvasGo, TopBarTop + TopBarHeight + Edge);
         Wire();
     }
 
@@ -62,7 +64,7 @@ internal sealed partial class EditorSceneBuilder
     }
 
     /// <summary>A full-screen step: its top bar, the free stage over the character and the bottom panel.</summary>
-    sealed class Step
+    internal sealed class Step
     {
         public GameObject menu, stage, panel;
         public Button back, next;
@@ -111,7 +113,7 @@ internal sealed partial class EditorSceneBuilder
     /// <summary>Stacks a panel's children top-down at their own heights, each across the panel's width less its
     /// edges, with <see cref="Theme.Grid"/> above, between and below them (a child may ask for another gap
     /// before it); the panel takes the stack's height.</summary>
-    static FlowLayout PanelStack(GameObject panel)
+    internal static FlowLayout PanelStack(GameObject panel)
     {
         var f = panel.AddComponent<FlowLayout>();
         f.horizontal = false; f.stretchCross = true; f.center = false; f.fitContent = true;
@@ -120,13 +122,13 @@ internal sealed partial class EditorSceneBuilder
     }
 
     /// <summary>A child of a <see cref="PanelStack"/>: <paramref name="height"/> tall, inset by the edges.</summary>
-    static T Stacked<T>(T part, float height) where T : Component
+    internal static T Stacked<T>(T part, float height) where T : Component
     {
         part.Rt().sizeDelta = new Vector2(-2 * Edge, height);
         return part;
     }
 
-    static GameObject StackRow(GameObject panel, string name, float height)
+    internal static GameObject StackRow(GameObject panel, string name, float height)
     {
         var row = Row(panel.transform, name);
         row.Rt().sizeDelta = new Vector2(-2 * Edge, height);
@@ -134,7 +136,7 @@ internal sealed partial class EditorSceneBuilder
     }
 
     /// <summary>Lays out a step's stacked panel now and gives the stage the room above it.</summary>
-    static void FitPanel(Step s)
+    internal static void FitPanel(Step s)
     {
         s.panel.GetComponent<FlowLayout>().Layout();
         s.stage.Rt().offsetMin = new Vector2(Edge, s.panel.Rt().sizeDelta.Y + 2 * Edge);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -8,8 +9,8 @@ namespace Stylist.Scene;
 /// full view when another step is, easing between the two so the change of framing reads as one move.</summary>
 public class FaceCloseUp : Behaviour
 {
-    public MenuManager menuManager;
-    public Menu faceMenu;
+    public MenuManager? menuManager;
+    public Menu? faceMenu;
     public Vector3 farPosition, nearPosition;
     /// <summary>Seconds a full move takes.</summary>
     public float duration = 0.55f;
@@ -22,7 +23,7 @@ public class FaceCloseUp : Behaviour
     public bool WantsClose => menuManager != null && faceMenu != null && menuManager.CurrentMenu == faceMenu;
 
     // The studio's camera rig owns the camera when there is one: the close-up is then a zoom it eases to.
-    Stylist.Studio.CameraRig rig;
+    Stylist.Studio.CameraRig? rig;
     bool rigClose;
     float zoomBefore;
 
@@ -34,7 +35,7 @@ public class FaceCloseUp : Behaviour
 
     protected override void Update()
     {
-        if (rig != null) { DriveRig(); return; }
+        if (rig != null) { DriveRig(rig); return; }
         float goal = WantsClose ? 1f : 0f;
         if (along == goal) return;
         float step = duration > 0 ? Time.deltaTime / duration : 1f;
@@ -42,7 +43,7 @@ public class FaceCloseUp : Behaviour
         Apply();
     }
 
-    void DriveRig()
+    void DriveRig(Stylist.Studio.CameraRig rig)
     {
         bool close = WantsClose;
         if (close == rigClose) return;

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Bridge;
 using Stylist.Browser;
 using Stylist.Data;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.UI;
@@ -17,7 +18,7 @@ public static class PanelAnimations
     /// <param name="offset">Where the panel rests while closed, relative to its open place.</param>
     /// <param name="restPosition">The panel's anchored position when open.</param>
     /// <param name="closeEvent">Method sent at the end of the closing animation (for example "DisableObjectFinction").</param>
-    public static AnimatorController Slide(string name, Vector2 restPosition, Vector2 offset, string closeEvent = null)
+    public static AnimatorController Slide(string name, Vector2 restPosition, Vector2 offset, string? closeEvent = null)
     {
         var shut = restPosition + offset;
         var closed = new TweenClip(name + "Closed", 0f).AddAlphaKey(0, 0).AddPositionKey(0, shut);

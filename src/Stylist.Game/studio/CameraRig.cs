@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -20,16 +21,16 @@ public sealed class CameraRig : Behaviour
     /// <summary>The editor's view: where the camera stands, looking along +z at her.</summary>
     public Vector3 defaultPosition = new(0f, 1.435f, -2.03f);
     /// <summary>The object that takes pointer input on the free stage (input over anything else is a control's).</summary>
-    public GameObject stageSurface;
+    public GameObject? stageSurface;
     public float fullDistance = 5.8f, fullHeight = 0.5f;
     public float faceDistance = 1.05f, faceHeight = 1.5f;
     /// <summary>The backdrop picture behind her: it moves, turns and grows with the view so that it fills the
     /// frame at every zoom and orbit as it does in the editor's view.</summary>
-    public Transform backdrop;
+    public Transform? backdrop;
     Vector3 backdropScale = Vector3.One;
     /// <summary>The studio's key light: it goes round with the view, so the side she is seen from is lit as her
     /// front is in the editor's view.</summary>
-    public Transform keyLight;
+    public Transform? keyLight;
     Vector3 keyLightEuler;
     float backdropDistance;
     /// <summary>Degrees of orbit per pixel of right-button drag.</summary>

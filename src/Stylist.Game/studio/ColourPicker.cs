@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Character;
@@ -14,28 +15,28 @@ public sealed class ColourPicker : Behaviour
 {
     public const int RecentCount = 8;
 
-    public Girl girl;
-    public GameObject panel;
-    public Image square, hue, preview;
-    public RectTransform squareHandle, hueHandle;
-    public InputField hexField;
-    public GameObject invalidMark;
+    public Girl? girl;
+    public GameObject? panel;
+    public Image? square, hue, preview;
+    public RectTransform? squareHandle, hueHandle;
+    public InputField? hexField;
+    public GameObject? invalidMark;
     public Button[] recentButtons = Array.Empty<Button>();
     /// <summary>The strips whose entries tell which channel is being edited.</summary>
     public Transform[] strips = Array.Empty<Transform>();
 
     /// <summary>Most recent first; the pickers of the steps share one list.</summary>
     public List<Color> recent = new();
-    public string channel { get; private set; }
+    public string? channel { get; private set; }
     public float h { get; private set; }
     public float s { get; private set; }
     public float v { get; private set; }
 
-    Texture2D squareTex, hueTex;
+    Texture2D? squareTex, hueTex;
     float squareHue = -1;
     bool settingText;
 
-    Girl Girl => girl;
+    Girl? Girl => girl;
 
     // entry class of a strip → the channel it edits
     static readonly (Type entry, string channel)[] channels =

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Stylist.Studio;
 
 /// <summary>Undo and redo over whole looks: a list of snapshots with the one shown at <see cref="Position"/>.
@@ -13,7 +14,7 @@ public sealed class DesignHistory
 
     public DesignHistory(int capacity = DefaultCapacity) => Capacity = Math.Max(1, capacity);
 
-    public DesignSnapshot Current => Position >= 0 ? states[Position] : null;
+    public DesignSnapshot? Current => Position >= 0 ? states[Position] : null;
     public bool CanUndo => Position > 0;
     public bool CanRedo => Position >= 0 && Position < states.Count - 1;
     /// <summary>Number of changes that can be undone.</summary>
@@ -40,6 +41,6 @@ public sealed class DesignHistory
         return true;
     }
 
-    public DesignSnapshot Undo() => CanUndo ? states[--Position] : null;
-    public DesignSnapshot Redo() => CanRedo ? states[++Position] : null;
+    public DesignSnapshot? Undo() => CanUndo ? states[--Position] : null;
+    public DesignSnapshot? Redo() => CanRedo ? states[++Position] : null;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Data;
 
 namespace Stylist.Studio;
@@ -16,10 +17,10 @@ public static class DesignRandomiser
 
     public static readonly string[] Families = { "Loose", "Tail", "Bun", "Short" };
 
-    public static GirlData Make(int seed) => Make(new Random(seed));
+    public static GirlData? Make(int seed) => Make(new Random(seed));
 
     /// <summary>A new design; null when the catalogue has not been read.</summary>
-    public static GirlData Make(Random rng)
+    public static GirlData? Make(Random rng)
     {
         var def = GlobalVariables.girlDataDefault;
         if (def == null) return null;
@@ -40,7 +41,7 @@ public static class DesignRandomiser
         }
 
         var h = g.hairItem;
-        HairModelItem model, front = null;
+        HairModelItem? model, front = null;
         switch (Families[rng.Next(Families.Length)])
         {
             case "Tail":
@@ -127,25 +128,25 @@ public static class DesignRandomiser
 
     static string Letter(Random rng, string tip) => string.IsNullOrEmpty(tip) ? "" : tip.Substring(rng.Next(tip.Length), 1);
 
-    static HairModelItem PickModel(Random rng, string category)
+    static HairModelItem? PickModel(Random rng, string category)
     {
         var list = Parser.GetCategoryShop<HairModelItem>(category)?.Where(m => !m.IsNull).ToList();
         return list == null || list.Count == 0 ? null : Pick(rng, list);
     }
 
     // about half of the looks get a front piece
-    static HairModelItem MaybeFront(Random rng, string category) => rng.Next(2) == 0 ? null : PickModel(rng, category);
+    static HairModelItem? MaybeFront(Random rng, string category) => rng.Next(2) == 0 ? null : PickModel(rng, category);
 
     static HairModelItem NullModel(string category) =>
         Parser.GetCategoryShop<HairModelItem>(category)?.FirstOrDefault(m => m.IsNull) ?? new HairModelItem();
 
-    static T PickReal<T>(Random rng, string category, Func<T, string> name) where T : class
+    static T? PickReal<T>(Random rng, string category, Func<T, string> name) where T : class
     {
         var list = Parser.GetCategoryShop<T>(category)?.Where(x => name(x) != "null").ToList();
         return list == null || list.Count == 0 ? null : Pick(rng, list);
     }
 
-    static ColorID PickColour(Random rng, string category)
+    static ColorID? PickColour(Random rng, string category)
     {
         var list = Parser.GetCategoryShop<ColorID>(category);
         return list == null || list.Count == 0 ? null : Pick(rng, list);

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Persistence;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -11,14 +12,14 @@ namespace Stylist.Studio;
 /// only its controls take the focus. Escape stays the back key's.</summary>
 public sealed class KeyboardFocus : Behaviour
 {
-    public Canvas canvas;
+    public Canvas? canvas;
     /// <summary>Panels that take all the focus while they are shown (the confirmation pop-up).</summary>
     public List<GameObject> modal = new();
     /// <summary>The ring that follows the focused control (child 0: round ring, child 1: frame of four bars).</summary>
-    public RectTransform ring;
+    public RectTransform? ring;
     public float ringPadding = 10f;
 
-    public Selectable focused { get; private set; }
+    public Selectable? focused { get; private set; }
     public bool ringShown { get; private set; }
 
     static readonly Vector2[] corners = new Vector2[4];
@@ -91,7 +92,7 @@ public sealed class KeyboardFocus : Behaviour
     Vector2 CanvasSize() => canvas != null ? canvas.CanvasSize : new Vector2(Screen.width, Screen.height);
 
     /// <summary>The scroll view whose content holds <paramref name="s"/>, if any.</summary>
-    static ScrollRect StripOf(Selectable s)
+    static ScrollRect? StripOf(Selectable s)
     {
         for (var t = s.transform.parent; t != null; t = t.parent)
         {
@@ -134,8 +135,7 @@ public sealed class KeyboardFocus : Behaviour
             slider.value = Math.Clamp(slider.value + dir * step, slider.minValue, slider.maxValue);
             return;
         }
-        var strip = StripOf(focused);
-        if (strip == null) return;
+        if (focused == null || StripOf(focused) is not ScrollRect strip) return;
         var entries = focused.transform.parent.Children.Select(c => c.gameObject.GetComponent<Button>()).Where(b => b != null && IsFocusable(b)).ToList();
         int i = entries.IndexOf((Button)focused);
         int j = Math.Clamp(i + dir, 0, entries.Count - 1);
@@ -169,17 +169,18 @@ public sealed class KeyboardFocus : Behaviour
     void PlaceRing()
     {
         if (ring == null) return;
-        bool show = ringShown && focused != null && IsFocusable(focused);
+        var shown = ringShown && focused != null && IsFocusable(focused) ? focused : null;
+        bool show = shown != null;
         if (ring.gameObject.activeSelf != show) ring.gameObject.SetActive(show);
-        if (!show) return;
-        var r = ((RectTransform)focused.transform).CanvasRect;
+        if (shown == null) return;
+        var r = ((RectTransform)shown.transform).CanvasRect;
         ring.anchorMin = Vector2.Zero; ring.anchorMax = Vector2.Zero; ring.pivot = Vector2.Zero;
         var pos = new Vector2(r.xMin - ringPadding, r.yMin - ringPadding);
         var size = new Vector2(r.width + 2 * ringPadding, r.height + 2 * ringPadding);
         if (ring.anchoredPosition != pos) ring.anchoredPosition = pos;
         if (ring.sizeDelta != size) ring.sizeDelta = size;
         // round controls and pills get a round ring, tiles and sliders a frame
-        bool round = focused.targetGraphic is Image img && (img.shape == ImageShape.Circle || (img.shape == ImageShape.RoundedRect && img.cornerRadius >= Math.Min(r.height / 2, 48f) - 1));
+        bool round = shown.targetGraphic is Image img && (img.shape == ImageShape.Circle || (img.shape == ImageShape.RoundedRect && img.cornerRadius >= Math.Min(r.height / 2, 48f) - 1));
         if (ring.childCount >= 2)
         {
             var a = ring.GetChild(0).gameObject; var b = ring.GetChild(1).gameObject;

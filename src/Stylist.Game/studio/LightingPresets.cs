@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Studio;
@@ -15,8 +16,8 @@ public sealed class LightingPresets : Behaviour
         new("Cool", new Color(0.76f, 0.86f, 1f, 1f), 1.02f, new Color(0.9f, 0.95f, 1f, 1f)),
     };
 
-    public Light keyLight;
-    public Material backdrop;
+    public Light? keyLight;
+    public Material? backdrop;
     /// <summary>Buttons in the order of <see cref="All"/>; the one in use carries its ring.</summary>
     public Button[] buttons = Array.Empty<Button>();
     public string current { get; private set; } = "Studio";

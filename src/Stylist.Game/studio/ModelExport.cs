@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using SharpGLTF.Schema2;
 using Stylist.Engine;
@@ -18,21 +19,22 @@ public static class ModelExport
     /// <summary>What one shown mesh contributes, copied on the main thread so the file can be built elsewhere.</summary>
     public sealed class Part
     {
-        public string name;
-        public Vector3[] positions, normals;
-        public Vector2[] uv;
-        public Vector4[] colours;
-        public int[] triangles;
+        public required string name;
+        public required Vector3[] positions, normals;
+        /// <summary>Absent when the mesh has no texture coordinates, as are colours when all are white.</summary>
+        public Vector2[]? uv;
+        public Vector4[]? colours;
+        public required int[] triangles;
         public EColor baseColour = EColor.white;
         /// <summary>The texture's pixels (bottom row first) and size; encoded when the file is built.</summary>
-        public byte[] textureRgba;
+        public byte[]? textureRgba;
         public int textureWidth, textureHeight;
-        public string textureKey;
+        public string? textureKey;
         public bool blend;
     }
 
     /// <summary>The meshes shown under <paramref name="root"/>, deformed and placed in the root's space.</summary>
-    public static List<Part> Collect(GameObject root, Func<Renderer, EColor[]> colourOverride = null)
+    public static List<Part> Collect(GameObject root, Func<Renderer, EColor[]?>? colourOverride = null)
     {
         var parts = new List<Part>();
         if (root == null) return parts;
@@ -131,30 +133,30 @@ public static class ModelExport
         m.InitializePBRMetallicRoughness();
         m.DoubleSided = true;
         if (p.blend) m.Alpha = AlphaMode.BLEND;
-        var baseColour = m.FindChannel("BaseColor").Value;
+        var baseColour = m.FindChannel("BaseColor") ?? throw new InvalidOperationException("a PBR material without its base colour channel");
         SetParameter(baseColour, "RGBA", new Vector4(c.r, c.g, c.b, c.a));
-        if (p.textureRgba != null)
+        if (p.textureRgba is byte[] rgba && p.textureKey is string textureKey)
         {
-            if (!textures.TryGetValue(p.textureKey, out var tex))
+            if (!textures.TryGetValue(textureKey, out var tex))
             {
-                var img = model.UseImage(new SharpGLTF.Memory.MemoryImage(Png(p)));
+                var img = model.UseImage(new SharpGLTF.Memory.MemoryImage(Png(p, rgba)));
                 tex = model.UseTexture(img, model.UseTextureSampler(SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE, SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE, TextureMipMapFilter.LINEAR, TextureInterpolationFilter.LINEAR));
-                textures[p.textureKey] = tex;
+                textures[textureKey] = tex;
             }
             baseColour.SetTexture(0, tex);
         }
-        var mr = m.FindChannel("MetallicRoughness").Value;
+        var mr = m.FindChannel("MetallicRoughness") ?? throw new InvalidOperationException("a PBR material without its metallic-roughness channel");
         SetParameter(mr, "MetallicFactor", 0f);
         SetParameter(mr, "RoughnessFactor", 0.75f);
         materials[key] = m;
         return m;
     }
 
-    static byte[] Png(Part p)
+    static byte[] Png(Part p, byte[] rgba)
     {
         int stride = p.textureWidth * 4;
-        var top = new byte[p.textureRgba.Length];
-        for (int y = 0; y < p.textureHeight; y++) System.Buffer.BlockCopy(p.textureRgba, y * stride, top, (p.textureHeight - 1 - y) * stride, stride);
+        var top = new byte[rgba.Length];
+        for (int y = 0; y < p.textureHeight; y++) System.Buffer.BlockCopy(rgba, y * stride, top, (p.textureHeight - 1 - y) * stride, stride);
         return Stylist.Engine.Png.Encode(top, p.textureWidth, p.textureHeight);
     }
 

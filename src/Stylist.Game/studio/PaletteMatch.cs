@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Data;
 
 namespace Stylist.Studio;
@@ -21,7 +22,7 @@ public static class PaletteMatch
         return g;
     }
 
-    static ColorID Find(string palette, ColorID c)
+    static ColorID? Find(string palette, ColorID? c)
     {
         if (c == null) return null;
         var list = Parser.GetCategoryShop<ColorID>(palette);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 
@@ -7,8 +8,8 @@ namespace Stylist.Studio;
 /// (y up), and when it lets go.</summary>
 public sealed class PickArea : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler
 {
-    public Action<Vector2> onPick;
-    public Action onRelease;
+    public Action<Vector2>? onPick;
+    public Action? onRelease;
 
     Vector2 Normalised(PointerEventData e)
     {

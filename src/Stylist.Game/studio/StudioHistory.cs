@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -11,17 +12,17 @@ namespace Stylist.Studio;
 /// undoes, Ctrl+Shift+Z and Ctrl+Y redo.</summary>
 public sealed class StudioHistory : Behaviour
 {
-    public Girl girl;
-    public Button btnUndo = null, btnRedo = null;
+    public Girl? girl;
+    public Button? btnUndo = null, btnRedo = null;
     public readonly List<Button> undoButtons = new(), redoButtons = new();
     public DesignHistory history = new();
     /// <summary>Run after an undo or redo has been applied (the scene refreshes the step shown).</summary>
-    public Action afterChange;
+    public Action? afterChange;
 
     // what the live design reads as right after an undo or redo, should the controller normalise it
-    string appliedKey;
+    string? appliedKey;
 
-    Girl Girl => girl;
+    Girl? Girl => girl;
 
     public bool CanUndo => history.CanUndo;
     public bool CanRedo => history.CanRedo;
@@ -82,7 +83,7 @@ public sealed class StudioHistory : Behaviour
         return history.CanUndo;
     }
 
-    void Show(DesignSnapshot s)
+    void Show(DesignSnapshot? s)
     {
         var g = Girl;
         if (s == null || g == null) return;

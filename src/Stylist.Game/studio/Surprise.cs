@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Engine;
 
@@ -6,12 +7,12 @@ namespace Stylist.Studio;
 /// <summary>"Surprise me": applies a random design through the controller, one undoable change.</summary>
 public sealed class Surprise : Behaviour
 {
-    public Girl girl;
+    public Girl? girl;
     /// <summary>Seed of the random sequence; unset, every session differs.</summary>
     public int? seed;
     /// <summary>Run after the design has been applied (the scene refreshes the step shown).</summary>
-    public Action afterChange;
-    Random rng;
+    public Action? afterChange;
+    Random? rng;
 
     public void SurpriseMe()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Content;
 using Stylist.Engine;
 
@@ -102,7 +103,9 @@ public static class ContactSheet
     public static IEnumerable<(string path, List<Tile> tiles, int columns, int tileWidth, int tileHeight)> Sheets(string output)
     {
         yield return (output, Tiles().ToList(), 12, 160, 200);
-        string dir = Path.GetDirectoryName(Path.GetFullPath(output));
+        var full = Path.GetFullPath(output);
+        // a root has no parent: it is its own folder
+        string dir = Path.GetDirectoryName(full) ?? full;
         foreach (var a in Catalogue.Hats.Where(a => a.name != Catalogue.Null))
             yield return (Path.Combine(dir, $"fit-{a.name}.png"), FitTiles(a, true).ToList(), FitYaws.Length, 200, 240);
         foreach (var a in Catalogue.Headwraps.Where(a => a.name != Catalogue.Null))

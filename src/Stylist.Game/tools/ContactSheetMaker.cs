@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Stylist.Engine;
 
@@ -6,8 +7,9 @@ namespace Stylist.Tools;
 /// <summary>Shows each tile, captures it at the end of the frame and pastes it into the sheet.</summary>
 public sealed class ContactSheetMaker : Behaviour
 {
-    public ItemStage stage;
-    public string output;
+    /// <summary>Set by the scene that adds this; without both there is nothing to make.</summary>
+    public ItemStage? stage;
+    public string? output;
     bool started;
 
     protected override void Update()
@@ -19,6 +21,8 @@ public sealed class ContactSheetMaker : Behaviour
 
     IEnumerator Make()
     {
+        var (stage, output) = (this.stage, this.output);
+        if (stage == null || output == null) { Debug.LogError("ContactSheetMaker: no stage or output path set"); yield break; }
         foreach (var (path, tiles, columns, tileWidth, tileHeight) in ContactSheet.Sheets(output))
         {
             int rows = (tiles.Count + columns - 1) / columns;
@@ -38,7 +42,8 @@ public sealed class ContactSheetMaker : Behaviour
                 Destroy(small);
             }
             sheet.Apply();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? full);
             AtomicFile.WriteAllBytes(path, sheet.EncodeToPNG());
             Destroy(sheet);
             Debug.Log($"Contact sheet of {tiles.Count} items written to {path}");

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -11,7 +12,7 @@ namespace Stylist.Tools;
 /// when STYLIST_STEP is not set.</summary>
 public sealed class EditorTour : Behaviour
 {
-    public string step;
+    public string? step;
     public string[] clicks = Array.Empty<string>();
     /// <summary>Set once every press of the walk has been made.</summary>
     public bool done;
@@ -72,7 +73,7 @@ public sealed class EditorTour : Behaviour
         while (group != null && !group.interactable && Time.time < until) yield return null;
     }
 
-    static GameObject Resolve(MenuManager menus, string name)
+    static GameObject? Resolve(MenuManager? menus, string name)
     {
         var root = menus?.CurrentMenu != null ? menus.CurrentMenu.transform : null;
         if (name.StartsWith("Entry:", StringComparison.Ordinal) && int.TryParse(name[6..], out int n) && root != null)

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Content;
 using Stylist.Engine;
@@ -36,9 +37,9 @@ public static class ItemPreview
     public static void Wear(ItemStage stage, IEnumerable<string> names)
     {
         stage.HideAll();
-        var shown = names.Select(stage.Find).Where(g => g != null).ToList();
+        var shown = names.Select(stage.Find).Where(g => g != null).Cast<GameObject>().ToList();
         bool hat = shown.Any(g => g.tag == "hat"), wrap = shown.Any(g => g.tag == "headwrap");
-        HairModelDef model = null;
+        HairModelDef? model = null;
         foreach (var g in shown)
         {
             g.SetActive(true);
@@ -57,7 +58,7 @@ public static class ItemPreview
     }
 
     /// <summary>The catalogue model an object belongs to (pony objects answer with their tail or bun).</summary>
-    public static HairModelDef ModelOf(string objectName) =>
+    public static HairModelDef? ModelOf(string objectName) =>
         Catalogue.Hair.Where(m => m.name != Catalogue.Null && m.kind != HairKind.Base && m.kind != HairKind.Front)
             .FirstOrDefault(m => Catalogue.ObjectLetters(m).SelectMany(l => Catalogue.Layouts(m).Select(lay => Catalogue.ObjectName(m, lay, l))).Contains(objectName));
 }

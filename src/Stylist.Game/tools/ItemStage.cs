@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Content;
 using Stylist.Engine;
@@ -8,31 +9,37 @@ namespace Stylist.Tools;
 /// shared by the thumbnail, preview and contact-sheet scenes.</summary>
 public sealed class ItemStage
 {
-    public GameObject girl;
-    public ItemHolders holders;
-    public Camera camera;
+    public readonly GameObject girl;
+    public readonly ItemHolders holders;
+    public readonly Camera camera;
     /// <summary>The head mesh object (hidden for accessory close-ups).</summary>
-    public GameObject head;
+    public readonly GameObject head;
 
     /// <summary>The generated character with its items, the camera and a light.</summary>
-    public GirlModel model;
+    public readonly GirlModel model;
+
+    ItemStage(Camera camera, GirlModel model, ItemHolders holders)
+    {
+        this.camera = camera;
+        this.model = model;
+        this.holders = holders;
+        girl = model.root;
+        head = model.face;
+    }
 
     public static ItemStage Build(Color background)
     {
-        var st = new ItemStage();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        st.camera = camGo.AddComponent<Camera>();
-        st.camera.backgroundColor = background;
-        st.camera.fieldOfView = 22;
-        st.camera.nearClipPlane = 0.05f;
+        var camera = camGo.AddComponent<Camera>();
+        camera.backgroundColor = background;
+        camera.fieldOfView = 22;
+        camera.nearClipPlane = 0.05f;
         var lightGo = new GameObject("Light");
         lightGo.AddComponent<Light>().intensity = 1f;
         lightGo.transform.localEulerAngles = new Vector3(35, 20, 0);
-        st.model = GirlModel.Build();
-        st.girl = st.model.root;
-        var m = st.model;
+        var m = GirlModel.Build();
         var pony = m.hairHolder.Find("Ponytail");
-        st.holders = new ItemHolders
+        var holders = new ItemHolders
         {
             hair = m.hairHolder,
             ponyBack = pony.Find("Back"),
@@ -43,8 +50,7 @@ public sealed class ItemStage
             headwraps = m.headwraps,
             headJoint = m.headJoint,
         };
-        st.head = m.face;
-        return st;
+        return new ItemStage(camera, m, holders);
     }
 
     /// <summary>Puts the eyes, lashes, bodies and dresses under the head object, so that hiding the head for a
@@ -63,7 +69,7 @@ public sealed class ItemStage
                 if (c.gameObject.tag != "hair_holder") yield return c.gameObject;
     }
 
-    public GameObject Find(string name) => AllItems().FirstOrDefault(g => g.name == name);
+    public GameObject? Find(string name) => AllItems().FirstOrDefault(g => g.name == name);
 
     public void HideAll() { foreach (var g in AllItems()) g.SetActive(false); }
 

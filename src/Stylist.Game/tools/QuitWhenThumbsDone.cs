@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Tools;
@@ -5,6 +6,6 @@ namespace Stylist.Tools;
 /// <summary>Ends the run once the thumbnail generator has written its last picture.</summary>
 public sealed class QuitWhenThumbsDone : Behaviour
 {
-    public ThumbCreator creator;
+    public ThumbCreator? creator;
     protected override void LateUpdate() { if (creator != null && creator.IsDone) Application.Quit(); }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Stylist.Data;
 using Stylist.Engine;
@@ -8,7 +9,7 @@ namespace Stylist.Tools;
 /// <summary>Drives <see cref="SaveManager.SaveDesignFunc"/> in a loop once standard input says "go".</summary>
 public sealed class SaveLoop : Behaviour
 {
-    SaveManager saves;
+    SaveManager? saves;
     volatile bool go;
     int pending = -1;
     readonly Random random = new();
@@ -21,7 +22,7 @@ public sealed class SaveLoop : Behaviour
         {
             try
             {
-                string line;
+                string? line;
                 while ((line = Console.In.ReadLine()) != null)
                     if (line.Trim() == "go") { go = true; return; }
             }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Content;
 using Stylist.Engine;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Character;
 using Stylist.Engine;
@@ -12,11 +13,11 @@ public sealed class AccessoriesOffNote : Behaviour
 {
     public const float ShowSeconds = 2.5f, FadeSeconds = 0.3f;
 
-    public GameObject note;
+    public GameObject? note;
     /// <summary>The character whose accessories are watched.</summary>
-    public Girl girl;
-    CanvasGroup group;
-    string hat, glasses, headwrap;
+    public Girl? girl;
+    CanvasGroup? group;
+    string? hat, glasses, headwrap;
     float shownAt = float.NegativeInfinity;
 
     /// <summary>The note, hidden, at the top of <paramref name="stage"/>.</summary>
@@ -54,5 +55,5 @@ public sealed class AccessoriesOffNote : Behaviour
         if (group != null && MathF.Abs(group.alpha - alpha) > 0.001f) group.alpha = Mathf.Clamp01(alpha);
     }
 
-    static bool Off(string before, string now) => before != null && before != "null" && now == "null";
+    static bool Off(string? before, string now) => before != null && before != "null" && now == "null";
 }

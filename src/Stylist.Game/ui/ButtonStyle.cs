@@ -1,3 +1,4 @@
+#nullable enable
 namespace Stylist.UI;
 
 public enum ButtonStyle { Plain, Primary, Soft }

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Engine;
 
@@ -9,9 +10,9 @@ public sealed class ColourLayoutGate : Behaviour
 {
     public Button[] buttons = System.Array.Empty<Button>();
     /// <summary>The character whose hair colours decide.</summary>
-    public Girl girl;
+    public Girl? girl;
     public const float DimmedAlpha = 0.4f;
-    CanvasGroup group;
+    CanvasGroup? group;
 
     protected override void Awake() => group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
 

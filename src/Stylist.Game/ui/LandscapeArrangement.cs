@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Navigation;
@@ -15,11 +16,11 @@ public sealed class LandscapeArrangement : Behaviour
     /// <summary>Wider than tall by this much and the landscape arrangement is used.</summary>
     public const float LandscapeFrom = 1.0f;
 
-    public Camera worldCamera;
-    public Transform backdrop;
+    public Camera? worldCamera;
+    public Transform? backdrop;
     /// <summary>When a view rig owns the camera and the backdrop, it takes the side shift (a share of the camera's
     /// distance) and the backdrop's widening as settings instead of this moving them.</summary>
-    public Action<float, float> viewOwner;
+    public Action<float, float>? viewOwner;
     float portraitMatch = -1;
     Vector3 cameraRest, backdropRest;
     bool? arrangedLandscape;

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.UI;
@@ -5,8 +6,8 @@ namespace Stylist.UI;
 /// <summary>Keeps a label on a text that can change under it (a state, the current language's key).</summary>
 public sealed class LiveLabel : Behaviour
 {
-    public Text label;
-    public Func<string> text;
+    public Text? label;
+    public Func<string>? text;
 
     protected override void LateUpdate()
     {

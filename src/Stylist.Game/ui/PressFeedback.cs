@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 
@@ -13,7 +14,7 @@ public sealed class PressFeedback : Behaviour
     /// <summary>Ease-out rate (per second) towards the pressed or resting size.</summary>
     const float Rate = 28f;
 
-    Selectable control;
+    Selectable? control;
     Vector3 rest;
     float factor = 1f;
     bool scaled;
@@ -23,9 +24,9 @@ public sealed class PressFeedback : Behaviour
 
     protected override void LateUpdate()
     {
-        control ??= GetComponent<Selectable>();
-        bool live = control != null && control.isActiveAndEnabled && control.IsInteractable();
-        bool held = live && control.isPressed, hover = live && control.isHovered;
+        var c = control ??= GetComponent<Selectable>();
+        bool live = c != null && c.isActiveAndEnabled && c.IsInteractable();
+        bool held = live && c!.isPressed, hover = live && c!.isHovered;
         float goal = held ? PressedScale : hover ? HoverScale : 1f;
         if (!scaled && !held && !hover) return;
         // the resting size is whatever the layout gave the control before the first press

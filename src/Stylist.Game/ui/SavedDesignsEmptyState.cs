@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Browser;
 using Stylist.Engine;
 using Stylist.Localisation;
@@ -7,8 +8,8 @@ namespace Stylist.UI;
 /// <summary>Shows the saved-designs list's empty-state line while the list holds no entry.</summary>
 public sealed class SavedDesignsEmptyState : Behaviour
 {
-    public GameObject empty;
-    public Text text;
+    public GameObject? empty;
+    public Text? text;
 
     protected override void LateUpdate()
     {

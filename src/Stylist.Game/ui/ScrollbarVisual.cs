@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 
@@ -6,7 +7,7 @@ namespace Stylist.UI;
 /// <summary>Keeps a horizontal scrollbar's handle at its value and size.</summary>
 public sealed class ScrollbarVisual : Behaviour
 {
-    Scrollbar bar;
+    Scrollbar? bar;
     protected override void Awake() => bar = GetComponent<Scrollbar>();
     protected override void LateUpdate()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
@@ -22,7 +23,7 @@ public sealed class SelectionRings : Behaviour
     public Button[] tipButtons = Array.Empty<Button>();
     /// <summary>Backdrop tiles (child "Picture" shows the backdrop) and the backdrop they choose for.</summary>
     public Button[] backgroundButtons = Array.Empty<Button>();
-    public MeshRenderer background;
+    public MeshRenderer? background;
     /// <summary>The item strips' lists whose entries carry a ring as child 0.</summary>
     public Transform[] lists = Array.Empty<Transform>();
     /// <summary>The strips' managers and, per button, the categories whose list it stands for: the button of the
@@ -36,7 +37,7 @@ public sealed class SelectionRings : Behaviour
     public Button[] dressButtons = Array.Empty<Button>();
 
     /// <summary>The character whose design decides the rings.</summary>
-    public Girl girl;
+    public Girl? girl;
     static readonly string[] frontModes = { "Bang", "Tail_Front", "Bun_Front" };
 
     protected override void LateUpdate() => Refresh();
@@ -77,7 +78,7 @@ public sealed class SelectionRings : Behaviour
             var b = categoryButtons[i];
             if (b == null || categoryLists[i] == null) continue;
             var cats = categoryLists[i];
-            string own = cats.Length > 0 ? cats[0] : null;
+            string? own = cats.Length > 0 ? cats[0] : null;
             bool shownHere = false, exactly = false;
             foreach (var strip in strips)
             {
@@ -147,15 +148,15 @@ public sealed class SelectionRings : Behaviour
         };
     }
 
-    static bool SameName(HairModelItem a, HairModelItem b) => a != null && b != null && a.name == b.name;
+    static bool SameName(HairModelItem? a, HairModelItem? b) => a != null && b != null && a.name == b.name;
     // a design read back from its document carries new colour records with the palette entry's id and channels
-    static bool Same(ColorID a, ColorID b) =>
+    static bool Same(ColorID? a, ColorID? b) =>
         a != null && b != null && (ReferenceEquals(a, b) || a.idColor == b.idColor && a.color.Equals(b.color));
 
-    static Image Marker(Component c) =>
+    static Image? Marker(Component? c) =>
         c != null && c.transform.childCount > 0 ? c.transform.GetChild(0).gameObject.GetComponent<Image>() : null;
 
-    static void Mark(Button b, bool on)
+    static void Mark(Button? b, bool on)
     {
         var img = Marker(b);
         if (img != null && img.enabled != on) img.enabled = on;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 
@@ -8,7 +9,7 @@ namespace Stylist.UI;
 public sealed class SliderVisual : Behaviour
 {
     public const float HoverScale = 1.15f;
-    Slider slider;
+    Slider? slider;
     protected override void Awake() => slider = GetComponent<Slider>();
     protected override void LateUpdate()
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 
@@ -8,7 +9,7 @@ namespace Stylist.UI;
 public static class SoundPictures
 {
     const int Size = 96;
-    static Sprite on, off;
+    static Sprite? on, off;
 
     public static Sprite On => on ??= Paint(true);
     public static Sprite Off => off ??= Paint(false);

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Localisation;
 
 namespace Stylist.UI;

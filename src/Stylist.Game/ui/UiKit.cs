@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 
@@ -110,7 +111,7 @@ public static class UiKit
     }
 
     /// <summary>A round icon button (≥ 120 px), with a selection ring as child 0 when <paramref name="marker"/>.</summary>
-    public static Button RoundButton(Transform parent, string name, VectorIcon icon, float size = Theme.Touch, ButtonStyle style = ButtonStyle.Plain, bool marker = true)
+    public static Button RoundButton(Transform parent, string name, VectorIcon? icon, float size = Theme.Touch, ButtonStyle style = ButtonStyle.Plain, bool marker = true)
     {
         var go = Node(parent, name);
         go.Rt().sizeDelta = new Vector2(size, size);
@@ -128,7 +129,7 @@ public static class UiKit
     }
 
     /// <summary>A pill with a label (and an optional leading icon); child 0 is its selection outline.</summary>
-    public static Button PillButton(Transform parent, string name, string label, Vector2 size, ButtonStyle style = ButtonStyle.Plain, VectorIcon icon = null, bool marker = true, int fontSize = Theme.ButtonSize)
+    public static Button PillButton(Transform parent, string name, string label, Vector2 size, ButtonStyle style = ButtonStyle.Plain, VectorIcon? icon = null, bool marker = true, int fontSize = Theme.ButtonSize)
     {
         var go = Node(parent, name);
         go.Rt().sizeDelta = size;

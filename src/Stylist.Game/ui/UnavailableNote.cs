@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 using static Stylist.UI.UiKit;
 
@@ -8,8 +9,8 @@ namespace Stylist.UI;
 /// user learns why and the other buttons keep their places.</summary>
 public sealed class UnavailableNote : Behaviour
 {
-    public GameObject watched;
-    public GameObject note;
+    public GameObject? watched;
+    public GameObject? note;
 
     /// <summary>Puts a note after <paramref name="button"/> in its row, shown whenever the button is hidden.</summary>
     public static UnavailableNote Attach(Button button, string text)

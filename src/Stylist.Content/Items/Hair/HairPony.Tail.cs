@@ -111,7 +111,8 @@ internal static partial class HairPony
             }
             return o;
         }
-        int rings = s.curl > 0 ? 40 : 28;
+        // a curl needs more rings along it than a straight tail; 34 keep about 15 to a turn
+        int rings = s.curl > 0 ? 34 : 28;
         // the core: the dense inside of the tail, ending before the locks do
         const float coreEnd = 0.8f;
         Emit(g, new Strand
@@ -154,7 +155,8 @@ internal static partial class HairPony
                 width = width, thickness = width * Range(rnd, 0.42f, 0.55f),
                 profile = t => Lerp(0.8f, 1.25f, Step(0f, 0.14f, t * reach)) * MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, 2.4f)), 0.8f),
                 twist = Range(rnd, -0.6f, 0.6f),
-                rings = rings, sides = 8,
+                // the inner locks show only between the outer ones: fewer sides round them
+                rings = rings, sides = isOuter ? 8 : 6,
                 zone = LockLayout.StreakZone(k),
                 along = t => t * reach,
                 under = 0.8f,

@@ -54,6 +54,9 @@ public class CatalogueCheckTests : IDisposable
             () => Parser.GetCategoryShop<SkinData>("Skin")[1].GetParam("ForheadSize") == 100 },
         { "headwrapAngle=\"15\"", "headwrapAngle=\"99999\"", "Loose[LooseWave]: \"headwrapAngle\" is 99999, outside -360..360; 360 is used",
             () => Parser.GetCategoryShop<HairModelItem>("Loose")[0].headwrapAngle == 360 },
+        { Colour("hats1", "255", "255", "0"), Colour("hats0", "255", "255", "0"), "category[Hat]/colorSecond/COLOR[hats0]: an earlier COLOR in the same place has the id \"hats0\"; both are kept",
+            () => Parser.GetCategoryShop<ColorID>("Hat_RGB_Second") is var l && l.Select(c => c.idColor).SequenceEqual(new[] { "hats0", "hats0", "hats2" })
+                && GlobalVariables.girlDataDefault.hatItem.colorSecond == l[1] && l[1].color.Equals(new Color(1, 1, 0, 1)) },
     };
 
     [Theory]
@@ -67,6 +70,18 @@ public class CatalogueCheckTests : IDisposable
         Assert.DoesNotContain(Debug.Lines, l => l.level == LogLevel.Error);
         Assert.True(check());
         Assert.True(Application.hadRunError);
+    }
+
+    [Fact]
+    public void A_second_palette_of_two_colours_with_one_id_is_read_whole()
+    {
+        var xml = Standard.Replace(Colour("wraps2", "10", "10", "10"), "").Replace(Colour("wraps1", "255", "255", "0"), Colour("wraps0", "255", "255", "0"));
+        Assert.True(Read(xml));
+        var second = Parser.GetCategoryShop<ColorID>("Headwrap_RGB_Second");
+        Assert.Equal(new[] { "wraps0", "wraps0" }, second.Select(c => c.idColor));
+        Assert.Same(second[1], GlobalVariables.girlDataDefault.headwrapItem.colorHeadwrapSecond);
+        Assert.Equal(new Color(1, 1, 0, 1), second[1].color);
+        Assert.Equal(new[] { LogLevel.Warning }, Debug.Lines.Select(l => l.level));
     }
 
     [Fact]

@@ -125,6 +125,99 @@ public class CatalogueStreamingTests : IDisposable
         BothWaysAlike(xml, Standard, replace + " (after a whole catalogue)");
     }
 
+    /// <summary>An entry of each kind in the standard catalogue, by its opening text.</summary>
+    static readonly (CatalogueEntry kind, string opening)[] Samples =
+    {
+        (CatalogueRules.HairModel, "<Tail name=\"TailLow\""), (CatalogueRules.Hat, "<Hat name=\"Beanie\""),
+        (CatalogueRules.Glasses, "<Glasses name=\"Square\""), (CatalogueRules.Headwrap, "<Headwrap name=\"Turban\""),
+        (CatalogueRules.Colour, "<COLOR id=\"hats1\""),
+    };
+
+    /// <summary>The standard catalogue with the sample entry's attribute set to <paramref name="value"/> (null: removed).</summary>
+    static string WithAttribute(string opening, string attribute, string value)
+    {
+        int start = Standard.IndexOf(opening, StringComparison.Ordinal), end = Standard.IndexOf("/>", start, StringComparison.Ordinal);
+        var entry = Standard[start..end];
+        var pattern = $" {attribute}=\"[^\"]*\"";
+        Assert.Matches(pattern, entry);
+        var changed = System.Text.RegularExpressions.Regex.Replace(entry, pattern, value == null ? "" : $" {attribute}=\"{value}\"");
+        return Standard[..start] + changed + Standard[end..];
+    }
+
+    /// <summary>What a catalogue with one changed attribute should come to: read silently, read with a warning
+    /// containing the text, or refused with an error containing it.</summary>
+    enum Outcome { Silent, Warned, Refused }
+
+    static IEnumerable<(string value, Outcome outcome, string text)> Variants(CatalogueAttribute a)
+    {
+        yield return (null, Outcome.Refused, $"attribute \"{a.Name}\" is missing");
+        yield return ("x", a.Type switch
+        {
+            CatalogueAttribute.Kind.Integer or CatalogueAttribute.Kind.Number => Outcome.Refused,
+            _ => Outcome.Silent,
+        }, a.Type switch
+        {
+            CatalogueAttribute.Kind.Integer => $"attribute \"{a.Name}\" is not an integer: \"x\"",
+            CatalogueAttribute.Kind.Number => $"attribute \"{a.Name}\" is not a number: \"x\"",
+            _ => null,
+        });
+        if (a.Type == CatalogueAttribute.Kind.Integer) yield return ("1.5", Outcome.Refused, $"attribute \"{a.Name}\" is not an integer: \"1.5\"");
+        if (!a.Ranged) yield break;
+        string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+        yield return (F(a.Min), Outcome.Silent, null);
+        yield return (F(a.Min - 1), Outcome.Warned, $"\"{a.Name}\" is {F(a.Min - 1)}, ");
+        if (a.Max < int.MaxValue)
+        {
+            yield return (F(a.Max), Outcome.Silent, null);
+            yield return (F(a.Max + 1), Outcome.Warned, $"\"{a.Name}\" is {F(a.Max + 1)}, outside {F(a.Min)}..{F(a.Max)}; {F(a.Max)} is used");
+        }
+    }
+
+    [Fact]
+    public void Every_entry_kind_has_a_sample() =>
+        Assert.Equal(CatalogueRules.Entries.OrderBy(e => e.Elements[0]), Samples.Select(s => s.kind).OrderBy(e => e.Elements[0]));
+
+    // Every rule of every attribute, fed to both readers: they agree on the records, the default design, the
+    // answer and each line of the log, and only a catalogue with nothing to say is streamed.
+    [Fact]
+    public void Each_attribute_rule_is_kept_alike_by_both_readers()
+    {
+        foreach (var (kind, opening) in Samples)
+            foreach (var a in kind.Attributes)
+                foreach (var (value, outcome, text) in Variants(a))
+                {
+                    var what = $"{opening} {a.Name}={value ?? "(removed)"}";
+                    var xml = WithAttribute(opening, a.Name, value);
+                    BothWaysAlike(xml, Standard, what + " (after a whole catalogue)");
+                    bool streamed = BothWaysAlike(xml, null, what);
+                    Assert.True(streamed == (outcome == Outcome.Silent), $"{what}: streamed {streamed}");
+                    var level = outcome == Outcome.Refused ? LogLevel.Error : LogLevel.Warning;
+                    if (outcome == Outcome.Silent) Assert.True(Debug.Lines.Count == 0, $"{what}: {string.Join(" | ", Debug.Lines.Select(l => l.text))}");
+                    else Assert.True(Debug.Lines.Any(l => l.level == level && l.text.Contains(text, StringComparison.Ordinal)),
+                        $"{what}: no {level} with '{text}' in {string.Join(" | ", Debug.Lines.Select(l => l.text))}");
+                }
+    }
+
+    // The naming attribute of each kind: empty, the entry is skipped; repeated beside an earlier entry, the later
+    // one is skipped, or kept where the kind says so; both readers alike.
+    [Fact]
+    public void Empty_and_repeated_names_are_kept_alike_by_both_readers()
+    {
+        foreach (var (kind, opening) in Samples)
+        {
+            var empty = WithAttribute(opening, kind.Key.Name, " ");
+            Assert.False(BothWaysAlike(empty, null, opening + " empty"));
+            Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.EndsWith($"the entry has an empty \"{kind.Key.Name}\"; it is skipped", StringComparison.Ordinal));
+
+            int start = Standard.IndexOf(opening, StringComparison.Ordinal), end = Standard.IndexOf("/>", start, StringComparison.Ordinal) + 2;
+            var twice = Standard[..end] + Standard[start..end] + Standard[end..];
+            BothWaysAlike(twice, Standard, opening + " twice (after a whole catalogue)");
+            Assert.False(BothWaysAlike(twice, null, opening + " twice"));
+            var fate = kind.OnRepeat == CatalogueEntry.Repeat.Skipped ? "this one is skipped" : "both are kept";
+            Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.EndsWith(fate, StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void Repeated_or_missing_face_values_end_alike()
     {

@@ -1,0 +1,147 @@
+#nullable enable
+using System.Numerics;
+using Stylist.Engine;
+using Stylist.Localisation;
+using Stylist.Navigation;
+using Stylist.UI;
+using static Stylist.UI.UiKit;
+using Step = Stylist.Scene.EditorSceneBuilder.Step;
+
+namespace Stylist.Scene;
+
+/// <summary>The options screen: sound, rate and privacy, and the language buttons, each showing its language's
+/// own name in its own script; the privacy panel opens over it. Owns its controls, their wiring and its labels'
+/// binding to the language; the editor's builder hands it the step frame and the menus it leads to.</summary>
+internal sealed class OptionsStepBuilder
+{
+    public readonly Step step;
+    readonly Text languagesHeading;
+    readonly GameObject languageHolder;
+    readonly Button btnSound, btnRate, btnPrivacy, btnPrivacyClose;
+    readonly Image soundState;
+    readonly GameObject privacyPanel;
+    readonly List<(Text, string)> labels = new();
+
+    /// <summary>Lays out the screen in <paramref name="step"/> and the privacy panel on <paramref name="canvas"/>.</summary>
+    public OptionsStepBuilder(Step step, GameObject canvas)
+    {
+        this.step = step;
+        const float rowH = 120, rows = 5;
+        const float gridH = rows * rowH + (rows - 1) * Theme.Grid;
+        const float settingsH = 120;
+        var stack = EditorSceneBuilder.PanelStack(step.panel);
+
+        var settings = EditorSceneBuilder.StackRow(step.panel, "Settings", settingsH);
+        btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(320, settingsH), ButtonStyle.Soft, null, marker: false);
+        soundState = Place(btnSound.transform, "SoundState", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(76, 76), new Vector2(0, 0.5f)).AddComponent<Image>();
+        soundState.raycastTarget = false;
+        LabelOf(btnSound).Rt().Stretch(110, 6, 20, 6);
+        btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(280, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
+        btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
+        labels.Add((LabelOf(btnPrivacy), "privacy"));
+
+        languagesHeading = EditorSceneBuilder.Stacked(Label(step.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
+        stack.SetGapBefore(languagesHeading.transform, 2 * Theme.Grid);
+
+        var grid = EditorSceneBuilder.StackRow(step.panel, "BtnLanguageHolder", gridH);
+        var flow = grid.GetComponent<FlowLayout>();
+        flow.perLine = 2;
+        languageHolder = grid;
+        foreach (var code in LanguageManager.Codes)
+        {
+            var name = LanguageManager.NativeNames[code];
+            // the buttons keep the interface font's chain, which reaches every script; Arabic needs joining
+            if (code == "_ar") name = ArabicShaper.Shape(name);
+            PillButton(grid.transform, code, name, new Vector2(420, rowH), ButtonStyle.Plain, null, marker: true);
+        }
+        EditorSceneBuilder.FitPanel(step);
+
+        (privacyPanel, btnPrivacyClose) = BuildPrivacyPanel(canvas);
+    }
+
+    static Text LabelOf(Button b) => b.transform.Find("Text").gameObject.GetComponent<Text>();
+
+    /// <summary>The privacy panel over the options: title, the policy text, its link and address, and a close button.</summary>
+    static (GameObject panel, Button close) BuildPrivacyPanel(GameObject canvas)
+    {
+        var privacyPanel = Fill(canvas.transform, "PrivacyPanel");
+        privacyPanel.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
+        privacyPanel.AddComponent<CanvasGroup>();
+        var box = Place(privacyPanel.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1400));
+        Panel(box);
+        Label(box.transform, "Title", "Privacy Policy", Theme.TitleSize - 16)
+            .Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(700, 96), new Vector2(0.5f, 1));
+        var close = RoundButton(box.transform, "Close", Icons.Close, Theme.Touch, ButtonStyle.Plain, marker: false);
+        close.Rt().Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
+        var content = Node(box.transform, "Content");
+        content.Rt().Stretch(56, 300, 56, 160);
+        var body = Label(content.transform, "Body", "", Theme.SmallSize + 4, TextAnchor.UpperLeft);
+        body.Rt().Stretch();
+        var link = PillButton(box.transform, "Link", "", new Vector2(840, 96), ButtonStyle.Soft, null, marker: false);
+        link.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 168), new Vector2(840, 96), new Vector2(0.5f, 0));
+        var mail = PillButton(box.transform, "Email", "", new Vector2(840, 96), ButtonStyle.Soft, null, marker: false);
+        mail.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(840, 96), new Vector2(0.5f, 0));
+        return (privacyPanel, close);
+    }
+
+    /// <summary>Makes the screen a menu reached from <paramref name="btnOptions"/> and leading back to the main menu.</summary>
+    public void Wire(Func<GameObject, Menu> menuOn, MenuManager menuManager, Button btnOptions, Menu mainMenu)
+    {
+        var optionsC = menuOn(step.menu);
+        step.menu.SetActive(false);
+        EditorSceneBuilder.On(btnOptions, menuManager.ShowMenu, optionsC);
+        EditorSceneBuilder.On(step.back, menuManager.ShowMenu, mainMenu);
+        EditorSceneBuilder.On(step.next, menuManager.ShowMenu, mainMenu);
+
+        var option = step.menu.AddComponent<AplicationOption>();
+        option.btnLanguageHolder = languageHolder;
+        option.soundButton = soundState;
+        option.sprtSoundOn = SoundPictures.On;
+        option.sprtSoundOff = SoundPictures.Off;
+        EditorSceneBuilder.On(btnSound, option.SetSound);
+        // the store's own rating dialog first (the desktop has none), then the store page
+        var review = step.menu.AddComponent<InAppReview>();
+        EditorSceneBuilder.On(btnRate, review.StartReview);
+        EditorSceneBuilder.On(btnRate, option.RateApp);
+        // the sound button names the state it is in
+        var live = btnSound.gameObject.AddComponent<LiveLabel>();
+        live.label = LabelOf(btnSound);
+        live.text = () => SoundManager.soundOn ? LanguageManager.soundOn : LanguageManager.soundOff;
+        var rate = btnRate.gameObject.AddComponent<LiveLabel>();
+        rate.label = LabelOf(btnRate);
+        rate.text = () => LanguageManager.rate;
+        WirePrivacy();
+        for (int i = 0; i < languageHolder.transform.childCount; i++)
+        {
+            var b = languageHolder.transform.GetChild(i).gameObject.GetComponent<Button>();
+            var go = b.gameObject;
+            EditorSceneBuilder.On(b, option.SetLanguage, go);
+        }
+    }
+
+    void WirePrivacy()
+    {
+        var loader = privacyPanel.AddComponent<PrivacyPolicyLoader>();
+        loader.privacyPanel = privacyPanel.GetComponent<CanvasGroup>();
+        var box = privacyPanel.transform.Find("Panel");
+        loader.privacyPolicyTitleText = box.Find("Title").gameObject.GetComponent<Text>();
+        loader.privacyPolicyText = box.Find("Content/Body").gameObject.GetComponent<Text>();
+        loader.privacyPolicyLink = box.Find("Link/Text").gameObject.GetComponent<Text>();
+        loader.privacyPolicyEmail = box.Find("Email/Text").gameObject.GetComponent<Text>();
+        loader.contentHolder = box.Find("Content").gameObject;
+        EditorSceneBuilder.On(btnPrivacy, loader.EnablePanel);
+        EditorSceneBuilder.On(btnPrivacyClose, loader.DisablePanel);
+        EditorSceneBuilder.On(step.back, loader.DisablePanel);
+        EditorSceneBuilder.On(box.Find("Link").gameObject.GetComponent<Button>(), loader.GoToSitePrivacyPolicy, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
+        EditorSceneBuilder.On(box.Find("Email").gameObject.GetComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
+    }
+
+    /// <summary>The screen's binder of the system's texts (its languages heading).</summary>
+    public void AttachLanguageBinder() => step.menu.AddComponent<Language_Options>().languages = languagesHeading;
+
+    /// <summary>Its own labels, which the editor's binder keeps in the current language.</summary>
+    public void BindLabels(Language_Editor editor)
+    {
+        foreach (var (label, key) in labels) editor.Bind(label, key);
+    }
+}
