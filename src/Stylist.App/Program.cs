@@ -124,9 +124,11 @@ public static class Program
         Debug.Log($"Stylist {Version}: scene '{scene.Name}', backend {backend.Name}, data in {Application.persistentDataPath}");
 
         int code = ExitOk;
+        using var stopSignals = StopSignals.Listen();
         try
         {
             AppHost.Loop(backend, scene, o.Frames, o.Headless && o.Frames == null);
+            if (StopSignals.Received != null) Debug.Log($"Stopped on {StopSignals.Received}");
             if (o.ScreenshotPath != null && !AppHost.WriteScreenshot(backend, o.ScreenshotPath)) code = ExitError;
         }
         catch (Exception e)
@@ -208,7 +210,7 @@ public static class AppHost
         StartupTrace.MarkMemory("scene built");
         var clock = Stopwatch.StartNew();
         int n = 0;
-        while (!backend.ShouldClose && !Application.isQuitting)
+        while (!backend.ShouldClose && !Application.isQuitting && StopSignals.Received == null)
         {
             double start = clock.Elapsed.TotalSeconds;
             backend.PollInput();

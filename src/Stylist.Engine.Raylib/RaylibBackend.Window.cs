@@ -61,7 +61,16 @@ public sealed partial class RaylibBackend
         audio.Init();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         OpenRawButtons();
+        Clipboard.setText = SetClipboardText;
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
+    }
+
+    /// <summary>Puts the text on the system clipboard; true when it holds it now. GLFW answers from its own copy
+    /// only while the window still owns the selection, so reading back tells whether the system took it.</summary>
+    public static bool SetClipboardText(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
     }
 
     static unsafe void SetIcon(byte[] rgba, int size)
@@ -102,6 +111,7 @@ public sealed partial class RaylibBackend
         if (closed) return;
         closed = true;
         audio.Shutdown();
+        Clipboard.setText = null;
         rawButtons?.Dispose(); rawButtons = null;
         uiPass.Clear();
         textures.Clear(); meshes.Clear(); programs.Clear(); worldPass.Clear();

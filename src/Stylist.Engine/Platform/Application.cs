@@ -33,14 +33,18 @@ public static class Application
     /// <summary>True when designs and preferences must not be written this session (another instance owns the
     /// data directory, or a file could not be kept aside); <see cref="dataReadOnlyReason"/> says why in a sentence
     /// the save flow can show.</summary>
-    public static bool isDataReadOnly { get; private set; }
-    public static string dataReadOnlyReason { get; private set; }
+    public static bool isDataReadOnly => readOnlyReasons.Count > 0;
+    public static string dataReadOnlyReason => readOnlyReasons.Count > 0 ? readOnlyReasons[0] : null;
+    static readonly List<string> readOnlyReasons = new();
 
     public static void SetDataReadOnly(string reason)
     {
-        isDataReadOnly = true;
-        dataReadOnlyReason ??= reason;
+        if (!readOnlyReasons.Contains(reason)) readOnlyReasons.Add(reason);
     }
+
+    /// <summary>Takes back one reason given to <see cref="SetDataReadOnly"/> (the other instance has gone); the
+    /// session stays read-only while any other remains.</summary>
+    public static void LiftDataReadOnly(string reason) => readOnlyReasons.Remove(reason);
 
     /// <summary>Something went wrong during the run that the exit code must report (1), though the run went on.</summary>
     public static bool hadRunError { get; private set; }
@@ -60,6 +64,6 @@ public static class Application
     public static void Reset()
     {
         isQuitting = false; quitting = null;
-        isDataReadOnly = false; dataReadOnlyReason = null; hadRunError = false;
+        readOnlyReasons.Clear(); hadRunError = false;
     }
 }

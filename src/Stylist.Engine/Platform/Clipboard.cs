@@ -3,14 +3,22 @@ namespace Stylist.Engine;
 /// <summary>The system clipboard, as far as the backend offers one (headless: kept in memory).</summary>
 public static class Clipboard
 {
-    /// <summary>Installed by a window backend; null keeps the text in memory only.</summary>
-    public static Action<string> setText;
+    /// <summary>Installed by a window backend: puts the text on the system clipboard and answers whether the
+    /// clipboard holds it now (read back). Null keeps the text in memory only.</summary>
+    public static Func<string, bool> setText;
     public static string lastText { get; private set; }
 
-    public static void SetText(string text)
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when the system's clipboard did not take it.</summary>
+    public static bool SetText(string text)
     {
         lastText = text ?? "";
-        setText?.Invoke(lastText);
+        if (setText == null) return true;
+        try { return setText(lastText); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Debug.LogWarning($"The clipboard could not be set: {e.Message}");
+            return false;
+        }
     }
 
     public static void Reset() { setText = null; lastText = null; }

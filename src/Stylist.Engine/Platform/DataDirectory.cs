@@ -45,12 +45,42 @@ public static class DataDirectory
     public static void Lock()
     {
         var dir = Application.persistentDataPath;
+        lockedOut = null;
         TakeLock(dir);
-        if (OwnsLock)
-        {
-            int n = AtomicFile.CleanStaleTemporaries(dir);
-            if (n > 0) Debug.Log($"Removed {n} temporary file(s) left by interrupted writes in {dir}");
-        }
+        if (OwnsLock) CleanUp(dir);
+    }
+
+    static void CleanUp(string dir)
+    {
+        int n = AtomicFile.CleanStaleTemporaries(dir);
+        if (n > 0) Debug.Log($"Removed {n} temporary file(s) left by interrupted writes in {dir}");
+    }
+
+    /// <summary>The read-only reason given because another instance held the lock; null when it was not refused
+    /// for that.</summary>
+    static string lockedOut;
+    static bool quiet;
+
+    /// <summary>Whether this session is read-only only because another instance held the lock, which may have
+    /// ended since.</summary>
+    public static bool MayTakeOver => lockedOut != null && !OwnsLock;
+
+    /// <summary>Tries the lock again in a session that was refused it; true when this process holds it now (the
+    /// other instance has ended) and that refusal no longer makes the session read-only.</summary>
+    public static bool TryTakeOver()
+    {
+        if (!MayTakeOver) return false;
+        var dir = Application.persistentDataPath;
+        quiet = true;
+        try { TakeLock(dir); }
+        finally { quiet = false; }
+        if (!OwnsLock) return false;
+        Application.LiftDataReadOnly(lockedOut);
+        lockedOut = null;
+        Debug.Log($"The data directory {dir} is this instance's now (the other Stylist has ended)" +
+            (Application.isDataReadOnly ? $"; still read-only: {Application.dataReadOnlyReason}" : "; designs and preferences are saved again"));
+        CleanUp(dir);
+        return true;
     }
 
     static void TakeLock(string dir)
@@ -73,7 +103,8 @@ public static class DataDirectory
             OwnsLock = false;
             string who = AtomicFile.TryReadAllText(path, 64, out var pid, out _) == FileReadResult.Read && int.TryParse(pid.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p)
                 ? $" (process {p})" : "";
-            Refuse(NativeFile.WouldBlock(errno) ? $"another Stylist{who} is using the data directory {dir}" : $"the data directory {dir} cannot be locked ({NativeFile.Describe(errno)})");
+            if (NativeFile.WouldBlock(errno)) RefuseHeld($"another Stylist{who} is using the data directory {dir}");
+            else Refuse($"the data directory {dir} cannot be locked ({NativeFile.Describe(errno)})");
             return;
         }
         lockFd = fd;
@@ -106,7 +137,7 @@ public static class DataDirectory
             OwnsLock = false;
             string who = AtomicFile.TryReadAllText(path, 64, out var pid, out _) == FileReadResult.Read && int.TryParse(pid.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p)
                 ? $" (process {p})" : "";
-            Refuse($"another Stylist{who} is using the data directory {dir}");
+            RefuseHeld($"another Stylist{who} is using the data directory {dir}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -120,8 +151,17 @@ public static class DataDirectory
     /// <summary>ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION: another process has the file open.</summary>
     static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
 
+    /// <summary>Refused because another instance holds the lock; a later <see cref="TryTakeOver"/> may succeed.</summary>
+    static void RefuseHeld(string why)
+    {
+        if (quiet) return;
+        lockedOut = why;
+        Refuse(why);
+    }
+
     static void Refuse(string why)
     {
+        if (quiet) return;
         Application.SetDataReadOnly(why);
         Debug.LogWarning($"Read-only session: {why}; designs and preferences are not saved by this instance.");
     }
@@ -132,5 +172,6 @@ public static class DataDirectory
         if (lockFd >= 0) { NativeFile.Close(lockFd); lockFd = -1; }
         if (openLock != null) { try { openLock.Dispose(); } catch (IOException) { } openLock = null; }
         OwnsLock = false;
+        lockedOut = null;
     }
 }

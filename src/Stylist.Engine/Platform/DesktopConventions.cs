@@ -8,6 +8,8 @@ namespace Stylist.Engine;
 public sealed class DesktopConventions
 {
     public bool IsWindows { get; }
+    /// <summary>Where a setting that is not used is reported (the log).</summary>
+    public Action<string> Warn { get; init; } = Debug.LogWarning;
     readonly Func<string, string> env;
     readonly Func<Environment.SpecialFolder, string> knownFolder;
     readonly Func<string, bool> directoryExists;
@@ -27,11 +29,21 @@ public sealed class DesktopConventions
     public static DesktopConventions Current { get; } = new(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
         f => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify), Directory.Exists, ReadLinesOrNone);
 
+    /// <summary>A small configuration file through the safe reader: a FIFO, a device or a huge file in its place
+    /// is logged and read as empty, never waited on or read whole.</summary>
     static IEnumerable<string> ReadLinesOrNone(string path)
     {
-        try { return File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+        switch (AtomicFile.TryReadAllText(path, MaxConfigBytes, out var text, out var error))
+        {
+            case FileReadResult.Read: return text.Split('\n').Select(l => l.TrimEnd('\r'));
+            case FileReadResult.Missing: return Array.Empty<string>();
+            default:
+                Debug.LogWarning($"{path} is not read ({error})");
+                return Array.Empty<string>();
+        }
     }
+
+    const long MaxConfigBytes = 64 << 10;
 
     public char Separator => IsWindows ? '\\' : '/';
 
@@ -96,8 +108,9 @@ public sealed class DesktopConventions
 
     string Home() => IsWindows ? knownFolder(Environment.SpecialFolder.UserProfile) ?? env("USERPROFILE") : env("HOME") ?? knownFolder(Environment.SpecialFolder.UserProfile);
 
-    /// <summary>The user's pictures folder: the Pictures known folder on Windows; XDG_PICTURES_DIR of
-    /// user-dirs.dirs elsewhere; else Pictures in the home folder.</summary>
+    /// <summary>The user's pictures folder, where shared pictures and exported models go: the Pictures known
+    /// folder on Windows; elsewhere XDG_PICTURES_DIR of user-dirs.dirs when it names a folder inside the home
+    /// folder, else Pictures in the home folder. The folder may not exist yet; its users create it.</summary>
     public string PicturesFolder()
     {
         var home = Home() ?? "";
@@ -106,16 +119,94 @@ public sealed class DesktopConventions
             var known = knownFolder(Environment.SpecialFolder.MyPictures);
             return !string.IsNullOrEmpty(known) && IsAbsolute(known) ? known : Join(home, "Pictures");
         }
+        var fallback = Join(home, "Pictures");
         var config = env("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) || !IsAbsolute(config)) config = Join(home, ".config");
-        foreach (var line in readLines(Join(config, "user-dirs.dirs")))
+        var file = Join(config, "user-dirs.dirs");
+        var value = UserDirValue(readLines(file), "XDG_PICTURES_DIR", home, out var problem);
+        if (problem != null) Warn($"XDG_PICTURES_DIR in {file} is not used ({problem}); pictures go to {fallback}");
+        return value ?? fallback;
+    }
+
+    /// <summary>A folder of user-dirs.dirs as xdg-user-dirs writes it: KEY="$HOME/path" or KEY="/path", a
+    /// comment after it, the last assignment counting. Only a leading $HOME (or ${HOME}) is expanded; the
+    /// result must be an absolute folder inside the home folder. Null when the key is absent or the value is
+    /// not usable (<paramref name="problem"/> says why).</summary>
+    public string UserDirValue(IEnumerable<string> lines, string key, string home, out string problem)
+    {
+        problem = null;
+        string raw = null;
+        foreach (var line in lines)
         {
-            var l = line.Trim();
-            if (!l.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-            var v = l["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home);
-            if (IsAbsolute(v)) return v;
+            var l = line.TrimStart();
+            if (!l.StartsWith(key + "=", StringComparison.Ordinal)) continue;
+            raw = l[(key.Length + 1)..];
         }
-        return Join(home, "Pictures");
+        if (raw == null) return null;
+        if (!TryShellWord(raw, out var word, out var dollars)) { problem = "it is not one quoted path"; return null; }
+        string path = word;
+        if (dollars.Count > 0)
+        {
+            int skip = word.StartsWith("$HOME", StringComparison.Ordinal) && dollars[0] == 0 ? 5
+                : word.StartsWith("${HOME}", StringComparison.Ordinal) && dollars[0] == 0 ? 7 : -1;
+            if (skip < 0 || dollars.Count > 1 || (word.Length > skip && word[skip] != '/'))
+            {
+                problem = "only $HOME at its start is expanded";
+                return null;
+            }
+            path = home.TrimEnd('/') + word[skip..];
+        }
+        if (!IsAbsolute(path)) { problem = "it is not an absolute path"; return null; }
+        var normal = Normalise(path);
+        if (string.IsNullOrEmpty(home) || !IsUnder(normal, Normalise(home))) { problem = "it is not inside the home folder"; return null; }
+        return normal;
+    }
+
+    /// <summary>One word of shell text: double-quoted (with \ \" \$ \` escapes) or bare, then nothing but an
+    /// optional comment. <paramref name="dollars"/> lists where unescaped '$' stand in the word.</summary>
+    static bool TryShellWord(string s, out string word, out List<int> dollars)
+    {
+        var sb = new System.Text.StringBuilder();
+        dollars = new List<int>();
+        word = null;
+        int i = 0;
+        if (s.Length > 0 && s[0] == '"')
+        {
+            for (i = 1; i < s.Length && s[i] != '"'; i++)
+            {
+                if (s[i] == '\\' && i + 1 < s.Length && s[i + 1] is '"' or '\\' or '$' or '`') { sb.Append(s[++i]); continue; }
+                if (s[i] == '$') dollars.Add(sb.Length);
+                sb.Append(s[i]);
+            }
+            if (i >= s.Length) return false;
+            i++;
+        }
+        else
+        {
+            for (; i < s.Length && !char.IsWhiteSpace(s[i]) && s[i] != '#'; i++)
+            {
+                if (s[i] is '"' or '\'' or '\\' or '`') return false;
+                if (s[i] == '$') dollars.Add(sb.Length);
+                sb.Append(s[i]);
+            }
+        }
+        var rest = s[i..].TrimStart();
+        if (rest.Length > 0 && rest[0] != '#') return false;
+        word = sb.ToString();
+        return word.Length > 0;
+    }
+
+    /// <summary>The path with "." and ".." steps worked out and repeated slashes dropped.</summary>
+    static string Normalise(string path)
+    {
+        var parts = new List<string>();
+        foreach (var p in path.Split('/'))
+        {
+            if (p.Length == 0 || p == ".") continue;
+            if (p == "..") { if (parts.Count > 0) parts.RemoveAt(parts.Count - 1); continue; }
+            parts.Add(p);
+        }
+        return "/" + string.Join('/', parts);
     }
 
     /// <summary>Folders font files are looked for in, the user's own last.</summary>

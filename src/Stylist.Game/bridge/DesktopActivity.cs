@@ -10,6 +10,8 @@ namespace Stylist.Bridge;
 public sealed class DesktopActivity : INativeActivity
 {
     const string Bridge = "KestrovaCMS";
+    /// <summary>A share picture is one screen-wide square; anything far larger is not one.</summary>
+    const long MaxPictureBytes = 256L << 20;
 
     /// <summary>Tells the user something (where a picture went); the scene connects it to its message pop-up.</summary>
     public Action<string> notify;
@@ -22,6 +24,7 @@ public sealed class DesktopActivity : INativeActivity
     /// <summary>Texts of the share notices; the scene may give them in the user's language.</summary>
     public Func<string, string> savedPictureText = path => Localisation.LanguageManager.Text("pictureSaved") + " " + path;
     public Func<string> copiedText = () => Localisation.LanguageManager.Text("textCopied");
+    public Func<FileFailure.Kind, string> failedText = Sharing.ShareManager.PictureFailureText;
 
     static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
 
@@ -83,21 +86,23 @@ public sealed class DesktopActivity : INativeActivity
         string kept;
         try
         {
-            if (!File.Exists(picture)) throw new FileNotFoundException("there is no picture to share", picture);
+            if (AtomicFile.TryReadRegularFile(picture, MaxPictureBytes, out var png, out var unreadable) != FileReadResult.Read)
+                throw new FileNotFoundException($"there is no picture to share ({unreadable ?? "missing"})", picture);
             Directory.CreateDirectory(picturesDir);
             kept = UniqueName(Path.Combine(picturesDir, "Stylist " + clock().ToString("yyyy-MM-dd HH.mm.ss", CultureInfo.InvariantCulture)), ".png");
-            AtomicFile.WriteAllBytes(kept, File.ReadAllBytes(picture));
+            AtomicFile.WriteAllBytes(kept, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"The picture could not be put in {picturesDir}: {e.Message}");
-            notify?.Invoke(e.Message);
+            notify?.Invoke(failedText(FileFailure.Of(e)));
             return;
         }
         Debug.Log("Shared picture saved: " + kept);
         bool hasText = !string.IsNullOrWhiteSpace(text);
-        if (hasText) Clipboard.SetText(text.Trim());
-        notify?.Invoke(savedPictureText(ShortPath(kept)) + (hasText ? "; " + copiedText() : ""));
+        bool copied = hasText && Clipboard.SetText(text.Trim());
+        if (hasText && !copied) Debug.LogWarning("The text to share could not be put on the clipboard");
+        notify?.Invoke(savedPictureText(ShortPath(kept)) + (copied ? "; " + copiedText() : ""));
         if (target == "ShareToTwitter")
             Application.OpenURL("https://twitter.com/intent/tweet?text=" + Uri.EscapeDataString(hasText ? text.Trim() : "Stylist"));
         else

@@ -13,16 +13,22 @@ public static class RemoteValues
     public static string Get(string option, string field)
     {
         var path = Path.Combine(GlobalVariables.GetDataPath(), FileName);
+        // a FIFO, a device or a link out of the data directory in its place is never waited on or read whole
+        switch (AtomicFile.TryReadAllText(path, MaxBytes, out var text, out var error))
+        {
+            case FileReadResult.Missing: return "";
+            case FileReadResult.Read: break;
+            default:
+                Debug.LogWarning($"Remote values in {path} could not be read: {error}");
+                return "";
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return "";
-            if (info.Length > MaxBytes) { Debug.LogWarning($"{path} is larger than {MaxBytes} bytes; remote values are not read"); return ""; }
-            var doc = Parser.ParseDocument(File.ReadAllText(path));
+            var doc = Parser.ParseDocument(text);
             var hit = doc.Root?.Elements("value").FirstOrDefault(e => (string)e.Attribute("option") == option && (string)e.Attribute("field") == field);
             return hit?.Value ?? "";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException)
+        catch (System.Xml.XmlException e)
         {
             Debug.LogWarning($"Remote values in {path} could not be read: {e.Message}");
             return "";

@@ -1,5 +1,6 @@
 using System.Collections;
 using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
@@ -24,6 +25,19 @@ public class SaveManager : Behaviour
 
     protected override void Start() => FindCamera();
 
+    /// <summary>How often a session that another instance made read-only looks whether that instance has ended.</summary>
+    public float takeOverInterval = 3f;
+    float nextTakeOver;
+
+    protected override void Update()
+    {
+        if (!DataDirectory.MayTakeOver || Time.unscaledTime < nextTakeOver) return;
+        nextTakeOver = Time.unscaledTime + takeOverInterval;
+        if (TryBecomeWritable()) Tell(LanguageManager.Text("dataWritableAgain"));
+    }
+
+    static bool TryBecomeWritable() => SaveStore.TryBecomeWritable();
+
     void FindCamera()
     {
         if (interfejsCamera == null) interfejsCamera = GameObject.Find("UiCamera")?.GetComponent<Camera>();
@@ -37,11 +51,19 @@ public class SaveManager : Behaviour
 
     IEnumerator SaveRoutine()
     {
+        if (Application.isDataReadOnly && TryBecomeWritable()) Tell(LanguageManager.Text("dataWritableAgain"));
         if (Application.isDataReadOnly)
         {
             // a second Stylist on the same folder: saving here could undo the other's saves
             Debug.LogWarning("Not saved: " + Application.dataReadOnlyReason);
             Tell(LanguageManager.saveFailed + ": " + Application.dataReadOnlyReason);
+            yield break;
+        }
+        var refused = Unloadable(Aplikacija.girlGlobal);
+        if (refused != null)
+        {
+            Debug.LogError("Not saved: " + refused);
+            Tell(LanguageManager.saveFailed);
             yield break;
         }
         Parser.SetSaveIndex();
@@ -100,6 +122,17 @@ public class SaveManager : Behaviour
             if (savesRunning == 0) SetInterface(true);
         }
         Tell(thumbWritten ? LanguageManager.savedInfo : LanguageManager.saveFailed);
+    }
+
+    /// <summary>Why a load would refuse the design <paramref name="girl"/> shows, read back from the document a
+    /// save would write; null when it would load. A design that cannot be loaded is never written.</summary>
+    static string Unloadable(Girl girl)
+    {
+        if (girl == null || girl.girlData == null) return "there is no character";
+        var back = Parser.ReadXMLDesign(DesignDocument.Build(girl.girlData).ToString());
+        if (back == null) return "the design document would not read back";
+        var missing = DesignCheck.MissingMesh(girl.girlFinal != null ? girl.girlFinal.transform : null, back);
+        return missing == null ? null : $"the design names a model the editor does not have ({missing})";
     }
 
     void SetInterface(bool on)

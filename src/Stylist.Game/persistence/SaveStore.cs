@@ -323,6 +323,17 @@ public static class SaveStore
         return true;
     }
 
+    /// <summary>In a session made read-only by another instance: takes the data directory over once that instance
+    /// has ended, then reads the preferences and the index again (the other instance may have saved since this
+    /// one read them). True when designs can be saved now.</summary>
+    public static bool TryBecomeWritable()
+    {
+        if (!DataDirectory.TryTakeOver()) return false;
+        if (PlayerPrefs.FilePath != null) PlayerPrefs.Open(PlayerPrefs.FilePath);
+        OpenSaveIndex();
+        return !Application.isDataReadOnly;
+    }
+
     /// <summary>Opens the index when the save manager starts: sets the storage up on first start, reads the index
     /// file otherwise. An index that cannot be read is kept aside and rebuilt from the design documents, and a
     /// document the index does not list (a crash between the two writes) is listed again.</summary>

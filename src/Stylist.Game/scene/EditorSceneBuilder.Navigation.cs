@@ -98,6 +98,7 @@ internal sealed partial class EditorSceneBuilder
 
         var shareGo = new GameObject("ShareManager");
         shareManager = shareGo.AddComponent<ShareManager>();
+        shareManager.popUpInfo = popUpInfo;
         shareManager.inputShareText = shareText.transform.Find("Panel/Input").gameObject.GetComponent<InputField>();
         shareManager.rotationPointer = dragSurface;
         var picture = sharePicture.transform.Find("Panel/Picture/Image").gameObject.GetComponent<Image>();

@@ -3,6 +3,8 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Localisation;
+using Stylist.Navigation;
 
 namespace Stylist.Sharing;
 
@@ -23,6 +25,20 @@ public class ShareManager : Behaviour
     public static string PicturePath => GlobalVariables.GetDataPath() + PictureName;
     /// <summary>True while a picture is being taken.</summary>
     public bool capturing { get; private set; }
+    /// <summary>Where the user is told that a picture could not be handed over.</summary>
+    public PopUpInfo popUpInfo;
+
+    /// <summary>Why the picture file does not hold the picture last taken (none taken yet, still being taken, its
+    /// write failed); null once it does. The file on disk may be an older picture then, and is never handed over.</summary>
+    FileFailure.Kind? pictureMissing = FileFailure.Kind.Other;
+
+    /// <summary>The user's words for a picture that could not be written.</summary>
+    public static string PictureFailureText(FileFailure.Kind kind) => LanguageManager.Text(kind switch
+    {
+        FileFailure.Kind.DiskFull => "pictureDiskFull",
+        FileFailure.Kind.ReadOnly => "pictureReadOnly",
+        _ => "pictureFailed",
+    });
 
     protected override void Awake()
     {
@@ -54,6 +70,7 @@ public class ShareManager : Behaviour
         if (rotationPointer != null) rotationPointer.SetActive(false);
         if (textureShare != null) Destroy(textureShare);
         textureShare = null;
+        pictureMissing = FileFailure.Kind.Other;
         try
         {
             yield return new WaitForEndOfFrame();
@@ -61,9 +78,14 @@ public class ShareManager : Behaviour
             textureShare = ScreenSquare.Capture();
             yield return new WaitForEndOfFrame();
 
-            try { AtomicFile.WriteAllBytes(PicturePath, textureShare.EncodeToPNG()); }
+            try
+            {
+                AtomicFile.WriteAllBytes(PicturePath, textureShare.EncodeToPNG());
+                pictureMissing = null;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                pictureMissing = FileFailure.Of(e);
                 Debug.LogError($"The share picture could not be written to {PicturePath}: {e.Message}");
             }
             if (textureShare != null)
@@ -109,6 +131,19 @@ public class ShareManager : Behaviour
                 break;
             case "ShareToInstagram":
             case "ShareToTwitter":
+                if (capturing)
+                {
+                    // the picture is taken over the next two frames; the press comes too early to hand it over
+                    Debug.Log($"Not shared ({functionShare}): the picture is still being taken");
+                    break;
+                }
+                if (pictureMissing is FileFailure.Kind why)
+                {
+                    // the file may still hold an earlier picture: handing it over would share a look not shown
+                    Debug.LogError($"Not shared ({functionShare}): {PicturePath} does not hold the picture shown");
+                    if (popUpInfo != null) popUpInfo.ShowAlert(PictureFailureText(why));
+                    break;
+                }
                 NativeBridge.Activity?.Call(functionShare, PicturePath, text);
                 break;
         }

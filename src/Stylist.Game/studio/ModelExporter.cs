@@ -5,13 +5,13 @@ using Stylist.Navigation;
 
 namespace Stylist.Studio;
 
-/// <summary>"Export 3D model": writes the character as shown into the user's pictures folder (documents when
-/// there is none) as a .glb, on a worker thread, and says where.</summary>
+/// <summary>"Export 3D model": writes the character as shown into the user's pictures folder (made when missing)
+/// as a .glb, on a worker thread, and says where.</summary>
 public sealed class ModelExporter : Behaviour
 {
     public Girl? girl;
     public PopUpInfo? popUpInfo;
-    /// <summary>Where files go; unset, the pictures or documents folder.</summary>
+    /// <summary>Where files go; unset, the pictures folder.</summary>
     public string? folder;
 
     Task<string>? running;
@@ -19,15 +19,8 @@ public sealed class ModelExporter : Behaviour
 
     Girl? Girl => girl;
 
-    public static string DefaultFolder()
-    {
-        foreach (var f in new[] { Environment.SpecialFolder.MyPictures, Environment.SpecialFolder.MyDocuments })
-        {
-            var p = Environment.GetFolderPath(f);
-            if (!string.IsNullOrEmpty(p) && Directory.Exists(p)) return p;
-        }
-        return Path.Combine(Application.persistentDataPath, "Exports");
-    }
+    /// <summary>The user's pictures folder, the same one shared pictures go to.</summary>
+    public static string DefaultFolder() => DesktopConventions.Current.PicturesFolder();
 
     public bool busy => running != null;
 
@@ -54,6 +47,7 @@ public sealed class ModelExporter : Behaviour
         var path = UniquePath(dir, "Stylist-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
         running = Task.Run(() =>
         {
+            Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(path, ModelExport.Build(parts));
             return path;
         });

@@ -8,6 +8,7 @@ public static class StudioText
 {
     public static string Continue => LanguageManager.Text("studioContinue");
     public static string ContinueFailed => LanguageManager.Text("continueFailed");
+    public static string LookNotKept => LanguageManager.Text("lookNotKept");
     public static string SurpriseMe => LanguageManager.Text("surpriseMe");
     public static string LightStudio => LanguageManager.Text("lightStudio");
     public static string LightWarm => LanguageManager.Text("lightWarm");

@@ -25,7 +25,9 @@ public sealed class WorkingDesignStore : Behaviour
 
     string startKey, writtenKey, pendingText, pendingKey;
     float lastWrite = float.NegativeInfinity;
-    bool changed;
+    bool changed, toldReadOnly;
+    /// <summary>Set when an unreadable file in the kept look's place could not be moved aside: never written over.</summary>
+    bool keepOff;
     Task writing = Task.CompletedTask;
     GirlData kept;
     World world;
@@ -54,7 +56,7 @@ public sealed class WorkingDesignStore : Behaviour
     protected override void LateUpdate()
     {
         var g = Girl;
-        if (g == null || g.girlData == null) return;
+        if (keepOff || g == null || g.girlData == null) return;
         var key = DesignDocument.Key(g.girlData, 0);
         startKey ??= key;
         if (!changed)
@@ -64,6 +66,14 @@ public sealed class WorkingDesignStore : Behaviour
         }
         if (key == writtenKey || key == pendingKey) return;
         if (Time.unscaledTime - lastWrite < interval || !writing.IsCompleted) return;
+        if (Application.isDataReadOnly)
+        {
+            // kept in memory until the other instance has gone (the save manager looks now and then); the user
+            // learns at once that closing now would lose it
+            if (!toldReadOnly && popUpInfo != null) popUpInfo.ShowAlert(StudioText.LookNotKept);
+            toldReadOnly = true;
+            return;
+        }
         WriteSoon(DesignDocument.Build(g.girlData).ToString(), key);
     }
 
@@ -92,9 +102,16 @@ public sealed class WorkingDesignStore : Behaviour
         // a scene of a world that has been replaced (tests) keeps its look to itself
         if (world != null && world != World.Current) { Application.quitting -= Flush; return; }
         var g = Girl;
-        if (!changed || g == null || g.girlData == null || g.gameObject == null) return;
+        if (keepOff || !changed || g == null || g.girlData == null || g.gameObject == null) return;
         var key = DesignDocument.Key(g.girlData, 0);
         if (key == writtenKey) return;
+        // the other instance may have ended since the last look
+        if (Application.isDataReadOnly) SaveStore.TryBecomeWritable();
+        if (Application.isDataReadOnly)
+        {
+            Debug.LogWarning($"The look in progress is not kept: {Application.dataReadOnlyReason}");
+            return;
+        }
         Write(FilePath, DesignDocument.Build(g.girlData).ToString());
         writtenKey = key;
     }
@@ -105,23 +122,39 @@ public sealed class WorkingDesignStore : Behaviour
         try { writing.Wait(); } catch (AggregateException) { }
     }
 
-    static GirlData ReadKept()
+    /// <summary>The kept look, or null. A file in its place that cannot be read (not a regular file, too large,
+    /// not a design, a link out of the data directory) is kept aside under a dated name, like the preferences,
+    /// so that the next write never replaces what may be the user's last look; while it cannot be moved, the
+    /// look in progress is not written this session.</summary>
+    GirlData ReadKept()
     {
         var path = FilePath;
-        try
+        string error;
+        var label = "unreadable";
+        switch (AtomicFile.TryReadAllText(path, MaxDocumentBytes, out var text, out error))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxDocumentBytes) throw new IOException($"the file is too large ({info.Length} bytes)");
-            var design = Parser.ReadXMLDesign(File.ReadAllText(path));
-            if (design == null) Debug.LogWarning($"The look kept in {path} is broken; it is not offered");
-            return design;
+            case FileReadResult.Missing: return null;
+            case FileReadResult.Read:
+                var design = Parser.ReadXMLDesign(text);
+                if (design != null) return design;
+                error = "it is not a design document";
+                label = "corrupt";
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (Application.isDataReadOnly)
         {
-            Debug.LogError($"The look kept in {path} could not be read: {e.Message}");
+            Debug.LogWarning($"The look kept in {path} could not be read ({error}); it is not offered and left as it is");
+            keepOff = true;
             return null;
         }
+        var aside = AtomicFile.KeepAside(path, label, out var asideError);
+        if (aside != null) Debug.LogWarning($"The look kept in {path} could not be read ({error}); it is not offered (the file is kept as {aside})");
+        else
+        {
+            Debug.LogError($"The look kept in {path} could not be read ({error}) nor moved aside ({asideError}); the look in progress is not kept this session");
+            keepOff = true;
+        }
+        return null;
     }
 
     /// <summary>Applies the kept look (one undoable change) and opens the editor on it.</summary>
@@ -133,7 +166,19 @@ public sealed class WorkingDesignStore : Behaviour
             if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
             return;
         }
-        g.SetGirlData(PaletteMatch.ToCatalogue(kept));
+        var design = PaletteMatch.ToCatalogue(kept);
+        // the same check a load makes: a look naming a model the editor lacks would be saved as a design that can
+        // never be loaded again
+        var missing = DesignCheck.MissingMesh(g.girlFinal != null ? g.girlFinal.transform : null, design);
+        if (missing != null)
+        {
+            Debug.LogError($"The look kept in {FilePath} names a model the editor does not have ({missing}); it is not restored");
+            kept = null;
+            if (continueButton != null) continueButton.SetActive(false);
+            if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
+            return;
+        }
+        g.SetGirlData(design);
         kept = null;
         if (continueButton != null) continueButton.SetActive(false);
         afterContinue?.onClick.Invoke();

@@ -7,11 +7,11 @@ namespace Stylist.Tests.EngineTests;
 public class DesktopConventionsTests
 {
     static DesktopConventions Make(bool windows, Dictionary<string, string> env = null, Dictionary<Environment.SpecialFolder, string> folders = null,
-        string[] dirs = null, Dictionary<string, string[]> files = null) =>
+        string[] dirs = null, Dictionary<string, string[]> files = null, Action<string> warn = null) =>
         new(windows, k => env != null && env.TryGetValue(k, out var v) ? v : null,
             f => folders != null && folders.TryGetValue(f, out var v) ? v : "",
             d => dirs != null && dirs.Contains(d),
-            p => files != null && files.TryGetValue(p, out var l) ? l : Array.Empty<string>());
+            p => files != null && files.TryGetValue(p, out var l) ? l : Array.Empty<string>()) { Warn = warn ?? (_ => { }) };
 
     const Environment.SpecialFolder AppData = Environment.SpecialFolder.ApplicationData, Pictures = Environment.SpecialFolder.MyPictures,
         Profile = Environment.SpecialFolder.UserProfile;
@@ -49,12 +49,50 @@ public class DesktopConventionsTests
         { Make(true, folders: new() { [Pictures] = @"E:\Photos", [Profile] = @"C:\Users\Ana" }), @"E:\Photos" },
         { Make(true, folders: new() { [Profile] = @"C:\Users\Ana" }), @"C:\Users\Ana\Pictures" },
         { Make(false, env: new() { ["HOME"] = "/home/ana" }, files: new() { ["/home/ana/.config/user-dirs.dirs"] = new[] { "# comment", "XDG_PICTURES_DIR=\"$HOME/Bilder\"" } }), "/home/ana/Bilder" },
-        { Make(false, env: new() { ["HOME"] = "/home/ana", ["XDG_CONFIG_HOME"] = "/cfg" }, files: new() { ["/cfg/user-dirs.dirs"] = new[] { "XDG_PICTURES_DIR=\"/srv/pics\"" } }), "/srv/pics" },
+        { Make(false, env: new() { ["HOME"] = "/home/ana", ["XDG_CONFIG_HOME"] = "/cfg" }, files: new() { ["/cfg/user-dirs.dirs"] = new[] { "XDG_PICTURES_DIR=\"/home/ana/pics\"" } }), "/home/ana/pics" },
         { Make(false, env: new() { ["HOME"] = "/home/ana" }, files: new() { ["/home/ana/.config/user-dirs.dirs"] = new[] { "XDG_PICTURES_DIR=\"relative\"" } }), "/home/ana/Pictures" },
     };
 
     [Theory, MemberData(nameof(PictureFolders))]
     public void Shared_pictures_go_to_the_users_pictures_folder(DesktopConventions c, string expected) => Assert.Equal(expected, c.PicturesFolder());
+
+    // (the line of user-dirs.dirs, the folder it gives with HOME=/home/ana, whether it is refused with a warning)
+    public static TheoryData<string, string, bool> PictureLines => new()
+    {
+        { "XDG_PICTURES_DIR=\"${HOME}/Bilder\"", "/home/ana/Bilder", false },
+        { "XDG_PICTURES_DIR=\"$HOME/Mes images\"   # set by the desktop", "/home/ana/Mes images", false },
+        { "XDG_PICTURES_DIR=$HOME/Fotos # bare", "/home/ana/Fotos", false },
+        { "  XDG_PICTURES_DIR=\"$HOME/a \\\"b\\\" \\$x\"", "/home/ana/a \"b\" $x", false },
+        { "XDG_PICTURES_DIR=\"/home/ana/./x/../Bilder\"", "/home/ana/Bilder", false },
+        // only a leading $HOME is expanded
+        { "XDG_PICTURES_DIR=\"/data/$HOME/Bilder\"", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"$HOMEWORK/Bilder\"", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"$USER/Bilder\"", "/home/ana/Pictures", true },
+        // outside the home folder, or not a path at all
+        { "XDG_PICTURES_DIR=\"/etc\"", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"$HOME/../bob/Pictures\"", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"$HOME\"", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"Bilder\"", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"$HOME/Bilder", "/home/ana/Pictures", true },
+        { "XDG_PICTURES_DIR=\"$HOME/a\"\"$HOME/b\"", "/home/ana/Pictures", true },
+        { "# XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/ana/Pictures", false },
+    };
+
+    [Theory, MemberData(nameof(PictureLines))]
+    public void The_pictures_folder_follows_the_rules_of_user_dirs(string line, string expected, bool warned)
+    {
+        var warnings = new List<string>();
+        var c = Make(false, env: new() { ["HOME"] = "/home/ana" }, files: new() { ["/home/ana/.config/user-dirs.dirs"] = new[] { "XDG_DESKTOP_DIR=\"$HOME/Desktop\"", line } }, warn: warnings.Add);
+        Assert.Equal(expected, c.PicturesFolder());
+        Assert.Equal(warned, warnings.Any(w => w.Contains("XDG_PICTURES_DIR") && w.Contains("/home/ana/Pictures")));
+    }
+
+    [Fact]
+    public void The_last_assignment_counts()
+    {
+        var c = Make(false, env: new() { ["HOME"] = "/home/ana" }, files: new() { ["/home/ana/.config/user-dirs.dirs"] = new[] { "XDG_PICTURES_DIR=\"$HOME/Old\"", "XDG_PICTURES_DIR=\"$HOME/New\"" } });
+        Assert.Equal("/home/ana/New", c.PicturesFolder());
+    }
 
     [Theory]
     [InlineData(true, @"C:\Users\Ana\AppData\Roaming\Stylist\Save\a.xml", @"C:\Users\Ana\AppData\Roaming\Stylist", true)]

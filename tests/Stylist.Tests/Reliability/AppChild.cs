@@ -68,6 +68,13 @@ public sealed class AppChild : IDisposable
         process.WaitForExit(30_000);
     }
 
+    /// <summary>Sends the signal <paramref name="name"/> ("TERM", "INT", "HUP") the way a session or a terminal does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit(10_000);
+    }
+
     public bool WaitForExit(int ms) => process.WaitForExit(ms);
 
     public void Dispose()

@@ -31,7 +31,14 @@ internal sealed partial class LooseShell
 
     // ---------------------------------------------------------------- columns
 
-    float Tuck(float az) => s.napeLength >= 0 ? Step(75f, 125f, MathF.Abs(az)) : 0f;
+    /// <summary>How far the hair behind the ears is drawn onto the skull below its widest line: fully for cuts
+    /// combed down the nape; partly for short cuts that end near it, so their hem turns in under the back of the
+    /// head instead of standing off the neck with the scalp in view beneath it.</summary>
+    float Tuck(float az) =>
+        s.napeLength >= 0 ? Step(75f, 125f, MathF.Abs(az))
+        : s.cutBack > -0.02f ? BobTuck * Step(90f, 140f, MathF.Abs(az)) : 0f;
+
+    const float BobTuck = 0.85f;
 
     float Jag(float th) => s.jaggedness * 0.05f * (0.5f * MathF.Sin(th * 7 + s.seed) + 0.3f * MathF.Sin(th * 13 + 2 * s.seed) + 0.2f * MathF.Sin(th * 23));
 

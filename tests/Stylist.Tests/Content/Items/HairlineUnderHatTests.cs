@@ -73,12 +73,16 @@ public class HairlineUnderHatTests
         }
     }
 
-    /// <summary>Every tied-up style worn with a hat (or a headwrap): each tail and bun on its base, and each front
-    /// over the first tail and the first bun (a front only adds hair where the base already covers). The model that
-    /// carries the headwrap angle comes first. Loose and short cuts are left out: each draws its own hairline.</summary>
-    static IEnumerable<(string label, HairModelDef model, string[] objects)> HairSets(bool hat)
+    /// <summary>Every style worn with a hat (or a headwrap) the catalogue allows: each tail and bun on its base,
+    /// and each front over the first tail and the first bun (a front only adds hair where the base already
+    /// covers); with <paramref name="cuts"/>, each loose and short cut alone too (a fringe only adds hair in
+    /// front). The model that carries the headwrap angle comes first.</summary>
+    static IEnumerable<(string label, HairModelDef model, string[] objects)> HairSets(bool hat, bool cuts)
     {
         bool Allowed(HairModelDef m) => hat ? m.isHatMorf : m.isHeadwrapMorf;
+        foreach (var m in Catalogue.Hair.Where(m => cuts && m.name != Catalogue.Null && m.kind is HairKind.Loose or HairKind.Short && Allowed(m)))
+            foreach (var l in Catalogue.ObjectLetters(m))
+                yield return (m.name + l, m, new[] { Catalogue.ObjectName(m, "", l) });
         var fronts = Catalogue.OfKind(HairKind.Front).Where(f => f.name != Catalogue.Null && Allowed(f)).ToList();
         var withFronts = new HashSet<HairKind>();
         foreach (var m in Catalogue.Hair.Where(m => m.kind is HairKind.Tail or HairKind.Bun && Allowed(m)))
@@ -159,9 +163,11 @@ public class HairlineUnderHatTests
         var t = Tree.Value;
         var space = AccessorySpace.Hat;
         var failures = new List<string>();
-        var sets = HairSets(hat: true).ToList();
+        var sets = HairSets(hat: true, cuts: true).ToList();
         Assert.Contains(sets, s => s.model.kind == HairKind.Tail && s.objects.Length == 3);
         Assert.Contains(sets, s => s.model.kind == HairKind.Bun && s.objects.Length == 3);
+        Assert.Contains(sets, s => s.model.kind == HairKind.Loose);
+        Assert.Contains(sets, s => s.model.kind == HairKind.Short);
         foreach (Transform hat in t.holders.hats.Children)
             foreach (var (label, model, objects) in sets)
             {
@@ -169,7 +175,7 @@ public class HairlineUnderHatTests
                 var bare = BareUnder(t, hat, true, p => space.Height(p) > -0.03f, model, objects);
                 if (bare.Count > 0) failures.Add($"[{model.kind}] {hat.name} over {label}: {bare.Count} bare, {string.Join(", ", bare.Take(4))}");
             }
-        Assert.True(failures.Count == 0, $"{failures.Count} bald places under hats ({Kinds(failures)}): " + string.Join("; ", failures.Take(10)));
+        Assert.True(failures.Count == 0, $"{failures.Count} bald places under hats ({Kinds(failures)}): " + string.Join("; ", failures.Take(40)));
     }
 
     [Fact]
@@ -177,7 +183,8 @@ public class HairlineUnderHatTests
     {
         var t = Tree.Value;
         var failures = new List<string>();
-        var sets = HairSets(hat: false).ToList();
+        var sets = HairSets(hat: false, cuts: true).ToList();
+        Assert.Contains(sets, s => s.model.kind == HairKind.Short);
         foreach (Transform wrap in t.holders.headwraps.Children)
             foreach (var (label, model, objects) in sets)
             {
@@ -189,12 +196,14 @@ public class HairlineUnderHatTests
                 wrap.gameObject.SetActive(true);
                 World.Current.Step();
                 var space = AccessorySpace.Headwrap(model.headwrapAngle);
-                var bare = BareUnder(t, wrap, false, p => space.Height(p) > -0.03f, model, objects);
+                // a loose or short cut: behind the ears, where the band sits lowest, over the nape
+                bool cut = model.kind is HairKind.Loose or HairKind.Short;
+                var bare = BareUnder(t, wrap, false, p => space.Height(p) > -0.03f && (!cut || MathF.Abs(HeadMetrics.Azimuth(p)) > 90), model, objects);
                 if (bare.Count > 0) failures.Add($"[{model.kind}] {wrap.name} over {label}: {bare.Count} bare, {string.Join(", ", bare.Take(4))}");
                 wrap.gameObject.SetActive(false);
                 foreach (var go in shown) go.SetActive(false);
             }
-        Assert.True(failures.Count == 0, $"{failures.Count} bald places under headwraps ({Kinds(failures)}): " + string.Join("; ", failures.Take(10)));
+        Assert.True(failures.Count == 0, $"{failures.Count} bald places under headwraps ({Kinds(failures)}): " + string.Join("; ", failures.Take(40)));
     }
 
     [Theory]

@@ -31,6 +31,7 @@ public class BridgeAndSharingTests : EngineTest
         NativeBridge.Activity = null;
         Application.persistentDataPath = null;
         Gate.Reset();
+        Clipboard.Reset();
         Directory.Delete(dir, true);
         base.Dispose();
     }
@@ -177,6 +178,7 @@ public class BridgeAndSharingTests : EngineTest
         new GameObject("FacebookManager").AddComponent<FacebookManager>();
         new GameObject("Aplikacija").AddComponent<Stylist.Browser.Aplikacija>().rateUrlGooglePlay = "https://store.example/stylist";
         var s = Share(out var input);
+        TakePicture(s);
         s.ShareTo();
         Assert.Empty(activity.Calls.Where(c => c.method.StartsWith("ShareTo")));
 
@@ -198,6 +200,81 @@ public class BridgeAndSharingTests : EngineTest
         s.ShareTo();
         Assert.Equal("hello", GameObject.Find("FacebookManager").GetComponent<FacebookManager>().textToShare);
         Assert.Equal(2, activity.Calls.Count(c => c.method.StartsWith("ShareTo")));
+    }
+
+    void TakePicture(ShareManager s)
+    {
+        s.SetShareDesign(new GameObject("Shown", typeof(RectTransform)).AddComponent<Image>());
+        for (int i = 0; i < 4; i++) world.Step();
+    }
+
+    // (the write's failure, the message the user gets)
+    public static TheoryData<Func<Exception>, string> WriteFailures => new()
+    {
+        { () => new IOException("No space left on device : '/data/.ShareScreenShoot.png.1a2b.tmp'", 28), "pictureDiskFull" },
+        { () => new IOException("Read-only file system : '/data/.ShareScreenShoot.png.1a2b.tmp'", 30), "pictureReadOnly" },
+        { () => new UnauthorizedAccessException("Access to the path '/data/.ShareScreenShoot.png.1a2b.tmp' is denied."), "pictureReadOnly" },
+        { () => new IOException("Input/output error : '/data/.ShareScreenShoot.png.1a2b.tmp'", 5), "pictureFailed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteFailures))]
+    public void A_picture_that_could_not_be_written_is_never_handed_over_and_the_user_is_told_why(Func<Exception> fault, string said)
+    {
+        var (_, info) = Bridge();
+        var s = Share(out _);
+        s.popUpInfo = info;
+        TakePicture(s);
+        var earlier = File.ReadAllBytes(ShareManager.PicturePath);
+        AtomicFile.WriteFault = _ => fault();
+        try { TakePicture(s); }
+        finally { AtomicFile.WriteFault = null; }
+        // the file still holds the earlier picture
+        Assert.Equal(earlier, File.ReadAllBytes(ShareManager.PicturePath));
+
+        s.ShareTo("ShareToInstagram");
+        s.ShareTo("ShareToTwitter");
+        s.ShareTo();
+
+        Assert.DoesNotContain(activity.Calls, c => c.method.StartsWith("ShareTo"));
+        Assert.Equal(LanguageManager.Text(said), info.textPitanje.text);
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.Contains(fault().Message));
+        // a picture written again is handed over again
+        TakePicture(s);
+        s.ShareTo("ShareToInstagram");
+        Assert.Single(activity.Calls, c => c.method == "ShareToInstagram");
+    }
+
+    [Fact]
+    public void A_press_while_the_picture_is_being_taken_hands_over_nothing_and_reports_no_failure()
+    {
+        var (_, info) = Bridge();
+        var s = Share(out _);
+        s.popUpInfo = info;
+        TakePicture(s);
+        s.SetShareDesign(new GameObject("Shown", typeof(RectTransform)).AddComponent<Image>());
+        s.ShareTo("ShareToInstagram");
+        Assert.DoesNotContain(activity.Calls, c => c.method.StartsWith("ShareTo"));
+        Assert.False(info.gameObject.activeSelf && info.textPitanje.text.Length > 0);
+        for (int i = 0; i < 4; i++) world.Step();
+        s.ShareTo("ShareToInstagram");
+        Assert.Single(activity.Calls, c => c.method == "ShareToInstagram");
+    }
+
+    [Theory]
+    [MemberData(nameof(WriteFailures))]
+    public void A_copy_that_could_not_be_put_in_the_pictures_folder_is_told_in_the_users_words(Func<Exception> fault, string said)
+    {
+        File.WriteAllBytes(ShareManager.PicturePath, new Texture2D(4, 4).EncodeToPNG());
+        var pictures = Path.Combine(dir, "Pictures");
+        var told = new List<string>();
+        var desktop = new DesktopActivity { notify = told.Add, picturesDir = pictures };
+        AtomicFile.WriteFault = _ => fault();
+        try { desktop.Call("ShareToInstagram", ShareManager.PicturePath, "words"); }
+        finally { AtomicFile.WriteFault = null; }
+        Assert.Equal(new[] { LanguageManager.Text(said) }, told);
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.Contains(fault().Message));
+        Assert.Empty(Directory.GetFiles(pictures));
     }
 
     [Fact]
@@ -240,6 +317,21 @@ public class BridgeAndSharingTests : EngineTest
         Assert.Contains(Path.Combine(pictures, "Stylist 2026-12-24 09.08.07.png"), told[0]);
         Assert.Contains("clipboard", told[0]);
         Assert.DoesNotContain("clipboard", told[1]);
+    }
+
+    [Fact]
+    public void A_text_the_clipboard_did_not_take_is_not_said_to_be_on_it()
+    {
+        File.WriteAllBytes(ShareManager.PicturePath, new Texture2D(4, 4).EncodeToPNG());
+        var told = new List<string>();
+        var desktop = new DesktopActivity { notify = told.Add, picturesDir = Path.Combine(dir, "Pictures") };
+        // a window system that refuses the selection, or another program that takes it at once
+        Clipboard.setText = _ => false;
+        desktop.Call("ShareToTwitter", ShareManager.PicturePath, "My look");
+        Assert.Single(told);
+        Assert.DoesNotContain(LanguageManager.Text("textCopied"), told[0]);
+        Assert.Contains(LanguageManager.Text("pictureSaved"), told[0]);
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.Contains("clipboard"));
     }
 
     [Fact]

@@ -3,6 +3,9 @@ using Stylist.Engine;
 using Stylist.Studio;
 using Stylist.Tests.Game.Scene;
 using Stylist.Persistence;
+using Stylist.Localisation;
+using Stylist.Navigation;
+using Stylist.Tests.Reliability;
 
 namespace Stylist.Tests.Game.Studio;
 
@@ -11,6 +14,7 @@ public class ContinueTests
 {
     static string Doc(GirlData g) => DesignDocument.Build(g).ToString();
     static WorkingDesignStore Store => GameObject.Find("Studio").GetComponent<WorkingDesignStore>();
+    static PopUpInfo Info => GameObject.Find("Canvas/PopUps").transform.Find("PopUpInfo").gameObject.GetComponent<PopUpInfo>();
     static bool ContinueShown => GameObject.Find("Canvas").transform.Find("MainMenu/StudioRow/Continue").gameObject.activeSelf;
 
     [Fact]
@@ -71,6 +75,60 @@ public class ContinueTests
         r.world.Run(0.6f);
         Store.WaitForWrite();
         Assert.Equal(Doc(r.Design), Doc(Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath))));
+    }
+
+    [Theory]
+    [MemberData(nameof(MendedInputTests.Unknown), MemberType = typeof(MendedInputTests))]
+    public void A_kept_look_naming_a_model_the_editor_lacks_is_refused_like_a_load_and_cannot_be_saved(string missing, Action<GirlData> damage)
+    {
+        var dir = EditorSceneRun.NewDataDir();
+        var first = EditorSceneRun.Start(dataDir: dir);
+        var bad = first.Design.Copy();
+        damage(bad);
+        Directory.CreateDirectory(Path.Combine(dir, "Studio"));
+        File.WriteAllText(Path.Combine(dir, WorkingDesignStore.FileName), Doc(bad));
+
+        var r = EditorSceneRun.Start(dataDir: dir);
+        var shown = Doc(r.Design);
+        Debug.Reset();
+        r.Tap("StudioRow/Continue");
+
+        Assert.Equal(shown, Doc(r.Design));
+        Assert.False(ContinueShown);
+        Assert.Equal(StudioText.ContinueFailed, Info.textPitanje.text);
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.Contains(missing));
+        r.AssertShows();
+
+        // what is shown now saves as a design that loads again
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
+        r.Tap("Panel/ShareButtons/Save");
+        r.world.Run(3.5f);
+        var saved = Parser.listSaveItem[0];
+        var reread = Parser.ReadXMLDesign(File.ReadAllText(SaveStore.DesignPath(saved.indexName)));
+        Assert.Null(DesignCheck.MissingMesh(r.girl.girlFinal.transform, reread));
+    }
+
+    [Theory]
+    [MemberData(nameof(MendedInputTests.Unknown), MemberType = typeof(MendedInputTests))]
+    public void A_look_that_a_load_would_refuse_is_never_saved(string missing, Action<GirlData> damage)
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
+        var listed = Parser.listSaveItem.Select(s => s.indexName).ToArray();
+        var documents = Directory.GetFiles(Path.GetDirectoryName(SaveStore.DesignPath(1))!, "SakaSave*.xml");
+        // the design says one thing while the character shows another (however it came to be)
+        damage(r.girl.girlData);
+        Debug.Reset();
+        r.Tap("Panel/ShareButtons/Save");
+        r.world.Run(3.5f);
+
+        Assert.Equal(LanguageManager.saveFailed, Info.textPitanje.text);
+        Assert.Equal(listed, Parser.listSaveItem.Select(s => s.indexName));
+        Assert.Equal(documents, Directory.GetFiles(Path.GetDirectoryName(SaveStore.DesignPath(1))!, "SakaSave*.xml"));
+        Assert.Contains(Debug.Lines, l => l.level == LogLevel.Error && l.text.Contains(missing));
+        Assert.True(GameObject.Find("UiCamera").GetComponent<Camera>().enabled);
     }
 
     [Fact]
