@@ -61,17 +61,25 @@ internal sealed partial class LooseShell
                     {
                         float y = t * yTip;
                         var (c, side, nrm, drop) = row(y);
-                        var p = c + side * offset;
+                        var p = c + Across(row, y) * offset;
                         p = Keep(p, drop, nrm, Front(column, false), fanX[column]);
                         return (p, nrm, Along(MathF.Min(y, nv)));
                     },
                     width = 1f,
-                    widthAlong = t => row(t * yTip).side.Length() * share,
+                    widthAlong = t => Across(row, t * yTip).Length() * share,
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f,
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.4f, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
                     edgeDir = t => row(t * yTip).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
+            }
+            // the lock's width square to its own course: near the part the columns leave it at a slant, and the
+            // width measured between them along a row would stand wider than the lock itself
+            static Vector3 Across(Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, float y)
+            {
+                var side = row(y).side;
+                var tan = SafeNormalize(row(y + 0.25f).c - row(MathF.Max(y - 0.25f, 0)).c, Vector3.Zero);
+                return side - tan * Vector3.Dot(side, tan);
             }
             float extraBase = MathF.Min(0.012f + 0.1f * styleLen * (0.3f + s.jaggedness), 0.05f);
             for (int half = 0; half < 2; half++)
