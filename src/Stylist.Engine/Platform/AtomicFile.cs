@@ -218,10 +218,13 @@ public static partial class AtomicFile
         catch (System.Text.DecoderFallbackException) { error = "not UTF-8 text"; return FileReadResult.Unreadable; }
     }
 
-    static FileReadResult ReadNative(string full, long maxBytes, out byte[] data, out string error)
+    static FileReadResult ReadNative(string full, long maxBytes, out byte[] data, out string error) =>
+        ReadOpened(OpenNative(full, out var fs, out error), fs, maxBytes, out data, ref error);
+
+    /// <summary>Reads a file either opener opened (and closes it), or passes on why it could not be opened.</summary>
+    static FileReadResult ReadOpened(FileReadResult opened, FileStream fs, long maxBytes, out byte[] data, ref string error)
     {
         data = null;
-        var opened = OpenNative(full, out var fs, out error);
         if (opened != FileReadResult.Read) return opened;
         using (fs)
         {
@@ -277,17 +280,8 @@ public static partial class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { handle.Dispose(); error = e.Message; return FileReadResult.Unreadable; }
     }
 
-    static FileReadResult ReadPortable(string full, long maxBytes, out byte[] data, out string error)
-    {
-        data = null;
-        var opened = OpenPortable(full, out var fs, out error);
-        if (opened != FileReadResult.Read) return opened;
-        using (fs)
-        {
-            try { return ReadBounded(fs, maxBytes, out data, out error); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
-        }
-    }
+    static FileReadResult ReadPortable(string full, long maxBytes, out byte[] data, out string error) =>
+        ReadOpened(OpenPortable(full, out var fs, out error), fs, maxBytes, out data, ref error);
 
     static FileReadResult OpenPortable(string full, out FileStream stream, out string error)
     {
