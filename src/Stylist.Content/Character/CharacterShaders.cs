@@ -154,7 +154,9 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
     // Occluded skin goes warm, not grey: light that reaches a hollow has passed through skin. Grey-violet
     // shade in a hollow under blush would read as a bruise.
     vec3 occ = mix(vec3(0.66, 0.54, 0.52), vec3(1.0), open);
-    vec3 sky = skyColor() * mix(0.58, 0.78, up) * occ;
+    // The sky is a cool violet: on skin turned away from the key it would go grey-brown, so skin takes it warmer
+    // and a little lighter (light bounced inside skin fills its shadow side).
+    vec3 sky = skyColor() * vec3(1.08, 0.99, 0.93) * mix(0.66, 0.80, up) * occ;
     vec3 key = keyColor() * wrap * 1.48 * mix(vec3(0.86, 0.80, 0.78), vec3(1.0), open);
     vec3 c = albedo * (sky + key);
     float term = smoothstep(-w, -0.02, d) * (1.0 - smoothstep(-0.02, 0.40, d));
