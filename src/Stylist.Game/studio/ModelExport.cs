@@ -34,6 +34,20 @@ public static class ModelExport
     }
 
     /// <summary>The meshes shown under <paramref name="root"/>, deformed and placed in the root's space.</summary>
+    /// <summary>The colours a part's vertices show. The character's shaders read data from vertex colours — the
+    /// skin's baked openness in alpha and, on the face, markers in red and green (the lip's sheen, the ears); the
+    /// cloth's openness in alpha — which a model viewer would take as tints: the export shows the openness as the
+    /// shade the shaders give it, opaque.</summary>
+    static EColor[] AsColour(Stylist.Engine.Material? mat, EColor[] c)
+    {
+        string shader = mat?.shader?.name ?? "";
+        if (shader == Stylist.Content.CharacterShaders.Face || shader == Stylist.Content.CharacterShaders.Body)
+            return c.Select(v => { float k = 0.7f + 0.3f * Math.Clamp(v.a, 0f, 1f); return new EColor(k, k, k, 1f); }).ToArray();
+        if (shader == Stylist.Content.CharacterShaders.Cloth)
+            return c.Select(v => { float k = 0.55f + 0.45f * Math.Clamp(v.a, 0f, 1f); return new EColor(v.r * k, v.g * k, v.b * k, 1f); }).ToArray();
+        return c;
+    }
+
     public static List<Part> Collect(GameObject root, Func<Renderer, EColor[]?>? colourOverride = null)
     {
         var parts = new List<Part>();
@@ -65,7 +79,7 @@ public static class ModelExport
                 baseColour = BaseColour(mat),
             };
             var zoneColours = colourOverride?.Invoke(r);
-            var vc = zoneColours ?? (mesh.colors.Length == positions.Length ? mesh.colors : null);
+            var vc = zoneColours ?? (mesh.colors.Length == positions.Length ? AsColour(mat, mesh.colors) : null);
             if (zoneColours != null) part.baseColour = EColor.white;
             if (vc != null && vc.Any(c => c.r < 0.999f || c.g < 0.999f || c.b < 0.999f || c.a < 0.999f))
                 part.colours = vc.Select(c => new Vector4(c.r, c.g, c.b, c.a)).ToArray();

@@ -136,6 +136,12 @@ public class ExportTests
             // some vertex takes the second zone's colour
             Assert.Contains(colours, v => Math.Abs(v.X - c.r) < 0.02f && Math.Abs(v.Y - c.g) < 0.02f && Math.Abs(v.Z - c.b) < 0.02f);
         }
+        // the face's vertex colours carry data (baked openness, the lip's sheen and ear markers): exported as shade,
+        // never as a tint or as transparency
+        var faceColours = model.LogicalMeshes.First(m => m.Name == face.gameObject.name).Primitives[0].GetVertexAccessor("COLOR_0")?.AsColorArray();
+        Assert.NotNull(faceColours);
+        Assert.All(faceColours, v => Assert.True(v.X == v.Y && v.Y == v.Z && v.W == 1f && v.X >= 0.7f, $"face vertex colour {v}"));
+        Assert.Contains(faceColours, v => v.X < 0.95f);
         // the body takes the face type's skin tone
         var bodyRenderer = shown.First(x => x.sharedMaterial != null && x.sharedMaterial.HasProperty("_SkinColor") && !x.sharedMaterial.HasProperty("_Color"));
         var skin = bodyRenderer.sharedMaterial.GetColor("_SkinColor");
