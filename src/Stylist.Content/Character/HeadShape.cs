@@ -111,19 +111,7 @@ internal sealed class HeadShape
         return q;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Vector3 ProjectNear(Vector3 dir, FaceForm f, float rest)
-    {
-        float t = rest + 0.03f, step = 0.0012f;
-        while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
-        float a = t, b = t + step;
-        for (int i = 0; i < 30; i++)
-        {
-            float m = 0.5f * (a + b);
-            if (Sculpted(Origin + dir * m, f) > 0) b = m; else a = m;
-        }
-        return Origin + dir * (0.5f * (a + b));
-    }
+    static Vector3 ProjectNear(Vector3 dir, FaceForm f, float rest) => CrossingInward(dir, f, rest + 0.03f);
 
     /// <summary>Samples in [lo, hi] spaced inversely to the density.</summary>
     static float[] DensityWarp(int n, Func<float, float> density, float lo, float hi)
@@ -182,11 +170,15 @@ internal sealed class HeadShape
         return (k - 1f) * MathF.Min(r.X, MathF.Min(r.Y, r.Z));
     }
 
+    // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
+    static Vector3 Project(Vector3 dir, FaceForm f) => CrossingInward(dir, f, 0.26f);
+
+    /// <summary>The first surface crossing met walking in along the ray from distance <paramref name="from"/>,
+    /// refined by bisection.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Vector3 Project(Vector3 dir, FaceForm f)
+    static Vector3 CrossingInward(Vector3 dir, FaceForm f, float from)
     {
-        // Outermost crossing along the ray, so a bulge never folds the grid back on itself.
-        float t = 0.26f, step = 0.0012f;
+        float t = from, step = 0.0012f;
         while (t > 0 && Sculpted(Origin + dir * t, f) > 0) t -= step;
         float a = t, b = t + step;
         for (int i = 0; i < 30; i++)

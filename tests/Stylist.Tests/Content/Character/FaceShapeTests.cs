@@ -179,23 +179,26 @@ public class FaceShapeTests
 
     public static TheoryData<string> EyeCases => new() { "base", "every slider at its maximum" };
 
-    [Theory]
-    [MemberData(nameof(EyeCases))]
-    public void EyeballsShowOnlyThroughTheOpenings(string which)
+    /// <summary>The head's skin, the left eye and its deformed points, at rest or with every slider at its maximum.</summary>
+    static (Vector3[] skin, Mesh eye, Vector3[] ball) HeadAndEye(string which)
     {
         var weights = new float[Head.blendShapeCount];
         var eyeWeights = new float[2];
         if (which != "base")
-        {
             foreach (var (name, head, _) in FaceShapes.Table)
             {
                 if (FaceShapes.IsEyeParameter(name)) eyeWeights[head] = FaceShapes.SliderMax(name);
                 else weights[head] = FaceShapes.SliderMax(name);
             }
-        }
-        var skin = Head.Deform(weights);
         var eye = FaceMeshes.BuildEye("EyeAltL");
-        var ball = eye.Deform(eyeWeights);
+        return (Head.Deform(weights), eye, eye.Deform(eyeWeights));
+    }
+
+    [Theory]
+    [MemberData(nameof(EyeCases))]
+    public void EyeballsShowOnlyThroughTheOpenings(string which)
+    {
+        var (skin, eye, ball) = HeadAndEye(which);
         var grid = new DepthGrid(skin, Head.triangles);
         // The opening's edge: the vertices the lids were snapped onto, followed to where the sliders moved them.
         var e = FaceLandmarks.EyeCentreLeft;
@@ -309,17 +312,7 @@ public class FaceShapeTests
     [MemberData(nameof(EyeCases))]
     public void TheCorneaBulgesOnlyWithinTheOpeningAndStaysUnderTheLids(string which)
     {
-        var weights = new float[Head.blendShapeCount];
-        var eyeWeights = new float[2];
-        if (which != "base")
-            foreach (var (name, head, _) in FaceShapes.Table)
-            {
-                if (FaceShapes.IsEyeParameter(name)) eyeWeights[head] = FaceShapes.SliderMax(name);
-                else weights[head] = FaceShapes.SliderMax(name);
-            }
-        var skin = Head.Deform(weights);
-        var eye = FaceMeshes.BuildEye("EyeAltL");
-        var ball = eye.Deform(eyeWeights);
+        var (skin, eye, ball) = HeadAndEye(which);
         var cornea = Enumerable.Range(0, eye.vertexCount).Where(i => eye.uv[i].X > 1.5f).ToArray();
         Assert.True(cornea.Length > 100, "the cornea is a layer of its own");
         var grid = new DepthGrid(skin, Head.triangles);
