@@ -23,7 +23,7 @@ public static class FacePatterns
             var c = head.PointAt(u, v);
             // metres per texel round the point, from its neighbours along both texture axes
             float mpt = 0.5f * ((head.PointAt(u + 1f / Size, v) - c).Length() + (head.PointAt(u, v + 1f / Size) - c).Length());
-            return (p, c, r: MathF.Max(p.size, 1) * mpt * 0.5f);
+            return (p, c, r: MathF.Max(p.size, 1) * mpt * 0.5f, mpt);
         }).ToArray();
         return Paint.Render("FacePatterns", Size, Size, (px, py) =>
         {
@@ -31,14 +31,14 @@ public static class FacePatterns
             var col = Vector3.Zero;
             float a = 0f;
             if (q.Z > 0.02f) return Vector4.Zero;
-            foreach (var (p, c, r) in placed)
+            foreach (var (p, c, r, mpt) in placed)
                 for (int mirror = 0; mirror < (p.position == 1 ? 2 : 1); mirror++)
                 {
                     float cx = mirror == 0 ? c.X : -c.X;
                     if (MathF.Abs(q.Z - c.Z) > r * 2f + 0.004f) continue;
                     float dx = (q.X - cx) / r * (mirror == 0 ? 1f : -1f), dy = (q.Y - c.Y) / r;
                     if (dx * dx + dy * dy > 1.6f) continue;
-                    float cover = Motif(p.motif, dx, dy, r) * p.colour.a;
+                    float cover = Motif(p.motif, dx, dy, r, mpt) * p.colour.a;
                     if (cover <= 0f) continue;
                     var pc = new Vector3(p.colour.r, p.colour.g, p.colour.b);
                     col = Vector3.Lerp(col, pc, a <= 0f ? 1f : cover);
@@ -48,10 +48,11 @@ public static class FacePatterns
         });
     }
 
-    // Coverage at (x, y) in units of the pattern's radius; r (metres) keeps edges about 0.3 mm soft at any size.
-    static float Motif(string motif, float x, float y, float r)
+    // Coverage at (x, y) in units of the pattern's radius r (metres); edges are kept about a texel (mpt) soft, so
+    // they do not step.
+    static float Motif(string motif, float x, float y, float r, float mpt)
     {
-        float soft = 0.0003f / r;
+        float soft = MathF.Max(0.0003f, 0.8f * mpt) / r;
         switch (motif)
         {
             case "BeautyMark":
@@ -110,7 +111,7 @@ public static class FacePatterns
         float t = Math.Clamp(Vector2.Dot(w, e) / e.LengthSquared(), 0f, 1f);
         float d = (w - e * t).Length();
         float side = e.X * w.Y - e.Y * w.X;
-        return side > 0 ? -d : d;
+        return side > 0 ? d : -d;
     }
 
     // A heart of about radius 1: the implicit (x² + y² − 1)³ − x²y³ outline, negative inside, scaled so its edge

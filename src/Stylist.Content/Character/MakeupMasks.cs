@@ -11,7 +11,7 @@ public static class MakeupMasks
     public const int Size = FaceTextures.Size;
 
     /// <summary>"_Makeup": red = lips, green = lids (eye shadow), blue = lash line (eyeliner), alpha = cheeks.</summary>
-    public static Texture2D Zones() => ContentCache.Get("makeup-zones-1", () => PaintZones(Size), t => t != null);
+    public static Texture2D Zones() => ContentCache.Get("makeup-zones-3", () => PaintZones(Size), t => t != null);
 
     /// <summary>"_MaskaSljokice": glitter grains. Red and green tilt each grain's facet (0.5 = none), blue is the
     /// grain's cover, alpha its brightness, so grains flash one by one as the light and the view move.</summary>
@@ -55,7 +55,11 @@ public static class MakeupMasks
         // Lips: exactly the painted lips, a hair inside their edge so colour never bleeds onto the skin round them.
         float lips = 0f;
         if (ax < FaceLandmarks.MouthHalfWidth * 1.4f && MathF.Abs(y - FaceLandmarks.MouthY) < 0.014f)
-            lips = Paint.Cover(FaceTextures.LipDistance(x, y, out _, out _) + 0.00025f, 0.0004f);
+        {
+            lips = Paint.Cover(FaceTextures.LipDistance(x, y, out float xn, out float lineY) + 0.00025f, 0.0004f);
+            // the painted mouth line between the lips takes the colour too (darkened by the shader's own shading)
+            lips = MathF.Max(lips, Paint.Cover(MathF.Abs(y - lineY) - 0.0004f, 0.0003f) * (1f - Geo.Step(0.92f, 1.02f, xn)));
+        }
         float lids = 0f, liner = 0f;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -68,8 +72,10 @@ public static class MakeupMasks
             float s = l.X / FaceLandmarks.EyeHalfWidth * 0.5f + 0.5f;
             float above = l.Y - up;
             // Shadow: from the lid line up towards the brow, fuller and higher towards the outer corner.
-            float reach = Geo.Lerp(0.008f, 0.013f, Geo.Step(0.2f, 1.0f, s));
-            float lid = Geo.Step(-0.0005f, 0.0015f, above) * (1f - Geo.Step(reach * 0.55f, reach, above))
+            float reach = Geo.Lerp(0.010f, 0.016f, Geo.Step(0.2f, 1.0f, s));
+            // past the corners the lower edge rises, so the shadow ends in a lifted point rather than a patch beside the eye
+            float past = MathF.Max(0f, MathF.Abs(l.X) - FaceLandmarks.EyeHalfWidth);
+            float lid = Geo.Step(-0.0005f, 0.0015f, above - past * 0.9f) * (1f - Geo.Step(reach * 0.5f, reach, above))
                 * (1f - Geo.Step(0.020f, 0.030f, MathF.Abs(l.X - 0.002f)));
             lids = MathF.Max(lids, lid * outside);
             // Liner: a band along the upper lash line, thickening outwards, ending in a wing.

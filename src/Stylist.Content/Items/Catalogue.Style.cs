@@ -95,8 +95,8 @@ public static partial class Catalogue
         {
             new PatternDef("Freckles", 0, "Freckles", nose.x, nose.y, 0, 130),
             new PatternDef("BeautyMark", 0, "BeautyMark", mark.x, mark.y, 0, 3),
-            new PatternDef("Star", 0, "Star", star.x, star.y, 0, 18),
-            new PatternDef("Heart", 0, "Heart", heart.x, heart.y, 0, 16),
+            new PatternDef("Star", 0, "Star", star.x, star.y, 0, 26),
+            new PatternDef("Heart", 0, "Heart", heart.x, heart.y, 0, 24),
             new PatternDef("Stripes", 0, "Stripes", stripes.x, stripes.y, 1, 26),
         };
     }
