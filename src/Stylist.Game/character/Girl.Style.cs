@@ -90,6 +90,13 @@ public partial class Girl
         faceStyleShader?.SetEye(Style.eye);
     }
 
+    /// <summary>Back to the eye colour the character is made with.</summary>
+    public void SetDefaultEyes()
+    {
+        Style.eye = null;
+        faceStyleShader?.SetEye(null);
+    }
+
     public void SetEyelasheModel(EyelasheItem item)
     {
         if (item == null) { Style.eyelashe = null; faceStyleShader?.SetLashes(null); return; }

@@ -139,6 +139,16 @@ public class LanguageManager : Behaviour
         ["ChinHeight"] = "Chin height",
         ["ChinPortruded"] = "Chin forward",
         ["JawWidth"] = "Jaw width",
+        ["stepMakeUp"] = "Make-up",
+        ["mkLipstick"] = "Lipstick",
+        ["mkEyeshadow"] = "Eyeshadow",
+        ["mkEyeliner"] = "Eyeliner",
+        ["mkPowder"] = "Blush",
+        ["mkBrows"] = "Brows",
+        ["mkEyes"] = "Eyes",
+        ["mkLashes"] = "Lashes",
+        ["mkPatterns"] = "Face art",
+        ["mkPiercings"] = "Piercings",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>
