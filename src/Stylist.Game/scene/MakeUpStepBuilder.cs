@@ -1,41 +1,43 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Browser;
-using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Navigation;
 using Stylist.Studio;
 using Stylist.UI;
+using static Stylist.Scene.SceneWiring;
+using static Stylist.Scene.StepLayout;
 using static Stylist.UI.UiKit;
-using Step = Stylist.Scene.EditorSceneBuilder.Step;
 
 namespace Stylist.Scene;
 
 /// <summary>The make-up step, between the hat and glasses step and save and share: a row of tabs (the four
 /// make-up products with their colour tags, brows, eyes, lashes, face patterns, piercings) over two strips of
-/// choices. Owns its controls, their wiring to the character and its labels' binding to the language; the
-/// editor's builder hands it the step frame and the character.</summary>
+/// choices. Owns its controls, their actions and its labels.</summary>
 internal sealed class MakeUpStepBuilder
 {
     public readonly Step step;
     public readonly MakeUpStep controller;
     public readonly Button[] tabs;
+    readonly Image[] tags;
     readonly List<(Text, string)> labels = new();
+    Menu? menu;
+    public Menu Menu => menu ?? throw new InvalidOperationException("the make-up step is not a menu yet");
 
     static readonly string[] TabKeys = { "mkLipstick", "mkEyeshadow", "mkEyeliner", "mkPowder", "mkBrows", "mkEyes", "mkLashes", "mkPatterns", "mkPiercings" };
     static readonly VectorIcon[] TabIcons = { Icons.Lipstick, Icons.Eyeshadow, Icons.Eyeliner, Icons.Powder, Icons.Brows, Icons.Eye, Icons.Lashes, Icons.Patterns, Icons.Piercing };
     const float TabsHeight = Theme.Touch + 72, StripH = Theme.Touch + 44;
 
-    public MakeUpStepBuilder(Step step, Girl girl, Aplikacija aplikacija)
+    public MakeUpStepBuilder(GameObject canvas)
     {
-        this.step = step;
-        EditorSceneBuilder.PanelStack(step.panel);
+        step = MakeStep(canvas, "MakeUpMenu", "stepMakeUp", 0);
+        PanelStack(step.panel);
 
-        var tabView = EditorSceneBuilder.Stacked(HorizontalScroll(step.panel.transform, "MakeUpTabs", out var tabList), TabsHeight);
+        var tabView = Stacked(HorizontalScroll(step.panel.transform, "MakeUpTabs", out var tabList), TabsHeight);
         tabView.wheelByEntry = true;
         tabList.GetComponent<FlowLayout>().spacing = Theme.Grid;
         tabs = new Button[MakeUpStep.Tabs.Length];
-        var tags = new Image[MakeUpStep.Products.Length];
+        tags = new Image[MakeUpStep.Products.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
             // a tab and its caption stand in one column, so the caption scrolls with it
@@ -53,23 +55,43 @@ internal sealed class MakeUpStepBuilder
 
         var items = Strip(step.panel, "MakeUpItems");
         var colours = Strip(step.panel, "MakeUpColours");
-        EditorSceneBuilder.FitPanel(step);
+        FitPanel(step);
 
         controller = step.menu.AddComponent<MakeUpStep>();
-        controller.girl = girl;
         controller.items = items;
         controller.colours = colours;
         controller.tabButtons = tabs;
         controller.tags = tags;
+    }
+
+    public void MakeMenu()
+    {
+        menu = MenuOn(step.menu);
+        step.menu.SetActive(false);
+    }
+
+    public void Wire(StepServices s, AccessoriesStepBuilder accessories, ShareStepBuilder share)
+    {
+        controller.girl = s.girl;
         for (int i = 0; i < tabs.Length; i++)
         {
             string name = MakeUpStep.Tabs[i];
-            EditorSceneBuilder.On(tabs[i], controller.Open, name);
+            On(tabs[i], controller.Open, name);
         }
-        aplikacija.tagLipstick = tags[0];
-        aplikacija.tagEyeshadow = tags[1];
-        aplikacija.tagEyeliner = tags[2];
-        aplikacija.tagPowder = tags[3];
+        s.aplikacija.tagLipstick = tags[0];
+        s.aplikacija.tagEyeshadow = tags[1];
+        s.aplikacija.tagEyeliner = tags[2];
+        s.aplikacija.tagPowder = tags[3];
+        On(step.back, s.menuManager.ShowMenu, accessories.Menu);
+        On(step.next, s.menuManager.ShowMenu, share.Menu);
+        On(step.next, s.girl.RotationNormal);
+    }
+
+    public void WireEscape(EscapeButton escape)
+    {
+        escape.btnBackToMakeUp = step.back;
+        Escape(step.back, escape, "hatGlasses");
+        Escape(step.next, escape, "saveShare");
     }
 
     // The make-up tag in a tab's corner: a frame, the swatch, and over it the glitter and clear signs.
@@ -88,7 +110,7 @@ internal sealed class MakeUpStepBuilder
 
     static SwatchStrip Strip(GameObject panel, string name)
     {
-        var view = EditorSceneBuilder.Stacked(HorizontalScroll(panel.transform, name, out var list, Theme.Soft), StripH);
+        var view = Stacked(HorizontalScroll(panel.transform, name, out var list, Theme.Soft), StripH);
         view.wheelByEntry = true;
         list.GetComponent<FlowLayout>().spacing = Theme.Grid - 4;
         var strip = view.gameObject.AddComponent<SwatchStrip>();
@@ -97,7 +119,7 @@ internal sealed class MakeUpStepBuilder
     }
 
     /// <summary>The step's labels follow the interface language.</summary>
-    public void Bind(Language_Editor editor)
+    public void BindLabels(Language_Editor editor)
     {
         editor.Bind(step.title, "stepMakeUp");
         foreach (var (t, key) in labels) editor.Bind(t, key);

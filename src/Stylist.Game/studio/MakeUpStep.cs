@@ -119,8 +119,8 @@ public sealed class MakeUpStep : Behaviour
                     second.Add(new(c.idColor, c.color, null, () => g.SetPiercingColor(c), () => Style?.piercings.Count > 0 && Style.piercings.All(x => Same(x.colorPiercing, c))));
                 break;
         }
-        items?.Fill(first);
-        colours?.Fill(second);
+        items?.Fill(first, name);
+        colours?.Fill(second, name);
         if (colours != null) colours.gameObject.SetActive(second.Count > 0);
     }
 

@@ -17,7 +17,8 @@ public sealed class SwatchStrip : Behaviour
 
     public IReadOnlyList<Button> Buttons => shown.Select(s => s.button).ToList();
 
-    public void Fill(IReadOnlyList<Entry> entries)
+    /// <summary>Shows <paramref name="entries"/>, each button named <paramref name="prefix"/> + "_" + its entry's name.</summary>
+    public void Fill(IReadOnlyList<Entry> entries, string prefix = "")
     {
         if (list == null) return;
         foreach (var (b, _, _) in shown) Destroy(b.gameObject);
@@ -25,7 +26,7 @@ public sealed class SwatchStrip : Behaviour
         foreach (var e in entries)
         {
             bool clear = e.colour is { a: 0f };
-            var b = UiKit.RoundButton(list, e.name, e.colour == null || clear ? e.icon ?? (clear ? Icons.Clear : null) : null, size, ButtonStyle.Plain);
+            var b = UiKit.RoundButton(list, prefix.Length > 0 ? prefix + "_" + e.name : e.name, e.colour == null || clear ? e.icon ?? (clear ? Icons.Clear : null) : null, size, ButtonStyle.Plain);
             if (e.colour is { } c && !clear)
             {
                 var sw = UiKit.Fill(b.transform, "Swatch", 18, 18, 18, 18).AddComponent<Image>();
