@@ -77,7 +77,9 @@ public static class PiercingMeshes
     {
         switch (name)
         {
-            case EarStud or EarRing: return NearestEar(vertices, headCount, EarPoint(-0.0165f, 0.0015f));
+            // a stud on the flat of the lobe, a ring nearer its edge, as each is worn
+            case EarStud: return NearestEar(vertices, headCount, EarPoint(-0.0120f, 0.0010f));
+            case EarRing: return NearestEar(vertices, headCount, EarPoint(-0.0165f, 0.0015f));
             case EarCuff: return NearestEar(vertices, headCount, EarPoint(0.0150f, 0.0085f));
             case NoseStud or NoseRing:
             {

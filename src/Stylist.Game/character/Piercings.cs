@@ -73,9 +73,20 @@ public class Piercings : Behaviour
         if (seat < 0) return (Vector3.Zero, Vector3.Zero, Vector3.Zero);
         if (!trianglesAt.TryGetValue(seat, out var tris))
         {
+            // the triangles round the seat two rings out: the skin's lie under the whole piercing, not one corner's
+            var ring = new HashSet<int> { seat };
+            var tri = mesh.triangles;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                var next = new HashSet<int>(ring);
+                for (int t = 0; t < tri.Length / 3; t++)
+                    if (ring.Contains(tri[t * 3]) || ring.Contains(tri[t * 3 + 1]) || ring.Contains(tri[t * 3 + 2]))
+                        for (int k = 0; k < 3; k++) next.Add(tri[t * 3 + k]);
+                ring = next;
+            }
             tris = new List<int>();
-            for (int t = 0; t < mesh.triangles.Length / 3; t++)
-                if (mesh.triangles[t * 3] == seat || mesh.triangles[t * 3 + 1] == seat || mesh.triangles[t * 3 + 2] == seat) tris.Add(t);
+            for (int t = 0; t < tri.Length / 3; t++)
+                if (ring.Contains(tri[t * 3]) && ring.Contains(tri[t * 3 + 1]) && ring.Contains(tri[t * 3 + 2])) tris.Add(t);
             trianglesAt[seat] = tris;
         }
         // only the seat and its neighbours are deformed
