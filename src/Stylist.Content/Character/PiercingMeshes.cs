@@ -3,7 +3,7 @@ using Stylist.Engine;
 
 namespace Stylist.Content;
 
-/// <summary>The piercings: small, light meshes (a few dozen to two hundred triangles) and where each sits on the
+/// <summary>The piercings: small, light meshes (24 to 60 triangles each) and where each sits on the
 /// face mesh. A piercing is seated on one vertex of the face (the left ear's lobe or rim, the left nostril's wing)
 /// and placed in a frame of that vertex's position and normal as the face sliders have moved them, so it stays on
 /// the skin at every setting. Mesh space: the seat at the origin, +z out of the skin, +y up along the face.</summary>
@@ -46,28 +46,45 @@ public static class PiercingMeshes
         return b.ToMesh(name);
     }
 
-    // A dome whose flat base lies on the skin (z = 0), rising to StudHeight.
+    // A low dome whose flat base lies on the skin (z = 0), rising to StudHeight: six facets round, two rings up
+    // (24 triangles), as small on screen as it is.
     static void Stud(MeshBuilder b, float r)
     {
         b.Grid((u, v) =>
         {
             float th = u * MathF.PI * 2, ph = v * MathF.PI * 0.5f;
             return new Vector3(r * MathF.Cos(ph) * MathF.Cos(th), r * MathF.Cos(ph) * MathF.Sin(th), StudHeight * MathF.Sin(ph));
-        }, 10, 3, flip: true);
+        }, 6, 2, flip: true);
     }
 
     // A hoop in the plane of the normal (z) and the face's down (-y): it enters the skin at the seat, passes behind
-    // it and hangs below, as a ring through a lobe or a nostril's wing does.
+    // it and hangs below, as a ring through a lobe or a nostril's wing does. Ten segments of a three-sided wire
+    // (60 triangles): a few pixels across even in the close-up.
     static void Ring(MeshBuilder b, float hoop)
     {
-        var path = new List<Vector3>();
-        const int n = 14;
-        for (int i = 0; i < n; i++)
+        const int segs = 10, sides = 3;
+        int start = b.VertexCount;
+        for (int i = 0; i < segs; i++)
         {
-            float a = i / (float)n * MathF.PI * 2;
-            path.Add(new Vector3(0f, -hoop + hoop * MathF.Cos(a), hoop * 0.35f * MathF.Sin(a)));
+            float a = i / (float)segs * MathF.PI * 2;
+            var centre = new Vector3(0f, -hoop + hoop * MathF.Cos(a), hoop * 0.35f * MathF.Sin(a));
+            var tangent = Vector3.Normalize(new Vector3(0f, -MathF.Sin(a), 0.35f * MathF.Cos(a)));
+            var side = Vector3.UnitX;
+            var up = Vector3.Cross(tangent, side);
+            for (int j = 0; j < sides; j++)
+            {
+                float t = j / (float)sides * MathF.PI * 2;
+                var n = side * MathF.Cos(t) + up * MathF.Sin(t);
+                b.Add(centre + n * Wire, n, new Vector2(i / (float)segs, j / (float)sides));
+            }
         }
-        b.Tube(path, Wire, 5, closed: true, reference: Vector3.UnitX);
+        for (int i = 0; i < segs; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a0 = start + i * sides + j, a1 = start + i * sides + (j + 1) % sides;
+                int b0 = start + (i + 1) % segs * sides + j, b1 = start + (i + 1) % segs * sides + (j + 1) % sides;
+                b.Quad(a0, b0, b1, a1);
+            }
     }
 
     /// <summary>The face-mesh vertex a piercing sits on: the lobe, the upper rim of the character's left ear (screen
