@@ -328,8 +328,10 @@ public static class DesignDocument
                     case "Eyelashe":
                         st.eyelashe = new EyelasheItem
                         {
-                            idEyelashe = Parser.Attr(e, "id"), texName = Parser.Attr(e, "texName"),
-                            colorBase = OptionalColour(e, "COLOR_Base"), colorEdge = OptionalColour(e, "COLOR_Edge"),
+                            idEyelashe = Parser.Attr(e, "id"),
+                            texName = Parser.Attr(e, "texName"),
+                            colorBase = OptionalColour(e, "COLOR_Base"),
+                            colorEdge = OptionalColour(e, "COLOR_Edge"),
                         };
                         break;
                     case "Powder": st.powder = MakeUp(e); break;
@@ -339,17 +341,22 @@ public static class DesignDocument
                     case "Patern":
                         st.paterns.Add(new PaternItem
                         {
-                            idPatern = Parser.Attr(e, "id"), materialTextura = Parser.Attr(e, "materialTextura"),
-                            texOffsetX = Parser.IntAttr(e, "texOffsetX"), texOffsetY = Parser.IntAttr(e, "texOffsetY"),
-                            position = Parser.IntAttr(e, "position"), size = Parser.IntAttr(e, "size"),
+                            idPatern = Parser.Attr(e, "id"),
+                            materialTextura = Parser.Attr(e, "materialTextura"),
+                            texOffsetX = Parser.IntAttr(e, "texOffsetX"),
+                            texOffsetY = Parser.IntAttr(e, "texOffsetY"),
+                            position = Parser.IntAttr(e, "position"),
+                            size = Parser.IntAttr(e, "size"),
                             colorPatern = OptionalColour(e, "COLOR_Main"),
                         });
                         break;
                     case "Piercing":
                         st.piercings.Add(new PiercingItem
                         {
-                            idPiercing = Parser.Attr(e, "id"), meshName = Parser.Attr(e, "meshName"),
-                            isSecond_RGB = Parser.Attr(e, "isSecond_RGB") == "1", isRing = Parser.Attr(e, "isRing") == "1",
+                            idPiercing = Parser.Attr(e, "id"),
+                            meshName = Parser.Attr(e, "meshName"),
+                            isSecond_RGB = Parser.Attr(e, "isSecond_RGB") == "1",
+                            isRing = Parser.Attr(e, "isRing") == "1",
                             colorPiercing = OptionalColour(e, "COLOR_Main"),
                         });
                         break;

@@ -74,51 +74,51 @@ public sealed class MakeUpStep : Behaviour
             second.Add(new("Glitter", null, Icons.Glitter, () => g.SetMakeUpFinish(name, "glitter"), () => g.MakeUp(name) is { type: "glitter" }));
         }
         else switch (name)
-        {
-            case "Brow":
-                first.Add(new("None", null, Icons.NoneChoice, () => g.SetBrowModel(null), () => Style?.brow == null));
-                foreach (var b in ItemsOf<BrowItem>(CatalogueRules.BrowCategory))
-                {
-                    var shape = MakeupMasks.BrowShapes.FirstOrDefault(s => s.id == b.idBrow);
-                    var icon = shape.id == null ? Icons.Brows : Icons.BrowShape(shape.id, shape.inner, shape.peak, shape.outer);
-                    first.Add(new(b.idBrow, null, icon, () => g.SetBrowModel(b), () => Style?.brow?.idBrow == b.idBrow));
-                }
-                foreach (var c in Palette("Brow_RGB"))
-                    second.Add(new(c.idColor, c.color, null, () => g.SetBrowColor(c), () => Same(Style?.brow?.colorBrow, c)));
-                break;
-            case "Eye":
-                first.Add(new("None", null, Icons.NoneChoice, g.SetDefaultEyes, () => Style?.eye == null));
-                foreach (var c in Palette("Eye_RGB"))
-                    first.Add(new(c.idColor, c.color, null, () => g.SetEyeColor(c), () => Same(Style?.eye?.colorEye, c)));
-                break;
-            case "Eyelashe":
-                first.Add(new("None", null, Icons.NoneChoice, () => g.SetEyelasheModel(null), () => Style?.eyelashe == null));
-                foreach (var l in ItemsOf<EyelasheItem>(CatalogueRules.EyelasheCategory))
-                {
-                    var st = MakeupMasks.LashStyles.FirstOrDefault(s => s.id == l.texName);
-                    first.Add(new(l.idEyelashe, null, Icons.LashStyle(l.idEyelashe, st.count, st.length), () => g.SetEyelasheModel(l), () => Style?.eyelashe?.idEyelashe == l.idEyelashe));
-                }
-                foreach (var c in Palette("Eyelashe_RGB"))
-                    second.Add(new("Base" + c.idColor, c.color, null, () => g.SetEyelasheColorBase(c), () => Same(Style?.eyelashe?.colorBase, c)));
-                foreach (var c in Palette("Eyelashe_RGB_Second"))
-                    second.Add(new("Edge" + c.idColor, c.color, null, () => g.SetEyelasheColorEdge(c), () => Same(Style?.eyelashe?.colorEdge, c)));
-                break;
-            case "Patern":
-                first.Add(new("None", null, Icons.NoneChoice, () => g.SetPatern(null), () => Style?.paterns.Count == 0));
-                foreach (var p in ItemsOf<PaternItem>(CatalogueRules.PaternCategory))
-                    first.Add(new(p.idPatern, null, Icons.Motif(p.materialTextura), () => g.SetPatern(Coloured(p)), () => Style?.paterns.Any(x => x.idPatern == p.idPatern) == true));
-                foreach (var c in Palette("Patern_RGB"))
-                    second.Add(new(c.idColor, c.color, null, () => g.SetPaternColor(c), () => Style?.paterns.Count > 0 && Style.paterns.All(x => Same(x.colorPatern, c))));
-                break;
-            case "Piercing":
-                first.Add(new("None", null, Icons.NoneChoice, () => g.SetPiercing(null), () => Style?.piercings.Count == 0));
-                foreach (var p in ItemsOf<PiercingItem>(CatalogueRules.PiercingCategory))
-                    first.Add(new(p.idPiercing, null, Icons.PiercingKind(p.isRing, p.meshName.Contains("Nose", StringComparison.Ordinal)),
-                        () => g.SetPiercing(Coloured(p)), () => Style?.piercings.Any(x => x.idPiercing == p.idPiercing) == true));
-                foreach (var c in Palette("Piercing_RGB"))
-                    second.Add(new(c.idColor, c.color, null, () => g.SetPiercingColor(c), () => Style?.piercings.Count > 0 && Style.piercings.All(x => Same(x.colorPiercing, c))));
-                break;
-        }
+            {
+                case "Brow":
+                    first.Add(new("None", null, Icons.NoneChoice, () => g.SetBrowModel(null), () => Style?.brow == null));
+                    foreach (var b in ItemsOf<BrowItem>(CatalogueRules.BrowCategory))
+                    {
+                        var shape = MakeupMasks.BrowShapes.FirstOrDefault(s => s.id == b.idBrow);
+                        var icon = shape.id == null ? Icons.Brows : Icons.BrowShape(shape.id, shape.inner, shape.peak, shape.outer);
+                        first.Add(new(b.idBrow, null, icon, () => g.SetBrowModel(b), () => Style?.brow?.idBrow == b.idBrow));
+                    }
+                    foreach (var c in Palette("Brow_RGB"))
+                        second.Add(new(c.idColor, c.color, null, () => g.SetBrowColor(c), () => Same(Style?.brow?.colorBrow, c)));
+                    break;
+                case "Eye":
+                    first.Add(new("None", null, Icons.NoneChoice, g.SetDefaultEyes, () => Style?.eye == null));
+                    foreach (var c in Palette("Eye_RGB"))
+                        first.Add(new(c.idColor, c.color, null, () => g.SetEyeColor(c), () => Same(Style?.eye?.colorEye, c)));
+                    break;
+                case "Eyelashe":
+                    first.Add(new("None", null, Icons.NoneChoice, () => g.SetEyelasheModel(null), () => Style?.eyelashe == null));
+                    foreach (var l in ItemsOf<EyelasheItem>(CatalogueRules.EyelasheCategory))
+                    {
+                        var st = MakeupMasks.LashStyles.FirstOrDefault(s => s.id == l.texName);
+                        first.Add(new(l.idEyelashe, null, Icons.LashStyle(l.idEyelashe, st.count, st.length), () => g.SetEyelasheModel(l), () => Style?.eyelashe?.idEyelashe == l.idEyelashe));
+                    }
+                    foreach (var c in Palette("Eyelashe_RGB"))
+                        second.Add(new("Base" + c.idColor, c.color, null, () => g.SetEyelasheColorBase(c), () => Same(Style?.eyelashe?.colorBase, c)));
+                    foreach (var c in Palette("Eyelashe_RGB_Second"))
+                        second.Add(new("Edge" + c.idColor, c.color, null, () => g.SetEyelasheColorEdge(c), () => Same(Style?.eyelashe?.colorEdge, c)));
+                    break;
+                case "Patern":
+                    first.Add(new("None", null, Icons.NoneChoice, () => g.SetPatern(null), () => Style?.paterns.Count == 0));
+                    foreach (var p in ItemsOf<PaternItem>(CatalogueRules.PaternCategory))
+                        first.Add(new(p.idPatern, null, Icons.Motif(p.materialTextura), () => g.SetPatern(Coloured(p)), () => Style?.paterns.Any(x => x.idPatern == p.idPatern) == true));
+                    foreach (var c in Palette("Patern_RGB"))
+                        second.Add(new(c.idColor, c.color, null, () => g.SetPaternColor(c), () => Style?.paterns.Count > 0 && Style.paterns.All(x => Same(x.colorPatern, c))));
+                    break;
+                case "Piercing":
+                    first.Add(new("None", null, Icons.NoneChoice, () => g.SetPiercing(null), () => Style?.piercings.Count == 0));
+                    foreach (var p in ItemsOf<PiercingItem>(CatalogueRules.PiercingCategory))
+                        first.Add(new(p.idPiercing, null, Icons.PiercingKind(p.isRing, p.meshName.Contains("Nose", StringComparison.Ordinal)),
+                            () => g.SetPiercing(Coloured(p)), () => Style?.piercings.Any(x => x.idPiercing == p.idPiercing) == true));
+                    foreach (var c in Palette("Piercing_RGB"))
+                        second.Add(new(c.idColor, c.color, null, () => g.SetPiercingColor(c), () => Style?.piercings.Count > 0 && Style.piercings.All(x => Same(x.colorPiercing, c))));
+                    break;
+            }
         items?.Fill(first, name);
         colours?.Fill(second, name);
         if (colours != null) colours.gameObject.SetActive(second.Count > 0);
