@@ -11,7 +11,7 @@ public static class MakeupMasks
     public const int Size = FaceTextures.Size;
 
     /// <summary>"_Makeup": red = lips, green = lids (eye shadow), blue = lash line (eyeliner), alpha = cheeks.</summary>
-    public static Texture2D Zones() => ContentCache.Get("makeup-zones-3", () => PaintZones(Size), t => t != null);
+    public static Texture2D Zones() => ContentCache.Get("makeup-zones-4", () => PaintZones(Size), t => t != null);
 
     /// <summary>"_MaskaSljokice": glitter grains. Red and green tilt each grain's facet (0.5 = none), blue is the
     /// grain's cover, alpha its brightness, so grains flash one by one as the light and the view move.</summary>
@@ -77,6 +77,8 @@ public static class MakeupMasks
             float past = MathF.Max(0f, MathF.Abs(l.X) - FaceLandmarks.EyeHalfWidth);
             float lid = Geo.Step(-0.0005f, 0.0015f, above - past * 0.9f) * (1f - Geo.Step(reach * 0.5f, reach, above))
                 * (1f - Geo.Step(0.020f, 0.030f, MathF.Abs(l.X - 0.002f)));
+            // and fades out before the inner corner, where colour beside the nose reads as a bruise
+            lid *= Geo.Step(-0.024f, -0.014f, l.X);
             lids = MathF.Max(lids, lid * outside);
             // Liner: a band along the upper lash line, thickening outwards, ending in a wing.
             float thick = Geo.Lerp(0.0009f, 0.0022f, Geo.Step(0.1f, 0.95f, s));

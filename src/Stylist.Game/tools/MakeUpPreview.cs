@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Data;
@@ -45,7 +46,7 @@ public static class MakeUpPreview
         foreach (var entry in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var p = entry.Split(':');
-            ColorID Col(int i) => p.Length > i ? new ColorID(p[i], Color.Hex(p[i])) : null;
+            ColorID? Col(int i) => p.Length > i ? new ColorID(p[i], Color.Hex(p[i])) : null;
             switch (p[0])
             {
                 case "Lipstick": st.lipstick = MakeUp(p); break;
