@@ -282,6 +282,8 @@ uniform float _PatternOn;
 // no colour, only its sheen.
 vec4 makeUpCover(vec2 uv)
 {
+    // a face without make-up costs no texture read (the products' switches are uniform, so is the branch)
+    if (_LipstickOn + _EyeshadowOn + _EyelinerOn + _PowderOn < 0.5) return vec4(0.0);
     vec4 z = texture(_Makeup, uv);
     return vec4(z.r * _LipstickOn, z.g * _EyeshadowOn, z.b * _EyelinerOn, z.a * _PowderOn);
 }
@@ -296,12 +298,15 @@ vec3 makeUpAlbedo(vec3 albedo, vec2 uv, vec4 cover)
         float brow = texture(_Brows, stUV(_Brows_ST)).a;
         albedo = mix(albedo, _BrowColor.rgb, brow * 0.92);
     }
-    albedo = mix(albedo, _PowderColor.rgb, cover.a * _PowderColor.a * 0.55);
-    albedo = mix(albedo, _EyeshadowColor.rgb, cover.g * _EyeshadowColor.a * 0.78);
-    // lipstick keeps a little of the lips' own shading (the mouth line and the darker inner edge)
-    float lipLight = clamp(dot(albedo, vec3(0.3, 0.55, 0.15)) * 1.6, 0.75, 1.05);
-    albedo = mix(albedo, _LipstickColor.rgb * lipLight, cover.r * _LipstickColor.a * 0.9);
-    albedo = mix(albedo, _EyelinerColor.rgb, cover.b * _EyelinerColor.a * 0.95);
+    if (_LipstickOn + _EyeshadowOn + _EyelinerOn + _PowderOn > 0.5)
+    {
+        albedo = mix(albedo, _PowderColor.rgb, cover.a * _PowderColor.a * 0.55);
+        albedo = mix(albedo, _EyeshadowColor.rgb, cover.g * _EyeshadowColor.a * 0.78);
+        // lipstick keeps a little of the lips' own shading (the mouth line and the darker inner edge)
+        float lipLight = clamp(dot(albedo, vec3(0.3, 0.55, 0.15)) * 1.6, 0.75, 1.05);
+        albedo = mix(albedo, _LipstickColor.rgb * lipLight, cover.r * _LipstickColor.a * 0.9);
+        albedo = mix(albedo, _EyelinerColor.rgb, cover.b * _EyelinerColor.a * 0.95);
+    }
     if (_PatternOn > 0.5)
     {
         vec4 pat = texture(_MakeupGreen, uv);
@@ -314,6 +319,7 @@ vec3 makeUpAlbedo(vec3 albedo, vec2 uv, vec4 cover)
 // the view move; clear products add a wet sheen. Added on top of the shaded skin.
 vec3 makeUpSheen(vec2 uv, vec4 cover, vec3 N, vec3 L, vec3 V, float open)
 {
+    if (_LipstickOn + _EyeshadowOn + _EyelinerOn + _PowderOn < 0.5) return vec3(0.0);
     vec4 glit = vec4(_LipstickGlitter, _EyeshadowGlitter, _EyelinerGlitter, _PowderGlitter) * cover;
     float anyGlitter = max(max(glit.r, glit.g), max(glit.b, glit.a));
     vec3 H = normalize(L + V);

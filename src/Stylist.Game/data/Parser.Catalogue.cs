@@ -75,6 +75,8 @@ public static partial class Parser
     {
         ("Loose", "loose hair models and bangs"), ("Hair", "hair colours"), ("Hat", "hats"), ("Short", "short hair models"),
         ("Headwrap", "headwraps"), ("Skin", "face types"), ("Pony", "pony tails and buns"), ("Glasses", "glasses"),
+        ("Lipstick", "lipsticks"), ("Eyeshadow", "eye shadows"), ("Eyeliner", "eyeliners"), ("Powder", "blushes"), ("Eye", "eye colours"),
+        ("Brow", "brow shapes"), ("Eyelashe", "lash styles"), ("Patern", "face patterns"), ("Piercing", "piercings"),
     };
 
     // Names looked up for every category, converted once.

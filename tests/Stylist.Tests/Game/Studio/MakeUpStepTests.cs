@@ -208,4 +208,30 @@ public class MakeUpStepTests
         Assert.InRange(styled, 250, 300);
         Assert.InRange(bold, 1, 150);
     }
+
+    [Fact]
+    public void The_3D_model_carries_the_make_up_in_its_face_texture_and_the_piercings_as_meshes()
+    {
+        var r = AtMakeUp();
+        var root = GameObject.Find("GirlFinal");
+        byte[] FaceTexture() => ModelExport.Collect(root).Single(p => p.name == r.girl.faceShader.gameObject.name).textureRgba;
+        var plain = FaceTexture();
+        Choose(r, "Lipstick", "Lipstick_6");
+        Choose(r, "Piercing", "Piercing_NoseRing");
+        var parts = ModelExport.Collect(root);
+        Assert.Contains(parts, p => p.name == PiercingMeshes.NoseRing && p.triangles.Length > 0);
+        var styled = FaceTexture();
+        Assert.Equal(plain.Length, styled.Length);
+        // the lips' texels turn towards the lipstick; the forehead's stay as painted
+        var zones = MakeupMasks.Zones().GetRawData();
+        int lips = 0, changedLips = 0, changedElsewhere = 0;
+        for (int i = 0; i < plain.Length; i += 4)
+        {
+            bool changed = plain[i] != styled[i] || plain[i + 1] != styled[i + 1] || plain[i + 2] != styled[i + 2];
+            if (zones[i] > 200) { lips++; if (changed) changedLips++; }
+            else if (zones[i] == 0 && changed) changedElsewhere++;
+        }
+        Assert.True(lips > 100 && changedLips > lips * 0.9, $"{changedLips} of {lips} lip texels take the lipstick");
+        Assert.Equal(0, changedElsewhere);
+    }
 }

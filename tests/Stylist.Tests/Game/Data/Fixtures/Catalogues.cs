@@ -95,6 +95,10 @@ public static class Catalogues
     /// <summary>The face-styling categories: one make-up palette (with a clear colour), brows, lashes, patterns and piercings.</summary>
     public static string StyleCategories =>
         "<category name=\"Lipstick\">" + Colour("lip1", "200", "40", "58") + Colour("lipClear", "255", "236", "240", "0") + "</category>" +
+        "<category name=\"Eyeshadow\">" + Colour("shadow1", "140", "110", "180") + "</category>" +
+        "<category name=\"Eyeliner\">" + Colour("liner1", "26", "20", "24") + "</category>" +
+        "<category name=\"Powder\">" + Colour("blush1", "240", "140", "136") + "</category>" +
+        "<category name=\"Eye\">" + Colour("eye1", "92", "143", "201") + "</category>" +
         "<category name=\"Brow\"><Brow id=\"BrowSoft\" price=\"0\" positionY=\"0\" /><Brow id=\"BrowThin\" price=\"2\" positionY=\"0.002\" />" +
         "<colorMain>" + Colour("brow1", "60", "40", "32") + "</colorMain></category>" +
         "<category name=\"Eyelashe\"><Eyelashe id=\"LashFull\" price=\"0\" texName=\"LashFull\" />" +
