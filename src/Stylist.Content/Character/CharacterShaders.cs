@@ -166,14 +166,10 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
     // The 32nd power by squaring: a faint sheen for a few multiplies instead of a pow.
     float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
     c += vec3(0.045) * (s16 * s16) * open;
-    // Light skin would clip in its strongest channel on the planes facing the key (the forehead, a cheek at three
-    // quarters): red stops while green and blue go on rising, a flat pale-yellow sheen that reads as plastic. Above
-    // a knee each channel is rolled off, half on its own and half with the others, so the lit planes keep their
-    // hue and some of their shading (darker skin stays under the knee).
-    float hi = max(c.r, max(c.g, c.b));
-    vec3 own = min(c, vec3(0.82)) + 0.18 * (vec3(1.0) - exp((vec3(0.82) - max(c, vec3(0.82))) / 0.18));
-    vec3 whole = hi > 0.9 ? c * ((0.9 + 0.1 * (1.0 - exp((0.9 - hi) / 0.1))) / hi) : c;
-    return mix(own, whole, 0.4);
+    // The lightest skin would clip to white on the planes facing the key: where even its weakest channel nears
+    // the top it is taken down whole, which keeps its hue (darker skin never gets there).
+    float low = min(c.r, min(c.g, c.b));
+    return c * mix(1.0, 0.82, smoothstep(0.80, 1.0, low));
 }
 ";
 
