@@ -352,7 +352,9 @@ public static class FaceMeshes
             }
             return (dv, dn);
         }
-        const float wide = 0.31f;
+        // The slider stops at 40 of the shape's 100, so the shape's full weight opens the pupil almost to the
+        // iris's rim: at the slider's end the pupil is plainly wide, with a ring of iris still round it.
+        const float wide = 0.45f;
         float Dilate(float th) => th <= PupilAngle ? th * (wide / PupilAngle)
             : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th;
         const float grow = 1.2f, reach = 2.0f * IrisAngle;
