@@ -167,7 +167,11 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
     float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
     c += vec3(0.045) * (s16 * s16) * open;
     // The lightest skin would clip to white on the planes facing the key: where even its weakest channel nears
-    // the top it is taken down whole, which keeps its hue (darker skin never gets there).
+    // the top it is taken down whole, which keeps its hue (darker skin never gets there). Before that, light skin
+    // clips its red while green goes on rising, a pale cream sheen on the plane facing the key: green is rolled
+    // off above a knee, the whole colour with it.
+    float g = c.g;
+    c *= g > 0.88 ? (0.88 + 0.10 * (1.0 - exp((0.88 - g) / 0.10))) / g : 1.0;
     float low = min(c.r, min(c.g, c.b));
     return c * mix(1.0, 0.82, smoothstep(0.80, 1.0, low));
 }

@@ -51,13 +51,13 @@ public static class FaceShapes
         float gain = name switch
         {
             "NoseHump" => 1.6f,
-            "NostrillsSize" => 1.55f,
+            "NostrillsSize" => 1.75f,
             "NistrillTilt" => 2.1f,
             "NoseWide" => 1.5f,
             "NoseNarrow" => 1.35f,
             "MouthFullnessUpperLip" => 4.0f,
             "MouthFullnessLowerLip" => 2.8f,
-            "MouthSmall" => 3.0f,
+            "MouthSmall" => 3.4f,
             _ => 1f,
         };
         return f == null || gain == 1f ? f : FaceForm.Lerp(FaceForm.Rest, f, gain);
@@ -199,7 +199,7 @@ public static class FaceShapes
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
                 float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
-                return new Vector3(-0.72f * x * g, 0, -0.0090f * ridge);
+                return new Vector3(-0.85f * x * g, 0, -0.0090f * ridge);
             }
             case "NoseShape":
             {
