@@ -14,8 +14,8 @@ public static class PiercingMeshes
 
     public static readonly string[] Names = { EarStud, EarRing, EarCuff, NoseStud, NoseRing };
 
-    /// <summary>Stud: a domed head this tall above the skin, this wide.</summary>
-    public const float StudRadius = 0.0011f, StudHeight = 0.0009f, NoseStudRadius = 0.0008f;
+    /// <summary>Stud: a domed head this tall above the skin, this wide, its base this far into it.</summary>
+    public const float StudRadius = 0.0011f, StudHeight = 0.0009f, NoseStudRadius = 0.0008f, StudSink = 0.0002f;
     /// <summary>Rings: hoop radius and wire radius; the hoop passes through the skin at the seat.</summary>
     public const float RingRadius = 0.0034f, NoseRingRadius = 0.0028f, CuffRadius = 0.0030f, Wire = 0.00042f;
 
@@ -48,12 +48,13 @@ public static class PiercingMeshes
 
     // A low dome whose flat base lies on the skin (z = 0), rising to StudHeight: six facets round, two rings up
     // (24 triangles), as small on screen as it is.
+    // The base sits a little in the skin: on a curved lobe or nostril a flat base would lift at its rim.
     static void Stud(MeshBuilder b, float r)
     {
         b.Grid((u, v) =>
         {
             float th = u * MathF.PI * 2, ph = v * MathF.PI * 0.5f;
-            return new Vector3(r * MathF.Cos(ph) * MathF.Cos(th), r * MathF.Cos(ph) * MathF.Sin(th), StudHeight * MathF.Sin(ph));
+            return new Vector3(r * MathF.Cos(ph) * MathF.Cos(th), r * MathF.Cos(ph) * MathF.Sin(th), (StudHeight + StudSink) * MathF.Sin(ph) - StudSink);
         }, 6, 2, flip: true);
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stylist.Content;
 
 /// <summary>A brow shape of the catalogue: its mask (<see cref="MakeupMasks.BrowShapes"/>) and height offset.</summary>
@@ -78,46 +76,17 @@ public static partial class Catalogue
         C("1", 42, 26, 34), C("2", 16, 12, 14), C("3", 120, 84, 60), C("4", 90, 150, 230), C("5", 220, 90, 170), C("6", 60, 190, 150),
     };
 
-    static PatternDef[] _patterns;
-    /// <summary>Face patterns placed on landmarks of the base face (found on the face texture when generated).</summary>
-    public static IReadOnlyList<PatternDef> Patterns => _patterns ??= BuildPatterns();
-
-    static PatternDef[] BuildPatterns()
+    /// <summary>Face patterns at face-texture pixels of the base face: freckles over the nose's bridge, a beauty mark
+    /// above the mouth's corner, a star under the outer corner of the left eye, a heart and stripes on the cheekbone.
+    /// The texture's layout keeps a feature's pixel through changes of the head's shape.</summary>
+    public static readonly PatternDef[] Patterns =
     {
-        var eye = FaceLandmarks.EyeCentreLeft;
-        (int x, int y) At(float hx, float hy) => FaceTexel(new Vector3(hx, hy, -0.06f));
-        var nose = At(0f, 0.040f);
-        var mark = At(0.030f, 0.002f);
-        var star = At(eye.X + 0.016f, eye.Y - 0.020f);
-        var heart = At(0.046f, 0.030f);
-        var stripes = At(0.050f, 0.036f);
-        return new[]
-        {
-            new PatternDef("Freckles", 0, "Freckles", nose.x, nose.y, 0, 130),
-            new PatternDef("BeautyMark", 0, "BeautyMark", mark.x, mark.y, 0, 3),
-            new PatternDef("Star", 0, "Star", star.x, star.y, 0, 26),
-            new PatternDef("Heart", 0, "Heart", heart.x, heart.y, 0, 24),
-            new PatternDef("Stripes", 0, "Stripes", stripes.x, stripes.y, 1, 26),
-        };
-    }
-
-    /// <summary>The face texture pixel whose point on the base head's front is nearest (x, y) of the given point.</summary>
-    static (int x, int y) FaceTexel(Vector3 target)
-    {
-        var head = HeadShape.Instance;
-        int n = FaceTextures.Size;
-        var best = (x: 0, y: 0);
-        float bestD = float.MaxValue;
-        for (int py = 0; py < n; py++)
-            for (int px = 0; px < n; px++)
-            {
-                var p = head.PointAt((px + 0.5f) / n, (py + 0.5f) / n);
-                if (p.Z > -0.01f) continue;
-                float d = (p.X - target.X) * (p.X - target.X) + (p.Y - target.Y) * (p.Y - target.Y);
-                if (d < bestD) { bestD = d; best = (px, py); }
-            }
-        return best;
-    }
+        new("Freckles", 0, "Freckles", 383, 309, 0, 130),
+        new("BeautyMark", 0, "BeautyMark", 481, 171, 0, 3),
+        new("Star", 0, "Star", 540, 323, 0, 26),
+        new("Heart", 0, "Heart", 521, 267, 0, 24),
+        new("Stripes", 0, "Stripes", 531, 293, 1, 26),
+    };
 
     public static readonly CatalogueColor[] PatternColors =
     {

@@ -73,10 +73,12 @@ public class Piercings : Behaviour
         if (seat < 0) return (Vector3.Zero, Vector3.Zero, Vector3.Zero);
         if (!trianglesAt.TryGetValue(seat, out var tris))
         {
-            // the triangles round the seat two rings out: the skin's lie under the whole piercing, not one corner's
+            // the triangles round the seat: two rings out on the ear's flat, where the skin's lie under the whole
+            // piercing counts, one on the nose's tightly curved wing
             var ring = new HashSet<int> { seat };
             var tri = mesh.triangles;
-            for (int pass = 0; pass < 2; pass++)
+            int rings = seat >= PiercingMeshes.HeadVertexCount ? 2 : 1;
+            for (int pass = 0; pass < rings; pass++)
             {
                 var next = new HashSet<int>(ring);
                 for (int t = 0; t < tri.Length / 3; t++)

@@ -8,7 +8,7 @@ using Stylist.Tests.Game.Scene;
 namespace Stylist.Tests.Game.Character;
 
 /// <summary>Every piercing sits on the skin of the ear or the nostril at every face-slider setting: a stud's base
-/// on the surface with its head outside, a ring passing through the skin (part behind it, part in front), never
+/// just in the skin with its head outside, a ring passing through the skin (part behind it, part in front), never
 /// floating off it or buried in it.</summary>
 [Collection("Engine")]
 public class PiercingPlacementTests
@@ -103,7 +103,9 @@ public class PiercingPlacementTests
                     var mp = obj.GetComponent<MeshFilter>().sharedMesh.vertices;
                     var baseRing = Enumerable.Range(0, mp.Length).Where(k => mp[k].Z < 1e-5f).Select(k => d[k]).ToArray();
                     float top = d[Enumerable.Range(0, mp.Length).OrderByDescending(k => mp[k].Z).First()];
-                    if (baseRing.Max(Math.Abs) > 0.0004f) failures.Add($"{at}: the stud's base is {baseRing.Min() * 1000:0.00}..{baseRing.Max() * 1000:0.00} mm off the skin");
+                    // the base stands a little in the skin: no gap shows under its rim, and it is not sunk deep
+                    if (baseRing.Max() > 0.00025f || baseRing.Min() < -(PiercingMeshes.StudSink + 0.0005f))
+                        failures.Add($"{at}: the stud's base is {baseRing.Min() * 1000:0.00}..{baseRing.Max() * 1000:0.00} mm off the skin");
                     if (top < PiercingMeshes.StudHeight * 0.4f) failures.Add($"{at}: the stud's head is buried ({top * 1000:0.00} mm)");
                     if (top > PiercingMeshes.StudHeight + 0.0006f) failures.Add($"{at}: the stud floats ({top * 1000:0.00} mm)");
                 }
