@@ -143,6 +143,7 @@ public static class TextLayout
             if (wrap && x == 0 && ww > boxWidth + 0.01f)
             {
                 // A word wider than the box breaks between characters.
+                block.brokeWord = true;
                 foreach (var p in word.parts)
                     foreach (var rune in p.text.EnumerateRunes())
                     {
@@ -178,7 +179,7 @@ public static class TextLayout
         if (truncate)
         {
             int fit = Math.Max(1, (int)MathF.Floor((boxHeight + 0.01f) / lineHeight));
-            if (block.lines.Count > fit) { block.lines.RemoveRange(fit, block.lines.Count - fit); block.overflowed = true; }
+            if (block.lines.Count > fit) { block.lines.RemoveRange(fit, block.lines.Count - fit); block.overflowed = true; block.dropped = true; }
         }
         float total = block.lines.Count * lineHeight;
         int col = (int)alignment % 3, row = (int)alignment / 3;
@@ -193,24 +194,36 @@ public static class TextLayout
         return block;
     }
 
-    /// <summary>Lays out a <see cref="Text"/>'s content at the largest size that fits when best fit is on.</summary>
+    /// <summary>Lays out a <see cref="Text"/>'s content. With best fit on, the largest size that fits whole words in
+    /// the box. A text never loses letters: when no allowed size fits without dropping lines (or, for best fit,
+    /// without breaking a word), it is laid out smaller, down to a third of its size, and below that untruncated.</summary>
     public static TextBlock Layout(Text t, float pixelsPerUnit, float boxWidth, float boxHeight, float lineHeightFactor, Measure measure)
     {
         var runs = Parse(t.text, t.supportRichText);
         bool wrap = t.horizontalOverflow == HorizontalWrapMode.Wrap;
         bool truncate = t.verticalOverflow == VerticalWrapMode.Truncate;
         float spacing = t.lineSpacing <= 0 ? 1f : t.lineSpacing;
-        TextBlock Try(int size) => Layout(runs, size * pixelsPerUnit, size * pixelsPerUnit * lineHeightFactor * spacing, boxWidth, boxHeight, t.alignment, wrap, truncate, measure);
-        if (!t.resizeTextForBestFit) return Try(t.fontSize);
-        int lo = Math.Max(1, Math.Min(t.resizeTextMinSize, t.fontSize)), hi = t.fontSize;
-        var best = Try(lo);
-        while (lo < hi)
+        TextBlock Try(int size, bool cut = true) => Layout(runs, size * pixelsPerUnit, size * pixelsPerUnit * lineHeightFactor * spacing, boxWidth, boxHeight, t.alignment, wrap, truncate && cut, measure);
+        bool Fits(TextBlock b) => !b.overflowed && !b.brokeWord && b.lines.Count * b.lineHeight <= boxHeight + 0.01f;
+        int hi = t.fontSize;
+        var full = Try(hi);
+        if (Fits(full) || (!t.resizeTextForBestFit && !full.dropped)) return full;
+        int lo = t.resizeTextForBestFit ? Math.Max(1, Math.Min(t.resizeTextMinSize, hi)) : hi;
+        // every letter inside the box's width and no line left out (a single line may stand taller than its box)
+        bool Shows(TextBlock b) => !b.dropped && (!t.resizeTextForBestFit || (!b.brokeWord && b.lines.All(l => l.width <= boxWidth + 0.01f)));
+        // the largest size in [from, to] the test accepts (sizes are tried largest first by bisection)
+        TextBlock Largest(int from, int to, Func<TextBlock, bool> ok)
         {
-            int mid = (lo + hi + 1) / 2;
-            var b = Try(mid);
-            bool fits = !b.overflowed && b.lines.Count * b.lineHeight <= boxHeight + 0.01f;
-            if (fits) { best = b; lo = mid; } else hi = mid - 1;
+            TextBlock best = null;
+            while (from <= to)
+            {
+                int mid = (from + to + 1) / 2;
+                var m = Try(mid);
+                if (ok(m)) { best = m; from = mid + 1; } else to = mid - 1;
+            }
+            return best;
         }
-        return best.size == lo * pixelsPerUnit ? best : Try(lo);
+        int floor = Math.Min(lo, Math.Max(1, hi / 3));
+        return Largest(lo, hi - 1, Fits) ?? Largest(floor, lo, Shows) ?? Try(floor, cut: false);
     }
 }
