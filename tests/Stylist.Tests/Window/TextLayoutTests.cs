@@ -156,6 +156,19 @@ public class TextLayoutTests
         }
     }
 
+    // Right-to-left text comes in display order: its lines are filled from the right end, so the first line holds
+    // the words read first, and left alignment mirrors to the right.
+    [Theory]
+    [InlineData("ججج ببب ااا", 80f, new[] { "ببب ااا", "ججج" }, new[] { 10f, 50f })]
+    [InlineData("دد ججج ببب ااا", 80f, new[] { "ببب ااا", "دد ججج" }, new[] { 10f, 20f })]
+    [InlineData("ب ~/a.png ا\nجج دد", 200f, new[] { "ب ~/a.png ا", "جج دد" }, new[] { 90f, 150f })]
+    public void Right_to_left_lines_start_at_the_right_end(string visual, float width, string[] lines, float[] xs)
+    {
+        var b = TextLayout.Layout(TextLayout.Parse(visual), 20, 24, width, 500, TextAnchor.UpperLeft, true, false, Mono);
+        Assert.Equal(lines, b.lines.Select(l => string.Concat(l.runs.OrderBy(r => r.x).Select(r => r.text))));
+        Assert.Equal(xs, b.lines.Select(l => l.x));
+    }
+
     [Fact]
     public void Empty_text_gives_one_empty_line()
     {
