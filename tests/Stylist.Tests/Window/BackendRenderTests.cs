@@ -798,4 +798,43 @@ void main() { finalColor = _Color; }";
             Assert.False(Near(At(b, 0.5f, 0.61f), Color.red), "concave notch stays empty");
         });
     }
+
+    /// <summary>A translucent stroke has one coverage along its whole length: the face icon's ring, drawn half
+    /// transparent at several sizes, is as dark at its joints as between them (no beads).</summary>
+    [WindowFact]
+    public void A_translucent_stroke_is_even_at_every_size()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            int[] sizes = { 48, 96, 192 };
+            float top = 0.98f;
+            var boxes = new List<(int size, float x0, float yTop)>();
+            foreach (var size in sizes)
+            {
+                float fy1 = top, fy0 = top - size / (float)GlThread.Height;
+                var img = Box(canvas.transform, new Vector2(0.1f, fy0), new Vector2(0.1f + size / (float)GlThread.Width, fy1), new Color(0, 0, 0, 0.5f), "Face" + size);
+                img.icon = Stylist.UI.Icons.Face;
+                img.shape = ImageShape.Rectangle;
+                boxes.Add((size, 0.1f * GlThread.Width, (1 - fy1) * GlThread.Height));
+                top = fy0 - 0.02f;
+            }
+            Frames(b, w);
+            var f = b.CaptureFrame(out int fw, out int fh);
+            foreach (var (size, x0, yTop) in boxes)
+            {
+                // along the ring's centre line (an ellipse 0.32 × 0.36 of the square round its middle), every degree
+                var shade = Enumerable.Range(0, 360).Select(d =>
+                {
+                    float a = d * MathF.PI / 180f;
+                    float ux = 0.5f + 0.32f * MathF.Cos(a), uy = 0.5f + 0.36f * MathF.Sin(a);
+                    int x = (int)MathF.Round(x0 + ux * size - 0.5f), y = (int)MathF.Round(yTop + (1 - uy) * size - 0.5f);
+                    return Px(f, fw, fh, x, y).r;
+                }).ToList();
+                Assert.True(shade.Max() - shade.Min() < 0.1f, $"at {size} px the ring's shade runs from {shade.Min():F2} to {shade.Max():F2}");
+                Assert.InRange(shade.Average(), 0.4f, 0.65f);
+            }
+        });
+    }
 }
