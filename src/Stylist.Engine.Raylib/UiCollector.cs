@@ -20,6 +20,8 @@ internal sealed class UiCollector
     public readonly List<UiItem> items = new();
     public readonly List<(int x, int y, int w, int h)> clips = new();
     readonly List<Canvas> canvases = new();
+    // nested canvases drawn over the rest of their root canvas: where they were met, with the alpha above them
+    readonly List<(Canvas c, Matrix4x4 toScreen, float alpha)> overlays = new();
 
     public void Collect(World world, int fbW, int fbH)
     {
@@ -33,7 +35,15 @@ internal sealed class UiCollector
             float k = canvas.scaleFactor;
             var origin = CanvasOrigin(canvas);
             var toScreen = Matrix4x4.CreateTranslation(-origin.X, -origin.Y, 0) * Matrix4x4.CreateScale(k, -k, 1) * Matrix4x4.CreateTranslation(0, fbH, 0);
+            overlays.Clear();
             Walk(canvas.transform, toScreen, 1f, -1, canvas, fbW, fbH);
+            while (overlays.Count > 0)
+            {
+                // stable: equal sorting orders keep the order they were met in
+                var batch = overlays.OrderBy(o => o.c.sortingOrder).ToList();
+                overlays.Clear();
+                foreach (var (c, m, a) in batch) Walk(c.transform, m, a, -1, canvas, fbW, fbH, overlay: true);
+            }
         }
     }
 
@@ -46,10 +56,15 @@ internal sealed class UiCollector
         return Vector2.Transform(new Vector2(r.xMin, r.yMin), rt.CanvasMatrix);
     }
 
-    void Walk(Transform t, Matrix4x4 canvasToScreen, float alpha, int clip, Canvas canvas, int fbW, int fbH)
+    void Walk(Transform t, Matrix4x4 canvasToScreen, float alpha, int clip, Canvas canvas, int fbW, int fbH, bool overlay = false)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (!overlay && t != canvas.transform && go.GetComponent<Canvas>() is { overrideSorting: true } nested)
+        {
+            if (nested.enabled) overlays.Add((nested, canvasToScreen, alpha));
+            return;
+        }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
         if (alpha <= 0.001f) return;

@@ -8,11 +8,15 @@ public sealed class Canvas : Behaviour
     Vector2 _referenceResolution = new(1080, 1920);
     float _matchWidthOrHeight = 0.5f;
     int _sortingOrder;
+    bool _overrideSorting;
     Camera _worldCamera;
     public Vector2 referenceResolution { get => _referenceResolution; set => ChangeRecord.Set(this, ref _referenceResolution, value, ChangeKind.Layout); }
     /// <summary>0 = match width, 1 = match height; in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get => _matchWidthOrHeight; set => ChangeRecord.Set(this, ref _matchWidthOrHeight, value, ChangeKind.Layout); }
     public int sortingOrder { get => _sortingOrder; set => ChangeRecord.Set(this, ref _sortingOrder, value, ChangeKind.Layout); }
+    /// <summary>A nested canvas that is drawn (and hit by the pointer) over everything else of its root canvas, by
+    /// its sorting order, and is not clipped by the masks above it: notes and tooltips that must never be covered.</summary>
+    public bool overrideSorting { get => _overrideSorting; set => ChangeRecord.Set(this, ref _overrideSorting, value, ChangeKind.Layout); }
     /// <summary>The camera that draws this canvas; a disabled camera hides it.</summary>
     public Camera worldCamera { get => _worldCamera; set => ChangeRecord.Set(this, ref _worldCamera, value, ChangeKind.Layout); }
     protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);

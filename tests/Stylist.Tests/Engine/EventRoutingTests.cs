@@ -90,6 +90,25 @@ public sealed class EventRoutingTests : EngineTest
     }
 
     [Fact]
+    public void A_nested_canvas_that_overrides_sorting_lies_over_later_siblings_and_outside_its_masks()
+    {
+        // a clipped strip holding a note that reaches out of it, then a button drawn later over the same place
+        var strip = Box("Strip", canvas.transform, 0, 0, 300, 300);
+        strip.gameObject.AddComponent<RectMask2D>();
+        var note = Labelled("Note", 100, 100, strip);
+        ((RectTransform)note.transform).sizeDelta = new Vector2(600, 120);
+        Labelled("Later", 100, 100);
+        UiAutomation.ClickAt(world, ScreenAt(150, 150));
+        UiAutomation.ClickAt(world, ScreenAt(550, 150));
+        Assert.Equal(new[] { "Later" }, clicks);
+
+        note.gameObject.AddComponent<Canvas>().overrideSorting = true;
+        UiAutomation.ClickAt(world, ScreenAt(150, 150));
+        UiAutomation.ClickAt(world, ScreenAt(550, 150));
+        Assert.Equal(new[] { "Later", "Note", "Note" }, clicks);
+    }
+
+    [Fact]
     public void Canvas_groups_gate_taps_and_higher_canvases_and_switched_off_cameras_decide_what_is_hit()
     {
         var below = Labelled("Below", 100, 100);

@@ -837,4 +837,25 @@ void main() { finalColor = _Color; }";
             }
         });
     }
+
+    [WindowFact]
+    public void A_nested_canvas_that_overrides_sorting_is_drawn_over_later_siblings_and_outside_its_masks()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            var strip = Box(canvas.transform, new Vector2(0, 0), new Vector2(0.5f, 0.5f), Color.white, "Strip");
+            strip.gameObject.AddComponent<RectMask2D>();
+            var note = Box(strip.transform, new Vector2(0.2f, 0.2f), new Vector2(1.8f, 0.6f), Color.red, "Note");
+            Box(canvas.transform, new Vector2(0, 0), new Vector2(0.5f, 0.5f), Color.blue, "Later");
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.25f, 0.8f), Color.blue), "covered by the later sibling");
+            Assert.True(Near(At(b, 0.75f, 0.8f), Color.white), "clipped by the strip's mask");
+            note.gameObject.AddComponent<Canvas>().overrideSorting = true;
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.25f, 0.8f), Color.red), "over the later sibling");
+            Assert.True(Near(At(b, 0.75f, 0.8f), Color.red), "outside the strip's mask");
+        });
+    }
 }
