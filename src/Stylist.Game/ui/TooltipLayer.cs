@@ -20,6 +20,8 @@ public sealed class TooltipLayer : Behaviour
     public Func<Selectable?>? focused;
     public RectTransform? panel;
     public Text? label;
+    /// <summary>The current language's font for the label (null: the interface's own).</summary>
+    public Func<Font?>? font;
 
     Tooltip? hovered;
     float hoverSince;
@@ -86,6 +88,8 @@ public sealed class TooltipLayer : Behaviour
         shown = on ? t : null;
         if (!on || t == null) return;
         if (label.text != text) label.text = text!;
+        var f = font?.Invoke();
+        if (label.font != f) label.font = f;
         var size = canvas != null ? canvas.CanvasSize : new Vector2(1080, 1920);
         float width = MathF.Min(size.X - 2 * Theme.Grid, Platform.Backend.MeasureText(label.font, FontSize, text!) + 2 * PadX);
         var r = ((RectTransform)t.transform).CanvasRect;
