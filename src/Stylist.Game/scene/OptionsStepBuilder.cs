@@ -33,12 +33,12 @@ internal sealed class OptionsStepBuilder
         var stack = PanelStack(step.panel);
 
         var settings = StackRow(step.panel, "Settings", settingsH);
-        btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(320, settingsH), ButtonStyle.Soft, null, marker: false);
+        btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(300, settingsH), ButtonStyle.Soft, null, marker: false);
         soundState = Place(btnSound.transform, "SoundState", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(76, 76), new Vector2(0, 0.5f)).AddComponent<Image>();
         soundState.raycastTarget = false;
         LabelOf(btnSound).Rt().Stretch(110, 6, 20, 6);
-        btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(280, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
-        btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
+        btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(260, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
+        btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(380, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
         labels.Add((LabelOf(btnPrivacy), "privacy"));
 
         languagesHeading = Stacked(Label(step.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
