@@ -132,11 +132,21 @@ internal sealed class EditorSceneBuilder
     // focus ring.
     static readonly Dictionary<string, string> TooltipKeys = new()
     {
-        ["ViewFront"] = "tipViewFront", ["ViewTail"] = "tipViewTail",
-        ["VertexColNum1"] = "tipOneColour", ["VertexColNum2"] = "tipTwoColours", ["VertexColNum3"] = "tipThreeColours",
-        ["VertexVertical"] = "tipStripesVertical", ["VertexHorizontal"] = "tipStripesHorizontal",
-        ["FreeColour"] = "tipPalette", ["Undo"] = "tipUndo", ["Redo"] = "tipRedo", ["Surprise"] = "surpriseMe",
-        ["Back"] = "tipBack", ["Next"] = "tipNext", ["Close"] = "tipClose", ["Delete"] = "tipDelete",
+        ["ViewFront"] = "tipViewFront",
+        ["ViewTail"] = "tipViewTail",
+        ["VertexColNum1"] = "tipOneColour",
+        ["VertexColNum2"] = "tipTwoColours",
+        ["VertexColNum3"] = "tipThreeColours",
+        ["VertexVertical"] = "tipStripesVertical",
+        ["VertexHorizontal"] = "tipStripesHorizontal",
+        ["FreeColour"] = "tipPalette",
+        ["Undo"] = "tipUndo",
+        ["Redo"] = "tipRedo",
+        ["Surprise"] = "surpriseMe",
+        ["Back"] = "tipBack",
+        ["Next"] = "tipNext",
+        ["Close"] = "tipClose",
+        ["Delete"] = "tipDelete",
     };
 
     /// <summary>One tooltip layer over the canvas, and a tooltip on every button that shows an icon and no label.</summary>
