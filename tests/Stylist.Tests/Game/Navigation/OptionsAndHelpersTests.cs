@@ -100,6 +100,8 @@ public class OptionsAndHelpersTests : EngineTest
     public void Rate_opens_the_store_page_or_says_there_is_none(string storeLink, string? opened, string told)
     {
         var o = Options("_eng");
+        // the editor screen of an earlier test is not the one found
+        Stylist.Browser.Aplikacija.Reset();
         new GameObject("Aplikacija").AddComponent<Stylist.Browser.Aplikacija>().rateUrlGooglePlay = storeLink;
         var info = new GameObject("Info").AddComponent<PopUpInfo>();
         info.textPitanje = new GameObject("Q", typeof(RectTransform)).AddComponent<Text>();
