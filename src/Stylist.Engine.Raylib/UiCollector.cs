@@ -35,6 +35,8 @@ internal sealed class UiCollector
             float k = canvas.scaleFactor;
             var origin = CanvasOrigin(canvas);
             var toScreen = Matrix4x4.CreateTranslation(-origin.X, -origin.Y, 0) * Matrix4x4.CreateScale(k, -k, 1) * Matrix4x4.CreateTranslation(0, fbH, 0);
+            // a mirrored canvas: its whole layout turned about the screen's middle
+            if (canvas.mirrored) toScreen *= Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(fbW, 0, 0);
             overlays.Clear();
             Walk(canvas.transform, toScreen, 1f, -1, canvas, fbW, fbH);
             while (overlays.Count > 0)
@@ -71,7 +73,18 @@ internal sealed class UiCollector
         var rt = t as RectTransform;
         Matrix4x4 full = rt != null ? rt.CanvasMatrix * canvasToScreen : canvasToScreen;
         foreach (var g in go.GetComponents<Graphic>())
-            if (g.enabled && (g is EImage || g is EText)) items.Add(new UiItem { graphic = g, toScreen = full, alpha = alpha, clip = clip });
+        {
+            if (!g.enabled || !(g is EImage || g is EText)) continue;
+            var draw = full;
+            // in a mirrored canvas each graphic is turned back about its own middle, so it reads as drawn
+            if (canvas.mirrored && rt != null && !(g is EImage { icon.pointsAWay: true }))
+            {
+                float cx = rt.rect.center.X;
+                draw = Matrix4x4.CreateTranslation(-cx, 0, 0) * Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(cx, 0, 0) * full;
+            }
+            items.Add(new UiItem { graphic = g, toScreen = draw, alpha = alpha, clip = clip });
+            if (canvas.mirrored && go.name.StartsWith("ButtonEmpty")) { var q = rt!.rect; Console.Error.WriteLine($"DBGITEM {t.GetPath()} {rt.CanvasRect} {UiPass.P(draw, q.xMin, q.yMin)} {UiPass.P(draw, q.xMax, q.yMax)} clip {clip}"); }
+        }
         var mask = go.GetComponent<RectMask2D>();
         if (mask != null && mask.enabled && rt != null)
         {
@@ -80,6 +93,7 @@ internal sealed class UiCollector
             cr = new Rect(cr.x - o.X, cr.y - o.Y, cr.width, cr.height);
             float k = canvas.scaleFactor;
             int x0 = (int)MathF.Floor(cr.x * k), x1 = (int)MathF.Ceiling(cr.xMax * k);
+            if (canvas.mirrored) (x0, x1) = ((int)MathF.Floor(fbW - cr.xMax * k), (int)MathF.Ceiling(fbW - cr.x * k));
             int yTop = (int)MathF.Floor(fbH - cr.yMax * k), yBot = (int)MathF.Ceiling(fbH - cr.y * k);
             if (clip >= 0)
             {
@@ -87,6 +101,7 @@ internal sealed class UiCollector
                 x0 = Math.Max(x0, p.x); yTop = Math.Max(yTop, p.y); x1 = Math.Min(x1, p.x + p.w); yBot = Math.Min(yBot, p.y + p.h);
             }
             clips.Add((x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBot - yTop)));
+            if (canvas.mirrored) Console.Error.WriteLine($"DBGCLIP {t.GetPath()} {cr} -> {x0},{yTop},{x1 - x0},{yBot - yTop} fb {fbW}x{fbH} k {k}");
             clip = clips.Count - 1;
             if (clips[clip].w == 0 || clips[clip].h == 0) return;
         }

@@ -28,6 +28,9 @@ public class Language_Editor : LanguageBase
 
     public override void OnLanguageChange()
     {
+        // Arabic reads from the right: the canvas this binder sits on is shown mirrored
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.mirrored = LanguageManager.chosenLanguage == "_ar";
         SetFont();
         foreach (var (l, k) in labels) Show(l, LanguageManager.Text(k));
     }

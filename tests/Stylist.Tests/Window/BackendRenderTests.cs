@@ -858,4 +858,32 @@ void main() { finalColor = _Color; }";
             Assert.True(Near(At(b, 0.75f, 0.8f), Color.red), "outside the strip's mask");
         });
     }
+
+    [WindowFact]
+    public void A_mirrored_canvas_shows_its_layout_turned_and_each_graphic_as_drawn()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            // a box with a red left half and a blue right half, built at the left of the screen
+            var box = Box(canvas.transform, new Vector2(0.05f, 0.4f), new Vector2(0.45f, 0.6f), Color.clear, "Box");
+            Box(box.transform, new Vector2(0, 0), new Vector2(0.5f, 1), Color.red, "Red");
+            Box(box.transform, new Vector2(0.5f, 0), new Vector2(1, 1), Color.blue, "Blue");
+            var icon = Box(canvas.transform, new Vector2(0.6f, 0.1f), new Vector2(0.9f, 0.3f), Color.black, "Arrow");
+            icon.shape = ImageShape.Rectangle;
+            icon.icon = new VectorIcon { strokeWidth = 0.2f, pointsAWay = true };
+            icon.icon.fills.Add(new[] { new Vector2(0, 0), new Vector2(0.3f, 0), new Vector2(0.3f, 1), new Vector2(0, 1) });
+            icon.color = Color.black;
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.15f, 0.5f), Color.red) && Near(At(b, 0.35f, 0.5f), Color.blue), "as built");
+            canvas.mirrored = true;
+            Frames(b, w);
+            // the box stands at the right; its halves inside are the children's places, turned too
+            Assert.True(Near(At(b, 0.15f, 0.5f), Color.white), "nothing left where the box was built");
+            Assert.True(Near(At(b, 0.85f, 0.5f), Color.red) && Near(At(b, 0.65f, 0.5f), Color.blue), "the layout turned");
+            // an icon that points a way turns with the layout: its filled left strip is now at its right
+            Assert.True(Near(At(b, 0.38f, 0.8f), Color.black) && Near(At(b, 0.12f, 0.8f), Color.white), "a pointing icon turns");
+        });
+    }
 }
