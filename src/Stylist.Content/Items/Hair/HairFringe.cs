@@ -131,12 +131,12 @@ internal static class HairFringe
             {
                 int j = Math.Clamp((int)MathF.Floor(y), 0, nv - 1);
                 float f = y - j;
-                // on the sheet's own surface across the lock (on the chord between its edges a lock would lie
-                // under the sheet's ridge); the curtain's parted column: the copy on this lock's side
-                float x = Math.Clamp(at, 0, 1) * (i1 - i0);
-                int q = Math.Min((int)x, i1 - i0 - 1);
-                Vector3 Col(int i, int r) => i == i0 ? sh.pR[i, r] : sh.pL[i, r];
-                Vector3 P(int r) => Vector3.Lerp(Col(i0 + q, r), Col(i0 + q + 1, r), x - q);
+                Vector3 P(int r)
+                {
+                    var a = sh.pR[i0, r]; var b = sh.pL[i1, r];
+                    // the curtain's parted column: take the copy on this lock's side
+                    return Vector3.Lerp(a, b, at);
+                }
                 var side = Vector3.Lerp(sh.pL[i1, j] - sh.pR[i0, j], sh.pL[i1, j + 1] - sh.pR[i0, j + 1], Math.Clamp(f, 0, 1));
                 int im = Math.Clamp((int)MathF.Round(Lerp(i0, i1, at)), 0, sh.nu);
                 var n = SafeNormalize(Vector3.Lerp(sh.nL[im, j], sh.nL[im, j + 1], Math.Clamp(f, 0, 1)), Vector3.UnitZ);
@@ -157,15 +157,13 @@ internal static class HairFringe
                     },
                     width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
                     thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f, taper = 2.4f,
-                    // combed flat at the root, so crossing roots do not stand up as shards along the hairline
-                    thicknessAlong = t => Lerp(0.4f, 1f, Step(0f, 0.35f, t)),
                     tipCut = 0.35f, keep = p => HairGenerator.OffSkull(p, 0.0006f), shade = shade,
                     edgeDir = t => Row(t * yTip, at).side, edgeMinus = locks.zones[Math.Max(k - 1, 0)], edgePlus = locks.zones[Math.Min(k + 1, locks.Count - 1)], rootShade = shade * 0.8f,
                 });
             }
             // two locks side by side over each lock of the sheet, of staggered lengths
             for (int half = 0; half < 2; half++)
-                Lock((half == 0 ? 0.28f : 0.72f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f, 0.7f, 0.004f + 0.014f * (float)rnd.NextDouble(), half == 0 ? 0.35f : 0.65f, 0.9f,
+                Lock((half == 0 ? 0.28f : 0.72f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f, 0.7f, 0.004f + 0.014f * (float)rnd.NextDouble(), 0.5f, 0.9f,
                     0.84f + 0.16f * (float)rnd.NextDouble(), locks.zones[k]);
             if (k % 2 == 1 && k + 1 < locks.Count && !sh.split[i1])
                 Lock(1f, 0.45f, 0.006f, 1f, 1f, 0.75f + 0.2f * (float)rnd.NextDouble(), rnd.Next(2) == 0 ? locks.zones[k] : locks.zones[k + 1]);

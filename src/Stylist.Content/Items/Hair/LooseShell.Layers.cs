@@ -16,8 +16,13 @@ internal sealed partial class LooseShell
     /// <summary>Width of each of the two locks on a lock of the sheet, and of a lock over a seam, as shares of
     /// the sheet lock's width: wide enough that neighbours overlap and no gap opens onto the sheet.</summary>
     const float HalfShare = 0.7f, SeamShare = 0.6f;
-    /// <summary>Length over which a lock rises out of the sheet from its root (metres).</summary>
-    const float EmergeLength = 0.012f;
+    /// <summary>Heights of the two locks on a sheet lock and of a lock over a seam (shares of thickness): far
+    /// enough apart that where they overlap one lies wholly over the other, instead of the two cutting through
+    /// each other in a saw-tooth.</summary>
+    const float LowLift = 0.2f, HighLift = 0.8f, SeamLift = 1.5f;
+    /// <summary>How far down from its root a lock parts from the sheet (metres), and at most what share of its
+    /// length.</summary>
+    const float CombLength = 0.05f, CombShare = 0.35f;
 
     static float TwistMiddle(float t) => MathF.Sin(MathF.PI * t) * Step(0.05f, 0.35f, t);
 
@@ -82,32 +87,38 @@ internal sealed partial class LooseShell
                 float yEnd = nv * lengthShare;
                 float endStep = MathF.Max(Vector3.Distance(row(nv).c, row(nv - 1).c), 1e-4f);
                 float yTip = yEnd + extra / endStep;
-                // the root rises out of the sheet over its first centimetre (over a share of the length, a long
-                // lock would lie under the sheet all over the crown)
-                float lockLen = 0;
-                for (int q = 0; q < 8; q++) lockLen += Vector3.Distance(row(yTip * q / 8f).c, row(yTip * (q + 1) / 8f).c);
-                float emerge = MathF.Min(EmergeLength / MathF.Max(lockLen, 1e-3f), 0.45f);
+                // the lock rises out of the sheet some way below its root: over the crown and along the part the
+                // sheet's smooth comb is the surface, and the locks part from it further down
+                // (each at its own depth, so their roots make no line across the hair)
+                float yStart = 0, run = 0, comb = CombLength * (0.5f + 0.9f * (float)rnd.NextDouble());
+                while (yStart < CombShare * yTip && run < comb)
+                {
+                    run += Vector3.Distance(row(yStart).c, row(yStart + 0.25f).c);
+                    yStart += 0.25f;
+                }
+                yStart = MathF.Min(yStart, CombShare * yTip);
+                float Y(float t) => Lerp(yStart, yTip, t);
                 HairLocks.Add(g, new LockSpec
                 {
                     path = t =>
                     {
-                        float y = t * yTip;
+                        float y = Y(t);
                         var (c, side, nrm, drop) = row(y);
                         var p = c + Across(row, y) * offset;
                         p = Keep(p, drop, nrm, Front(column, false), fanX[column]);
                         return (p, nrm, Along(MathF.Min(y, nv)));
                     },
                     width = 1f,
-                    widthAlong = t => Across(row, t * yTip).Length() * share,
+                    widthAlong = t => Across(row, Y(t)).Length() * share,
                     // combed flat near the root and never thicker than a share of its own width: where the columns
                     // crowd together (the crown, the part) a lock of full thickness stands on edge as a fin
-                    thicknessAlong = t => MathF.Min(1f, Across(row, t * yTip).Length() * share * MaxAspect / thick) * Lerp(RootFlat, 1f, Step(0.02f, 0.35f, t)),
-                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.08f, rootWidth = 0.8f,
-                    sinkAlong = t => 1 - Step(0f, emerge, t),
+                    thicknessAlong = t => MathF.Min(1f, Across(row, Y(t)).Length() * share * MaxAspect / thick) * Lerp(RootFlat, 1f, Step(0.02f, 0.35f, t)),
+                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.3f, rootWidth = 0.15f,
+                    sinkAlong = t => 1 - Step(0f, 0.3f, t),
                     // twisted along the middle only: a turned root stands up out of the comb, a turned tip out of the outline
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
-                    edgeDir = t => row(t * yTip).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
+                    edgeDir = t => row(Y(t)).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
             }
             // the lock's width square to its own course: near the part the columns leave it at a slant, and the
@@ -126,7 +137,7 @@ internal sealed partial class LooseShell
                 float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
                 byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
                 byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
-                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, 0f, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? 0.35f : 0.65f, 0.85f, 0.62f, y => RowAt(uHalf, y), im);
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, 0f, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? LowLift : HighLift, 0.85f, 0.62f, y => RowAt(uHalf, y), im);
             }
             // the outer layer: every other seam between two locks of the sheet carries a lock over it
             if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
@@ -152,7 +163,7 @@ internal sealed partial class LooseShell
                 }
                 byte z = rnd.Next(2) == 0 ? zone : next.zone;
                 float lengthShare = 0.55f + 0.4f * (float)rnd.NextDouble();
-                Lock(z, zone, next.zone, 0f, SeamShare, lengthShare, extraBase * 0.8f, 1.0f, 1f, 0.8f, Seam, i1);
+                Lock(z, zone, next.zone, 0f, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, 0.8f, Seam, i1);
             }
         }
     }
