@@ -80,7 +80,8 @@ internal sealed partial class LooseShell
             }
             float Along(float y) { int j = Math.Clamp((int)y, 0, nv - 1); return Math.Clamp(Lerp(sh.along[im, j], sh.along[im, j + 1], y - j), 0, 1); }
             float midWidth = Row(nv * 0.6f).side.Length();
-            float thick = MathF.Min(midWidth * 0.32f, 0.0065f);
+            // thin enough that the three heights below stack to no more than a lock's own thickness used to
+            float thick = MathF.Min(midWidth * 0.22f, 0.0042f);
 
             void Lock(byte z, byte zMinus, byte zPlus, float offset, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
             {
@@ -89,8 +90,9 @@ internal sealed partial class LooseShell
                 float yTip = yEnd + extra / endStep;
                 // the lock rises out of the sheet some way below its root: over the crown and along the part the
                 // sheet's smooth comb is the surface, and the locks part from it further down
-                // (each at its own depth, so their roots make no line across the hair)
-                float yStart = 0, run = 0, comb = CombLength * (0.5f + 0.9f * (float)rnd.NextDouble());
+                // (each at its own depth, so their roots make no line across the hair; the outer layer further
+                // down, over the locks it lies on)
+                float yStart = 0, run = 0, comb = CombLength * (0.5f + 0.9f * (float)rnd.NextDouble()) * (lift > HighLift ? 1.4f : 1f);
                 while (yStart < CombShare * yTip && run < comb)
                 {
                     run += Vector3.Distance(row(yStart).c, row(yStart + 0.25f).c);
@@ -114,7 +116,8 @@ internal sealed partial class LooseShell
                     // crowd together (the crown, the part) a lock of full thickness stands on edge as a fin
                     thicknessAlong = t => MathF.Min(1f, Across(row, Y(t)).Length() * share * MaxAspect / thick) * Lerp(RootFlat, 1f, Step(0.02f, 0.35f, t)),
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.3f, rootWidth = 0.15f,
-                    sinkAlong = t => 1 - Step(0f, 0.3f, t),
+                    // the root starts under the sheet whatever the lock's height, so no lock floats free of it
+                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.3f, t),
                     // twisted along the middle only: a turned root stands up out of the comb, a turned tip out of the outline
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
@@ -129,7 +132,8 @@ internal sealed partial class LooseShell
                 var tan = SafeNormalize(row(y + 0.25f).c - row(MathF.Max(y - 0.25f, 0)).c, Vector3.Zero);
                 return side - tan * Vector3.Dot(side, tan);
             }
-            float extraBase = MathF.Min(0.012f + 0.1f * styleLen * (0.3f + s.jaggedness), 0.05f);
+            // how far the points reach past the sheet's end: long ones on a blunt cut hang below its hem as spikes
+            float extraBase = MathF.Min(0.01f + 0.07f * styleLen * (0.3f + s.jaggedness), 0.04f);
             for (int half = 0; half < 2; half++)
             {
                 float off = (half == 0 ? -0.23f : 0.23f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f;

@@ -93,7 +93,7 @@ internal sealed partial class LooseShell
                 return (HairBody.ClearHead(q, o), o);
             }
             // ending where the shoulder fills the gap: carried further they stand out over the shoulder as wisps
-            float yEnd = j1 - 2f;
+            float yEnd = MathF.Max(j1 - 3f, j0 + 1.5f);
             HairLocks.Add(g, new LockSpec
             {
                 path = t => { var (p, o) = At(Lerp(j0, yEnd, t)); return (p, o, sh.along[i, Math.Clamp((int)Lerp(j0, j1, t), 0, sh.nv)]); },
