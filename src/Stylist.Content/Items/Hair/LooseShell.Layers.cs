@@ -80,8 +80,7 @@ internal sealed partial class LooseShell
             }
             float Along(float y) { int j = Math.Clamp((int)y, 0, nv - 1); return Math.Clamp(Lerp(sh.along[im, j], sh.along[im, j + 1], y - j), 0, 1); }
             float midWidth = Row(nv * 0.6f).side.Length();
-            // thin enough that the three heights below stack to no more than a lock's own thickness used to
-            float thick = MathF.Min(midWidth * 0.22f, 0.0042f);
+            float thick = MathF.Min(midWidth * 0.32f, 0.0065f);
 
             void Lock(byte z, byte zMinus, byte zPlus, float offset, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
             {
