@@ -91,13 +91,15 @@ internal sealed partial class LooseShell
                 // sheet's smooth comb is the surface, and the locks part from it further down
                 // (each at its own depth, so their roots make no line across the hair; the outer layer further
                 // down, over the locks it lies on)
-                float yStart = 0, run = 0, comb = CombLength * (0.5f + 0.9f * (float)rnd.NextDouble()) * (lift > HighLift ? 1.4f : 1f);
-                while (yStart < CombShare * yTip && run < comb)
+                bool outer = lift > HighLift;
+                float yStart = 0, run = 0, comb = outer ? CombLength * 1.6f : CombLength * (0.5f + 0.9f * (float)rnd.NextDouble());
+                float combMax = (outer ? CombShare + 0.15f : CombShare) * yTip;
+                while (yStart < combMax && run < comb)
                 {
                     run += Vector3.Distance(row(yStart).c, row(yStart + 0.25f).c);
                     yStart += 0.25f;
                 }
-                yStart = MathF.Min(yStart, CombShare * yTip);
+                yStart = MathF.Min(yStart, combMax);
                 float Y(float t) => Lerp(yStart, yTip, t);
                 HairLocks.Add(g, new LockSpec
                 {
