@@ -92,7 +92,7 @@ internal sealed partial class LooseShell
                 // (each at its own depth, so their roots make no line across the hair; the outer layer further
                 // down, over the locks it lies on)
                 bool outer = lift > HighLift;
-                float yStart = 0, run = 0, comb = outer ? CombLength * 1.6f : CombLength * (0.5f + 0.9f * (float)rnd.NextDouble());
+                float yStart = 0, run = 0, comb = CombLength * (outer ? 1.2f + 0.7f * (float)rnd.NextDouble() : 0.5f + 0.9f * (float)rnd.NextDouble());
                 float combMax = (outer ? CombShare + 0.15f : CombShare) * yTip;
                 while (yStart < combMax && run < comb)
                 {
@@ -116,9 +116,9 @@ internal sealed partial class LooseShell
                     // combed flat near the root and never thicker than a share of its own width: where the columns
                     // crowd together (the crown, the part) a lock of full thickness stands on edge as a fin
                     thicknessAlong = t => MathF.Min(1f, Across(row, Y(t)).Length() * share * MaxAspect / thick) * Lerp(RootFlat, 1f, Step(0.02f, 0.35f, t)),
-                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.3f, rootWidth = 0.15f,
+                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.4f, rootWidth = 0.15f,
                     // the root starts under the sheet whatever the lock's height, so no lock floats free of it
-                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.3f, t),
+                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.4f, t),
                     // twisted along the middle only: a turned root stands up out of the comb, a turned tip out of the outline
                     twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade,
