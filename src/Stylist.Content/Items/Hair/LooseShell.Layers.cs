@@ -82,7 +82,7 @@ internal sealed partial class LooseShell
             float midWidth = Row(nv * 0.6f).side.Length();
             float thick = MathF.Min(midWidth * 0.32f, 0.0065f);
 
-            void Lock(byte z, byte zMinus, byte zPlus, float offset, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
+            void Lock(byte z, byte zMinus, byte zPlus, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
             {
                 float yEnd = nv * lengthShare;
                 float endStep = MathF.Max(Vector3.Distance(row(nv).c, row(nv - 1).c), 1e-4f);
@@ -107,8 +107,7 @@ internal sealed partial class LooseShell
                     {
                         float y = Y(t);
                         var (c, side, nrm, drop) = row(y);
-                        var p = c + Across(row, y) * offset;
-                        p = Keep(p, drop, nrm, Front(column, false), fanX[column]);
+                        var p = Keep(c, drop, nrm, Front(column, false), fanX[column]);
                         return (p, nrm, Along(MathF.Min(y, nv)));
                     },
                     width = 1f,
@@ -142,7 +141,7 @@ internal sealed partial class LooseShell
                 float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
                 byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
                 byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
-                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, 0f, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? LowLift : HighLift, 0.85f, 0.62f, y => RowAt(uHalf, y), im);
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? LowLift : HighLift, 0.85f, 0.62f, y => RowAt(uHalf, y), im);
             }
             // the outer layer: every other seam between two locks of the sheet carries a lock over it
             if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
@@ -168,7 +167,7 @@ internal sealed partial class LooseShell
                 }
                 byte z = rnd.Next(2) == 0 ? zone : next.zone;
                 float lengthShare = 0.55f + 0.4f * (float)rnd.NextDouble();
-                Lock(z, zone, next.zone, 0f, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, 0.8f, Seam, i1);
+                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, 0.8f, Seam, i1);
             }
         }
     }
