@@ -142,18 +142,6 @@ public class LanguageManager : Behaviour
         ["ChinHeight"] = "Chin height",
         ["ChinPortruded"] = "Chin forward",
         ["JawWidth"] = "Jaw width",
-<<<<<<< HEAD
-        ["stepMakeUp"] = "Make-up",
-        ["mkLipstick"] = "Lipstick",
-        ["mkEyeshadow"] = "Eyeshadow",
-        ["mkEyeliner"] = "Eyeliner",
-        ["mkPowder"] = "Blush",
-        ["mkBrows"] = "Brows",
-        ["mkEyes"] = "Eyes",
-        ["mkLashes"] = "Lashes",
-        ["mkPatterns"] = "Face art",
-        ["mkPiercings"] = "Piercings",
-=======
         ["rateNotAvailable"] = "Rating is not available in the desktop app",
         ["tipViewFront"] = "Front view",
         ["tipViewTail"] = "Ponytail view",
@@ -172,7 +160,16 @@ public class LanguageManager : Behaviour
         ["tipDelete"] = "Delete this design",
         ["designName"] = "Name (optional)",
         ["deleteDesign"] = "Delete {0}?",
->>>>>>> main
+        ["stepMakeUp"] = "Make-up",
+        ["mkLipstick"] = "Lipstick",
+        ["mkEyeshadow"] = "Eyeshadow",
+        ["mkEyeliner"] = "Eyeliner",
+        ["mkPowder"] = "Blush",
+        ["mkBrows"] = "Brows",
+        ["mkEyes"] = "Eyes",
+        ["mkLashes"] = "Lashes",
+        ["mkPatterns"] = "Face art",
+        ["mkPiercings"] = "Piercings",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>
