@@ -170,6 +170,8 @@ public class LanguageManager : Behaviour
         ["mkLashes"] = "Lashes",
         ["mkPatterns"] = "Face art",
         ["mkPiercings"] = "Piercings",
+        ["mkLashRoot"] = "Roots",
+        ["mkLashTip"] = "Tips",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>

@@ -62,6 +62,10 @@ internal sealed class StudioToolsBuilder
         var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
         ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips);
         ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips);
+        var eyes = ColourPickerBuilder.Build(makeUp.step.stage, girl, recentColours, Array.Empty<Transform>());
+        eyes.fixedChannel = "Eye";
+        makeUp.controller.eyePicker = eyes;
+        eyes.open?.SetActive(makeUp.controller.tab == "Eye");
         FocusTools(studio);
 
         var rig = cameraRig = world.worldCamera.gameObject.AddComponent<CameraRig>();

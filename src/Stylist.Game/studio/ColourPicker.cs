@@ -17,6 +17,8 @@ public sealed class ColourPicker : Behaviour
 
     public Girl? girl;
     public GameObject? panel;
+    /// <summary>The button that opens the picker.</summary>
+    public GameObject? open;
     public Image? square, hue, preview;
     public RectTransform? squareHandle, hueHandle;
     public InputField? hexField;
@@ -24,6 +26,8 @@ public sealed class ColourPicker : Behaviour
     public Button[] recentButtons = Array.Empty<Button>();
     /// <summary>The strips whose entries tell which channel is being edited.</summary>
     public Transform[] strips = Array.Empty<Transform>();
+    /// <summary>A picker that always edits one channel (the make-up step's eye colour) whatever strip is shown.</summary>
+    public string? fixedChannel;
 
     /// <summary>Most recent first; the pickers of the steps share one list.</summary>
     public List<Color> recent = new();
@@ -50,6 +54,7 @@ public sealed class ColourPicker : Behaviour
     /// <summary>The channel the shown strip edits, "HairMain" when none tells.</summary>
     public string ChannelShown()
     {
+        if (fixedChannel != null) return fixedChannel;
         foreach (var strip in strips)
         {
             if (strip == null || !strip.gameObject.activeInHierarchy) continue;
@@ -62,7 +67,7 @@ public sealed class ColourPicker : Behaviour
         return "HairMain";
     }
 
-    ColorID Current(GirlData d) => channel switch
+    ColorID? Current(GirlData d) => channel switch
     {
         "HairRed" => d.hairItem.colorHairRed,
         "HairBlue" => d.hairItem.colorHairBlue,
@@ -72,15 +77,20 @@ public sealed class ColourPicker : Behaviour
         "GlassesSecond" => d.glassesItem.colorGlasses,
         "Headwrap" => d.headwrapItem.colorHeadwrap,
         "HeadwrapSecond" => d.headwrapItem.colorHeadwrapSecond,
+        "Eye" => d.styleItem?.eye?.colorEye,
         _ => d.hairItem.colorHairMain,
     };
+
+    // the eyes start from the colour they are made with until one is chosen
+    Color CurrentColour(Girl g) =>
+        Current(g.girlData)?.color ?? (channel == "Eye" && g.matEye != null ? g.matEye.GetColor("_EyeColor") : Color.white);
 
     public void Open()
     {
         var g = Girl;
         if (g == null || panel == null) return;
         channel = ChannelShown();
-        var c = Current(g.girlData)?.color ?? Color.white;
+        var c = CurrentColour(g);
         (h, s, v) = HexColour.ToHsv(c);
         panel.SetActive(true);
         Show(true);
@@ -157,6 +167,7 @@ public sealed class ColourPicker : Behaviour
             case "GlassesSecond": g.SetGlassesGlassColor(id); break;
             case "Headwrap": g.SetHeadwrapMainColor(id); break;
             case "HeadwrapSecond": g.SetHeadwrapSecondColor(id); break;
+            case "Eye": g.SetEyeColor(id); break;
             default: g.SetHairMainColor(id); break;
         }
     }
@@ -179,7 +190,7 @@ public sealed class ColourPicker : Behaviour
         if (shown != channel && Girl != null)
         {
             channel = shown;
-            (h, s, v) = HexColour.ToHsv(Current(Girl.girlData)?.color ?? Color.white);
+            (h, s, v) = HexColour.ToHsv(CurrentColour(Girl));
             Show(true);
         }
         ShowRecent();

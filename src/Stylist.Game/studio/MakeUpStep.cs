@@ -22,6 +22,8 @@ public sealed class MakeUpStep : Behaviour
     /// <summary>The four make-up tags (on the make-up tabs), in the order of <see cref="Products"/>.</summary>
     public Image[] tags = Array.Empty<Image>();
     public string tab { get; private set; } = "Lipstick";
+    /// <summary>The free colour picker of the eye colour, its button shown on the eyes' tab only.</summary>
+    public ColourPicker? eyePicker;
 
     StyleItem? Style => girl?.girlData?.styleItem;
 
@@ -98,8 +100,10 @@ public sealed class MakeUpStep : Behaviour
                         var st = MakeupMasks.LashStyles.FirstOrDefault(s => s.id == l.texName);
                         first.Add(new(l.idEyelashe, null, Icons.LashStyle(l.idEyelashe, st.count, st.length), () => g.SetEyelasheModel(l), () => Style?.eyelashe?.idEyelashe == l.idEyelashe));
                     }
+                    second.Add(SwatchStrip.Entry.Heading("Base", "mkLashRoot"));
                     foreach (var c in Palette("Eyelashe_RGB"))
                         second.Add(new("Base" + c.idColor, c.color, null, () => g.SetEyelasheColorBase(c), () => Same(Style?.eyelashe?.colorBase, c)));
+                    second.Add(SwatchStrip.Entry.Heading("Edge", "mkLashTip"));
                     foreach (var c in Palette("Eyelashe_RGB_Second"))
                         second.Add(new("Edge" + c.idColor, c.color, null, () => g.SetEyelasheColorEdge(c), () => Same(Style?.eyelashe?.colorEdge, c)));
                     break;
@@ -122,6 +126,11 @@ public sealed class MakeUpStep : Behaviour
         items?.Fill(first, name);
         colours?.Fill(second, name);
         if (colours != null) colours.gameObject.SetActive(second.Count > 0);
+        if (eyePicker != null)
+        {
+            if (name != "Eye") eyePicker.Close();
+            eyePicker.open?.SetActive(name == "Eye");
+        }
     }
 
     // A product put on keeps the finish it had; a colourless one is always regular.

@@ -11,9 +11,16 @@ public sealed class SwatchStrip : Behaviour
     public Transform? list;
     public float size = Theme.Touch;
 
-    public readonly record struct Entry(string name, Color? colour, VectorIcon? icon, Action pick, Func<bool> selected);
+    public readonly record struct Entry(string name, Color? colour, VectorIcon? icon, Action pick, Func<bool> selected)
+    {
+        /// <summary>A caption standing before the group of choices after it (the text of a product key).</summary>
+        public string? heading { get; init; }
+
+        public static Entry Heading(string name, string key) => new(name, null, null, () => { }, () => false) { heading = key };
+    }
 
     readonly List<(Button button, Image? ring, Func<bool> selected)> shown = new();
+    readonly List<(GameObject cell, Text text, string key)> headings = new();
 
     public IReadOnlyList<Button> Buttons => shown.Select(s => s.button).ToList();
 
@@ -22,9 +29,16 @@ public sealed class SwatchStrip : Behaviour
     {
         if (list == null) return;
         foreach (var (b, _, _) in shown) Destroy(b.gameObject);
+        foreach (var (cell, _, _) in headings) Destroy(cell);
         shown.Clear();
+        headings.Clear();
         foreach (var e in entries)
         {
+            if (e.heading != null)
+            {
+                AddHeading(prefix.Length > 0 ? prefix + "_" + e.name : e.name, e.heading);
+                continue;
+            }
             bool clear = e.colour is { a: 0f };
             var b = UiKit.RoundButton(list, prefix.Length > 0 ? prefix + "_" + e.name : e.name, e.colour == null || clear ? e.icon ?? (clear ? Icons.Clear : null) : null, size, ButtonStyle.Plain);
             if (e.colour is { } c && !clear)
@@ -43,10 +57,27 @@ public sealed class SwatchStrip : Behaviour
         Refresh();
     }
 
+    void AddHeading(string name, string key)
+    {
+        var cell = UiKit.Node(list!, name);
+        cell.Rt().sizeDelta = new System.Numerics.Vector2(size + 48, size);
+        var t = UiKit.Label(cell.transform, "Text", Localisation.LanguageManager.Text(key), Theme.SmallSize, TextAnchor.MiddleRight, Theme.TextMuted);
+        t.horizontalOverflow = HorizontalWrapMode.Wrap;
+        t.raycastTarget = false;
+        var manager = Localisation.LanguageManager.Instance;
+        if (manager != null) t.font = manager.GetFont(t.font);
+        headings.Add((cell, t, key));
+    }
+
     protected override void LateUpdate() => Refresh();
 
     public void Refresh()
     {
+        foreach (var (_, t, key) in headings)
+        {
+            var text = Localisation.LanguageManager.Text(key);
+            if (t.text != text) t.text = text;
+        }
         foreach (var (_, ring, selected) in shown)
         {
             bool on = selected();
