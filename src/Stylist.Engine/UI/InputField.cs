@@ -90,7 +90,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     protected internal override void Update()
     {
-        if (!focused || !PlatformInput.Enabled) return;
+        // keys reach a field through the interface's event dispatcher: while it is off (the game's input switched
+        // off) the field keeps its focus but takes nothing
+        if (!focused || !PlatformInput.Enabled || EventSystem.current is not { isActiveAndEnabled: true }) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
         if (PlatformInput.GetKeyDown(KeyCode.Return)) { DeactivateInputField(); return; }
         if (!readOnly)
