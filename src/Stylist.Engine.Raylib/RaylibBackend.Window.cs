@@ -61,6 +61,7 @@ public sealed partial class RaylibBackend
         audio.Init();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         OpenRawButtons();
+        OpenWindowKeys();
         Clipboard.setText = SetClipboardText;
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
     }
@@ -113,6 +114,7 @@ public sealed partial class RaylibBackend
         audio.Shutdown();
         Clipboard.setText = null;
         rawButtons?.Dispose(); rawButtons = null;
+        windowKeys?.Dispose(); windowKeys = null;
         uiPass.Clear();
         textures.Clear(); meshes.Clear(); programs.Clear(); worldPass.Clear();
         FontSystem.Release(fonts.Default);
