@@ -63,6 +63,7 @@ public sealed partial class RaylibBackend
         OpenRawButtons();
         OpenWindowKeys();
         Clipboard.setText = SetClipboardText;
+        Clipboard.getText = () => Raylib.GetClipboardText_();
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
     }
 
@@ -112,7 +113,7 @@ public sealed partial class RaylibBackend
         if (closed) return;
         closed = true;
         audio.Shutdown();
-        Clipboard.setText = null;
+        Clipboard.setText = null; Clipboard.getText = null;
         rawButtons?.Dispose(); rawButtons = null;
         windowKeys?.Dispose(); windowKeys = null;
         uiPass.Clear();

@@ -104,6 +104,8 @@ public sealed class KeyboardFocus : Behaviour
 
     public void Move(int step)
     {
+        // a text field the pointer gave the focus to is where Tab leaves from
+        if (EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true } typing) focused = typing;
         var order = Order();
         ringShown = true;
         if (order.Count == 0) { focused = null; return; }
