@@ -51,6 +51,7 @@ public sealed partial class RaylibBackend
     float pendingWheel;
     bool harvested;
     Vector2 lastPointer = new(float.NaN, float.NaN);
+    Vector2 lastWindowPlace = new(float.NaN, float.NaN);
     CursorShape shownCursor;
     /// <summary>True when something reached the game since the last frame began (input, a resize).</summary>
     bool inputArrived;
@@ -155,7 +156,8 @@ public sealed partial class RaylibBackend
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 32 && cp != 127) { pendingText.Append(char.ConvertFromUtf32(cp)); inputArrived = true; }
         if (Raylib.WindowShouldClose()) { ShouldClose = true; inputArrived = true; }
-        if (Raylib.IsWindowResized()) inputArrived = true;
+        var place = Raylib.GetWindowPosition();
+        if (Raylib.IsWindowResized() || place != lastWindowPlace) { inputArrived = true; lastWindowPlace = place; NoteGeometryChange(); }
     }
 
     void Tell(int button, bool down, Vector2 at)
