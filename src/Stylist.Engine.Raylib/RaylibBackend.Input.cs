@@ -167,6 +167,22 @@ public sealed partial class RaylibBackend
         inputArrived = true;
     }
 
+    // where a press happened: the pointer's last motion over the window before it, else the pointer now
+    static Vector2 PlaceOf(X11RawButtons.Press e, Vector2 now)
+    {
+        if (double.IsNaN(e.x) || double.IsNaN(e.y)) return now;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2((float)e.x * rw / sw, (float)e.y * rh / sh);
+    }
+
+    // whether a press was on the window: where it happened when that is known, else where the pointer is now
+    static bool OverWindow(X11RawButtons.Press e, bool overNow)
+    {
+        if (double.IsNaN(e.x) || double.IsNaN(e.y)) return overNow;
+        return e.x >= 0 && e.y >= 0 && e.x < Raylib.GetScreenWidth() && e.y < Raylib.GetScreenHeight();
+    }
+
     void HarvestRawButtons(Vector2 at)
     {
         rawBuffer.Clear();
@@ -180,7 +196,7 @@ public sealed partial class RaylibBackend
             if (e.button == 8) { if (e.down && over) { backTapped = true; inputArrived = true; } continue; }
             int b = e.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (b < 0) continue;
-            if (e.down) { if (over && !told[b]) Tell(b, true, at); }
+            if (e.down) { if (OverWindow(e, over) && !told[b]) Tell(b, true, PlaceOf(e, at)); }
             else if (told[b]) Tell(b, false, at);
         }
         for (int i = 0; i < 3; i++)

@@ -65,7 +65,7 @@ sealed class X11WindowKeys : IDisposable
     }
 
     // GLFW marks its window with the process id (_NET_WM_PID); a window manager may have put a frame around it.
-    static IntPtr FindOwnWindow(IntPtr d)
+    internal static IntPtr FindOwnWindow(IntPtr d)
     {
         var pidAtom = XInternAtom(d, "_NET_WM_PID", true);
         if (pidAtom == IntPtr.Zero) return IntPtr.Zero;

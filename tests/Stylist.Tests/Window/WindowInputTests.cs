@@ -121,6 +121,49 @@ public class WindowKeyChordTests
     }
 }
 
+/// <summary>A press followed by a fast move before the next frame is placed where it began, not where the pointer
+/// is when the frame reads it.</summary>
+[Collection("Engine")]
+public class WindowPressPlaceTests
+{
+    [XdotoolFact]
+    public void A_press_then_a_fast_move_between_two_frames_is_placed_where_it_began()
+    {
+        var presses = new List<Vector2>();
+        string xdoErr = "";
+        GlThread.Run(() =>
+        {
+            var (world, b, title) = TestWindow.Show("stylist-press-place-");
+            try
+            {
+                for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
+                using var p = TestWindow.Xdotool("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 60 80 sleep 0.4 " +
+                                   "mousedown 3 mousemove_relative -- 150 0 mousemove_relative -- 150 0 sleep 0.4 mouseup 3 sleep 0.3");
+                var err = p.StandardError.ReadToEndAsync();
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    b.PollInput();
+                    presses.AddRange(PlatformInput.mouseButtonEvents.Where(e => e.button == 1 && e.down).Select(e => e.position));
+                    world.Step();
+                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) break;
+                    Thread.Sleep(150);
+                }
+                if (!p.HasExited) p.Kill();
+                xdoErr = err.Result;
+            }
+            finally
+            {
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                Platform.Backend = new HeadlessBackend();
+            }
+        });
+        if (!GlThread.Backend.ExactButtons) return; // buttons from raylib's state: no place of its own to check
+        var press = Assert.Single(presses);
+        Assert.True(Vector2.Distance(press, new Vector2(60, 80)) <= 2, $"pressed at {press} {xdoErr}");
+    }
+}
+
 /// <summary>Clicks shorter than a frame, from the real X server: every press and release reaches the engine in order.</summary>
 [Collection("Engine")]
 public class WindowClickBurstTests
