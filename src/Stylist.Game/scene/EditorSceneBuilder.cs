@@ -124,7 +124,7 @@ internal sealed class EditorSceneBuilder
         WireSelectionRings(canvasGo, girl, world, face, hair, colour, accessories, share);
         Tools.EditorTour.AttachIfRequested(canvasGo);
         // last, once every control exists: every interface button asks the ad service for the plain "click" action
-        new GameObject("HelpScript").AddComponent<HelpScript>().EditTagToGuiELements(canvasGo, "click");
+        girl.helpScript.EditTagToGuiELements(canvasGo, "click");
     }
 
     static (GameObject go, Canvas canvas, GameObject dragSurface) BuildCanvas()
