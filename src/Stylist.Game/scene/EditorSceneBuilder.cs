@@ -92,6 +92,7 @@ internal sealed class EditorSceneBuilder
         hair.WireAccessoriesOffNote(canvasGo, girl);
         var studio = new StudioToolsBuilder(services, canvasGo, canvas, popUps);
         studio.Wire(main, face, hair, colour, accessories, share, world, dragSurface);
+        studio.WireEscape(escape);
 
         // the language manager with its fonts; each screen's labels follow the language through its binders
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Navigation;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
@@ -55,8 +56,8 @@ internal sealed class StudioToolsBuilder
         LightingTools(share.step, world);
         ExportTools(studio, share.step);
         var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
-        ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips);
-        ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips);
+        pickers.Add(ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips));
+        pickers.Add(ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips));
         FocusTools(studio);
 
         var rig = cameraRig = world.worldCamera.gameObject.AddComponent<CameraRig>();
@@ -68,6 +69,18 @@ internal sealed class StudioToolsBuilder
         rig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
         // the face step's close-up is the framing the face step chose, on the rig's own zoom scale
         rig.closeUpZoom = CloseUpZoom(rig, EditorWorldBuilder.FaceCameraPosition);
+    }
+
+    readonly List<ColourPicker> pickers = new();
+
+    /// <summary>An open colour picker is what the back key closes first.</summary>
+    public void WireEscape(EscapeButton escape)
+    {
+        foreach (var p in pickers)
+        {
+            var picker = p;
+            escape.overlays.Add((() => picker.panel != null && picker.panel.activeInHierarchy, picker.Close));
+        }
     }
 
     /// <summary>After an undo, redo or surprise, the shown step's strip follows the design now worn.</summary>
