@@ -164,6 +164,8 @@ internal sealed class StudioToolsBuilder
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = main.btnStart;
         workingDesign.popUpInfo = popUps.popUpInfo;
+        workingDesign.menus = services.menuManager;
+        workingDesign.steps = EditorScene.Steps;
         On(cont, workingDesign.Continue);
         cont.gameObject.SetActive(false);
     }
