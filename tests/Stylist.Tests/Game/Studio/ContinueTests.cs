@@ -154,11 +154,9 @@ public class ContinueTests
     public void Continue_opens_the_step_kept_with_the_look(string kept, string opened)
     {
         var dir = EditorSceneRun.NewDataDir();
-        var r = EditorSceneRun.Start(dataDir: dir);
-        r.Tap("Panel/StartRow/Start");
-        r.Tap("Panel/FaceTypes/FaceAfricanTexture");
-        var look = Doc(r.Design);
-        var path = WorkingDesignStore.FilePath;
+        // a look of its own, written while no editor runs on the folder (an editor would keep its own look there)
+        var look = DesignDocument.Build(Parser.ReadXMLDesign(Doc(EditorSceneRun.Start(dataDir: EditorSceneRun.NewDataDir()).Design).Replace("FaceEuropeTexture", "FaceAfricanTexture"))).ToString();
+        var path = Path.Combine(dir, WorkingDesignStore.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(path));
         File.WriteAllText(path, "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" + (kept != null ? $"<?stylist-step {kept}?>\n" : "") + look);
 
