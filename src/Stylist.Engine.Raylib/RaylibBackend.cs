@@ -57,6 +57,7 @@ public sealed partial class RaylibBackend : IBackend
         var ui = uiPass.Prepare(world, w, h);
         Stage(1);
         bool changed = NewFrame(new FrameKey(view, ui));
+        if (Settling) { changed = true; frameCacheValid = false; cachePresented = false; inputArrived = true; }
         NoteFrame(changed);
         // a still window with no input for a while: one atlas of a character set a font will want later
         if (stillFrames >= 20) fonts.PrepareAheadStep();

@@ -4,6 +4,7 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Navigation;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
@@ -60,10 +61,11 @@ internal sealed class StudioToolsBuilder
         LightingTools(share.step, world, girl);
         ExportTools(studio, share.step);
         var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
-        ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips);
-        ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips);
+        pickers.Add(ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips));
+        pickers.Add(ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips));
         var eyes = ColourPickerBuilder.Build(makeUp.step.stage, girl, recentColours, Array.Empty<Transform>());
         eyes.fixedChannel = "Eye";
+        pickers.Add(eyes);
         makeUp.controller.eyePicker = eyes;
         eyes.open?.SetActive(makeUp.controller.tab == "Eye");
         FocusTools(studio);
@@ -77,6 +79,18 @@ internal sealed class StudioToolsBuilder
         rig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
         // the face step's close-up is the framing the face step chose, on the rig's own zoom scale
         rig.closeUpZoom = CloseUpZoom(rig, EditorWorldBuilder.FaceCameraPosition);
+    }
+
+    readonly List<ColourPicker> pickers = new();
+
+    /// <summary>An open colour picker is what the back key closes first.</summary>
+    public void WireEscape(EscapeButton escape)
+    {
+        foreach (var p in pickers)
+        {
+            var picker = p;
+            escape.overlays.Add((() => picker.panel != null && picker.panel.activeInHierarchy, picker.Close));
+        }
     }
 
     /// <summary>After an undo, redo or surprise, the shown step's strip follows the design now worn.</summary>
@@ -160,6 +174,8 @@ internal sealed class StudioToolsBuilder
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = main.btnStart;
         workingDesign.popUpInfo = popUps.popUpInfo;
+        workingDesign.menus = services.menuManager;
+        workingDesign.steps = EditorScene.Steps;
         On(cont, workingDesign.Continue);
         cont.gameObject.SetActive(false);
     }
