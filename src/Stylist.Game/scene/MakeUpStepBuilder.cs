@@ -35,18 +35,18 @@ internal sealed class MakeUpStepBuilder
 
         var tabView = Stacked(HorizontalScroll(step.panel.transform, "MakeUpTabs", out var tabList), TabsHeight);
         tabView.wheelByEntry = true;
-        tabList.GetComponent<FlowLayout>().spacing = Theme.Grid;
+        // the captions are wider than their tabs: the spacing leaves them their room
+        tabList.GetComponent<FlowLayout>().spacing = Theme.Grid + 40;
         tabs = new Button[MakeUpStep.Tabs.Length];
         tags = new Image[MakeUpStep.Products.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
-            // a tab and its caption stand in one column, so the caption scrolls with it
-            var cell = Node(tabList.transform, MakeUpStep.Tabs[i] + "Cell");
-            cell.Rt().sizeDelta = new Vector2(Theme.Touch + 40, TabsHeight - 28);
-            var b = RoundButton(cell.transform, MakeUpStep.Tabs[i] + "Tab", TabIcons[i], Theme.Touch, ButtonStyle.Plain);
-            b.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(Theme.Touch, Theme.Touch), new Vector2(0.5f, 1));
-            var cap = Label(cell.transform, "Caption", StartingText.Get(TabKeys[i]), Theme.SmallSize - 4, TextAnchor.UpperCenter, Theme.TextMuted);
-            cap.Rt().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Theme.Touch + 40, 40), new Vector2(0.5f, 0));
+            // the tabs stand in the strip itself, so the keyboard's Tab takes them as one group and the arrows
+            // move along them; each caption hangs under its tab and scrolls with it
+            var b = RoundButton(tabList.transform, MakeUpStep.Tabs[i] + "Tab", TabIcons[i], Theme.Touch, ButtonStyle.Plain);
+            var cap = Label(b.transform, "Caption", StartingText.Get(TabKeys[i]), Theme.SmallSize - 4, TextAnchor.UpperCenter, Theme.TextMuted);
+            cap.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(Theme.Touch + 40, 40), new Vector2(0.5f, 1));
+            cap.raycastTarget = false;
             cap.horizontalOverflow = HorizontalWrapMode.Overflow;
             labels.Add((cap, TabKeys[i]));
             if (i < tags.Length) tags[i] = Tag(b.transform);

@@ -31,7 +31,7 @@ public class MakeUpStepTests
 
     static void Choose(EditorSceneRun r, string tab, string entry)
     {
-        TapInStrip(r, r.InMenu($"Panel/MakeUpTabs/List/{tab}Cell/{tab}Tab"));
+        TapInStrip(r, r.InMenu($"Panel/MakeUpTabs/List/{tab}Tab"));
         var t = r.menus.CurrentMenu.transform;
         TapInStrip(r, (t.Find("Panel/MakeUpItems/List/" + entry) ?? t.Find("Panel/MakeUpColours/List/" + entry)).gameObject);
         r.Settle(0.1f);
