@@ -234,4 +234,59 @@ public class MakeUpStepTests
         Assert.True(lips > 100 && changedLips > lips * 0.9, $"{changedLips} of {lips} lip texels take the lipstick");
         Assert.Equal(0, changedElsewhere);
     }
+
+    [Fact]
+    public void The_free_colour_picker_sets_the_iris_as_one_undo_step_and_the_design_keeps_it()
+    {
+        var r = AtMakeUp();
+        Assert.False(r.menus.CurrentMenu.transform.Find("Stage/FreeColour").gameObject.activeInHierarchy);
+        TapInStrip(r, r.InMenu("Panel/MakeUpTabs/List/EyeTab"));
+        r.Tap("Stage/FreeColour");
+        var picker = r.InMenu("Stage/ColourPicker").GetComponent<ColourPicker>();
+        Assert.Equal("Eye", picker.channel);
+        string before = Key(r);
+        int steps = History.history.UndoCount;
+
+        var square = r.InMenu("Stage/ColourPicker/Square");
+        var centre = UiAutomation.ScreenCentre(square);
+        float half = ((RectTransform)square.transform).rect.width / 2 * Screen.height / 1920f;
+        UiAutomation.Drag(r.world, centre, centre + new Vector2(half * 0.6f, -half * 0.6f));
+        r.Settle(0.1f);
+        var eye = r.Design.styleItem.eye?.colorEye;
+        Assert.NotNull(eye);
+        Assert.Equal(HexColour.Format(picker.Colour), eye.idColor);
+        Assert.Equal(eye.color, r.girl.matEye.GetColor("_EyeColor"));
+        Assert.Equal(steps + 1, History.history.UndoCount);
+
+        // written in the design's style and read back with it
+        var back = Parser.ReadXMLDesign(DesignDocument.Build(r.Design).ToString());
+        Assert.Equal((eye.idColor, eye.color), (back.styleItem.eye.colorEye.idColor, back.styleItem.eye.colorEye.color));
+
+        // another tab closes the picker and takes its button away
+        TapInStrip(r, r.InMenu("Panel/MakeUpTabs/List/LipstickTab"));
+        Assert.False(r.menus.CurrentMenu.transform.Find("Stage/ColourPicker").gameObject.activeInHierarchy);
+        Assert.False(r.menus.CurrentMenu.transform.Find("Stage/FreeColour").gameObject.activeInHierarchy);
+        History.Undo();
+        r.Settle(0.1f);
+        Assert.Equal(before, Key(r));
+    }
+
+    [Fact]
+    public void The_arrows_move_along_the_tabs_and_along_a_strip()
+    {
+        var r = AtMakeUp();
+        var focus = GameObject.Find("Studio").GetComponent<KeyboardFocus>();
+        var tabs = r.InMenu("Panel/MakeUpTabs/List").transform.Children.Select(c => c.gameObject.GetComponent<Button>()).ToList();
+        Assert.Contains(focus.Groups(), g => g.ToHashSet().SetEquals(tabs));
+        foreach (var (strip, first, second) in new[] { ("MakeUpTabs", "LipstickTab", "EyeshadowTab"), ("MakeUpItems", "Lipstick_None", "Lipstick_1") })
+        {
+            focus.Focus(r.InMenu($"Panel/{strip}/List/{first}").GetComponent<Button>());
+            PlatformInput.TapKey(KeyCode.Right);
+            r.world.Step();
+            Assert.Equal(second, focus.focused?.gameObject.name);
+            PlatformInput.TapKey(KeyCode.Left);
+            r.world.Step();
+            Assert.Equal(first, focus.focused?.gameObject.name);
+        }
+    }
 }
