@@ -330,7 +330,9 @@ vec3 makeUpSheen(vec2 uv, vec4 cover, vec3 N, vec3 L, vec3 V, float open)
     vec3 c = vec3(0.0);
     if (anyGlitter > 0.0)
     {
-        vec4 g = texture(_MaskaSljokice, uv * 2.0);
+        // each grain's own texel, unfiltered: a tilt blended between grains would turn the flashes into streaks
+        ivec2 gs = textureSize(_MaskaSljokice, 0);
+        vec4 g = texelFetch(_MaskaSljokice, clamp(ivec2(fract(uv * 2.0) * vec2(gs)), ivec2(0), gs - 1), 0);
         vec3 t1 = normalize(cross(N, abs(N.y) < 0.9 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
         vec3 t2 = cross(N, t1);
         vec3 Ng = normalize(N + (t1 * (g.r - 0.5) + t2 * (g.g - 0.5)) * 1.4);

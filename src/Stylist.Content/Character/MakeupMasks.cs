@@ -11,7 +11,7 @@ public static class MakeupMasks
     public const int Size = FaceTextures.Size;
 
     /// <summary>"_Makeup": red = lips, green = lids (eye shadow), blue = lash line (eyeliner), alpha = cheeks.</summary>
-    public static Texture2D Zones() => ContentCache.Get("makeup-zones-4", () => PaintZones(Size), t => t != null);
+    public static Texture2D Zones() => ContentCache.Get("makeup-zones-5", () => PaintZones(Size), t => t != null);
 
     /// <summary>"_MaskaSljokice": glitter grains. Red and green tilt each grain's facet (0.5 = none), blue is the
     /// grain's cover, alpha its brightness, so grains flash one by one as the light and the view move.</summary>
@@ -80,13 +80,14 @@ public static class MakeupMasks
             // and fades out before the inner corner, where colour beside the nose reads as a bruise
             lid *= Geo.Step(-0.024f, -0.014f, l.X);
             lids = MathF.Max(lids, lid * outside);
-            // Liner: a band along the upper lash line, thickening outwards, ending in a wing.
-            float thick = Geo.Lerp(0.0009f, 0.0022f, Geo.Step(0.1f, 0.95f, s));
+            // Liner: a band along the upper lash line, thickening outwards, ending in a wing; wide enough that the
+            // line still shows above the lashes' roots, which cover the first millimetre of it
+            float thick = Geo.Lerp(0.0013f, 0.0030f, Geo.Step(0.1f, 0.95f, s));
             float band = Paint.Cover(MathF.Abs(above - thick * 0.5f) - thick * 0.5f, 0.0003f) * (1f - Geo.Step(1.0f, 1.06f, s)) * Geo.Step(-0.03f, 0.05f, s);
             var wingA = new Vector2(FaceLandmarks.EyeHalfWidth * 0.80f, up + 0.0012f);
             var wingB = new Vector2(FaceLandmarks.EyeHalfWidth * 1.30f, FaceLandmarks.LidLines(FaceLandmarks.EyeHalfWidth).upper + 0.0050f);
             float wd = Paint.Segment(l, wingA, wingB, out float wt);
-            float wing = Paint.Cover(wd - Geo.Lerp(0.0011f, 0.0001f, wt), 0.0003f) * (l.X > FaceLandmarks.EyeHalfWidth * 0.78f ? 1f : 0f);
+            float wing = Paint.Cover(wd - Geo.Lerp(0.0015f, 0.0001f, wt), 0.0003f) * (l.X > FaceLandmarks.EyeHalfWidth * 0.78f ? 1f : 0f);
             liner = MathF.Max(liner, MathF.Max(band, wing) * outside);
         }
         // Blush: the cheekbones, round and soft, kept above the hollow under them.
