@@ -272,6 +272,7 @@ public static class Program
                 new("plain copy", null, false),
                 new("filter (as shipped)", f, false),
                 new("filter over ui (as shipped)", f.Replace("#version 330\n", "#version 330\n#define OVERLAY\n"), false),
+                new("copy, then filter where an edge is", EdgeOnly, true),
                 new("filter with eight filtered reads (before)", OldFilter, false),
                 new("filter with four blend reads (before)", FourReads, false),
                 new("nothing", null, false),
@@ -317,6 +318,8 @@ void main()
 }";
     static readonly string FourReads = MotionSmoothing.Fragment.Replace("    vec3 far = 0.5 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);\n    vec3 a = mix(m, far, 1.0 / 3.0);\n    vec3 b = 0.5 * (a + far);",
         "    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);\n    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);");
+    // the shipped filter with its no-edge test first: pixels without an edge are dropped (the plain copy under them stays)
+    static readonly string EdgeOnly = MotionSmoothing.Fragment.Replace("    float lNE = luma(", "    if (max(abs(lA - lM), abs(lB - lM)) < max(0.03, lM * 0.08)) discard;\n    float lNE = luma(");
     const string Fetch = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb, 1.0); }";
     const string FetchUi = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; uniform sampler2D overlay; out vec4 finalColor;\nvoid main() { ivec2 p = ivec2(gl_FragCoord.xy); vec4 u = texelFetch(overlay, p, 0); finalColor = vec4(u.rgb + (1.0 - u.a) * texelFetch(texture0, p, 0).rgb, 1.0); }";
     const string Bilinear = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }";

@@ -91,7 +91,8 @@ void main()
     /// background, copied plainly), with <paramref name="overlay"/> (premultiplied, the framebuffer's size) laid
     /// over when it is given. Returns whether the overlay was drawn (without the filter, or when it did not
     /// compile, the view is drawn straight and the caller lays the overlay over itself).</summary>
-    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null)
+    /// <param name="covered">What the interface over the view paints fully opaque: copied there, not filtered.</param>
+    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null, Rectangle covered = default)
     {
         if (!tried)
         {
@@ -139,13 +140,35 @@ void main()
         Copy(0, by0, bx0, by1 - by0);
         Copy(bx1, by0, width - bx1, by1 - by0);
         if (over) Raylib.EndShaderMode();
+        // within the box, the part the interface covers is copied too (the interface is all that shows there)
+        float cx0 = Math.Clamp(covered.X, bx0, bx1), cy0 = Math.Clamp(covered.Y, by0, by1);
+        float cx1 = Math.Clamp(covered.X + covered.Width, cx0, bx1), cy1 = Math.Clamp(covered.Y + covered.Height, cy0, by1);
+        bool cut = cx1 > cx0 && cy1 > cy0;
+        if (cut)
+        {
+            if (over)
+            {
+                Raylib.BeginShaderMode(copyOver);
+                Raylib.SetShaderValueTexture(copyOver, overlayLocCopy, overlay.Value.Texture);
+            }
+            Copy(cx0, cy0, cx1 - cx0, cy1 - cy0);
+            if (over) Raylib.EndShaderMode();
+        }
         if (bx1 > bx0 && by1 > by0)
         {
             Rlgl.DrawRenderBatchActive();
             var s = over ? filterOver : filter;
             Raylib.BeginShaderMode(s);
             if (over) Raylib.SetShaderValueTexture(s, overlayLocFilter, overlay.Value.Texture);
-            Copy(bx0, by0, bx1 - bx0, by1 - by0);
+            if (!cut) Copy(bx0, by0, bx1 - bx0, by1 - by0);
+            else
+            {
+                // the box less the covered part: the rows above and below it, and the two sides beside it
+                Copy(bx0, by0, bx1 - bx0, cy0 - by0);
+                Copy(bx0, cy1, bx1 - bx0, by1 - cy1);
+                Copy(bx0, cy0, cx0 - bx0, cy1 - cy0);
+                Copy(cx1, cy0, bx1 - cx1, cy1 - cy0);
+            }
             Raylib.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();

@@ -69,7 +69,7 @@ public sealed partial class RaylibBackend : IBackend
             // the interface layer is made first (render textures do not nest) so that a moving view can take it
             // into the pass that copies the view to the screen
             var layer = InterfaceLayer(ui, w, h);
-            bool laid = worldPass.Compose(view, w, h, layer);
+            bool laid = worldPass.Compose(view, w, h, layer, uiPass.Covered);
             Stage(2);
             if (!laid) DrawInterface(layer, w, h);
             Stage(3);

@@ -61,7 +61,9 @@ internal sealed class WorldPass
     /// screen may be bound: the cache may have to be made. A moving frame lays <paramref name="overlay"/>
     /// (premultiplied, screen-sized) over the view in the pass that copies it to the screen.</summary>
     /// <returns>Whether the overlay was laid over (otherwise the caller draws the interface).</returns>
-    public bool Compose(ViewKey key, int width, int height, RenderTexture2D? overlay = null)
+    /// <param name="covered">A screen rectangle (pixels, y down) the interface drawn over this frame paints fully
+    /// opaque: a moving frame neither shades nor filters what lies under it.</param>
+    public bool Compose(ViewKey key, int width, int height, RenderTexture2D? overlay = null, (int x, int y, int w, int h) covered = default)
     {
         bool changed = key != lastKey;
         lastKey = key;
@@ -70,7 +72,13 @@ internal sealed class WorldPass
             valid = false;
             Redraws++;
             LastBox = ScreenBox(width, height);
-            return motion.Draw(width, height, Draw, LastBox, overlay);
+            var cover = new Rectangle(covered.x, covered.y, covered.w, covered.h);
+            // The filter reads a few pixels round each one: only what lies further inside is left unshaded, so
+            // every pixel that shows comes out as before.
+            const int reach = 4;
+            hidden = covered.w > 2 * reach && covered.h > 2 * reach ? (covered.x + reach, covered.y + reach, covered.w - 2 * reach, covered.h - 2 * reach) : default;
+            try { return motion.Draw(width, height, Draw, LastBox, overlay, cover); }
+            finally { hidden = default; }
         }
         changedLastTime = changed;
         if (!drawnOnce)
@@ -195,10 +203,28 @@ internal sealed class WorldPass
             if (cam != first && cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRl(cam.backgroundColor, true));
             else if (cam != first && cam.clearFlags == CameraClearFlags.Depth) { Rlgl.DrawRenderBatchActive(); Rlgl.ClearScreenBuffers(); }
             if (cam.backgroundTexture != null) DrawCover(cam.backgroundTexture, width, height);
+            HideCovered(height);
             DrawCamera(cam, aspect, lighting);
         }
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Screen rectangle (pixels, y down) the interface covers whole in this frame, shrunk by the filter's
+    /// reach: its depth is set to the nearest, so no fragment behind it is shaded (the software renderer tests
+    /// depth before it shades).</summary>
+    (int x, int y, int w, int h) hidden;
+
+    void HideCovered(int height)
+    {
+        if (hidden.w <= 0 || hidden.h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(hidden.x, height - (hidden.y + hidden.h), hidden.w, hidden.h);
+        glClearDepth(0); glClear(0x100); glClearDepth(1);
+        Rlgl.DisableScissorTest();
+    }
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glClearDepth(double depth);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glClear(uint mask);
 
     void DrawCover(Texture2D bg, int width, int height)
     {
