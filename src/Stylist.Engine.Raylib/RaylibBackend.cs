@@ -91,6 +91,8 @@ public sealed partial class RaylibBackend : IBackend
     internal Action BeforePresent;
     internal readonly double[] StageMs = new double[5];
     internal Rectangle SmoothedBox => worldPass.LastBox;
+    internal (int x, int y, int w, int h) HiddenUnderInterface => worldPass.LastHidden;
+    internal long FilteredPixels => worldPass.LastFilteredPixels;
     internal double SubmitMs { get => worldPass.SubmitMs; set => worldPass.SubmitMs = value; }
     readonly Stopwatch stageClock = new();
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();

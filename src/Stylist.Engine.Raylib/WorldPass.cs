@@ -21,6 +21,12 @@ internal sealed class WorldPass
     public int Redraws { get; private set; }
     /// <summary>The part of the screen the last moving frame smoothed.</summary>
     internal Rectangle LastBox;
+    /// <summary>Of the last moving frame: the screen rectangle left unshaded under the interface, and the pixels
+    /// that went through the edge filter.</summary>
+    internal (int x, int y, int w, int h) LastHidden;
+    internal long LastFilteredPixels;
+    /// <summary>Off: moving frames shade and filter their whole box, under the interface too (for comparing).</summary>
+    internal static bool CutHidden = true;
     readonly MotionSmoothing motion = new();
     internal MotionSmoothing Motion => motion;
 
@@ -72,12 +78,16 @@ internal sealed class WorldPass
             valid = false;
             Redraws++;
             LastBox = ScreenBox(width, height);
+            if (!CutHidden) covered = default;
             var cover = new Rectangle(covered.x, covered.y, covered.w, covered.h);
             // The filter reads a few pixels round each one: only what lies further inside is left unshaded, so
             // every pixel that shows comes out as before.
             const int reach = 4;
             hidden = covered.w > 2 * reach && covered.h > 2 * reach ? (covered.x + reach, covered.y + reach, covered.w - 2 * reach, covered.h - 2 * reach) : default;
-            try { return motion.Draw(width, height, Draw, LastBox, overlay, FilterRuns(width, height, LastBox, cover)); }
+            LastHidden = hidden;
+            var parts = CutHidden ? FilterRuns(width, height, LastBox, cover) : null;
+            LastFilteredPixels = parts == null ? (long)LastBox.Width * (long)LastBox.Height : parts.Where(p => p.filter).Sum(p => (long)p.rect.Width * (long)p.rect.Height);
+            try { return motion.Draw(width, height, Draw, LastBox, overlay, parts); }
             finally { hidden = default; }
         }
         changedLastTime = changed;
