@@ -389,7 +389,7 @@ void main()
     sealed record RoundTimes(List<double> empty, List<double> turning, List<double> floor, List<double> face, List<double> unfiltered, List<double> filterCopy)
     {
         /// <summary>CPU per frame (all threads) of the turning editor, the floor and the face step, round by round.</summary>
-        public readonly List<double> turningCpu = new(), floorCpu = new(), faceCpu = new();
+        public readonly List<double> turningCpu = new(), floorCpu = new(), faceCpu = new(), unfilteredCpu = new();
         public List<double> TurningRatio => turning.Zip(floor, (t, f) => t / f).ToList();
         public List<double> FaceRatio => face.Zip(floor, (t, f) => t / f).ToList();
     }
@@ -415,7 +415,7 @@ void main()
             res.empty.Add(e.median); res.turning.Add(t.median); res.floor.Add(f); res.face.Add(s.median);
             if (!unfiltered) continue;
             MotionSmoothing.Enabled = false;
-            try { res.unfiltered.Add(Measure(backend, frames, Turning).median); }
+            try { res.unfiltered.Add(Measure(backend, frames, Turning).median); res.unfilteredCpu.Add(LastCpuPerFrame); }
             finally { MotionSmoothing.Enabled = true; }
             // the copy through the filter alone, finished on the GPU (a few frames: timing them slows them)
             MotionSmoothing.Timed = true; MotionSmoothing.FilterMs.Clear();
@@ -454,6 +454,7 @@ void main()
         Console.WriteLine($"load at the end: {Load()}");
         string Round(List<double> xs) => string.Join(" ", xs.Select(x => x.ToString("0.00")));
         var filterCost = r.turning.Zip(r.unfiltered, (a, b) => a - b).ToList();
+        var filterCpu = r.turningCpu.Zip(r.unfilteredCpu, (a, b) => a - b).ToList();
         Console.WriteLine();
         Console.WriteLine($"| case ({width}x{height}, {cores}) | Stylist | floor | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -463,7 +464,7 @@ void main()
         Console.WriteLine($"| peak memory (2 frames / 60 frames) | {editor.peakMiB:0} / {settled.peakMiB:0} MiB | bare {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}× / {settled.peakMiB / bare.peakMiB:0.00}× | ≤ 2× / ≤ 2× |");
         Console.WriteLine($"| character turning, {rounds} rounds | {Mid(r.turning):0.00} ms | same meshes, one lit shader {Mid(r.floor):0.00} ms | {Mid(r.TurningRatio):0.00}× (rounds {r.TurningRatio.Min():0.00}–{r.TurningRatio.Max():0.00}) | ≤ 1.5× in every round |");
         Console.WriteLine($"| face step turning, {rounds} rounds | {Mid(r.face):0.00} ms | floor {Mid(r.floor):0.00} ms | {Mid(r.FaceRatio):0.00}× (rounds {r.FaceRatio.Min():0.00}–{r.FaceRatio.Max():0.00}) | ≤ 1.5× in every round |");
-        Console.WriteLine($"| the edge filter of moving frames | turning {Mid(r.turning):0.00} ms with it, {Mid(r.unfiltered):0.00} ms without; the copy through it {Mid(r.filterCopy):0.00} ms | — | {Mid(filterCost):0.00} ms of the turning frame (rounds {filterCost.Min():0.00}–{filterCost.Max():0.00}) | ≤ 2 ms |");
+        Console.WriteLine($"| the edge filter of moving frames | turning {Mid(r.turning):0.00} ms with it, {Mid(r.unfiltered):0.00} ms without; the copy through it {Mid(r.filterCopy):0.00} ms | — | {Mid(filterCost):0.00} ms of the turning frame (rounds {filterCost.Min():0.00}–{filterCost.Max():0.00}); CPU per frame {Mid(filterCpu):0.0} ms of {Mid(r.turningCpu):0.0} | ≤ 2 ms |");
         Console.WriteLine($"| idle CPU, still main menu | {idle:0.0} % of a core | — | — | < {IdleCpu.FloorPercent:0} % |");
         Console.WriteLine($"| hair strip swept end to end, longest frame | {strip.max:0.00} ms | its median {strip.median:0.00} ms | {strip.max / strip.median:0.00}× | ≤ 2× |");
         Console.WriteLine();
