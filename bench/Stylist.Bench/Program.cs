@@ -71,6 +71,13 @@ public static class Program
         // the start-up, memory, frame and idle figures of the app beside their floors, in one table
         if (args.Contains("--table")) { Table(width, height, frames, starts, idleSeconds); return 0; }
         if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
+        if (args.Contains("--cut-lab"))
+        {
+            var backend = OpenWindow(width, height);
+            try { HairLab.Cuts(backend, frames, 6); }
+            finally { backend.Shutdown(); }
+            return 0;
+        }
         if (args.Contains("--hair-lab"))
         {
             var backend = OpenWindow(width, height);
