@@ -9,7 +9,8 @@ namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
 /// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR];
-/// --table: every figure beside its floor in one table; --data, --cache and --occlusion [--repeats N] run headless</summary>
+/// --table: every figure beside its floor in one table; --turning-rounds: the turning frames in rounds; --cut-lab, --hair-lab
+/// (STYLIST_HAIR_LAB=DIR of *.glsl fragments), --filter-lab: variants timed in turns; --data, --cache and --occlusion [--repeats N] run headless</summary>
 public static class Program
 {
     public static int Main(string[] args)
