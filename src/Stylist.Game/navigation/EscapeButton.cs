@@ -14,6 +14,8 @@ public class EscapeButton : Behaviour
     public Button btnBackToHairModel;
     public Button btnBackToHairColor;
     public Button btnBackToHatGlasses;
+    /// <summary>The make-up step's back control (the step between the hat and glasses step and save and share).</summary>
+    public Button btnBackToMakeUp;
     public Button btnLoadExit;
     public Button btnOptionsExit;
     public Button btnSharePictureExit;
@@ -50,6 +52,7 @@ public class EscapeButton : Behaviour
             "hairColor" => btnBackToHairModel,
             "hatGlasses" => btnBackToHairColor,
             "saveShare" => btnBackToHatGlasses,
+            "makeUp" => btnBackToMakeUp,
             "loadMenu" => btnLoadExit,
             "options" => btnOptionsExit,
             "sharePicture" => btnSharePictureExit,

@@ -80,6 +80,14 @@ internal sealed class EditorWorldBuilder
         girl.faceShader = faceShader;
         girl.matEye = model.matEye;
         girl.matEyelashe = model.matEyelashe;
+        var faceStyle = model.face.AddComponent<FaceStyleShader>();
+        faceStyle.faceShader = faceShader;
+        faceStyle.matEye = model.matEye;
+        faceStyle.matEyelashe = model.matEyelashe;
+        girl.faceStyleShader = faceStyle;
+        var piercings = model.face.AddComponent<Piercings>();
+        piercings.face = model.face.GetComponent<SkinnedMeshRenderer>();
+        girl.showPiercings = piercings.Show;
         girl.listDresses.AddRange(model.listDresses);
         girl.listBodies.AddRange(model.listBodies);
         return girl;

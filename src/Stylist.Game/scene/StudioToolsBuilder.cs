@@ -1,6 +1,7 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Studio;
@@ -42,7 +43,7 @@ internal sealed class StudioToolsBuilder
     }
 
     public void Wire(MainMenuBuilder main, FaceStepBuilder face, HairModelStepBuilder hair, HairColourStepBuilder colour,
-        AccessoriesStepBuilder accessories, ShareStepBuilder share, EditorWorldBuilder world, GameObject dragSurface)
+        AccessoriesStepBuilder accessories, MakeUpStepBuilder makeUp, ShareStepBuilder share, EditorWorldBuilder world, GameObject dragSurface)
     {
         var girl = services.girl;
         var studio = new GameObject("Studio");
@@ -54,9 +55,9 @@ internal sealed class StudioToolsBuilder
         history.afterChange = RefreshStep;
         dice.afterChange = RefreshStep;
 
-        foreach (var s in new[] { face.step, hair.step, colour.step, accessories.step, share.step }) StepTools(s, history, dice);
+        foreach (var s in new[] { face.step, hair.step, colour.step, accessories.step, makeUp.step, share.step }) StepTools(s, history, dice);
         MainMenuTools(studio, main, dice);
-        LightingTools(share.step, world);
+        LightingTools(share.step, world, girl);
         ExportTools(studio, share.step);
         var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
         ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips);
@@ -197,7 +198,7 @@ internal sealed class StudioToolsBuilder
         ring.SetActive(false);
     }
 
-    static void LightingTools(Step share, EditorWorldBuilder world)
+    static void LightingTools(Step share, EditorWorldBuilder world, Girl girl)
     {
         var col = StageColumn(share.stage, "Lighting", right: true);
         col.GetComponent<FlowLayout>().spacing = 64;
@@ -218,6 +219,10 @@ internal sealed class StudioToolsBuilder
             lighting.buttons[i] = b;
         }
         lighting.Apply("Studio");
+        // the design keeps the light it is made in, and puts its own back
+        lighting.applied = name => { if (girl.girlData != null) girl.girlData.styleItem.lighting = name; };
+        girl.applyLighting = lighting.Apply;
+        girl.shownLighting = () => lighting.current;
     }
 
     /// <summary>The studio's labels follow the language.</summary>

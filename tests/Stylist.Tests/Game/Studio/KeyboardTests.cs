@@ -39,7 +39,7 @@ public class KeyboardTests
     public void Tab_visits_every_control_of_each_screen_once_and_Shift_Tab_goes_back()
     {
         var r = EditorSceneRun.Start();
-        foreach (var step in new[] { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "ShareMenu" })
+        foreach (var step in new[] { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "MakeUpMenu", "ShareMenu" })
         {
             Assert.Equal(step, r.Current);
             var expected = Pressable(r);
