@@ -23,6 +23,8 @@ internal sealed class EditorSceneBuilder
 {
     public void Build()
     {
+        // Components wake and update in the order they are added, and a button runs its actions in the order they
+        // were configured: the phases below keep the one order the scene has always been built in.
         // The editor screen comes first: it reads the catalogue before anything else needs it.
         var aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
         var world = new EditorWorldBuilder();
