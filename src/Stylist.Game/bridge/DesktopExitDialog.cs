@@ -13,9 +13,6 @@ public sealed class DesktopExitDialog : Behaviour
     /// <summary>The scene's dialog, looked up (the scene builder hands it to the desktop activity).</summary>
     public static DesktopExitDialog Instance => FindObjectOfType<DesktopExitDialog>(true);
 
-    /// <summary>Forgets the dialog found (a scene built again in the same process has its own).</summary>
-    public static void Reset() => instance = null;
-
     public bool isShown => gameObject.activeSelf;
 
     public void Show(Action onClosed)
