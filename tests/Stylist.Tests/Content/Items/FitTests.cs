@@ -247,3 +247,63 @@ public class FringeUnderBandTests
         Assert.Empty(failures);
     }
 }
+
+/// <summary>Fitted hair keeps its layers apart: where a narrow band leaves the crown in view, layers squeezed onto
+/// one another fight in patches instead of reading as locks. Along any one direction from the skull, hair that
+/// lay in distinct layers still lies in distinct layers, each keeping a share of the depth between them.</summary>
+public class FitLayersTests
+{
+    static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
+
+    /// <summary>Distance outside the skull, measured from its centre.</summary>
+    static float Depth(Vector3 p)
+    {
+        var v = p - C;
+        float r = v.Length();
+        return r - r / (v / R).Length();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Layers_a_few_millimetres_apart_stay_apart_under_the_fit(bool hat)
+    {
+        var jobs = GirlItems.HairJobs().Where(j => GirlItems.IsFitted(j.model.kind) && (hat ? j.model.isHatMorf : j.model.isHeadwrapMorf)
+                                                  && j.model.kind is HairKind.Loose or HairKind.Short).ToList();
+        Assert.Contains(jobs, j => j.model.kind == HairKind.Short);
+        var failures = new List<string>();
+        int pairs = 0;
+        foreach (var job in jobs)
+        {
+            var g = HairGenerator.Generate(job.style);
+            var (wraps, hats) = GirlItems.FitSpaces(job.model);
+            var spaces = hat ? hats : wraps;
+            int fringe = hat ? -1 : g.fringeStart;
+            var d = HairFit.Deltas(g.pos, spaces, fringe);
+            // covered hair (a fringe under a band is tucked away on purpose), binned by its direction from the centre
+            var bins = Enumerable.Range(0, fringe >= 0 ? fringe : g.VertexCount)
+                .Where(i => spaces[0].Height(g.pos[i]) > 0.005f)
+                .GroupBy(i =>
+                {
+                    var v = Vector3.Normalize(g.pos[i] - C);
+                    return ((int)MathF.Floor(MathF.Atan2(v.X, -v.Z) * 180 / MathF.PI / 1.5f), (int)MathF.Floor(MathF.Asin(v.Y) * 180 / MathF.PI / 1.5f));
+                });
+            float worst = float.MaxValue;
+            foreach (var bin in bins)
+            {
+                var l = bin.ToList();
+                for (int a = 0; a < l.Count; a++)
+                    for (int b = a + 1; b < l.Count; b++)
+                    {
+                        float before = MathF.Abs(Depth(g.pos[l[a]]) - Depth(g.pos[l[b]]));
+                        if (before < 0.002f) continue;
+                        pairs++;
+                        worst = MathF.Min(worst, MathF.Abs(Depth(g.pos[l[a]] + d[l[a]]) - Depth(g.pos[l[b]] + d[l[b]])) / before);
+                    }
+            }
+            if (worst < 0.07f) failures.Add($"{job.model.name}{job.letter}: layers squeezed to {worst:0.000} of their distance");
+        }
+        Assert.True(pairs > 10000, $"{pairs} pairs");
+        Assert.Empty(failures);
+    }
+}
