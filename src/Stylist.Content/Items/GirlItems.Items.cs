@@ -134,7 +134,7 @@ public static partial class GirlItems
         if (IsFitted(job.model.kind))
         {
             var (wrap, hat) = FitSpaces(job.model);
-            d.wrapFit = HairFit.Deltas(g.pos, wrap, g.fringeStart);
+            d.wrapFit = HairFit.Deltas(g.pos, wrap, g.fringeStart, evenly: true);
             d.hatFit = HairFit.Deltas(g.pos, hat);
         }
         else d.wrapFit = d.hatFit = new Vector3[g.VertexCount];

@@ -4,7 +4,7 @@ namespace Stylist.Content;
 
 /// <summary>The blend shapes that fit hair under a hat or a headwrap: every vertex above the accessory's lower
 /// edge is drawn towards the skull centre until it lies within a surface just inside the accessory, with the
-/// stand-off from the skull scaled evenly so layers keep their order and their share of the depth; below the edge the pull fades out
+/// stand-off from the skull squeezed so layers keep their order; below the edge the pull fades out
 /// over a short band, hidden by the brim.</summary>
 public static class HairFit
 {
@@ -17,13 +17,16 @@ public static class HairFit
     public const float TuckFrom = 0.018f, TuckFull = 0.032f;
 
     /// <summary>Fit shape of a mesh; vertices from <paramref name="fringeFrom"/> on (when not negative) are a
-    /// fringe and are tucked under a band (pass -1 for hats, which cover the whole crown).</summary>
-    public static Vector3[] Deltas(IReadOnlyList<Vector3> verts, IReadOnlyList<AccessorySpace> spaces, int fringeFrom = -1)
+    /// fringe and are tucked under a band (pass -1 for hats, which cover the whole crown). With
+    /// <paramref name="evenly"/> (headwraps, some of which leave the crown in view) the stand-off beyond the skull
+    /// is scaled evenly so the layers keep their share of the depth; without it (hats, which hide the crown) it is
+    /// squeezed only near the surface, so the layer on the scalp stays where it is under a tilted brim.</summary>
+    public static Vector3[] Deltas(IReadOnlyList<Vector3> verts, IReadOnlyList<AccessorySpace> spaces, int fringeFrom = -1, bool evenly = false)
     {
         var q = verts.ToArray();
         foreach (var s in spaces)
         {
-            var room = new Room(q, s);
+            var room = evenly ? new Room(q, s) : null;
             for (int i = 0; i < q.Length; i++) q[i] = Fit(q[i], s, fringeFrom >= 0 && i >= fringeFrom, room);
         }
         var d = new Vector3[q.Length];
@@ -47,7 +50,7 @@ public static class HairFit
         return (o, u, d, 0.9f * t, t);
     }
 
-    /// <summary>How far the stand-off beyond the skull is scaled, by the pull's direction: in each cell the
+    /// <summary>How far the stand-off beyond the skull is scaled, by direction from the skull centre: in each cell the
     /// thickest covered hair around it just fits, and every layer keeps its share of the depth. A squeeze that
     /// saturates near the surface would crush the outer layers onto one another, and where a narrow band leaves
     /// the crown in view they fight in patches.</summary>
@@ -62,9 +65,9 @@ public static class HairFit
             foreach (var p in verts)
             {
                 if (s.Height(p) <= 0) continue;
-                var (_, u, d, ts, t) = Ray(p, s);
+                var (_, _, d, ts, t) = Ray(p, s);
                 if (d <= ts) continue;
-                var (ia, ie) = Cell(u);
+                var (ia, ie) = Cell(s.ToLocal(p));
                 int a = (int)MathF.Round(ia) % Az, e = Math.Clamp((int)MathF.Round(ie), 0, El);
                 most[a, e] = MathF.Max(most[a, e], (d - ts) / (t - ts));
             }
@@ -80,17 +83,20 @@ public static class HairFit
                 }
         }
 
-        /// <summary>Cell coordinates of a pull direction: azimuth all round, elevation from straight down to up.</summary>
-        static (float a, float e) Cell(Vector3 u)
+        /// <summary>Cell coordinates of a direction from the skull centre (the way layers lie over one another):
+        /// azimuth all round, elevation from straight down to up.</summary>
+        static (float a, float e) Cell(Vector3 l)
         {
+            var u = Vector3.Normalize(l);
             float az = (MathF.Atan2(u.X, -u.Z) / (2 * MathF.PI) + 1) % 1;
             float el = MathF.Acos(Math.Clamp(-u.Y, -1, 1)) / MathF.PI;
             return (az * Az, el * El);
         }
 
-        public float At(Vector3 u)
+        /// <summary>The scale at a point in the space's untilted frame, relative to its centre.</summary>
+        public float At(Vector3 l)
         {
-            var (fa, fe) = Cell(u);
+            var (fa, fe) = Cell(l);
             int a0 = (int)MathF.Floor(fa), e0 = Math.Clamp((int)MathF.Floor(fe), 0, El);
             float ta = fa - a0, te = Math.Clamp(fe - e0, 0, 1);
             int a1 = (a0 + 1) % Az, e1 = Math.Min(e0 + 1, El);
@@ -106,7 +112,8 @@ public static class HairFit
         if (w <= 0) return p;
         var (o, u, d, ts, t) = Ray(p, s);
         if (d <= ts) return p;
-        float squeezed = ts + (t - ts) * MathF.Min(0.985f, (d - ts) / (t - ts) * room.At(u));
+        float x = (d - ts) / (t - ts);
+        float squeezed = ts + (t - ts) * (room == null ? 0.985f * MathF.Tanh(x) : MathF.Min(0.985f, x * room.At(s.ToLocal(p))));
         if (tuck) squeezed = Geo.Lerp(squeezed, MathF.Min(d, 0.95f * ts), Geo.Step(TuckFrom, TuckFull, h));
         var full = o + u * Geo.Lerp(d, squeezed, w);
         return s.FromLocal(full);

@@ -232,7 +232,7 @@ public class FringeUnderBandTests
             var g = HairGenerator.Generate(job.style);
             Assert.InRange(g.fringeStart, 0, g.VertexCount - 1);
             var (wraps, _) = GirlItems.FitSpaces(job.model);
-            var d = HairFit.Deltas(g.pos, wraps, g.fringeStart);
+            var d = HairFit.Deltas(g.pos, wraps, g.fringeStart, evenly: true);
             var fitted = Enumerable.Range(g.fringeStart, g.VertexCount - g.fringeStart).Select(i => g.pos[i] + d[i]).ToList();
             foreach (var space in wraps)
             {
@@ -248,9 +248,10 @@ public class FringeUnderBandTests
     }
 }
 
-/// <summary>Fitted hair keeps its layers apart: where a narrow band leaves the crown in view, layers squeezed onto
-/// one another fight in patches instead of reading as locks. Along any one direction from the skull, hair that
-/// lay in distinct layers still lies in distinct layers, each keeping a share of the depth between them.</summary>
+/// <summary>Hair fitted under the headwraps keeps its layers apart: where a narrow band or bow leaves the crown in
+/// view, layers squeezed onto one another fight in patches instead of reading as locks. Along any one direction
+/// from the skull, hair that lay in distinct layers still lies in distinct layers, each keeping a share of the
+/// depth between them.</summary>
 public class FitLayersTests
 {
     static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
@@ -263,23 +264,20 @@ public class FitLayersTests
         return r - r / (v / R).Length();
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Layers_a_few_millimetres_apart_stay_apart_under_the_fit(bool hat)
+    [Fact]
+    public void Layers_a_few_millimetres_apart_stay_apart_under_the_headwrap_fit()
     {
-        var jobs = GirlItems.HairJobs().Where(j => GirlItems.IsFitted(j.model.kind) && (hat ? j.model.isHatMorf : j.model.isHeadwrapMorf)
-                                                  && j.model.kind is HairKind.Loose or HairKind.Short).ToList();
+        var jobs = GirlItems.HairJobs().Where(j => j.model.isHeadwrapMorf && j.model.kind is HairKind.Loose or HairKind.Short).ToList();
         Assert.Contains(jobs, j => j.model.kind == HairKind.Short);
         var failures = new List<string>();
         int pairs = 0;
         foreach (var job in jobs)
         {
+            // the fit shape as the mesh data carries it
             var g = HairGenerator.Generate(job.style);
-            var (wraps, hats) = GirlItems.FitSpaces(job.model);
-            var spaces = hat ? hats : wraps;
-            int fringe = hat ? -1 : g.fringeStart;
-            var d = HairFit.Deltas(g.pos, spaces, fringe);
+            var spaces = GirlItems.FitSpaces(job.model).wrap;
+            int fringe = g.fringeStart;
+            var d = GirlItems.Generate(job).wrapFit;
             // covered hair (a fringe under a band is tucked away on purpose), binned by its direction from the centre
             var bins = Enumerable.Range(0, fringe >= 0 ? fringe : g.VertexCount)
                 .Where(i => spaces[0].Height(g.pos[i]) > 0.005f)
