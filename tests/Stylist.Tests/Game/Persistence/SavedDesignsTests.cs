@@ -77,8 +77,11 @@ public class SavedDesignsTests
 
         Assert.True(File.Exists(Document(2)));
         var thumb = new Texture2D(2, 2);
-        Assert.True(thumb.LoadImage(File.ReadAllBytes(Thumb(2))));
+        var thumbBytes = File.ReadAllBytes(Thumb(2));
+        Assert.True(thumb.LoadImage(thumbBytes));
         Assert.Equal((270, 270), (thumb.width, thumb.height));
+        // 8 bits per channel, colour type 2: RGB without alpha
+        Assert.Equal((8, 2), (thumbBytes[24], thumbBytes[25]));
         Assert.Equal(new[] { 2 }, Parser.listSaveItem.Select(s => s.indexName));
         Assert.Equal(Snapshot(r.Design), DesignDocument.Build(Parser.ReadXMLDesign(File.ReadAllText(Document(2)))).ToString());
         Assert.True(Info.gameObject.activeSelf);
@@ -172,6 +175,23 @@ public class SavedDesignsTests
         Assert.Equal(new[] { 4, 2 }, LoadEntries(again).Select(e => e.GetComponent<ScrollItemLoad>().data.indexName));
         again.Tap(LoadEntries(again)[0].transform.Find("Load").gameObject);
         Assert.Equal(looks[2], Snapshot(again.Design));
+    }
+
+    [Fact]
+    public void A_thumbnail_written_with_alpha_by_an_earlier_version_still_shows()
+    {
+        var r = EditorSceneRun.Start();
+        SaveLook(r, "FaceAsianTexture");
+        r.world.Run(0.5f);
+        var rgba = new byte[270 * 270 * 4];
+        for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 200; rgba[i + 1] = 40; rgba[i + 2] = 90; rgba[i + 3] = 255; }
+        File.WriteAllBytes(Thumb(2), Png.Encode(rgba, 270, 270));
+        Assert.Equal(6, File.ReadAllBytes(Thumb(2))[25]);
+        r.Tap("Panel/MenuRow/Load");
+        SettleLoads(r);
+        var sprite = LoadEntries(r).Single().transform.Find("Images/Image").gameObject.GetComponent<Image>().sprite;
+        Assert.NotNull(sprite);
+        Assert.Equal(new Color(200 / 255f, 40 / 255f, 90 / 255f, 1f), sprite.texture.GetPixel(135, 135));
     }
 
     [Fact]
