@@ -25,35 +25,36 @@ public static class SavedListBench
             figures[count] = new List<Figures>();
             for (int r = 0; r < repeats; r++)
             {
-                var f = Once(width, height, count, idleSeconds);
-                if (f == null) { Console.WriteLine($"saved-designs list, {count} designs: not measured"); return 1; }
+                var f = Once(width, height, count, idleSeconds, out var why);
+                if (f == null) { Console.WriteLine($"saved-designs list, {count} designs: not measured ({why})"); return 1; }
                 figures[count].Add(f);
             }
         }
         static double Median(IEnumerable<double> xs) { var s = xs.OrderBy(x => x).ToArray(); return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2; }
         // a figure some run never reached (thumbnails not all shown within its time) is reported as such
-        string Cell(int count, Func<Figures, double> pick, string format) => figures[count].Select(pick).Any(double.IsNaN)
-            ? "not reached" : Median(figures[count].Select(pick)).ToString(format, CultureInfo.InvariantCulture);
+        string Cell(int count, Func<Figures, double> pick, string format, string unit = "") => figures[count].Select(pick).Any(double.IsNaN)
+            ? "not reached" : Median(figures[count].Select(pick)).ToString(format, CultureInfo.InvariantCulture) + unit;
         string Ratio(Func<Figures, double> pick) => figures.Values.SelectMany(f => f).Select(pick).Any(double.IsNaN) ? ""
             : (Median(figures[2000].Select(pick)) / Median(figures[10].Select(pick))).ToString("0.00", CultureInfo.InvariantCulture) + "x";
         Console.WriteLine($"Stylist saved-designs list in a {width}x{height} window, {Environment.ProcessorCount} cores, medians of {repeats} runs, " +
                           $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC; the machine is shared, so figures are noisy");
         Console.WriteLine("| saved-designs list | 10 designs | 2,000 designs | ratio |");
         Console.WriteLine("|---|---|---|---|");
-        Console.WriteLine($"| tap on Load to the end of the frame showing the list | {Cell(10, f => f.openMs, "0.0")} ms | {Cell(2000, f => f.openMs, "0.0")} ms | {Ratio(f => f.openMs)} |");
-        Console.WriteLine($"| tap on Load to every thumbnail in view shown | {Cell(10, f => f.thumbsMs, "0")} ms | {Cell(2000, f => f.thumbsMs, "0")} ms (within 30 s) | {Ratio(f => f.thumbsMs)} |");
+        Console.WriteLine($"| tap on Load to the end of the frame showing the list | {Cell(10, f => f.openMs, "0.0", " ms")} | {Cell(2000, f => f.openMs, "0.0", " ms")} | {Ratio(f => f.openMs)} |");
+        Console.WriteLine($"| tap on Load to every thumbnail in view shown (within 30 s) | {Cell(10, f => f.thumbsMs, "0", " ms")} | {Cell(2000, f => f.thumbsMs, "0", " ms")} | {Ratio(f => f.thumbsMs)} |");
         Console.WriteLine($"| entry objects in the list | {Cell(10, f => f.entries, "0")} | {Cell(2000, f => f.entries, "0")} | |");
-        Console.WriteLine($"| peak resident memory of the process | {Cell(10, f => f.peakMiB, "0")} MiB | {Cell(2000, f => f.peakMiB, "0")} MiB | {Ratio(f => f.peakMiB)} |");
-        Console.WriteLine($"| resident memory with the list open | {Cell(10, f => f.residentMiB, "0")} MiB | {Cell(2000, f => f.residentMiB, "0")} MiB | {Ratio(f => f.residentMiB)} |");
-        Console.WriteLine($"| CPU with the open list still ({idleSeconds:0} s), share of one core | {Cell(10, f => f.idlePercent, "0.0")} % | {Cell(2000, f => f.idlePercent, "0.0")} % | {Ratio(f => f.idlePercent)} |");
+        Console.WriteLine($"| peak resident memory of the process | {Cell(10, f => f.peakMiB, "0", " MiB")} | {Cell(2000, f => f.peakMiB, "0", " MiB")} | {Ratio(f => f.peakMiB)} |");
+        Console.WriteLine($"| resident memory with the list open | {Cell(10, f => f.residentMiB, "0", " MiB")} | {Cell(2000, f => f.residentMiB, "0", " MiB")} | {Ratio(f => f.residentMiB)} |");
+        Console.WriteLine($"| CPU with the open list still ({idleSeconds:0} s), share of one core | {Cell(10, f => f.idlePercent, "0.0", " %")} | {Cell(2000, f => f.idlePercent, "0.0", " %")} | {Ratio(f => f.idlePercent)} |");
         return 0;
     }
 
     sealed record Figures(double openMs, double thumbsMs, double entries, double peakMiB, double residentMiB, double idlePercent);
 
     // One start of the app (through the bench, which carries the scene below) on its own data directory.
-    static Figures Once(int width, int height, int count, double idleSeconds)
+    static Figures Once(int width, int height, int count, double idleSeconds, out string why)
     {
+        why = null;
         var data = Path.Combine(Path.GetTempPath(), "stylist-bench-list-" + Guid.NewGuid().ToString("N")[..8]);
         DataBench.MakeDesigns(data, count);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -80,7 +81,12 @@ public static class SavedListBench
                 if (m.Groups[1].Value == "open") { open = ms; until = DateTime.UtcNow.AddSeconds(30); }
                 else thumbs = ms;
             }
-            if (double.IsNaN(open)) return null;
+            if (double.IsNaN(open))
+            {
+                why = (p.HasExited ? $"the app exited with {p.ExitCode}: " : "no open list in two minutes: ") +
+                      string.Join(" | ", said.Where(l => l.StartsWith("[ERROR]", StringComparison.Ordinal) || l.StartsWith("stylist:", StringComparison.Ordinal)).TakeLast(3));
+                return null;
+            }
             // the still list: a moment for the last frames to settle, then the CPU over a stretch
             Thread.Sleep(1000);
             p.Refresh();
@@ -139,17 +145,23 @@ public sealed class SavedListOpener : Behaviour
             .Where(g => g.name != "ButtonEmpty" && g.activeSelf && !g.IsDestroyed).ToList();
     }
 
-    // every entry whose rectangle meets the view shows a picture
+    // every entry whose picture meets the view shows one
     static bool AllShown()
     {
-        var view = GameObject.Find("Canvas")?.transform.FindDeep("LoadScroll") as RectTransform;
-        if (view == null) return false;
-        var port = view.CanvasRect;
+        var view = GameObject.Find("Canvas")?.transform.FindDeep("LoadScroll")?.gameObject.GetComponent<ScrollRect>();
+        if (view?.viewport == null) return false;
+        var port = view.viewport.CanvasRect;
         foreach (var e in Entries())
         {
-            var r = ((RectTransform)e.transform).CanvasRect;
-            if (r.y > port.y + port.height || r.y + r.height < port.y) continue;
-            if (e.transform.Find("Images/Image")?.gameObject.GetComponent<Image>()?.sprite == null) return false;
+            if (e.transform.Find("Images/Image") is not RectTransform picture) continue;
+            var r = picture.CanvasRect;
+            if (r.y >= port.y + port.height || r.y + r.height <= port.y) continue;
+            if (picture.gameObject.GetComponent<Image>()?.sprite == null)
+            {
+                if (Environment.GetEnvironmentVariable("STYLIST_BENCH_DETAIL") == "1")
+                    Console.WriteLine($"saved-list waiting for {e.GetComponent<Stylist.Persistence.ScrollItemLoad>()?.data?.indexName}: {r.y:0}..{r.y + r.height:0} in {port.y:0}..{port.y + port.height:0}");
+                return false;
+            }
         }
         return true;
     }

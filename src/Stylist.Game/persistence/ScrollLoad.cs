@@ -15,6 +15,7 @@ public class ScrollLoad : Scroll
 
     public void OpenScroll()
     {
+        opened = true;
         onClear = true;
         Arrange();
         refreshLaguage = true;
@@ -43,6 +44,19 @@ public class ScrollLoad : Scroll
             if (onClear) return;
             entry.RefreshItem();
         }
+    }
+
+    // the designs that have entries, as last placed; nothing is placed before the list is first opened
+    (int first, int last) placed = (1, 0);
+    bool opened;
+
+    // A view that grows (a taller window) or a list that changed without a scroll still gets the entries it shows.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (!opened || onClear) return;
+        int n = records?.Count ?? 0;
+        if ((n > 0 ? InView(n) : (1, 0)) != placed) OnScrolling();
     }
 
     /// <summary>The entries (numbered from 1) that get thumbnails: n entries, scroll-bar size s (the visible
@@ -127,6 +141,7 @@ public class ScrollLoad : Scroll
         }
         layout?.SetVirtualCells(first - 1, n - Math.Max(last, first - 1));
         layout?.Layout();
+        placed = (first, last);
     }
 
     List<ScrollItemLoad> Entries()

@@ -402,6 +402,24 @@ public class SavedDesignsTests
         Assert.Equal("BuildMode2", r.Current);
     }
 
+    [Fact]
+    public void A_taller_window_gives_the_designs_that_come_into_view_their_entries()
+    {
+        var r = EditorSceneRun.Start(1080, 1500, ManyDesigns(40));
+        r.Tap("Panel/MenuRow/Load");
+        SettleLoads(r);
+        var before = Shown(r);
+        var bar = r.InMenu("Panel/LoadScroll").GetComponent<ScrollRect>().verticalScrollbar;
+        Assert.Equal(InWindow(bar, 1), before);
+        // no scrolling: only the view grows
+        Screen.SetSize(1080, 2600);
+        r.world.Step();
+        SettleLoads(r);
+        Assert.Equal(InWindow(bar, 1), Shown(r));
+        Assert.True(Shown(r).Length > before.Length);
+        AssertEachShowsItsOwnThumbnail(r);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0, 420, 1080)]
     [InlineData(1081, 1920, 0, 419, 1081)]
