@@ -167,7 +167,11 @@ vec3 skinShade(vec3 albedo, vec3 N, vec3 L, vec3 V, vec3 rimColor, float open)
     float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
     c += vec3(0.045) * (s16 * s16) * open;
     // The lightest skin would clip to white on the planes facing the key: where even its weakest channel nears
-    // the top it is taken down whole, which keeps its hue (darker skin never gets there).
+    // the top it is taken down whole, which keeps its hue (darker skin never gets there). Before that, light skin
+    // clips its red while green goes on rising, a pale cream sheen on the plane facing the key: green is rolled
+    // off above a knee, the whole colour with it.
+    float g = c.g;
+    c *= g > 0.88 ? (0.88 + 0.10 * (1.0 - exp((0.88 - g) / 0.10))) / g : 1.0;
     float low = min(c.r, min(c.g, c.b));
     return c * mix(1.0, 0.82, smoothstep(0.80, 1.0, low));
 }
@@ -266,7 +270,7 @@ void main()
     vec3 rimColor = faceRim;
     float hair = 1.0 - paint.a;
     float open = fragColor.a;
-    vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.82, hair);
+    vec3 albedo = mix(paint.rgb, _HairColor.rgb * 0.9, hair);
     vec3 skin = skinShade(paint.rgb, N, L, V, rimColor, open);
     // The ears stand off the head facing forward into the key: as thin flaps that let light through rather than
     // reflect it, they are kept to the tone of the skin round them, a little warmer.
@@ -277,7 +281,9 @@ void main()
     vec3 H = normalize(L + V);
     float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
     skin += vec3(0.22) * lip * s8 * s8 * open;
-    vec3 c = mix(skin, toon(albedo, N, L, vec3(0.62, 0.56, 0.70)) * mix(0.7, 1.0, open), hair);
+    // The hairline region is shaded as the hair over it is, so where it shows below a lock's edge it reads as hair
+    // at its roots, not as a dark stripe.
+    vec3 c = mix(skin, toonSoft(albedo, N, L, vec3(0.74, 0.67, 0.80), 0.52, 0.1) * mix(0.85, 1.0, open), hair);
     finalColor = vec4(c, 1.0);
 }
 ";

@@ -10,16 +10,16 @@ internal sealed record FaceForm
     public static readonly FaceForm Rest = new();
 
     public Vector3 faceR = new(0.087f, 0.072f, 0.068f);
-    public Vector3 jawR = new(0.058f, 0.050f, 0.062f);
+    public Vector3 jawR = new(0.052f, 0.050f, 0.057f);
     public Vector3 muzzleC = new(0f, 0.0020f, -0.0560f);
-    public Vector3 muzzleR = new(0.0380f, 0.0340f, 0.0355f);
+    public Vector3 muzzleR = new(0.0335f, 0.0340f, 0.0355f);
     /// <summary>The lips, in a space bent back with the face's curve.</summary>
     public Vector3 upperC = new(0f, FaceLandmarks.MouthY + 0.0040f, -0.0928f);
     public Vector3 upperR = new(FaceLandmarks.MouthHalfWidth * 1.02f, 0.0040f, 0.0058f);
     public Vector3 lowerC = new(0f, FaceLandmarks.MouthY - 0.0044f, -0.0918f);
     public Vector3 lowerR = new(FaceLandmarks.MouthHalfWidth * 0.90f, 0.0047f, 0.0062f);
-    public Vector3 cheekC = new(0.0505f, 0.0320f, -0.0595f);
-    public Vector3 cheekR = new(0.0245f, 0.0175f, 0.0200f);
+    public Vector3 cheekC = new(0.0520f, 0.0360f, -0.0555f);
+    public Vector3 cheekR = new(0.0235f, 0.0160f, 0.0170f);
 
     /// <summary>Lateral squeeze of the nose ridge (larger is narrower).</summary>
     public float ridgeNarrow = 1.05f;

@@ -52,7 +52,9 @@ public static class FaceMeshes
             (pos, uv, tris) = shape.BuildArrays();
             int headCount = pos.Length;
             AppendEars(ref pos, ref uv, ref tris, ears.Result);
-            normals = HeadShape.SeamlessNormals(pos, tris);
+            var rawNormals = HeadShape.SeamlessNormals(pos, tris);
+            var lidWeight = LidMarginWeights(pos);
+            normals = LidNormals(pos, rawNormals, lidWeight);
             zero = new Vector3[pos.Length];
             var open = Task.Run(() => BakeOpenness(pos, normals, tris, headCount));
             var names = FaceShapes.Table.Where(t => !FaceShapes.IsEyeParameter(t.name)).Select(t => t.name).ToArray();
@@ -78,7 +80,12 @@ public static class FaceMeshes
             {
                 var moved = new Vector3[pos.Length];
                 for (int i = 0; i < pos.Length; i++) moved[i] = pos[i] + deltas[k][i];
-                results[k] = (deltas[k], HeadShape.NormalDeltas(pos, moved, normals, tris));
+                var dn = HeadShape.NormalDeltas(pos, moved, rawNormals, tris);
+                var movedNormals = new Vector3[pos.Length];
+                for (int i = 0; i < pos.Length; i++) movedNormals[i] = rawNormals[i] + dn[i];
+                movedNormals = LidNormals(moved, movedNormals, lidWeight);
+                for (int i = 0; i < pos.Length; i++) dn[i] = movedNormals[i] - normals[i];
+                results[k] = (deltas[k], dn);
             });
             for (int k = 0; k < names.Length; k++) shapes[names[k]] = results[k];
             colors = open.Result;
@@ -110,6 +117,36 @@ public static class FaceMeshes
             }
             return c;
         }
+    }
+
+    /// <summary>How far each head vertex's normal is taken over from the eyeball's: the lid's margin hugs the
+    /// ball over a row or two of grid, where the snapped edge leaves slivers whose face normals scatter and the
+    /// rim would shade in facets along the line where the lid meets the eye.</summary>
+    public static float[] LidMarginWeights(Vector3[] pos)
+    {
+        var w = new float[pos.Length];
+        for (int i = 0; i < pos.Length; i++)
+        {
+            var p = pos[i];
+            int side = p.X >= 0 ? 1 : -1;
+            if (p.Z > FaceLandmarks.EyeCentre(side).Z + 0.01f) continue;
+            float a = FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(p, side));
+            w[i] = 0.75f * Geo.Step(-0.0006f, 0f, a) * (1f - Geo.Step(0.0008f, 0.0030f, a));
+        }
+        return w;
+    }
+
+    /// <summary>The normals with the lid's margin turned towards the eyeball's radial direction by its weight.</summary>
+    public static Vector3[] LidNormals(Vector3[] pos, Vector3[] normals, float[] weight)
+    {
+        var n = (Vector3[])normals.Clone();
+        for (int i = 0; i < pos.Length; i++)
+        {
+            if (weight[i] <= 0f) continue;
+            var radial = Vector3.Normalize(pos[i] - FaceLandmarks.EyeballCentre(pos[i].X >= 0 ? 1 : -1));
+            n[i] = Vector3.Normalize(Vector3.Lerp(normals[i], radial, weight[i]));
+        }
+        return n;
     }
 
         /// <summary>Where a shape alone at full weight, or all of them at their slider maxima or at full weight,
@@ -352,7 +389,9 @@ public static class FaceMeshes
             }
             return (dv, dn);
         }
-        const float wide = 0.31f;
+        // The slider stops at 40 of the shape's 100, so the shape's full weight opens the pupil almost to the
+        // iris's rim: at the slider's end the pupil is plainly wide, with a ring of iris still round it.
+        const float wide = 0.45f;
         float Dilate(float th) => th <= PupilAngle ? th * (wide / PupilAngle)
             : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th;
         const float grow = 1.2f, reach = 2.0f * IrisAngle;

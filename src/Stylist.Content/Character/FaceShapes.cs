@@ -51,13 +51,13 @@ public static class FaceShapes
         float gain = name switch
         {
             "NoseHump" => 1.6f,
-            "NostrillsSize" => 1.55f,
+            "NostrillsSize" => 1.75f,
             "NistrillTilt" => 2.1f,
             "NoseWide" => 1.5f,
             "NoseNarrow" => 1.35f,
             "MouthFullnessUpperLip" => 4.0f,
             "MouthFullnessLowerLip" => 2.8f,
-            "MouthSmall" => 3.0f,
+            "MouthSmall" => 3.4f,
             _ => 1f,
         };
         return f == null || gain == 1f ? f : FaceForm.Lerp(FaceForm.Rest, f, gain);
@@ -79,7 +79,7 @@ public static class FaceShapes
             "MouthSize" => r with { muzzleR = r.muzzleR * new Vector3(1.22f, 1.04f, 1f) },
             "MouthFullnessUpperLip" => r with { upperC = r.upperC + new Vector3(0, 0.0008f, -0.0030f), upperR = r.upperR * new Vector3(1.08f, 1.30f, 1.45f) },
             "MouthFullnessLowerLip" => r with { lowerC = r.lowerC + new Vector3(0, -0.0010f, -0.0030f), lowerR = r.lowerR * new Vector3(1.08f, 1.30f, 1.40f) },
-            "CheeksRoundness" => r with { cheekC = r.cheekC + new Vector3(0.004f, -0.006f, -0.014f), cheekR = r.cheekR * new Vector3(1.45f, 1.55f, 1.4f) },
+            "CheeksRoundness" => r with { cheekC = r.cheekC + new Vector3(0.0025f, -0.010f, -0.018f), cheekR = r.cheekR * new Vector3(1.51f, 1.69f, 1.65f) },
             // The nose sliders reshape the whole nose, from the bridge between the eyes to the wings, and the
             // skin it stands on, so each reads at a glance in the face close-up.
             "NoseNarrow" => r with
@@ -113,7 +113,7 @@ public static class FaceShapes
                 nostrilC = r.nostrilC + new Vector3(0.0020f, 0.0085f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.4f, 1.5f, 1.2f),
                 tipC = r.tipC + new Vector3(0, 0.0040f, 0.0010f),
             },
-            "JawWidth" => r with { jawR = r.jawR * new Vector3(1.24f, 1.02f, 1.0f), muzzleR = r.muzzleR * new Vector3(1.12f, 1f, 1f) },
+            "JawWidth" => r with { jawR = r.jawR * new Vector3(1.38f, 1.02f, 1.09f), muzzleR = r.muzzleR * new Vector3(1.27f, 1f, 1f) },
             _ => null,
         };
     }
@@ -199,7 +199,7 @@ public static class FaceShapes
             {
                 float g = Geo.Bump2(x, y - 0.040f, 0.034f, 0.050f) * front;
                 float ridge = Geo.Gauss2(x, y - 0.050f, 0.010f, 0.020f) * front;
-                return new Vector3(-0.72f * x * g, 0, -0.0090f * ridge);
+                return new Vector3(-0.85f * x * g, 0, -0.0090f * ridge);
             }
             case "NoseShape":
             {

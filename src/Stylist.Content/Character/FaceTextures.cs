@@ -123,6 +123,10 @@ public static class FaceTextures
         // Soft warmth on the nose tip, chin and forehead.
         c = Paint.Over(c, st.blush, 0.10f * Geo.Gauss2(x, y - FaceLandmarks.NoseTipY, 0.009f, 0.008f));
         c = Paint.Over(c, st.blush, 0.06f * Geo.Gauss2(x, y - (FaceLandmarks.ChinY + 0.01f), 0.014f, 0.008f));
+        // Light skin's forehead faces the key most squarely and would light up past the rest of the face into a
+        // pale sheen: it is painted a touch deeper, so it reads as the same soft skin.
+        float light = Geo.Step(0.55f, 0.75f, Vector3.Dot(skin, new Vector3(0.2126f, 0.7152f, 0.0722f)));
+        c = Vector3.Lerp(c, c * new Vector3(0.95f, 0.91f, 0.905f), light * Geo.Gauss2(x, y - 0.128f, 0.085f, 0.024f));
         // Blush on the cheekbones, kept above the hollow under them, where it would darken with the shade.
         c = Paint.Over(c, st.blush, st.blushAlpha * Geo.Gauss2(ax - 0.046f, y - 0.039f, 0.018f, 0.010f));
 

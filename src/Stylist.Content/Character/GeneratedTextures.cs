@@ -10,7 +10,7 @@ namespace Stylist.Content;
 public static class GeneratedTextures
 {
     /// <summary>Bump whenever the painting of any of these textures changes.</summary>
-    public const string PainterVersion = "character-textures 5";
+    public const string PainterVersion = "character-textures 6";
     public const string StampFile = "generated-version.txt";
     public const string NullThumbName = "NullThumb";
 

@@ -1,190 +1,272 @@
+#nullable enable
 using System.Numerics;
+using Stylist.Bridge;
 using Stylist.Browser;
+using Stylist.Character;
+using Stylist.Content;
 using Stylist.Engine;
-using static Stylist.UI.UiKit;
+using Stylist.Localisation;
+using Stylist.Navigation;
+using Stylist.Sharing;
 using Stylist.UI;
+using static Stylist.Scene.StepLayout;
+using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 
-/// <summary>Builds the editor scene. Layout lives in the partial files per step; this file holds the frame:
-/// canvas, cameras, the shared parts of a step (top bar, stage, bottom panel).</summary>
-internal sealed partial class EditorSceneBuilder
+/// <summary>Builds the editor scene: the 3D side, the canvas and each step's builder, then the services and
+/// the wiring in the order a scene file would create them. Each step's builder owns its controls, their
+/// actions and their labels; this class holds the canvas, the services every step shares (sound, events, the
+/// ad-service bridge, the back key, the language manager) and what spans the steps (selection rings, window
+/// shape, the click action on every control).</summary>
+internal sealed class EditorSceneBuilder
 {
-    const float Edge = 24f;
-    const float TopBarHeight = Theme.Touch;
-    const float TopBarTop = 48f;
-    const float StripHeight = 212f;
-    const float RowWithCaption = 184f;
-
-    Aplikacija aplikacija;
-    GameObject canvasGo;
-    Canvas canvas;
-    Camera uiCamera, worldCamera;
-    GameObject dragSurface;
-    OptionsStepBuilder optionsStep;
-    Step options => optionsStep.step;
-
     public void Build()
     {
         // The editor screen comes first: it reads the catalogue before anything else needs it.
-        aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
-        BuildWorld();
-        BuildCharacter();
-        BuildCanvas();
-        BuildMainMenu();
-        BuildFaceStep();
-        BuildHairModelStep();
-        BuildHairColourStep();
-        BuildAccessoriesStep();
-        BuildShareStep();
-        BuildLoadMenu();
-        optionsStep = new OptionsStepBuilder(MakeStep("OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
-        BuildSharePanels();
+        var aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
+        var world = new EditorWorldBuilder();
+        var girl = world.girl;
+        var (canvasGo, canvas, dragSurface) = BuildCanvas();
+        var main = new MainMenuBuilder(canvasGo);
+        var face = new FaceStepBuilder(canvasGo);
+        var hair = new HairModelStepBuilder(canvasGo);
+        var colour = new HairColourStepBuilder(canvasGo, hair, girl);
+        var accessories = new AccessoriesStepBuilder(canvasGo);
+        var share = new ShareStepBuilder(canvasGo);
+        var load = new LoadMenuBuilder(canvasGo);
+        var options = new OptionsStepBuilder(MakeStep(canvasGo, "OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
+        share.BuildSharePanels(canvasGo);
+        var exitDialog = BuildExitDialog();
         // last on the canvas, so the pop-ups draw over every screen
-        popUps = new PopUpsBuilder(canvasGo, TopBarTop + TopBarHeight + Edge);
-        Wire();
+        var popUps = new PopUpsBuilder(canvasGo, ContentTop);
+
+        // the steps become menus; the main menu is the one shown first
+        main.MakeMenu();
+        face.MakeMenu();
+        hair.MakeMenu();
+        colour.MakeMenu();
+        accessories.MakeMenu();
+        share.MakeMenu();
+        var menuManager = canvasGo.AddComponent<MenuManager>();
+        menuManager.CurrentMenu = main.Menu;
+        var closeUp = world.worldCamera.gameObject.AddComponent<FaceCloseUp>();
+        closeUp.menuManager = menuManager; closeUp.faceMenu = face.Menu;
+        closeUp.farPosition = EditorWorldBuilder.CameraPosition; closeUp.nearPosition = EditorWorldBuilder.FaceCameraPosition;
+        hair.AnimatePanels();
+        face.AnimatePanels();
+        var nativeManager = new GameObject("NativeManager").AddComponent<NativeManager>();
+        var services = new StepServices(aplikacija, girl, menuManager, nativeManager);
+
+        WireScreen(aplikacija, girl, menuManager, world.backdrop);
+        hair.MakeList();
+        colour.MakeList();
+        accessories.MakeList();
+        WireServices(dragSurface);
+
+        main.Wire(services, face);
+        face.Wire(services, main, hair);
+        hair.Wire(services, face, colour);
+        colour.Wire(services, hair, accessories);
+        accessories.Wire(services, colour, share);
+        share.Wire(services, accessories, main);
+        var saves = load.Wire(services, main, hair, popUps);
+        share.WireSave(saves);
+        options.Wire(menuManager, main.btnOptions, main.Menu);
+
+        var facebook = WireBridge(popUps.popUpInfo);
+        main.WireLogIn(facebook);
+        share.WireSharing(popUps.popUpInfo, dragSurface);
+        // every screen change names the screen for the back key, which presses that screen's own back control
+        var escape = new GameObject("EscapeButton").AddComponent<EscapeButton>();
+        main.WireEscape(escape);
+        face.WireEscape(escape);
+        hair.WireEscape(escape);
+        colour.WireEscape(escape);
+        accessories.WireEscape(escape);
+        share.WireEscape(escape);
+        load.WireEscape(escape);
+        options.WireEscape(escape);
+        popUps.WireEscape(escape);
+
+        hair.WireAccessoriesOffNote(canvasGo, girl);
+        var studio = new StudioToolsBuilder(services, canvasGo, canvas, popUps);
+        studio.Wire(main, face, hair, colour, accessories, share, world, dragSurface);
+
+        // the language manager with its fonts; each screen's labels follow the language through its binders
+        var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
+        languageManager.fallBackFont = LanguageFonts.FallBack();
+        languageManager.koreanFont = LanguageFonts.Korean();
+        main.AttachLanguageBinder();
+        share.AttachLanguageBinder();
+        options.AttachLanguageBinder();
+        // the editor's own labels follow the language through one binder on the canvas
+        var editor = canvasGo.AddComponent<Language_Editor>();
+        main.BindLabels(editor);
+        face.BindLabels(editor);
+        hair.BindLabels(editor);
+        colour.BindLabels(editor);
+        accessories.BindLabels(editor);
+        share.BindLabels(editor);
+        editor.Bind(options.step.title, "options");
+        languageManager.arrAllMeniWithLanguage.AddRange(new[] { main.menu, share.step.menu, options.step.menu, canvasGo });
+        load.BindLabels(editor);
+        popUps.AttachLanguageBinders();
+        share.BindPanelLabels(editor);
+        editor.Bind(TextAt(exitDialog, "Panel/Question"), "leaveQuestion");
+        editor.Bind(TextAt(exitDialog, "Panel/Buttons/Stay/Text"), "stay");
+        editor.Bind(TextAt(exitDialog, "Panel/Buttons/Leave/Text"), "leave");
+        options.BindLabels(editor);
+        studio.BindLabels(editor);
+
+        WireLandscape(canvasGo, world, studio.CameraRig);
+        AddDragTrackers(canvasGo.transform);
+        WireSelectionRings(canvasGo, girl, world, face, hair, colour, accessories, share);
+        Tools.EditorTour.AttachIfRequested(canvasGo);
+        // last, once every control exists: every interface button asks the ad service for the plain "click" action
+        new GameObject("HelpScript").AddComponent<HelpScript>().EditTagToGuiELements(canvasGo, "click");
     }
 
-    void BuildCanvas()
+    static (GameObject go, Canvas canvas, GameObject dragSurface) BuildCanvas()
     {
         var camGo = new GameObject("UiCamera");
-        uiCamera = camGo.AddComponent<Camera>();
+        var uiCamera = camGo.AddComponent<Camera>();
         uiCamera.isUiCamera = true;
         uiCamera.clearFlags = CameraClearFlags.Depth;
         uiCamera.depth = 1;
 
-        canvasGo = new GameObject("Canvas", typeof(RectTransform));
-        canvas = canvasGo.AddComponent<Canvas>();
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        var canvas = canvasGo.AddComponent<Canvas>();
         canvas.worldCamera = uiCamera;
         canvasGo.AddComponent<CanvasGroup>();
 
         // The surface over the character: drags that start on no control turn her.
-        dragSurface = Fill(canvasGo.transform, "RotationSurface");
+        var dragSurface = Fill(canvasGo.transform, "RotationSurface");
         dragSurface.AddComponent<Image>().color = Color.clear;
+        return (canvasGo, canvas, dragSurface);
     }
 
-    /// <summary>A full-screen step: its top bar, the free stage over the character and the bottom panel.</summary>
-    internal sealed class Step
+    /// <summary>The ad service's own dialog, on a canvas of its own above everything.</summary>
+    static GameObject BuildExitDialog()
     {
-        public GameObject menu, stage, panel;
-        public Button back, next;
-        public Text title;
+        var exitDialogGo = new GameObject("CmsExitDialog", typeof(RectTransform));
+        var dc = exitDialogGo.AddComponent<Canvas>();
+        dc.sortingOrder = 100;
+        var shade = Fill(exitDialogGo.transform, "Shade");
+        shade.AddComponent<Image>().color = new Color(0.1f, 0.05f, 0.12f, 0.55f);
+        var dbox = Place(exitDialogGo.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 460));
+        Panel(dbox);
+        Label(dbox.transform, "Question", StartingText.Get("leaveQuestion"), Theme.ButtonSize + 8)
+            .Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(780, 160), new Vector2(0.5f, 1));
+        var drow = Row(dbox.transform, "Buttons");
+        drow.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(800, 128), new Vector2(0.5f, 0));
+        var stay = PillButton(drow.transform, "Stay", StartingText.Get("stay"), new Vector2(340, 128), ButtonStyle.Soft, marker: false);
+        var leave = PillButton(drow.transform, "Leave", StartingText.Get("leave"), new Vector2(340, 128), ButtonStyle.Primary, Icons.Close, marker: false);
+        var dialog = exitDialogGo.AddComponent<DesktopExitDialog>();
+        dialog.leave = leave.gameObject; dialog.stay = stay.gameObject;
+        exitDialogGo.SetActive(false);
+        return exitDialogGo;
     }
 
-    Step MakeStep(string name, string titleKey, float panelHeight, bool nextIsHome = false)
+    static void WireScreen(Aplikacija a, Girl girl, MenuManager menuManager, GameObject backdrop)
     {
-        var s = new Step { menu = Fill(canvasGo.transform, name) };
-        s.menu.AddComponent<CanvasGroup>();
-
-        var bar = Node(s.menu.transform, "TopBar");
-        var br = bar.Rt();
-        br.anchorMin = new Vector2(0, 1); br.anchorMax = new Vector2(1, 1); br.pivot = new Vector2(0.5f, 1);
-        br.sizeDelta = new Vector2(-2 * Edge, TopBarHeight); br.anchoredPosition = new Vector2(0, -TopBarTop);
-        s.back = RoundButton(bar.transform, "Back", Icons.Back, Theme.Touch, ButtonStyle.Plain, marker: false);
-        s.back.Rt().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch));
-        s.next = RoundButton(bar.transform, "Next", nextIsHome ? Icons.Home : Icons.Next, Theme.Touch, ButtonStyle.Primary, marker: false);
-        s.next.Rt().Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch));
-        var titlePlate = Node(bar.transform, "TitlePlate");
-        titlePlate.Rt().Stretch(Theme.Touch + Edge, 6, Theme.Touch + Edge, 6);
-        Panel(titlePlate, Theme.Panel, 60, 16).raycastTarget = false;
-        s.title = Label(titlePlate.transform, "Title", StartingText.Get(titleKey), Theme.ButtonSize + 8);
-        s.title.Rt().Stretch(24, 0, 24, 0);
-
-        s.panel = Node(s.menu.transform, "Panel");
-        var pr = s.panel.Rt();
-        pr.anchorMin = new Vector2(0, 0); pr.anchorMax = new Vector2(1, 0); pr.pivot = new Vector2(0.5f, 0);
-        pr.sizeDelta = new Vector2(-2 * Edge, panelHeight); pr.anchoredPosition = new Vector2(0, Edge);
-        Panel(s.panel);
-
-        s.stage = Fill(s.menu.transform, "Stage", Edge, panelHeight + 2 * Edge, Edge, TopBarTop + TopBarHeight + Edge);
-        return s;
+        a.girl = girl;
+        girl.aplikacija = a;
+        a.menuManager = menuManager;
+        a.rateUrlGooglePlay = "https://play.google.com/store/apps/details?id=com.stylist";
+        var nullTex = Resources.Load<Texture2D>("Textures/NullThumb");
+        if (nullTex != null) a.nullThumb = Sprite.Create(nullTex, new Rect(0, 0, nullTex.width, nullTex.height), Vector2.Zero);
+        a.background = backdrop;
     }
 
-    /// <summary>A row of the bottom panel, <paramref name="top"/> units below the panel's top edge.</summary>
-    static GameObject PanelRow(GameObject panel, string name, float top, float height, float spacing = Theme.Grid)
+    static void WireServices(GameObject dragSurface)
     {
-        var row = Row(panel.transform, name, spacing);
-        var r = row.Rt();
-        r.anchorMin = new Vector2(0, 1); r.anchorMax = new Vector2(1, 1); r.pivot = new Vector2(0.5f, 1);
-        r.sizeDelta = new Vector2(-2 * Edge, height); r.anchoredPosition = new Vector2(0, -top);
-        return row;
+        var sound = new GameObject("SoundManager");
+        void Source(string name, AudioClip clip) => GameObject.Create(name, sound.transform).AddComponent<AudioSource>().clip = clip;
+        Source("SoundClick", InterfaceSounds.Click);
+        Source("SoundShutter", InterfaceSounds.Shutter);
+        Source("SoundPopout", InterfaceSounds.PopOut);
+        sound.AddComponent<SoundManager>();
+
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        dragSurface.AddComponent<RotationGirl>();
     }
 
-    /// <summary>Stacks a panel's children top-down at their own heights, each across the panel's width less its
-    /// edges, with <see cref="Theme.Grid"/> above, between and below them (a child may ask for another gap
-    /// before it); the panel takes the stack's height.</summary>
-    internal static FlowLayout PanelStack(GameObject panel)
+    /// <summary>The ad-service bridge first (the buttons' tagged actions go to it), the desktop's native activity,
+    /// the input gate and the log-in service.</summary>
+    static FacebookManager WireBridge(PopUpInfo popUpInfo)
     {
-        var f = panel.AddComponent<FlowLayout>();
-        f.horizontal = false; f.stretchCross = true; f.center = false; f.fitContent = true;
-        f.spacing = Theme.Grid; f.padStart = Theme.Grid; f.padEnd = Theme.Grid;
-        return f;
+        var cms = new GameObject("KestrovaCMS").AddComponent<KestrovaCMS>();
+        cms.popUpInfo = popUpInfo;
+        if (NativeBridge.Activity == null)
+        {
+            var desktop = new DesktopActivity();
+            NativeBridge.Activity = desktop;
+            desktop.Start();
+        }
+        if (NativeBridge.Activity is DesktopActivity desktopActivity) desktopActivity.notify = text => popUpInfo.ShowAlert(text);
+        new GameObject("Input").AddComponent<Navigation.Input>();
+
+        var facebook = new GameObject("FacebookManager").AddComponent<FacebookManager>();
+        facebook.popUpInfo = popUpInfo;
+        return facebook;
     }
 
-    /// <summary>A child of a <see cref="PanelStack"/>: <paramref name="height"/> tall, inset by the edges.</summary>
-    internal static T Stacked<T>(T part, float height) where T : Component
+    /// <summary>The arrangement for landscape windows: menus in a column at the right, the character beside it.</summary>
+    static void WireLandscape(GameObject canvasGo, EditorWorldBuilder world, Stylist.Studio.CameraRig rig)
     {
-        part.Rt().sizeDelta = new Vector2(-2 * Edge, height);
-        return part;
+        var arrangement = canvasGo.AddComponent<LandscapeArrangement>();
+        arrangement.worldCamera = world.worldCamera;
+        arrangement.backdrop = world.backdrop.transform;
+        arrangement.viewOwner = (shift, widen) => { rig.sideShift = shift; rig.backdropWiden = widen; };
     }
 
-    internal static GameObject StackRow(GameObject panel, string name, float height)
+    static void WireSelectionRings(GameObject canvasGo, Girl girl, EditorWorldBuilder world, FaceStepBuilder face,
+        HairModelStepBuilder hair, HairColourStepBuilder colour, AccessoriesStepBuilder accessories, ShareStepBuilder share)
     {
-        var row = Row(panel.transform, name);
-        row.Rt().sizeDelta = new Vector2(-2 * Edge, height);
-        return row;
+        var rings = canvasGo.AddComponent<SelectionRings>();
+        rings.girl = girl;
+        rings.faceTypeButtons = face.faceTypeButtons;
+        rings.faceTypes = FaceStepBuilder.FaceTypes;
+        rings.frontButtons = hair.frontButtons;
+        rings.colourCountButtons = colour.colourCountButtons;
+        rings.tipButtons = hair.TipButtons;
+        rings.backgroundButtons = share.backgroundButtons;
+        rings.background = world.backdrop.GetComponent<MeshRenderer>();
+        rings.lists = new[] { hair.strip.list.transform, colour.strip.list.transform, accessories.strip.list.transform };
+        rings.strips = new[] { hair.List, colour.List, accessories.List };
+        var tabs = accessories.hatButtons;
+        rings.categoryButtons = new[]
+        {
+            hair.hairButtons[0], hair.hairButtons[1], hair.hairButtons[2], hair.hairButtons[3],
+            colour.btnHairColMain, colour.btnHairColRed, colour.btnHairColBlue,
+            tabs[0], tabs[1], tabs[2],
+            accessories.btnHatColMain, accessories.btnHatColSecond, accessories.btnGlassesColFrame, accessories.btnGlassesColGlass,
+            accessories.btnHeadwrapColMain, accessories.btnHeadwrapColSecond,
+        };
+        rings.categoryLists = new[]
+        {
+            new[] { "Loose", "Bang" }, new[] { "Tail", "Tail_Front" }, new[] { "Bun", "Bun_Front" }, new[] { "Short" },
+            new[] { "Hair_Main_RGB" }, new[] { "Hair_Red_RGB" }, new[] { "Hair_Blue_RGB" },
+            new[] { "Hat", "Hat_RGB", "Hat_RGB_Second" }, new[] { "Glasses", "Glasses_RGB", "Glasses_RGB_Second" },
+            new[] { "Headwrap", "Headwrap_RGB", "Headwrap_RGB_Second" },
+            new[] { "Hat_RGB" }, new[] { "Hat_RGB_Second" }, new[] { "Glasses_RGB" }, new[] { "Glasses_RGB_Second" },
+            new[] { "Headwrap_RGB" }, new[] { "Headwrap_RGB_Second" },
+        };
+        rings.layoutButtons = new[] { hair.btnVertexVertical, hair.btnVertexHorizontal };
+        rings.dressButtons = accessories.dressButtons;
     }
 
-    /// <summary>Lays out a step's stacked panel now and gives the stage the room above it.</summary>
-    internal static void FitPanel(Step s)
+    /// <summary>Every control carries the press-and-drag tracker, so that dragging a list or a slider does not
+    /// turn the character.</summary>
+    static void AddDragTrackers(Transform root)
     {
-        s.panel.GetComponent<FlowLayout>().Layout();
-        s.stage.Rt().offsetMin = new Vector2(Edge, s.panel.Rt().sizeDelta.Y + 2 * Edge);
-    }
-
-    /// <summary>A column of round buttons at the left or right edge of the stage, vertically centred.</summary>
-    static GameObject StageColumn(GameObject stage, string name, bool right)
-    {
-        var col = Row(stage.transform, name, Theme.Grid, horizontal: false);
-        var f = col.GetComponent<FlowLayout>();
-        f.fitContent = true; f.padStart = 0; f.padEnd = 0;
-        // centred in the part of the stage below the row of tools along its top edge (undo, redo, surprise)
-        col.Rt().Place(new Vector2(right ? 1 : 0, 0.5f), new Vector2(0, -(Theme.Touch + Theme.Grid) / 2), new Vector2(Theme.Touch, 0));
-        return col;
-    }
-
-    /// <summary>A round icon button with a small caption under it, for rows of choices.</summary>
-    static Button Choice(Transform row, string name, VectorIcon icon, string caption, float size = Theme.Touch, bool marker = true)
-    {
-        var b = RoundButton(row, name, icon, size, ButtonStyle.Plain, marker);
-        if (caption != null) Caption(b.transform, caption, size);
-        return b;
-    }
-
-    static void Caption(Transform button, string caption, float size)
-    {
-        var cap = Label(button, "Caption", caption, Theme.SmallSize, TextAnchor.UpperCenter, Theme.TextMuted);
-        var r = cap.Rt();
-        r.anchorMin = new Vector2(0.5f, 0); r.anchorMax = new Vector2(0.5f, 0); r.pivot = new Vector2(0.5f, 1);
-        r.sizeDelta = new Vector2(size + Theme.Grid - 4, 44); r.anchoredPosition = new Vector2(0, -6);
-    }
-
-    /// <summary>The row of choices at the top of a step's stacked panel (see <see cref="ItemStrip"/>).</summary>
-    static GameObject ChoiceRow(Step s, string name)
-    {
-        PanelStack(s.panel);
-        return StackRow(s.panel, name, Theme.Touch);
-    }
-
-    /// <summary>The item strip under a step's row of choices, last in its panel: a scroll view whose "List" holds
-    /// the template. The captions of the row hang into the gap above it.</summary>
-    static (ScrollRect view, GameObject list) ItemStrip(Step s)
-    {
-        var view = Stacked(HorizontalScroll(s.panel.transform, "ItemScroll", out var list, Theme.Soft), StripHeight);
-        view.wheelByEntry = true;
-        s.panel.GetComponent<FlowLayout>().SetGapBefore(view.transform, RowWithCaption - Theme.Touch + 12);
-        EntryTemplate(list.transform, 164);
-        FitPanel(s);
-        return (view, list);
+        foreach (var t in root.DescendantsAndSelf())
+        {
+            var go = t.gameObject;
+            bool control = go.GetComponent<Button>() != null || go.GetComponent<Slider>() != null
+                           || go.GetComponent<ScrollRect>() != null || go.GetComponent<Scrollbar>() != null;
+            if (control && go.GetComponent<ScrollBarDisableRotOfModel>() == null) go.AddComponent<ScrollBarDisableRotOfModel>();
+        }
     }
 }

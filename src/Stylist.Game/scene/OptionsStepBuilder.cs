@@ -4,8 +4,9 @@ using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.UI;
+using static Stylist.Scene.SceneWiring;
+using static Stylist.Scene.StepLayout;
 using static Stylist.UI.UiKit;
-using Step = Stylist.Scene.EditorSceneBuilder.Step;
 
 namespace Stylist.Scene;
 
@@ -29,9 +30,9 @@ internal sealed class OptionsStepBuilder
         const float rowH = 120, rows = 5;
         const float gridH = rows * rowH + (rows - 1) * Theme.Grid;
         const float settingsH = 120;
-        var stack = EditorSceneBuilder.PanelStack(step.panel);
+        var stack = PanelStack(step.panel);
 
-        var settings = EditorSceneBuilder.StackRow(step.panel, "Settings", settingsH);
+        var settings = StackRow(step.panel, "Settings", settingsH);
         btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(320, settingsH), ButtonStyle.Soft, null, marker: false);
         soundState = Place(btnSound.transform, "SoundState", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(76, 76), new Vector2(0, 0.5f)).AddComponent<Image>();
         soundState.raycastTarget = false;
@@ -40,10 +41,10 @@ internal sealed class OptionsStepBuilder
         btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
         labels.Add((LabelOf(btnPrivacy), "privacy"));
 
-        languagesHeading = EditorSceneBuilder.Stacked(Label(step.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
+        languagesHeading = Stacked(Label(step.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
         stack.SetGapBefore(languagesHeading.transform, 2 * Theme.Grid);
 
-        var grid = EditorSceneBuilder.StackRow(step.panel, "BtnLanguageHolder", gridH);
+        var grid = StackRow(step.panel, "BtnLanguageHolder", gridH);
         var flow = grid.GetComponent<FlowLayout>();
         flow.perLine = 2;
         languageHolder = grid;
@@ -54,12 +55,10 @@ internal sealed class OptionsStepBuilder
             if (code == "_ar") name = ArabicShaper.Shape(name);
             PillButton(grid.transform, code, name, new Vector2(420, rowH), ButtonStyle.Plain, null, marker: true);
         }
-        EditorSceneBuilder.FitPanel(step);
+        FitPanel(step);
 
         (privacyPanel, btnPrivacyClose) = BuildPrivacyPanel(canvas);
     }
-
-    static Text LabelOf(Button b) => b.transform.Find("Text").gameObject.GetComponent<Text>();
 
     /// <summary>The privacy panel over the options: title, the policy text, its link and address, and a close button.</summary>
     static (GameObject panel, Button close) BuildPrivacyPanel(GameObject canvas)
@@ -85,24 +84,24 @@ internal sealed class OptionsStepBuilder
     }
 
     /// <summary>Makes the screen a menu reached from <paramref name="btnOptions"/> and leading back to the main menu.</summary>
-    public void Wire(Func<GameObject, Menu> menuOn, MenuManager menuManager, Button btnOptions, Menu mainMenu)
+    public void Wire(MenuManager menuManager, Button btnOptions, Menu mainMenu)
     {
-        var optionsC = menuOn(step.menu);
+        var optionsC = MenuOn(step.menu);
         step.menu.SetActive(false);
-        EditorSceneBuilder.On(btnOptions, menuManager.ShowMenu, optionsC);
-        EditorSceneBuilder.On(step.back, menuManager.ShowMenu, mainMenu);
-        EditorSceneBuilder.On(step.next, menuManager.ShowMenu, mainMenu);
+        On(btnOptions, menuManager.ShowMenu, optionsC);
+        On(step.back, menuManager.ShowMenu, mainMenu);
+        On(step.next, menuManager.ShowMenu, mainMenu);
 
         var option = step.menu.AddComponent<AplicationOption>();
         option.btnLanguageHolder = languageHolder;
         option.soundButton = soundState;
         option.sprtSoundOn = SoundPictures.On;
         option.sprtSoundOff = SoundPictures.Off;
-        EditorSceneBuilder.On(btnSound, option.SetSound);
+        On(btnSound, option.SetSound);
         // the store's own rating dialog first (the desktop has none), then the store page
         var review = step.menu.AddComponent<InAppReview>();
-        EditorSceneBuilder.On(btnRate, review.StartReview);
-        EditorSceneBuilder.On(btnRate, option.RateApp);
+        On(btnRate, review.StartReview);
+        On(btnRate, option.RateApp);
         // the sound button names the state it is in
         var live = btnSound.gameObject.AddComponent<LiveLabel>();
         live.label = LabelOf(btnSound);
@@ -115,7 +114,7 @@ internal sealed class OptionsStepBuilder
         {
             var b = languageHolder.transform.GetChild(i).gameObject.GetComponent<Button>();
             var go = b.gameObject;
-            EditorSceneBuilder.On(b, option.SetLanguage, go);
+            On(b, option.SetLanguage, go);
         }
     }
 
@@ -129,11 +128,18 @@ internal sealed class OptionsStepBuilder
         loader.privacyPolicyLink = box.Find("Link/Text").gameObject.GetComponent<Text>();
         loader.privacyPolicyEmail = box.Find("Email/Text").gameObject.GetComponent<Text>();
         loader.contentHolder = box.Find("Content").gameObject;
-        EditorSceneBuilder.On(btnPrivacy, loader.EnablePanel);
-        EditorSceneBuilder.On(btnPrivacyClose, loader.DisablePanel);
-        EditorSceneBuilder.On(step.back, loader.DisablePanel);
-        EditorSceneBuilder.On(box.Find("Link").gameObject.GetComponent<Button>(), loader.GoToSitePrivacyPolicy, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
-        EditorSceneBuilder.On(box.Find("Email").gameObject.GetComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
+        On(btnPrivacy, loader.EnablePanel);
+        On(btnPrivacyClose, loader.DisablePanel);
+        On(step.back, loader.DisablePanel);
+        On(box.Find("Link").gameObject.GetComponent<Button>(), loader.GoToSitePrivacyPolicy, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
+        On(box.Find("Email").gameObject.GetComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
+    }
+
+    public void WireEscape(EscapeButton escape)
+    {
+        escape.btnOptionsExit = step.back;
+        Escape(step.back, escape, "exit");
+        Escape(step.next, escape, "exit");
     }
 
     /// <summary>The screen's binder of the system's texts (its languages heading).</summary>

@@ -4,6 +4,7 @@ using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.UI;
+using static Stylist.Scene.SceneWiring;
 using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
@@ -49,9 +50,9 @@ internal sealed class PopUpsBuilder
         popUpYesNo.textBtnYes = yes.transform.Find("Text").gameObject.GetComponent<Text>();
         popUpYesNo.btnYes = yes;
         // Yes: 0 closes the pop-up (every confirmation), 1 deletes the chosen design ("deleteSave")
-        EditorSceneBuilder.On(yes, HideConfirm, popUpConfirm, "HideConfirm");
-        EditorSceneBuilder.On(yes, popUpYesNo.DeleteSaveItem);
-        EditorSceneBuilder.On(no, HideConfirm, popUpConfirm, "HideConfirm");
+        On(yes, HideConfirm, popUpConfirm, "HideConfirm");
+        On(yes, popUpYesNo.DeleteSaveItem);
+        On(no, HideConfirm, popUpConfirm, "HideConfirm");
         popUpConfirm.SetActive(false);
 
         var changer = Node(popUps.transform, "HairChanger");
@@ -66,6 +67,19 @@ internal sealed class PopUpsBuilder
     }
 
     void HideConfirm() => popUpConfirm.GetComponent<Animator>()?.SetBool(PanelAnimations.IsOpen, false);
+
+    /// <summary>The hidden "HairChanger" leads to the hair step; the confirmation's own buttons put back the
+    /// screen it was opened over, and its "No" is what the back key presses.</summary>
+    public void WireEscape(EscapeButton escape)
+    {
+        Escape(btnHairchanger, escape, "hairModel");
+        foreach (var name in new[] { "Yes", "No" })
+        {
+            var b = popUpConfirm.transform.Find("Panel/Buttons/" + name).gameObject.GetComponent<Button>();
+            On(b, escape.SetBackStateEscape);
+        }
+        escape.btnPopUpTemplateNo = popUpConfirm.transform.Find("Panel/Buttons/No").gameObject.GetComponent<Button>();
+    }
 
     /// <summary>Both pop-ups follow the language.</summary>
     public void AttachLanguageBinders()

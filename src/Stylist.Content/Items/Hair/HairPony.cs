@@ -15,12 +15,26 @@ internal static partial class HairPony
     static Vector3 FaceTarget(Vector3 gather) => gather.Y > C.Y ? new Vector3(0, 0.03f, -0.09f) : new Vector3(0, 0.10f, -0.097f);
 
     /// <summary>Where the base grows: behind the face, down to the back hairline, and a little lower in front of the
-    /// ears, so the fronts have combed hair over their roots.</summary>
+    /// ears, so the fronts have combed hair over their roots. Behind the ears it reaches down to the nape, where
+    /// the neck leaves the skull: hair pulled up into a tie still grows there, and stopping higher would leave the
+    /// lower back of the head bald.</summary>
     static bool InHair(Vector3 p)
     {
         float az = MathF.Abs(HeadMetrics.Azimuth(p));
         float sideburn = Step(66f, 74f, az) * (1 - Step(86f, 94f, az));
-        return !Hairlines.InFace(p, 0) && p.Y > Hairlines.Back(az) - 0.003f - 0.005f * sideburn;
+        return !Hairlines.InFace(p, 0) && p.Y > MathF.Min(Hairlines.Back(az), Nape(az)) - 0.003f - 0.005f * sideburn;
+    }
+
+    /// <summary>The tied-up styles' hairline behind the ears (degrees from the face → head-joint height): clear of
+    /// the ear's back edge, then down behind it to the top of the neck.</summary>
+    static float Nape(float az)
+    {
+        ReadOnlySpan<float> xs = stackalloc float[] { 104, 112, 122, 135, 150, 180 };
+        ReadOnlySpan<float> ys = stackalloc float[] { 0.094f, 0.068f, 0.034f, 0.012f, 0.009f, 0.009f };
+        if (az <= xs[0]) return 1f;
+        for (int i = 1; i < xs.Length; i++)
+            if (az <= xs[i]) return Lerp(ys[i - 1], ys[i], Step(0, 1, (az - xs[i - 1]) / (xs[i] - xs[i - 1])));
+        return ys[^1];
     }
 
     /// <summary>Where a tail leaves the tie along the head, its side towards the head is flattened against it.</summary>

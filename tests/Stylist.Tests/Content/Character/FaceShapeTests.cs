@@ -113,7 +113,9 @@ public class FaceShapeTests
     {
         var v = Head.vertices; var t = Head.triangles;
         // Vertices sharing a position (the texture seam, the middle of each ear) take averaged or their own
-        // normals by design; every other vertex must carry the plain area-weighted normal of the moved surface.
+        // normals by design; every other vertex must carry the area-weighted normal of the moved surface, the lid's
+        // margin turned towards the eyeball as at rest.
+        var lid = FaceMeshes.LidMarginWeights(v);
         var shared = v.Select((p, i) => (key: (MathF.Round(p.X * 1e5f), MathF.Round(p.Y * 1e5f), MathF.Round(p.Z * 1e5f)), i))
             .GroupBy(x => x.key).Where(g => g.Count() > 1).SelectMany(g => g.Select(x => x.i)).ToHashSet();
         foreach (var (name, head, _) in FaceShapes.Table)
@@ -127,11 +129,12 @@ public class FaceShapeTests
                 var f = Vector3.Cross(moved[t[i + 1]] - moved[t[i]], moved[t[i + 2]] - moved[t[i]]);
                 acc[t[i]] += f; acc[t[i + 1]] += f; acc[t[i + 2]] += f;
             }
+            var expected = FaceMeshes.LidNormals(moved, acc.Select(n => n.LengthSquared() < 1e-20f ? Vector3.UnitY : Vector3.Normalize(n)).ToArray(), lid);
             float worst = 0; int at = -1;
             for (int i = 0; i < v.Length; i++)
             {
                 if (shared.Contains(i) || acc[i].LengthSquared() < 1e-20f) continue;
-                float e = (Vector3.Normalize(acc[i]) - (Head.normals[i] + shape.deltaNormals[i])).Length();
+                float e = (expected[i] - (Head.normals[i] + shape.deltaNormals[i])).Length();
                 if (e > worst) { worst = e; at = i; }
             }
             Assert.True(worst < 1e-3f, $"{name}: normal off by {worst:F4} at vertex {at} ({v[Math.Max(at, 0)]})");

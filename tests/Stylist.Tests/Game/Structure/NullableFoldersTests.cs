@@ -6,10 +6,9 @@ public class NullableFoldersTests
 {
     static readonly string[] Folders = { "studio", "ui", "scene", "tools" };
 
-    // Kept oblivious: the thumbnail generator carries the system's own names and fields; the scene builder's
-    // fields are written by one step and read by another until it is split along its steps; the look in
-    // progress is being reworked elsewhere.
-    static readonly string[] Oblivious = { "tools/ThumbCreator.cs", "studio/WorkingDesignStore.cs", "scene/EditorSceneBuilder*.cs" };
+    // Kept oblivious: the thumbnail generator carries the system's own names and fields; the look in progress
+    // is being reworked elsewhere.
+    static readonly string[] Oblivious = { "tools/ThumbCreator.cs", "studio/WorkingDesignStore.cs" };
 
     static string GameSources => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(EditorSceneRun.ShippedAssets)), "src", "Stylist.Game");
 

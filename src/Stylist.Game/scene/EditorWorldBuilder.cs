@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Character;
 using Stylist.Content;
@@ -7,15 +8,14 @@ using Stylist.UI;
 
 namespace Stylist.Scene;
 
-// The 3D side: the camera that frames the character in the upper two thirds, the light and the backdrop.
-internal sealed partial class EditorSceneBuilder
+/// <summary>The 3D side of the editor: the camera that frames the character in the upper two thirds, the light,
+/// the backdrop, and the generated character with its controller and the writers it drives.</summary>
+internal sealed class EditorWorldBuilder
 {
     public const string BackdropShader = "Stylist/Backdrop";
-    GameObject backdrop;
-    GirlModel model;
-    Girl girl;
-    HairShader hairShader;
-    HelpScript helpScript;
+    public readonly Camera worldCamera;
+    public readonly GameObject backdrop;
+    public readonly Girl girl;
 
     // Head and shoulders (about 1.25 m up to the top of a hat, 1.85 m) fill the stage between the top bar and
     // the step's panel, about 33 % to 88 % of the frame's height; a fixed vertical field of view keeps that at
@@ -26,7 +26,13 @@ internal sealed partial class EditorSceneBuilder
     // stage above that step's panel, filling most of it.
     public static readonly Vector3 FaceCameraPosition = new(0f, 1.533f, -1.10f);
 
-    void BuildWorld()
+    public EditorWorldBuilder()
+    {
+        BuildWorld(out worldCamera, out backdrop);
+        girl = BuildCharacter();
+    }
+
+    static void BuildWorld(out Camera worldCamera, out GameObject backdrop)
     {
         // shaders, face and backdrop textures are generated content; register them before anything loads them
         ContentBootstrap.Init();
@@ -53,18 +59,18 @@ internal sealed partial class EditorSceneBuilder
     }
 
     /// <summary>The generated character, turned to the front view, and its controller with the writers it drives.</summary>
-    void BuildCharacter()
+    static Girl BuildCharacter()
     {
-        model = GirlModel.Build();
+        var model = GirlModel.Build();
         model.root.transform.localEulerAngles = new Vector3(0, 195, 0);
         // a window shows the main menu's first frame without waiting for her first (slow) draw
         FirstFrameHold.Add(model.root);
 
         var controller = new GameObject("Girl");
-        helpScript = controller.AddComponent<HelpScript>();
-        hairShader = controller.AddComponent<HairShader>();
+        var helpScript = controller.AddComponent<HelpScript>();
+        var hairShader = controller.AddComponent<HairShader>();
         AssignItemMaterials(hairShader, model);
-        girl = controller.AddComponent<Girl>();
+        var girl = controller.AddComponent<Girl>();
         girl.helpScript = helpScript;
         girl.hairManager = model.hairHolder.gameObject.AddComponent<HairManager>();
         girl.faceGeometry = model.face.AddComponent<FaceGeometry>();
@@ -76,12 +82,13 @@ internal sealed partial class EditorSceneBuilder
         girl.matEyelashe = model.matEyelashe;
         girl.listDresses.AddRange(model.listDresses);
         girl.listBodies.AddRange(model.listBodies);
+        return girl;
     }
 
     // The items share one material per colour zone; the colour writer gets the ones the meshes carry.
     static void AssignItemMaterials(HairShader shader, GirlModel model)
     {
-        Material First(Transform holder, string part) => holder == null ? null :
+        Material? First(Transform? holder, string? part) => holder == null ? null :
             holder.GetComponentsInChildren<Renderer>(true).FirstOrDefault(r => part == null || r.gameObject.name == part)?.sharedMaterial;
         shader.matHair = First(model.hairHolder, null);
         var hatMain = First(model.hats, "Main");

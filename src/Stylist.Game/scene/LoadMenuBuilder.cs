@@ -1,36 +1,39 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Persistence;
 using Stylist.UI;
+using static Stylist.Scene.SceneWiring;
+using static Stylist.Scene.StepLayout;
 using static Stylist.UI.UiKit;
 
 namespace Stylist.Scene;
 
-// The saved-designs screen and the save and load wiring.
-internal sealed partial class EditorSceneBuilder
+/// <summary>The saved-designs screen: a vertical list whose entries' thumbnails follow the scrolling, the line
+/// shown while it is empty, and the save manager's wiring (load, delete, back to the hair step after a load);
+/// owns its layout, actions and labels.</summary>
+internal sealed class LoadMenuBuilder
 {
     const float LoadEntryHeight = 300f;
 
-    Step loadMenu;
-    ScrollLoad scrollLoad;
-    GameObject loadEmptyState;
-    PopUpsBuilder popUps;
-    PopUpInfo popUpInfo => popUps.popUpInfo;
-    GameObject popUpConfirm => popUps.popUpConfirm;
-    Button btnHairchanger => popUps.btnHairchanger;
-    Menu loadMenuC;
+    public readonly Step step;
+    readonly ScrollLoad scrollLoad;
+    readonly GameObject loadEmptyState;
+    Menu? controller;
+    public Menu Menu => controller ?? throw new InvalidOperationException("the load menu is not a menu yet");
 
-    void BuildLoadMenu()
+    Button DeleteButton => scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
+
+    public LoadMenuBuilder(GameObject canvas)
     {
-        const float top = TopBarTop + TopBarHeight + Edge;
-        loadMenu = MakeStep("LoadMenu", "stepLoad", 0);
-        loadMenu.next.gameObject.SetActive(false);
-        loadMenu.stage.SetActive(false);
-        loadMenu.panel.Rt().Stretch(Edge, Edge, Edge, top);
+        step = MakeStep(canvas, "LoadMenu", "stepLoad", 0);
+        step.next.gameObject.SetActive(false);
+        step.stage.SetActive(false);
+        step.panel.Rt().Stretch(Edge, Edge, Edge, ContentTop);
 
-        loadEmptyState = Node(loadMenu.panel.transform, "Empty");
+        loadEmptyState = Node(step.panel.transform, "Empty");
         loadEmptyState.Rt().Stretch(48, 48, 48, 48);
         var icon = Place(loadEmptyState.transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(160, 160));
         var ii = icon.AddComponent<Image>();
@@ -39,7 +42,7 @@ internal sealed partial class EditorSceneBuilder
         empty.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 96));
 
         // a vertical list: the thumbnails of the entries in view follow the scrolling
-        var view = Node(loadMenu.panel.transform, "LoadScroll");
+        var view = Node(step.panel.transform, "LoadScroll");
         view.Rt().Stretch(24, 24, 24, 24);
         view.AddComponent<Image>().color = Color.clear;
         view.AddComponent<RectMask2D>();
@@ -81,7 +84,7 @@ internal sealed partial class EditorSceneBuilder
 
     /// <summary>"ButtonEmpty" of the saved-designs list: the thumbnail ("Images" with "Image" and the spinner
     /// "Loading"), the "Load" button and the "Delete" button.</summary>
-    void LoadEntryTemplate(Transform list)
+    static void LoadEntryTemplate(Transform list)
     {
         var go = Node(list, "ButtonEmpty");
         go.Rt().sizeDelta = new Vector2(920, LoadEntryHeight);
@@ -106,66 +109,51 @@ internal sealed partial class EditorSceneBuilder
         delete.Rt().Place(new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 0.5f));
     }
 
-    void WireSaves()
+    /// <summary>Makes the screen a menu reached from the main menu's "Load" and the saved designs' service; the
+    /// pop-ups' hidden "HairChanger" opens the hair step after a design was loaded.</summary>
+    public SaveManager Wire(StepServices s, MainMenuBuilder main, HairModelStepBuilder hair, PopUpsBuilder popUps)
     {
-        loadMenuC = MenuOn(loadMenu.menu);
-        loadMenuC.gameObject.SetActive(false);
+        controller = MenuOn(step.menu);
+        step.menu.SetActive(false);
 
-        var saves = aplikacija.gameObject.AddComponent<SaveManager>();
-        saves.btnHairchanger = btnHairchanger;
-        saves.popUpInfo = popUpInfo;
+        var saves = s.aplikacija.gameObject.AddComponent<SaveManager>();
+        saves.btnHairchanger = popUps.btnHairchanger;
+        saves.popUpInfo = popUps.popUpInfo;
 
         // every entry's delete button opens the confirmation for "deleteSave" (clones keep these actions)
-        var delete = scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
-        On(delete, popUps.ShowConfirm, popUpConfirm, "ShowConfirm");
+        var delete = DeleteButton;
+        On(delete, popUps.ShowConfirm, popUps.popUpConfirm, "ShowConfirm");
         On(delete, popUps.popUpYesNo.SetPopUp, "deleteSave");
 
-        On(btnSave, saves.SaveDesignFunc);
-
-        On(btnLoad, menuManager.ShowMenu, loadMenuC);
-        On(btnLoad, scrollLoad.OpenScroll);
-        On(loadMenu.back, menuManager.ShowMenu, mainMenuC);
-        On(loadMenu.back, scrollLoad.ClearScroll);
+        var menus = s.menuManager;
+        On(main.btnLoad, menus.ShowMenu, Menu);
+        On(main.btnLoad, scrollLoad.OpenScroll);
+        On(step.back, menus.ShowMenu, main.Menu);
+        On(step.back, scrollLoad.ClearScroll);
         var view = scrollLoad.transform.parent.gameObject.GetComponent<ScrollRect>();
         view.onValueChanged.AddPersistentListener(_ => scrollLoad.OnScrolling(), scrollLoad, nameof(ScrollLoad.OnScrolling));
 
-        On(btnHairchanger, menuManager.ShowMenu, hairModelC);
-        On(btnHairchanger, scrollLoad.ClearScroll);
-        On(btnHairchanger, aplikacija.SetFrontButton);
-        On(btnHairchanger, hairList.OpenScrollTypeGeneral);
-        On(btnHairchanger, girl.RotationNormal);
+        var changer = popUps.btnHairchanger;
+        On(changer, menus.ShowMenu, hair.Menu);
+        On(changer, scrollLoad.ClearScroll);
+        On(changer, s.aplikacija.SetFrontButton);
+        On(changer, hair.List.OpenScrollTypeGeneral);
+        On(changer, s.girl.RotationNormal);
+        return saves;
     }
 
-    /// <summary>The saved-designs screen, the pop-ups, the share panels and the exit dialog follow the language.</summary>
-    void WireSavesLanguage(Language_Editor editor)
+    public void WireEscape(EscapeButton escape)
     {
-        editor.Bind(loadMenu.title, "stepLoad");
-        var empty = loadEmptyState.transform.Find("Text").gameObject.GetComponent<Text>();
-        Language_Load.Attach(loadMenu.menu, null, scrollLoad.gameObject, empty);
-        popUps.AttachLanguageBinders();
+        escape.btnLoadExit = step.back;
+        escape.load = step.menu;
+        Escape(step.back, escape, "exit");
+        Escape(DeleteButton, escape, "popUpTemplate");
+    }
 
-        Text At(GameObject root, string path) => root.transform.Find(path)?.gameObject.GetComponent<Text>();
-        var shareTitle = sharePicture.AddComponent<LiveLabel>();
-        shareTitle.label = At(sharePicture, "Panel/Title");
-        shareTitle.text = () => LanguageManager.share;
-        editor.Bind(At(sharePicture, "Panel/Targets/ShareToInstagram/Text"), "sharePicture");
-        editor.Bind(At(sharePicture, "Panel/Targets/ShareToTwitter/Text"), "sharePost");
-        editor.Bind(At(shareText, "Panel/Title"), "shareTextTitle");
-        Language_PopUpShare.Attach(shareText, At(shareText, "Panel/Share/Text"));
-        editor.Bind(At(exitDialogGo, "Panel/Question"), "leaveQuestion");
-        editor.Bind(At(exitDialogGo, "Panel/Buttons/Stay/Text"), "stay");
-        editor.Bind(At(exitDialogGo, "Panel/Buttons/Leave/Text"), "leave");
-        optionsStep.BindLabels(editor);
-        // the notes that stand in for missing hat and headwrap tabs, and the one after accessories come off
-        var tabs = hatButtons[0].transform.parent;
-        editor.Bind(tabs.Find(hatButtons[0].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHat");
-        editor.Bind(tabs.Find(hatButtons[2].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHeadwrap");
-        editor.Bind(hairModel.stage.transform.Find("AccessoriesOffNote/Text")?.gameObject.GetComponent<Text>(), "accessoriesOff");
-        foreach (var (path, key) in Stylist.Studio.StudioText.Labels)
-        {
-            var label = canvasGo.transform.Find(path)?.gameObject.GetComponent<Text>();
-            if (label == null) Debug.LogWarning("No studio label at Canvas/" + path);
-            editor.Bind(label, key);
-        }
+    public void BindLabels(Language_Editor editor)
+    {
+        editor.Bind(step.title, "stepLoad");
+        var empty = loadEmptyState.transform.Find("Text").gameObject.GetComponent<Text>();
+        Language_Load.Attach(step.menu, null, scrollLoad.gameObject, empty);
     }
 }

@@ -1,0 +1,198 @@
+#nullable enable
+using System.Globalization;
+using System.Numerics;
+using Stylist.Engine;
+using Stylist.Localisation;
+using Stylist.Navigation;
+using Stylist.Persistence;
+using Stylist.Sharing;
+using Stylist.UI;
+using static Stylist.Scene.SceneWiring;
+using static Stylist.Scene.StepLayout;
+using static Stylist.UI.UiKit;
+
+namespace Stylist.Scene;
+
+/// <summary>The save and share step (save, share, back to the main menu, the backdrops) and the share screens it
+/// opens — the picture with its targets and the text with its field, under the pop-ups; owns their layout, the
+/// share manager's wiring and their labels.</summary>
+internal sealed class ShareStepBuilder
+{
+    public readonly Step step;
+    public readonly Button btnSave, btnShare, btnMainMenu;
+    public readonly Button[] backgroundButtons;
+    SharePanels? panels;
+    Menu? controller;
+    public Menu Menu => controller ?? throw new InvalidOperationException("the share step is not a menu yet");
+    SharePanels Panels => panels ?? throw new InvalidOperationException("the share screens are not built yet");
+
+    sealed record SharePanels(GameObject picture, Button pictureClose, Button twitter, GameObject text, Button textClose, Button send);
+
+    public ShareStepBuilder(GameObject canvas)
+    {
+        const float bgRowH = Theme.Touch + 40;
+        step = MakeStep(canvas, "ShareMenu", "stepShare", 0, nextIsHome: true);
+        var stack = PanelStack(step.panel);
+
+        var row = StackRow(step.panel, "ShareButtons", 120);
+        btnSave = PillButton(row.transform, "Save", StartingText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
+        btnShare = PillButton(row.transform, "Share", StartingText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
+        btnMainMenu = PillButton(row.transform, "MainMenuButton", StartingText.Get("mainMenu"), new Vector2(300, 120), ButtonStyle.Soft, Icons.Home, marker: false);
+
+        Stacked(Label(step.panel.transform, "BackgroundLabel", StartingText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
+        var view = Stacked(HorizontalScroll(step.panel.transform, "BackgroundScroll", out var list, Theme.Soft), bgRowH);
+        stack.SetGapBefore(view.transform, 6);
+        list.GetComponent<FlowLayout>().spacing = Theme.Grid;
+        int count = Math.Max(1, Stylist.Content.Backdrops.Count);
+        backgroundButtons = new Button[count];
+        for (int i = 0; i < count; i++)
+        {
+            var tile = Node(list.transform, "Bg_" + (i + 1));
+            tile.Rt().sizeDelta = new Vector2(120, 120);
+            var face = Panel(tile, Theme.Panel, 24, 12);
+            var b = tile.AddComponent<Button>();
+            b.targetGraphic = face;
+            tile.AddComponent<PressFeedback>();
+            // child 0: the outline of the backdrop in use, under the picture
+            var ring = Fill(tile.transform, MarkerName).AddComponent<Image>();
+            ring.shape = ImageShape.RoundedRect; ring.cornerRadius = 24; ring.color = Theme.Cool;
+            ring.raycastTarget = false; ring.enabled = false;
+            var inner = Fill(ring.transform, "Inner", 7, 7, 7, 7).AddComponent<Image>();
+            inner.shape = ImageShape.RoundedRect; inner.cornerRadius = 18; inner.color = Theme.Panel; inner.raycastTarget = false;
+            var pic = Fill(tile.transform, "Picture", 12, 12, 12, 12).AddComponent<Image>();
+            pic.raycastTarget = false; pic.color = Color.white;
+            var tex = Stylist.Data.GlobalVariables.GetTexture2D("Bg_" + (i + 1));
+            if (tex != null) pic.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero);
+            backgroundButtons[i] = b;
+        }
+        FitPanel(step);
+    }
+
+    /// <summary>The share screens (picture with its targets, text with its field) on the canvas, closed.</summary>
+    public void BuildSharePanels(GameObject canvas)
+    {
+        var picture = Fill(canvas.transform, "SharePicture");
+        picture.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
+        var box = Place(picture.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1340));
+        Panel(box);
+        var title = Label(box.transform, "Title", StartingText.Get("share"), Theme.TitleSize - 16);
+        title.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(700, 96), new Vector2(0.5f, 1));
+        var pictureClose = RoundButton(box.transform, "Close", Icons.Close, Theme.Touch, ButtonStyle.Plain, marker: false);
+        pictureClose.Rt().Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
+        var frame = Place(box.transform, "Picture", new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(840, 840), new Vector2(0.5f, 1));
+        Panel(frame, Theme.Soft, 28, 0).raycastTarget = false;
+        var pic = Fill(frame.transform, "Image", 12, 12, 12, 12).AddComponent<Image>();
+        pic.raycastTarget = false; pic.preserveAspect = true;
+        var targets = Row(box.transform, "Targets");
+        targets.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(900, 128), new Vector2(0.5f, 0));
+        PillButton(targets.transform, "ShareToInstagram", StartingText.Get("sharePicture"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Picture, marker: false);
+        var twitter = PillButton(targets.transform, "ShareToTwitter", StartingText.Get("sharePost"), new Vector2(420, 128), ButtonStyle.Soft, Icons.Share, marker: false);
+        picture.SetActive(false);
+
+        var text = Fill(canvas.transform, "ShareText");
+        text.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
+        var tbox = Place(text.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 640));
+        Panel(tbox);
+        var ttitle = Label(tbox.transform, "Title", StartingText.Get("shareTextTitle"), Theme.ButtonSize + 8);
+        ttitle.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 96), new Vector2(0.5f, 1));
+        var textClose = RoundButton(tbox.transform, "Close", Icons.Close, Theme.Touch, ButtonStyle.Plain, marker: false);
+        textClose.Rt().Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
+        var field = Place(tbox.transform, "Input", new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(840, 200), new Vector2(0.5f, 1));
+        Panel(field, Theme.Soft, 28, 0);
+        var input = field.AddComponent<InputField>();
+        input.textComponent = Label(field.transform, "Text", "", Theme.ButtonSize, TextAnchor.UpperLeft);
+        input.textComponent.Rt().Stretch(28, 20, 28, 20);
+        input.characterLimit = 280;
+        var send = PillButton(tbox.transform, "Share", StartingText.Get("share"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Share, marker: false);
+        send.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(420, 128), new Vector2(0.5f, 0));
+        text.SetActive(false);
+        panels = new SharePanels(picture, pictureClose, twitter, text, textClose, send);
+    }
+
+    public void MakeMenu()
+    {
+        controller = MenuOn(step.menu);
+        step.menu.SetActive(false);
+    }
+
+    public void Wire(StepServices s, AccessoriesStepBuilder accessories, MainMenuBuilder main)
+    {
+        On(step.back, s.menuManager.ShowMenu, accessories.Menu);
+        On(step.next, s.menuManager.ShowMenu, main.Menu);
+        On(btnMainMenu, s.menuManager.ShowMenu, main.Menu);
+        for (int i = 0; i < backgroundButtons.Length; i++)
+        {
+            string n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            On(backgroundButtons[i], s.aplikacija.SetBackGround, n);
+        }
+    }
+
+    public void WireSave(SaveManager saves) => On(btnSave, saves.SaveDesignFunc);
+
+    /// <summary>The share manager: "Share" makes the picture and opens its screen; the targets share it (the
+    /// post asks for its text first).</summary>
+    public void WireSharing(PopUpInfo popUpInfo, GameObject rotationSurface)
+    {
+        var p = Panels;
+        GameObject picture = p.picture, text = p.text;
+        var shareManager = new GameObject("ShareManager").AddComponent<ShareManager>();
+        shareManager.popUpInfo = popUpInfo;
+        shareManager.inputShareText = text.transform.Find("Panel/Input").gameObject.GetComponent<InputField>();
+        shareManager.rotationPointer = rotationSurface;
+        var image = picture.transform.Find("Panel/Picture/Image").gameObject.GetComponent<Image>();
+        On(btnShare, shareManager.SetShareDesign, image);
+        On(btnShare, () => picture.SetActive(true), picture, "SetActive");
+        On(p.pictureClose, () => picture.SetActive(false), picture, "SetActive");
+        On(p.textClose, () => text.SetActive(false), text, "SetActive");
+        var instagram = picture.transform.Find("Panel/Targets/ShareToInstagram").gameObject.GetComponent<Button>();
+        On(instagram, shareManager.ShareTo, "ShareToInstagram");
+        On(p.twitter, shareManager.ShareTo, "ShareToTwitter");
+        On(p.twitter, () => text.SetActive(true), text, "SetActive");
+        On(p.send, shareManager.ShareTo);
+        On(p.send, () => text.SetActive(false), text, "SetActive");
+    }
+
+    public void WireEscape(EscapeButton escape)
+    {
+        var p = Panels;
+        escape.btnBackToHatGlasses = step.back;
+        escape.btnSharePictureExit = p.pictureClose;
+        escape.btnShareTextExit = p.textClose;
+        Escape(step.back, escape, "hatGlasses");
+        Escape(step.next, escape, "exit");
+        Escape(btnMainMenu, escape, "exit");
+        Escape(btnShare, escape, "sharePicture");
+        Escape(p.pictureClose, escape, "saveShare");
+        Escape(p.twitter, escape, "shareText");
+        Escape(p.textClose, escape, "sharePicture");
+        Escape(p.send, escape, "sharePicture");
+    }
+
+    /// <summary>The system's binder of the save, share and main-menu labels.</summary>
+    public void AttachLanguageBinder()
+    {
+        var shareTexts = step.menu.AddComponent<Language_MainShare>();
+        shareTexts.share = LabelOf(btnShare);
+        shareTexts.save = LabelOf(btnSave);
+        shareTexts.mainMenu = LabelOf(btnMainMenu);
+    }
+
+    public void BindLabels(Language_Editor editor)
+    {
+        editor.Bind(step.title, "stepShare");
+        editor.Bind(TextAt(step.panel, "BackgroundLabel"), "background");
+    }
+
+    /// <summary>The share screens follow the language.</summary>
+    public void BindPanelLabels(Language_Editor editor)
+    {
+        GameObject picture = Panels.picture, text = Panels.text;
+        var shareTitle = picture.AddComponent<LiveLabel>();
+        shareTitle.label = TextAt(picture, "Panel/Title");
+        shareTitle.text = () => LanguageManager.share;
+        editor.Bind(TextAt(picture, "Panel/Targets/ShareToInstagram/Text"), "sharePicture");
+        editor.Bind(TextAt(picture, "Panel/Targets/ShareToTwitter/Text"), "sharePost");
+        editor.Bind(TextAt(text, "Panel/Title"), "shareTextTitle");
+        Language_PopUpShare.Attach(text, TextAt(text, "Panel/Share/Text"));
+    }
+}
