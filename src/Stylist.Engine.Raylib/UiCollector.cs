@@ -20,6 +20,8 @@ internal sealed class UiCollector
     public readonly List<UiItem> items = new();
     public readonly List<(int x, int y, int w, int h)> clips = new();
     readonly List<Canvas> canvases = new();
+    // nested canvases drawn over the rest of their root canvas: where they were met, with the alpha above them
+    readonly List<(Canvas c, Matrix4x4 toScreen, float alpha)> overlays = new();
 
     public void Collect(World world, int fbW, int fbH)
     {
@@ -33,7 +35,17 @@ internal sealed class UiCollector
             float k = canvas.scaleFactor;
             var origin = CanvasOrigin(canvas);
             var toScreen = Matrix4x4.CreateTranslation(-origin.X, -origin.Y, 0) * Matrix4x4.CreateScale(k, -k, 1) * Matrix4x4.CreateTranslation(0, fbH, 0);
+            // a mirrored canvas: its whole layout turned about the screen's middle
+            if (canvas.mirrored) toScreen *= Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(fbW, 0, 0);
+            overlays.Clear();
             Walk(canvas.transform, toScreen, 1f, -1, canvas, fbW, fbH);
+            while (overlays.Count > 0)
+            {
+                // stable: equal sorting orders keep the order they were met in
+                var batch = overlays.OrderBy(o => o.c.sortingOrder).ToList();
+                overlays.Clear();
+                foreach (var (c, m, a) in batch) Walk(c.transform, m, a, -1, canvas, fbW, fbH, overlay: true);
+            }
         }
     }
 
@@ -46,17 +58,33 @@ internal sealed class UiCollector
         return Vector2.Transform(new Vector2(r.xMin, r.yMin), rt.CanvasMatrix);
     }
 
-    void Walk(Transform t, Matrix4x4 canvasToScreen, float alpha, int clip, Canvas canvas, int fbW, int fbH)
+    void Walk(Transform t, Matrix4x4 canvasToScreen, float alpha, int clip, Canvas canvas, int fbW, int fbH, bool overlay = false)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
+        if (!overlay && t != canvas.transform && go.GetComponent<Canvas>() is { overrideSorting: true } nested)
+        {
+            if (nested.enabled) overlays.Add((nested, canvasToScreen, alpha));
+            return;
+        }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
         if (alpha <= 0.001f) return;
         var rt = t as RectTransform;
         Matrix4x4 full = rt != null ? rt.CanvasMatrix * canvasToScreen : canvasToScreen;
         foreach (var g in go.GetComponents<Graphic>())
-            if (g.enabled && (g is EImage || g is EText)) items.Add(new UiItem { graphic = g, toScreen = full, alpha = alpha, clip = clip });
+        {
+            if (!g.enabled || !(g is EImage || g is EText)) continue;
+            var draw = full;
+            // in a mirrored canvas each graphic is turned back about its own middle, so it reads as drawn
+            if (canvas.mirrored && rt != null && !(g is EImage { icon.pointsAWay: true }))
+            {
+                float cx = rt.rect.center.X;
+                draw = Matrix4x4.CreateTranslation(-cx, 0, 0) * Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(cx, 0, 0) * full;
+            }
+            items.Add(new UiItem { graphic = g, toScreen = draw, alpha = alpha, clip = clip });
+            if (canvas.mirrored && go.name.StartsWith("ButtonEmpty")) { var q = rt!.rect; Console.Error.WriteLine($"DBGITEM {t.GetPath()} {rt.CanvasRect} {UiPass.P(draw, q.xMin, q.yMin)} {UiPass.P(draw, q.xMax, q.yMax)} clip {clip}"); }
+        }
         var mask = go.GetComponent<RectMask2D>();
         if (mask != null && mask.enabled && rt != null)
         {
@@ -65,6 +93,7 @@ internal sealed class UiCollector
             cr = new Rect(cr.x - o.X, cr.y - o.Y, cr.width, cr.height);
             float k = canvas.scaleFactor;
             int x0 = (int)MathF.Floor(cr.x * k), x1 = (int)MathF.Ceiling(cr.xMax * k);
+            if (canvas.mirrored) (x0, x1) = ((int)MathF.Floor(fbW - cr.xMax * k), (int)MathF.Ceiling(fbW - cr.x * k));
             int yTop = (int)MathF.Floor(fbH - cr.yMax * k), yBot = (int)MathF.Ceiling(fbH - cr.y * k);
             if (clip >= 0)
             {
@@ -72,6 +101,7 @@ internal sealed class UiCollector
                 x0 = Math.Max(x0, p.x); yTop = Math.Max(yTop, p.y); x1 = Math.Min(x1, p.x + p.w); yBot = Math.Min(yBot, p.y + p.h);
             }
             clips.Add((x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBot - yTop)));
+            if (canvas.mirrored) Console.Error.WriteLine($"DBGCLIP {t.GetPath()} {cr} -> {x0},{yTop},{x1 - x0},{yBot - yTop} fb {fbW}x{fbH} k {k}");
             clip = clips.Count - 1;
             if (clips[clip].w == 0 || clips[clip].h == 0) return;
         }

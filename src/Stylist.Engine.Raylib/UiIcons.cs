@@ -36,24 +36,99 @@ internal static class UiIcons
         foreach (var line in icon.strokes)
         {
             if (line == null || line.Length == 0) continue;
-            for (int i = 0; i < line.Length; i++)
-            {
-                var a = L(line[i]);
-                Disc(a, half, m, c, px);
-                if (i + 1 < line.Length) Segment(a, L(line[i + 1]), half, m, c, aa);
-            }
+            var pts = new List<Vector2>(line.Length);
+            foreach (var q in line) { var a = L(q); if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], a) > 1e-10f) pts.Add(a); }
+            Stroke(pts, half, m, c, px);
         }
     }
 
-    static void Segment(Vector2 a, Vector2 b, float half, in Matrix4x4 m, C4 c, float aa)
+    // A turn sharper than this is drawn as two ends meeting under a round cap; gentler ones are joined mitred.
+    static readonly float SharpTurn = MathF.Cos(40f * MathF.PI / 180f);
+
+    /// <summary>One polyline as a single band whose pieces meet edge to edge: a translucent stroke then has one
+    /// coverage everywhere, where discs at every point and overlapping segments would bead it.</summary>
+    static void Stroke(List<Vector2> pts, float half, in Matrix4x4 m, C4 c, float px)
     {
-        var d = b - a; if (d.LengthSquared() < 1e-12f) return;
-        var n = Vector2.Normalize(new Vector2(-d.Y, d.X));
-        var ni = n * MathF.Max(0, half - aa * 0.5f); var no = n * (half + aa * 0.5f);
+        float aa = 1f / px;
+        bool closed = pts.Count > 3 && Vector2.DistanceSquared(pts[0], pts[^1]) < half * half * 0.01f;
+        if (closed) pts.RemoveAt(pts.Count - 1);
+        int n = pts.Count;
+        if (n == 1) { Disc(pts[0], half, m, c, px); return; }
+        Vector2 Dir(int i) => Vector2.Normalize(pts[(i + 1) % n] - pts[i]);
+        bool Sharp(int i) => Vector2.Dot(Dir((i - 1 + n) % n), Dir(i)) < SharpTurn;
+        // runs of points between sharp corners (and the open ends), each joined mitred inside
+        int start = 0;
+        if (closed)
+        {
+            start = -1;
+            for (int i = 0; i < n; i++) if (Sharp(i)) { start = i; break; }
+            if (start < 0) { Band(pts, 0, n, true, half, m, c, aa); return; }
+        }
+        int segs = closed ? n : n - 1, done = 0, from = start;
+        while (done < segs)
+        {
+            int len = 1;
+            while (done + len < segs && !Sharp((from + len) % n)) len++;
+            Band(pts, from, len, false, half, m, c, aa);
+            Vector2 p0 = pts[from % n], p1 = pts[(from + 1) % n], q0 = pts[(from + len) % n], q1 = pts[(from + len - 1 + n) % n];
+            Cap(p0, Vector2.Normalize(p0 - p1), half, m, c, px);
+            Cap(q0, Vector2.Normalize(q0 - q1), half, m, c, px);
+            from = (from + len) % n; done += len;
+        }
+    }
+
+    /// <summary>The segments from point <paramref name="from"/> on, <paramref name="count"/> of them (all round a
+    /// closed loop when <paramref name="loop"/>), offset along mitred normals: core and soft edge.</summary>
+    static void Band(List<Vector2> pts, int from, int count, bool loop, float half, in Matrix4x4 m, C4 c, float aa)
+    {
+        int n = pts.Count;
+        Vector2 Pt(int k) => pts[((from + k) % n + n) % n];
+        Vector2 Normal(Vector2 a, Vector2 b) { var d = Vector2.Normalize(b - a); return new Vector2(-d.Y, d.X); }
+        // the offset direction at the k-th point of the run, scaled so the band keeps its width through the turn
+        Vector2 Miter(int k)
+        {
+            bool hasPrev = loop || k > 0, hasNext = loop || k < count;
+            var n0 = hasPrev ? Normal(Pt(k - 1), Pt(k)) : Normal(Pt(k), Pt(k + 1));
+            var n1 = hasNext ? Normal(Pt(k), Pt(k + 1)) : n0;
+            var mid = n0 + n1;
+            if (mid.LengthSquared() < 1e-8f) return n0;
+            mid = Vector2.Normalize(mid);
+            return mid / MathF.Max(0.5f, Vector2.Dot(mid, n0));
+        }
+        float ri = MathF.Max(0, half - aa * 0.5f), ro = half + aa * 0.5f;
         var z = c.WithA(0);
-        Draw2D.Quad(P(m, a.X - ni.X, a.Y - ni.Y), P(m, b.X - ni.X, b.Y - ni.Y), P(m, b.X + ni.X, b.Y + ni.Y), P(m, a.X + ni.X, a.Y + ni.Y), c);
-        Draw2D.Quad(P(m, a.X + ni.X, a.Y + ni.Y), P(m, b.X + ni.X, b.Y + ni.Y), P(m, b.X + no.X, b.Y + no.Y), P(m, a.X + no.X, a.Y + no.Y), c, c, z, z);
-        Draw2D.Quad(P(m, a.X - ni.X, a.Y - ni.Y), P(m, b.X - ni.X, b.Y - ni.Y), P(m, b.X - no.X, b.Y - no.Y), P(m, a.X - no.X, a.Y - no.Y), c, c, z, z);
+        var prevM = Miter(0);
+        for (int k = 0; k < count; k++)
+        {
+            Vector2 a = Pt(k), b = Pt(k + 1), ma = prevM, mb = Miter(k + 1);
+            prevM = mb;
+            Vector2 ai = a + ma * ri, ao = a + ma * ro, aI = a - ma * ri, aO = a - ma * ro;
+            Vector2 bi = b + mb * ri, bo = b + mb * ro, bI = b - mb * ri, bO = b - mb * ro;
+            Draw2D.Quad(P(m, aI.X, aI.Y), P(m, bI.X, bI.Y), P(m, bi.X, bi.Y), P(m, ai.X, ai.Y), c);
+            Draw2D.Quad(P(m, ai.X, ai.Y), P(m, bi.X, bi.Y), P(m, bo.X, bo.Y), P(m, ao.X, ao.Y), c, c, z, z);
+            Draw2D.Quad(P(m, aI.X, aI.Y), P(m, bI.X, bI.Y), P(m, bO.X, bO.Y), P(m, aO.X, aO.Y), c, c, z, z);
+        }
+    }
+
+    /// <summary>The round end of a stroke: the half disc beyond its last point, facing <paramref name="outward"/>.</summary>
+    static void Cap(Vector2 centre, Vector2 outward, float radius, in Matrix4x4 m, C4 c, float px)
+    {
+        float aa = 1f / px;
+        int seg = Math.Clamp((int)(radius * px * 0.75f), 4, 24);
+        Span<Vector2> inner = stackalloc Vector2[seg + 2], outer = stackalloc Vector2[seg + 1];
+        float ri = MathF.Max(0, radius - aa * 0.5f), ro = radius + aa * 0.5f;
+        float a0 = MathF.Atan2(outward.Y, outward.X) - MathF.PI / 2;
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = a0 + i * MathF.PI / seg;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var pi = centre + dir * ri; var po = centre + dir * ro;
+            inner[i] = P(m, pi.X, pi.Y); outer[i] = P(m, po.X, po.Y);
+        }
+        inner[seg + 1] = P(m, centre.X, centre.Y);
+        Draw2D.FillConvex(inner, c);
+        var z = c.WithA(0);
+        for (int i = 0; i < seg; i++) Draw2D.Quad(inner[i], inner[i + 1], outer[i + 1], outer[i], c, c, z, z);
     }
 
     static void Disc(Vector2 centre, float radius, in Matrix4x4 m, C4 c, float px)

@@ -8,11 +8,20 @@ public sealed class Canvas : Behaviour
     Vector2 _referenceResolution = new(1080, 1920);
     float _matchWidthOrHeight = 0.5f;
     int _sortingOrder;
+    bool _overrideSorting, _mirrored;
     Camera _worldCamera;
     public Vector2 referenceResolution { get => _referenceResolution; set => ChangeRecord.Set(this, ref _referenceResolution, value, ChangeKind.Layout); }
     /// <summary>0 = match width, 1 = match height; in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get => _matchWidthOrHeight; set => ChangeRecord.Set(this, ref _matchWidthOrHeight, value, ChangeKind.Layout); }
     public int sortingOrder { get => _sortingOrder; set => ChangeRecord.Set(this, ref _sortingOrder, value, ChangeKind.Layout); }
+    /// <summary>A nested canvas that is drawn (and hit by the pointer) over everything else of its root canvas, by
+    /// its sorting order, and is not clipped by the masks above it: notes and tooltips that must never be covered.</summary>
+    public bool overrideSorting { get => _overrideSorting; set => ChangeRecord.Set(this, ref _overrideSorting, value, ChangeKind.Layout); }
+    /// <summary>A root canvas laid out for a right-to-left language: its layout stays as built, and the screen
+    /// shows it mirrored — rows and strips read from the right, what stood left stands right — while each graphic
+    /// keeps its own drawing (texts, pictures; icons that point a way turn with the layout). The pointer is
+    /// mirrored alike, so every control is hit where it is seen.</summary>
+    public bool mirrored { get => _mirrored; set => ChangeRecord.Set(this, ref _mirrored, value, ChangeKind.Layout); }
     /// <summary>The camera that draws this canvas; a disabled camera hides it.</summary>
     public Camera worldCamera { get => _worldCamera; set => ChangeRecord.Set(this, ref _worldCamera, value, ChangeKind.Layout); }
     protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
@@ -52,12 +61,14 @@ public sealed class Canvas : Behaviour
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         float k = scaleFactor;
-        return new Vector2(screen.X / k, (Screen.height - screen.Y) / k);
+        float x = mirrored ? Screen.width - screen.X : screen.X;
+        return new Vector2(x / k, (Screen.height - screen.Y) / k);
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
         float k = scaleFactor;
-        return new Vector2(canvas.X * k, Screen.height - canvas.Y * k);
+        float x = canvas.X * k;
+        return new Vector2(mirrored ? Screen.width - x : x, Screen.height - canvas.Y * k);
     }
 }

@@ -156,9 +156,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (!dragging || content == null) return;
         var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
-        float s = canvas != null ? canvas.scaleFactor : 1f;
-        var d = (e.position - dragStartPointer) / s / ParentScale; // screen y runs down, canvas y up
-        content.anchoredPosition = dragStartContent + new Vector2(horizontal ? d.X : 0, vertical ? -d.Y : 0);
+        // in canvas units (y up; a mirrored canvas turns the pointer's x with its layout)
+        var d = (canvas != null ? canvas.ScreenToCanvas(e.position) - canvas.ScreenToCanvas(dragStartPointer) : new Vector2(e.position.X - dragStartPointer.X, dragStartPointer.Y - e.position.Y)) / ParentScale;
+        content.anchoredPosition = dragStartContent + new Vector2(horizontal ? d.X : 0, vertical ? d.Y : 0);
         Clamp();
     }
 

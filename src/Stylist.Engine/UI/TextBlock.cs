@@ -10,4 +10,8 @@ public sealed class TextBlock
     public float height;
     /// <summary>True when lines were dropped or a line is wider than the box.</summary>
     public bool overflowed;
+    /// <summary>True when lines below the box were left out.</summary>
+    public bool dropped;
+    /// <summary>True when a word wider than the box had to break between its letters.</summary>
+    public bool brokeWord;
 }

@@ -80,6 +80,39 @@ public static class TextLayout
         (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0xF900 && cp <= 0xFAFF) ||
         (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0x3000 && cp <= 0x303F) || (cp >= 0x20000 && cp <= 0x2FFFF);
 
+    /// <summary>Arabic letters or their presentation forms: such a text is stored in display order and read
+    /// right to left, so its lines are filled from the right end and its alignment mirrors.</summary>
+    public static bool IsRightToLeft(List<TextRun> runs)
+    {
+        foreach (var r in runs)
+            foreach (var c in r.text)
+                if (c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
+    }
+
+    // Display-order words of each paragraph in reading order (right to left): the first line takes the right end.
+    static List<Word> ReadingOrder(List<Word> visual)
+    {
+        var result = new List<Word>();
+        int start = 0;
+        for (int i = 0; i <= visual.Count; i++)
+        {
+            if (i < visual.Count && !visual[i].hardBreakAfter) continue;
+            int end = Math.Min(i, visual.Count - 1);
+            for (int k = end; k >= start; k--)
+            {
+                var w = new Word();
+                w.parts.AddRange(visual[k].parts);
+                // the space that stood left of this word now follows it
+                if (k > start) { w.space = visual[k - 1].space; w.spaceBold = visual[k - 1].spaceBold; w.spaceColor = visual[k - 1].spaceColor; }
+                result.Add(w);
+            }
+            if (i < visual.Count && result.Count > 0) result[^1].hardBreakAfter = true;
+            start = i + 1;
+        }
+        return result;
+    }
+
     static List<Word> Words(List<TextRun> runs)
     {
         var words = new List<Word>();
@@ -121,6 +154,7 @@ public static class TextLayout
         TextAnchor alignment, bool wrap, bool truncate, Measure measure)
     {
         var block = new TextBlock { size = size, lineHeight = lineHeight, width = boxWidth, height = boxHeight };
+        bool rtl = IsRightToLeft(runs);
         var line = new TextLine();
         float x = 0;
         void Add(string text, bool bold, Color? color)
@@ -128,14 +162,17 @@ public static class TextLayout
             if (text.Length == 0) return;
             float wdt = measure(text, bold, size);
             var last = line.runs.Count > 0 ? line.runs[^1] : default;
-            if (line.runs.Count > 0 && last.bold == bold && last.color == color && last.x + last.width == x)
+            // right to left the runs are placed in reading order and mirrored afterwards: each keeps its own text
+            if (!rtl && line.runs.Count > 0 && last.bold == bold && last.color == color && last.x + last.width == x)
                 line.runs[^1] = last with { text = last.text + text, width = measure(last.text + text, bold, size) };
             else line.runs.Add(new PlacedRun(text, bold, color, x, wdt));
             x = line.runs[^1].x + line.runs[^1].width;
         }
         void NewLine() { line.width = x; block.lines.Add(line); line = new TextLine(); x = 0; }
 
-        foreach (var word in Words(runs))
+        var words = Words(runs);
+        if (rtl) words = ReadingOrder(words);
+        foreach (var word in words)
         {
             float ww = 0;
             foreach (var p in word.parts) ww += measure(p.text, p.bold, size);
@@ -143,8 +180,9 @@ public static class TextLayout
             if (wrap && x == 0 && ww > boxWidth + 0.01f)
             {
                 // A word wider than the box breaks between characters.
-                foreach (var p in word.parts)
-                    foreach (var rune in p.text.EnumerateRunes())
+                block.brokeWord = true;
+                foreach (var p in rtl ? Enumerable.Reverse(word.parts) : word.parts)
+                    foreach (var rune in rtl ? p.text.EnumerateRunes().Reverse() : p.text.EnumerateRunes())
                     {
                         var s = rune.ToString();
                         float cw = measure(s, p.bold, size);
@@ -173,15 +211,18 @@ public static class TextLayout
                 l.width = l.runs[^1].x + l.runs[^1].width;
             }
             else l.width = 0;
+            if (rtl)
+                for (int i = 0; i < l.runs.Count; i++) l.runs[i] = l.runs[i] with { x = l.width - l.runs[i].x - l.runs[i].width };
         }
 
         if (truncate)
         {
             int fit = Math.Max(1, (int)MathF.Floor((boxHeight + 0.01f) / lineHeight));
-            if (block.lines.Count > fit) { block.lines.RemoveRange(fit, block.lines.Count - fit); block.overflowed = true; }
+            if (block.lines.Count > fit) { block.lines.RemoveRange(fit, block.lines.Count - fit); block.overflowed = true; block.dropped = true; }
         }
         float total = block.lines.Count * lineHeight;
         int col = (int)alignment % 3, row = (int)alignment / 3;
+        if (rtl) col = 2 - col;
         float top = row == 0 ? 0 : row == 1 ? (boxHeight - total) / 2 : boxHeight - total;
         for (int i = 0; i < block.lines.Count; i++)
         {
@@ -193,24 +234,36 @@ public static class TextLayout
         return block;
     }
 
-    /// <summary>Lays out a <see cref="Text"/>'s content at the largest size that fits when best fit is on.</summary>
+    /// <summary>Lays out a <see cref="Text"/>'s content. With best fit on, the largest size that fits whole words in
+    /// the box. A text never loses letters: when no allowed size fits without dropping lines (or, for best fit,
+    /// without breaking a word), it is laid out smaller, down to a third of its size, and below that untruncated.</summary>
     public static TextBlock Layout(Text t, float pixelsPerUnit, float boxWidth, float boxHeight, float lineHeightFactor, Measure measure)
     {
         var runs = Parse(t.text, t.supportRichText);
         bool wrap = t.horizontalOverflow == HorizontalWrapMode.Wrap;
         bool truncate = t.verticalOverflow == VerticalWrapMode.Truncate;
         float spacing = t.lineSpacing <= 0 ? 1f : t.lineSpacing;
-        TextBlock Try(int size) => Layout(runs, size * pixelsPerUnit, size * pixelsPerUnit * lineHeightFactor * spacing, boxWidth, boxHeight, t.alignment, wrap, truncate, measure);
-        if (!t.resizeTextForBestFit) return Try(t.fontSize);
-        int lo = Math.Max(1, Math.Min(t.resizeTextMinSize, t.fontSize)), hi = t.fontSize;
-        var best = Try(lo);
-        while (lo < hi)
+        TextBlock Try(int size, bool cut = true) => Layout(runs, size * pixelsPerUnit, size * pixelsPerUnit * lineHeightFactor * spacing, boxWidth, boxHeight, t.alignment, wrap, truncate && cut, measure);
+        bool Fits(TextBlock b) => !b.overflowed && !b.brokeWord && b.lines.Count * b.lineHeight <= boxHeight + 0.01f;
+        int hi = t.fontSize;
+        var full = Try(hi);
+        if (Fits(full) || (!t.resizeTextForBestFit && !full.dropped)) return full;
+        int lo = t.resizeTextForBestFit ? Math.Max(1, Math.Min(t.resizeTextMinSize, hi)) : hi;
+        // every letter inside the box's width and no line left out (a single line may stand taller than its box)
+        bool Shows(TextBlock b) => !b.dropped && (!t.resizeTextForBestFit || (!b.brokeWord && b.lines.All(l => l.width <= boxWidth + 0.01f)));
+        // the largest size in [from, to] the test accepts (sizes are tried largest first by bisection)
+        TextBlock Largest(int from, int to, Func<TextBlock, bool> ok)
         {
-            int mid = (lo + hi + 1) / 2;
-            var b = Try(mid);
-            bool fits = !b.overflowed && b.lines.Count * b.lineHeight <= boxHeight + 0.01f;
-            if (fits) { best = b; lo = mid; } else hi = mid - 1;
+            TextBlock best = null;
+            while (from <= to)
+            {
+                int mid = (from + to + 1) / 2;
+                var m = Try(mid);
+                if (ok(m)) { best = m; from = mid + 1; } else to = mid - 1;
+            }
+            return best;
         }
-        return best.size == lo * pixelsPerUnit ? best : Try(lo);
+        int floor = Math.Min(lo, Math.Max(1, hi / 3));
+        return Largest(lo, hi - 1, Fits) ?? Largest(floor, lo, Shows) ?? Try(floor, cut: false);
     }
 }

@@ -5,7 +5,8 @@ namespace Stylist.Engine;
 /// <summary>Finds the UI graphics under a screen point, top-most first: root canvases by sorting order, then the
 /// drawing order inside each (a later sibling is drawn over an earlier one). Only active, enabled graphics that
 /// are raycast targets count; ancestor <see cref="RectMask2D"/>s clip and canvas groups that do not block
-/// raycasts let the pointer through.</summary>
+/// raycasts let the pointer through. A nested canvas with <see cref="Canvas.overrideSorting"/> lies over the rest
+/// of its root canvas.</summary>
 public static class UiRaycaster
 {
     /// <summary>The top-most object under <paramref name="screen"/> (pixels, y down), or null.</summary>
@@ -47,14 +48,26 @@ public static class UiRaycaster
     {
         if (canvas.transform is not RectTransform root) return;
         var point = canvas.ScreenToCanvas(screen);
-        Walk(root, root.CanvasMatrix, point, null, false, hits, true);
+        var overlays = new List<(Canvas c, Matrix4x4 toCanvas, bool blocked)>();
+        Walk(root, root.CanvasMatrix, point, null, false, hits, true, overlays);
+        // canvases drawn over the rest are hit over it too, unclipped
+        while (overlays.Count > 0)
+        {
+            var batch = overlays.OrderBy(o => o.c.sortingOrder).ToList();
+            overlays.Clear();
+            foreach (var (c, m, b) in batch) Walk(c.transform, m, point, null, b, hits, true, overlays);
+        }
     }
 
-    static void Walk(Transform t, Matrix4x4 toCanvas, Vector2 point, Rect? clip, bool blocked, List<GameObject> hits, bool isRoot)
+    static void Walk(Transform t, Matrix4x4 toCanvas, Vector2 point, Rect? clip, bool blocked, List<GameObject> hits, bool isRoot, List<(Canvas, Matrix4x4, bool)> overlays)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
-        if (!isRoot && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
+        if (!isRoot && go.GetComponent<Canvas>() is { } nested)
+        {
+            if (!nested.enabled) return;
+            if (nested.overrideSorting) { overlays.Add((nested, toCanvas, blocked)); return; }
+        }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) blocked = group.ignoreParentGroups ? !group.blocksRaycasts : blocked || !group.blocksRaycasts;
 
@@ -70,7 +83,7 @@ public static class UiRaycaster
             clip = clip == null ? r : Rect.Intersect(clip.Value, r);
         }
         foreach (var child in t.Children)
-            Walk(child, child.LocalMatrix * toCanvas, point, clip, blocked, hits, false);
+            Walk(child, child.LocalMatrix * toCanvas, point, clip, blocked, hits, false, overlays);
     }
 
     static bool Inside(Rect r, Matrix4x4 toCanvas, Vector2 point)

@@ -21,9 +21,9 @@ public sealed class DesktopActivity : INativeActivity
     /// <summary>Shown by the "Exit" action.</summary>
     public Func<DesktopExitDialog> exitDialog = () => DesktopExitDialog.Instance;
 
-    /// <summary>Texts of the share notices; the scene may give them in the user's language.</summary>
-    public Func<string, string> savedPictureText = path => Localisation.LanguageManager.Text("pictureSaved") + " " + path;
-    public Func<string> copiedText = () => Localisation.LanguageManager.Text("textCopied");
+    /// <summary>Texts of the share notices (the picture's path, and whether the text went to the clipboard); the
+    /// scene may give them in the user's language.</summary>
+    public Func<string, bool, string> savedPictureText = (path, copied) => Localisation.LanguageManager.Embed("pictureSaved", path, copied ? "textCopied" : null);
     public Func<FileFailure.Kind, string> failedText = Sharing.ShareManager.PictureFailureText;
 
     static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
@@ -102,7 +102,7 @@ public sealed class DesktopActivity : INativeActivity
         bool hasText = !string.IsNullOrWhiteSpace(text);
         bool copied = hasText && Clipboard.SetText(text.Trim());
         if (hasText && !copied) Debug.LogWarning("The text to share could not be put on the clipboard");
-        notify?.Invoke(savedPictureText(ShortPath(kept)) + (copied ? "; " + copiedText() : ""));
+        notify?.Invoke(savedPictureText(ShortPath(kept), copied));
         if (target == "ShareToTwitter")
             Application.OpenURL("https://twitter.com/intent/tweet?text=" + Uri.EscapeDataString(hasText ? text.Trim() : "Stylist"));
         else

@@ -13,6 +13,8 @@ public static class ArabicShaper
     const uint U_SHAPE_LETTERS_SHAPE = 8;
     const byte UBIDI_RTL = 1;
     const ushort UBIDI_DO_MIRRORING = 2;
+    // isolates (U+2066..U+2069) that keep an embedded path in its own order are not drawn
+    const ushort UBIDI_REMOVE_BIDI_CONTROLS = 8;
 
     unsafe delegate int ShapeFn(char* source, int length, char* dest, int destSize, uint options, int* error);
     unsafe delegate IntPtr OpenSizedFn(int maxLength, int maxRuns, int* error);
@@ -61,7 +63,7 @@ public static class ArabicShaper
             fixed (char* src = shaped) fixed (char* dst = display)
             {
                 setPara(bidi, src, n, UBIDI_RTL, null, &err);
-                m = err > 0 ? -1 : writeReordered(bidi, dst, display.Length, UBIDI_DO_MIRRORING, &err);
+                m = err > 0 ? -1 : writeReordered(bidi, dst, display.Length, UBIDI_DO_MIRRORING | UBIDI_REMOVE_BIDI_CONTROLS, &err);
             }
         }
         finally { close(bidi); }

@@ -31,6 +31,9 @@ public class LanguageManager : Behaviour
 
     /// <summary>Every product key beyond the fixed table (element name → text in the current language).</summary>
     static readonly Dictionary<string, string> productTexts = new();
+    // the product texts in reading order, before Arabic is shaped into display order: messages that embed a
+    // path or a name are put together from these and shaped whole
+    static readonly Dictionary<string, string> logicalTexts = new();
 
     /// <summary>Scene objects whose <see cref="LanguageBase"/> follows the language, in refresh order.</summary>
     public List<GameObject> arrAllMeniWithLanguage = new();
@@ -139,6 +142,24 @@ public class LanguageManager : Behaviour
         ["ChinHeight"] = "Chin height",
         ["ChinPortruded"] = "Chin forward",
         ["JawWidth"] = "Jaw width",
+        ["rateNotAvailable"] = "Rating is not available in the desktop app",
+        ["tipViewFront"] = "Front view",
+        ["tipViewTail"] = "Ponytail view",
+        ["tipOneColour"] = "One colour",
+        ["tipTwoColours"] = "Two colours",
+        ["tipThreeColours"] = "Three colours",
+        ["tipStripesVertical"] = "Vertical stripes",
+        ["tipStripesHorizontal"] = "Horizontal bands",
+        ["tipDress"] = "Dress {0}",
+        ["tipPalette"] = "Any colour",
+        ["tipUndo"] = "Undo",
+        ["tipRedo"] = "Redo",
+        ["tipBack"] = "Back",
+        ["tipNext"] = "Next",
+        ["tipClose"] = "Close",
+        ["tipDelete"] = "Delete this design",
+        ["designName"] = "Name (optional)",
+        ["deleteDesign"] = "Delete {0}?",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>
@@ -147,6 +168,20 @@ public class LanguageManager : Behaviour
         new("_eng", "English"), new("_srb", "Srpski"), new("_ru", "Русский"), new("_zh", "中文"), new("_jp", "日本語"),
         new("_el", "Ελληνικά"), new("_ar", "العربية"), new("_pl", "Polski"), new("_tr", "Türkçe"), new("_ko", "한국어"),
     });
+
+    /// <summary>A product key's text with <paramref name="value"/> (a path, a file or design name) in its "{0}", or
+    /// after it when it has none, then the text of <paramref name="afterKey"/> after "; ". The value is isolated as
+    /// left-to-right so that an Arabic sentence around it keeps its order, and the message is shaped as one.</summary>
+    public static string Embed(string key, string value, string afterKey = null)
+    {
+        bool arabic = chosenLanguage == "_ar";
+        string L(string k) => k != null && logicalTexts.TryGetValue(k, out var s) ? s : k;
+        var inner = arabic ? "\u2066" + value + "\u2069" : value;
+        var text = L(key) ?? "";
+        text = text.Contains("{0}", StringComparison.Ordinal) ? text.Replace("{0}", inner, StringComparison.Ordinal) : text + " " + inner;
+        if (afterKey != null) text += "; " + L(afterKey);
+        return arabic ? ArabicShaper.Shape(text) : text;
+    }
 
     /// <summary>The current text of a product key; the key itself when no language knows it.</summary>
     public static string Text(string key) =>
@@ -350,6 +385,8 @@ public class LanguageManager : Behaviour
             var value = children[i].Value;
             if (EnglishProductTexts.ContainsKey(name) && !string.IsNullOrWhiteSpace(value)) productTexts[name] = value;
         }
+        logicalTexts.Clear();
+        foreach (var (k, v) in productTexts) logicalTexts[k] = v;
         SyncProductFields();
     }
 
@@ -438,6 +475,8 @@ public class LanguageManager : Behaviour
         listPopUpText = DefaultPopUpTexts();
         productTexts.Clear();
         foreach (var (k, v) in EnglishProductTexts) productTexts[k] = v;
+        logicalTexts.Clear();
+        foreach (var (k, v) in EnglishProductTexts) logicalTexts[k] = v;
         SyncProductFields();
         instance = null;
         commandLineTaken = false;

@@ -15,6 +15,8 @@ public class AplicationOption : Behaviour
     public GameObject btnLanguageHolder;
     /// <summary>Name of the child of each language button that marks the current language (optional).</summary>
     public string selectedMarkerName = "Selected";
+    /// <summary>Tells the user when there is no store page to rate on (optional).</summary>
+    public PopUpInfo popUpInfo;
 
     // The language buttons are on screen: a switch may follow, so the other languages' glyphs are prepared
     // while the screen is still.
@@ -83,9 +85,11 @@ public class AplicationOption : Behaviour
         }
     }
 
+    /// <summary>Opens the store page; a build without one (the desktop app) says rating is not available.</summary>
     public void RateApp()
     {
         var url = Aplikacija.Instance?.rateUrlGooglePlay;
         if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+        else if (popUpInfo != null) popUpInfo.ShowAlert(LanguageManager.Text("rateNotAvailable"));
     }
 }

@@ -72,11 +72,11 @@ internal sealed class EditorSceneBuilder
         share.Wire(services, accessories, main);
         var saves = load.Wire(services, main, hair, popUps);
         share.WireSave(saves);
-        options.Wire(menuManager, main.btnOptions, main.Menu);
+        options.Wire(menuManager, main.btnOptions, main.Menu, popUps.popUpInfo);
 
         var facebook = WireBridge(popUps.popUpInfo);
         main.WireLogIn(facebook);
-        share.WireSharing(popUps.popUpInfo, dragSurface);
+        share.WireSharing(popUps.popUpInfo, dragSurface, girl.transform);
         // every screen change names the screen for the back key, which presses that screen's own back control
         var escape = new GameObject("EscapeButton").AddComponent<EscapeButton>();
         main.WireEscape(escape);
@@ -119,12 +119,54 @@ internal sealed class EditorSceneBuilder
         options.BindLabels(editor);
         studio.BindLabels(editor);
 
+        WireTooltips(canvasGo, studio);
         WireLandscape(canvasGo, world, studio.CameraRig);
         AddDragTrackers(canvasGo.transform);
         WireSelectionRings(canvasGo, girl, world, face, hair, colour, accessories, share);
         Tools.EditorTour.AttachIfRequested(canvasGo);
         // last, once every control exists: every interface button asks the ad service for the plain "click" action
         new GameObject("HelpScript").AddComponent<HelpScript>().EditTagToGuiELements(canvasGo, "click");
+    }
+
+    // The icon-only controls, by object name, and the key of the short name they show on hover and under the
+    // focus ring.
+    static readonly Dictionary<string, string> TooltipKeys = new()
+    {
+        ["ViewFront"] = "tipViewFront",
+        ["ViewTail"] = "tipViewTail",
+        ["VertexColNum1"] = "tipOneColour",
+        ["VertexColNum2"] = "tipTwoColours",
+        ["VertexColNum3"] = "tipThreeColours",
+        ["VertexVertical"] = "tipStripesVertical",
+        ["VertexHorizontal"] = "tipStripesHorizontal",
+        ["FreeColour"] = "tipPalette",
+        ["Undo"] = "tipUndo",
+        ["Redo"] = "tipRedo",
+        ["Surprise"] = "surpriseMe",
+        ["Back"] = "tipBack",
+        ["Next"] = "tipNext",
+        ["Close"] = "tipClose",
+        ["Delete"] = "tipDelete",
+    };
+
+    /// <summary>One tooltip layer over the canvas, and a tooltip on every button that shows an icon and no label.</summary>
+    static void WireTooltips(GameObject canvasGo, StudioToolsBuilder studio)
+    {
+        var layer = TooltipLayer.Build(canvasGo, () => studio.RingFocus);
+        layer.font = () => LanguageManager.Instance?.GetFont(null);
+        foreach (var t in canvasGo.transform.DescendantsAndSelf().ToList())
+        {
+            var go = t.gameObject;
+            var button = go.GetComponent<Button>();
+            if (button == null || t.Find("Text") != null) continue;
+            var name = go.name;
+            if (name.StartsWith("Dress", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n))
+                Tooltip.Attach(button, layer, () => LanguageManager.Embed("tipDress", n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            else if (name == "Next" && t.Find("Icon")?.gameObject.GetComponent<Image>()?.icon == Icons.Home)
+                Tooltip.Attach(button, layer, () => LanguageManager.mainMenu);
+            else if (TooltipKeys.TryGetValue(name, out var key))
+                Tooltip.Attach(button, layer, () => LanguageManager.Text(key));
+        }
     }
 
     static (GameObject go, Canvas canvas, GameObject dragSurface) BuildCanvas()
@@ -173,7 +215,8 @@ internal sealed class EditorSceneBuilder
         a.girl = girl;
         girl.aplikacija = a;
         a.menuManager = menuManager;
-        a.rateUrlGooglePlay = "https://play.google.com/store/apps/details?id=com.stylist";
+        // the desktop app has no store page: rating says it is not available, and posts carry no store link
+        a.rateUrlGooglePlay = "";
         var nullTex = Resources.Load<Texture2D>("Textures/NullThumb");
         if (nullTex != null) a.nullThumb = Sprite.Create(nullTex, new Rect(0, 0, nullTex.width, nullTex.height), Vector2.Zero);
         a.background = backdrop;

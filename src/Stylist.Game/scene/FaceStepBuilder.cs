@@ -26,6 +26,9 @@ internal sealed class FaceStepBuilder
     public readonly Button[] skinButtons;
     readonly GameObject faceCustomMenuHolder;
     readonly Slider skinSlider;
+    /// <summary>Names the face feature the slider edits, whether or not its chip is in view.</summary>
+    readonly Text sliderFeature;
+    const float FeatureW = 250;
     Menu? controller;
     public Menu Menu => controller ?? throw new InvalidOperationException("the face step is not a menu yet");
 
@@ -58,8 +61,10 @@ internal sealed class FaceStepBuilder
         var sr = sliderRow.Rt();
         sr.anchorMin = new Vector2(0, 1); sr.anchorMax = new Vector2(1, 1); sr.pivot = new Vector2(0.5f, 1);
         sr.sizeDelta = new Vector2(-2 * Edge - 96, 88); sr.anchoredPosition = Vector2.Zero;
+        sliderFeature = Label(sliderRow.transform, "Feature", "", Theme.SmallSize + 4, TextAnchor.MiddleLeft, Theme.Text);
+        sliderFeature.Rt().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(FeatureW, 88), new Vector2(0, 0.5f));
         skinSlider = Slider(sliderRow.transform, "SkinSlider", new Vector2(0, 88));
-        skinSlider.Rt().Stretch();
+        skinSlider.Rt().Stretch(FeatureW + Theme.Grid, 0, 0, 0);
         skinSlider.wholeNumbers = true;
 
         var faceParamScroll = HorizontalScroll(faceCustomMenuHolder.transform, "FaceParamScroll", out var list, Theme.Soft);
@@ -123,6 +128,9 @@ internal sealed class FaceStepBuilder
             On(button, girl.SetFaceSkinSlider, button);
         }
         skinSlider.onValueChanged.AddPersistentListener(_ => girl.ChangeFaceSkinSlider(), girl, nameof(Girl.ChangeFaceSkinSlider));
+        var feature = sliderFeature.gameObject.AddComponent<LiveLabel>();
+        feature.label = sliderFeature;
+        feature.text = () => skinSlider.gameObject.activeSelf && girl.curretnSkinSliderName != "null" ? StartingText.FaceParam(girl.curretnSkinSliderName) : "";
     }
 
     public void WireEscape(EscapeButton escape)
@@ -135,6 +143,7 @@ internal sealed class FaceStepBuilder
     public void BindLabels(Language_Editor editor)
     {
         editor.Bind(step.title, "stepFace");
+        editor.BindFont(sliderFeature);
         var names = FaceParamNames();
         for (int i = 0; i < skinButtons.Length && i < names.Length; i++) editor.Bind(LabelOf(skinButtons[i]), names[i]);
     }

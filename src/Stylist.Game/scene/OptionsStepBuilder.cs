@@ -33,12 +33,12 @@ internal sealed class OptionsStepBuilder
         var stack = PanelStack(step.panel);
 
         var settings = StackRow(step.panel, "Settings", settingsH);
-        btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(320, settingsH), ButtonStyle.Soft, null, marker: false);
+        btnSound = PillButton(settings.transform, "Sound", LanguageManager.soundOn, new Vector2(300, settingsH), ButtonStyle.Soft, null, marker: false);
         soundState = Place(btnSound.transform, "SoundState", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(76, 76), new Vector2(0, 0.5f)).AddComponent<Image>();
         soundState.raycastTarget = false;
         LabelOf(btnSound).Rt().Stretch(110, 6, 20, 6);
-        btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(280, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
-        btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(320, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
+        btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(260, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
+        btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(380, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
         labels.Add((LabelOf(btnPrivacy), "privacy"));
 
         languagesHeading = Stacked(Label(step.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
@@ -84,7 +84,7 @@ internal sealed class OptionsStepBuilder
     }
 
     /// <summary>Makes the screen a menu reached from <paramref name="btnOptions"/> and leading back to the main menu.</summary>
-    public void Wire(MenuManager menuManager, Button btnOptions, Menu mainMenu)
+    public void Wire(MenuManager menuManager, Button btnOptions, Menu mainMenu, PopUpInfo popUpInfo)
     {
         var optionsC = MenuOn(step.menu);
         step.menu.SetActive(false);
@@ -99,6 +99,8 @@ internal sealed class OptionsStepBuilder
         option.sprtSoundOff = SoundPictures.Off;
         On(btnSound, option.SetSound);
         // the store's own rating dialog first (the desktop has none), then the store page
+        // without a store page (the desktop app) the rate button says rating is not available
+        option.popUpInfo = popUpInfo;
         var review = step.menu.AddComponent<InAppReview>();
         On(btnRate, review.StartReview);
         On(btnRate, option.RateApp);
@@ -106,9 +108,6 @@ internal sealed class OptionsStepBuilder
         var live = btnSound.gameObject.AddComponent<LiveLabel>();
         live.label = LabelOf(btnSound);
         live.text = () => SoundManager.soundOn ? LanguageManager.soundOn : LanguageManager.soundOff;
-        var rate = btnRate.gameObject.AddComponent<LiveLabel>();
-        rate.label = LabelOf(btnRate);
-        rate.text = () => LanguageManager.rate;
         WirePrivacy();
         for (int i = 0; i < languageHolder.transform.childCount; i++)
         {
@@ -143,7 +142,15 @@ internal sealed class OptionsStepBuilder
     }
 
     /// <summary>The screen's binder of the system's texts (its languages heading).</summary>
-    public void AttachLanguageBinder() => step.menu.AddComponent<Language_Options>().languages = languagesHeading;
+    public void AttachLanguageBinder()
+    {
+        var binder = step.menu.AddComponent<Language_Options>();
+        binder.languages = languagesHeading;
+        // the rate and sound labels take the language's font with the other labels (the sound label's text
+        // follows the switch's state)
+        binder.rate = LabelOf(btnRate);
+        binder.sound = LabelOf(btnSound);
+    }
 
     /// <summary>Its own labels, which the editor's binder keeps in the current language.</summary>
     public void BindLabels(Language_Editor editor)

@@ -26,6 +26,8 @@ internal sealed class PopUpsBuilder
 
         popUpInfoGo = Place(popUps.transform, "PopUpInfo", new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(960, 150), new Vector2(0.5f, 1));
         Panel(popUpInfoGo, Theme.Text, 60, 16).raycastTarget = false;
+        // a message is drawn over every control, whichever was built after it
+        popUpInfoGo.AddComponent<Canvas>().overrideSorting = true;
         var info = Label(popUpInfoGo.transform, "Text", "", Theme.ButtonSize - 4, TextAnchor.MiddleCenter, Theme.OnAccent);
         info.Rt().Stretch(40, 10, 40, 10);
         PanelAnimations.Attach(popUpInfoGo, PanelAnimations.Slide("PopUpInfo", popUpInfoGo.Rt().anchoredPosition, new Vector2(0, 48)));

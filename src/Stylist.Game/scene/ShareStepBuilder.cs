@@ -131,7 +131,7 @@ internal sealed class ShareStepBuilder
 
     /// <summary>The share manager: "Share" makes the picture and opens its screen; the targets share it (the
     /// post asks for its text first).</summary>
-    public void WireSharing(PopUpInfo popUpInfo, GameObject rotationSurface)
+    public void WireSharing(PopUpInfo popUpInfo, GameObject rotationSurface, Transform subject)
     {
         var p = Panels;
         GameObject picture = p.picture, text = p.text;
@@ -139,6 +139,10 @@ internal sealed class ShareStepBuilder
         shareManager.popUpInfo = popUpInfo;
         shareManager.inputShareText = text.transform.Find("Panel/Input").gameObject.GetComponent<InputField>();
         shareManager.rotationPointer = rotationSurface;
+        shareManager.subject = subject;
+        var logo = ShareLogo.Build();
+        shareManager.appLogo = logo;
+        shareManager.placeLogo = logo.GetComponent<ShareLogo>()!.Place;
         var image = picture.transform.Find("Panel/Picture/Image").gameObject.GetComponent<Image>();
         On(btnShare, shareManager.SetShareDesign, image);
         On(btnShare, () => picture.SetActive(true), picture, "SetActive");

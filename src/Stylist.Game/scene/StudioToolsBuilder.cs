@@ -27,6 +27,10 @@ internal sealed class StudioToolsBuilder
     CameraRig? cameraRig;
 
     /// <summary>The rig that frames the character (set once the tools are wired).</summary>
+    /// <summary>The control under the keyboard focus ring while the ring is shown.</summary>
+    public Selectable? RingFocus => keyboardFocus != null && keyboardFocus.ringShown ? keyboardFocus.focused : null;
+    KeyboardFocus? keyboardFocus;
+
     public CameraRig CameraRig => cameraRig ?? throw new InvalidOperationException("the studio tools are not wired yet");
 
     public StudioToolsBuilder(StepServices services, GameObject canvas, Canvas canvasComponent, PopUpsBuilder popUps)
@@ -167,7 +171,7 @@ internal sealed class StudioToolsBuilder
 
     void FocusTools(GameObject studio)
     {
-        var keyboardFocus = studio.AddComponent<KeyboardFocus>();
+        keyboardFocus = studio.AddComponent<KeyboardFocus>();
         keyboardFocus.canvas = canvasComponent;
         keyboardFocus.modal.Add(popUps.popUpConfirm);
         // last on the canvas: drawn over every screen and pop-up

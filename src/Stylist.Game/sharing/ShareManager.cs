@@ -20,6 +20,11 @@ public class ShareManager : Behaviour
     FacebookManager facebookManager;
     public string functionShare = "";
     public InputField inputShareText;
+    /// <summary>The character: the square is taken round the column she stands in ("GirlFinal" when unset).</summary>
+    public Transform subject;
+    /// <summary>Puts <see cref="appLogo"/> into the corner of the square about to be taken (x, y from the lower
+    /// left, side; screen pixels).</summary>
+    public Action<int, int, int> placeLogo;
 
     public const string PictureName = "/ShareScreenShoot.png";
     public static string PicturePath => GlobalVariables.GetDataPath() + PictureName;
@@ -73,9 +78,12 @@ public class ShareManager : Behaviour
         pictureMissing = FileFailure.Kind.Other;
         try
         {
+            float? centre = SubjectColumn();
+            var (ax, ay, side) = ScreenSquare.Area(Screen.width, Screen.height, centre);
+            placeLogo?.Invoke(ax, ay, side);
             yield return new WaitForEndOfFrame();
 
-            textureShare = ScreenSquare.Capture();
+            textureShare = ScreenSquare.Capture(centre);
             yield return new WaitForEndOfFrame();
 
             try
@@ -102,6 +110,16 @@ public class ShareManager : Behaviour
             if (rotationPointer != null) rotationPointer.SetActive(true);
             capturing = false;
         }
+    }
+
+    /// <summary>Where the character stands on the screen, pixels from the left; null without her or a camera.</summary>
+    float? SubjectColumn()
+    {
+        var who = subject != null ? subject : GameObject.Find("GirlFinal")?.transform;
+        var cam = Camera.main;
+        if (who == null || cam == null) return null;
+        var p = cam.WorldToScreenPoint(who.position);
+        return p.Z > 0 ? p.X : null;
     }
 
     public void ShareTo(string fun)

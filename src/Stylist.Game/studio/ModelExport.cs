@@ -14,7 +14,7 @@ namespace Stylist.Studio;
 /// source. Hair takes its three zone colours as vertex colours, mixed by the zone weights its vertices carry.
 /// Written with SharpGLTF.Core, a maintained MIT library that writes the schema objects, buffers and accessor
 /// bounds as the format wants them.</summary>
-public static class ModelExport
+public static partial class ModelExport
 {
     /// <summary>What one shown mesh contributes, copied on the main thread so the file can be built elsewhere.</summary>
     public sealed class Part
@@ -84,7 +84,7 @@ public static class ModelExport
             if (vc != null && vc.Any(c => c.r < 0.999f || c.g < 0.999f || c.b < 0.999f || c.a < 0.999f))
                 part.colours = vc.Select(c => new Vector4(c.r, c.g, c.b, c.a)).ToArray();
             var tex = mat?.GetTexture("_MainTex");
-            if (tex != null && mesh.uv.Length == positions.Length)
+            if (!TakeEye(mat, mesh.uv, part) && tex != null && mesh.uv.Length == positions.Length)
             {
                 if (!textures.TryGetValue(tex, out var rgba)) textures[tex] = rgba = (byte[])tex.GetRawData().Clone();
                 part.textureRgba = rgba;

@@ -1,6 +1,7 @@
 #nullable enable
 using Stylist.Character;
 using Stylist.Engine;
+using Stylist.Localisation;
 using Stylist.Navigation;
 
 namespace Stylist.Studio;
@@ -69,7 +70,7 @@ public sealed class ModelExporter : Behaviour
         {
             lastPath = t.Result;
             Debug.Log("3D model written: " + lastPath);
-            Tell(string.Format(StudioText.ExportSaved, Shorten(lastPath)));
+            Tell(LanguageManager.Embed("exportSaved", Shorten(lastPath)));
         }
         else
         {

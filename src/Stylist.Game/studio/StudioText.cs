@@ -15,8 +15,6 @@ public static class StudioText
     public static string LightCool => LanguageManager.Text("lightCool");
     public static string Export => LanguageManager.Text("export3d");
     public static string Recent => LanguageManager.Text("recent");
-    /// <summary>"{0}" is the path the model went to.</summary>
-    public static string ExportSaved => LanguageManager.Text("exportSaved");
     public static string ExportFailed => LanguageManager.Text("exportFailed");
 
     /// <summary>Where each studio label sits and the key it shows, for the language binder.</summary>

@@ -29,6 +29,8 @@ public sealed class AccessoriesOffNote : Behaviour
         var label = Label(note.transform, "Text", text, Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text);
         label.Rt().Stretch(24, 0, 24, 0);
         note.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        // over the studio's buttons above the stage, never under them
+        note.AddComponent<Canvas>().overrideSorting = true;
         note.SetActive(false);
         var watcher = host.AddComponent<AccessoriesOffNote>();
         watcher.note = note;

@@ -17,7 +17,8 @@ public static partial class Icons
         lock (cache)
         {
             if (cache.TryGetValue(name, out var icon)) return icon;
-            icon = new VectorIcon { name = name, strokeWidth = Stroke };
+            // arrows turn with a right-to-left layout; the other icons keep their drawing
+            icon = new VectorIcon { name = name, strokeWidth = Stroke, pointsAWay = name is "back" or "next" or "undo" or "redo" };
             draw(icon);
             cache[name] = icon;
             return icon;

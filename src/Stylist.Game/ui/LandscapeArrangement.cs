@@ -24,6 +24,7 @@ public sealed class LandscapeArrangement : Behaviour
     float portraitMatch = -1;
     Vector3 cameraRest, backdropRest;
     bool? arrangedLandscape;
+    bool arrangedMirrored;
     int arrangedW, arrangedH;
 
     public static bool IsLandscape(int width, int height) => height > 0 && width > height * LandscapeFrom;
@@ -58,8 +59,9 @@ public sealed class LandscapeArrangement : Behaviour
             if (child is not RectTransform rt || child.gameObject.GetComponent<Menu>() == null) continue;
             Column(rt, land);
         }
-        if (arrangedLandscape == land && !resized) return;
+        if (arrangedLandscape == land && !resized && arrangedMirrored == canvas.mirrored) return;
         arrangedLandscape = land;
+        arrangedMirrored = canvas.mirrored;
         float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
 
         // The character moves to the middle of the free part: that is a fixed offset at her depth whatever the
@@ -68,7 +70,8 @@ public sealed class LandscapeArrangement : Behaviour
         if (worldCamera != null)
         {
             float halfHeight = MathF.Abs(cameraRest.Z) * MathF.Tan(worldCamera.fieldOfView * MathF.PI / 360f);
-            float shift = land ? halfHeight * ColumnWidth / canvas.referenceResolution.Y : 0f;
+            // a mirrored interface has its column on the left, and she stands on the right
+            float shift = land ? halfHeight * ColumnWidth / canvas.referenceResolution.Y * (canvas.mirrored ? -1f : 1f) : 0f;
             if (viewOwner != null) { viewOwner(shift / MathF.Max(0.01f, MathF.Abs(cameraRest.Z)), widen); return; }
             worldCamera.transform.localPosition = cameraRest + new Vector3(shift, 0, 0);
         }

@@ -90,6 +90,49 @@ public sealed class EventRoutingTests : EngineTest
     }
 
     [Fact]
+    public void A_nested_canvas_that_overrides_sorting_lies_over_later_siblings_and_outside_its_masks()
+    {
+        // a clipped strip holding a note that reaches out of it, then a button drawn later over the same place
+        var strip = Box("Strip", canvas.transform, 0, 0, 300, 300);
+        strip.gameObject.AddComponent<RectMask2D>();
+        var note = Labelled("Note", 100, 100, strip);
+        ((RectTransform)note.transform).sizeDelta = new Vector2(600, 120);
+        Labelled("Later", 100, 100);
+        UiAutomation.ClickAt(world, ScreenAt(150, 150));
+        UiAutomation.ClickAt(world, ScreenAt(550, 150));
+        Assert.Equal(new[] { "Later" }, clicks);
+
+        note.gameObject.AddComponent<Canvas>().overrideSorting = true;
+        UiAutomation.ClickAt(world, ScreenAt(150, 150));
+        UiAutomation.ClickAt(world, ScreenAt(550, 150));
+        Assert.Equal(new[] { "Later", "Note", "Note" }, clicks);
+    }
+
+    [Fact]
+    public void A_mirrored_canvas_is_hit_where_its_controls_are_seen_and_its_strips_follow_the_finger()
+    {
+        Labelled("Left", 100, 100);
+        canvas.mirrored = true;
+        // built at the left, seen (and tapped) at the right
+        UiAutomation.ClickAt(world, ScreenAt(150, 150));
+        UiAutomation.ClickAt(world, ScreenAt(1080 - 150, 150));
+        Assert.Equal(new[] { "Left" }, clicks);
+        Assert.Equal(1080 - 200, UiAutomation.ScreenCentre(GameObject.Find("Left")).X, 3);
+
+        var view = Box("View", canvas.transform, 0, 600, 1080, 300);
+        view.gameObject.AddComponent<Image>();
+        var sr = view.gameObject.AddComponent<ScrollRect>();
+        sr.horizontal = true; sr.vertical = false; sr.viewport = view; sr.movementType = MovementType.Unrestricted; sr.inertia = false;
+        var content = Box("Content", view, 0, 0, 3000, 300);
+        sr.content = content;
+        world.Step();
+        var before = content.anchoredPosition.X;
+        // a drag to the right on the screen moves the strip to the right as seen: to the left as built
+        UiAutomation.Drag(world, ScreenAt(400, 750), ScreenAt(700, 750));
+        Assert.InRange(content.anchoredPosition.X, before - 300, before - 200);
+    }
+
+    [Fact]
     public void Canvas_groups_gate_taps_and_higher_canvases_and_switched_off_cameras_decide_what_is_hit()
     {
         var below = Labelled("Below", 100, 100);

@@ -798,4 +798,92 @@ void main() { finalColor = _Color; }";
             Assert.False(Near(At(b, 0.5f, 0.61f), Color.red), "concave notch stays empty");
         });
     }
+
+    /// <summary>A translucent stroke has one coverage along its whole length: the face icon's ring, drawn half
+    /// transparent at several sizes, is as dark at its joints as between them (no beads).</summary>
+    [WindowFact]
+    public void A_translucent_stroke_is_even_at_every_size()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            int[] sizes = { 48, 96, 192 };
+            float top = 0.98f;
+            var boxes = new List<(int size, float x0, float yTop)>();
+            foreach (var size in sizes)
+            {
+                float fy1 = top, fy0 = top - size / (float)GlThread.Height;
+                var img = Box(canvas.transform, new Vector2(0.1f, fy0), new Vector2(0.1f + size / (float)GlThread.Width, fy1), new Color(0, 0, 0, 0.5f), "Face" + size);
+                img.icon = Stylist.UI.Icons.Face;
+                img.shape = ImageShape.Rectangle;
+                boxes.Add((size, 0.1f * GlThread.Width, (1 - fy1) * GlThread.Height));
+                top = fy0 - 0.02f;
+            }
+            Frames(b, w);
+            var f = b.CaptureFrame(out int fw, out int fh);
+            foreach (var (size, x0, yTop) in boxes)
+            {
+                // along the ring's centre line (an ellipse 0.32 × 0.36 of the square round its middle), every degree
+                var shade = Enumerable.Range(0, 360).Select(d =>
+                {
+                    float a = d * MathF.PI / 180f;
+                    float ux = 0.5f + 0.32f * MathF.Cos(a), uy = 0.5f + 0.36f * MathF.Sin(a);
+                    int x = (int)MathF.Round(x0 + ux * size - 0.5f), y = (int)MathF.Round(yTop + (1 - uy) * size - 0.5f);
+                    return Px(f, fw, fh, x, y).r;
+                }).ToList();
+                Assert.True(shade.Max() - shade.Min() < 0.1f, $"at {size} px the ring's shade runs from {shade.Min():F2} to {shade.Max():F2}");
+                Assert.InRange(shade.Average(), 0.4f, 0.65f);
+            }
+        });
+    }
+
+    [WindowFact]
+    public void A_nested_canvas_that_overrides_sorting_is_drawn_over_later_siblings_and_outside_its_masks()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            var strip = Box(canvas.transform, new Vector2(0, 0), new Vector2(0.5f, 0.5f), Color.white, "Strip");
+            strip.gameObject.AddComponent<RectMask2D>();
+            var note = Box(strip.transform, new Vector2(0.2f, 0.2f), new Vector2(1.8f, 0.6f), Color.red, "Note");
+            Box(canvas.transform, new Vector2(0, 0), new Vector2(0.5f, 0.5f), Color.blue, "Later");
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.25f, 0.8f), Color.blue), "covered by the later sibling");
+            Assert.True(Near(At(b, 0.75f, 0.8f), Color.white), "clipped by the strip's mask");
+            note.gameObject.AddComponent<Canvas>().overrideSorting = true;
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.25f, 0.8f), Color.red), "over the later sibling");
+            Assert.True(Near(At(b, 0.75f, 0.8f), Color.red), "outside the strip's mask");
+        });
+    }
+
+    [WindowFact]
+    public void A_mirrored_canvas_shows_its_layout_turned_and_each_graphic_as_drawn()
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera(Color.white);
+            var canvas = MakeCanvas();
+            // a box with a red left half and a blue right half, built at the left of the screen
+            var box = Box(canvas.transform, new Vector2(0.05f, 0.4f), new Vector2(0.45f, 0.6f), Color.clear, "Box");
+            Box(box.transform, new Vector2(0, 0), new Vector2(0.5f, 1), Color.red, "Red");
+            Box(box.transform, new Vector2(0.5f, 0), new Vector2(1, 1), Color.blue, "Blue");
+            var icon = Box(canvas.transform, new Vector2(0.6f, 0.1f), new Vector2(0.9f, 0.3f), Color.black, "Arrow");
+            icon.shape = ImageShape.Rectangle;
+            icon.icon = new VectorIcon { strokeWidth = 0.2f, pointsAWay = true };
+            icon.icon.fills.Add(new[] { new Vector2(0, 0), new Vector2(0.3f, 0), new Vector2(0.3f, 1), new Vector2(0, 1) });
+            icon.color = Color.black;
+            Frames(b, w);
+            Assert.True(Near(At(b, 0.15f, 0.5f), Color.red) && Near(At(b, 0.35f, 0.5f), Color.blue), "as built");
+            canvas.mirrored = true;
+            Frames(b, w);
+            // the box stands at the right; its halves inside are the children's places, turned too
+            Assert.True(Near(At(b, 0.15f, 0.5f), Color.white), "nothing left where the box was built");
+            Assert.True(Near(At(b, 0.85f, 0.5f), Color.red) && Near(At(b, 0.65f, 0.5f), Color.blue), "the layout turned");
+            // an icon that points a way turns with the layout: its filled left strip is now at its right
+            Assert.True(Near(At(b, 0.38f, 0.8f), Color.black) && Near(At(b, 0.12f, 0.8f), Color.white), "a pointing icon turns");
+        });
+    }
 }

@@ -113,20 +113,60 @@ public class TextLayoutTests
     [Collection("Engine")]
     public class BestFit
     {
-        [Fact]
-        public void Best_fit_shrinks_until_the_text_fits_and_never_below_the_minimum()
+        static Text Label(string text, int size, bool bestFit, int min = 10)
         {
             World.Reset();
-            var go = new GameObject("T", typeof(RectTransform));
-            var t = go.AddComponent<Text>();
-            t.text = "hello world"; t.fontSize = 40; t.resizeTextForBestFit = true; t.resizeTextMinSize = 10;
-            // One line of 11 characters must fit in 110 px: size 20 (10 px each); larger sizes wrap to two lines, too tall for the box.
-            var b = TextLayout.Layout(t, 1f, 110, 30, 1.2f, Mono);
-            Assert.Equal(20f, b.size);
-            Assert.Single(b.lines);
-            t.resizeTextMinSize = 30;
-            Assert.Equal(30f, TextLayout.Layout(t, 1f, 110, 30, 1.2f, Mono).size);
+            var t = new GameObject("T", typeof(RectTransform)).AddComponent<Text>();
+            t.text = text; t.fontSize = size; t.resizeTextForBestFit = bestFit; t.resizeTextMinSize = min;
+            return t;
         }
+
+        static string Shown(TextBlock b) => string.Join("|", b.lines.Select(Line));
+
+        [Fact]
+        public void Best_fit_shrinks_until_the_text_fits()
+        {
+            // One line of 11 characters must fit in 110 px: size 20 (10 px each); larger sizes wrap to two lines, too tall for the box.
+            var b = TextLayout.Layout(Label("hello world", 40, true), 1f, 110, 30, 1.2f, Mono);
+            Assert.Equal(20f, b.size);
+            Assert.Equal("hello world", Shown(b));
+        }
+
+        // Each case would have lost letters at its smallest allowed size (a line left out, or a word cut in two with
+        // its end dropped): it is shown smaller instead, every letter on lines that fit the box.
+        [Theory]
+        [InlineData("hello world", 40, true, 30, 110f, 30f, 20f, "hello world")]
+        [InlineData("Rozpuszczone", 40, true, 26, 100f, 30f, 16f, "Rozpuszczone")]
+        [InlineData("Распущенные", 44, true, 26, 100f, 40f, 18f, "Распущенные")]
+        [InlineData("one two three four", 20, false, 20, 100f, 30f, 12f, "one two three|four")]
+        public void A_text_that_does_not_fit_shrinks_and_never_loses_letters(string text, int size, bool bestFit, int min, float w, float h, float shownSize, string shown)
+        {
+            var b = TextLayout.Layout(Label(text, size, bestFit, min), 1f, w, h, 1.2f, Mono);
+            Assert.Equal(shownSize, b.size);
+            Assert.Equal(shown, Shown(b));
+            Assert.False(b.dropped);
+        }
+
+        [Fact]
+        public void A_single_line_taller_than_its_box_keeps_the_minimum_size()
+        {
+            var b = TextLayout.Layout(Label("ab", 40, true, 26), 1f, 200, 20, 1.2f, Mono);
+            Assert.Equal(26f, b.size);
+            Assert.Equal("ab", Shown(b));
+        }
+    }
+
+    // Right-to-left text comes in display order: its lines are filled from the right end, so the first line holds
+    // the words read first, and left alignment mirrors to the right.
+    [Theory]
+    [InlineData("ججج ببب ااا", 80f, new[] { "ببب ااا", "ججج" }, new[] { 10f, 50f })]
+    [InlineData("دد ججج ببب ااا", 80f, new[] { "ببب ااا", "دد ججج" }, new[] { 10f, 20f })]
+    [InlineData("ب ~/a.png ا\nجج دد", 200f, new[] { "ب ~/a.png ا", "جج دد" }, new[] { 90f, 150f })]
+    public void Right_to_left_lines_start_at_the_right_end(string visual, float width, string[] lines, float[] xs)
+    {
+        var b = TextLayout.Layout(TextLayout.Parse(visual), 20, 24, width, 500, TextAnchor.UpperLeft, true, false, Mono);
+        Assert.Equal(lines, b.lines.Select(l => string.Concat(l.runs.OrderBy(r => r.x).Select(r => r.text))));
+        Assert.Equal(xs, b.lines.Select(l => l.x));
     }
 
     [Fact]

@@ -34,14 +34,14 @@ internal static class HairLocks
             var tan = SafeNormalize(c[Math.Min(i + 1, n)] - c[Math.Max(i - 1, 0)], -Vector3.UnitY);
             var o = Tangent(outw[i], tan);
             var side = Vector3.Normalize(Vector3.Cross(tan, o));
-            float tw = k.twist * MathF.Sin(MathF.PI * t * 1.2f);
+            float tw = k.twist * (k.twistAlong?.Invoke(t) ?? MathF.Sin(MathF.PI * t * 1.2f));
             if (tw != 0)
             {
                 var s2 = side * MathF.Cos(tw) + o * MathF.Sin(tw);
                 o = o * MathF.Cos(tw) - side * MathF.Sin(tw);
                 side = s2;
             }
-            float root = 0.45f + 0.55f * Step(0f, k.rootIn, t);
+            float root = Lerp(k.rootWidth, 1f, Step(0f, k.rootIn, t));
             float tip = MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, k.taper)), 0.6f);
             // the visible width narrows to the point; over the alpha-tested end the card stays wider and the
             // texture coordinate across spreads instead
@@ -51,8 +51,8 @@ internal static class HairLocks
             float spread = card / MathF.Max(visible, 0.03f);
             float w = k.width * (k.widthAlong?.Invoke(t) ?? 1f) * root * card * 0.5f;
             // a round lock closes to a rounded end (an open flat end reads as a cut ribbon)
-            float h = k.thickness * (0.5f + 0.5f * Step(0f, k.rootIn, t)) * (k.round ? card : Lerp(0.25f, 1f, card)) * 0.5f;
-            var centre = c[i] + outw[i] * (h * 2 * k.lift - k.rootSink * (1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
+            float h = k.thickness * (k.thicknessAlong?.Invoke(t) ?? 1f) * (0.5f + 0.5f * Step(0f, k.rootIn, t)) * (k.round ? card : Lerp(0.25f, 1f, card)) * 0.5f;
+            var centre = c[i] + outw[i] * (h * 2 * k.lift - k.rootSink * (k.sinkAlong?.Invoke(t) ?? 1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
             if (k.wave > 0) centre += side * (k.wave * MathF.Sin(arc[i] * k.waveFreq * 2 * MathF.PI + k.phase) * Step(0.1f, 0.4f, t));
             if (k.curl > 0 && t > k.curlFrom)
             {

@@ -20,8 +20,8 @@ internal sealed class LockSpec
     public float curl, curlTurns = 1.5f, curlFrom = 0.55f, phase;
     /// <summary>Side-to-side S-waves: amplitude and waves per metre.</summary>
     public float wave, waveFreq = 10f;
-    /// <summary>Share of the length over which the root widens in.</summary>
-    public float rootIn = 0.16f;
+    /// <summary>Share of the length over which the root widens in, and the share of the width it starts at.</summary>
+    public float rootIn = 0.16f, rootWidth = 0.45f;
     /// <summary>Width left at the very tip (0 = a point).</summary>
     public float tipWidth = 0f;
     /// <summary>Tip lifts away from the surface (spikes), metres at the tip.</summary>
@@ -37,8 +37,15 @@ internal sealed class LockSpec
     public float shade = 1f, rootShade = 1f;
     /// <summary>How far the root sinks into the surface below it (so it starts under the hair it grows from).</summary>
     public float rootSink = 0.004f;
+    /// <summary>Share of <see cref="rootSink"/> along the lock (null = sunk over the first 1.2 root widenings).</summary>
+    public Func<float, float> sinkAlong;
     /// <summary>Width along the lock as a share of <see cref="width"/> (null = constant).</summary>
     public Func<float, float> widthAlong;
+    /// <summary>Thickness along the lock as a share of <see cref="thickness"/> (null = constant).</summary>
+    public Func<float, float> thicknessAlong;
+    /// <summary>The twist's course along the lock, times <see cref="twist"/> (null = rising to its peak past the
+    /// middle and turning back a little by the tip).</summary>
+    public Func<float, float> twistAlong;
     /// <summary>Rings spaced closer at the root (where the lock bends over the skull) by t = s^rootDense.</summary>
     public float rootDense = 1f;
     /// <summary>Moves a vertex of the lock out of what it must keep clear of (null = nothing).</summary>

@@ -16,6 +16,8 @@ internal sealed partial class LooseShell
     const int MinLocksPerSide = 7, MaxLocksPerSide = 12;
     // The sheet is the dense inner layer under the locks: a few columns per lock give its ridges.
     const int ColumnsPerLock = 3;
+    /// <summary>Openness baked into the sheet at the crown.</summary>
+    const float CrownShade = 0.85f;
 
     public HairSheet Build(Random rnd, MeshBuilder g)
     {
@@ -120,7 +122,8 @@ internal sealed partial class LooseShell
             sh.zoneL[i] = z;
             sh.zoneR[i] = z;
             sh.across[i] = (i % ColumnsPerLock) / (float)ColumnsPerLock;
-            for (int j = 0; j <= nv; j++) sh.shade[i, j] = InnerShade * Lerp(0.86f, 1f, Step(0f, 0.25f, j / (float)nv));
+            // towards the crown the sheet shows between the locks' flattened roots as the comb itself, not as depth
+            for (int j = 0; j <= nv; j++) sh.shade[i, j] = Lerp(CrownShade, InnerShade, Step(0f, 0.3f, j / (float)nv));
             if (MathF.Abs(cols[i].c - CCrown) < 3e-4f) iR = i;
             if (MathF.Abs(cols[i].c - (2 - CCrown)) < 3e-4f) iL = i;
         }

@@ -92,12 +92,13 @@ internal sealed partial class LooseShell
                     q.Z = Lerp(q.Z, q.Z - fr < bk - q.Z ? fr : bk, inside);
                 return (HairBody.ClearHead(q, o), o);
             }
-            float yEnd = j1 + 2.5f;
+            // ending where the shoulder fills the gap: carried further they stand out over the shoulder as wisps
+            float yEnd = MathF.Max(j1 - 3f, j0 + 1.5f);
             HairLocks.Add(g, new LockSpec
             {
                 path = t => { var (p, o) = At(Lerp(j0, yEnd, t)); return (p, o, sh.along[i, Math.Clamp((int)Lerp(j0, j1, t), 0, sh.nv)]); },
-                width = MathF.Max(gapMid / n * 1.7f, 0.008f), thickness = 0.005f, zone = sh.zoneL[i], segments = 12, lift = 0.5f,
-                rootIn = 0.15f, around = 4, tipCut = 0.4f, shade = 0.85f, rootShade = 0.7f, twist = 0.15f * (m - 2.5f),
+                width = MathF.Max(gapMid / n * 1.9f, 0.008f), thickness = 0.005f, zone = sh.zoneL[i], segments = 12, lift = m % 2 == 0 ? 0.35f : 0.65f,
+                rootIn = 0.15f, around = 4, taper = 2f, shade = 0.85f, rootShade = 0.7f, twist = 0.04f * (m - 2.5f), twistAlong = TwistMiddle,
             });
         }
     }

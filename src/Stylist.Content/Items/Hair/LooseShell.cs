@@ -110,7 +110,8 @@ internal sealed partial class LooseShell
 
     bool InFace(float th, float v) => Hairlines.InFace(Base(th, v * Length(th)).b, s.behindEars);
 
-    /// <summary>Angles (radians) the face opening leaves on each side of the front at row <paramref name="v"/>.</summary>
+    /// <summary>Angles (radians) of the face opening's edges at row <paramref name="v"/>, each counted from the part
+    /// towards its own side (negative where the opening has not reached the part on that side).</summary>
     (float lo, float hi) Opening(float v)
     {
         const float deg = MathF.PI / 180;
@@ -126,9 +127,12 @@ internal sealed partial class LooseShell
             for (int k = 0; k < 18; k++) { float m = (inside + outside) / 2; if (InFace(m, v)) inside = m; else outside = m; }
             return (inside + outside) / 2;
         }
+        // not clamped at the part: where the face begins wholly on one side of it, the other side's edge lies
+        // past the part too, and its hair follows it there (held at the part, it would leave the scalp between
+        // the part and the face bare)
         float lo = Find(centre, MathF.PI);
         float hi = -Find(centre, -MathF.PI);
-        return (MathF.Max(lo, 0), MathF.Max(hi, 0));
+        return (lo, hi);
     }
 
     const int OpenRows = 160;

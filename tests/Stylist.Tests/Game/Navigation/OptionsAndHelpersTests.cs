@@ -94,6 +94,25 @@ public class OptionsAndHelpersTests : EngineTest
     }
 
     /// <summary>The asset loads in the background: frames until the texts are in or the routine gave up.</summary>
+    [Theory]
+    [InlineData("https://store.example/stylist", "https://store.example/stylist", "")]
+    [InlineData("", null, "Rating is not available in the desktop app")]
+    public void Rate_opens_the_store_page_or_says_there_is_none(string storeLink, string? opened, string told)
+    {
+        var o = Options("_eng");
+        // the editor screen of an earlier test is not the one found
+        Stylist.Browser.Aplikacija.Reset();
+        new GameObject("Aplikacija").AddComponent<Stylist.Browser.Aplikacija>().rateUrlGooglePlay = storeLink;
+        var info = new GameObject("Info").AddComponent<PopUpInfo>();
+        info.textPitanje = new GameObject("Q", typeof(RectTransform)).AddComponent<Text>();
+        o.popUpInfo = info;
+        var urls = ((HeadlessBackend)Platform.Backend).OpenedUrls;
+        int before = urls.Count;
+        o.RateApp();
+        Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, urls.Skip(before));
+        Assert.Equal(told, info.textPitanje.text);
+    }
+
     void WaitLoaded(PrivacyPolicyLoader p)
     {
         var until = DateTime.UtcNow.AddSeconds(5);

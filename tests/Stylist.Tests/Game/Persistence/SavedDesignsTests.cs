@@ -430,6 +430,19 @@ public class SavedDesignsTests
         Assert.Equal((x, y, side), ScreenSquare.Area(w, h));
     }
 
+    // A landscape window's square stands round the column the character is in, inside the window.
+    [Theory]
+    [InlineData(1280, 720, 437f, 77)]
+    [InlineData(1280, 720, 100f, 0)]
+    [InlineData(1280, 720, 1250f, 560)]
+    [InlineData(1080, 1920, 300f, 0)]
+    [InlineData(1280, 720, float.NaN, 280)]
+    public void The_picture_square_is_centred_on_a_given_column(int w, int h, float column, int x)
+    {
+        var (ax, ay, side) = ScreenSquare.Area(w, h, column);
+        Assert.Equal((x, (h - side) / 2, Math.Min(w, h)), (ax, ay, side));
+    }
+
     [Theory]
     [InlineData(10, 0.3f, 1f, -3f, 4f)]
     [InlineData(10, 0.3f, 0f, 7f, 14f)]

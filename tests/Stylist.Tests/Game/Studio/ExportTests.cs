@@ -153,4 +153,31 @@ public class ExportTests
         var design = r.Design.hatItem;
         Assert.True(new[] { design.colorHat.color, design.colorSecond.color }.Any(c => Math.Abs(hatColour.X - c.r) < 1e-3f && Math.Abs(hatColour.Y - c.g) < 1e-3f));
     }
+
+    [Fact]
+    public void The_exported_eyes_show_their_iris_colour_on_white()
+    {
+        var r = EditorSceneRun.Start();
+        r.girl.SetEyeColor(Color.Hex("#2E9A4C"));
+        r.Settle(0.2f);
+        var eyes = r.root.gameObject.GetComponentsInChildren<Renderer>(false).Where(x => x.isVisible && x.sharedMaterial == r.girl.matEye).ToList();
+        Assert.NotEmpty(eyes);
+        var model = ModelRoot.ParseGLB(ModelExport.Build(ModelExport.Collect(r.root.gameObject)));
+        foreach (var eye in eyes)
+        {
+            var prim = model.LogicalMeshes.First(m => m.Name == eye.gameObject.name).Primitives[0];
+            var image = prim.Material.FindChannel("BaseColor").Value.Texture;
+            Assert.NotNull(image);
+            var rgba = Png.Decode(image.PrimaryImage.Content.Content.ToArray(), out int w, out int h);
+            // what each vertex shows: the picture at its texture coordinates (glTF's rows run from the top)
+            var shown = prim.GetVertexAccessor("TEXCOORD_0").AsVector2Array().Select(t =>
+            {
+                int x = Math.Clamp((int)(t.X * w), 0, w - 1), y = Math.Clamp((int)(t.Y * h), 0, h - 1);
+                int i = (y * w + x) * 4;
+                return (r: rgba[i] / 255f, g: rgba[i + 1] / 255f, b: rgba[i + 2] / 255f);
+            }).ToList();
+            Assert.Contains(shown, c => c.g > c.r + 0.2f && c.g > c.b + 0.15f);
+            Assert.Contains(shown, c => c.r > 0.85f && c.g > 0.85f && c.b > 0.85f);
+        }
+    }
 }
