@@ -186,16 +186,20 @@ uniform vec4 _ColorBlue;
 vec3 softClip(vec3 c)
 {
     const float k = 0.78;
-    vec3 over = max(c - vec3(k), vec3(0.0));
-    return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - exp(-over / (1.0 - k)));
+    vec3 y = max(c - vec3(k), vec3(0.0)) / (1.0 - k);
+    // exp(-y) as one over its first four terms: within 1/100 of it over the range met, and no exponential
+    vec3 e = vec3(1.0) + y * (vec3(1.0) + y * (vec3(0.5) + y * (1.0 / 6.0)));
+    return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - vec3(1.0) / e);
 }
 // The strand texture: fine lines of varied brightness across the lock (u), drifting slowly along it (v, metres),
 // faded out where they would be finer than a pixel.
+// sin(2 pi x) as two parabolas: within a few per cent of it, for a fraction of the work a sine costs here
+float wave(float x) { float t = fract(x) - 0.5; return 8.0 * t * (2.0 * abs(t) - 1.0); }
 float strands(vec2 uv)
 {
-    float x = uv.x * 26.0 + 0.2 * sin(uv.y * 13.0 + uv.x * 3.0);
+    float x = uv.x * 26.0 + 0.2 * wave((uv.y * 13.0 + uv.x * 3.0) * 0.15915);
     float w = fwidth(x);
-    float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
+    float a = wave(x) * 0.5 + wave(x * 2.4 + 0.2706) * 0.3 + wave((x * 27.9 + uv.y * 31.0) * 0.15915) * 0.2;
     return 1.0 + a * 0.09 * (1.0 - smoothstep(0.2, 0.5, w));
 }
 void main()
@@ -239,9 +243,9 @@ void main()
     // Kajiya-Kay: two lobes of sin(T, H), each with the tangent tilted along the normal - a white primary shifted
     // towards the tip, a hair-tinted secondary towards the root, broken up by the strands.
     vec3 H = normalize(L + V);
-    vec3 T1 = normalize(T - N * 0.12);
-    vec3 T2 = normalize(T + N * 0.22);
-    float t1 = dot(T1, H), t2 = dot(T2, H);
+    // T is square to N and both are unit, so the tilted tangents' lengths are constants
+    float th = dot(T, H), nh = dot(N, H);
+    float t1 = (th - 0.12 * nh) * 0.992877, t2 = (th + 0.22 * nh) * 0.976644;
     float s1 = sqrt(max(1.0 - t1 * t1, 0.0)), s2 = sqrt(max(1.0 - t2 * t2, 0.0));
     s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1;   // 64th power
     s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;                       // 16th power
@@ -254,7 +258,103 @@ void main()
 }
 ";
 
-    static readonly string FaceFragment = Common + SkinHelpers + @"
+    // Face styling: make-up, brows and face patterns painted through masks in the face's UV space (so they ride
+    // on the face sliders). Unset floats read 0, so a face without styling draws exactly as before.
+    const string MakeupSection = @"
+uniform sampler2D _Makeup;
+uniform sampler2D _MakeupGreen;
+uniform sampler2D _MaskaSljokice;
+uniform sampler2D _Brows;
+uniform vec4 _Brows_ST;
+uniform sampler2D _BrowsBase;
+uniform vec4 _LipstickColor;
+uniform vec4 _EyeshadowColor;
+uniform vec4 _EyelinerColor;
+uniform vec4 _PowderColor;
+uniform vec4 _BrowColor;
+uniform vec4 _SkinTone;
+// per product: 0 none, 1 worn; glitter 0 or 1
+uniform float _LipstickOn;
+uniform float _EyeshadowOn;
+uniform float _EyelinerOn;
+uniform float _PowderOn;
+uniform float _LipstickGlitter;
+uniform float _EyeshadowGlitter;
+uniform float _EyelinerGlitter;
+uniform float _PowderGlitter;
+uniform float _BrowStyle;
+uniform float _FaceTypeIndex;
+uniform float _PatternOn;
+
+// How much of each product covers this point: its zone times its own strength; a clear product (alpha 0) adds
+// no colour, only its sheen.
+vec4 makeUpCover(vec2 uv)
+{
+    // a face without make-up costs no texture read (the products' switches are uniform, so is the branch)
+    if (_LipstickOn + _EyeshadowOn + _EyelinerOn + _PowderOn < 0.5) return vec4(0.0);
+    vec4 z = texture(_Makeup, uv);
+    return vec4(z.r * _LipstickOn, z.g * _EyeshadowOn, z.b * _EyelinerOn, z.a * _PowderOn);
+}
+
+vec3 makeUpAlbedo(vec3 albedo, vec2 uv, vec4 cover)
+{
+    if (_BrowStyle > 0.5)
+    {
+        vec3 b = texture(_BrowsBase, uv).rgb;
+        float base = _FaceTypeIndex < 0.5 ? b.r : (_FaceTypeIndex < 1.5 ? b.g : b.b);
+        albedo = mix(albedo, _SkinTone.rgb, base);
+        float brow = texture(_Brows, stUV(_Brows_ST)).a;
+        albedo = mix(albedo, _BrowColor.rgb, brow * 0.92);
+    }
+    if (_LipstickOn + _EyeshadowOn + _EyelinerOn + _PowderOn > 0.5)
+    {
+        albedo = mix(albedo, _PowderColor.rgb, cover.a * _PowderColor.a * 0.55);
+        albedo = mix(albedo, _EyeshadowColor.rgb, cover.g * _EyeshadowColor.a * 0.78);
+        // lipstick keeps a little of the lips' own shading (the mouth line and the darker inner edge)
+        float lipLight = clamp(dot(albedo, vec3(0.3, 0.55, 0.15)) * 1.6, 0.75, 1.05);
+        albedo = mix(albedo, _LipstickColor.rgb * lipLight, cover.r * _LipstickColor.a * 0.9);
+        albedo = mix(albedo, _EyelinerColor.rgb, cover.b * _EyelinerColor.a * 0.95);
+    }
+    if (_PatternOn > 0.5)
+    {
+        vec4 pat = texture(_MakeupGreen, uv);
+        albedo = mix(albedo, pat.rgb, pat.a);
+    }
+    return albedo;
+}
+
+// Glitter: each grain of the mask is a tiny mirror tilted its own way, so grains flash one by one as the light and
+// the view move; clear products add a wet sheen. Added on top of the shaded skin.
+vec3 makeUpSheen(vec2 uv, vec4 cover, vec3 N, vec3 L, vec3 V, float open)
+{
+    if (_LipstickOn + _EyeshadowOn + _EyelinerOn + _PowderOn < 0.5) return vec3(0.0);
+    vec4 glit = vec4(_LipstickGlitter, _EyeshadowGlitter, _EyelinerGlitter, _PowderGlitter) * cover;
+    float anyGlitter = max(max(glit.r, glit.g), max(glit.b, glit.a));
+    vec3 H = normalize(L + V);
+    vec3 c = vec3(0.0);
+    if (anyGlitter > 0.0)
+    {
+        vec4 g = texture(_MaskaSljokice, uv * 2.0);
+        vec3 t1 = normalize(cross(N, abs(N.y) < 0.9 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+        vec3 t2 = cross(N, t1);
+        vec3 Ng = normalize(N + (t1 * (g.r - 0.5) + t2 * (g.g - 0.5)) * 1.4);
+        float s = max(dot(Ng, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+        float flash = s16 * s16 * g.b * g.a;
+        vec3 tint = (_LipstickColor.rgb * glit.r + _EyeshadowColor.rgb * glit.g + _EyelinerColor.rgb * glit.b + _PowderColor.rgb * glit.a) / max(glit.r + glit.g + glit.b + glit.a, 1e-4);
+        c += mix(tint, vec3(1.0), 0.6) * flash * anyGlitter * 1.6 * open + tint * g.b * anyGlitter * 0.05;
+    }
+    // a clear product is a gloss: strongest on the lips
+    float clear = cover.r * (1.0 - _LipstickColor.a) + 0.4 * (cover.g * (1.0 - _EyeshadowColor.a) + cover.a * (1.0 - _PowderColor.a));
+    if (clear > 0.0)
+    {
+        float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+        c += vec3(0.5) * clear * (s8 * s8 + 0.15 * s4) * open;
+    }
+    return c;
+}
+";
+
+    static readonly string FaceFragment = Common + SkinHelpers + MakeupSection + @"
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_ST;
 uniform vec4 _HairColor;
@@ -266,6 +366,8 @@ void main()
     vec3 L = keyDir();
     vec2 uv = stUV(_MainTex_ST);
     vec4 paint = texture(_MainTex, uv);
+    vec4 makeUp = makeUpCover(uv) * paint.a;
+    paint.rgb = makeUpAlbedo(paint.rgb, uv, makeUp);
     // The rim colour of this face type is kept in the texture's corner, under the chin where nothing shows.
     vec3 rimColor = faceRim;
     float hair = 1.0 - paint.a;
@@ -281,6 +383,7 @@ void main()
     vec3 H = normalize(L + V);
     float s = max(dot(N, H), 0.0), s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
     skin += vec3(0.22) * lip * s8 * s8 * open;
+    skin += makeUpSheen(uv, makeUp, N, L, V, open);
     // The hairline region is shaded as the hair over it is, so where it shows below a lock's edge it reads as hair
     // at its roots, not as a dark stripe.
     vec3 c = mix(skin, toonSoft(albedo, N, L, vec3(0.74, 0.67, 0.80), 0.52, 0.1) * mix(0.85, 1.0, open), hair);
@@ -508,18 +611,29 @@ void main()
 
     static readonly string EyelashFragment = Common + @"
 uniform vec4 _Color;
+// A chosen lash style: its strip (alpha = lash, u along the lid, v root to tip) and its root and tip colours.
+uniform sampler2D _Eyelashes;
+uniform vec4 _Color1;
+uniform vec4 _Color2;
+uniform float _LashStyle;
 void main()
 {
     vec3 V = normalize(viewPos - fragPosition);
     vec3 N = frontNormal(V);
-    float n = 26.0;
-    float x = fragTexCoord.x * n;
-    float f = fract(x + 0.35 * sin(floor(x) * 12.9898));
-    float width = mix(0.95, 0.10, smoothstep(0.0, 1.0, fragTexCoord.y));
-    float lash = 1.0 - smoothstep(width * 0.5 - 0.06, width * 0.5 + 0.06, abs(f - 0.5));
-    if (fragTexCoord.y < 0.22) lash = 1.0;
+    float lash;
+    if (_LashStyle > 0.5) lash = texture(_Eyelashes, fragTexCoord).a;
+    else
+    {
+        float n = 26.0;
+        float x = fragTexCoord.x * n;
+        float f = fract(x + 0.35 * sin(floor(x) * 12.9898));
+        float width = mix(0.95, 0.10, smoothstep(0.0, 1.0, fragTexCoord.y));
+        lash = 1.0 - smoothstep(width * 0.5 - 0.06, width * 0.5 + 0.06, abs(f - 0.5));
+        if (fragTexCoord.y < 0.22) lash = 1.0;
+    }
     if (lash < 0.5) discard;
     vec3 base = dot(_Color.rgb, _Color.rgb) > 1e-6 ? _Color.rgb : vec3(0.12, 0.08, 0.10);
+    if (_LashStyle > 0.5) base = mix(_Color2.rgb, _Color1.rgb, smoothstep(0.25, 0.9, fragTexCoord.y));
     vec3 c = base * (0.8 + 0.2 * N.y) + base * skyColor() * 0.3;
     finalColor = vec4(c, 1.0);
 }

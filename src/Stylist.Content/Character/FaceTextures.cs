@@ -40,14 +40,14 @@ public static class FaceTextures
         return new Color(Math.Clamp(a.X, 0f, 1f), Math.Clamp(a.Y, 0f, 1f), Math.Clamp(a.Z, 0f, 1f), 1f);
     }
 
-    sealed class Style
+    internal sealed class Style
     {
         public Vector3 brow, liner, lips, lipsDark, blush, shadow, freckle;
         public float blushAlpha, shadowAlpha, browAlpha, freckles;
         public float browThick = 1f, browArch = 1f, browTilt;
     }
 
-    static Style StyleOf(string faceType) => faceType switch
+    internal static Style StyleOf(string faceType) => faceType switch
     {
         "FaceAfricanTexture" => new Style
         {
@@ -107,11 +107,28 @@ public static class FaceTextures
         return Math.Clamp(edge + fine, 0f, 1f);
     }
 
-    static Vector2[] BrowCurve(Style st)
+    internal static Vector2[] BrowCurve(Style st)
     {
         float a = st.browArch;
         // Eye-local (outer = +x) control points of the left brow.
         return Paint.Bezier(new Vector2(-0.0190f, 0.0305f + st.browTilt), new Vector2(0.001f, 0.0425f + 0.004f * (a - 1)), new Vector2(0.0245f, 0.0300f - st.browTilt), 16);
+    }
+
+    /// <summary>Signed distance (metres, negative inside) to the painted lips at head-joint (x, y); also the
+    /// distance across the mouth as a share of its half width and the height of the mouth line there.</summary>
+    internal static float LipDistance(float x, float y, out float xn, out float lineY)
+    {
+        float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
+        xn = Math.Clamp(MathF.Abs(x) / mw, 0f, 1.4f);
+        lineY = my + 0.0012f * xn * xn * xn;
+        float prof = MathF.Max(0f, 1f - xn * xn);
+        float upTop = lineY + 0.0060f * MathF.Pow(prof, 0.55f) - 0.0011f * Geo.Gauss(x * x / (0.0028f * 0.0028f));
+        float loBot = lineY - 0.0080f * MathF.Pow(prof, 0.50f);
+        float inUpper = MathF.Max(y - upTop, lineY - y);
+        float inLower = MathF.Max(loBot - y, y - lineY);
+        float lipD = MathF.Min(inUpper, inLower);
+        if (xn > 1f) lipD = MathF.Max(lipD, (xn - 1f) * mw);
+        return lipD;
     }
 
     static Vector3 PaintSkin(Vector3 p, Vector3 skin, Style st, Vector2[] brow, float[] browLens)
@@ -155,15 +172,7 @@ public static class FaceTextures
         float my = FaceLandmarks.MouthY, mw = FaceLandmarks.MouthHalfWidth;
         if (ax < mw * 1.4f && MathF.Abs(y - my) < 0.014f)
         {
-            float xn = Math.Clamp(ax / mw, 0f, 1.4f);
-            float lineY = my + 0.0012f * xn * xn * xn;
-            float prof = MathF.Max(0f, 1f - xn * xn);
-            float upTop = lineY + 0.0060f * MathF.Pow(prof, 0.55f) - 0.0011f * Geo.Gauss(x * x / (0.0028f * 0.0028f));
-            float loBot = lineY - 0.0080f * MathF.Pow(prof, 0.50f);
-            float inUpper = MathF.Max(y - upTop, lineY - y);
-            float inLower = MathF.Max(loBot - y, y - lineY);
-            float lipD = MathF.Min(inUpper, inLower);
-            if (xn > 1f) lipD = MathF.Max(lipD, (xn - 1f) * mw);
+            float lipD = LipDistance(x, y, out float xn, out float lineY);
             float lip = Paint.Cover(lipD, 0.00045f);
             float inner = Geo.Gauss((y - lineY) * (y - lineY) / (0.0022f * 0.0022f));
             var lipCol = Vector3.Lerp(st.lips, st.lipsDark, 0.55f * inner);

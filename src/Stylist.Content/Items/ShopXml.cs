@@ -49,6 +49,7 @@ public static class ShopXml
                 Models(w, "Bun", HairKind.Bun);
             });
             Accessories(w, "Glasses", Catalogue.Glasses, Catalogue.GlassesMain, Catalogue.GlassesSecond, false);
+            FaceStyling(w);
 
             w.WriteEndElement();
             w.WriteEndDocument();
@@ -109,6 +110,57 @@ public static class ShopXml
             w.WriteStartElement("colorMain"); Colors(w, main); w.WriteEndElement();
             w.WriteStartElement("colorSecond"); Colors(w, second); w.WriteEndElement();
         });
+    }
+
+    // The face-styling categories after the system's own: palettes, then items with their palettes.
+    static void FaceStyling(XmlWriter w)
+    {
+        Category(w, "Powder", () => Colors(w, Catalogue.Powder));
+        Category(w, "Lipstick", () => Colors(w, Catalogue.Lipstick));
+        Category(w, "Eyeshadow", () => Colors(w, Catalogue.Eyeshadow));
+        Category(w, "Eyeliner", () => Colors(w, Catalogue.Eyeliner));
+        Category(w, "Eye", () => Colors(w, Catalogue.EyeColors));
+        Category(w, "Brow", () =>
+        {
+            foreach (var b in Catalogue.Brows)
+                Entry(w, "Brow", ("id", b.id), ("price", Int(b.price)), ("positionY", b.positionY.ToString("0.####", CultureInfo.InvariantCulture)));
+            Palette(w, "colorMain", Catalogue.BrowColors);
+        });
+        Category(w, "Eyelashe", () =>
+        {
+            foreach (var l in Catalogue.Lashes) Entry(w, "Eyelashe", ("id", l.id), ("price", Int(l.price)), ("texName", l.texName));
+            Palette(w, "colorMain", Catalogue.LashBase);
+            Palette(w, "colorSecond", Catalogue.LashEdge);
+        });
+        Category(w, "Patern", () =>
+        {
+            foreach (var p in Catalogue.Patterns)
+                Entry(w, "Patern", ("id", p.id), ("price", Int(p.price)), ("materialTextura", p.motif), ("texOffsetX", Int(p.texOffsetX)),
+                    ("texOffsetY", Int(p.texOffsetY)), ("position", Int(p.position)), ("size", Int(p.size)));
+            Palette(w, "colorMain", Catalogue.PatternColors);
+        });
+        Category(w, "Piercing", () =>
+        {
+            foreach (var p in Catalogue.Piercings)
+                Entry(w, "Piercing", ("id", p.id), ("price", Int(p.price)), ("meshName", p.meshName), ("isSecond_RGB", "0"), ("isRing", p.isRing ? "1" : "0"));
+            Palette(w, "colorMain", Catalogue.PiercingColors);
+        });
+    }
+
+    static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    static void Entry(XmlWriter w, string element, params (string name, string value)[] attributes)
+    {
+        w.WriteStartElement(element);
+        foreach (var (n, v) in attributes) w.WriteAttributeString(n, v);
+        w.WriteEndElement();
+    }
+
+    static void Palette(XmlWriter w, string element, IEnumerable<CatalogueColor> colors)
+    {
+        w.WriteStartElement(element);
+        Colors(w, colors);
+        w.WriteEndElement();
     }
 
     sealed class StringWriterUtf8 : StringWriter

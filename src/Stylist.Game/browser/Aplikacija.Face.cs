@@ -34,6 +34,15 @@ public partial class Aplikacija
         var tex = GlobalVariables.GetTexture2D("Bg_" + numTex);
         var mr = background == null ? null : background.GetComponent<MeshRenderer>();
         if (mr != null) mr.material.SetTexture("_MainTex", tex);
+        // the design keeps the backdrop it is made in
+        if (int.TryParse(numTex, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && tex != null)
+        {
+            shownBackground = n;
+            if (girlGlobal?.girlData != null) girlGlobal.girlData.styleItem.backdrop = n;
+        }
         ClearMemory();
     }
+
+    /// <summary>Number of the backdrop shown; 0 for the one the scene starts with.</summary>
+    public int shownBackground;
 }

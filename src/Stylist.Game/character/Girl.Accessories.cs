@@ -149,22 +149,15 @@ public partial class Girl
         listDresses[tip - 1]?.SetActive(true);
         foreach (var b in listBodies) b?.SetActive(false);
         listBodies[tip - 1]?.SetActive(true);
+        girlData.styleItem.dress = tip;
     }
 
     /// <summary>The eye material's colour.</summary>
     public void SetEyeColor(Color color) => matEye?.SetColor("_EyeColor", color);
 
-    // Declared by the design model's face-styling and old hair-colour steps; the editor has no such step, so
-    // these change nothing.
+    // Declared by the design model's old hair-colour steps; the editor has no such step, so these change nothing.
     public void SetHairModel(HairModelItem item) { }
     public void SetHairColor(ColorID c) { }
-    public void SetBrowModel(BrowItem item) { }
-    public void SetBrowColor(ColorID c) { }
-    public void SetEyeColor(ColorID c) { }
-    public void SetEyelasheModel(EyelasheItem item) { }
-    public void SetEyelasheColorBase(ColorID c) { }
-    public void SetEyelasheColorEdge(ColorID c) { }
     public void SetHairFaceMenu() { }
     public void SetDefaultHairFaceMenu() { }
-    public void SetDefaultListPiercing() { }
 }

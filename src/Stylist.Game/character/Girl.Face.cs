@@ -49,6 +49,7 @@ public partial class Girl
         if (faceShader == null) return;
         faceShader.SetFaceTexture(GlobalVariables.GetTexture2D(texName));
         faceShader.SetBody(texName);
+        faceStyleShader?.SetFaceType(texName);
     }
 
     /// <summary>Marks a face parameter button as chosen; it cannot be pressed again until another is chosen.</summary>

@@ -71,6 +71,7 @@ public partial class Girl : Behaviour
         SetFaceSkinData(gData.skinData);
         SetHairMenu(gData);
         SetHatMenu(gData);
+        SetStyle(gData.styleItem);
     }
 
     public void SetHairMenu(GirlData gData)

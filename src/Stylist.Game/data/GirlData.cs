@@ -1,6 +1,6 @@
 namespace Stylist.Data;
 
-/// <summary>One whole design: face, hair and accessories.</summary>
+/// <summary>One whole design: face, hair, accessories, and the dress, backdrop, light and face styling.</summary>
 public class GirlData
 {
     public string faceType = "FaceEuropeTexture";
@@ -9,6 +9,7 @@ public class GirlData
     public HatItem hatItem = new();
     public GlassesItem glassesItem = new();
     public HeadwrapItem headwrapItem = new();
+    public StyleItem styleItem = new();
 
     /// <summary>Makes this design equal to <paramref name="g"/>; afterwards the two share only colour records.</summary>
     public void SetGirlData(GirlData g)
@@ -19,6 +20,7 @@ public class GirlData
         hatItem.SetHatItem(g.hatItem);
         glassesItem.SetGlassesItem(g.glassesItem);
         headwrapItem.SetHeadwrapItem(g.headwrapItem);
+        styleItem.SetStyleItem(g.styleItem);
     }
 
     public GirlData Copy()

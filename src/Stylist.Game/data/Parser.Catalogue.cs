@@ -75,6 +75,8 @@ public static partial class Parser
     {
         ("Loose", "loose hair models and bangs"), ("Hair", "hair colours"), ("Hat", "hats"), ("Short", "short hair models"),
         ("Headwrap", "headwraps"), ("Skin", "face types"), ("Pony", "pony tails and buns"), ("Glasses", "glasses"),
+        ("Lipstick", "lipsticks"), ("Eyeshadow", "eye shadows"), ("Eyeliner", "eyeliners"), ("Powder", "blushes"), ("Eye", "eye colours"),
+        ("Brow", "brow shapes"), ("Eyelashe", "lash styles"), ("Patern", "face patterns"), ("Piercing", "piercings"),
     };
 
     // Names looked up for every category, converted once.
@@ -184,6 +186,8 @@ public static partial class Parser
         List<GlassesItem> AllGlasses();
         /// <summary>Its "Skin" children.</summary>
         List<SkinData> Skins();
+        /// <summary>Its face-styling entries of one element name (read by <see cref="CatalogueRules.StyleReaders"/>).</summary>
+        List<T> StyleEntries<T>(string element);
         /// <summary>The error to throw for a fault of the category as a whole.</summary>
         Exception Fail(string reason);
     }
@@ -201,6 +205,8 @@ public static partial class Parser
         public List<HeadwrapItem> AllHeadwraps() => categories.SelectMany(c => c.Elements(NHeadwrap)).Select(e => CatalogueRules.ReadHeadwrap(new ElementValues(e))).ToList();
         public List<GlassesItem> AllGlasses() => categories.SelectMany(c => c.Elements(NGlasses)).Select(e => CatalogueRules.ReadGlasses(new ElementValues(e))).ToList();
         public List<SkinData> Skins() => category.Elements(NSkin).Select(GetSkinData).ToList();
+        public List<T> StyleEntries<T>(string element) =>
+            category.Elements(element).Select(e => (T)CatalogueRules.StyleReaders[element](new ElementValues(e))).ToList();
         public Exception Fail(string reason) => new XmlDataException(category, reason);
     }
 
@@ -283,6 +289,27 @@ public static partial class Parser
                 def.glassesItem.colorGlasses = second[1];
                 break;
             }
+            // Face styling: none of it is part of the default design, which shows the face as painted.
+            case "Powder" or "Lipstick" or "Eyeshadow" or "Eyeliner" or "Eye":
+                Add(name + "_RGB", category.Colors(), category);
+                break;
+            case CatalogueRules.BrowCategory:
+                Add(name, category.StyleEntries<BrowItem>(name), category);
+                Add(name + "_RGB", category.Palette("colorMain"), category);
+                break;
+            case CatalogueRules.EyelasheCategory:
+                Add(name, category.StyleEntries<EyelasheItem>(name), category);
+                Add(name + "_RGB", category.Palette("colorMain"), category);
+                Add(name + "_RGB_Second", category.Palette("colorSecond"), category);
+                break;
+            case CatalogueRules.PaternCategory:
+                Add(name, category.StyleEntries<PaternItem>(name), category);
+                Add(name + "_RGB", category.Palette("colorMain"), category);
+                break;
+            case CatalogueRules.PiercingCategory:
+                Add(name, category.StyleEntries<PiercingItem>(name), category);
+                Add(name + "_RGB", category.Palette("colorMain"), category);
+                break;
         }
     }
 

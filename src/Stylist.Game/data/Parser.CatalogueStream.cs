@@ -164,6 +164,9 @@ public static partial class Parser
                                 here.kind = Kind.Palette; here.palette = list;
                             }
                             break;
+                        case CatalogueRules.BrowCategory or CatalogueRules.EyelasheCategory or CatalogueRules.PaternCategory or CatalogueRules.PiercingCategory:
+                            c.Styled(name).Add(CatalogueRules.StyleReaders[name](at));
+                            break;
                         case "Skin":
                             here.kind = Kind.Skin; here.category = c;
                             here.skin = new SkinEntry { id = at.of[CatalogueRules.Id.Index], values = new string[paramNames.Length], seen = new bool[paramNames.Length] };
@@ -233,6 +236,13 @@ public static partial class Parser
         public readonly List<ColorID> colors = new();
         public List<ColorID> main, second;
         public readonly List<SkinData> skins = new();
+        readonly Dictionary<string, List<object>> styled = new();
+
+        public List<object> Styled(string element)
+        {
+            if (!styled.TryGetValue(element, out var list)) styled[element] = list = new List<object>();
+            return list;
+        }
 
         public StreamedCategory(StreamPass pass, string name) { this.pass = pass; this.name = name; }
 
@@ -250,6 +260,7 @@ public static partial class Parser
         public List<HeadwrapItem> AllHeadwraps() => new(pass.headwraps);
         public List<GlassesItem> AllGlasses() => new(pass.glasses);
         public List<SkinData> Skins() => skins;
+        public List<T> StyleEntries<T>(string element) => styled.TryGetValue(element, out var list) ? list.Cast<T>().ToList() : new List<T>();
         public Exception Fail(string reason) => new NeedsTreeReader();
     }
 }

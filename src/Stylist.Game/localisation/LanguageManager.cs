@@ -160,6 +160,16 @@ public class LanguageManager : Behaviour
         ["tipDelete"] = "Delete this design",
         ["designName"] = "Name (optional)",
         ["deleteDesign"] = "Delete {0}?",
+        ["stepMakeUp"] = "Make-up",
+        ["mkLipstick"] = "Lipstick",
+        ["mkEyeshadow"] = "Eyeshadow",
+        ["mkEyeliner"] = "Eyeliner",
+        ["mkPowder"] = "Blush",
+        ["mkBrows"] = "Brows",
+        ["mkEyes"] = "Eyes",
+        ["mkLashes"] = "Lashes",
+        ["mkPatterns"] = "Face art",
+        ["mkPiercings"] = "Piercings",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>

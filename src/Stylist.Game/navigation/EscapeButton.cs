@@ -14,12 +14,17 @@ public class EscapeButton : Behaviour
     public Button btnBackToHairModel;
     public Button btnBackToHairColor;
     public Button btnBackToHatGlasses;
+    /// <summary>The make-up step's back control (the step between the hat and glasses step and save and share).</summary>
+    public Button btnBackToMakeUp;
     public Button btnLoadExit;
     public Button btnOptionsExit;
     public Button btnSharePictureExit;
     public Button btnShareTextExit;
     public Button btnPopUpTemplateNo;
     public GameObject load;
+    /// <summary>Panels shown over a screen (a colour picker, the privacy text), each with how to tell it is open and
+    /// how to close it: the back key closes the open one added last before it does anything else.</summary>
+    public readonly List<(Func<bool> isOpen, Action close)> overlays = new();
 
     public string StateToEscape
     {
@@ -38,6 +43,8 @@ public class EscapeButton : Behaviour
     /// <summary>Performs the current state's back action once.</summary>
     public void HandleBack()
     {
+        for (int i = overlays.Count - 1; i >= 0; i--)
+            if (overlays[i].isOpen()) { overlays[i].close(); return; }
         if (stateToEscape == "exit")
         {
             KestrovaCMS.ShowAd("Exit");
@@ -50,6 +57,7 @@ public class EscapeButton : Behaviour
             "hairColor" => btnBackToHairModel,
             "hatGlasses" => btnBackToHairColor,
             "saveShare" => btnBackToHatGlasses,
+            "makeUp" => btnBackToMakeUp,
             "loadMenu" => btnLoadExit,
             "options" => btnOptionsExit,
             "sharePicture" => btnSharePictureExit,

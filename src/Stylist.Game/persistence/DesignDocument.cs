@@ -60,7 +60,82 @@ public static class DesignDocument
         Accessory(s, "Headwrap", g.headwrapItem.name, g.headwrapItem.isSecondColor ? "1" : "0",
             g.headwrapItem.colorHeadwrap, g.headwrapItem.colorHeadwrapSecond);
         Accessory(s, "Glasses", g.glassesItem.name, null, g.glassesItem.colorFrame, g.glassesItem.colorGlasses);
+        // Written only when the design holds any of it, so a design that never set it stores what it always did.
+        if (g.styleItem != null && !g.styleItem.IsEmpty) Style(s, g.styleItem);
     }
+
+    // "Style": attributes and entries only for what is set; colours only when set, as the accessories'.
+    static void Style(ISink s, StyleItem st)
+    {
+        s.Begin("Style");
+        if (st.dress != 0) s.Text("dress", Int(st.dress));
+        if (st.backdrop != 0) s.Text("backdrop", Int(st.backdrop));
+        if (!string.IsNullOrEmpty(st.lighting)) s.Text("lighting", st.lighting);
+        if (st.brow is { } b)
+        {
+            s.Begin("Brow");
+            s.Text("id", b.idBrow ?? "0");
+            s.Face("positionY", b.positionY);
+            OptionalColour(s, "COLOR_Main", b.colorBrow);
+            s.End();
+        }
+        if (st.eye is { } e)
+        {
+            s.Begin("Eye");
+            OptionalColour(s, "COLOR_Main", e.colorEye);
+            s.End();
+        }
+        if (st.eyelashe is { } l)
+        {
+            s.Begin("Eyelashe");
+            s.Text("id", l.idEyelashe ?? "0");
+            s.Text("texName", l.texName ?? "");
+            OptionalColour(s, "COLOR_Base", l.colorBase);
+            OptionalColour(s, "COLOR_Edge", l.colorEdge);
+            s.End();
+        }
+        foreach (var (name, m) in MakeUpEntries(st))
+        {
+            if (m == null) continue;
+            s.Begin(name);
+            s.Text("type", m.type ?? "regular");
+            OptionalColour(s, "COLOR_Main", m.colorLipstick);
+            s.End();
+        }
+        foreach (var p in st.paterns)
+        {
+            s.Begin("Patern");
+            s.Text("id", p.idPatern ?? "0");
+            s.Text("materialTextura", p.materialTextura ?? "null");
+            s.Text("texOffsetX", Int(p.texOffsetX));
+            s.Text("texOffsetY", Int(p.texOffsetY));
+            s.Text("position", Int(p.position));
+            s.Text("size", Int(p.size));
+            OptionalColour(s, "COLOR_Main", p.colorPatern);
+            s.End();
+        }
+        foreach (var p in st.piercings)
+        {
+            s.Begin("Piercing");
+            s.Text("id", p.idPiercing ?? "0");
+            s.Text("meshName", p.meshName ?? "");
+            s.Text("isSecond_RGB", p.isSecond_RGB ? "1" : "0");
+            s.Text("isRing", p.isRing ? "1" : "0");
+            OptionalColour(s, "COLOR_Main", p.colorPiercing);
+            s.End();
+        }
+        s.End();
+    }
+
+    static IEnumerable<(string, LipstickItem)> MakeUpEntries(StyleItem st) =>
+        new[] { ("Powder", st.powder), ("Lipstick", st.lipstick), ("Eyeshadow", st.eyeshadow), ("Eyeliner", st.eyeliner) };
+
+    static void OptionalColour(ISink s, string element, ColorID c)
+    {
+        if (c != null) s.Colour(element, c);
+    }
+
+    static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     static void Model(ISink s, HairModelItem m, string element)
     {
@@ -215,6 +290,8 @@ public static class DesignDocument
             var glasses = Parser.Child(root, "Glasses");
             g.glassesItem.name = Parser.Attr(glasses, "name");
             ReadColours(glasses, c => g.glassesItem.colorFrame = c, c => g.glassesItem.colorGlasses = c);
+
+            if (root.Element("Style") is { } style) ReadStyle(style, g.styleItem);
             return g;
         }
         catch (XmlDataException e)
@@ -227,6 +304,83 @@ public static class DesignDocument
         }
         return null;
     }
+
+    // Each entry of "Style" stands alone: a broken or unknown one is left out with one warning naming it, and
+    // everything else of the design still loads.
+    static void ReadStyle(XElement style, StyleItem st)
+    {
+        Entry("dress", () => st.dress = OptionalInt(style, "dress"));
+        Entry("backdrop", () => st.backdrop = OptionalInt(style, "backdrop"));
+        Entry("lighting", () => st.lighting = (string)style.Attribute("lighting") ?? "");
+        foreach (var e in style.Elements())
+        {
+            var name = e.Name.LocalName;
+            Entry(name, () =>
+            {
+                switch (name)
+                {
+                    case "Brow":
+                        st.brow = new BrowItem { idBrow = Parser.Attr(e, "id"), positionY = Parser.FloatAttr(e, "positionY"), colorBrow = OptionalColour(e, "COLOR_Main") };
+                        break;
+                    case "Eye":
+                        st.eye = new EyeItem { colorEye = OptionalColour(e, "COLOR_Main") };
+                        break;
+                    case "Eyelashe":
+                        st.eyelashe = new EyelasheItem
+                        {
+                            idEyelashe = Parser.Attr(e, "id"),
+                            texName = Parser.Attr(e, "texName"),
+                            colorBase = OptionalColour(e, "COLOR_Base"),
+                            colorEdge = OptionalColour(e, "COLOR_Edge"),
+                        };
+                        break;
+                    case "Powder": st.powder = MakeUp(e); break;
+                    case "Lipstick": st.lipstick = MakeUp(e); break;
+                    case "Eyeshadow": st.eyeshadow = MakeUp(e); break;
+                    case "Eyeliner": st.eyeliner = MakeUp(e); break;
+                    case "Patern":
+                        st.paterns.Add(new PaternItem
+                        {
+                            idPatern = Parser.Attr(e, "id"),
+                            materialTextura = Parser.Attr(e, "materialTextura"),
+                            texOffsetX = Parser.IntAttr(e, "texOffsetX"),
+                            texOffsetY = Parser.IntAttr(e, "texOffsetY"),
+                            position = Parser.IntAttr(e, "position"),
+                            size = Parser.IntAttr(e, "size"),
+                            colorPatern = OptionalColour(e, "COLOR_Main"),
+                        });
+                        break;
+                    case "Piercing":
+                        st.piercings.Add(new PiercingItem
+                        {
+                            idPiercing = Parser.Attr(e, "id"),
+                            meshName = Parser.Attr(e, "meshName"),
+                            isSecond_RGB = Parser.Attr(e, "isSecond_RGB") == "1",
+                            isRing = Parser.Attr(e, "isRing") == "1",
+                            colorPiercing = OptionalColour(e, "COLOR_Main"),
+                        });
+                        break;
+                    default:
+                        throw new XmlDataException(e, "it is not a style entry this version knows");
+                }
+            });
+        }
+    }
+
+    static void Entry(string name, Action read)
+    {
+        try { read(); }
+        catch (XmlDataException ex)
+        {
+            Debug.LogWarning($"Design document: the style entry \"{name}\" is left out ({ex.ElementPath}: {ex.Reason})");
+        }
+    }
+
+    static int OptionalInt(XElement e, string attribute) => e.Attribute(attribute) == null ? 0 : Parser.IntAttr(e, attribute);
+
+    static ColorID OptionalColour(XElement e, string element) => e.Element(element) is { } c ? ReadColour(c) : null;
+
+    static LipstickItem MakeUp(XElement e) => new() { type = Parser.Attr(e, "type"), colorLipstick = OptionalColour(e, "COLOR_Main") };
 
     static void ReadHairModels(XElement hairE, HairItem h)
     {

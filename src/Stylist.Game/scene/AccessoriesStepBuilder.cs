@@ -70,7 +70,7 @@ internal sealed class AccessoriesStepBuilder
 
     public void MakeList() => list = ListOn(strip.list);
 
-    public void Wire(StepServices s, HairColourStepBuilder colour, ShareStepBuilder share)
+    public void Wire(StepServices s, HairColourStepBuilder colour, MakeUpStepBuilder makeUp)
     {
         var a = s.aplikacija;
         Girl girl = s.girl;
@@ -83,7 +83,7 @@ internal sealed class AccessoriesStepBuilder
         On(step.back, s.menuManager.ShowMenu, colour.Menu);
         On(step.back, a.SetHairColorButton, colour.btnHairColMain);
         On(step.back, colour.List.OpenScrollAfter, "Hair_Main_RGB");
-        On(step.next, s.menuManager.ShowMenu, share.Menu);
+        On(step.next, s.menuManager.ShowMenu, makeUp.Menu);
         On(step.next, girl.RotationNormal);
 
         string[] tabs = { "Hat", "Glasses", "Headwrap" };
@@ -113,7 +113,7 @@ internal sealed class AccessoriesStepBuilder
     {
         escape.btnBackToHairColor = step.back;
         Escape(step.back, escape, "hairColor");
-        Escape(step.next, escape, "saveShare");
+        Escape(step.next, escape, "makeUp");
     }
 
     public void BindLabels(Language_Editor editor)

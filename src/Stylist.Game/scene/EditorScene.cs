@@ -10,7 +10,7 @@ public static class EditorScene
     public const string Name = "editor";
 
     /// <summary>Menu object names of the editor's steps, in order.</summary>
-    public static readonly string[] Steps = { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "ShareMenu" };
+    public static readonly string[] Steps = { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "MakeUpMenu", "ShareMenu" };
 
     [SceneBuilder(Name, 0, Prewarm = nameof(Prewarm))]
     public static void Build()

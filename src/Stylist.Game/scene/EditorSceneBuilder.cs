@@ -33,6 +33,7 @@ internal sealed class EditorSceneBuilder
         var hair = new HairModelStepBuilder(canvasGo);
         var colour = new HairColourStepBuilder(canvasGo, hair, girl);
         var accessories = new AccessoriesStepBuilder(canvasGo);
+        var makeUp = new MakeUpStepBuilder(canvasGo);
         var share = new ShareStepBuilder(canvasGo);
         var load = new LoadMenuBuilder(canvasGo);
         var options = new OptionsStepBuilder(MakeStep(canvasGo, "OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
@@ -47,11 +48,12 @@ internal sealed class EditorSceneBuilder
         hair.MakeMenu();
         colour.MakeMenu();
         accessories.MakeMenu();
+        makeUp.MakeMenu();
         share.MakeMenu();
         var menuManager = canvasGo.AddComponent<MenuManager>();
         menuManager.CurrentMenu = main.Menu;
         var closeUp = world.worldCamera.gameObject.AddComponent<FaceCloseUp>();
-        closeUp.menuManager = menuManager; closeUp.faceMenu = face.Menu;
+        closeUp.menuManager = menuManager; closeUp.faceMenu = face.Menu; closeUp.makeUpMenu = makeUp.Menu;
         closeUp.farPosition = EditorWorldBuilder.CameraPosition; closeUp.nearPosition = EditorWorldBuilder.FaceCameraPosition;
         hair.AnimatePanels();
         face.AnimatePanels();
@@ -68,8 +70,9 @@ internal sealed class EditorSceneBuilder
         face.Wire(services, main, hair);
         hair.Wire(services, face, colour);
         colour.Wire(services, hair, accessories);
-        accessories.Wire(services, colour, share);
-        share.Wire(services, accessories, main);
+        accessories.Wire(services, colour, makeUp);
+        makeUp.Wire(services, accessories, share);
+        share.Wire(services, makeUp, main);
         var saves = load.Wire(services, main, hair, popUps);
         share.WireSave(saves);
         options.Wire(menuManager, main.btnOptions, main.Menu, popUps.popUpInfo);
@@ -84,6 +87,7 @@ internal sealed class EditorSceneBuilder
         hair.WireEscape(escape);
         colour.WireEscape(escape);
         accessories.WireEscape(escape);
+        makeUp.WireEscape(escape);
         share.WireEscape(escape);
         load.WireEscape(escape);
         options.WireEscape(escape);
@@ -91,7 +95,8 @@ internal sealed class EditorSceneBuilder
 
         hair.WireAccessoriesOffNote(canvasGo, girl);
         var studio = new StudioToolsBuilder(services, canvasGo, canvas, popUps);
-        studio.Wire(main, face, hair, colour, accessories, share, world, dragSurface);
+        studio.Wire(main, face, hair, colour, accessories, makeUp, share, world, dragSurface);
+        studio.WireEscape(escape);
 
         // the language manager with its fonts; each screen's labels follow the language through its binders
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
@@ -107,6 +112,7 @@ internal sealed class EditorSceneBuilder
         hair.BindLabels(editor);
         colour.BindLabels(editor);
         accessories.BindLabels(editor);
+        makeUp.BindLabels(editor);
         share.BindLabels(editor);
         editor.Bind(options.step.title, "options");
         languageManager.arrAllMeniWithLanguage.AddRange(new[] { main.menu, share.step.menu, options.step.menu, canvasGo });
@@ -125,7 +131,7 @@ internal sealed class EditorSceneBuilder
         WireSelectionRings(canvasGo, girl, world, face, hair, colour, accessories, share);
         Tools.EditorTour.AttachIfRequested(canvasGo);
         // last, once every control exists: every interface button asks the ad service for the plain "click" action
-        new GameObject("HelpScript").AddComponent<HelpScript>().EditTagToGuiELements(canvasGo, "click");
+        girl.helpScript.EditTagToGuiELements(canvasGo, "click");
     }
 
     // The icon-only controls, by object name, and the key of the short name they show on hover and under the

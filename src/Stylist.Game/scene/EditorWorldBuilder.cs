@@ -67,7 +67,8 @@ internal sealed class EditorWorldBuilder
         FirstFrameHold.Add(model.root);
 
         var controller = new GameObject("Girl");
-        var helpScript = controller.AddComponent<HelpScript>();
+        // the scene's one interface helper: it gives every button its click sound and bridge action once
+        var helpScript = new GameObject("HelpScript").AddComponent<HelpScript>();
         var hairShader = controller.AddComponent<HairShader>();
         AssignItemMaterials(hairShader, model);
         var girl = controller.AddComponent<Girl>();
@@ -80,6 +81,14 @@ internal sealed class EditorWorldBuilder
         girl.faceShader = faceShader;
         girl.matEye = model.matEye;
         girl.matEyelashe = model.matEyelashe;
+        var faceStyle = model.face.AddComponent<FaceStyleShader>();
+        faceStyle.faceShader = faceShader;
+        faceStyle.matEye = model.matEye;
+        faceStyle.matEyelashe = model.matEyelashe;
+        girl.faceStyleShader = faceStyle;
+        var piercings = model.face.AddComponent<Piercings>();
+        piercings.face = model.face.GetComponent<SkinnedMeshRenderer>();
+        girl.showPiercings = piercings.Show;
         girl.listDresses.AddRange(model.listDresses);
         girl.listBodies.AddRange(model.listBodies);
         return girl;

@@ -5,12 +5,12 @@ using Stylist.Navigation;
 
 namespace Stylist.Scene;
 
-/// <summary>Moves the world camera to a close view of the face while the face step is shown and back to the
+/// <summary>Moves the world camera to a close view of the face while the face or the make-up step is shown and back to the
 /// full view when another step is, easing between the two so the change of framing reads as one move.</summary>
 public class FaceCloseUp : Behaviour
 {
     public MenuManager? menuManager;
-    public Menu? faceMenu;
+    public Menu? faceMenu, makeUpMenu;
     public Vector3 farPosition, nearPosition;
     /// <summary>Seconds a full move takes.</summary>
     public float duration = 0.55f;
@@ -20,7 +20,7 @@ public class FaceCloseUp : Behaviour
     float along;
 
     /// <summary>Whether the close-up is the camera's goal now.</summary>
-    public bool WantsClose => menuManager != null && faceMenu != null && menuManager.CurrentMenu == faceMenu;
+    public bool WantsClose => menuManager != null && menuManager.CurrentMenu is { } m && (m == faceMenu || m == makeUpMenu);
 
     // The studio's camera rig owns the camera when there is one: the close-up is then a zoom it eases to.
     Stylist.Studio.CameraRig? rig;

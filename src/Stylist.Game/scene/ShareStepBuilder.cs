@@ -115,9 +115,9 @@ internal sealed class ShareStepBuilder
         step.menu.SetActive(false);
     }
 
-    public void Wire(StepServices s, AccessoriesStepBuilder accessories, MainMenuBuilder main)
+    public void Wire(StepServices s, MakeUpStepBuilder makeUp, MainMenuBuilder main)
     {
-        On(step.back, s.menuManager.ShowMenu, accessories.Menu);
+        On(step.back, s.menuManager.ShowMenu, makeUp.Menu);
         On(step.next, s.menuManager.ShowMenu, main.Menu);
         On(btnMainMenu, s.menuManager.ShowMenu, main.Menu);
         for (int i = 0; i < backgroundButtons.Length; i++)
@@ -162,7 +162,7 @@ internal sealed class ShareStepBuilder
         escape.btnBackToHatGlasses = step.back;
         escape.btnSharePictureExit = p.pictureClose;
         escape.btnShareTextExit = p.textClose;
-        Escape(step.back, escape, "hatGlasses");
+        Escape(step.back, escape, "makeUp");
         Escape(step.next, escape, "exit");
         Escape(btnMainMenu, escape, "exit");
         Escape(btnShare, escape, "sharePicture");

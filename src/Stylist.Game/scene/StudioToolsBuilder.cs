@@ -1,8 +1,10 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Browser;
+using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Navigation;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
@@ -42,7 +44,7 @@ internal sealed class StudioToolsBuilder
     }
 
     public void Wire(MainMenuBuilder main, FaceStepBuilder face, HairModelStepBuilder hair, HairColourStepBuilder colour,
-        AccessoriesStepBuilder accessories, ShareStepBuilder share, EditorWorldBuilder world, GameObject dragSurface)
+        AccessoriesStepBuilder accessories, MakeUpStepBuilder makeUp, ShareStepBuilder share, EditorWorldBuilder world, GameObject dragSurface)
     {
         var girl = services.girl;
         var studio = new GameObject("Studio");
@@ -54,13 +56,13 @@ internal sealed class StudioToolsBuilder
         history.afterChange = RefreshStep;
         dice.afterChange = RefreshStep;
 
-        foreach (var s in new[] { face.step, hair.step, colour.step, accessories.step, share.step }) StepTools(s, history, dice);
+        foreach (var s in new[] { face.step, hair.step, colour.step, accessories.step, makeUp.step, share.step }) StepTools(s, history, dice);
         MainMenuTools(studio, main, dice);
-        LightingTools(share.step, world);
+        LightingTools(share.step, world, girl);
         ExportTools(studio, share.step);
         var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
-        ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips);
-        ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips);
+        pickers.Add(ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips));
+        pickers.Add(ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips));
         FocusTools(studio);
 
         var rig = cameraRig = world.worldCamera.gameObject.AddComponent<CameraRig>();
@@ -72,6 +74,18 @@ internal sealed class StudioToolsBuilder
         rig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
         // the face step's close-up is the framing the face step chose, on the rig's own zoom scale
         rig.closeUpZoom = CloseUpZoom(rig, EditorWorldBuilder.FaceCameraPosition);
+    }
+
+    readonly List<ColourPicker> pickers = new();
+
+    /// <summary>An open colour picker is what the back key closes first.</summary>
+    public void WireEscape(EscapeButton escape)
+    {
+        foreach (var p in pickers)
+        {
+            var picker = p;
+            escape.overlays.Add((() => picker.panel != null && picker.panel.activeInHierarchy, picker.Close));
+        }
     }
 
     /// <summary>After an undo, redo or surprise, the shown step's strip follows the design now worn.</summary>
@@ -155,6 +169,8 @@ internal sealed class StudioToolsBuilder
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = main.btnStart;
         workingDesign.popUpInfo = popUps.popUpInfo;
+        workingDesign.menus = services.menuManager;
+        workingDesign.steps = EditorScene.Steps;
         On(cont, workingDesign.Continue);
         cont.gameObject.SetActive(false);
     }
@@ -197,7 +213,7 @@ internal sealed class StudioToolsBuilder
         ring.SetActive(false);
     }
 
-    static void LightingTools(Step share, EditorWorldBuilder world)
+    static void LightingTools(Step share, EditorWorldBuilder world, Girl girl)
     {
         var col = StageColumn(share.stage, "Lighting", right: true);
         col.GetComponent<FlowLayout>().spacing = 64;
@@ -218,6 +234,10 @@ internal sealed class StudioToolsBuilder
             lighting.buttons[i] = b;
         }
         lighting.Apply("Studio");
+        // the design keeps the light it is made in, and puts its own back
+        lighting.applied = name => { if (girl.girlData != null) girl.girlData.styleItem.lighting = name; };
+        girl.applyLighting = lighting.Apply;
+        girl.shownLighting = () => lighting.current;
     }
 
     /// <summary>The studio's labels follow the language.</summary>

@@ -121,7 +121,84 @@ public static class DesignRandomiser
             g.glassesItem.colorGlasses = PickColour(rng, "Glasses_RGB_Second") ?? g.glassesItem.colorGlasses;
         }
         else g.glassesItem.SetItemNoColor(new GlassesItem());
+        FaceStyling(rng, g.styleItem);
         return g;
+    }
+
+    /// <summary>Make-up palettes begin with this many everyday shades; the rest are bold or fantasy ones.</summary>
+    public const int EverydayShades = 10;
+    /// <summary>Eyeliners begin with this many dark, soft ones; iris colours with this many natural ones.</summary>
+    public const int SoftLiners = 4, NaturalEyes = 9;
+
+    // A look that goes together: everyday shades, at most one bold product, a blush near the lipstick's hue,
+    // a soft liner, natural eyes, brows that follow the hair, and only freckles or a beauty mark for a pattern.
+    static void FaceStyling(Random rng, StyleItem st)
+    {
+        bool bold = rng.NextDouble() < 0.25;
+        string? boldOne = bold ? Pick(rng, new[] { "Lipstick", "Eyeshadow" }) : null;
+        LipstickItem? Product(string name, double chance, int everyday)
+        {
+            var palette = Parser.GetCategoryShop<ColorID>(name + "_RGB")?.Where(c => c.color.a > 0f).ToList();
+            if (palette == null || palette.Count == 0 || rng.NextDouble() >= chance) return null;
+            int n = boldOne == name ? palette.Count : Math.Min(everyday, palette.Count);
+            return new LipstickItem { colorLipstick = palette[rng.Next(n)], type = rng.NextDouble() < 0.12 ? "glitter" : "regular" };
+        }
+        st.lipstick = Product("Lipstick", 0.75, EverydayShades);
+        st.eyeshadow = Product("Eyeshadow", 0.55, EverydayShades);
+        st.eyeliner = Product("Eyeliner", 0.5, SoftLiners);
+        if (st.eyeliner != null) st.eyeliner.type = "regular";
+        var blushes = Parser.GetCategoryShop<ColorID>("Powder_RGB")?.Where(c => c.color.a > 0f).Take(EverydayShades).ToList();
+        if (blushes != null && blushes.Count > 0 && rng.NextDouble() < 0.6)
+        {
+            // the blush nearest the lipstick's hue (any everyday one without lipstick)
+            var pick = st.lipstick == null ? blushes[rng.Next(blushes.Count)]
+                : blushes.OrderBy(b => HueDistance(b.color, st.lipstick.colorLipstick.color)).Take(2).ElementAt(rng.Next(Math.Min(2, blushes.Count)));
+            st.powder = new LipstickItem { colorLipstick = pick, type = "regular" };
+        }
+        var brows = Parser.GetCategoryShop<BrowItem>(CatalogueRules.BrowCategory);
+        if (brows != null && brows.Count > 0 && rng.NextDouble() < 0.5) st.brow = StyleItem.Copy(Pick(rng, brows));
+        var eyes = Parser.GetCategoryShop<ColorID>("Eye_RGB");
+        if (eyes != null && eyes.Count > 0 && rng.NextDouble() < 0.6) st.eye = new EyeItem { colorEye = eyes[rng.Next(Math.Min(NaturalEyes, eyes.Count))] };
+        var lashes = Parser.GetCategoryShop<EyelasheItem>(CatalogueRules.EyelasheCategory);
+        var lashBase = Parser.GetCategoryShop<ColorID>("Eyelashe_RGB");
+        if (lashes != null && lashes.Count > 0 && lashBase != null && lashBase.Count > 0 && rng.NextDouble() < 0.4)
+        {
+            var l = StyleItem.Copy(Pick(rng, lashes));
+            // dark lashes, one colour root to tip
+            l.colorBase = l.colorEdge = lashBase[rng.Next(Math.Min(2, lashBase.Count))];
+            st.eyelashe = l;
+        }
+        var patterns = Parser.GetCategoryShop<PaternItem>(CatalogueRules.PaternCategory)?.Where(p => p.materialTextura is "Freckles" or "BeautyMark").ToList();
+        var patternColours = Parser.GetCategoryShop<ColorID>("Patern_RGB");
+        if (patterns != null && patterns.Count > 0 && patternColours != null && patternColours.Count > 0 && rng.NextDouble() < 0.2)
+        {
+            var p = StyleItem.Copy(Pick(rng, patterns));
+            p.colorPatern = patternColours[0];
+            st.paterns.Add(p);
+        }
+        var piercings = Parser.GetCategoryShop<PiercingItem>(CatalogueRules.PiercingCategory)?.Where(p => p.meshName.Contains("Ear", StringComparison.Ordinal)).ToList();
+        var metals = Parser.GetCategoryShop<ColorID>("Piercing_RGB");
+        if (piercings != null && piercings.Count > 0 && metals != null && metals.Count > 0 && rng.NextDouble() < 0.15)
+        {
+            var p = StyleItem.Copy(Pick(rng, piercings));
+            p.colorPiercing = metals[rng.Next(Math.Min(2, metals.Count))];
+            st.piercings.Add(p);
+        }
+    }
+
+    /// <summary>Distance between two colours' hues, 0..0.5 of the colour wheel.</summary>
+    public static float HueDistance(Stylist.Engine.Color a, Stylist.Engine.Color b)
+    {
+        float d = MathF.Abs(Hue(a) - Hue(b));
+        return MathF.Min(d, 1f - d);
+    }
+
+    static float Hue(Stylist.Engine.Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b)), d = max - min;
+        if (d < 1e-5f) return 0f;
+        float h = max == c.r ? (c.g - c.b) / d : max == c.g ? 2f + (c.b - c.r) / d : 4f + (c.r - c.g) / d;
+        return ((h / 6f) % 1f + 1f) % 1f;
     }
 
     static T Pick<T>(Random rng, IReadOnlyList<T> list) => list[rng.Next(list.Count)];

@@ -21,12 +21,15 @@ public sealed class LightingPresets : Behaviour
     /// <summary>Buttons in the order of <see cref="All"/>; the one in use carries its ring.</summary>
     public Button[] buttons = Array.Empty<Button>();
     public string current { get; private set; } = "Studio";
+    /// <summary>Told the name of each light put on.</summary>
+    public Action<string>? applied;
 
     public void Apply(string name)
     {
         var p = All.FirstOrDefault(x => x.name == name);
         if (p.name == null) { Debug.LogWarning("Unknown lighting preset: " + name); return; }
         current = p.name;
+        applied?.Invoke(current);
         if (keyLight != null) { keyLight.color = p.light; keyLight.intensity = p.intensity; }
         backdrop?.SetColor("_Color", p.backdrop);
         for (int i = 0; i < buttons.Length && i < All.Length; i++)

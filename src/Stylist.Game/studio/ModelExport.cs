@@ -83,7 +83,8 @@ public static partial class ModelExport
             if (zoneColours != null) part.baseColour = EColor.white;
             if (vc != null && vc.Any(c => c.r < 0.999f || c.g < 0.999f || c.b < 0.999f || c.a < 0.999f))
                 part.colours = vc.Select(c => new Vector4(c.r, c.g, c.b, c.a)).ToArray();
-            var tex = mat?.GetTexture("_MainTex");
+            // the face's make-up, brows and patterns are painted into its texture for the file
+            var tex = r.gameObject.GetComponent<Stylist.Character.FaceStyleShader>()?.BakedFace() ?? mat?.GetTexture("_MainTex");
             if (!TakeEye(mat, mesh.uv, part) && tex != null && mesh.uv.Length == positions.Length)
             {
                 if (!textures.TryGetValue(tex, out var rgba)) textures[tex] = rgba = (byte[])tex.GetRawData().Clone();

@@ -7,7 +7,7 @@ namespace Stylist.Tests.Content.Character;
 
 /// <summary>The character as shown stays under 80k triangles in the heaviest look she can wear: the heaviest dress
 /// and glasses with every hair set (a loose cut with or without a fringe, a short cut, a base with its tail or bun
-/// and any front piece) under the heaviest hat or headwrap that set lets her wear, or none.</summary>
+/// and any front piece) under the heaviest hat or headwrap that set lets her wear, or none, and every piercing.</summary>
 public class TriangleBudgetTests(ITestOutputHelper output)
 {
     public const int Budget = 80_000;
@@ -56,14 +56,16 @@ public class TriangleBudgetTests(ITestOutputHelper output)
         var hair = Pieces(h.hair, h.ponyBack, h.ponyBase, h.ponyFront);
         int hat = Pieces(h.hats).Values.Max(), wrap = Pieces(h.headwraps).Values.Max();
         int glasses = Pieces(h.glasses).Values.Max();
+        // all the piercings at once: a design may wear each of them
+        int piercings = PiercingMeshes.Names.Sum(n => PiercingMeshes.Build(n).triangles.Length / 3);
 
         var sets = HairSets().ToList();
         foreach (var (objects, _, _) in sets)
             Assert.All(objects, o => Assert.True(hair.ContainsKey(o), $"no hair object {o}"));
         var worst = sets.Select(x => (x.objects, tris: x.objects.Sum(o => hair[o]) + Math.Max(x.hat ? hat : 0, x.wrap ? wrap : 0)))
             .MaxBy(x => x.tris);
-        int total = head + body + glasses + worst.tris;
-        output.WriteLine($"{sets.Count} hair sets; head+eyes {head}, body+dress {body}, glasses {glasses}, worst hair with its hat or headwrap {worst.tris} ({string.Join('+', worst.objects)}): {total}");
-        Assert.True(total < Budget, $"{total} triangles in the heaviest look: head+eyes {head}, body {body}, glasses {glasses}, {string.Join('+', worst.objects)} with the heaviest hat or headwrap it allows {worst.tris}");
+        int total = head + body + glasses + piercings + worst.tris;
+        output.WriteLine($"{sets.Count} hair sets; head+eyes {head}, body+dress {body}, glasses {glasses}, piercings {piercings}, worst hair with its hat or headwrap {worst.tris} ({string.Join('+', worst.objects)}): {total}");
+        Assert.True(total < Budget, $"{total} triangles in the heaviest look: head+eyes {head}, body {body}, glasses {glasses}, piercings {piercings}, {string.Join('+', worst.objects)} with the heaviest hat or headwrap it allows {worst.tris}");
     }
 }

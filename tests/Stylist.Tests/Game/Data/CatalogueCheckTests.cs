@@ -29,7 +29,7 @@ public class CatalogueCheckTests : IDisposable
     [Fact]
     public void Each_missing_category_is_named_once()
     {
-        Assert.True(Read(Of(LooseCategory, HairCategory, ShortCategory, HeadwrapCategory, SkinCategory, PonyCategory)));
+        Assert.True(Read(Of(LooseCategory, HairCategory, ShortCategory, HeadwrapCategory, SkinCategory, PonyCategory, StyleCategories)));
         Assert.Equal(new[]
         {
             "Catalogue \"XML/Shop\": category \"Hat\" is missing, so there are no hats",

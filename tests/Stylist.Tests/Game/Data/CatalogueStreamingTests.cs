@@ -30,6 +30,7 @@ public class CatalogueStreamingTests : IDisposable
     {
         "Loose", "Bang", "Hair_RGB", "Hat", "Hat_RGB", "Hat_RGB_Second", "Short", "Headwrap", "Headwrap_RGB", "Headwrap_RGB_Second",
         "Skin", "Base", "Front", "Tail", "Bun", "Glasses", "Glasses_RGB", "Glasses_RGB_Second",
+        "Lipstick_RGB", "Brow", "Brow_RGB", "Eyelashe", "Eyelashe_RGB", "Eyelashe_RGB_Second", "Patern", "Patern_RGB", "Piercing", "Piercing_RGB",
     };
 
     static string Shipped => File.ReadAllText(Path.Combine(Scene.EditorSceneRun.ShippedAssets, "XML", "Shop.xml"));
@@ -130,7 +131,9 @@ public class CatalogueStreamingTests : IDisposable
     {
         (CatalogueRules.HairModel, "<Tail name=\"TailLow\""), (CatalogueRules.Hat, "<Hat name=\"Beanie\""),
         (CatalogueRules.Glasses, "<Glasses name=\"Square\""), (CatalogueRules.Headwrap, "<Headwrap name=\"Turban\""),
-        (CatalogueRules.Colour, "<COLOR id=\"hats1\""),
+        (CatalogueRules.Colour, "<COLOR id=\"hats1\""), (CatalogueRules.Brow, "<Brow id=\"BrowThin\""),
+        (CatalogueRules.Eyelashe, "<Eyelashe id=\"LashFull\""), (CatalogueRules.Patern, "<Patern id=\"Star\""),
+        (CatalogueRules.Piercing, "<Piercing id=\"EarRing\""),
     };
 
     /// <summary>The standard catalogue with the sample entry's attribute set to <paramref name="value"/> (null: removed).</summary>

@@ -142,10 +142,10 @@ public class CatalogueTests
     [Fact]
     public void UnknownCategoriesAndOtherElementsAreSkippedSilently()
     {
-        var xml = Standard.Replace("<Shop>", "<Shop><category name=\"Piercing\"><Piercing name=\"x\" /></category><note>hi</note>");
+        var xml = Standard.Replace("<Shop>", "<Shop><category name=\"Tattoo\"><Tattoo name=\"x\" /></category><note>hi</note>");
         Assert.True(Read(xml));
         Assert.Empty(Debug.Lines);
-        Assert.Null(Parser.GetCategoryShop("Piercing"));
+        Assert.Null(Parser.GetCategoryShop("Tattoo"));
         Assert.Null(Parser.GetCategoryShop("Hair_Red_RGB"));
         Assert.Empty(Debug.Lines);
     }

@@ -275,6 +275,12 @@ public class DesignDocumentTests
         ["headwrap second colour flag"] = g => g.headwrapItem.isSecondColor = false,
         ["glasses"] = g => g.glassesItem.name = "null",
         ["a field the document does not store"] = g => g.hairItem.ponyItem.tipMode = "A",
+        ["dress"] = g => g.styleItem.dress = 2,
+        ["backdrop"] = g => g.styleItem.backdrop = 3,
+        ["lighting"] = g => g.styleItem.lighting = "Warm",
+        ["brow height"] = g => g.styleItem.brow = new BrowItem("BrowThin", 0.002f, "b", new Color(0.2f, 0.1f, 0.1f, 1f)),
+        ["lipstick"] = g => g.styleItem.lipstick = new LipstickItem("l", new Color(0.8f, 0.1f, 0.2f, 1f), "regular"),
+        ["piercing"] = g => g.styleItem.piercings.Add(new PiercingItem { idPiercing = "NoseStud", meshName = "m", isRing = false }),
     };
 
     public static TheoryData<string> ChangeNames => new(Changes.Keys);
@@ -290,5 +296,149 @@ public class DesignDocumentTests
         Assert.Equal(documentChanged, DesignDocument.Key(before, 1) != DesignDocument.Key(after, 1));
         Assert.Equal(change != "a field the document does not store", documentChanged);
         Assert.NotEqual(DesignDocument.Key(before, 1), DesignDocument.Key(before, 2));
+    }
+
+    // Style ------------------------------------------------------------------------------------------------
+
+    static ColorID Col(string id, float r, float g, float b, float a = 1f) => new(id, new Color(r, g, b, a));
+
+    /// <summary>A design whose style sets every field, each to a value other than its default.</summary>
+    static GirlData Styled()
+    {
+        var g = Design("Loose");
+        var st = g.styleItem;
+        st.dress = 2;
+        st.backdrop = 4;
+        st.lighting = "Cool";
+        st.brow = new BrowItem("BrowArched", 0.0025f, "b3", new Color(0.7490196f, 0.2f, 0.1f, 1f));
+        st.eye = new EyeItem("e5", new Color(0.1f, 0.6f, 0.55f, 1f));
+        st.eyelashe = new EyelasheItem { idEyelashe = "LashDoll", texName = "LashDoll", colorBase = Col("lb", 0.1f, 0.05f, 0.08f), colorEdge = Col("le", 0.3f, 0.5f, 0.9f) };
+        st.powder = new LipstickItem("p2", new Color(0.9f, 0.5f, 0.5f, 1f), "glitter");
+        st.lipstick = new LipstickItem("Clear", new Color(1f, 0.9f, 0.92f, 0f), "regular");
+        st.eyeshadow = new LipstickItem("s7", new Color(0.5f, 0.4f, 0.7f, 1f), "glitter");
+        st.eyeliner = new LipstickItem("n1", new Color(0.1f, 0.08f, 0.09f, 1f), "regular");
+        st.paterns.Add(new PaternItem { idPatern = "Star", materialTextura = "Star", texOffsetX = 540, texOffsetY = 323, position = 0, size = 18, colorPatern = Col("pc", 0.9f, 0.8f, 0.3f) });
+        st.paterns.Add(new PaternItem { idPatern = "Stripes", materialTextura = "Stripes", texOffsetX = 531, texOffsetY = 293, position = 1, size = 26, colorPatern = Col("pd", 0.2f, 0.5f, 0.9f) });
+        st.piercings.Add(new PiercingItem { idPiercing = "EarRing", meshName = "PiercingEarRing", isRing = true, isSecond_RGB = true, colorPiercing = Col("g", 0.9f, 0.77f, 0.43f) });
+        st.piercings.Add(new PiercingItem { idPiercing = "NoseStud", meshName = "PiercingNoseStud", isRing = false, colorPiercing = Col("s", 0.84f, 0.85f, 0.87f) });
+        return g;
+    }
+
+    static string Colour(ColorID c) => c == null ? "-" : $"{c.idColor}:{BitConverter.SingleToInt32Bits(c.color.r):x8}{BitConverter.SingleToInt32Bits(c.color.g):x8}{BitConverter.SingleToInt32Bits(c.color.b):x8}{BitConverter.SingleToInt32Bits(c.color.a):x8}";
+    static string MakeUp(LipstickItem m) => m == null ? "-" : m.type + "/" + Colour(m.colorLipstick);
+
+    /// <summary>Every stored field of a style, floats by their bits.</summary>
+    static string[] StyleFields(StyleItem st) => new[]
+    {
+        $"dress {st.dress}", $"backdrop {st.backdrop}", $"lighting {st.lighting}",
+        st.brow == null ? "brow -" : $"brow {st.brow.idBrow} {BitConverter.SingleToInt32Bits(st.brow.positionY):x8} {Colour(st.brow.colorBrow)}",
+        "eye " + Colour(st.eye?.colorEye),
+        st.eyelashe == null ? "lashes -" : $"lashes {st.eyelashe.idEyelashe} {st.eyelashe.texName} {Colour(st.eyelashe.colorBase)} {Colour(st.eyelashe.colorEdge)}",
+        "powder " + MakeUp(st.powder), "lipstick " + MakeUp(st.lipstick), "eyeshadow " + MakeUp(st.eyeshadow), "eyeliner " + MakeUp(st.eyeliner),
+        "patterns " + string.Join(";", st.paterns.Select(p => $"{p.idPatern} {p.materialTextura} {p.texOffsetX} {p.texOffsetY} {p.position} {p.size} {Colour(p.colorPatern)}")),
+        "piercings " + string.Join(";", st.piercings.Select(p => $"{p.idPiercing} {p.meshName} {p.isSecond_RGB} {p.isRing} {Colour(p.colorPiercing)}")),
+    };
+
+    [Fact]
+    public void Every_style_field_reads_back_as_written_under_a_comma_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = new CultureInfo("de-DE");
+            var saved = Styled();
+            var text = Write(saved);
+            var style = XDocument.Parse(text).Root.Element("Style");
+            Assert.Equal(("2", "4", "Cool"), ((string)style.Attribute("dress"), (string)style.Attribute("backdrop"), (string)style.Attribute("lighting")));
+            Assert.Equal("0.0025", (string)style.Element("Brow").Attribute("positionY"));
+            Assert.Equal("0.7490196", (string)style.Element("Brow").Element("COLOR_Main").Attribute("red"));
+            Assert.DoesNotContain(",", string.Concat(style.DescendantsAndSelf().SelectMany(e => e.Attributes()).Where(a => a.Name != "lighting").Select(a => a.Value)));
+
+            Debug.Reset();
+            var read = Parser.ReadXMLDesign(text);
+            Assert.NotNull(read);
+            Assert.Empty(Debug.Lines);
+            Assert.Equal(StyleFields(saved.styleItem), StyleFields(read.styleItem));
+            // and the same text again: nothing is lost or added on the way round
+            Assert.Equal(text, Write(read));
+        }
+        finally { CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = before; }
+    }
+
+    [Fact]
+    public void The_style_comes_after_the_glasses_and_leaves_every_other_element_as_it_was()
+    {
+        var plain = Design("Tail");
+        var styled = Design("Tail");
+        styled.styleItem.SetStyleItem(Styled().styleItem);
+        var withStyle = XDocument.Parse(Write(styled));
+        Assert.Equal(new[] { "Skin", "Hair", "Hat", "Headwrap", "Glasses", "Style" }, withStyle.Root.Elements().Select(e => e.Name.LocalName));
+        withStyle.Root.Element("Style").Remove();
+        Assert.Equal(Write(plain), withStyle.Declaration + "\n" + withStyle.Root);
+        // a design that sets no style writes no style at all
+        Assert.Null(XDocument.Parse(Write(plain)).Root.Element("Style"));
+    }
+
+    [Fact]
+    public void A_document_without_a_style_loads_with_none()
+    {
+        var doc = XDocument.Parse(Write(Styled()));
+        doc.Root.Element("Style").Remove();
+        Debug.Reset();
+        var read = Parser.ReadXMLDesign(doc.ToString());
+        Assert.NotNull(read);
+        Assert.True(read.styleItem.IsEmpty);
+        Assert.Empty(Debug.Lines);
+    }
+
+    // what is done to the stored style → the entry the one warning names, and what of the written style is then missing
+    static readonly Dictionary<string, (string entry, Action<StyleItem> lost)> DamagedStyles = new()
+    {
+        ["Style@dress=two"] = ("dress", st => st.dress = 0),
+        ["Style@backdrop="] = ("backdrop", st => st.backdrop = 0),
+        ["Brow@positionY=0,5"] = ("Brow", st => st.brow = null),
+        ["Eyelashe@texName"] = ("Eyelashe", st => st.eyelashe = null),
+        ["Powder/COLOR_Main@alpha"] = ("Powder", st => st.powder = null),
+        ["Lipstick@type"] = ("Lipstick", st => st.lipstick = null),
+        ["Patern@size=big"] = ("Patern", st => st.paterns.RemoveAt(0)),
+        ["Piercing@isRing"] = ("Piercing", st => st.piercings.RemoveAt(0)),
+        ["+Tattoo"] = ("Tattoo", _ => { }),
+    };
+
+    public static TheoryData<string> DamagedStyleNames => new(DamagedStyles.Keys);
+
+    [Theory]
+    [MemberData(nameof(DamagedStyleNames))]
+    public void A_damaged_style_entry_is_left_out_with_one_warning_naming_it(string damage)
+    {
+        var (entry, lost) = DamagedStyles[damage];
+        var saved = Styled();
+        var doc = XDocument.Parse(Write(saved));
+        var style = doc.Root.Element("Style");
+        if (damage.StartsWith('+')) style.Add(new XElement(damage[1..], new XAttribute("id", "x")));
+        else
+        {
+            var (path, attr) = (damage.Split('@')[0], damage.Split('@')[1]);
+            var e = path == "Style" ? style : path.Split('/').Aggregate(style, (x, part) => x.Element(part));
+            var (name, value) = attr.Contains('=') ? (attr.Split('=')[0], attr.Split('=')[1]) : (attr, null);
+            if (value == null) e.Attribute(name).Remove(); else e.SetAttributeValue(name, value);
+        }
+        Debug.Reset();
+        var read = Parser.ReadXMLDesign(doc.ToString());
+        Assert.NotNull(read);
+        var line = Assert.Single(Debug.Lines);
+        Assert.Equal(LogLevel.Warning, line.level);
+        Assert.Contains($"\"{entry}\"", line.text);
+        // the rest of the design, and of the style, is as saved
+        Assert.Equal(Write(Design("Loose")), Write(WithoutStyle(read)));
+        lost(saved.styleItem);
+        Assert.Equal(StyleFields(saved.styleItem), StyleFields(read.styleItem));
+    }
+
+    static GirlData WithoutStyle(GirlData g)
+    {
+        var c = g.Copy();
+        c.styleItem = new StyleItem();
+        return c;
     }
 }

@@ -72,6 +72,10 @@ public class EditorLayoutTests
         AssertFaceVisible(r);
 
         r.Tap("TopBar/Next");
+        AssertClean(r, "make-up");
+        AssertFaceVisible(r);
+
+        r.Tap("TopBar/Next");
         AssertClean(r, "share");
         AssertFaceVisible(r);
         r.Tap("TopBar/Next");

@@ -44,7 +44,7 @@ public class FastClickTests
         var r = EditorSceneRun.Start();
         r.Tap("Panel/StartRow/Start");
         var next = At(r, "TopBar/Next");
-        for (int i = 0; i < 4; i++) QuickClick(r, next);
+        for (int i = 0; i < 5; i++) QuickClick(r, next);
         r.world.Step();
         r.Settle();
         Assert.Equal("ShareMenu", r.Current);

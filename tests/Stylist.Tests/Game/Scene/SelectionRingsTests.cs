@@ -138,7 +138,8 @@ public class SelectionRingsTests
         Assert.Equal("null", r.Design.glassesItem.name);
         Assert.Equal(new[] { none }, RingedEntries(r));
 
-        // the backdrop in use is ringed among the tiles
+        // the backdrop in use is ringed among the tiles (the make-up step comes between)
+        r.Tap("TopBar/Next");
         r.Tap("TopBar/Next");
         var tiles = r.InMenu("Panel/BackgroundScroll/List").transform.Children.Select(c => c.gameObject.name).ToArray();
         Assert.True(tiles.Length >= 3, "the share step offers several backdrops");

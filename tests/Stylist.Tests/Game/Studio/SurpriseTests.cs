@@ -99,7 +99,11 @@ public class SurpriseTests
         r.Tap("Panel/StartRow/Start");
         r.Tap("TopBar/Next");
         r.Tap("Stage/StudioTools/Surprise");
-        var expected = DesignDocument.Build(DesignRandomiser.Make(new Random(7))).ToString();
+        var surprise = DesignRandomiser.Make(new Random(7));
+        // worn in the dress and light on screen, which the look then records
+        surprise.styleItem.dress = 1;
+        surprise.styleItem.lighting = "Studio";
+        var expected = DesignDocument.Build(surprise).ToString();
         Assert.Equal(expected, DesignDocument.Build(r.Design).ToString());
         r.AssertShows();
         var history = studio.GetComponent<StudioHistory>();

@@ -92,6 +92,22 @@ public static class Catalogues
 
     public static string Of(params string[] categories) => "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Shop>" + string.Concat(categories) + "</Shop>";
 
+    /// <summary>The face-styling categories: one make-up palette (with a clear colour), brows, lashes, patterns and piercings.</summary>
+    public static string StyleCategories =>
+        "<category name=\"Lipstick\">" + Colour("lip1", "200", "40", "58") + Colour("lipClear", "255", "236", "240", "0") + "</category>" +
+        "<category name=\"Eyeshadow\">" + Colour("shadow1", "140", "110", "180") + "</category>" +
+        "<category name=\"Eyeliner\">" + Colour("liner1", "26", "20", "24") + "</category>" +
+        "<category name=\"Powder\">" + Colour("blush1", "240", "140", "136") + "</category>" +
+        "<category name=\"Eye\">" + Colour("eye1", "92", "143", "201") + "</category>" +
+        "<category name=\"Brow\"><Brow id=\"BrowSoft\" price=\"0\" positionY=\"0\" /><Brow id=\"BrowThin\" price=\"2\" positionY=\"0.002\" />" +
+        "<colorMain>" + Colour("brow1", "60", "40", "32") + "</colorMain></category>" +
+        "<category name=\"Eyelashe\"><Eyelashe id=\"LashFull\" price=\"0\" texName=\"LashFull\" />" +
+        "<colorMain>" + Colour("lashb1", "16", "12", "14") + "</colorMain><colorSecond>" + Colour("lashe1", "90", "150", "230") + "</colorSecond></category>" +
+        "<category name=\"Patern\"><Patern id=\"Star\" price=\"0\" materialTextura=\"Star\" texOffsetX=\"540\" texOffsetY=\"323\" position=\"0\" size=\"18\" />" +
+        "<colorMain>" + Colour("pat1", "240", "200", "90") + "</colorMain></category>" +
+        "<category name=\"Piercing\"><Piercing id=\"EarRing\" price=\"0\" meshName=\"PiercingEarRing\" isSecond_RGB=\"0\" isRing=\"1\" />" +
+        "<colorMain>" + Colour("pier1", "232", "196", "110") + "</colorMain></category>";
+
     /// <summary>Every category, in the shipped order.</summary>
-    public static string Standard => Of(LooseCategory, HairCategory, HatCategory, ShortCategory, HeadwrapCategory, SkinCategory, PonyCategory, GlassesCategory);
+    public static string Standard => Of(LooseCategory, HairCategory, HatCategory, ShortCategory, HeadwrapCategory, SkinCategory, PonyCategory, GlassesCategory, StyleCategories);
 }
