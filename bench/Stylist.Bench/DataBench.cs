@@ -304,7 +304,7 @@ public static class DataBench
     }
 
     /// <summary>A data directory with <paramref name="count"/> saved designs (document, thumbnail, index entry).</summary>
-    static void MakeDesigns(string dir, int count)
+    internal static void MakeDesigns(string dir, int count)
     {
         var xml = Path.Combine(dir, "Save", "XML");
         Directory.CreateDirectory(xml);

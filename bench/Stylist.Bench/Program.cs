@@ -8,7 +8,8 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]; --data, --cache and --occlusion [--repeats N] run headless</summary>
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]; --data, --cache and --occlusion [--repeats N] run headless;
+/// --saved-list [--repeats N] the saved-designs list with 10 and 2,000 designs</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -70,6 +71,12 @@ public static class Program
         if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
         // ways of copying a moving frame to the screen, timed in turns on one picture (--msaa: multisampling instead)
         if (args.Contains("--filter-lab")) { FilterLabRun(width, height, frames, args.Contains("--msaa")); return 0; }
+        // the saved-designs list with 10 designs against 2,000, in the app as it runs (--repeats N, --idle-seconds S)
+        if (args.Contains("--saved-list"))
+        {
+            int at = Array.IndexOf(args, "--repeats");
+            return SavedListBench.Run(width, height, at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1]) : 3, idleSeconds);
+        }
         StartUp(width, height, starts, "bare");
         var bare = LastStart;
         StartUp(width, height, starts, "editor");

@@ -87,13 +87,21 @@ public sealed partial class RaylibBackend
         int sw = 0, sh = 0;
         reason = null;
         // X11 only: elsewhere the screen is measured once the window is open
-        if (OperatingSystem.IsLinux() && !X11Display.TryProbe(out sw, out sh, out reason)) return null;
-        try { return new RaylibBackend(options ?? new WindowOptions(), sw, sh); }
+        // the probe's connection stays open until GLFW has its own, so the server is never left without a client
+        // (and reset) between the two
+        IntPtr held = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && !X11Display.TryHold(out sw, out sh, out reason, out held)) return null;
+        RaylibBackend backend;
+        try { backend = new RaylibBackend(options ?? new WindowOptions(), sw, sh); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
+            // left open: the start ends here, and closing a connection to a server that went away would end the
+            // process from Xlib's I/O error handler before the reason is told
             reason = e.Message;
             return null;
         }
+        X11Display.Release(held);
+        return backend;
     }
 
     /// <summary>Largest 9:16 window that fits comfortably on a screen of the given size.</summary>

@@ -20,12 +20,34 @@ public static class X11Display
     public static bool TryProbe(out int screenWidth, out int screenHeight, out string reason)
     {
         // Xlib without XInitThreads must not be entered from two threads at once.
-        lock (gate) return Probe(out screenWidth, out screenHeight, out reason);
+        lock (gate)
+        {
+            if (!Probe(out screenWidth, out screenHeight, out reason, out var d)) return false;
+            XCloseDisplay(d);
+            return true;
+        }
     }
 
-    static bool Probe(out int screenWidth, out int screenHeight, out string reason)
+    /// <summary><see cref="TryProbe"/> that keeps its connection open, to be let go with <see cref="Release"/>
+    /// once the window has its own. An X server with no client left resets (Xvfb and Xephyr as xvfb-run starts
+    /// them do), and a connection made while it resets is refused: the probe's connection, closed just before
+    /// GLFW opens one, would leave the server clientless at that very moment.</summary>
+    public static bool TryHold(out int screenWidth, out int screenHeight, out string reason, out IntPtr held)
+    {
+        lock (gate) return Probe(out screenWidth, out screenHeight, out reason, out held);
+    }
+
+    /// <summary>Closes a connection <see cref="TryHold"/> kept.</summary>
+    public static void Release(IntPtr held)
+    {
+        if (held == IntPtr.Zero) return;
+        lock (gate) XCloseDisplay(held);
+    }
+
+    static bool Probe(out int screenWidth, out int screenHeight, out string reason, out IntPtr d)
     {
         screenWidth = screenHeight = 0;
+        d = IntPtr.Zero;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -33,7 +55,6 @@ public static class X11Display
             return false;
         }
         if (string.IsNullOrEmpty(name)) { reason = "no X display: DISPLAY is not set (Wayland without Xwayland is not supported)"; return false; }
-        IntPtr d;
         try
         {
             // Must come before any other Xlib call of a process whose threads use X (GLFW calls it too, later).
@@ -46,13 +67,9 @@ public static class X11Display
             return false;
         }
         if (d == IntPtr.Zero) { reason = $"the X display '{name}' cannot be opened"; return false; }
-        try
-        {
-            int s = XDefaultScreen(d);
-            screenWidth = XDisplayWidth(d, s);
-            screenHeight = XDisplayHeight(d, s);
-        }
-        finally { XCloseDisplay(d); }
+        int s = XDefaultScreen(d);
+        screenWidth = XDisplayWidth(d, s);
+        screenHeight = XDisplayHeight(d, s);
         reason = null;
         return true;
     }

@@ -137,7 +137,7 @@ internal static class CacheCodec
         typeof(Mesh).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name).Except(MeshFields)
             .Concat(typeof(Mesh.BlendShape).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(f => f.Name).Except(ShapeFields))
             .FirstOrDefault();
-    static readonly string[] TextureFields = { "<width>k__BackingField", "<height>k__BackingField", "data", "filterMode", "wrapMode", "<version>k__BackingField", "nativeHandle", "unfilled", "drawn" };
+    static readonly string[] TextureFields = { "<width>k__BackingField", "<height>k__BackingField", "<format>k__BackingField", "data", "filterMode", "wrapMode", "<version>k__BackingField", "nativeHandle", "unfilled", "drawn" };
     static readonly string unknownTextureField =
         typeof(Texture2D).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name).Except(TextureFields).FirstOrDefault();
 
@@ -224,7 +224,7 @@ internal static class CacheCodec
             if (unknownTextureField != null) throw new NotSupportedException($"a texture's field '{unknownTextureField}' is not carried by the cache");
             Text(t.name);
             Int(t.width); Int(t.height);
-            Int((int)t.filterMode); Int((int)t.wrapMode);
+            Int((int)t.filterMode); Int((int)t.wrapMode); Int((int)t.format);
             var data = t.GetRawData();
             data.CopyTo(Take(data.Length));
         }
@@ -437,10 +437,12 @@ internal static class CacheCodec
             int w = Int(), h = Int();
             var filter = (FilterMode)Int();
             var wrap = (TextureWrapMode)Int();
+            var format = (TextureFormat)Int();
+            if (!Enum.IsDefined(format)) throw new InvalidDataException($"a texture of format {(int)format}");
             if (w <= 0 || h <= 0 || (long)w * h * 4 > Left) throw new InvalidDataException($"a {w} x {h} texture with {Left} bytes left");
             var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
             Fill(pixels);
-            var t = new Texture2D(w, h) { name = name, filterMode = filter, wrapMode = wrap };
+            var t = new Texture2D(w, h, format) { name = name, filterMode = filter, wrapMode = wrap };
             t.SetRawData(pixels);
             seen[slot] = t;
             return t;

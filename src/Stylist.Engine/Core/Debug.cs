@@ -2,7 +2,8 @@ namespace Stylist.Engine;
 
 /// <summary>The log: information, warning and error lines to the console, a file and any listeners. The file
 /// is opened for appending (O_APPEND: two processes sharing it keep every line of both); when writing it fails
-/// the lines go on to stderr and the program runs on.</summary>
+/// the lines go on to stderr, the file is tried again every few seconds and, once it takes lines again, gets the
+/// lines of the stretch in between; the program runs on.</summary>
 public static class Debug
 {
     static readonly object gate = new();
@@ -17,7 +18,7 @@ public static class Debug
     public static bool ToConsole = true;
     public static event Action<LogLevel, string> LineLogged;
 
-    /// <summary>True once writing the log file failed this session (the lines then go to stderr).</summary>
+    /// <summary>True while writing the log file fails (the lines then go to stderr).</summary>
     public static bool FileFailed { get { lock (gate) return fileFailed; } }
 
     public static void Log(object message) => Write(LogLevel.Info, message);
@@ -46,22 +47,59 @@ public static class Debug
 
     static void WriteFile(string line)
     {
+        if (fileFailed) { Hold(line); TryReopen(); return; }
         if (fd < 0 && portable == null) return;
-        string why = null;
-        if (fd >= 0)
-        {
-            // one write(2) per line: with O_APPEND the kernel places it whole at the end, whoever else appends
-            if (!NativeFile.WriteAll(fd, System.Text.Encoding.UTF8.GetBytes(line), out int errno)) why = NativeFile.Describe(errno);
-        }
-        else
-        {
-            try { portable.Write(line); portable.Flush(); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { why = e.Message; }
-        }
+        var why = Append(line);
         if (why == null) return;
         CloseLocked();
         fileFailed = true;
-        Stderr($"[WARN ] the log file {filePath} could not be written ({why}); log lines go to stderr only from now on");
+        held.Clear(); heldDropped = 0; lastTry = Environment.TickCount64;
+        Hold(line);
+        Stderr($"[WARN ] the log file {filePath} could not be written ({why}); log lines go to stderr until it can be written again");
+    }
+
+    /// <summary>Null when the text reached the file, else why not.</summary>
+    static string Append(string text)
+    {
+        // the stand-in for a full or read-only disk reaches the log too
+        if (AtomicFile.WriteFault?.Invoke(filePath) is Exception fault) return fault.Message;
+        if (fd >= 0)
+        {
+            // one write(2) per line: with O_APPEND the kernel places it whole at the end, whoever else appends
+            return NativeFile.WriteAll(fd, System.Text.Encoding.UTF8.GetBytes(text), out int errno) ? null : NativeFile.Describe(errno);
+        }
+        try { portable.Write(text); portable.Flush(); return null; }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { return e.Message; }
+    }
+
+    /// <summary>How long after a failed write of the log file it is tried again (a full disk that was freed,
+    /// a folder made writable again).</summary>
+    public static TimeSpan FileRetryPeriod = TimeSpan.FromSeconds(2);
+    // the lines of the failed stretch, written to the file when it takes lines again (the last ones only)
+    const int HeldLines = 500;
+    static readonly Queue<string> held = new();
+    static int heldDropped;
+    static long lastTry;
+
+    static void Hold(string line)
+    {
+        held.Enqueue(line);
+        if (held.Count > HeldLines) { held.Dequeue(); heldDropped++; }
+    }
+
+    static void TryReopen()
+    {
+        if (filePath == null) return;
+        long now = Environment.TickCount64;
+        if (now - lastTry < (long)FileRetryPeriod.TotalMilliseconds) return;
+        lastTry = now;
+        if (!OpenLocked(filePath, quiet: true)) return;
+        var note = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [WARN ] the log file could not be written for a while; " +
+                   (heldDropped > 0 ? $"{heldDropped} lines of that time went to stderr only, the last {held.Count} follow\n" : "the lines of that time follow\n");
+        if (Append(note + string.Concat(held)) != null) { CloseLocked(); return; }
+        fileFailed = false;
+        held.Clear(); heldDropped = 0;
+        Stderr($"[INFO ] the log file {filePath} is written again");
     }
 
     /// <summary>Also append every line to this file (the data directory's stylist.log). A FIFO, device or link
@@ -72,23 +110,31 @@ public static class Debug
         {
             CloseLocked();
             fileFailed = false;
-            filePath = path;
+            held.Clear(); heldDropped = 0;
+            filePath = null;
             try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Stderr($"[WARN ] log file {path}: {e.Message}"); return; }
-            if (NativeFile.Available)
-            {
-                int f = NativeFile.Open(path, NativeFile.O_WRONLY | NativeFile.O_APPEND | NativeFile.O_CREAT | NativeFile.O_NOFOLLOW | NativeFile.O_NONBLOCK, 0x1A4, out int errno);
-                if (f < 0) { Stderr($"[WARN ] log file {path}: {(NativeFile.IsLoop(errno) ? "it is a link; not followed" : NativeFile.Describe(errno))}; logging to the console only"); return; }
-                if (!NativeFile.MayBeRegular(f)) { NativeFile.Close(f); Stderr($"[WARN ] log file {path}: not a regular file; logging to the console only"); return; }
-                fd = f;
-                return;
-            }
-            // a link in the log's place is not followed here either
-            try { if (new FileInfo(path).LinkTarget != null) { Stderr($"[WARN ] log file {path}: it is a link; not followed; logging to the console only"); return; } }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            try { portable = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { portable = null; Stderr($"[WARN ] log file {path}: {e.Message}"); }
+            if (OpenLocked(path, quiet: false)) filePath = path;
         }
+    }
+
+    /// <summary>Opens the file for appending; <paramref name="quiet"/>: a retry, which says nothing when it fails.</summary>
+    static bool OpenLocked(string path, bool quiet)
+    {
+        void Say(string why) { if (!quiet) Stderr($"[WARN ] log file {path}: {why}"); }
+        if (NativeFile.Available)
+        {
+            int f = NativeFile.Open(path, NativeFile.O_WRONLY | NativeFile.O_APPEND | NativeFile.O_CREAT | NativeFile.O_NOFOLLOW | NativeFile.O_NONBLOCK, 0x1A4, out int errno);
+            if (f < 0) { Say($"{(NativeFile.IsLoop(errno) ? "it is a link; not followed" : NativeFile.Describe(errno))}; logging to the console only"); return false; }
+            if (!NativeFile.MayBeRegular(f)) { NativeFile.Close(f); Say("not a regular file; logging to the console only"); return false; }
+            fd = f;
+            return true;
+        }
+        // a link in the log's place is not followed here either
+        try { if (new FileInfo(path).LinkTarget != null) { Say("it is a link; not followed; logging to the console only"); return false; } }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { portable = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { portable = null; Say(e.Message); return false; }
     }
 
     static void CloseLocked()
@@ -101,7 +147,16 @@ public static class Debug
         }
     }
 
-    public static void CloseFile() { lock (gate) CloseLocked(); }
+    /// <summary>Stops writing the log file (and trying it again).</summary>
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            CloseLocked();
+            filePath = null; fileFailed = false;
+            held.Clear(); heldDropped = 0;
+        }
+    }
 
     public static bool Contains(LogLevel level, string text) => Lines.Any(l => l.level == level && l.text == text);
     public static bool ContainsStart(LogLevel level, string prefix) => Lines.Any(l => l.level == level && l.text.StartsWith(prefix, StringComparison.Ordinal));

@@ -116,6 +116,22 @@ public static class Resources
         return null;
     }
 
+    /// <summary>Why a text asset does not load: <see cref="FileReadResult.Missing"/> when no file of that path is
+    /// there, else <see cref="FileReadResult.Unreadable"/> with the reason (or Read when it reads now).</summary>
+    public static FileReadResult ProbeText(string path, out string why)
+    {
+        why = null;
+        path = Norm(path ?? "");
+        if (!IsSafe(path)) { why = "not a path inside the assets folder"; return FileReadResult.Missing; }
+        foreach (var ext in textExt)
+        {
+            var f = Path.Combine(Root, path + ext);
+            if (!File.Exists(f) || !InsideRoot(f)) continue;
+            return AtomicFile.TryReadAllText(f, MaxAssetBytes, out _, out why);
+        }
+        return FileReadResult.Missing;
+    }
+
     // Asset paths are relative, without "." or ".." parts, and resolve inside the assets folder.
     static bool IsSafe(string path) =>
         path.Length > 0 && !Path.IsPathRooted(path) && !path.Contains(':') && !path.Contains('\0') && !path.Split('/').Any(p => p is ".." or ".");

@@ -17,7 +17,11 @@ public static class Png
     static uint Crc(ReadOnlySpan<byte> a, uint c = 0xFFFFFFFFu) { foreach (var b in a) c = crcTable[(c ^ b) & 0xFF] ^ (c >> 8); return c; }
 
     /// <summary>Encodes RGBA pixels (top row first) as a PNG file.</summary>
-    public static byte[] Encode(byte[] rgba, int width, int height)
+    public static byte[] Encode(byte[] rgba, int width, int height) => Encode(rgba, width, height, true);
+
+    /// <summary>Encodes RGBA pixels (top row first) as an RGBA PNG, or as a 24-bit RGB one without the alpha
+    /// channel when <paramref name="alpha"/> is false.</summary>
+    public static byte[] Encode(byte[] rgba, int width, int height, bool alpha)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
         if (rgba == null || rgba.LongLength != (long)width * height * 4) throw new ArgumentException("pixel data does not match the image size", nameof(rgba));
@@ -25,22 +29,28 @@ public static class Png
         ms.Write(Signature);
         var ihdr = new byte[13];
         WriteBE(ihdr, 0, (uint)width); WriteBE(ihdr, 4, (uint)height);
-        ihdr[8] = 8; ihdr[9] = 6;
+        int channels = alpha ? 4 : 3;
+        ihdr[8] = 8; ihdr[9] = (byte)(alpha ? 6 : 2);
         Chunk(ms, "IHDR", ihdr);
         using (var raw = new MemoryStream())
         {
             using (var z = new ZLibStream(raw, CompressionLevel.Fastest, true))
             {
-                int stride = width * 4;
+                int stride = width * channels;
                 var line = new byte[stride + 1];
                 var prev = new byte[stride];
+                var cur = new byte[stride];
                 for (int y = 0; y < height; y++)
                 {
+                    int o = y * width * 4;
+                    if (alpha) Buffer.BlockCopy(rgba, o, cur, 0, stride);
+                    else
+                        for (int px = 0, s = o, d = 0; px < width; px++, s += 4, d += 3)
+                        { cur[d] = rgba[s]; cur[d + 1] = rgba[s + 1]; cur[d + 2] = rgba[s + 2]; }
                     // "Up" filter: cheap and compresses smooth generated images well.
                     line[0] = 2;
-                    int o = y * stride;
-                    for (int i = 0; i < stride; i++) line[i + 1] = (byte)(rgba[o + i] - prev[i]);
-                    Buffer.BlockCopy(rgba, o, prev, 0, stride);
+                    for (int i = 0; i < stride; i++) line[i + 1] = (byte)(cur[i] - prev[i]);
+                    (prev, cur) = (cur, prev);
                     z.Write(line);
                 }
             }

@@ -5,6 +5,8 @@ public class Texture2D : EngineObject
 {
     public int width { get; private set; }
     public int height { get; private set; }
+    /// <summary>The stored format: pixels are RGBA in memory either way, an RGB24 picture is written without alpha.</summary>
+    public TextureFormat format { get; private set; }
     byte[] data;
     public FilterMode filterMode = FilterMode.Bilinear;
     public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
@@ -17,6 +19,7 @@ public class Texture2D : EngineObject
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         this.width = width; this.height = height; data = new byte[width * height * 4];
+        this.format = format;
         name = "";
     }
 
@@ -114,12 +117,12 @@ public class Texture2D : EngineObject
             Buffer.BlockCopy(area, ((ay + y) * aw + ax) * 4, data, ((destY + y0 + ay + y) * width + destX + x0 + ax) * 4, w * 4);
     }
 
-    /// <summary>PNG bytes of the texture.</summary>
+    /// <summary>PNG bytes of the texture: 24-bit RGB for an RGB24 picture, RGBA otherwise.</summary>
     public byte[] EncodeToPNG()
     {
         var top = new byte[data.Length]; int stride = width * 4;
         for (int y = 0; y < height; y++) Buffer.BlockCopy(data, y * stride, top, (height - 1 - y) * stride, stride);
-        return Png.Encode(top, width, height);
+        return Png.Encode(top, width, height, format != TextureFormat.RGB24);
     }
 
     /// <summary>Largest side <see cref="LoadImage(byte[])"/> accepts: far above any asset, far below what a hostile
@@ -222,7 +225,7 @@ public class Texture2D : EngineObject
     /// <summary>A new texture with the content scaled bilinearly.</summary>
     public Texture2D ScaledCopy(int newWidth, int newHeight)
     {
-        var t = new Texture2D(width, height); t.SetRawData(data); t.ResizeBilinear(newWidth, newHeight); t.name = name; return t;
+        var t = new Texture2D(width, height, format); t.SetRawData(data); t.ResizeBilinear(newWidth, newHeight); t.name = name; return t;
     }
 
     public void Fill(Color c)

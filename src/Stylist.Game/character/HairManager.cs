@@ -226,7 +226,12 @@ public class HairManager : Behaviour
         var hair = d.hairItem;
         var model = hair.ActiveBase;
         if (model == null) return;
-        if (model.IsNull) { Debug.LogWarning($"SetHairMorf {hair.family} : null"); return; }
+        if (model.IsNull)
+        {
+            // the pony and short cuts word it as the hide step does; only the loose cut has a word of its own
+            Debug.LogWarning($"{(hair.family == "Loose" ? "SetHairMorf" : "DisablePreviousModel")} {hair.family} : null");
+            return;
+        }
         foreach (var piece in Pieces(hair, hair.family))
         {
             var go = GetChildByName(piece.name, Holder(piece.holder));

@@ -235,6 +235,8 @@ public class LanguageManager : Behaviour
         {
             commandLineTaken = true;
             if (Resources.Load<TextAsset>(FilePrefix + asked) != null) chosenLanguage = asked;
+            else if (Resources.ProbeText(FilePrefix + asked, out var why) == FileReadResult.Unreadable)
+                Debug.LogWarning($"--lang {asked.TrimStart('_')}: the language file for '{asked}' could not be read ({why}); keeping {chosenLanguage}");
             else Debug.LogWarning($"--lang {asked.TrimStart('_')}: there is no language file for '{asked}' (languages: {string.Join(", ", Codes.Select(c => c.TrimStart('_')))}); keeping {chosenLanguage}");
         }
         setChangeLanguageSceneMenu(chosenLanguage);
@@ -326,7 +328,13 @@ public class LanguageManager : Behaviour
     public static void RefreshTexts()
     {
         var asset = Resources.Load<TextAsset>(FilePrefix + chosenLanguage);
-        if (asset == null) return;
+        if (asset == null)
+        {
+            // a code without a file keeps the texts quietly; a file that is there but cannot be read is a fault
+            if (Resources.ProbeText(FilePrefix + chosenLanguage, out var why) == FileReadResult.Unreadable)
+                Debug.LogError($"Language file {FilePrefix}{chosenLanguage} could not be read ({why}); the texts stay as they were");
+            return;
+        }
 
         List<XElement> children;
         try

@@ -45,7 +45,15 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
             Debug.LogError($"ScrollItemLoad: zapis tipa {objData.GetType().Name} umesto SaveItem");
             return;
         }
-        data = (SaveItem)objData;
+        var record = (SaveItem)objData;
+        // an entry handed another design lets go of the last one's thumbnail, loaded or on its way
+        if (data != null && !ReferenceEquals(data, record))
+        {
+            isDirty = true;
+            StopRoutine();
+            ClearItemTexture();
+        }
+        data = record;
         if (button == null) SetUpEntry();
     }
 

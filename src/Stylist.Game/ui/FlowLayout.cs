@@ -6,7 +6,7 @@ namespace Stylist.UI;
 
 /// <summary>Places the active children in a row or column (optionally wrapping into lines of
 /// <see cref="perLine"/>), and can size its own rectangle to fit them — the item strip grows with its entries.</summary>
-public sealed class FlowLayout : Behaviour
+public sealed class FlowLayout : Behaviour, ILayoutGroup
 {
     public bool horizontal = true;
     public float spacing = Theme.Grid;
@@ -34,6 +34,15 @@ public sealed class FlowLayout : Behaviour
 
     float GapBefore(RectTransform r) => gapBefore.Count > 0 && gapBefore.TryGetValue(r, out var g) ? g : spacing;
 
+    // cells of entries that have no object, ahead of the first child and behind the last (single lines only)
+    int cellsBefore, cellsAfter;
+
+    public void SetVirtualCells(int before, int after)
+    {
+        cellsBefore = Math.Max(0, before);
+        cellsAfter = Math.Max(0, after);
+    }
+
     protected override void Update() => Layout();
     protected override void LateUpdate() => Layout();
 
@@ -59,6 +68,13 @@ public sealed class FlowLayout : Behaviour
         }
         // the longest line decides the extent; lines after the first use the same cell pitch
         float extent = lines <= 1 ? lineLength(items.Count) : per * mainCell + spacing * (per - 1);
+        // the cells without objects have the pitch of the ones there (a list's entries are alike)
+        float roomBefore = 0;
+        if (lines == 1)
+        {
+            roomBefore = cellsBefore * (mainCell + spacing);
+            extent += roomBefore + cellsAfter * (mainCell + spacing);
+        }
 
         if (fitContent)
         {
@@ -78,7 +94,7 @@ public sealed class FlowLayout : Behaviour
             int first = line * per, count = Math.Min(per, items.Count - first);
             float length = lines <= 1 ? extent : count * mainCell + spacing * (count - 1);
             if (lines == 1 && reserveItems > count) length = MathF.Max(length, reserveItems * mainCell + spacing * (reserveItems - 1));
-            float pos = padStart + (center && room > length ? (room - length) / 2 : 0);
+            float pos = padStart + roomBefore + (center && room > length ? (room - length) / 2 : 0);
             // lines run from the top (or left) down
             float crossCentre = crossStart + line * (crossCell + lineSpacing) + crossCell / 2;
             for (int k = first; k < first + count; k++)

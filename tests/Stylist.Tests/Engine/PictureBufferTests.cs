@@ -48,6 +48,23 @@ public sealed class PictureBufferTests : EngineTest
     }
 
     [Theory]
+    [InlineData(TextureFormat.RGB24, 2, 3)]
+    [InlineData(TextureFormat.RGBA32, 6, 4)]
+    public void A_picture_is_written_in_its_format_and_reads_back_alike(TextureFormat format, int colourType, int channels)
+    {
+        var t = new Texture2D(5, 4, format);
+        t.SetRawData(Noise(5, 4, 5));
+        var png = t.EncodeToPNG();
+        Assert.Equal((8, colourType), (png[24], png[25]));
+        var back = new Texture2D(2, 2);
+        Assert.True(back.LoadImage(png));
+        var want = (byte[])t.GetRawData().Clone();
+        // a picture without alpha reads back opaque
+        if (channels == 3) for (int i = 3; i < want.Length; i += 4) want[i] = 255;
+        Assert.Equal(want, back.GetRawData());
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(7)]

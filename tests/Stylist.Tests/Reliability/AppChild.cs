@@ -77,8 +77,14 @@ public sealed class AppChild : IDisposable
 
     public bool WaitForExit(int ms) => process.WaitForExit(ms);
 
+    bool disposed;
+
+    // a test that ends early disposes in its clean-up what it may have disposed already: a second call must not
+    // hide the failure that ended it
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited) Kill();
         process.WaitForExit(5_000);
         process.Dispose();

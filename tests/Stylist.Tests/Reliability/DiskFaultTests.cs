@@ -21,6 +21,43 @@ public class DiskFaultTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_log_file_takes_lines_again_once_the_full_disk_has_room(bool mount)
+    {
+        using var disk = new FaultyDisk(mount, sizeKb: 512);
+        var log = Path.Combine(disk.Dir, "stylist.log");
+        var period = Debug.FileRetryPeriod;
+        Debug.FileRetryPeriod = TimeSpan.Zero;
+        try
+        {
+            Debug.OpenFile(log);
+            Debug.Log("before the disk filled up");
+            disk.Break(FaultyDisk.Full);
+            // the file's last page may still take a few lines
+            for (int i = 0; i < 100_000 && !Debug.FileFailed; i++) Debug.Log("filling " + i);
+            Assert.True(Debug.FileFailed);
+            Debug.Log("while full");
+            Assert.True(Debug.FileFailed);
+            disk.Mend(FaultyDisk.Full);
+            Debug.Log("room again");
+            Assert.False(Debug.FileFailed);
+            Debug.Log("and on");
+            var lines = File.ReadAllLines(log);
+            Assert.EndsWith("] before the disk filled up", lines[0]);
+            // the lines of the full stretch follow once there is room, then the log goes on in order
+            Assert.Contains(lines, l => l.EndsWith("] while full", StringComparison.Ordinal));
+            Assert.EndsWith("] room again", lines[^2]);
+            Assert.EndsWith("] and on", lines[^1]);
+        }
+        finally
+        {
+            Debug.CloseFile();
+            Debug.FileRetryPeriod = period;
+        }
+    }
+
+    [Theory]
     [InlineData(FaultyDisk.Full, true)]
     [InlineData(FaultyDisk.ReadOnly, true)]
     [InlineData(FaultyDisk.Removed, true)]

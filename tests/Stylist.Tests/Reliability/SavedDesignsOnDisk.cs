@@ -27,8 +27,18 @@ public static class SavedDesignsOnDisk
         }
         var lost = mustList.Where(n => !listed.Contains(n)).ToArray();
         Assert.True(lost.Length == 0, $"{context}: designs lost: {string.Join(", ", lost)}");
-        var temporaries = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Where(f => AtomicFile.IsTemporaryName(Path.GetFileName(f))).ToArray();
+        // a temporary of an instance still running is a write in flight (the directory is read while the owner
+        // saves on); one whose writer has ended was left behind
+        var temporaries = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => AtomicFile.IsTemporaryName(Path.GetFileName(f)) && !WriterRuns(Path.GetFileName(f))).ToArray();
         Assert.True(temporaries.Length == 0, $"{context}: temporaries left: {string.Join(", ", temporaries)}");
         return listed;
+    }
+
+    // ".name.PID.xxxxxxxx.tmp"
+    static bool WriterRuns(string temporary)
+    {
+        var parts = temporary.Split('.');
+        return parts.Length >= 4 && int.TryParse(parts[^3], out int pid) && Directory.Exists("/proc/" + pid);
     }
 }

@@ -132,7 +132,7 @@ public class StartChecksTests
         var r = AppProcess.Run(new[] { "-c", $"trap '' XFSZ; ulimit -f 2; exec dotnet \"{AppProcess.AppDll}\" --headless --frames 3 --data-dir \"{data}\"" },
             p => { p.FileName = "bash"; p.ArgumentList.RemoveAt(0); p.Environment["DOTNET_EnableWriteXorExecute"] = "0"; });
         Assert.True(r.ExitCode == 0, r.StdErr);
-        Assert.Contains("could not be written (File too large); log lines go to stderr only", r.StdErr);
+        Assert.Contains("could not be written (File too large); log lines go to stderr until it can be written again", r.StdErr);
         Assert.Contains("backend headless", r.StdErr);
         Assert.Equal(3000, new FileInfo(Path.Combine(data, "stylist.log")).Length);
     }

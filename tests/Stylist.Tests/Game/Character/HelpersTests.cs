@@ -94,6 +94,25 @@ public class HelpersTests
         Assert.Equal(new[] { (LogLevel.Warning, "SetHairMorf Loose : null"), (LogLevel.Warning, "DisablePreviousModel Loose : null") }, Debug.Lines);
     }
 
+    [Theory]
+    [InlineData("Loose", "SetHairMorf Loose : null")]
+    [InlineData("Bang", "SetHairMorf Loose : null")]
+    [InlineData("Tail", "DisablePreviousModel Tail : null")]
+    [InlineData("Tail_Front", "DisablePreviousModel Tail : null")]
+    [InlineData("Bun", "DisablePreviousModel Bun : null")]
+    [InlineData("Bun_Front", "DisablePreviousModel Bun : null")]
+    [InlineData("Short", "DisablePreviousModel Short : null")]
+    public void A_fit_on_a_hair_that_is_not_there_warns_in_its_own_words(string mode, string warning)
+    {
+        var s = Start();
+        var hair = s.girl.girlData.hairItem;
+        hair.activeMode = mode;
+        hair.ActiveBase.name = "null";
+        Debug.Reset();
+        s.hairManager.SetMorf(true, 1);
+        Assert.Equal(new[] { (LogLevel.Warning, warning) }, Debug.Lines);
+    }
+
     [Fact]
     public void MeshNamesAsTheSwitcherComputesThem()
     {

@@ -1,5 +1,6 @@
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Tests.Game.Scene;
 
 namespace Stylist.Tests.Game.Localisation;
 
@@ -55,6 +56,45 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal("_ru", LanguageManager.chosenLanguage);
         Assert.Equal("Загрузить", LanguageManager.load);
         Assert.Contains(Debug.Lines, l => l.level == LogLevel.Warning && l.text.Contains("_xx"));
+    }
+
+    /// <summary>The shipped language files in a folder of their own, with <paramref name="extra"/> beside them.</summary>
+    static string AssetsWith(string name, byte[] extra)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stylist-lang-" + Guid.NewGuid().ToString("N")[..8]);
+        var dir = Path.Combine(root, "XML", "Language");
+        Directory.CreateDirectory(dir);
+        foreach (var f in Directory.GetFiles(Path.Combine(EditorSceneRun.ShippedAssets, "XML", "Language")))
+            File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        if (extra != null) File.WriteAllBytes(Path.Combine(dir, name), extra);
+        return root;
+    }
+
+    [Theory]
+    // bytes that are no UTF-8 text: the file is there but cannot be read
+    [InlineData(true, "could not be read")]
+    [InlineData(false, "there is no language file")]
+    public void A_language_file_that_cannot_be_read_is_told_apart_from_a_missing_one(bool present, string said)
+    {
+        var s = LanguageScene.Start(runFirstFrame: false);
+        var root = AssetsWith("Language_xx.xml", present ? new byte[] { 0x3C, 0xFF, 0xFE, 0x3E } : null);
+        try
+        {
+            Resources.Root = root;
+            PlayerPrefs.SetString(LanguageManager.PrefKey, "_ru");
+            CommandLine.Options["lang"] = "_xx";
+            s.world.Frame();
+            Assert.Equal("_ru", LanguageManager.chosenLanguage);
+            var warning = Assert.Single(Debug.Lines, l => l.level == LogLevel.Warning && l.text.StartsWith("--lang xx:", StringComparison.Ordinal));
+            Assert.Contains(said, warning.text);
+
+            // chosen on the options screen: an unreadable file is an error, a code without a file stays quiet
+            Debug.Reset();
+            s.Apply("_xx");
+            Assert.Equal("Загрузить", LanguageManager.load);
+            Assert.Equal(present, Debug.Lines.Any(l => l.level == LogLevel.Error && l.text.Contains("Language_xx could not be read")));
+        }
+        finally { Directory.Delete(root, true); }
     }
 
     [Fact]

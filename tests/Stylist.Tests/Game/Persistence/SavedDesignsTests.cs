@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Xml.Linq;
 using Stylist.Data;
 using Stylist.Engine;
@@ -77,8 +78,11 @@ public class SavedDesignsTests
 
         Assert.True(File.Exists(Document(2)));
         var thumb = new Texture2D(2, 2);
-        Assert.True(thumb.LoadImage(File.ReadAllBytes(Thumb(2))));
+        var thumbBytes = File.ReadAllBytes(Thumb(2));
+        Assert.True(thumb.LoadImage(thumbBytes));
         Assert.Equal((270, 270), (thumb.width, thumb.height));
+        // 8 bits per channel, colour type 2: RGB without alpha
+        Assert.Equal((8, 2), (thumbBytes[24], thumbBytes[25]));
         Assert.Equal(new[] { 2 }, Parser.listSaveItem.Select(s => s.indexName));
         Assert.Equal(Snapshot(r.Design), DesignDocument.Build(Parser.ReadXMLDesign(File.ReadAllText(Document(2)))).ToString());
         Assert.True(Info.gameObject.activeSelf);
@@ -175,6 +179,23 @@ public class SavedDesignsTests
     }
 
     [Fact]
+    public void A_thumbnail_written_with_alpha_by_an_earlier_version_still_shows()
+    {
+        var r = EditorSceneRun.Start();
+        SaveLook(r, "FaceAsianTexture");
+        r.world.Run(0.5f);
+        var rgba = new byte[270 * 270 * 4];
+        for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 200; rgba[i + 1] = 40; rgba[i + 2] = 90; rgba[i + 3] = 255; }
+        File.WriteAllBytes(Thumb(2), Png.Encode(rgba, 270, 270));
+        Assert.Equal(6, File.ReadAllBytes(Thumb(2))[25]);
+        r.Tap("Panel/MenuRow/Load");
+        SettleLoads(r);
+        var sprite = LoadEntries(r).Single().transform.Find("Images/Image").gameObject.GetComponent<Image>().sprite;
+        Assert.NotNull(sprite);
+        Assert.Equal(new Color(200 / 255f, 40 / 255f, 90 / 255f, 1f), sprite.texture.GetPixel(135, 135));
+    }
+
+    [Fact]
     public void A_design_whose_document_is_gone_or_broken_changes_nothing_and_tells_the_user()
     {
         var r = EditorSceneRun.Start();
@@ -230,6 +251,18 @@ public class SavedDesignsTests
         Assert.Equal("MainMenu", r.Current);
     }
 
+    static int[] Shown(EditorSceneRun r) => LoadEntries(r).Select(e => e.GetComponent<ScrollItemLoad>().data.indexName).ToArray();
+
+    /// <summary>The designs the thumbnail window holds at the scroll bar's size and <paramref name="value"/>.</summary>
+    static int[] InWindow(Scrollbar bar, float value)
+    {
+        int n = Parser.listSaveItem.Count;
+        var (lo, hi) = ScrollLoad.Window(n, bar.size, value);
+        return Enumerable.Range(1, n).Where(i => lo <= i && i <= hi).Select(i => Parser.listSaveItem[i - 1].indexName).ToArray();
+    }
+
+    // Only the designs of the window have entries (before, every design had one and those outside it released
+    // their thumbnails): the entries are the window's designs, in order, each with its thumbnail.
     [Fact]
     public void Thumbnails_follow_the_scrolling_and_load_at_most_two_at_a_time()
     {
@@ -238,8 +271,6 @@ public class SavedDesignsTests
         for (int i = 0; i < 12; i++) { r.Tap("Panel/ShareButtons/Save"); r.world.Run(0.2f); }
         GoHome(r);
         Assert.True(UiAutomation.Click(r.world, r.InMenu("Panel/MenuRow/Load")));
-        var entries = LoadEntries(r);
-        Assert.Equal(12, entries.Length);
 
         // the first pass starts the loads of the window; two run, the rest wait frame by frame
         var inFlight = new List<int>();
@@ -257,19 +288,136 @@ public class SavedDesignsTests
         var view = r.InMenu("Panel/LoadScroll").GetComponent<ScrollRect>();
         var bar = view.verticalScrollbar;
         Assert.InRange(bar.size, 0.2f, 0.6f);
-        bool[] Window(float value)
-        {
-            var (lo, hi) = ScrollLoad.Window(12, bar.size, value);
-            return Enumerable.Range(1, 12).Select(i => lo <= i && i <= hi).ToArray();
-        }
-        Assert.Equal(Window(1), entries.Select(ShowsThumb));
-        Assert.Contains(false, entries.Select(ShowsThumb));
+        Assert.Equal(InWindow(bar, 1), Shown(r));
+        Assert.Equal(13, Shown(r)[0]);
+        Assert.DoesNotContain(2, Shown(r));
+        Assert.All(LoadEntries(r), e => Assert.True(ShowsThumb(e)));
 
         view.verticalNormalizedPosition = 0;
         r.world.Step();
         SettleLoads(r);
-        Assert.Equal(Window(0), entries.Select(ShowsThumb));
-        Assert.True(ShowsThumb(entries[^1]) && !ShowsThumb(entries[0]));
+        Assert.Equal(InWindow(bar, 0), Shown(r));
+        Assert.Equal(2, Shown(r)[^1]);
+        Assert.DoesNotContain(13, Shown(r));
+        Assert.All(LoadEntries(r), e => Assert.True(ShowsThumb(e)));
+        // the oldest design's entry sits at the bottom of the view: the list spans all twelve
+        var last = ((RectTransform)LoadEntries(r)[^1].transform).CanvasRect;
+        var port = view.viewport.CanvasRect;
+        Assert.InRange(last.y, port.y - 1, port.y + 60);
+    }
+
+    /// <summary>A data directory holding <paramref name="count"/> designs, numbered 2 up, newest first; each
+    /// thumbnail is one colour that names its design.</summary>
+    static string ManyDesigns(int count)
+    {
+        var dir = EditorSceneRun.NewDataDir();
+        var xml = Path.Combine(dir, "Save", "XML");
+        Directory.CreateDirectory(xml);
+        var index = new XElement("saves");
+        for (int n = count + 1; n >= 2; n--)
+        {
+            File.WriteAllBytes(Path.Combine(dir, $"thumbScreenShoot{n}.png"), Png.Encode(Solid(ColourOf(n)), 8, 8, false));
+            File.WriteAllText(Path.Combine(xml, $"SakaSave{n}.xml"), "<girl/>");
+            index.Add(new XElement("saveItem", new XAttribute("indexName", n), new XAttribute("userName", "save_" + n), new XAttribute("date", "-")));
+        }
+        File.WriteAllText(Path.Combine(xml, "SavedItems.xml"), new XDocument(index).ToString());
+        File.WriteAllText(Path.Combine(dir, "playerprefs.xml"),
+            $"<prefs><pref key=\"isFirstStart\" type=\"i\">1</pref><pref key=\"SaveIndex\" type=\"i\">{count + 2}</pref></prefs>");
+        return dir;
+    }
+
+    static (byte r, byte g) ColourOf(int n) => ((byte)(n % 256), (byte)(n / 256));
+
+    static byte[] Solid((byte r, byte g) c)
+    {
+        var px = new byte[8 * 8 * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = c.r; px[i + 1] = c.g; px[i + 2] = 200; px[i + 3] = 255; }
+        return px;
+    }
+
+    static void AssertEachShowsItsOwnThumbnail(EditorSceneRun r)
+    {
+        foreach (var e in LoadEntries(r))
+        {
+            var sprite = e.transform.Find("Images/Image").gameObject.GetComponent<Image>().sprite;
+            Assert.NotNull(sprite);
+            var (cr, cg) = ColourOf(e.GetComponent<ScrollItemLoad>().data.indexName);
+            var px = sprite.texture.GetPixel(4, 4);
+            Assert.Equal((cr, cg), ((byte)MathF.Round(px.r * 255), (byte)MathF.Round(px.g * 255)));
+        }
+    }
+
+    [Fact]
+    public void Two_thousand_designs_open_as_a_window_of_entries_that_follows_wheel_drag_and_deletion()
+    {
+        var r = EditorSceneRun.Start(dataDir: ManyDesigns(2000));
+        Assert.Equal(2000, Parser.listSaveItem.Count);
+        r.Tap("Panel/MenuRow/Load");
+        SettleLoads(r);
+        var view = r.InMenu("Panel/LoadScroll").GetComponent<ScrollRect>();
+        var bar = view.verticalScrollbar;
+        Assert.Equal(InWindow(bar, 1), Shown(r));
+        Assert.Equal(2001, Shown(r)[0]);
+        AssertEachShowsItsOwnThumbnail(r);
+
+        // fast wheel turns, then a long drag: the entries are always the window's, with their own pictures
+        var centre = UiAutomation.ScreenCentre(view.gameObject);
+        for (int i = 0; i < 40; i++) { UiAutomation.Scroll(r.world, centre, -3); r.world.Step(); }
+        SettleLoads(r);
+        Assert.Equal(InWindow(bar, bar.value), Shown(r));
+        Assert.True(Shown(r)[0] < 2001);
+        AssertEachShowsItsOwnThumbnail(r);
+        UiAutomation.Drag(r.world, centre + new Vector2(0, 300), centre - new Vector2(0, 300));
+        r.world.Run(1.5f);
+        SettleLoads(r);
+        Assert.Equal(InWindow(bar, bar.value), Shown(r));
+        AssertEachShowsItsOwnThumbnail(r);
+
+        // the scroll bar dragged to the bottom shows the oldest design
+        bar.value = 0;
+        r.world.Step();
+        SettleLoads(r);
+        Assert.Equal(InWindow(bar, 0), Shown(r));
+        Assert.Equal(2, Shown(r)[^1]);
+        AssertEachShowsItsOwnThumbnail(r);
+
+        // deleting one in view: the ones after it move up and the window is filled again
+        var shown = Shown(r);
+        var victim = LoadEntries(r)[^2];
+        int gone = victim.GetComponent<ScrollItemLoad>().data.indexName;
+        r.Tap(victim.transform.Find("Delete").gameObject);
+        r.Tap(GameObject.Find("Canvas/PopUps").transform.Find("PopUpTemplate/Panel/Buttons/Yes").gameObject);
+        r.world.Run(0.7f);
+        SettleLoads(r);
+        Assert.Equal(1999, Parser.listSaveItem.Count);
+        Assert.DoesNotContain(gone, Shown(r));
+        Assert.False(File.Exists(Thumb(gone)));
+        Assert.Equal(InWindow(bar, bar.value), Shown(r));
+        AssertEachShowsItsOwnThumbnail(r);
+
+        // and a load from the far end of the list applies that design
+        var far = LoadEntries(r)[^1];
+        File.WriteAllText(Document(far.GetComponent<ScrollItemLoad>().data.indexName), Snapshot(r.Design));
+        r.Tap(far.transform.Find("Load").gameObject);
+        Assert.Equal("BuildMode2", r.Current);
+    }
+
+    [Fact]
+    public void A_taller_window_gives_the_designs_that_come_into_view_their_entries()
+    {
+        var r = EditorSceneRun.Start(1080, 1500, ManyDesigns(40));
+        r.Tap("Panel/MenuRow/Load");
+        SettleLoads(r);
+        var before = Shown(r);
+        var bar = r.InMenu("Panel/LoadScroll").GetComponent<ScrollRect>().verticalScrollbar;
+        Assert.Equal(InWindow(bar, 1), before);
+        // no scrolling: only the view grows
+        Screen.SetSize(1080, 2600);
+        r.world.Step();
+        SettleLoads(r);
+        Assert.Equal(InWindow(bar, 1), Shown(r));
+        Assert.True(Shown(r).Length > before.Length);
+        AssertEachShowsItsOwnThumbnail(r);
     }
 
     [Theory]
