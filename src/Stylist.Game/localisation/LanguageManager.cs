@@ -170,6 +170,7 @@ public class LanguageManager : Behaviour
         ["mkLashes"] = "Lashes",
         ["mkPatterns"] = "Face art",
         ["mkPiercings"] = "Piercings",
+        ["privacyPolicy"] = "Privacy Policy",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>
