@@ -37,16 +37,16 @@ internal sealed class PopUpsBuilder
 
         popUpConfirm = Fill(popUps.transform, "PopUpTemplate");
         popUpConfirm.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
-        var box = Place(popUpConfirm.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 500));
+        var box = Place(popUpConfirm.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 800));
         Panel(box);
-        // the design asked about, shown above the box so that the question never hides which one it is
-        var subject = Place(box.transform, "Subject", new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(300, 300), new Vector2(0.5f, 0));
-        Panel(subject, Theme.Panel, 28, 10).raycastTarget = false;
+        // the design asked about, with its name or date in the question below: the box says which one it deletes
+        var subject = Place(box.transform, "Subject", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(300, 300), new Vector2(0.5f, 1));
+        Panel(subject, Theme.Soft, 28, 0).raycastTarget = false;
         var subjectPic = Fill(subject.transform, "Image", 12, 12, 12, 12).AddComponent<Image>();
         subjectPic.raycastTarget = false; subjectPic.preserveAspect = true; subjectPic.color = Color.clear;
         subject.SetActive(false);
         var question = Label(box.transform, "Question", LanguageManager.listPopUpText[2].pitanje, Theme.ButtonSize + 4);
-        question.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(800, 220), new Vector2(0.5f, 1));
+        question.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(800, 200), new Vector2(0.5f, 1));
         // a design's name is the user's text, never markup
         question.supportRichText = false;
         var row = Row(box.transform, "Buttons");
