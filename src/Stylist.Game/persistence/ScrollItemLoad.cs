@@ -61,10 +61,12 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
     /// <summary>The design's name (none for one saved without a name) and the day it was saved.</summary>
     void ShowCaption()
     {
+        // in a mirrored (Arabic) interface a Latin name or a date still starts at the thumbnail's side
+        var side = LanguageManager.chosenLanguage == "_ar" ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         var name = transform.Find("Name")?.gameObject.GetComponent<Text>();
-        if (name != null) name.text = Displayed(SaveStore.ShownName(data)) ?? "";
+        if (name != null) { name.text = Displayed(SaveStore.ShownName(data)) ?? ""; name.alignment = side; }
         var date = transform.Find("Date")?.gameObject.GetComponent<Text>();
-        if (date != null) date.text = SaveStore.ShownDate(data) ?? "";
+        if (date != null) { date.text = SaveStore.ShownDate(data) ?? ""; date.alignment = side; }
     }
 
     /// <summary>The question that asks before this design is deleted, naming it by its name, else the day it was
