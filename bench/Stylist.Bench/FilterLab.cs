@@ -25,7 +25,7 @@ static class FilterLab
         var motion = wp.GetType().GetField("motion", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(wp)!;
         var target = (RenderTexture2D)motion.GetType().GetField("target", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(motion)!;
         var box = backend.SmoothedBox;
-        var ui = (RenderTexture2D)typeof(RaylibBackend).GetField("uiLayer", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(backend)!;
+        var ui = ((RenderTargets)typeof(RaylibBackend).GetField("targets", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(backend)!)[Target.Interface];
         var dest = Raylib.LoadRenderTexture(width, height);
         var shaders = variants.Select(v => v.Fragment == null ? default : Raylib.LoadShaderFromMemory(null, v.Fragment)).ToArray();
         var times = variants.Select(_ => new List<double>()).ToArray();

@@ -9,7 +9,8 @@ public static class IdleCpu
     /// <summary>The goal: a still screen costs less than this share of one core.</summary>
     public const double FloorPercent = 5.0;
 
-    public static void Run(int width, int height, double settleSeconds = 4, double measureSeconds = 10)
+    /// <summary>Prints and returns the share of one core (NaN when the app did not stay up).</summary>
+    public static double Run(int width, int height, double settleSeconds = 4, double measureSeconds = 10)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "stylist.dll");
         var data = Path.Combine(Path.GetTempPath(), "stylist-bench-idle-" + Guid.NewGuid().ToString("N")[..8]);
@@ -27,7 +28,7 @@ public static class IdleCpu
             {
                 Console.WriteLine($"idle CPU, still main menu: not measured (the app exited with {p.ExitCode}): " +
                                   string.Join(" | ", said.Where(l => !l.StartsWith("[WARN ]")).TakeLast(3)));
-                return;
+                return double.NaN;
             }
             p.Refresh();
             var cpu0 = p.TotalProcessorTime; var wall = Stopwatch.StartNew();
@@ -36,6 +37,7 @@ public static class IdleCpu
             double share = (p.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
             Console.WriteLine($"idle CPU, still main menu ({width}x{height}, paced, {measureSeconds:0} s): {share:0.0} % of one core " +
                               $"(floor {FloorPercent:0} %: {(share < FloorPercent ? "met" : "NOT met")})");
+            return share;
         }
         finally
         {

@@ -8,7 +8,9 @@ using Debug = Stylist.Engine.Debug;
 namespace Stylist.Bench;
 
 /// <summary>Frame-time and start-up figures of the window backend. Run under a display (or xvfb-run):
-/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR]; --data, --cache and --occlusion [--repeats N] run headless;
+/// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR];
+/// --table: every figure beside its floor in one table; --turning-rounds: the turning frames in rounds; --cut-lab, --hair-lab
+/// (STYLIST_HAIR_LAB=DIR of *.glsl fragments), --filter-lab: variants timed in turns; --data, --cache and --occlusion [--repeats N] run headless;
 /// --saved-list [--repeats N] the saved-designs list with 10 and 2,000 designs</summary>
 public static class Program
 {
@@ -68,6 +70,32 @@ public static class Program
         Console.WriteLine($"app started from {AppDir ?? AppContext.BaseDirectory}");
         // the turning frame alone, beside its floor and the empty frame (quick, for working on it)
         if (args.Contains("--turning-rounds")) { TurningRounds(width, height, frames, 8); return 0; }
+        // the start-up, memory, frame and idle figures of the app beside their floors, in one table
+        if (args.Contains("--table")) { Table(width, height, frames, starts, idleSeconds); return 0; }
+        if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
+        if (args.Contains("--cut-lab"))
+        {
+            var backend = OpenWindow(width, height);
+            try { HairLab.Cuts(backend, frames, 6); }
+            finally { backend.Shutdown(); }
+            return 0;
+        }
+        if (args.Contains("--hair-lab"))
+        {
+            var backend = OpenWindow(width, height);
+            try
+            {
+                var shipped = Stylist.Content.CharacterShaders.Programs().First(p => p.name == Stylist.Content.CharacterShaders.Hair).fragment;
+                var variants = new List<(string, string)> { ("shipped", shipped) };
+                foreach (var f in Directory.GetFiles(Environment.GetEnvironmentVariable("STYLIST_HAIR_LAB") ?? ".", "*.glsl").OrderBy(x => x))
+                    variants.Add((Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+                HairLab.Run(backend, frames, 6, variants);
+            }
+            finally { backend.Shutdown(); }
+            return 0;
+        }
+        // the start-up, memory, frame and idle figures of the app beside their floors, in one table
+        if (args.Contains("--table")) { Table(width, height, frames, starts, idleSeconds); return 0; }
         if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
         // ways of copying a moving frame to the screen, timed in turns on one picture (--msaa: multisampling instead)
         if (args.Contains("--filter-lab")) { FilterLabRun(width, height, frames, args.Contains("--msaa")); return 0; }
@@ -279,6 +307,7 @@ public static class Program
                 new("plain copy", null, false),
                 new("filter (as shipped)", f, false),
                 new("filter over ui (as shipped)", f.Replace("#version 330\n", "#version 330\n#define OVERLAY\n"), false),
+                new("copy, then filter where an edge is", EdgeOnly, true),
                 new("filter with eight filtered reads (before)", OldFilter, false),
                 new("filter with four blend reads (before)", FourReads, false),
                 new("nothing", null, false),
@@ -324,6 +353,8 @@ void main()
 }";
     static readonly string FourReads = MotionSmoothing.Fragment.Replace("    vec3 far = 0.5 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);\n    vec3 a = mix(m, far, 1.0 / 3.0);\n    vec3 b = 0.5 * (a + far);",
         "    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);\n    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);");
+    // the shipped filter with its no-edge test first: pixels without an edge are dropped (the plain copy under them stays)
+    static readonly string EdgeOnly = MotionSmoothing.Fragment.Replace("    float lNE = luma(", "    if (max(abs(lA - lM), abs(lB - lM)) < max(0.03, lM * 0.08)) discard;\n    float lNE = luma(");
     const string Fetch = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb, 1.0); }";
     const string FetchUi = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; uniform sampler2D overlay; out vec4 finalColor;\nvoid main() { ivec2 p = ivec2(gl_FragCoord.xy); vec4 u = texelFetch(overlay, p, 0); finalColor = vec4(u.rgb + (1.0 - u.a) * texelFetch(texture0, p, 0).rgb, 1.0); }";
     const string Bilinear = "#version 330\nin vec2 fragTexCoord; uniform sampler2D texture0; out vec4 finalColor;\nvoid main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }";
@@ -359,24 +390,101 @@ void main()
         var backend = OpenWindow(width, height);
         try
         {
-            backend.PresentStillFrames = true;
-            void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
-            var rt = new List<double>(); var rf = new List<double>(); var rs = new List<double>(); var re = new List<double>();
-            var tt = new List<double>(); var ff = new List<double>(); var ss = new List<double>(); var ee = new List<double>();
-            for (int r = 0; r < rounds; r++)
-            {
-                var e = Measure(backend, frames, () => { });
-                var t = Measure(backend, frames, Turning);
-                var (floorTimes, _) = FloorProgram.Measure(World.Current, width, height, frames);
-                double f = floorTimes.OrderBy(x => x).ElementAt(floorTimes.Count / 2);
-                var s = Measure(backend, frames, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
-                tt.Add(t.median); ff.Add(f); ss.Add(s.median); ee.Add(e.median);
-                rt.Add(t.median / f); rs.Add(s.median / f); re.Add(t.median / e.median);
-            }
-            static double Mid(List<double> xs) { var o = xs.OrderBy(x => x).ToList(); return o.Count % 2 == 1 ? o[o.Count / 2] : (o[o.Count / 2 - 1] + o[o.Count / 2]) / 2; }
-            Console.WriteLine($"rounds {rounds} x {frames} frames, medians of rounds: empty {Mid(ee):0.00} ms | floor {Mid(ff):0.00} ms | turning {Mid(tt):0.00} ms | face step turning {Mid(ss):0.00} ms || ratios round by round (median, min..max): turning/floor {Mid(rt):0.00} ({rt.Min():0.00}..{rt.Max():0.00}), face step/floor {Mid(rs):0.00} ({rs.Min():0.00}..{rs.Max():0.00}), turning/empty {Mid(re):0.00}");
+            var r = Rounds(backend, width, height, frames, rounds, unfiltered: false);
+            Console.WriteLine($"rounds {rounds} x {frames} frames, medians of rounds: empty {Mid(r.empty):0.00} ms | floor {Mid(r.floor):0.00} ms | turning {Mid(r.turning):0.00} ms | face step turning {Mid(r.face):0.00} ms || ratios round by round (median, min..max): turning/floor {Mid(r.TurningRatio):0.00} ({r.TurningRatio.Min():0.00}..{r.TurningRatio.Max():0.00}), face step/floor {Mid(r.FaceRatio):0.00} ({r.FaceRatio.Min():0.00}..{r.FaceRatio.Max():0.00}), turning/empty {Mid(r.turning.Zip(r.empty, (t, e) => t / e).ToList()):0.00}");
+            Console.WriteLine($"CPU per frame, all threads (medians of rounds): floor {Mid(r.floorCpu):0.0} ms | turning {Mid(r.turningCpu):0.0} ms ({Mid(r.turningCpu) / Mid(r.floorCpu):0.00}x) | face step {Mid(r.faceCpu):0.0} ms ({Mid(r.faceCpu) / Mid(r.floorCpu):0.00}x); load {Load()}");
         }
         finally { backend.Shutdown(); }
+    }
+
+    static double Mid(List<double> xs) { var o = xs.OrderBy(x => x).ToList(); return o.Count == 0 ? double.NaN : o.Count % 2 == 1 ? o[o.Count / 2] : (o[o.Count / 2 - 1] + o[o.Count / 2]) / 2; }
+
+    /// <summary>Frame medians of each round: the empty frame, the turning editor, its floor, the face step turning,
+    /// and (when asked) the turning editor with moving frames drawn straight, without the edge filter.</summary>
+    sealed record RoundTimes(List<double> empty, List<double> turning, List<double> floor, List<double> face, List<double> unfiltered, List<double> filterCopy)
+    {
+        /// <summary>CPU per frame (all threads) of the turning editor, the floor and the face step, round by round.</summary>
+        public readonly List<double> turningCpu = new(), floorCpu = new(), faceCpu = new(), unfilteredCpu = new();
+        public List<double> TurningRatio => turning.Zip(floor, (t, f) => t / f).ToList();
+        public List<double> FaceRatio => face.Zip(floor, (t, f) => t / f).ToList();
+    }
+
+    // The cases measured in turns, a few frames each, so that a machine whose load changes weighs on all alike;
+    // the ratios are taken round by round.
+    static RoundTimes Rounds(RaylibBackend backend, int width, int height, int frames, int rounds, bool unfiltered)
+    {
+        backend.PresentStillFrames = true;
+        void Turning() { Stylist.Scene.EditorScene.Build(); new GameObject("Turner").AddComponent<CharacterTurner>(); }
+        var res = new RoundTimes(new(), new(), new(), new(), new(), new());
+        for (int r = 0; r < rounds; r++)
+        {
+            var e = Measure(backend, frames, () => { });
+            var t = Measure(backend, frames, Turning);
+            res.turningCpu.Add(LastCpuPerFrame);
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            var (floorTimes, _) = FloorProgram.Measure(World.Current, width, height, frames);
+            res.floorCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (frames + 10));
+            double f = floorTimes.OrderBy(x => x).ElementAt(floorTimes.Count / 2);
+            var s = Measure(backend, frames, () => { Turning(); new GameObject("FaceStep").AddComponent<FaceStepOpener>(); });
+            res.faceCpu.Add(LastCpuPerFrame);
+            res.empty.Add(e.median); res.turning.Add(t.median); res.floor.Add(f); res.face.Add(s.median);
+            if (!unfiltered) continue;
+            MotionSmoothing.Enabled = false;
+            try { res.unfiltered.Add(Measure(backend, frames, Turning).median); res.unfilteredCpu.Add(LastCpuPerFrame); }
+            finally { MotionSmoothing.Enabled = true; }
+            // the copy through the filter alone, finished on the GPU (a few frames: timing them slows them)
+            MotionSmoothing.Timed = true; MotionSmoothing.FilterMs.Clear();
+            try { Measure(backend, Math.Max(10, frames / 4), Turning); res.filterCopy.Add(Median(MotionSmoothing.FilterMs)); }
+            finally { MotionSmoothing.Timed = false; }
+        }
+        return res;
+    }
+
+    static string Load() { try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); } catch (IOException) { return "?"; } }
+
+    /// <summary>Every figure of the app beside its floor, in one run: start-up and peak memory against a bare raylib
+    /// window (warm: the median of the starts after the first, which fills the content cache), the turning frames
+    /// against the same meshes drawn with one lit shader (median of rounds and the worst round), the edge filter,
+    /// the hair strip swept and the idle CPU of the still main menu.</summary>
+    static void Table(int width, int height, int frames, int starts, double idleSeconds)
+    {
+        starts = Math.Max(starts, 2);
+        string cores = $"{Environment.ProcessorCount} cores";
+        Console.WriteLine($"load before start-up: {Load()}");
+        StartUp(width, height, starts, "bare"); var bare = LastStart;
+        StartUp(width, height, starts, "editor"); var editor = LastStart; var second = LastSecond;
+        StartUp(width, height, starts, "editor", frames: 60); var settled = LastStart;
+        Console.WriteLine($"load before the frames: {Load()}");
+        RoundTimes r; (double median, double p99, double max) strip;
+        const int rounds = 8;
+        var backend = OpenWindow(width, height);
+        try
+        {
+            r = Rounds(backend, width, height, frames, rounds, unfiltered: true);
+            strip = Strip(backend, frames);
+        }
+        finally { backend.Shutdown(); }
+        Console.WriteLine($"load before idle: {Load()}");
+        double idle = idleSeconds > 0 ? IdleCpu.Run(width, height, measureSeconds: idleSeconds) : double.NaN;
+        Console.WriteLine($"load at the end: {Load()}");
+        string Round(List<double> xs) => string.Join(" ", xs.Select(x => x.ToString("0.00")));
+        var filterCost = r.turning.Zip(r.unfiltered, (a, b) => a - b).ToList();
+        var filterCpu = r.turningCpu.Zip(r.unfilteredCpu, (a, b) => a - b).ToList();
+        Console.WriteLine();
+        Console.WriteLine($"| case ({width}x{height}, {cores}) | Stylist | floor | ratio | goal |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| process start → first frame, warm (median of {starts - 1}) | {editor.warm:0} ms | bare raylib window {bare.warm:0} ms | {editor.warm / bare.warm:0.00}× | ≤ 1.5× |");
+        Console.WriteLine($"| process start → first frame, first run (content made) | {editor.first:0} ms | bare {bare.first:0} ms | {editor.first / bare.first:0.00}× | |");
+        Console.WriteLine($"| process start → the character's first frame, warm | {second.warm:0} ms | bare {bare.warm:0} ms | {second.warm / bare.warm:0.00}× | ≤ 2× |");
+        Console.WriteLine($"| peak memory (2 frames / 60 frames) | {editor.peakMiB:0} / {settled.peakMiB:0} MiB | bare {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}× / {settled.peakMiB / bare.peakMiB:0.00}× | ≤ 2× / ≤ 2× |");
+        Console.WriteLine($"| character turning, {rounds} rounds | {Mid(r.turning):0.00} ms | same meshes, one lit shader {Mid(r.floor):0.00} ms | {Mid(r.TurningRatio):0.00}× (rounds {r.TurningRatio.Min():0.00}–{r.TurningRatio.Max():0.00}) | ≤ 1.5× in every round |");
+        Console.WriteLine($"| face step turning, {rounds} rounds | {Mid(r.face):0.00} ms | floor {Mid(r.floor):0.00} ms | {Mid(r.FaceRatio):0.00}× (rounds {r.FaceRatio.Min():0.00}–{r.FaceRatio.Max():0.00}) | ≤ 1.5× in every round |");
+        Console.WriteLine($"| the edge filter of moving frames | turning {Mid(r.turning):0.00} ms with it, {Mid(r.unfiltered):0.00} ms without; the copy through it {Mid(r.filterCopy):0.00} ms | — | {Mid(filterCost):0.00} ms of the turning frame (rounds {filterCost.Min():0.00}–{filterCost.Max():0.00}); CPU per frame {Mid(filterCpu):0.0} ms of {Mid(r.turningCpu):0.0} | ≤ 2 ms |");
+        Console.WriteLine($"| idle CPU, still main menu | {idle:0.0} % of a core | — | — | < {IdleCpu.FloorPercent:0} % |");
+        Console.WriteLine($"| hair strip swept end to end, longest frame | {strip.max:0.00} ms | its median {strip.median:0.00} ms | {strip.max / strip.median:0.00}× | ≤ 2× |");
+        Console.WriteLine();
+        Console.WriteLine($"CPU per frame, all threads (medians of rounds; a busy machine stretches these less than the wall clock): floor {Mid(r.floorCpu):0.0} ms | turning {Mid(r.turningCpu):0.0} ms ({Mid(r.turningCpu) / Mid(r.floorCpu):0.00}x) | face step {Mid(r.faceCpu):0.0} ms ({Mid(r.faceCpu) / Mid(r.floorCpu):0.00}x)");
+        Console.WriteLine($"rounds (ms): empty {Round(r.empty)} | floor {Round(r.floor)} | turning {Round(r.turning)} | face step {Round(r.face)} | turning unfiltered {Round(r.unfiltered)} | filter copy {Round(r.filterCopy)}");
     }
 
     static void TurningOnly(int width, int height, int frames)
@@ -523,6 +631,12 @@ void main()
         Console.WriteLine($"profile, {name}: frame {total:0.00} ms = updates {total - s.Sum():0.00} + 3D check {s[0]:0.00} + UI gather {s[1]:0.00} + 3D draw {s[2]:0.00} + UI draw {s[3]:0.00} + present {s[4]:0.00}");
     }
 
+    /// <summary>CPU time of the whole process (every thread: the software renderer's too) per frame of the last
+    /// <see cref="Measure"/>: the work a frame takes, which a busy machine stretches less than the wall clock.</summary>
+    internal static double LastCpuPerFrame;
+
+    internal static double MeasureFrames(RaylibBackend backend, int frames, Action build) => Measure(backend, frames, build).median;
+
     static (double median, double p90, double p99) Measure(RaylibBackend backend, int frames, Action build)
     {
         var world = World.Reset(new SystemClock());
@@ -534,6 +648,7 @@ void main()
         Settle(backend, world);
         var times = new List<double>(frames);
         var sw = new Stopwatch();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -541,6 +656,7 @@ void main()
             world.Frame();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        LastCpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         times.Sort();
         return (Median(times), times[(int)(times.Count * 0.9)], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))]);
     }

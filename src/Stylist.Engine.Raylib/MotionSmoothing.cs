@@ -91,7 +91,9 @@ void main()
     /// background, copied plainly), with <paramref name="overlay"/> (premultiplied, the framebuffer's size) laid
     /// over when it is given. Returns whether the overlay was drawn (without the filter, or when it did not
     /// compile, the view is drawn straight and the caller lays the overlay over itself).</summary>
-    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null)
+    /// <param name="runs">The box cut into parts, each filtered or copied plainly (where no edge can be, or the
+    /// interface covers the view); null: the whole box is filtered.</param>
+    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null, IReadOnlyList<(Rectangle rect, bool filter)> runs = null)
     {
         if (!tried)
         {
@@ -109,6 +111,8 @@ void main()
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // reads past the screen's edge stay at the edge: repeated, the filter blended the top row with the bottom
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
         bool over = overlay is { } o && o.Id != 0 && o.Texture.Width == width && o.Texture.Height == height
                     && filterOver.Id != 0 && copyOver.Id != 0 && overlayLocFilter >= 0 && overlayLocCopy >= 0;
@@ -141,12 +145,22 @@ void main()
         if (over) Raylib.EndShaderMode();
         if (bx1 > bx0 && by1 > by0)
         {
-            Rlgl.DrawRenderBatchActive();
-            var s = over ? filterOver : filter;
-            Raylib.BeginShaderMode(s);
-            if (over) Raylib.SetShaderValueTexture(s, overlayLocFilter, overlay.Value.Texture);
-            Copy(bx0, by0, bx1 - bx0, by1 - by0);
-            Raylib.EndShaderMode();
+            void Pass(Raylib_cs.Shader shader, int loc, bool filtered)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (shader.Id != 0) Raylib.BeginShaderMode(shader);
+                if (shader.Id != 0 && over) Raylib.SetShaderValueTexture(shader, loc, overlay.Value.Texture);
+                if (runs == null) { if (filtered) Copy(bx0, by0, bx1 - bx0, by1 - by0); }
+                else foreach (var (r, f) in runs)
+                        if (f == filtered)
+                        {
+                            float x0 = Math.Max(r.X, bx0), y0 = Math.Max(r.Y, by0), x1 = Math.Min(r.X + r.Width, bx1), y1 = Math.Min(r.Y + r.Height, by1);
+                            Copy(x0, y0, x1 - x0, y1 - y0);
+                        }
+                if (shader.Id != 0) Raylib.EndShaderMode();
+            }
+            if (runs != null) Pass(over ? copyOver : default, overlayLocCopy, false);
+            Pass(over ? filterOver : filter, overlayLocFilter, true);
         }
         Rlgl.DrawRenderBatchActive();
         if (Timed) { glFinish(); FilterMs.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds); }

@@ -35,6 +35,21 @@ public sealed partial class RaylibBackend
         return changed;
     }
 
+    // A resize or a move is often a run of several changes the window system applies over the next moments; a frame
+    // drawn in between may be presented at another size, or the system may not keep what was shown. Every frame is
+    // drawn in full, and presented, until the window has kept its size and place for a while.
+    const double SettleAfterGeometry = 0.6;
+    double geometryChangedAt = double.NegativeInfinity;
+
+    void NoteGeometryChange()
+    {
+        geometryChangedAt = paceClock.Elapsed.TotalSeconds;
+        frameCacheValid = false; cachePresented = false;
+        uiLayerValid = false;
+    }
+
+    bool Settling => paceClock.Elapsed.TotalSeconds - geometryChangedAt < SettleAfterGeometry;
+
     /// <summary>The window still shows this very frame: nothing to draw. It is presented again now and then, in
     /// case something covered the window and the system kept no copy of it.</summary>
     bool WindowShowsCache() => frameCacheValid && cachePresented && !PresentStillFrames && presentClock.Elapsed.TotalSeconds < RepresentAfter;

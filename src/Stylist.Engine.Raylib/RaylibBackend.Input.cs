@@ -15,10 +15,28 @@ public sealed partial class RaylibBackend
         (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F12, KeyCode.F12),
         (KeyboardKey.Z, KeyCode.Z), (KeyboardKey.Y, KeyCode.Y), (KeyboardKey.LeftControl, KeyCode.LeftControl),
         (KeyboardKey.RightControl, KeyCode.RightControl), (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+        (KeyboardKey.A, KeyCode.A), (KeyboardKey.C, KeyCode.C), (KeyboardKey.V, KeyCode.V), (KeyboardKey.X, KeyCode.X),
+    };
+    // X key symbols (unshifted) of the same keys
+    static readonly Dictionary<ulong, KeyCode> KeySyms = new()
+    {
+        [0xff1b] = KeyCode.Escape, [0x20] = KeyCode.Space, [0xff0d] = KeyCode.Return, [0xff8d] = KeyCode.Return,
+        [0xff08] = KeyCode.Backspace, [0xffff] = KeyCode.Delete, [0xff9f] = KeyCode.Delete, [0xff51] = KeyCode.Left, [0xff53] = KeyCode.Right,
+        [0xff52] = KeyCode.Up, [0xff54] = KeyCode.Down, [0xff50] = KeyCode.Home, [0xff57] = KeyCode.End, [0xff09] = KeyCode.Tab,
+        [0xfe20] = KeyCode.Tab, [0xffc9] = KeyCode.F12, [0x7a] = KeyCode.Z, [0x79] = KeyCode.Y, [0xffe3] = KeyCode.LeftControl,
+        [0xffe4] = KeyCode.RightControl, [0xffe1] = KeyCode.LeftShift, [0xffe2] = KeyCode.RightShift,
+        [0x61] = KeyCode.A, [0x63] = KeyCode.C, [0x76] = KeyCode.V, [0x78] = KeyCode.X,
     };
     static readonly KeyCode[] Repeating = { KeyCode.Backspace, KeyCode.Delete, KeyCode.Left, KeyCode.Right };
 
     X11RawButtons rawButtons;
+    X11WindowKeys windowKeys;
+    readonly List<X11WindowKeys.Key> keyBuffer = new();
+    readonly KeyEventQueue keyQueue = new();
+    // keys held as the window's events tell (a press of one of them again is the keyboard's repeat)
+    readonly HashSet<KeyCode> keysHeld = new();
+    bool keysSeen;
+    int keysUnconfirmed;
     /// <summary>The mouse's back button went down since the last poll.</summary>
     bool backTapped;
     bool rawSeen;
@@ -33,6 +51,7 @@ public sealed partial class RaylibBackend
     float pendingWheel;
     bool harvested;
     Vector2 lastPointer = new(float.NaN, float.NaN);
+    Vector2 lastWindowPlace = new(float.NaN, float.NaN);
     CursorShape shownCursor;
     /// <summary>True when something reached the game since the last frame began (input, a resize).</summary>
     bool inputArrived;
@@ -47,6 +66,39 @@ public sealed partial class RaylibBackend
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         rawButtons = X11RawButtons.TryOpen(out var why);
         if (rawButtons == null) Debug.LogWarning($"Mouse buttons from the window's state only ({why}): clicks shorter than a frame may be missed");
+    }
+
+    void OpenWindowKeys()
+    {
+        if (Environment.GetEnvironmentVariable("STYLIST_RAYLIB_KEYS") == "1") return;
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        windowKeys = X11WindowKeys.TryOpen(out var why);
+        if (windowKeys == null) Debug.LogWarning($"Keys from the window's state only ({why}): a chord pressed and released between two frames may be missed");
+    }
+
+    void HarvestWindowKeys()
+    {
+        keyBuffer.Clear();
+        windowKeys.Drain(keyBuffer);
+        foreach (var e in keyBuffer)
+        {
+            if (e.keysym == 0)
+            {
+                // focus went elsewhere: the releases will not come to this window
+                foreach (var k in keysHeld) keyQueue.Add(k, false);
+                keysHeld.Clear();
+                continue;
+            }
+            keysSeen = true;
+            if (!KeySyms.TryGetValue(e.keysym, out var key)) continue;
+            inputArrived = true;
+            if (e.down)
+            {
+                if (!keysHeld.Add(key) && Array.IndexOf(Repeating, key) < 0) continue;
+                keyQueue.Add(key, true);
+            }
+            else if (keysHeld.Remove(key)) keyQueue.Add(key, false);
+        }
     }
 
     Vector2 PointerNow()
@@ -85,8 +137,17 @@ public sealed partial class RaylibBackend
             }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) { pendingWheel += wheel; inputArrived = true; }
+        if (windowKeys != null) HarvestWindowKeys();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) { pendingKeys.Add((KeyboardKey)k); inputArrived = true; }
-        foreach (var (rl, key) in Keys)
+        // The window saw key presses but none came on our connection (a server that does not share them): the
+        // window's state from now on.
+        if (windowKeys != null && !keysSeen && pendingKeys.Count > 0 && ++keysUnconfirmed >= 3)
+        {
+            Debug.LogWarning("No key events arrive on the window's own connection: keys from the window's state only");
+            windowKeys.Dispose(); windowKeys = null;
+        }
+        if (windowKeys == null)
+            foreach (var (rl, key) in Keys)
         {
             if (Raylib.IsKeyPressed(rl)) { pendingKeys.Add(rl); inputArrived = true; }
             if (Raylib.IsKeyReleased(rl)) inputArrived = true;
@@ -95,7 +156,8 @@ public sealed partial class RaylibBackend
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 32 && cp != 127) { pendingText.Append(char.ConvertFromUtf32(cp)); inputArrived = true; }
         if (Raylib.WindowShouldClose()) { ShouldClose = true; inputArrived = true; }
-        if (Raylib.IsWindowResized()) inputArrived = true;
+        var place = Raylib.GetWindowPosition();
+        if (Raylib.IsWindowResized() || place != lastWindowPlace) { inputArrived = true; lastWindowPlace = place; NoteGeometryChange(); }
     }
 
     void Tell(int button, bool down, Vector2 at)
@@ -103,6 +165,22 @@ public sealed partial class RaylibBackend
         told[button] = down;
         pendingButtons.Add(new MouseButtonEvent(button, down, at));
         inputArrived = true;
+    }
+
+    // where a press happened: the pointer's last motion over the window before it, else the pointer now
+    static Vector2 PlaceOf(X11RawButtons.Press e, Vector2 now)
+    {
+        if (double.IsNaN(e.x) || double.IsNaN(e.y)) return now;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2((float)e.x * rw / sw, (float)e.y * rh / sh);
+    }
+
+    // whether a press was on the window: where it happened when that is known, else where the pointer is now
+    static bool OverWindow(X11RawButtons.Press e, bool overNow)
+    {
+        if (double.IsNaN(e.x) || double.IsNaN(e.y)) return overNow;
+        return e.x >= 0 && e.y >= 0 && e.x < Raylib.GetScreenWidth() && e.y < Raylib.GetScreenHeight();
     }
 
     void HarvestRawButtons(Vector2 at)
@@ -118,7 +196,7 @@ public sealed partial class RaylibBackend
             if (e.button == 8) { if (e.down && over) { backTapped = true; inputArrived = true; } continue; }
             int b = e.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
             if (b < 0) continue;
-            if (e.down) { if (over && !told[b]) Tell(b, true, at); }
+            if (e.down) { if (OverWindow(e, over) && !told[b]) Tell(b, true, PlaceOf(e, at)); }
             else if (told[b]) Tell(b, false, at);
         }
         for (int i = 0; i < 3; i++)
@@ -153,15 +231,24 @@ public sealed partial class RaylibBackend
         PlatformInput.SetMousePosition(PointerNow());
         if (pendingWheel != 0) PlatformInput.AddScroll(pendingWheel);
         pendingWheel = 0;
-        // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
-        foreach (var (rl, key) in Keys)
+        if (windowKeys != null)
         {
-            if (Raylib.IsKeyDown(rl)) PlatformInput.SetKey(key, true);
-            else if (pendingKeys.Contains(rl)) PlatformInput.TapKey(key);
-            else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) PlatformInput.SetKey(key, false);
+            // what waits for the next frame keeps the loop awake
+            if (keyQueue.FeedFrame()) inputArrived = true;
         }
-        foreach (var (rl, key) in Keys)
-            if (pendingRepeats.Contains(rl)) { PlatformInput.SetKey(key, false); PlatformInput.SetKey(key, true); }
+        else
+        {
+            keyQueue.Clear();
+            // raylib's queue keeps presses whose release came before this poll; key state alone would miss them.
+            foreach (var (rl, key) in Keys)
+            {
+                if (Raylib.IsKeyDown(rl)) PlatformInput.SetKey(key, true);
+                else if (pendingKeys.Contains(rl)) PlatformInput.TapKey(key);
+                else if (!Keys.Any(k => k.key == key && k.rl != rl && Raylib.IsKeyDown(k.rl))) PlatformInput.SetKey(key, false);
+            }
+            foreach (var (rl, key) in Keys)
+                if (pendingRepeats.Contains(rl)) { PlatformInput.SetKey(key, false); PlatformInput.SetKey(key, true); }
+        }
         pendingKeys.Clear(); pendingRepeats.Clear();
         // after the keys: the key pass would take the tap back, since no keyboard key is down
         if (backTapped) { PlatformInput.TapKey(KeyCode.Escape); backTapped = false; }

@@ -61,7 +61,9 @@ public sealed partial class RaylibBackend
         audio.Init();
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         OpenRawButtons();
+        OpenWindowKeys();
         Clipboard.setText = SetClipboardText;
+        Clipboard.getText = () => Raylib.GetClipboardText_();
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} ({Rlgl.GetVersion()})");
     }
 
@@ -119,8 +121,9 @@ public sealed partial class RaylibBackend
         if (closed) return;
         closed = true;
         audio.Shutdown();
-        Clipboard.setText = null;
+        Clipboard.setText = null; Clipboard.getText = null;
         rawButtons?.Dispose(); rawButtons = null;
+        windowKeys?.Dispose(); windowKeys = null;
         uiPass.Clear();
         textures.Clear(); meshes.Clear(); programs.Clear(); worldPass.Clear();
         FontSystem.Release(fonts.Default);

@@ -57,6 +57,7 @@ public sealed partial class RaylibBackend : IBackend
         var ui = uiPass.Prepare(world, w, h);
         Stage(1);
         bool changed = NewFrame(new FrameKey(view, ui));
+        if (Settling) { changed = true; frameCacheValid = false; cachePresented = false; inputArrived = true; }
         NoteFrame(changed);
         // a still window with no input for a while: one atlas of a character set a font will want later
         if (stillFrames >= 20) fonts.PrepareAheadStep();
@@ -69,7 +70,7 @@ public sealed partial class RaylibBackend : IBackend
             // the interface layer is made first (render textures do not nest) so that a moving view can take it
             // into the pass that copies the view to the screen
             var layer = InterfaceLayer(ui, w, h);
-            bool laid = worldPass.Compose(view, w, h, layer);
+            bool laid = worldPass.Compose(view, w, h, layer, uiPass.Covered);
             Stage(2);
             if (!laid) DrawInterface(layer, w, h);
             Stage(3);
@@ -91,6 +92,8 @@ public sealed partial class RaylibBackend : IBackend
     internal Action BeforePresent;
     internal readonly double[] StageMs = new double[5];
     internal Rectangle SmoothedBox => worldPass.LastBox;
+    internal (int x, int y, int w, int h) HiddenUnderInterface => worldPass.LastHidden;
+    internal long FilteredPixels => worldPass.LastFilteredPixels;
     internal double SubmitMs { get => worldPass.SubmitMs; set => worldPass.SubmitMs = value; }
     readonly Stopwatch stageClock = new();
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glFinish();

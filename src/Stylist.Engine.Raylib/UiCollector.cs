@@ -19,6 +19,9 @@ internal sealed class UiCollector
 {
     public readonly List<UiItem> items = new();
     public readonly List<(int x, int y, int w, int h)> clips = new();
+    /// <summary>The largest rectangle of the screen that an opaque shape of the interface covers whole (pixels,
+    /// y down; empty when there is none): what lies under it need not be drawn.</summary>
+    public (int x, int y, int w, int h) covered;
     readonly List<Canvas> canvases = new();
     // nested canvases drawn over the rest of their root canvas: where they were met, with the alpha above them
     readonly List<(Canvas c, Matrix4x4 toScreen, float alpha)> overlays = new();
@@ -47,6 +50,40 @@ internal sealed class UiCollector
                 foreach (var (c, m, a) in batch) Walk(c.transform, m, a, -1, canvas, fbW, fbH, overlay: true);
             }
         }
+        covered = default;
+        foreach (var it in items)
+        {
+            var r = Opaque(it, fbW, fbH);
+            if ((long)r.w * r.h > (long)covered.w * covered.h) covered = r;
+        }
+    }
+
+    /// <summary>The part of the screen an item paints fully opaque: the inside of a plain or rounded rectangle of
+    /// whole alpha, upright, less its anti-aliased rim (and its corners), within its clip.</summary>
+    (int x, int y, int w, int h) Opaque(in UiItem it, int fbW, int fbH)
+    {
+        if (it.graphic is not EImage img || img.sprite != null || img.icon != null || img.type == ImageType.Filled) return default;
+        if (img.shape is not (ImageShape.Rectangle or ImageShape.RoundedRect)) return default;
+        if (img.color.a * it.alpha < 0.999f) return default;
+        var m = it.toScreen;
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return default;
+        var r = img.rectTransform.rect;
+        if (r.width <= 0 || r.height <= 0) return default;
+        var a = UiPass.P(m, r.xMin, r.yMin); var b = UiPass.P(m, r.xMax, r.yMax);
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        float rad = img.shape == ImageShape.RoundedRect ? MathF.Min(img.cornerRadius, MathF.Min(r.width, r.height) / 2) * UiPass.PixelScale(m) : 0;
+        // of a rounded rectangle, the larger of its two bands between opposite corners
+        bool wide = (x1 - x0) * (y1 - y0 - 2 * rad) >= (x1 - x0 - 2 * rad) * (y1 - y0);
+        if (wide) { y0 += rad; y1 -= rad; } else { x0 += rad; x1 -= rad; }
+        const float rim = 2; // the edge fades over a pixel
+        int ix0 = (int)MathF.Ceiling(x0 + rim), iy0 = (int)MathF.Ceiling(y0 + rim), ix1 = (int)MathF.Floor(x1 - rim), iy1 = (int)MathF.Floor(y1 - rim);
+        if (it.clip >= 0)
+        {
+            var c = clips[it.clip];
+            ix0 = Math.Max(ix0, c.x); iy0 = Math.Max(iy0, c.y); ix1 = Math.Min(ix1, c.x + c.w); iy1 = Math.Min(iy1, c.y + c.h);
+        }
+        ix0 = Math.Max(ix0, 0); iy0 = Math.Max(iy0, 0); ix1 = Math.Min(ix1, fbW); iy1 = Math.Min(iy1, fbH);
+        return ix1 > ix0 && iy1 > iy0 ? (ix0, iy0, ix1 - ix0, iy1 - iy0) : default;
     }
 
     /// <summary>Where the canvas's bottom-left corner lies in the space its children's CanvasMatrix maps to:

@@ -52,6 +52,9 @@ internal sealed class UiPass
         return new UiKey(rec, rec.Version(ChangeKind.Interface), generations, fbW, fbH);
     }
 
+    /// <summary>The largest screen rectangle (pixels, y down) the listed interface paints fully opaque.</summary>
+    public (int x, int y, int w, int h) Covered => collector.covered;
+
     /// <summary>Draws what <see cref="Prepare"/> listed.</summary>
     public void Render(int fbW, int fbH)
     {

@@ -21,6 +21,12 @@ internal sealed class WorldPass
     public int Redraws { get; private set; }
     /// <summary>The part of the screen the last moving frame smoothed.</summary>
     internal Rectangle LastBox;
+    /// <summary>Of the last moving frame: the screen rectangle left unshaded under the interface, and the pixels
+    /// that went through the edge filter.</summary>
+    internal (int x, int y, int w, int h) LastHidden;
+    internal long LastFilteredPixels;
+    /// <summary>Off: moving frames shade and filter their whole box, under the interface too (for comparing).</summary>
+    internal static bool CutHidden = true;
     readonly MotionSmoothing motion = new();
     internal MotionSmoothing Motion => motion;
 
@@ -61,7 +67,9 @@ internal sealed class WorldPass
     /// screen may be bound: the cache may have to be made. A moving frame lays <paramref name="overlay"/>
     /// (premultiplied, screen-sized) over the view in the pass that copies it to the screen.</summary>
     /// <returns>Whether the overlay was laid over (otherwise the caller draws the interface).</returns>
-    public bool Compose(ViewKey key, int width, int height, RenderTexture2D? overlay = null)
+    /// <param name="covered">A screen rectangle (pixels, y down) the interface drawn over this frame paints fully
+    /// opaque: a moving frame neither shades nor filters what lies under it.</param>
+    public bool Compose(ViewKey key, int width, int height, RenderTexture2D? overlay = null, (int x, int y, int w, int h) covered = default)
     {
         bool changed = key != lastKey;
         lastKey = key;
@@ -70,7 +78,17 @@ internal sealed class WorldPass
             valid = false;
             Redraws++;
             LastBox = ScreenBox(width, height);
-            return motion.Draw(width, height, Draw, LastBox, overlay);
+            if (!CutHidden) covered = default;
+            var cover = new Rectangle(covered.x, covered.y, covered.w, covered.h);
+            // The filter reads a few pixels round each one: only what lies further inside is left unshaded, so
+            // every pixel that shows comes out as before.
+            const int reach = 4;
+            hidden = covered.w > 2 * reach && covered.h > 2 * reach ? (covered.x + reach, covered.y + reach, covered.w - 2 * reach, covered.h - 2 * reach) : default;
+            LastHidden = hidden;
+            var parts = CutHidden ? FilterRuns(width, height, LastBox, cover) : null;
+            LastFilteredPixels = parts == null ? (long)LastBox.Width * (long)LastBox.Height : parts.Where(p => p.filter).Sum(p => (long)p.rect.Width * (long)p.rect.Height);
+            try { return motion.Draw(width, height, Draw, LastBox, overlay, parts); }
+            finally { hidden = default; }
         }
         changedLastTime = changed;
         if (!drawnOnce)
@@ -170,6 +188,90 @@ internal sealed class WorldPass
         return x1 <= x0 || y1 <= y0 ? new Rectangle(0, 0, 0, 0) : new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
+    // The filter changes only pixels beside an edge, and a pixel whose every neighbour within the filter's reach
+    // is background has none: the box is cut into cells, those that a triangle's outline (grown by that reach)
+    // touches are filtered, the rest copied, and so are those the interface covers whole.
+    const int Cell = 32, Reach = 4;
+    bool[] cells = Array.Empty<bool>();
+    Vector2[] projected = Array.Empty<Vector2>();
+    readonly List<(Rectangle rect, bool filter)> runs = new();
+
+    /// <summary>The box cut into runs of cells along each row, each to be filtered or copied; null when the whole
+    /// box is to be filtered (a camera sees something behind it).</summary>
+    List<(Rectangle rect, bool filter)> FilterRuns(int width, int height, Rectangle box, Rectangle covered)
+    {
+        int bx = (int)box.X, by = (int)box.Y, bw = (int)box.Width, bh = (int)box.Height;
+        if (bw <= 0 || bh <= 0) return null;
+        int cols = (bw + Cell - 1) / Cell, rows = (bh + Cell - 1) / Cell;
+        if (cells.Length < cols * rows) cells = new bool[cols * rows];
+        Array.Clear(cells, 0, cols * rows);
+        float aspect = width / (float)Math.Max(1, height);
+        foreach (var cam in cameras)
+        {
+            var vp = cam.ViewMatrix * cam.ProjectionMatrix(aspect);
+            foreach (var r in renderers)
+            {
+                var mesh = r.RenderMesh;
+                if (mesh == null) continue;
+                var g = meshes.Get(r, mesh);
+                if (g == null) continue;
+                var m = r.transform.localToWorldMatrix * vp;
+                foreach (var part in g.parts)
+                {
+                    var vs = part.VerticesAs<Vector3>();
+                    var ix = part.IndicesAs<ushort>();
+                    if (projected.Length < vs.Length) projected = new Vector2[vs.Length];
+                    float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                    for (int i = 0; i < vs.Length; i++)
+                    {
+                        var c = Vector4.Transform(new Vector4(vs[i], 1), m);
+                        if (c.W <= 1e-4f) return null;
+                        float sx = (c.X / c.W * 0.5f + 0.5f) * width, sy = (0.5f - c.Y / c.W * 0.5f) * height;
+                        projected[i] = new Vector2(sx, sy);
+                        x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+                    }
+                    // a backdrop reaching past every side of the screen has no outline within it (as for the box)
+                    if (IsFlat(mesh) && x0 <= 0 && y0 <= 0 && x1 >= width && y1 >= height) continue;
+                    for (int t = 0; t + 2 < ix.Length; t += 3)
+                    {
+                        Vector2 a = projected[ix[t]], b = projected[ix[t + 1]], c = projected[ix[t + 2]];
+                        int cx0 = (int)MathF.Floor((MathF.Min(a.X, MathF.Min(b.X, c.X)) - Reach - bx) / Cell);
+                        int cx1 = (int)MathF.Floor((MathF.Max(a.X, MathF.Max(b.X, c.X)) + Reach - bx) / Cell);
+                        int cy0 = (int)MathF.Floor((MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - Reach - by) / Cell);
+                        int cy1 = (int)MathF.Floor((MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + Reach - by) / Cell);
+                        if (cx1 < 0 || cy1 < 0 || cx0 >= cols || cy0 >= rows) continue;
+                        cx0 = Math.Max(cx0, 0); cy0 = Math.Max(cy0, 0); cx1 = Math.Min(cx1, cols - 1); cy1 = Math.Min(cy1, rows - 1);
+                        for (int y = cy0; y <= cy1; y++)
+                            for (int x = cx0; x <= cx1; x++) cells[y * cols + x] = true;
+                    }
+                }
+            }
+        }
+        runs.Clear();
+        for (int y = 0; y < rows; y++)
+        {
+            int py = by + y * Cell, ph = Math.Min(Cell, by + bh - py);
+            int start = 0;
+            bool Filter(int x)
+            {
+                if (!cells[y * cols + x]) return false;
+                // a cell the interface covers whole shows only the interface
+                int px = bx + x * Cell, pw = Math.Min(Cell, bx + bw - px);
+                return !(px >= covered.X && px + pw <= covered.X + covered.Width && py >= covered.Y && py + ph <= covered.Y + covered.Height);
+            }
+            bool run = Filter(0);
+            for (int x = 1; x <= cols; x++)
+            {
+                bool f = x < cols && Filter(x);
+                if (x < cols && f == run) continue;
+                int px = bx + start * Cell, pe = Math.Min(bx + x * Cell, bx + bw);
+                runs.Add((new Rectangle(px, py, pe - px, ph), run));
+                start = x; run = f;
+            }
+        }
+        return runs;
+    }
+
     void Collect(World world)
     {
         renderers.Clear(); cameras.Clear(); lights.Clear();
@@ -195,10 +297,28 @@ internal sealed class WorldPass
             if (cam != first && cam.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRl(cam.backgroundColor, true));
             else if (cam != first && cam.clearFlags == CameraClearFlags.Depth) { Rlgl.DrawRenderBatchActive(); Rlgl.ClearScreenBuffers(); }
             if (cam.backgroundTexture != null) DrawCover(cam.backgroundTexture, width, height);
+            HideCovered(height);
             DrawCamera(cam, aspect, lighting);
         }
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Screen rectangle (pixels, y down) the interface covers whole in this frame, shrunk by the filter's
+    /// reach: its depth is set to the nearest, so no fragment behind it is shaded (the software renderer tests
+    /// depth before it shades).</summary>
+    (int x, int y, int w, int h) hidden;
+
+    void HideCovered(int height)
+    {
+        if (hidden.w <= 0 || hidden.h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(hidden.x, height - (hidden.y + hidden.h), hidden.w, hidden.h);
+        glClearDepth(0); glClear(0x100); glClearDepth(1);
+        Rlgl.DisableScissorTest();
+    }
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glClearDepth(double depth);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern void glClear(uint mask);
 
     void DrawCover(Texture2D bg, int width, int height)
     {

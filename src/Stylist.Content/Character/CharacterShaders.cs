@@ -186,16 +186,20 @@ uniform vec4 _ColorBlue;
 vec3 softClip(vec3 c)
 {
     const float k = 0.78;
-    vec3 over = max(c - vec3(k), vec3(0.0));
-    return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - exp(-over / (1.0 - k)));
+    vec3 y = max(c - vec3(k), vec3(0.0)) / (1.0 - k);
+    // exp(-y) as one over its first four terms: within 1/100 of it over the range met, and no exponential
+    vec3 e = vec3(1.0) + y * (vec3(1.0) + y * (vec3(0.5) + y * (1.0 / 6.0)));
+    return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - vec3(1.0) / e);
 }
 // The strand texture: fine lines of varied brightness across the lock (u), drifting slowly along it (v, metres),
 // faded out where they would be finer than a pixel.
+// sin(2 pi x) as two parabolas: within a few per cent of it, for a fraction of the work a sine costs here
+float wave(float x) { float t = fract(x) - 0.5; return 8.0 * t * (2.0 * abs(t) - 1.0); }
 float strands(vec2 uv)
 {
-    float x = uv.x * 26.0 + 0.2 * sin(uv.y * 13.0 + uv.x * 3.0);
+    float x = uv.x * 26.0 + 0.2 * wave((uv.y * 13.0 + uv.x * 3.0) * 0.15915);
     float w = fwidth(x);
-    float a = sin(x * 6.2832) * 0.5 + sin(x * 15.08 + 1.7) * 0.3 + sin(x * 27.9 + uv.y * 31.0) * 0.2;
+    float a = wave(x) * 0.5 + wave(x * 2.4 + 0.2706) * 0.3 + wave((x * 27.9 + uv.y * 31.0) * 0.15915) * 0.2;
     return 1.0 + a * 0.09 * (1.0 - smoothstep(0.2, 0.5, w));
 }
 void main()
@@ -239,9 +243,9 @@ void main()
     // Kajiya-Kay: two lobes of sin(T, H), each with the tangent tilted along the normal - a white primary shifted
     // towards the tip, a hair-tinted secondary towards the root, broken up by the strands.
     vec3 H = normalize(L + V);
-    vec3 T1 = normalize(T - N * 0.12);
-    vec3 T2 = normalize(T + N * 0.22);
-    float t1 = dot(T1, H), t2 = dot(T2, H);
+    // T is square to N and both are unit, so the tilted tangents' lengths are constants
+    float th = dot(T, H), nh = dot(N, H);
+    float t1 = (th - 0.12 * nh) * 0.992877, t2 = (th + 0.22 * nh) * 0.976644;
     float s1 = sqrt(max(1.0 - t1 * t1, 0.0)), s2 = sqrt(max(1.0 - t2 * t2, 0.0));
     s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1;   // 64th power
     s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;                       // 16th power

@@ -24,6 +24,10 @@ public static class Debug
     public static void Log(object message) => Write(LogLevel.Info, message);
     public static void LogWarning(object message) => Write(LogLevel.Warning, message);
     public static void LogError(object message) => Write(LogLevel.Error, message);
+    /// <summary>A developer's line: kept for listeners and tests, written out only with STYLIST_LOG_DEBUG=1.</summary>
+    public static void LogDebug(object message) => Write(LogLevel.Debug, message);
+
+    static readonly bool WritesDebug = Environment.GetEnvironmentVariable("STYLIST_LOG_DEBUG") == "1";
 
     public static void Write(LogLevel level, object message)
     {
@@ -32,9 +36,12 @@ public static class Debug
         {
             recent.Add((level, text));
             if (recent.Count > 10000) recent.RemoveRange(0, 5000);
-            var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-            if (ToConsole || fileFailed) Stderr($"[{tag}] {text}");
-            WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {text}\n");
+            var tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", LogLevel.Debug => "DEBUG", _ => "INFO " };
+            if (level != LogLevel.Debug || WritesDebug)
+            {
+                if (ToConsole || fileFailed) Stderr($"[{tag}] {text}");
+                WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {text}\n");
+            }
         }
         LineLogged?.Invoke(level, text);
     }

@@ -7,6 +7,20 @@ public static class Clipboard
     /// clipboard holds it now (read back). Null keeps the text in memory only.</summary>
     public static Func<string, bool> setText;
     public static string lastText { get; private set; }
+    /// <summary>Installed by a window backend: reads the system clipboard's text. Null reads the text kept in memory.</summary>
+    public static Func<string> getText;
+
+    /// <summary>The clipboard's text ("" when it holds none).</summary>
+    public static string GetText()
+    {
+        if (getText == null) return lastText ?? "";
+        try { return getText() ?? ""; }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            Debug.LogWarning($"The clipboard could not be read: {e.Message}");
+            return "";
+        }
+    }
 
     /// <summary>Puts <paramref name="text"/> on the clipboard; false when the system's clipboard did not take it.</summary>
     public static bool SetText(string text)
@@ -21,5 +35,5 @@ public static class Clipboard
         }
     }
 
-    public static void Reset() { setText = null; lastText = null; }
+    public static void Reset() { setText = null; getText = null; lastText = null; }
 }

@@ -32,6 +32,8 @@ public static class PlatformInput
     public static bool GetKeyDown(KeyCode k) => Enabled && down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => Enabled && up.Contains(k);
     public static bool GetKey(KeyCode k) => Enabled && held.Contains(k);
+    /// <summary>Whether the key is held as fed, whatever <see cref="Enabled"/> says (feeders).</summary>
+    public static bool IsHeld(KeyCode k) => held.Contains(k);
     public static bool GetMouseButton(int b) => Enabled && buttons[b];
     public static bool GetMouseButtonDown(int b) => Enabled && buttonsDown[b];
     public static bool GetMouseButtonUp(int b) => Enabled && buttonsUp[b];
@@ -74,6 +76,10 @@ public static class PlatformInput
         pendingRelease.Clear();
     }
     static readonly List<KeyCode> pendingRelease = new();
+
+    /// <summary>A held key that counts as held until the end of this frame, then is let go (a release that came
+    /// after another key's press between two frames: the chord must still read as one).</summary>
+    public static void ReleaseKeyAfterFrame(KeyCode k) { if (held.Contains(k) && !pendingRelease.Contains(k)) pendingRelease.Add(k); }
 
     /// <summary>A key pressed for exactly one frame (tests).</summary>
     public static void TapKey(KeyCode k) { SetKey(k, true); pendingRelease.Add(k); }

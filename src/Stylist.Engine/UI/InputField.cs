@@ -1,10 +1,12 @@
 namespace Stylist.Engine;
 
-/// <summary>A single-line text input. A press on it gives it the focus (through the event system); while focused
-/// it takes typed text and Backspace, Delete, Left, Right, Home and End at the caret. Return, or a press elsewhere,
+/// <summary>A single-line text input that behaves as a desktop text field. A press on it gives it the focus and puts
+/// the caret at the pointer, a drag selects; the focus given otherwise (the keyboard) selects the whole text, so
+/// typing replaces it. While focused it takes typed text (replacing the selection), Backspace, Delete, Left,
+/// Right, Home and End (with Shift: selecting), Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V. Return, or a press elsewhere,
 /// ends the edit (<see cref="onEndEdit"/>). Shows its text in <see cref="textComponent"/> and, while empty,
 /// the <see cref="placeholder"/>.</summary>
-public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
 {
     public Text textComponent;
     /// <summary>Shown while the text is empty (a Text or any graphic).</summary>
@@ -16,12 +18,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     public float caretBlinkRate = 0.53f;
     /// <summary>Caret width in canvas units; the caret is a child image "Caret" of the text, in the text's colour.</summary>
     public float caretWidth = 4f;
-    Image caretImage;
+    Image caretImage, selectionImage;
+    /// <summary>Colour of the selection's highlight, drawn over the selected characters.</summary>
+    public Color selectionColor = new(0.3f, 0.6f, 0.9f, 0.35f);
     public UIEvent<string> onValueChanged = new();
     public UIEvent<string> onEndEdit = new();
 
     string _text = "";
-    int caret;
+    int caret, anchor;
     bool focused;
     float caretStart;
 
@@ -30,7 +34,24 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     public bool isFocused => focused;
     /// <summary>Caret index in <see cref="text"/> (UTF-16 units, 0 = before the first character).</summary>
-    public int caretPosition { get => caret; set { caret = Math.Clamp(value, 0, _text.Length); caret = SnapOutOfPair(caret); caretStart = Time.time; ChangeRecord.MarkCurrent(ChangeKind.Look); } }
+    public int caretPosition { get => caret; set { MoveCaret(value, false); } }
+    /// <summary>The other end of the selection (equal to the caret when nothing is selected).</summary>
+    public int selectionAnchor => anchor;
+    public bool hasSelection => anchor != caret;
+    /// <summary>The selected text ("" when none).</summary>
+    public string selectedText => _text.Substring(Math.Min(anchor, caret), Math.Abs(anchor - caret));
+
+    /// <summary>Puts the caret at <paramref name="i"/>; with <paramref name="select"/> the selection's other end stays.</summary>
+    public void MoveCaret(int i, bool select)
+    {
+        caret = SnapOutOfPair(Math.Clamp(i, 0, _text.Length));
+        if (!select) anchor = caret;
+        caretStart = Time.time;
+        ChangeRecord.MarkCurrent(ChangeKind.Look);
+    }
+
+    /// <summary>Selects the whole text (the caret at its end).</summary>
+    public void SelectAll() { anchor = 0; MoveCaret(_text.Length, true); }
     public bool caretVisible => focused && ((int)((Time.time - caretStart) / Math.Max(0.05f, caretBlinkRate)) & 1) == 0;
 
     void SetText(string value, bool notify)
@@ -40,6 +61,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (v == _text) return;
         _text = v;
         caret = Math.Min(caret, _text.Length);
+        anchor = Math.Min(anchor, _text.Length);
         UpdateLabel();
         if (notify) onValueChanged.Invoke(_text);
     }
@@ -63,9 +85,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (es != null && es.currentSelectedGameObject != gameObject) { es.SetSelectedGameObject(gameObject); if (focused) return; }
         if (focused) return;
         focused = true;
-        caret = _text.Length;
-        caretStart = Time.time;
-        ChangeRecord.MarkCurrent(ChangeKind.Look);
+        // as desktop fields do when reached with the keyboard: all selected, typing replaces it
+        SelectAll();
     }
 
     /// <summary>Ends the edit: the field loses the focus and raises <see cref="onEndEdit"/> with its text.</summary>
@@ -73,7 +94,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         if (!focused) return;
         focused = false;
+        anchor = caret;
         if (caretImage != null) caretImage.enabled = false;
+        if (selectionImage != null) selectionImage.enabled = false;
         ChangeRecord.MarkCurrent(ChangeKind.Look);
         var es = EventSystem.current;
         if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
@@ -84,35 +107,112 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     public void OnDeselect(BaseEventData e) => DeactivateInputField();
     public void OnPointerClick(PointerEventData e) { if (!focused) ActivateInputField(); }
 
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        if (!IsInteractable()) return;
+        ActivateInputField();
+        if (focused && IndexAt(e.position) is int i) MoveCaret(i, (PlatformInput.GetKey(KeyCode.LeftShift) || PlatformInput.GetKey(KeyCode.RightShift)));
+    }
+
+    public void OnBeginDrag(PointerEventData e) => OnDrag(e);
+    public void OnDrag(PointerEventData e)
+    {
+        if (focused && IndexAt(e.position) is int i) MoveCaret(i, true);
+    }
+
+    // The character boundary nearest to a screen point, along the text as it is laid out.
+    int? IndexAt(System.Numerics.Vector2 screen)
+    {
+        var t = textComponent;
+        var canvas = t == null ? null : t.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (canvas == null) return null;
+        float x = canvas.ScreenToCanvas(screen).X - ((RectTransform)t.transform).CanvasRect.xMin - TextStart();
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i <= _text.Length; i++)
+        {
+            if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i])) continue;
+            float d = MathF.Abs(Measure(_text[..i]) - x);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    float Measure(string x) => x.Length == 0 || textComponent == null ? 0 : Platform.Backend.MeasureText(textComponent.font, textComponent.fontSize, x);
+
+    // where the first character starts within the text's rectangle, by its alignment
+    float TextStart()
+    {
+        var t = textComponent;
+        var r = ((RectTransform)t.transform).rect;
+        float full = Measure(_text.TrimEnd(' '));
+        int col = (int)t.alignment % 3;
+        return col == 0 ? 0 : col == 1 ? (r.width - full) / 2 : r.width - full;
+    }
+
     protected internal override void Awake() => UpdateLabel();
     protected internal override void Start() => UpdateLabel();
     protected internal override void OnDisable() { base.OnDisable(); DeactivateInputField(); }
 
     protected internal override void Update()
     {
-        if (!focused || !PlatformInput.Enabled) return;
+        // keys reach a field through the interface's event dispatcher: while it is off (the game's input switched
+        // off) the field keeps its focus but takes nothing
+        if (!focused || !PlatformInput.Enabled || EventSystem.current is not { isActiveAndEnabled: true }) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
         if (PlatformInput.GetKeyDown(KeyCode.Return)) { DeactivateInputField(); return; }
+        bool ctrl = PlatformInput.GetKey(KeyCode.LeftControl) || PlatformInput.GetKey(KeyCode.RightControl);
+        bool shift = PlatformInput.GetKey(KeyCode.LeftShift) || PlatformInput.GetKey(KeyCode.RightShift);
+        if (ctrl)
+        {
+            if (PlatformInput.GetKeyDown(KeyCode.A)) SelectAll();
+            if (PlatformInput.GetKeyDown(KeyCode.C) && hasSelection) Clipboard.SetText(selectedText);
+            if (PlatformInput.GetKeyDown(KeyCode.X) && hasSelection && !readOnly) { Clipboard.SetText(selectedText); DeleteSelection(); }
+            if (PlatformInput.GetKeyDown(KeyCode.V) && !readOnly) Insert(Clipboard.GetText());
+        }
         if (!readOnly)
         {
             var typed = PlatformInput.inputString;
-            if (typed.Length > 0) Insert(typed);
-            if (PlatformInput.GetKeyDown(KeyCode.Backspace) && caret > 0)
+            if (typed.Length > 0 && !ctrl) Insert(typed);
+            if (PlatformInput.GetKeyDown(KeyCode.Backspace))
             {
-                int n = caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) && char.IsHighSurrogate(_text[caret - 2]) ? 2 : 1;
-                Edit(_text.Remove(caret - n, n), caret - n);
+                if (hasSelection) DeleteSelection();
+                else if (caret > 0)
+                {
+                    int n = caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) && char.IsHighSurrogate(_text[caret - 2]) ? 2 : 1;
+                    Edit(_text.Remove(caret - n, n), caret - n);
+                }
             }
-            if (PlatformInput.GetKeyDown(KeyCode.Delete) && caret < _text.Length)
+            if (PlatformInput.GetKeyDown(KeyCode.Delete))
             {
-                int n = caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) && char.IsLowSurrogate(_text[caret + 1]) ? 2 : 1;
-                Edit(_text.Remove(caret, n), caret);
+                if (hasSelection) DeleteSelection();
+                else if (caret < _text.Length)
+                {
+                    int n = caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) && char.IsLowSurrogate(_text[caret + 1]) ? 2 : 1;
+                    Edit(_text.Remove(caret, n), caret);
+                }
             }
         }
-        if (PlatformInput.GetKeyDown(KeyCode.Left) && caret > 0) caretPosition = caret - 1;
-        if (PlatformInput.GetKeyDown(KeyCode.Right) && caret < _text.Length)
-            caretPosition = caret + (caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) ? 2 : 1);
-        if (PlatformInput.GetKeyDown(KeyCode.Home)) caretPosition = 0;
-        if (PlatformInput.GetKeyDown(KeyCode.End)) caretPosition = _text.Length;
+        if (PlatformInput.GetKeyDown(KeyCode.Left))
+        {
+            // without Shift a selection collapses to its start
+            if (hasSelection && !shift) MoveCaret(Math.Min(anchor, caret), false);
+            else if (caret > 0) MoveCaret(caret - (caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) ? 2 : 1), shift);
+        }
+        if (PlatformInput.GetKeyDown(KeyCode.Right))
+        {
+            if (hasSelection && !shift) MoveCaret(Math.Max(anchor, caret), false);
+            else if (caret < _text.Length) MoveCaret(caret + (caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) ? 2 : 1), shift);
+        }
+        if (PlatformInput.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
+        if (PlatformInput.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
+    }
+
+    void DeleteSelection()
+    {
+        int a = Math.Min(anchor, caret), n = Math.Abs(anchor - caret);
+        if (n > 0) Edit(_text.Remove(a, n), a);
     }
 
     protected internal override void LateUpdate() => UpdateCaret();
@@ -120,6 +220,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     // The caret is an ordinary UI image placed after the characters before it, so every backend draws it.
     void UpdateCaret()
     {
+        UpdateSelection();
         bool show = caretVisible && isActiveAndEnabled && textComponent != null;
         if (caretImage == null)
         {
@@ -133,11 +234,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         var t = textComponent;
         var r = ((RectTransform)t.transform).rect;
         float size = t.fontSize;
-        float Measure(string x) => x.Length == 0 ? 0 : Platform.Backend.MeasureText(t.font, size, x);
-        float full = Measure(_text.TrimEnd(' '));
-        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float x0 = col == 0 ? 0 : col == 1 ? (r.width - full) / 2 : r.width - full;
-        float x = r.xMin + x0 + Measure(_text[..caret]);
+        int row = (int)t.alignment / 3;
+        float x = r.xMin + TextStart() + Measure(_text[..caret]);
         float y = row == 0 ? r.yMax - size * 0.6f : row == 1 ? r.center.Y : r.yMin + size * 0.6f;
         var crt = caretImage.rectTransform;
         var pos = new System.Numerics.Vector2(x, y) - r.center;
@@ -146,10 +244,43 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (caretImage.color != t.color) caretImage.color = t.color;
     }
 
+    // The selection is an ordinary UI image laid over the selected characters, like the caret.
+    void UpdateSelection()
+    {
+        bool show = focused && hasSelection && isActiveAndEnabled && textComponent != null;
+        if (selectionImage == null)
+        {
+            if (!show) return;
+            var go = GameObject.Create("Selection", textComponent.transform, true);
+            selectionImage = go.AddComponent<Image>();
+            selectionImage.raycastTarget = false;
+        }
+        if (selectionImage.enabled != show) selectionImage.enabled = show;
+        if (!show) return;
+        var t = textComponent;
+        var r = ((RectTransform)t.transform).rect;
+        float size = t.fontSize;
+        int row = (int)t.alignment / 3;
+        float x0 = r.xMin + TextStart();
+        float a = x0 + Measure(_text[..Math.Min(anchor, caret)]), b = x0 + Measure(_text[..Math.Max(anchor, caret)]);
+        float y = row == 0 ? r.yMax - size * 0.6f : row == 1 ? r.center.Y : r.yMin + size * 0.6f;
+        var pos = new System.Numerics.Vector2((a + b) / 2, y) - r.center;
+        var sz = new System.Numerics.Vector2(Math.Max(1f, b - a), size * 1.2f);
+        var srt = selectionImage.rectTransform;
+        if (srt.anchoredPosition != pos || srt.sizeDelta != sz) srt.Place(new System.Numerics.Vector2(0.5f, 0.5f), pos, sz, new System.Numerics.Vector2(0.5f, 0.5f));
+        if (selectionImage.color != selectionColor) selectionImage.color = selectionColor;
+    }
+
     void Insert(string typed)
     {
         var s = Clean(typed);
         if (s.Length == 0) return;
+        if (hasSelection)
+        {
+            int a = Math.Min(anchor, caret), n = Math.Abs(anchor - caret);
+            _text = _text.Remove(a, n);
+            caret = anchor = a;
+        }
         if (characterLimit > 0)
         {
             int room = characterLimit - _text.Length;
@@ -163,7 +294,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     void Edit(string newText, int newCaret)
     {
         _text = newText;
-        caret = Math.Clamp(newCaret, 0, _text.Length);
+        caret = anchor = Math.Clamp(newCaret, 0, _text.Length);
         caretStart = Time.time;
         UpdateLabel();
         onValueChanged.Invoke(_text);

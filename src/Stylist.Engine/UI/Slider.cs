@@ -67,7 +67,15 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
         if (canvas != null && handleRect != null && handleRect.gameObject.activeInHierarchy
             && handleRect.CanvasRect.Contains(canvas.ScreenToCanvas(e.position)) && TrackPosition(e.position) is float t)
-            grabOffset = t - normalizedValue;
+        {
+            // Within half a knob of a track end the track itself is pressed, so that the end's value is one press
+            // away even while the knob, near it, covers the end.
+            var r = rectTransform.CanvasRect;
+            var k = handleRect.CanvasRect;
+            bool horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+            float edge = horizontal ? k.width / 2 / Math.Max(1f, r.width) : k.height / 2 / Math.Max(1f, r.height);
+            if (t > edge && t < 1 - edge) grabOffset = t - normalizedValue;
+        }
         OnDrag(e);
     }
 

@@ -27,6 +27,7 @@ public sealed class DesktopActivity : INativeActivity
     public Func<FileFailure.Kind, string> failedText = Sharing.ShareManager.PictureFailureText;
 
     static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
+    static void SendNow(string method) => GameObject.Find(Bridge)?.SendMessage(method, null);
 
     /// <summary>The service reports itself ready once the scene runs.</summary>
     public void Start() => Send("onCMSReady", "true");
@@ -76,8 +77,10 @@ public sealed class DesktopActivity : INativeActivity
     {
         var dialog = exitDialog?.Invoke();
         if (dialog == null) return;
-        // the service has the screen: the game takes no input until the dialog is closed
-        Send("TurnOffUserInteraction");
+        // The service has the screen from this moment: the switch-off is delivered now, not between frames, so that
+        // nothing pressed in the rest of this frame reaches the game behind the dialog. Input comes back on a later
+        // frame, after the key that closed the dialog has been used up.
+        SendNow("TurnOffUserInteraction");
         dialog.Show(() => Send("TurnOnUserInteraction"));
     }
 

@@ -20,6 +20,9 @@ public sealed class DesktopExitDialog : Behaviour
         }
     }
 
+    /// <summary>Forgets the dialog found (a scene built again in the same process has its own).</summary>
+    public static void Reset() => instance = null;
+
     public bool isShown => gameObject.activeSelf;
 
     public void Show(Action onClosed)

@@ -99,7 +99,8 @@ public class KestrovaCMS : Behaviour
         {
             cmsReady = true;
             statusText = "CMS je inicijalizovan :)";
-            Debug.Log(statusText);
+            // the service's own greeting: the developer's, not the user's
+            Debug.LogDebug(statusText);
             GetNativeAdID();
             return;
         }

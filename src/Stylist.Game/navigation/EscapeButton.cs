@@ -22,6 +22,9 @@ public class EscapeButton : Behaviour
     public Button btnShareTextExit;
     public Button btnPopUpTemplateNo;
     public GameObject load;
+    /// <summary>Panels shown over a screen (a colour picker, the privacy text), each with how to tell it is open and
+    /// how to close it: the back key closes the open one added last before it does anything else.</summary>
+    public readonly List<(Func<bool> isOpen, Action close)> overlays = new();
 
     public string StateToEscape
     {
@@ -40,6 +43,8 @@ public class EscapeButton : Behaviour
     /// <summary>Performs the current state's back action once.</summary>
     public void HandleBack()
     {
+        for (int i = overlays.Count - 1; i >= 0; i--)
+            if (overlays[i].isOpen()) { overlays[i].close(); return; }
         if (stateToEscape == "exit")
         {
             KestrovaCMS.ShowAd("Exit");

@@ -71,6 +71,8 @@ public class Input : Behaviour
     public static Vector2 pointer => overRideNeeded ? new Vector2(outsite.X, outsite.Y) : PlatformInput.mousePosition;
     /// <summary>The pointer's movement since the last frame; none while input is off.</summary>
     public static Vector2 mouseDelta => overRideNeeded ? Vector2.Zero : PlatformInput.mouseDelta;
+    /// <summary>Every press and release of this frame in order, each where it happened; none while input is off.</summary>
+    public static IReadOnlyList<MouseButtonEvent> mouseButtonEvents => overRideNeeded ? Array.Empty<MouseButtonEvent>() : PlatformInput.mouseButtonEvents;
     /// <summary>The wheel's turn this frame; none while input is off.</summary>
     public static float mouseScrollDelta => overRideNeeded ? 0f : PlatformInput.mouseScrollDelta;
     /// <summary>True while pointer and keys reach the game: the gate is open and the platform's input is on.</summary>

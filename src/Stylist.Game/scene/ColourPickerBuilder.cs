@@ -13,7 +13,7 @@ namespace Stylist.Scene;
 /// saturation and value square, the hue bar, the preview, the hex field and the recent colours.</summary>
 internal static class ColourPickerBuilder
 {
-    public static void Build(GameObject stage, Girl girl, List<Color> recentColours, Transform[] strips)
+    public static ColourPicker Build(GameObject stage, Girl girl, List<Color> recentColours, Transform[] strips)
     {
         var open = RoundButton(stage.transform, "FreeColour", Icons.Palette, Theme.Touch, ButtonStyle.Plain, marker: false);
         open.Rt().Place(new Vector2(1, 0), Vector2.Zero, new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 0));
@@ -93,5 +93,6 @@ internal static class ColourPickerBuilder
         }
         On(open, picker.Toggle);
         panel.SetActive(false);
+        return picker;
     }
 }

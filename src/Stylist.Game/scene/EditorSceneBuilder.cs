@@ -96,6 +96,7 @@ internal sealed class EditorSceneBuilder
         hair.WireAccessoriesOffNote(canvasGo, girl);
         var studio = new StudioToolsBuilder(services, canvasGo, canvas, popUps);
         studio.Wire(main, face, hair, colour, accessories, makeUp, share, world, dragSurface);
+        studio.WireEscape(escape);
 
         // the language manager with its fonts; each screen's labels follow the language through its binders
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
@@ -130,7 +131,7 @@ internal sealed class EditorSceneBuilder
         WireSelectionRings(canvasGo, girl, world, face, hair, colour, accessories, share);
         Tools.EditorTour.AttachIfRequested(canvasGo);
         // last, once every control exists: every interface button asks the ad service for the plain "click" action
-        new GameObject("HelpScript").AddComponent<HelpScript>().EditTagToGuiELements(canvasGo, "click");
+        girl.helpScript.EditTagToGuiELements(canvasGo, "click");
     }
 
     // The icon-only controls, by object name, and the key of the short name they show on hover and under the

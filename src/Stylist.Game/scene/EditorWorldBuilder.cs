@@ -67,7 +67,8 @@ internal sealed class EditorWorldBuilder
         FirstFrameHold.Add(model.root);
 
         var controller = new GameObject("Girl");
-        var helpScript = controller.AddComponent<HelpScript>();
+        // the scene's one interface helper: it gives every button its click sound and bridge action once
+        var helpScript = new GameObject("HelpScript").AddComponent<HelpScript>();
         var hairShader = controller.AddComponent<HairShader>();
         AssignItemMaterials(hairShader, model);
         var girl = controller.AddComponent<Girl>();

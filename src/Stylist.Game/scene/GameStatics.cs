@@ -20,6 +20,7 @@ public static class GameStatics
         Aplikacija.Reset();
         SoundManager.Reset();
         KestrovaCMS.Reset();
+        DesktopExitDialog.Reset();
         Input.Reset();
         LanguageManager.Reset();
         FacebookManager.Reset();

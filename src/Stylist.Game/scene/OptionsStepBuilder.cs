@@ -137,6 +137,9 @@ internal sealed class OptionsStepBuilder
 
     public void WireEscape(EscapeButton escape)
     {
+        // the privacy text over the options is closed by the back key before the options are left
+        var loader = privacyPanel.GetComponent<PrivacyPolicyLoader>();
+        escape.overlays.Add((() => loader.privacyPanel != null && loader.privacyPanel.blocksRaycasts && privacyPanel.activeInHierarchy, loader.DisablePanel));
         escape.btnOptionsExit = step.back;
         Escape(step.back, escape, "exit");
         Escape(step.next, escape, "exit");

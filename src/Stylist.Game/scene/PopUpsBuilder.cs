@@ -85,10 +85,12 @@ internal sealed class PopUpsBuilder
     public void WireEscape(EscapeButton escape)
     {
         Escape(btnHairchanger, escape, "hairModel");
+        // A run-time listener, not a configured action: the pop-up switches the Yes button's configured actions
+        // beyond its own off, and the back key must come back to the list after a deletion too.
         foreach (var name in new[] { "Yes", "No" })
         {
             var b = popUpConfirm.transform.Find("Panel/Buttons/" + name).gameObject.GetComponent<Button>();
-            On(b, escape.SetBackStateEscape);
+            b.onClick.AddListener(escape.SetBackStateEscape);
         }
         escape.btnPopUpTemplateNo = popUpConfirm.transform.Find("Panel/Buttons/No").gameObject.GetComponent<Button>();
     }

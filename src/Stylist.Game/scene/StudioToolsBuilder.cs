@@ -4,6 +4,7 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Navigation;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
@@ -60,8 +61,8 @@ internal sealed class StudioToolsBuilder
         LightingTools(share.step, world, girl);
         ExportTools(studio, share.step);
         var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
-        ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips);
-        ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips);
+        pickers.Add(ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips));
+        pickers.Add(ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips));
         FocusTools(studio);
 
         var rig = cameraRig = world.worldCamera.gameObject.AddComponent<CameraRig>();
@@ -73,6 +74,18 @@ internal sealed class StudioToolsBuilder
         rig.faceHeight = Stylist.Content.HeadMetrics.HeadJointWorld.Y;
         // the face step's close-up is the framing the face step chose, on the rig's own zoom scale
         rig.closeUpZoom = CloseUpZoom(rig, EditorWorldBuilder.FaceCameraPosition);
+    }
+
+    readonly List<ColourPicker> pickers = new();
+
+    /// <summary>An open colour picker is what the back key closes first.</summary>
+    public void WireEscape(EscapeButton escape)
+    {
+        foreach (var p in pickers)
+        {
+            var picker = p;
+            escape.overlays.Add((() => picker.panel != null && picker.panel.activeInHierarchy, picker.Close));
+        }
     }
 
     /// <summary>After an undo, redo or surprise, the shown step's strip follows the design now worn.</summary>
@@ -156,6 +169,8 @@ internal sealed class StudioToolsBuilder
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = main.btnStart;
         workingDesign.popUpInfo = popUps.popUpInfo;
+        workingDesign.menus = services.menuManager;
+        workingDesign.steps = EditorScene.Steps;
         On(cont, workingDesign.Continue);
         cont.gameObject.SetActive(false);
     }

@@ -52,7 +52,7 @@ public sealed class CameraRig : Behaviour
     public float yaw { get; private set; }
     float shownZoom = DefaultZoom, shownPitch, shownYaw;
     float lastClickTime = float.NegativeInfinity;
-    Vector2 lastClickAt, pressAt;
+    Vector2 lastClickAt, pressAt, orbitFrom;
     bool orbiting, pressing;
 
     protected override void Start()
@@ -75,9 +75,7 @@ public sealed class CameraRig : Behaviour
             bool pinch = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
             ZoomBy(wheel * (pinch ? PinchStep : WheelStep));
         }
-        if (Input.GetMouseButtonDown(1) && free) orbiting = true;
-        if (!Input.GetMouseButton(1)) orbiting = false;
-        else if (orbiting) { OrbitBy(Input.mouseDelta.Y * orbitPerPixel); OrbitAround(Input.mouseDelta.X * orbitPerPixel); }
+        Orbit();
 
         // Only clicks count towards a double-click: two quick drags turning her from the same spot are not one,
         // or flicking her round would throw away an orbited view.
@@ -96,10 +94,42 @@ public sealed class CameraRig : Behaviour
         Apply(false);
     }
 
-    bool OverStage()
+    // The right button's presses and releases are taken in order, each where it happened: a fast drag can press on
+    // the stage, leave it and let go all between two frames, and it still goes round her by the whole way.
+    void Orbit()
+    {
+        foreach (var e in Input.mouseButtonEvents)
+        {
+            if (e.button != 1) continue;
+            if (e.down)
+            {
+                orbiting = OverStage(e.position);
+                orbitFrom = e.position;
+            }
+            else if (orbiting)
+            {
+                OrbitTo(e.position);
+                orbiting = false;
+            }
+        }
+        if (orbiting && !Input.GetMouseButton(1)) orbiting = false;
+        if (orbiting) OrbitTo(Input.pointer);
+    }
+
+    void OrbitTo(Vector2 at)
+    {
+        var d = at - orbitFrom;
+        orbitFrom = at;
+        OrbitBy(d.Y * orbitPerPixel);
+        OrbitAround(d.X * orbitPerPixel);
+    }
+
+    bool OverStage() => OverStage(Input.pointer);
+
+    bool OverStage(Vector2 at)
     {
         if (!Input.interactive) return false;
-        var hit = UiRaycaster.Raycast(Input.pointer);
+        var hit = UiRaycaster.Raycast(at);
         return hit == null || (stageSurface != null && hit == stageSurface);
     }
 

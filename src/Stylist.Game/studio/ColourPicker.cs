@@ -118,6 +118,13 @@ public sealed class ColourPicker : Behaviour
     public void Release() => Remember(Colour);
 
 
+    protected override void Start()
+    {
+        // the typed colour is applied once the edit ends (Enter, or the field left), not at every keystroke
+        hexField?.onEndEdit.AddListener(OnHexEnded);
+    }
+
+    /// <summary>While typing: a colour the text names is previewed in the picker; the look is left as it is.</summary>
     public void OnHexTyped(string text)
     {
         if (settingText) return;
@@ -126,8 +133,23 @@ public sealed class ColourPicker : Behaviour
         if (!ok) return;
         (h, s, v) = HexColour.ToHsv(c);
         Show(false);
-        Apply(c);
-        Remember(c);
+    }
+
+    /// <summary>The edit ended: a colour is applied and counts as used; text that names none gives way to the
+    /// colour shown before.</summary>
+    public void OnHexEnded(string text)
+    {
+        if (settingText) return;
+        if (HexColour.TryParse(text, out var c))
+        {
+            (h, s, v) = HexColour.ToHsv(c);
+            Show(true);
+            Apply(c);
+            Remember(c);
+            return;
+        }
+        if (Girl != null) (h, s, v) = HexColour.ToHsv(Current(Girl.girlData)?.color ?? Color.white);
+        Show(true);
     }
 
     public void PickRecent(int i)

@@ -5,11 +5,14 @@ using Stylist.Navigation;
 
 namespace Stylist.Studio;
 
-/// <summary>Keyboard use of the interface: Tab and Shift+Tab move a focus ring through every control shown, in
-/// reading order (rows from the top, then left to right); Enter or Space presses the focused button; the arrow
-/// keys move along an item strip and change a focused slider; a text field takes the typing while focused. The item strip scrolls to keep the focused entry
-/// in view. The ring shows from the first Tab and hides at the next pointer press. While a modal panel is open
-/// only its controls take the focus. Escape stays the back key's.</summary>
+/// <summary>Keyboard use of the interface, as desktop interfaces have it: Tab and Shift+Tab move a focus ring from
+/// group to group of the controls shown, in reading order (rows from the top, then left to right), and the arrow
+/// keys move inside a group. A group is a row of controls laid out together or an item strip (the face-shape
+/// chips are one); any other control is a group of its own. Tab into a group comes back to the control last
+/// focused in it. Enter or Space presses the focused button; the arrows change a focused slider; a text field
+/// takes the typing while focused. The item strip scrolls to keep the focused entry in view. The ring shows from
+/// the first Tab and hides at the next pointer press. While a modal panel is open only its controls take the
+/// focus. Escape stays the back key's.</summary>
 public sealed class KeyboardFocus : Behaviour
 {
     public Canvas? canvas;
@@ -37,8 +40,8 @@ public sealed class KeyboardFocus : Behaviour
         else if (focused != null && ringShown && IsFocusable(focused))
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) Press();
-            else if (Input.GetKeyDown(KeyCode.Left)) Arrow(-1);
-            else if (Input.GetKeyDown(KeyCode.Right)) Arrow(1);
+            else if (Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.Up)) Arrow(-1);
+            else if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Down)) Arrow(1);
         }
     }
 
@@ -72,6 +75,35 @@ public sealed class KeyboardFocus : Behaviour
         return list.Select(x => x.s).ToList();
     }
 
+    /// <summary>The groups the focus moves between now, in reading order, each with its controls in reading order.</summary>
+    public List<List<Selectable>> Groups()
+    {
+        var order = Order();
+        var groups = new List<List<Selectable>>();
+        var byKey = new Dictionary<Transform, List<Selectable>>();
+        foreach (var s in order)
+        {
+            var key = GroupOf(s);
+            if (!byKey.TryGetValue(key, out var g)) { g = new List<Selectable>(); byKey[key] = g; groups.Add(g); }
+            g.Add(s);
+        }
+        // a group's place in the reading order is its first control's
+        return groups;
+    }
+
+    // the row or strip a control belongs to: its parent when that lays out controls together (a flow row) or is an
+    // item strip's content; else the control alone
+    static Transform GroupOf(Selectable s)
+    {
+        var p = s.transform.parent;
+        if (p == null) return s.transform;
+        if (StripOf(s) is ScrollRect strip && strip.content == p) return p;
+        if (p.gameObject.GetComponent<Stylist.UI.FlowLayout>() != null && s is Button) return p;
+        return s.transform;
+    }
+
+    readonly Dictionary<Transform, Selectable> lastInGroup = new();
+
     bool IsFocusable(Selectable s)
     {
         if (s == null || s.gameObject.IsDestroyed || !s.isActiveAndEnabled || !s.gameObject.activeInHierarchy || !s.IsInteractable()) return false;
@@ -104,19 +136,25 @@ public sealed class KeyboardFocus : Behaviour
 
     public void Move(int step)
     {
-        var order = Order();
+        // a text field the pointer gave the focus to is where Tab leaves from
+        if (EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true } typing) focused = typing;
+        var groups = Groups();
         ringShown = true;
-        if (order.Count == 0) { focused = null; return; }
-        int i = focused == null ? -1 : order.IndexOf(focused);
-        if (i < 0) i = step > 0 ? 0 : order.Count - 1;
-        else i = ((i + step) % order.Count + order.Count) % order.Count;
-        Focus(order[i]);
+        if (groups.Count == 0) { focused = null; return; }
+        int i = focused == null ? -1 : groups.FindIndex(g => g.Contains(focused));
+        if (i < 0) i = step > 0 ? 0 : groups.Count - 1;
+        else i = ((i + step) % groups.Count + groups.Count) % groups.Count;
+        var group = groups[i];
+        // back into a group: the control last focused there, while it is still one of it
+        var key = GroupOf(group[0]);
+        Focus(lastInGroup.TryGetValue(key, out var last) && group.Contains(last) ? last : group[0]);
     }
 
     public void Focus(Selectable s)
     {
         if (focused is InputField old && old != s && old.isFocused) old.DeactivateInputField();
         focused = s;
+        lastInGroup[GroupOf(s)] = s;
         if (s is InputField field && !field.isFocused) field.ActivateInputField();
         ringShown = true;
         KeepInView(s);
@@ -135,11 +173,16 @@ public sealed class KeyboardFocus : Behaviour
             slider.value = Math.Clamp(slider.value + dir * step, slider.minValue, slider.maxValue);
             return;
         }
-        if (focused == null || StripOf(focused) is not ScrollRect strip) return;
-        var entries = focused.transform.parent.Children.Select(c => c.gameObject.GetComponent<Button>()).Where(b => b != null && IsFocusable(b)).ToList();
-        int i = entries.IndexOf((Button)focused);
-        int j = Math.Clamp(i + dir, 0, entries.Count - 1);
-        if (i >= 0 && j != i) Focus(entries[j]);
+        if (focused == null) return;
+        var group = Groups().FirstOrDefault(g => g.Contains(focused));
+        if (group == null) return;
+        // along a strip in its own order (entries scrolled away included), along a row as it reads
+        var members = StripOf(focused) != null
+            ? focused.transform.parent.Children.Select(c => (Selectable)c.gameObject.GetComponent<Button>()).Where(b => b != null && group.Contains(b)).ToList()
+            : group;
+        int i = members.IndexOf(focused);
+        int j = Math.Clamp(i + dir, 0, members.Count - 1);
+        if (i >= 0 && j != i) Focus(members[j]);
     }
 
     /// <summary>Scrolls the strip holding <paramref name="s"/> so that the whole entry is in its view.</summary>

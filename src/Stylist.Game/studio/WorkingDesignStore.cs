@@ -9,7 +9,8 @@ namespace Stylist.Studio;
 /// <summary>Keeps the look in progress on disk, so that the next start can offer to continue with it. The file is
 /// a design document of its own beside the saved designs; it is written atomically on a worker thread, at most
 /// once a second, and only after the user has changed something (the start's default look never replaces the
-/// look kept from the last session).</summary>
+/// look kept from the last session). The step the user was on is kept with it, as a processing instruction before
+/// the document's root (a reader of design documents passes over it; a file without one opens the first step).</summary>
 public sealed class WorkingDesignStore : Behaviour
 {
     public const string FileName = "Studio/current.xml";
@@ -22,6 +23,15 @@ public sealed class WorkingDesignStore : Behaviour
     public Button afterContinue;
     public PopUpInfo popUpInfo;
     public float interval = 1f;
+    /// <summary>The menus, and the editor steps (by menu name, in order) that Continue may reopen: from the first
+    /// step it presses each step's "Next" until the kept one is shown.</summary>
+    public MenuManager menus;
+    public string[] steps = Array.Empty<string>();
+    /// <summary>The step kept with the look (null: none, or not one of <see cref="steps"/>).</summary>
+    public string keptStep { get; private set; }
+    // the last editor step shown: leaving for the main menu keeps the step left
+    string stepShown;
+    const string StepInstruction = "stylist-step";
 
     string startKey, writtenKey, pendingText, pendingKey;
     float lastWrite = float.NegativeInfinity;
@@ -43,6 +53,7 @@ public sealed class WorkingDesignStore : Behaviour
     {
         kept = ReadKept();
         if (continueButton != null) continueButton.SetActive(kept != null);
+        stepShown = null;
         world = World.Current;
         Application.quitting += Flush;
     }
@@ -57,7 +68,9 @@ public sealed class WorkingDesignStore : Behaviour
     {
         var g = Girl;
         if (keepOff || g == null || g.girlData == null) return;
-        var key = DesignDocument.Key(g.girlData, 0);
+        var menu = menus != null && menus.CurrentMenu != null ? menus.CurrentMenu.gameObject.name : null;
+        if (menu != null && Array.IndexOf(steps, menu) > 0) stepShown = menu;
+        var key = Key(g);
         startKey ??= key;
         if (!changed)
         {
@@ -74,8 +87,13 @@ public sealed class WorkingDesignStore : Behaviour
             toldReadOnly = true;
             return;
         }
-        WriteSoon(DesignDocument.Build(g.girlData).ToString(), key);
+        WriteSoon(Document(g), key);
     }
+
+    // the look and the step it is edited on: moving to another step is kept too
+    string Key(Girl g) => DesignDocument.Key(g.girlData, 0) + "|" + stepShown;
+
+    string Document(Girl g) => (stepShown != null ? $"<?{StepInstruction} {stepShown}?>\n" : "") + DesignDocument.Build(g.girlData).ToString();
 
     void WriteSoon(string text, string key)
     {
@@ -103,7 +121,7 @@ public sealed class WorkingDesignStore : Behaviour
         if (world != null && world != World.Current) { Application.quitting -= Flush; return; }
         var g = Girl;
         if (keepOff || !changed || g == null || g.girlData == null || g.gameObject == null) return;
-        var key = DesignDocument.Key(g.girlData, 0);
+        var key = Key(g);
         if (key == writtenKey) return;
         // the other instance may have ended since the last look
         if (Application.isDataReadOnly) SaveStore.TryBecomeWritable();
@@ -112,7 +130,7 @@ public sealed class WorkingDesignStore : Behaviour
             Debug.LogWarning($"The look in progress is not kept: {Application.dataReadOnlyReason}");
             return;
         }
-        Write(FilePath, DesignDocument.Build(g.girlData).ToString());
+        Write(FilePath, Document(g));
         writtenKey = key;
     }
 
@@ -136,7 +154,7 @@ public sealed class WorkingDesignStore : Behaviour
             case FileReadResult.Missing: return null;
             case FileReadResult.Read:
                 var design = Parser.ReadXMLDesign(text);
-                if (design != null) return design;
+                if (design != null) { keptStep = StepOf(text); return design; }
                 error = "it is not a design document";
                 label = "corrupt";
                 break;
@@ -157,7 +175,16 @@ public sealed class WorkingDesignStore : Behaviour
         return null;
     }
 
-    /// <summary>Applies the kept look (one undoable change) and opens the editor on it.</summary>
+    // the step named by the instruction before the root, when it is one Continue can reopen
+    string StepOf(string text)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"<\?" + StepInstruction + @"\s+(\w+)\s*\?>");
+        if (!m.Success) return null;
+        int i = Array.IndexOf(steps, m.Groups[1].Value);
+        return i > 0 ? steps[i] : null;
+    }
+
+    /// <summary>Applies the kept look (one undoable change) and opens the editor on it, at the step kept with it.</summary>
     public void Continue()
     {
         var g = Girl;
@@ -182,5 +209,21 @@ public sealed class WorkingDesignStore : Behaviour
         kept = null;
         if (continueButton != null) continueButton.SetActive(false);
         afterContinue?.onClick.Invoke();
+        if (keptStep != null && menus != null) StartCoroutine(OnTo(keptStep));
+    }
+
+    // Each step's "Next" as the user would press it, once its screen has opened, until the kept step is shown.
+    System.Collections.IEnumerator OnTo(string step)
+    {
+        for (int guard = steps.Length; guard > 0 && menus.CurrentMenu != null && menus.CurrentMenu.gameObject.name != step; guard--)
+        {
+            var group = menus.CurrentMenu.GetComponent<CanvasGroup>();
+            float until = Time.time + 3f;
+            while (group != null && !group.interactable && Time.time < until) yield return null;
+            var next = menus.CurrentMenu.transform.Find("TopBar/Next")?.gameObject.GetComponent<Button>();
+            if (next == null) yield break;
+            next.onClick.Invoke();
+            yield return null;
+        }
     }
 }

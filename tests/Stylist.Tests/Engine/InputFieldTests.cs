@@ -100,4 +100,76 @@ public sealed class InputFieldTests : EngineTest
         Assert.False(field.isFocused);
         Assert.Equal("", field.text);
     }
+
+    void Chord(KeyCode k, KeyCode modifier)
+    {
+        PlatformInput.SetKey(modifier, true);
+        PlatformInput.TapKey(k);
+        world.Step();
+        PlatformInput.SetKey(modifier, false);
+        world.Step();
+    }
+
+    // canvas x of the boundary before character i (the headless backend measures half the font size per character)
+    float At(int i) => 120 + i * label.fontSize * 0.5f;
+
+    [Fact]
+    public void It_selects_copies_cuts_and_pastes_as_a_desktop_field_does()
+    {
+        field.text = "#FF8800";
+        // from the keyboard: all selected, typing replaces it
+        field.ActivateInputField();
+        Assert.Equal("#FF8800", field.selectedText);
+        Type("#12");
+        Assert.Equal("#12", field.text);
+
+        // Shift+arrows and Shift+Home select from the caret
+        Type("AB34");
+        Chord(KeyCode.Left, KeyCode.LeftShift);
+        Chord(KeyCode.Left, KeyCode.LeftShift);
+        Assert.Equal("34", field.selectedText);
+        Chord(KeyCode.C, KeyCode.LeftControl);
+        Assert.Equal("34", Clipboard.lastText);
+        Key(KeyCode.Left); // collapses to the selection's start
+        Assert.Equal((5, ""), (field.caretPosition, field.selectedText));
+        Chord(KeyCode.Home, KeyCode.LeftShift);
+        Assert.Equal("#12AB", field.selectedText);
+        Chord(KeyCode.X, KeyCode.LeftControl);
+        Assert.Equal(("34", "#12AB"), (field.text, Clipboard.lastText));
+        Key(KeyCode.End);
+        Chord(KeyCode.V, KeyCode.LeftControl);
+        Assert.Equal("34#12AB", field.text);
+        // Ctrl+A then Delete empties it; a typed character over a selection replaces it
+        Chord(KeyCode.A, KeyCode.LeftControl);
+        Assert.Equal("34#12AB", field.selectedText);
+        Key(KeyCode.Delete);
+        Assert.Equal("", field.text);
+        Type("abcdef");
+        Chord(KeyCode.Left, KeyCode.LeftShift);
+        Type("X");
+        Assert.Equal("abcdeX", field.text);
+    }
+
+    [Fact]
+    public void A_press_puts_the_caret_at_the_pointer_and_a_drag_selects()
+    {
+        field.text = "abcdefgh";
+        UiAutomation.ClickAt(world, ScreenAt(At(3) + 2, 1000 + 60));
+        Assert.True(field.isFocused);
+        Assert.Equal((3, ""), (field.caretPosition, field.selectedText));
+        UiAutomation.Drag(world, ScreenAt(At(1) - 2, 1060), ScreenAt(At(6) + 1, 1060));
+        Assert.Equal("bcdef", field.selectedText);
+        // the selection shows over the selected characters
+        world.Step();
+        var sel = label.transform.Find("Selection").GetComponent<Image>();
+        Assert.True(sel.enabled);
+        var r = ((RectTransform)sel.transform).CanvasRect;
+        Assert.Equal((At(1), At(6)), (r.xMin, r.xMax), new ToleranceComparer(1f));
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) <= tolerance && Math.Abs(a.Item2 - b.Item2) <= tolerance;
+        public int GetHashCode((float, float) v) => 0;
+    }
 }

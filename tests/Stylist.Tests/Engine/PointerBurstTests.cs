@@ -199,4 +199,26 @@ public sealed class PointerBurstTests : EngineTest
         world.Step();
         Assert.Equal(0.75f, s.normalizedValue, 3);
     }
+
+    [Theory]
+    // the knob near an end covers it: a press on the track's last pixels still gives the end's value
+    [InlineData(97, 899.5f, 100)]
+    [InlineData(99, 899.5f, 100)]
+    [InlineData(100, 899.5f, 100)]
+    [InlineData(96, 895f, 99)]
+    [InlineData(3, 100.5f, 0)]
+    [InlineData(1, 100.5f, 0)]
+    // in the middle the knob is held where it is
+    [InlineData(50, 520f, 50)]
+    public void A_press_at_either_end_of_the_track_gives_that_ends_value_even_under_the_knob(int value, float x, int expected)
+    {
+        var s = MakeSlider();
+        s.maxValue = 100; s.wholeNumbers = true;
+        s.value = value;
+        Centre(s);
+        world.Step();
+        PlatformInput.ClickMouseButton(0, ScreenAt(x, 120));
+        world.Step();
+        Assert.Equal(expected, s.value);
+    }
 }

@@ -15,6 +15,14 @@ public sealed class AppChild : IDisposable
     public AppChild(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
+        // a suite started as a shell's background job inherits Ctrl+C ignored, and the runtime keeps an ignored
+        // SIGINT ignored in the child: give the child the default disposition, as a terminal would
+        if (InterruptIgnored() && File.Exists("/usr/bin/env"))
+        {
+            psi.FileName = "/usr/bin/env";
+            psi.ArgumentList.Add("--default-signal=INT");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(AppProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         process = Process.Start(psi)!;
@@ -22,6 +30,18 @@ public sealed class AppChild : IDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) all.Enqueue("stderr: " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    /// <summary>Whether this process ignores SIGINT (the SigIgn mask of /proc/self/status, bit 2).</summary>
+    static bool InterruptIgnored()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0x2) != 0;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     public int Id => process.Id;

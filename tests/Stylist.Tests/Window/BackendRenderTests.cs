@@ -303,6 +303,66 @@ void main() { finalColor = _Color; }";
         });
     }
 
+    [WindowTheory]
+    [InlineData(1.0f, true)]
+    [InlineData(0.9f, false)]
+    public void A_moving_frame_under_an_opaque_panel_looks_as_when_the_whole_view_is_shaded_and_filtered(float panelAlpha, bool hides)
+    {
+        Scenario((b, w) =>
+        {
+            MakeCamera();
+            // a tilted square reaching under a rounded panel over the lower half; the left third of the screen has
+            // nothing but background
+            var quad = Flat(Quad(1.6f, 1.6f, 8, 8), new Color(0.95f, 0.85f, 0.2f));
+            var canvas = MakeCanvas();
+            var panel = Box(canvas.transform, new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.45f), new Color(1, 1, 1, panelAlpha), "Panel");
+            panel.shape = ImageShape.RoundedRect; panel.cornerRadius = 20;
+            Box(canvas.transform, new Vector2(0.3f, 0.1f), new Vector2(0.5f, 0.2f), new Color(0.2f, 0.1f, 0.6f, 0.5f), "OnPanel");
+            int W = GlThread.Width, H = GlThread.Height;
+            byte[] Grab()
+            {
+                byte[] seen = null;
+                for (int i = 0; i < 6; i++)
+                {
+                    quad.transform.localEulerAngles = new Vector3(0, 0, 17 + i * 0.7f);
+                    quad.transform.localPosition = new Vector3(0.4f, -0.2f, 0);
+                    if (i == 5) b.BeforePresent = () =>
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        seen = new byte[W * H * 4];
+                        unsafe { fixed (byte* p = seen) glReadPixels(0, 0, W, H, 0x1908, 0x1401, p); }
+                    };
+                    Frames(b, w);
+                    b.BeforePresent = null;
+                }
+                return seen;
+            }
+            try
+            {
+                WorldPass.CutHidden = false;
+                var whole = Grab();
+                long wholeFiltered = b.FilteredPixels;
+                WorldPass.CutHidden = true;
+                var cut = Grab();
+                var hidden = b.HiddenUnderInterface;
+                int worst = 0;
+                for (int i = 0; i < whole.Length; i++) if (i % 4 != 3) worst = Math.Max(worst, Math.Abs(whole[i] - cut[i]));
+                Assert.True(worst == 0, $"the frame differs by up to {worst} levels when what cannot show is skipped");
+                // background alone needs no filter (the corners beside the tilted square); under an opaque panel
+                // nothing is shaded or filtered
+                Assert.True(b.FilteredPixels < wholeFiltered * (hides ? 0.6 : 0.95), $"{b.FilteredPixels} of {wholeFiltered} pixels filtered");
+                if (hides)
+                {
+                    Assert.True(hidden.w > W * 3 / 4 && hidden.h > H / 4, $"the panel's inside is not left unshaded: {hidden}");
+                    Assert.True(hidden.x >= W * 0.05f && hidden.x + hidden.w <= W * 0.95f && hidden.y >= H * 0.55f && hidden.y + hidden.h <= H * 0.98f,
+                                $"the unshaded part {hidden} reaches out of the panel");
+                }
+                else Assert.True(hidden.w == 0, $"a translucent panel leaves {hidden} unshaded");
+            }
+            finally { WorldPass.CutHidden = true; }
+        });
+    }
+
     [WindowFact]
     public void A_translucent_surface_keeps_the_view_opaque_so_no_earlier_picture_shows_through_it()
     {

@@ -76,6 +76,94 @@ public class WindowInputTests
     }
 }
 
+/// <summary>Chords whose key and release come between two frames, as at the idle frame rate: the modifier still
+/// reads as held when its key's press is seen.</summary>
+[Collection("Engine")]
+public class WindowKeyChordTests
+{
+    [XdotoolFact]
+    public void Ctrl_Z_and_Shift_Tab_released_between_two_slow_frames_arrive_as_chords()
+    {
+        var chords = new List<string>();
+        string xdoErr = "";
+        GlThread.Run(() =>
+        {
+            var (world, b, title) = TestWindow.Show("stylist-chords-");
+            try
+            {
+                for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
+                // the modifier goes down in one frame; the key, its release and the modifier's release in the next
+                using var p = TestWindow.Xdotool("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 100 100 sleep 0.3 " +
+                                   "keydown ctrl sleep 0.35 key z keyup ctrl sleep 0.35 keydown shift sleep 0.35 key Tab keyup shift sleep 0.35");
+                var err = p.StandardError.ReadToEndAsync();
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    b.PollInput();
+                    bool ctrl = PlatformInput.GetKey(KeyCode.LeftControl), shift = PlatformInput.GetKey(KeyCode.LeftShift);
+                    if (PlatformInput.GetKeyDown(KeyCode.Z)) chords.Add(ctrl ? "Ctrl+Z" : "Z");
+                    if (PlatformInput.GetKeyDown(KeyCode.Tab)) chords.Add(shift ? "Shift+Tab" : "Tab");
+                    world.Step();
+                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) break;
+                    // a slow frame, as while idle: the whole rest of the chord arrives during it
+                    Thread.Sleep(150);
+                }
+                if (!p.HasExited) p.Kill();
+                xdoErr = err.Result;
+            }
+            finally
+            {
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                Platform.Backend = new HeadlessBackend();
+            }
+        });
+        Assert.True(new[] { "Ctrl+Z", "Shift+Tab" }.SequenceEqual(chords), $"seen: {string.Join(", ", chords)} {xdoErr}");
+    }
+}
+
+/// <summary>A press followed by a fast move before the next frame is placed where it began, not where the pointer
+/// is when the frame reads it.</summary>
+[Collection("Engine")]
+public class WindowPressPlaceTests
+{
+    [XdotoolFact]
+    public void A_press_then_a_fast_move_between_two_frames_is_placed_where_it_began()
+    {
+        var presses = new List<Vector2>();
+        string xdoErr = "";
+        GlThread.Run(() =>
+        {
+            var (world, b, title) = TestWindow.Show("stylist-press-place-");
+            try
+            {
+                for (int i = 0; i < 5; i++) { b.PollInput(); world.Step(); }
+                using var p = TestWindow.Xdotool("search --sync --name " + title + " windowfocus --sync %1 mousemove --window %1 60 80 sleep 0.4 " +
+                                   "mousedown 3 mousemove_relative -- 150 0 mousemove_relative -- 150 0 sleep 0.4 mouseup 3 sleep 0.3");
+                var err = p.StandardError.ReadToEndAsync();
+                var sw = Stopwatch.StartNew();
+                while (sw.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    b.PollInput();
+                    presses.AddRange(PlatformInput.mouseButtonEvents.Where(e => e.button == 1 && e.down).Select(e => e.position));
+                    world.Step();
+                    if (p.HasExited && sw.Elapsed > TimeSpan.FromSeconds(1)) break;
+                    Thread.Sleep(150);
+                }
+                if (!p.HasExited) p.Kill();
+                xdoErr = err.Result;
+            }
+            finally
+            {
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                Platform.Backend = new HeadlessBackend();
+            }
+        });
+        if (!GlThread.Backend.ExactButtons) return; // buttons from raylib's state: no place of its own to check
+        var press = Assert.Single(presses);
+        Assert.True(Vector2.Distance(press, new Vector2(60, 80)) <= 2, $"pressed at {press} {xdoErr}");
+    }
+}
+
 /// <summary>Clicks shorter than a frame, from the real X server: every press and release reaches the engine in order.</summary>
 [Collection("Engine")]
 public class WindowClickBurstTests

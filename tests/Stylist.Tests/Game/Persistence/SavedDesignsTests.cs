@@ -163,6 +163,10 @@ public class SavedDesignsTests
         Assert.False(File.Exists(Document(3)) || File.Exists(Thumb(3)));
         Assert.Equal(new[] { 4, 2 }, LoadEntries(r).Select(e => e.GetComponent<ScrollItemLoad>().data.indexName));
         Assert.Equal(new[] { 4, 2 }, Parser.listSaveItem.Select(s => s.indexName));
+        // after a deletion the back key is the list's again: one press leaves it
+        PlatformInput.TapKey(KeyCode.Escape);
+        r.Settle();
+        Assert.Equal("MainMenu", r.Current);
 
         // a second Yes without a new choice deletes nothing
         var yesNo = confirm.GetComponent<PopUpYesNo>();

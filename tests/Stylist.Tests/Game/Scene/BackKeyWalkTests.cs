@@ -70,4 +70,35 @@ public class BackKeyWalkTests
         r.Tap("Panel/StartRow/Start");
         Assert.Equal("FaceMenu", r.Current);
     }
+
+    [Fact]
+    public void The_back_key_closes_an_open_colour_picker_or_privacy_text_before_it_leaves_the_screen()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Next");
+        Assert.Equal("HairColorMenu", r.Current);
+        r.Tap("Stage/FreeColour");
+        var picker = r.InMenu("Stage/ColourPicker");
+        Back(r);
+        Assert.Equal("HairColorMenu", r.Current);
+        Assert.False(picker.activeSelf);
+        Back(r);
+        Assert.Equal("BuildMode2", r.Current);
+        // back on the step later, the picker is not found open
+        r.Tap("TopBar/Next");
+        Assert.False(picker.activeSelf);
+
+        while (r.Current != "MainMenu") Back(r);
+        r.Tap("Panel/MenuRow/Options");
+        r.Tap("Panel/Settings/Privacy");
+        var privacy = GameObject.Find("Canvas/PrivacyPanel").GetComponent<CanvasGroup>();
+        Assert.True(privacy.blocksRaycasts);
+        Back(r);
+        Assert.Equal("OptionsMenu", r.Current);
+        Assert.False(privacy.blocksRaycasts);
+        Back(r);
+        Assert.Equal("MainMenu", r.Current);
+    }
 }

@@ -213,4 +213,34 @@ public class CameraAndLightTests
         foreach (var p in LightingPresets.All)
             Assert.Equal(p.name == name, r.InMenu("Stage/Lighting/Light" + p.name).transform.GetChild(0).gameObject.GetComponent<Image>().enabled);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void A_fast_right_drag_whose_press_move_and_release_arrive_between_two_frames_goes_round_her_the_whole_way(int w, int h)
+    {
+        var r = EditorSceneRun.Start(w, h);
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        var at = StagePoint(r);
+        // pressed on the stage, moved 600 pixels (in landscape, onto the panel) and let go, all before one frame
+        PlatformInput.SetMouseButton(1, true, at);
+        for (int i = 1; i <= 4; i++) PlatformInput.SetMousePosition(at + new Vector2(150 * i * w / 1280f, 0));
+        PlatformInput.SetMouseButton(1, false);
+        r.world.Step();
+        Assert.Equal(600 * w / 1280f * Rig.orbitPerPixel, Rig.yaw, 2);
+        // and it stays there: nothing turns her back
+        r.Settle(1.5f);
+        Assert.Equal(600 * w / 1280f * Rig.orbitPerPixel, Rig.yaw, 2);
+
+        // pressed, then moved onto the panel before the next frame, held over frames, then let go
+        PlatformInput.SetMouseButton(1, true, at);
+        PlatformInput.SetMousePosition(at + new Vector2(300 * w / 1280f, 0));
+        r.world.Step();
+        PlatformInput.SetMousePosition(at + new Vector2(600 * w / 1280f, 0));
+        r.world.Step();
+        PlatformInput.SetMouseButton(1, false);
+        r.Settle(1f);
+        Assert.Equal(2 * 600 * w / 1280f * Rig.orbitPerPixel, Rig.yaw, 2);
+    }
 }

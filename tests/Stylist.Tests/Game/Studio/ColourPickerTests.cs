@@ -44,6 +44,23 @@ public class ColourPickerTests
         Assert.True(Math.Abs(back.r - r) < 1e-4f && Math.Abs(back.g - g) < 1e-4f && Math.Abs(back.b - b) < 1e-4f, $"{back.r},{back.g},{back.b}");
     }
 
+    /// <summary>Types into the field as a user does: focused from the keyboard (all selected), the text, no Enter.</summary>
+    static void Type(EditorSceneRun r, InputField field, string text)
+    {
+        if (!field.isFocused) field.ActivateInputField();
+        foreach (var ch in text) { PlatformInput.AddText(ch.ToString()); r.world.Step(); }
+        r.Settle(0.1f);
+    }
+
+    static void Key(EditorSceneRun r, KeyCode k, bool ctrl = false)
+    {
+        if (ctrl) PlatformInput.SetKey(KeyCode.LeftControl, true);
+        PlatformInput.TapKey(k);
+        r.world.Step();
+        if (ctrl) PlatformInput.SetKey(KeyCode.LeftControl, false);
+        r.Settle(0.1f);
+    }
+
     static ColourPicker Open(EditorSceneRun r)
     {
         r.Tap("Stage/FreeColour");
@@ -64,14 +81,14 @@ public class ColourPickerTests
         var field = r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>();
         var mark = r.menus.CurrentMenu.transform.Find("Stage/ColourPicker/Hex/Invalid").gameObject;
 
-        field.text = "#12A";
-        r.Settle(0.1f);
+        Type(r, field, "#12A");
         Assert.True(mark.activeSelf);
+        Key(r, KeyCode.Return);
         Assert.Equal(before, DesignDocument.Build(r.Design).ToString());
 
-        field.text = "#12AB34";
-        r.Settle(0.1f);
+        Type(r, field, "#12AB34");
         Assert.False(mark.activeSelf);
+        Key(r, KeyCode.Return);
         var main = r.Design.hairItem.colorHairMain;
         Assert.Equal(("#12AB34", new Color(0x12 / 255f, 0xAB / 255f, 0x34 / 255f, 1f)), (main.idColor, main.color));
         Assert.Same(main, r.Design.hairItem.colorHairBlue);
@@ -116,8 +133,9 @@ public class ColourPickerTests
         Assert.True(r.InMenu("Stage/ColourPicker/Recent/Recent1").activeInHierarchy);
 
         // a second colour, then the first again from the recent row
-        r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>().text = "#3366CC";
-        r.Settle(0.1f);
+        var hex = r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>();
+        Type(r, hex, "#3366CC");
+        Key(r, KeyCode.Return);
         Assert.Equal("#3366CC", r.Design.glassesItem.colorFrame.idColor);
         var first = HexColour.Format(picker.recent[1]);
         r.Tap("Stage/ColourPicker/Recent/Recent2");
@@ -126,5 +144,43 @@ public class ColourPickerTests
         history.Undo(); history.Undo(); history.Undo();
         r.Settle(0.1f);
         Assert.Equal(before, DesignDocument.Build(r.Design).ToString());
+    }
+
+    [Fact]
+    public void Typing_in_the_hex_field_previews_and_applies_only_the_colour_entered_once()
+    {
+        var r = EditorSceneRun.Start();
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("TopBar/Next");
+        r.Tap("TopBar/Next");
+        var picker = Open(r);
+        var field = r.InMenu("Stage/ColourPicker/Hex").GetComponent<InputField>();
+        var history = GameObject.Find("Studio").GetComponent<StudioHistory>();
+        var before = DesignDocument.Build(r.Design).ToString();
+        int steps = history.history.UndoCount, recent = picker.recent.Count;
+
+        // the keyboard's focus selects the old value: typing replaces it
+        Type(r, field, "#336612");
+        Assert.Equal("#336612", field.text);
+        // an edit through valid colours in between: each previewed in the picker, none applied
+        Key(r, KeyCode.Backspace);
+        Type(r, field, "3");
+        Assert.Equal("#336613", field.text);
+        Assert.Equal(new Color(0x33 / 255f, 0x66 / 255f, 0x13 / 255f, 1f), picker.preview.color);
+        Assert.Equal(before, DesignDocument.Build(r.Design).ToString());
+        Assert.Equal(recent, picker.recent.Count);
+
+        // leaving the field applies what it says, once
+        Key(r, KeyCode.Tab);
+        Assert.False(field.isFocused);
+        r.Settle(0.1f);
+        Assert.Equal(steps + 1, history.history.UndoCount);
+        Assert.DoesNotContain(picker.recent, c => HexColour.Format(c) == "#336612");
+
+        // text that names no colour gives way to the colour shown when the edit ends
+        Type(r, field, "#33");
+        Key(r, KeyCode.Return);
+        Assert.Equal(HexColour.Format(picker.Colour), field.text);
+        Assert.False(r.menus.CurrentMenu.transform.Find("Stage/ColourPicker/Hex/Invalid").gameObject.activeSelf);
     }
 }

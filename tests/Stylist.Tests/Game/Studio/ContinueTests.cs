@@ -46,8 +46,10 @@ public class ContinueTests
         Assert.Equal(kept, Doc(Parser.ReadXMLDesign(File.ReadAllText(WorkingDesignStore.FilePath))));
 
         next.Tap("StudioRow/Continue");
+        next.Settle(1.5f);
         Assert.Equal(kept, Doc(next.Design));
-        Assert.Equal("FaceMenu", next.Current);
+        // back on the step she was left on
+        Assert.Equal("BuildMode2", next.Current);
         Assert.False(ContinueShown);
         next.AssertShows();
         // the colours are the palette's own entries again, so the strips mark them
@@ -142,6 +144,46 @@ public class ContinueTests
         Assert.Contains(Debug.Lines, l => l.level >= LogLevel.Warning && l.text.Contains("kept"));
         r.AssertShows();
     }
+    [Theory]
+    // a look kept before the step was kept with it, and steps Continue cannot reopen: the first step
+    [InlineData(null, "FaceMenu")]
+    [InlineData("AccessoriesMenu", "AccessoriesMenu")]
+    [InlineData("ShareMenu", "ShareMenu")]
+    [InlineData("MainMenu", "FaceMenu")]
+    [InlineData("LoadMenu", "FaceMenu")]
+    public void Continue_opens_the_step_kept_with_the_look(string kept, string opened)
+    {
+        var dir = EditorSceneRun.NewDataDir();
+        // a look of its own, written while no editor runs on the folder (an editor would keep its own look there)
+        var look = DesignDocument.Build(Parser.ReadXMLDesign(Doc(EditorSceneRun.Start(dataDir: EditorSceneRun.NewDataDir()).Design).Replace("FaceEuropeTexture", "FaceAfricanTexture"))).ToString();
+        var path = Path.Combine(dir, WorkingDesignStore.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        File.WriteAllText(path, "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" + (kept != null ? $"<?stylist-step {kept}?>\n" : "") + look);
+
+        var next = EditorSceneRun.Start(dataDir: dir);
+        next.Tap("StudioRow/Continue");
+        next.Settle(2f);
+        Assert.Equal(look, Doc(next.Design));
+        Assert.Equal(opened, next.Current);
+    }
+
+    [Fact]
+    public void The_step_left_is_kept_with_the_look_also_when_only_the_step_changed()
+    {
+        var dir = EditorSceneRun.NewDataDir();
+        var r = EditorSceneRun.Start(dataDir: dir);
+        r.Tap("Panel/StartRow/Start");
+        r.Tap("Panel/FaceTypes/FaceAfricanTexture");
+        while (r.Current != "ShareMenu") r.Tap("TopBar/Next");
+        // leaving for the main menu keeps the step left
+        r.Tap("Panel/ShareButtons/MainMenuButton");
+        Assert.Equal("MainMenu", r.Current);
+        r.world.Run(1.5f);
+        Store.WaitForWrite();
+        var text = File.ReadAllText(WorkingDesignStore.FilePath);
+        Assert.True(text.Contains("<?stylist-step ShareMenu?>"), text[..Math.Min(200, text.Length)]);
+        Assert.NotNull(Parser.ReadXMLDesign(text));
+    }
 }
 
 [Collection("Engine")]
@@ -166,4 +208,5 @@ public class ContinueOnQuitTests
         }
         finally { Application.Reset(); }
     }
+
 }

@@ -36,26 +36,43 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void Tab_visits_every_control_of_each_screen_once_and_Shift_Tab_goes_back()
+    public void Tab_visits_each_group_of_each_screen_once_the_arrows_every_control_in_it_and_Shift_Tab_goes_back()
     {
         var r = EditorSceneRun.Start();
         foreach (var step in new[] { "MainMenu", "FaceMenu", "BuildMode2", "HairColorMenu", "AccessoriesMenu", "MakeUpMenu", "ShareMenu" })
         {
             Assert.Equal(step, r.Current);
             var expected = Pressable(r);
-            var visited = new List<Selectable>();
-            for (int i = 0; i < expected.Count; i++)
+            int groups = Focus.Groups().Count;
+            var landed = new List<Selectable>();
+            var visited = new HashSet<Selectable>();
+            for (int i = 0; i < groups; i++)
             {
                 Key(r, KeyCode.Tab);
+                landed.Add(Focus.focused);
+                var group = Focus.Groups().Single(g => g.Contains(Focus.focused));
+                // Tab lands on a group's first control; the arrows go through the rest of it
+                Assert.Same(group[0], Focus.focused);
                 visited.Add(Focus.focused);
+                if (Focus.focused is Slider) continue;
+                for (int k = 1; k < group.Count; k++) { Key(r, KeyCode.Right); visited.Add(Focus.focused); }
+                Assert.True(group.Count == 1 || Focus.focused != group[0], $"{step}: the arrows do not move in {Focus.focused.transform.parent.GetPath()}");
             }
-            Assert.Equal(visited.Count, visited.Distinct().Count());
+            Assert.Equal(landed.Count, landed.Select(s => Focus.Groups().FindIndex(g => g.Contains(s))).Distinct().Count());
             Assert.True(expected.SetEquals(visited), $"{step}: missing {string.Join(", ", expected.Except(visited).Select(s => s.transform.GetPath()))}; extra {string.Join(", ", visited.Except(expected).Select(s => s.transform.GetPath()))}");
-            // one more wraps round to the first; Shift+Tab comes back to the last
+            // the face-shape chips are one group
+            if (step == "FaceMenu")
+            {
+                var chips = expected.Where(c => c.transform.GetPath().Contains("/FaceParamScroll/")).ToHashSet();
+                Assert.True(chips.Count >= 21, $"{chips.Count} face chips");
+                Assert.Contains(Focus.Groups(), g => g.ToHashSet().SetEquals(chips));
+            }
+            // one more wraps round to the first group; Shift+Tab comes back to the last, where the arrows left it
+            var lastGroupAt = Focus.focused;
             Key(r, KeyCode.Tab);
-            Assert.Same(visited[0], Focus.focused);
+            Assert.Same(landed[0], Focus.focused);
             Key(r, KeyCode.Tab, shift: true);
-            Assert.Same(visited[^1], Focus.focused);
+            Assert.Same(lastGroupAt, Focus.focused);
             Assert.True(Focus.ringShown);
             Assert.True(GameObject.Find("Canvas").transform.Find("FocusRing").gameObject.activeSelf);
 
