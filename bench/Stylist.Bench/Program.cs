@@ -11,7 +11,7 @@ namespace Stylist.Bench;
 /// dotnet run -c Release --project bench/Stylist.Bench -- [--size WxH] [--frames N] [--starts N] [--idle-seconds S] [--startup-only] [--app-dir DIR];
 /// --table: every figure beside its floor in one table; --turning-rounds: the turning frames in rounds; --cut-lab, --hair-lab
 /// (STYLIST_HAIR_LAB=DIR of *.glsl fragments), --filter-lab: variants timed in turns; --data, --cache and --occlusion [--repeats N] run headless;
-/// --saved-list [--repeats N] the saved-designs list with 10 and 2,000 designs</summary>
+/// --saved-list [--repeats N]: the saved-designs list with 10 and 2,000 designs</summary>
 public static class Program
 {
     public static int Main(string[] args)

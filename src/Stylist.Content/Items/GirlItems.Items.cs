@@ -134,7 +134,8 @@ public static partial class GirlItems
         if (IsFitted(job.model.kind))
         {
             var (wrap, hat) = FitSpaces(job.model);
-            d.wrapFit = HairFit.Deltas(g.pos, wrap, g.fringeStart);
+            // a pony base is thin and a seated wrap sits down on it, counting on the squeeze near the surface
+            d.wrapFit = HairFit.Deltas(g.pos, wrap, g.fringeStart, evenly: job.model.kind != HairKind.Base);
             d.hatFit = HairFit.Deltas(g.pos, hat);
         }
         else d.wrapFit = d.hatFit = new Vector3[g.VertexCount];

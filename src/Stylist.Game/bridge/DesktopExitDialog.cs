@@ -10,18 +10,8 @@ public sealed class DesktopExitDialog : Behaviour
     Action closed;
     int shownFrame = -1;
 
-    static DesktopExitDialog instance;
-    public static DesktopExitDialog Instance
-    {
-        get
-        {
-            if (instance == null) instance = FindObjectOfType<DesktopExitDialog>(true);
-            return instance;
-        }
-    }
-
-    /// <summary>Forgets the dialog found (a scene built again in the same process has its own).</summary>
-    public static void Reset() => instance = null;
+    /// <summary>The scene's dialog, looked up (the scene builder hands it to the desktop activity).</summary>
+    public static DesktopExitDialog Instance => FindObjectOfType<DesktopExitDialog>(true);
 
     public bool isShown => gameObject.activeSelf;
 

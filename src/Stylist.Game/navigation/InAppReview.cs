@@ -6,8 +6,8 @@ namespace Stylist.Navigation;
 /// <summary>Asks the store's review service to show its rating dialog.</summary>
 public class InAppReview : Behaviour
 {
-    /// <summary>Makes the review-service client for each request.</summary>
-    public static Func<IReviewService> createService = () => new DesktopReviewService();
+    /// <summary>Makes the review-service client for each request (the desktop's own unless the scene hands in another).</summary>
+    public Func<IReviewService> createService = () => new DesktopReviewService();
     IReviewService _reviewManager;
 
     public void StartReview() => StartCoroutine(Review());

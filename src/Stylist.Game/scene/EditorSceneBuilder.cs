@@ -23,6 +23,8 @@ internal sealed class EditorSceneBuilder
 {
     public void Build()
     {
+        // Components wake and update in the order they are added, and a button runs its actions in the order they
+        // were configured: the phases below keep the one order the scene has always been built in.
         // The editor screen comes first: it reads the catalogue before anything else needs it.
         var aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
         var world = new EditorWorldBuilder();
@@ -38,7 +40,7 @@ internal sealed class EditorSceneBuilder
         var load = new LoadMenuBuilder(canvasGo);
         var options = new OptionsStepBuilder(MakeStep(canvasGo, "OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
         share.BuildSharePanels(canvasGo);
-        var exitDialog = BuildExitDialog();
+        var exitDialogGo = BuildExitDialog();
         // last on the canvas, so the pop-ups draw over every screen
         var popUps = new PopUpsBuilder(canvasGo, ContentTop);
 
@@ -77,7 +79,7 @@ internal sealed class EditorSceneBuilder
         share.WireSave(saves, girl.transform);
         options.Wire(menuManager, main.btnOptions, main.Menu, popUps.popUpInfo);
 
-        var facebook = WireBridge(popUps.popUpInfo);
+        var facebook = WireBridge(popUps.popUpInfo, exitDialogGo.GetComponent<DesktopExitDialog>());
         main.WireLogIn(facebook);
         share.WireSharing(popUps.popUpInfo, dragSurface, girl.transform);
         // every screen change names the screen for the back key, which presses that screen's own back control
@@ -119,9 +121,9 @@ internal sealed class EditorSceneBuilder
         load.BindLabels(editor);
         popUps.AttachLanguageBinders();
         share.BindPanelLabels(editor);
-        editor.Bind(TextAt(exitDialog, "Panel/Question"), "leaveQuestion");
-        editor.Bind(TextAt(exitDialog, "Panel/Buttons/Stay/Text"), "stay");
-        editor.Bind(TextAt(exitDialog, "Panel/Buttons/Leave/Text"), "leave");
+        editor.Bind(TextAt(exitDialogGo, "Panel/Question"), "leaveQuestion");
+        editor.Bind(TextAt(exitDialogGo, "Panel/Buttons/Stay/Text"), "stay");
+        editor.Bind(TextAt(exitDialogGo, "Panel/Buttons/Leave/Text"), "leave");
         options.BindLabels(editor);
         studio.BindLabels(editor);
 
@@ -243,7 +245,7 @@ internal sealed class EditorSceneBuilder
 
     /// <summary>The ad-service bridge first (the buttons' tagged actions go to it), the desktop's native activity,
     /// the input gate and the log-in service.</summary>
-    static FacebookManager WireBridge(PopUpInfo popUpInfo)
+    static FacebookManager WireBridge(PopUpInfo popUpInfo, DesktopExitDialog exitDialog)
     {
         var cms = new GameObject("KestrovaCMS").AddComponent<KestrovaCMS>();
         cms.popUpInfo = popUpInfo;
@@ -253,7 +255,11 @@ internal sealed class EditorSceneBuilder
             NativeBridge.Activity = desktop;
             desktop.Start();
         }
-        if (NativeBridge.Activity is DesktopActivity desktopActivity) desktopActivity.notify = text => popUpInfo.ShowAlert(text);
+        if (NativeBridge.Activity is DesktopActivity desktopActivity)
+        {
+            desktopActivity.notify = text => popUpInfo.ShowAlert(text);
+            desktopActivity.exitDialog = () => exitDialog;
+        }
         new GameObject("Input").AddComponent<Navigation.Input>();
 
         var facebook = new GameObject("FacebookManager").AddComponent<FacebookManager>();

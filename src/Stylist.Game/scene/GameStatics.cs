@@ -20,7 +20,6 @@ public static class GameStatics
         Aplikacija.Reset();
         SoundManager.Reset();
         KestrovaCMS.Reset();
-        DesktopExitDialog.Reset();
         Input.Reset();
         LanguageManager.Reset();
         FacebookManager.Reset();

@@ -15,6 +15,7 @@ public static class PanelAnimations
     public const string Open = "Open";
     public const float CloseSeconds = 0.2f;
 
+    /// <param name="name">The controller's name, and the prefix of its clips' names.</param>
     /// <param name="offset">Where the panel rests while closed, relative to its open place.</param>
     /// <param name="restPosition">The panel's anchored position when open.</param>
     /// <param name="closeEvent">Method sent at the end of the closing animation (for example "DisableObjectFinction").</param>

@@ -9,10 +9,10 @@ namespace Stylist.UI;
 public static class SoundPictures
 {
     const int Size = 96;
-    static Sprite? on, off;
+    static readonly Lazy<Sprite> on = new(() => Paint(true)), off = new(() => Paint(false));
 
-    public static Sprite On => on ??= Paint(true);
-    public static Sprite Off => off ??= Paint(false);
+    public static Sprite On => on.Value;
+    public static Sprite Off => off.Value;
 
     static Sprite Paint(bool sound)
     {

@@ -232,7 +232,7 @@ public class FringeUnderBandTests
             var g = HairGenerator.Generate(job.style);
             Assert.InRange(g.fringeStart, 0, g.VertexCount - 1);
             var (wraps, _) = GirlItems.FitSpaces(job.model);
-            var d = HairFit.Deltas(g.pos, wraps, g.fringeStart);
+            var d = HairFit.Deltas(g.pos, wraps, g.fringeStart, evenly: true);
             var fitted = Enumerable.Range(g.fringeStart, g.VertexCount - g.fringeStart).Select(i => g.pos[i] + d[i]).ToList();
             foreach (var space in wraps)
             {
@@ -244,6 +244,64 @@ public class FringeUnderBandTests
             int hangs = below.Count(k => ((fitted[k] - C) / R).Length() > 1f);
             if (below.Count == 0 || hangs < below.Count * 0.95f) failures.Add($"{job.model.name}{job.letter}: {hangs} of {below.Count} fringe vertices still hang below the band");
         }
+        Assert.Empty(failures);
+    }
+}
+
+/// <summary>Hair fitted under the headwraps keeps its layers apart: where a narrow band or bow leaves the crown in
+/// view, layers squeezed onto one another fight in patches instead of reading as locks. Along any one direction
+/// from the skull, hair that lay in distinct layers still lies in distinct layers, each keeping a share of the
+/// depth between them.</summary>
+public class FitLayersTests
+{
+    static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
+
+    /// <summary>Distance outside the skull, measured from its centre.</summary>
+    static float Depth(Vector3 p)
+    {
+        var v = p - C;
+        float r = v.Length();
+        return r - r / (v / R).Length();
+    }
+
+    [Fact]
+    public void Layers_a_few_millimetres_apart_stay_apart_under_the_headwrap_fit()
+    {
+        var jobs = GirlItems.HairJobs().Where(j => j.model.isHeadwrapMorf && j.model.kind is HairKind.Loose or HairKind.Short).ToList();
+        Assert.Contains(jobs, j => j.model.kind == HairKind.Short);
+        var failures = new List<string>();
+        int pairs = 0;
+        foreach (var job in jobs)
+        {
+            // the fit shape as the mesh data carries it
+            var g = HairGenerator.Generate(job.style);
+            var spaces = GirlItems.FitSpaces(job.model).wrap;
+            int fringe = g.fringeStart;
+            var d = GirlItems.Generate(job).wrapFit;
+            // covered hair (a fringe under a band is tucked away on purpose), binned by its direction from the centre
+            var bins = Enumerable.Range(0, fringe >= 0 ? fringe : g.VertexCount)
+                .Where(i => spaces[0].Height(g.pos[i]) > 0.005f)
+                .GroupBy(i =>
+                {
+                    var v = Vector3.Normalize(g.pos[i] - C);
+                    return ((int)MathF.Floor(MathF.Atan2(v.X, -v.Z) * 180 / MathF.PI / 1.5f), (int)MathF.Floor(MathF.Asin(v.Y) * 180 / MathF.PI / 1.5f));
+                });
+            float worst = float.MaxValue;
+            foreach (var bin in bins)
+            {
+                var l = bin.ToList();
+                for (int a = 0; a < l.Count; a++)
+                    for (int b = a + 1; b < l.Count; b++)
+                    {
+                        float before = MathF.Abs(Depth(g.pos[l[a]]) - Depth(g.pos[l[b]]));
+                        if (before < 0.002f) continue;
+                        pairs++;
+                        worst = MathF.Min(worst, MathF.Abs(Depth(g.pos[l[a]] + d[l[a]]) - Depth(g.pos[l[b]] + d[l[b]])) / before);
+                    }
+            }
+            if (worst < 0.07f) failures.Add($"{job.model.name}{job.letter}: layers squeezed to {worst:0.000} of their distance");
+        }
+        Assert.True(pairs > 10000, $"{pairs} pairs");
         Assert.Empty(failures);
     }
 }

@@ -1,5 +1,6 @@
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Scene;
 using Stylist.Tests.Game.Scene;
 
 namespace Stylist.Tests.Game.Localisation;
@@ -20,7 +21,7 @@ internal sealed class LanguageScene
         Resources.Root = EditorSceneRun.ShippedAssets;
         PlayerPrefs.Reset();
         CommandLine.Reset();
-        LanguageManager.Reset();
+        GameStatics.Reset();
         s.manager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
         s.manager.fallBackFont = s.fallBack;
         s.manager.koreanFont = s.korean;

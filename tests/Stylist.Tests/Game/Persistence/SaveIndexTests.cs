@@ -3,6 +3,7 @@ using System.Xml.Linq;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Persistence;
+using Stylist.Scene;
 
 namespace Stylist.Tests.Game.Persistence;
 
@@ -19,8 +20,7 @@ public abstract class DataDirTest : IDisposable
         Debug.ToConsole = false;
         Resources.Reset();
         PlayerPrefs.Reset();
-        GlobalVariables.Reset();
-        Parser.Reset();
+        GameStatics.Reset();
         Directory.CreateDirectory(dir);
         Application.persistentDataPath = dir;
         StartingIndex("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<saves />");
