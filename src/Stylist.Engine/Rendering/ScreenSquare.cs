@@ -13,6 +13,16 @@ public static class ScreenSquare
         return (x, (height - side) / 2, side);
     }
 
+    /// <summary>Where <paramref name="who"/> stands on the screen through the main camera, pixels from the left;
+    /// null without it, without a camera or when it is behind the camera.</summary>
+    public static float? ColumnOf(Transform who)
+    {
+        var cam = Camera.main;
+        if (who == null || cam == null) return null;
+        var p = cam.WorldToScreenPoint(who.position);
+        return p.Z > 0 ? p.X : null;
+    }
+
     /// <summary>A new RGB picture of the square of the last drawn frame (centred on <paramref name="centreX"/>,
     /// pixels from the left, when given).</summary>
     public static Texture2D Capture(float? centreX = null)

@@ -172,6 +172,7 @@ public class LanguageManager : Behaviour
         ["mkPiercings"] = "Piercings",
         ["mkLashRoot"] = "Roots",
         ["mkLashTip"] = "Tips",
+        ["privacyPolicy"] = "Privacy Policy",
     };
 
     /// <summary>Each language's name in its own script, for the language buttons.</summary>

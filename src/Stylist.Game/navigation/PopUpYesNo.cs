@@ -1,6 +1,7 @@
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
+using Stylist.Persistence;
 
 namespace Stylist.Navigation;
 
@@ -14,7 +15,16 @@ public class PopUpYesNo : Behaviour
     /// <summary>The No button's label (optional): shown in the current language too.</summary>
     public Text textBtnNo;
 
+    /// <summary>The design a "deleteSave" confirmation asks about: its thumbnail (optional).</summary>
+    public GameObject subject;
+    public Image subjectImage;
+
     Dictionary<string, DataPopUpAction> dicPopUpSet;
+    // the pop-up shown now, and the entry and thumbnail its question was last made for
+    string shown;
+    ScrollItemLoad askedFor;
+    Sprite askedThumb;
+    string askedLanguage;
 
     protected override void Awake()
     {
@@ -26,8 +36,34 @@ public class PopUpYesNo : Behaviour
 
     public void SetPopUp(string namePopUp)
     {
-        if (namePopUp != null && dicPopUpSet != null && dicPopUpSet.TryGetValue(namePopUp, out var popUp)) SetPopUp(popUp);
+        if (namePopUp != null && dicPopUpSet != null && dicPopUpSet.TryGetValue(namePopUp, out var popUp))
+        {
+            shown = namePopUp;
+            askedFor = null;
+            SetPopUp(popUp);
+            if (subject != null) subject.SetActive(false);
+        }
         else Debug.LogError("Ne postoji kljuc -" + namePopUp + "- u hesh tabeli");
+    }
+
+    // The delete button's own listener names the entry after the pop-up has opened, in the same tap: the question
+    // and the thumbnail follow it here, and follow a thumbnail that arrives or a language chosen while it is open.
+    protected override void LateUpdate()
+    {
+        if (shown != "deleteSave") return;
+        var entry = GlobalVariables.scrollLoadForDelete;
+        var thumb = entry != null ? entry.Thumbnail : null;
+        if (entry == askedFor && thumb == askedThumb && askedLanguage == LanguageManager.chosenLanguage) return;
+        askedFor = entry; askedThumb = thumb; askedLanguage = LanguageManager.chosenLanguage;
+        if (entry == null) return;
+        var question = entry.DeleteQuestion();
+        if (textPitanje != null) textPitanje.text = question ?? LanguageManager.listPopUpText[dicPopUpSet["deleteSave"].index].pitanje;
+        if (subject != null) subject.SetActive(true);
+        if (subjectImage != null)
+        {
+            subjectImage.sprite = thumb;
+            subjectImage.color = thumb != null ? Color.white : Color.clear;
+        }
     }
 
     void SetPopUp(DataPopUpAction popUp)

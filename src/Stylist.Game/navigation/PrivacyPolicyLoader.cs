@@ -2,6 +2,7 @@ using System.Collections;
 using System.Xml;
 using Stylist.Data;
 using Stylist.Engine;
+using Stylist.Localisation;
 
 namespace Stylist.Navigation;
 
@@ -28,7 +29,8 @@ public class PrivacyPolicyLoader : Behaviour
     protected override void Start()
     {
         DisablePanel();
-        if (privacyPolicyTitleText != null) privacyPolicyTitleText.text = "Privacy Policy";
+        // the title is the language manager's, kept in the current language by the panel's binder
+        if (privacyPolicyTitleText != null) privacyPolicyTitleText.text = LanguageManager.Text("privacyPolicy");
         StartCoroutine(LoadPrivacy());
     }
 

@@ -17,6 +17,10 @@ public class SaveManager : Behaviour
     public Button btnHairchanger;
     /// <summary>Where the user is told that a save worked or failed, or that a design could not be loaded.</summary>
     public PopUpInfo popUpInfo;
+    /// <summary>The name the user may give the design at Save (optional); emptied once a save has used it.</summary>
+    public InputField nameField;
+    /// <summary>The character: the thumbnail's square is taken round the column she stands in ("GirlFinal" when unset).</summary>
+    public Transform subject;
 
     /// <summary>Number of save routines under way (the interface is hidden while any runs).</summary>
     public int savesRunning { get; private set; }
@@ -69,11 +73,12 @@ public class SaveManager : Behaviour
         Parser.SetSaveIndex();
         int number = Parser.saveIndex;
         // the document, then the index with its entry; when either fails neither is changed
-        if (SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData) != null)
+        if (SaveStore.SaveDesignAndIndex(Aplikacija.girlGlobal?.girlData, nameField?.text) != null)
         {
             Tell(LanguageManager.saveFailed);
             yield break;
         }
+        nameField?.SetTextWithoutNotify("");
         savesRunning++;
         SetInterface(false);
         Texture2D picture = null;
@@ -87,7 +92,7 @@ public class SaveManager : Behaviour
             yield return new WaitForEndOfFrame();
             yield return new WaitForEndOfFrame();
 
-            picture = ScreenSquare.Capture();
+            picture = ScreenSquare.Capture(ScreenSquare.ColumnOf(subject != null ? subject : GameObject.Find("GirlFinal")?.transform));
 
             // shrinking, encoding and writing (with its flush to disk) run off the frame loop, so the routine never
             // stalls a frame; the interface stays hidden and the message waits until the file is written

@@ -228,7 +228,7 @@ public static class SaveStore
     /// so the index never lists a document that is not there. When either cannot be written neither changes, the
     /// entry is taken out again and the error is logged as <see cref="SaveXMLDesign"/> or
     /// <see cref="SaveXMLsavedDesign"/> log it. Returns which part failed, or null when both were written.</summary>
-    public static string SaveDesignAndIndex(GirlData design)
+    public static string SaveDesignAndIndex(GirlData design, string name = null)
     {
         if (!CanWrite(design)) return "document";
         var docPath = DesignPath(Parser.saveIndex);
@@ -239,7 +239,7 @@ public static class SaveStore
             Debug.LogError($"The design could not be written to {docPath}: {e.Message}");
             return "document";
         }
-        var item = new SaveItem(Parser.saveIndex, "save_" + N(Parser.saveIndex), DateTime.Now);
+        var item = new SaveItem(Parser.saveIndex, UserNameFor(Parser.saveIndex, name), DateTime.Now);
         Parser.listSaveItem.Insert(0, item);
         byte[] index;
         try { index = IndexBytes(); }
@@ -285,6 +285,68 @@ public static class SaveStore
         }
         return null;
     }
+
+    /// <summary>Longest name kept for a design, in letters as the user sees them.</summary>
+    public const int MaxNameLength = 40;
+
+    /// <summary>The index's name for design n: the user's own name, or "save_" n when none was given.</summary>
+    public static string UserNameFor(int n, string name)
+    {
+        var clean = CleanName(name);
+        return clean.Length == 0 ? "save_" + N(n) : clean;
+    }
+
+    /// <summary>A name as plain one-line text: characters XML cannot carry and control characters dropped, runs of
+    /// white space made one space, trimmed, and cut after <see cref="MaxNameLength"/> letters (never inside one).</summary>
+    public static string CleanName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        var sb = new StringBuilder(name.Length);
+        bool space = false;
+        var e = StringInfo.GetTextElementEnumerator(name);
+        int letters = 0;
+        while (e.MoveNext() && letters < MaxNameLength)
+        {
+            var el = e.GetTextElement();
+            if (el.Length == 1 && (char.IsWhiteSpace(el[0]) || char.IsControl(el[0])))
+            {
+                space = sb.Length > 0;
+                continue;
+            }
+            if (!IsXmlText(el)) continue;
+            if (space) { sb.Append(' '); letters++; space = false; if (letters >= MaxNameLength) break; }
+            sb.Append(el);
+            letters++;
+        }
+        return sb.ToString();
+    }
+
+    static bool IsXmlText(string el)
+    {
+        for (int i = 0; i < el.Length; i++)
+        {
+            char c = el[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= el.Length || !char.IsLowSurrogate(el[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c) || char.IsControl(c) || c is '\uFFFE' or '\uFFFF') return false;
+        }
+        return true;
+    }
+
+    /// <summary>The name the user gave design <paramref name="s"/>; null for one saved without a name.</summary>
+    public static string ShownName(SaveItem s)
+    {
+        if (s == null || string.IsNullOrWhiteSpace(s.userName) || s.userName == "save_" + N(s.indexName)) return null;
+        return s.userName;
+    }
+
+    /// <summary>When design <paramref name="s"/> was saved, as the device writes a short date and time; null when
+    /// the index has no date for it.</summary>
+    public static string ShownDate(SaveItem s) =>
+        s == null || s.date.Year == 2000 ? null : s.date.ToString("g", CultureInfo.CurrentCulture);
 
     /// <summary>Replaces <see cref="Parser.listSaveItem"/> by the entries of an index text. A bad entry is skipped with a
     /// warning; a date the current culture cannot read counts as no date. False when the text is not an index

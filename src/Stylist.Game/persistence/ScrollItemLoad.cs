@@ -55,7 +55,39 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
         }
         data = record;
         if (button == null) SetUpEntry();
+        ShowCaption();
     }
+
+    /// <summary>The design's name (none for one saved without a name) and the day it was saved.</summary>
+    void ShowCaption()
+    {
+        // in a mirrored (Arabic) interface a Latin name or a date still starts at the thumbnail's side
+        var side = LanguageManager.chosenLanguage == "_ar" ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        var name = transform.Find("Name")?.gameObject.GetComponent<Text>();
+        if (name != null) { name.text = Displayed(SaveStore.ShownName(data)) ?? ""; name.alignment = side; }
+        var date = transform.Find("Date")?.gameObject.GetComponent<Text>();
+        if (date != null) { date.text = SaveStore.ShownDate(data) ?? ""; date.alignment = side; }
+    }
+
+    /// <summary>The question that asks before this design is deleted, naming it by its name, else the day it was
+    /// saved; null for a design with neither.</summary>
+    public string DeleteQuestion()
+    {
+        var name = SaveStore.ShownName(data);
+        var what = name ?? SaveStore.ShownDate(data);
+        if (what == null) return null;
+        // the sentence of an Arabic interface is shaped with the name in it; elsewhere an Arabic name is shaped alone
+        if (name != null && LanguageManager.chosenLanguage != "_ar") what = Displayed(name);
+        return LanguageManager.Embed("deleteDesign", what);
+    }
+
+    /// <summary>The thumbnail shown now, if any.</summary>
+    public Sprite Thumbnail => transform.Find("Images/Image")?.gameObject.GetComponent<Image>()?.sprite;
+
+    // a name in Arabic letters is drawn shaped, in display order, whatever the interface language
+    static string Displayed(string name) => name != null && name.Any(IsArabic) ? ArabicShaper.Shape(name) : name;
+
+    static bool IsArabic(char c) => c is >= '\u0600' and <= '\u06FF' or >= '\u0750' and <= '\u077F' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF';
 
     public override void OnClick()
     {
@@ -67,6 +99,7 @@ public class ScrollItemLoad : ScrollItem<SaveItem>
     public override void OnLanguageChange()
     {
         var text = transform.Find("Load/Text")?.gameObject.GetComponent<Text>();
+        ShowCaption();
         if (text == null) return;
         // the label's own font is the one to go back to in a language that needs no other
         startFont ??= text.font;

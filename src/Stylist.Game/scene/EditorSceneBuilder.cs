@@ -76,7 +76,7 @@ internal sealed class EditorSceneBuilder
         makeUp.Wire(services, accessories, share);
         share.Wire(services, makeUp, main);
         var saves = load.Wire(services, main, hair, popUps);
-        share.WireSave(saves);
+        share.WireSave(saves, girl.transform);
         options.Wire(menuManager, main.btnOptions, main.Menu, popUps.popUpInfo);
 
         var facebook = WireBridge(popUps.popUpInfo, exitDialogGo.GetComponent<DesktopExitDialog>());

@@ -103,6 +103,14 @@ internal sealed class LoadMenuBuilder
         turn.AddClip(clip, "Loading0-360");
         spinner.SetActive(false);
 
+        // the design's own name above its buttons and the day it was saved below them, both plain text
+        var name = Label(go.transform, "Name", "", Theme.ButtonSize, TextAnchor.MiddleLeft);
+        name.Rt().Place(new Vector2(0, 1), new Vector2(306, -16), new Vector2(596, 64), new Vector2(0, 1));
+        name.fontStyle = FontStyle.Bold; name.supportRichText = false; name.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var date = Label(go.transform, "Date", "", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextMuted);
+        date.Rt().Place(new Vector2(0, 0), new Vector2(306, 16), new Vector2(596, 56), new Vector2(0, 0));
+        date.supportRichText = false;
+
         var load = PillButton(go.transform, "Load", LanguageManager.loadItem, new Vector2(340, 128), ButtonStyle.Primary, Icons.Load, marker: false);
         load.Rt().Place(new Vector2(1, 0.5f), new Vector2(-176, 0), new Vector2(340, 128), new Vector2(1, 0.5f));
         var delete = RoundButton(go.transform, "Delete", Icons.Trash, Theme.Touch, ButtonStyle.Plain, marker: false);

@@ -68,8 +68,9 @@ internal sealed class OptionsStepBuilder
         privacyPanel.AddComponent<CanvasGroup>();
         var box = Place(privacyPanel.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1400));
         Panel(box);
-        Label(box.transform, "Title", "Privacy Policy", Theme.TitleSize - 16)
-            .Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(700, 96), new Vector2(0.5f, 1));
+        // clear of the close button at either end, so a long title shrinks instead of running under it
+        Label(box.transform, "Title", StartingText.Get("privacyPolicy"), Theme.TitleSize - 16)
+            .Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(640, 96), new Vector2(0.5f, 1));
         var close = RoundButton(box.transform, "Close", Icons.Close, Theme.Touch, ButtonStyle.Plain, marker: false);
         close.Rt().Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(Theme.Touch, Theme.Touch), new Vector2(1, 1));
         var content = Node(box.transform, "Content");
@@ -159,5 +160,6 @@ internal sealed class OptionsStepBuilder
     public void BindLabels(Language_Editor editor)
     {
         foreach (var (label, key) in labels) editor.Bind(label, key);
+        editor.Bind(TextAt(privacyPanel, "Panel/Title"), "privacyPolicy");
     }
 }

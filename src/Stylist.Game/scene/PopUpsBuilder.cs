@@ -37,10 +37,18 @@ internal sealed class PopUpsBuilder
 
         popUpConfirm = Fill(popUps.transform, "PopUpTemplate");
         popUpConfirm.AddComponent<Image>().color = new Color(Theme.Text.r, Theme.Text.g, Theme.Text.b, 0.35f);
-        var box = Place(popUpConfirm.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 500));
+        var box = Place(popUpConfirm.transform, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 800));
         Panel(box);
+        // the design asked about, with its name or date in the question below: the box says which one it deletes
+        var subject = Place(box.transform, "Subject", new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(300, 300), new Vector2(0.5f, 1));
+        Panel(subject, Theme.Soft, 28, 0).raycastTarget = false;
+        var subjectPic = Fill(subject.transform, "Image", 12, 12, 12, 12).AddComponent<Image>();
+        subjectPic.raycastTarget = false; subjectPic.preserveAspect = true; subjectPic.color = Color.clear;
+        subject.SetActive(false);
         var question = Label(box.transform, "Question", LanguageManager.listPopUpText[2].pitanje, Theme.ButtonSize + 4);
-        question.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(800, 220), new Vector2(0.5f, 1));
+        question.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(800, 200), new Vector2(0.5f, 1));
+        // a design's name is the user's text, never markup
+        question.supportRichText = false;
         var row = Row(box.transform, "Buttons");
         row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(800, 128), new Vector2(0.5f, 0));
         var no = PillButton(row.transform, "No", LanguageManager.listPopUpText[2].buttonNo, new Vector2(300, 128), ButtonStyle.Soft, marker: false);
@@ -49,6 +57,8 @@ internal sealed class PopUpsBuilder
         popUpConfirm.AddComponent<DisableObject>();
         popUpYesNo = popUpConfirm.AddComponent<PopUpYesNo>();
         popUpYesNo.textPitanje = question;
+        popUpYesNo.subject = subject;
+        popUpYesNo.subjectImage = subjectPic;
         popUpYesNo.textBtnYes = yes.transform.Find("Text").gameObject.GetComponent<Text>();
         popUpYesNo.btnYes = yes;
         // Yes: 0 closes the pop-up (every confirmation), 1 deletes the chosen design ("deleteSave")

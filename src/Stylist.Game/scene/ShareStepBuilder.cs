@@ -21,6 +21,8 @@ internal sealed class ShareStepBuilder
     public readonly Step step;
     public readonly Button btnSave, btnShare, btnMainMenu;
     public readonly Button[] backgroundButtons;
+    /// <summary>The name the design may be given at Save.</summary>
+    public readonly InputField nameField;
     SharePanels? panels;
     Menu? controller;
     public Menu Menu => controller ?? throw new InvalidOperationException("the share step is not a menu yet");
@@ -34,6 +36,7 @@ internal sealed class ShareStepBuilder
         step = MakeStep(canvas, "ShareMenu", "stepShare", 0, nextIsHome: true);
         var stack = PanelStack(step.panel);
 
+        nameField = DesignNameField(step.panel);
         var row = StackRow(step.panel, "ShareButtons", 120);
         btnSave = PillButton(row.transform, "Save", StartingText.Get("save"), new Vector2(264, 120), ButtonStyle.Primary, Icons.Save, marker: false);
         btnShare = PillButton(row.transform, "Share", StartingText.Get("share"), new Vector2(264, 120), ButtonStyle.Soft, Icons.Share, marker: false);
@@ -66,6 +69,26 @@ internal sealed class ShareStepBuilder
             backgroundButtons[i] = b;
         }
         FitPanel(step);
+    }
+
+    /// <summary>One line of plain text above Save, with its hint shown while it is empty.</summary>
+    static InputField DesignNameField(GameObject panel)
+    {
+        var box = Node(panel.transform, "DesignName");
+        Stacked(box.Rt(), 100);
+        var face = Panel(box, Theme.Soft, 28, 0);
+        var hint = Label(box.transform, "Placeholder", StartingText.Get("designName"), Theme.ButtonSize - 4, TextAnchor.MiddleLeft, Theme.TextMuted);
+        hint.Rt().Stretch(28, 6, 28, 6);
+        hint.raycastTarget = false;
+        var text = Label(box.transform, "Text", "", Theme.ButtonSize, TextAnchor.MiddleLeft);
+        text.Rt().Stretch(28, 6, 28, 6);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var field = box.AddComponent<InputField>();
+        field.textComponent = text;
+        field.placeholder = hint;
+        field.targetGraphic = face;
+        field.characterLimit = SaveStore.MaxNameLength;
+        return field;
     }
 
     /// <summary>The share screens (picture with its targets, text with its field) on the canvas, closed.</summary>
@@ -127,7 +150,12 @@ internal sealed class ShareStepBuilder
         }
     }
 
-    public void WireSave(SaveManager saves) => On(btnSave, saves.SaveDesignFunc);
+    public void WireSave(SaveManager saves, Transform subject)
+    {
+        saves.nameField = nameField;
+        saves.subject = subject;
+        On(btnSave, saves.SaveDesignFunc);
+    }
 
     /// <summary>The share manager: "Share" makes the picture and opens its screen; the targets share it (the
     /// post asks for its text first).</summary>
@@ -185,6 +213,8 @@ internal sealed class ShareStepBuilder
     {
         editor.Bind(step.title, "stepShare");
         editor.Bind(TextAt(step.panel, "BackgroundLabel"), "background");
+        editor.Bind(TextAt(step.panel, "DesignName/Placeholder"), "designName");
+        editor.BindFont(nameField.textComponent);
     }
 
     /// <summary>The share screens follow the language.</summary>

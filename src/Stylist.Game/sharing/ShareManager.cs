@@ -115,11 +115,7 @@ public class ShareManager : Behaviour
     /// <summary>Where the character stands on the screen, pixels from the left; null without her or a camera.</summary>
     float? SubjectColumn()
     {
-        var who = subject != null ? subject : GameObject.Find("GirlFinal")?.transform;
-        var cam = Camera.main;
-        if (who == null || cam == null) return null;
-        var p = cam.WorldToScreenPoint(who.position);
-        return p.Z > 0 ? p.X : null;
+        return ScreenSquare.ColumnOf(subject != null ? subject : GameObject.Find("GirlFinal")?.transform);
     }
 
     public void ShareTo(string fun)

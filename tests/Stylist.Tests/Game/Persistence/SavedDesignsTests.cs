@@ -153,7 +153,9 @@ public class SavedDesignsTests
         r.Tap(middle.transform.Find("Delete").gameObject);
         var confirm = GameObject.Find("Canvas/PopUps").transform.Find("PopUpTemplate").gameObject;
         Assert.True(confirm.activeInHierarchy);
-        Assert.Equal(LanguageManager.listPopUpText[2].pitanje, confirm.GetComponent<PopUpYesNo>().textPitanje.text);
+        // the question names the design by the day it was saved (it has no name of its own)
+        var middleDate = SaveStore.ShownDate(middle.GetComponent<ScrollItemLoad>().data);
+        Assert.Equal(LanguageManager.Embed("deleteDesign", middleDate), confirm.GetComponent<PopUpYesNo>().textPitanje.text);
         Assert.True(File.Exists(Document(3)));
         r.Tap(confirm.transform.Find("Panel/Buttons/Yes").gameObject);
         SettleLoads(r);
