@@ -17,7 +17,7 @@ internal sealed partial class LooseShell
     // The sheet is the dense inner layer under the locks: a few columns per lock give its ridges.
     const int ColumnsPerLock = 3;
     /// <summary>Openness baked into the sheet at the crown.</summary>
-    const float CrownShade = 0.85f;
+    const float CrownShade = 0.76f;
 
     public HairSheet Build(Random rnd, MeshBuilder g)
     {

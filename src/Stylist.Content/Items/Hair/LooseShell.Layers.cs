@@ -119,7 +119,7 @@ internal sealed partial class LooseShell
                     // the root starts under the sheet whatever the lock's height, so no lock floats free of it
                     rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.5f, t),
                     // twisted along the middle only: a turned root stands up out of the comb, a turned tip out of the outline
-                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, tipWidth = 0.3f, taper = 4f, around = 4, rootDense = 1.3f,
+                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, tipWidth = 0.4f, taper = 4f, around = 4, rootDense = 1.3f,
                     shade = shade, rootShade = rootShade, flatNormal = 0.6f, rootFlatNormal = 1f,
                     edgeDir = t => row(Y(t)).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
@@ -133,7 +133,7 @@ internal sealed partial class LooseShell
                 return side - tan * Vector3.Dot(side, tan);
             }
             // how far the points reach past the sheet's end: long ones on a blunt cut hang below its hem as spikes
-            float extraBase = MathF.Min(0.005f + 0.035f * styleLen * (0.3f + s.jaggedness), 0.02f);
+            float extraBase = MathF.Min(0.01f + 0.07f * styleLen * (0.3f + s.jaggedness), 0.04f);
             for (int half = 0; half < 2; half++)
             {
                 float off = (half == 0 ? -0.23f : 0.23f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f;
