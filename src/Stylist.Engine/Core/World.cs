@@ -5,7 +5,15 @@ namespace Stylist.Engine;
 public sealed class World
 {
     static World current;
-    public static World Current => current ??= new World(new SystemClock());
+    // the first reader may be a background task (content generation starts before the scene is built): two first
+    // readers must get the same world, or the scene is built into one and looked up in the other
+    public static World Current => Volatile.Read(ref current) ?? First();
+
+    static World First()
+    {
+        Interlocked.CompareExchange(ref current, new World(new SystemClock()), null);
+        return Volatile.Read(ref current);
+    }
 
     public IClock Clock { get; }
     public CoroutineScheduler Scheduler { get; } = new();
