@@ -4,6 +4,7 @@ using Stylist.Bridge;
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Content;
+using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
@@ -60,7 +61,7 @@ internal sealed class EditorSceneBuilder
         hair.AnimatePanels();
         face.AnimatePanels();
         var nativeManager = new GameObject("NativeManager").AddComponent<NativeManager>();
-        var services = new StepServices(aplikacija, girl, menuManager, nativeManager);
+        var services = new StepServices(aplikacija, girl, menuManager, nativeManager, new CatalogueLists(Parser.GetCategoryShop));
 
         WireScreen(aplikacija, girl, menuManager, world.backdrop);
         hair.MakeList();

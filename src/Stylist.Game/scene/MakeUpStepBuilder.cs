@@ -61,6 +61,7 @@ internal sealed class MakeUpStepBuilder : StepBuilder
     public void Wire(StepServices s, AccessoriesStepBuilder accessories, ShareStepBuilder share)
     {
         controller.girl = s.girl;
+        controller.catalogue = s.catalogue;
         for (int i = 0; i < tabs.Length; i++)
         {
             string name = MakeUpStep.Tabs[i];

@@ -52,6 +52,7 @@ internal sealed class StudioToolsBuilder
         history.girl = girl;
         var dice = surprise = studio.AddComponent<Surprise>();
         dice.girl = girl;
+        dice.catalogue = services.catalogue;
         void RefreshStep() => RefreshShownStep(hair, colour, accessories);
         history.afterChange = RefreshStep;
         dice.afterChange = RefreshStep;
@@ -171,6 +172,7 @@ internal sealed class StudioToolsBuilder
 
         var workingDesign = studio.AddComponent<WorkingDesignStore>();
         workingDesign.girl = services.girl;
+        workingDesign.catalogue = services.catalogue;
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = main.btnStart;
         workingDesign.popUpInfo = popUps.popUpInfo;
