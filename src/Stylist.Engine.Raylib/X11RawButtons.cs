@@ -13,12 +13,8 @@ sealed class X11RawButtons : IDisposable
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     const int GenericEvent = 35, MotionNotify = 6, XI_RawButtonPress = 15, XI_RawButtonRelease = 16, XIAllMasterDevices = 1;
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr d);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr d);
     [DllImport(X11)] static extern int XQueryExtension(IntPtr d, string name, out int opcode, out int ev, out int err);
-    [DllImport(X11)] static extern int XPending(IntPtr d);
-    [DllImport(X11)] static extern int XNextEvent(IntPtr d, IntPtr ev);
     [DllImport(X11)] static extern int XGetEventData(IntPtr d, IntPtr cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr d, IntPtr cookie);
     [DllImport(X11)] static extern int XFlush(IntPtr d);
@@ -37,9 +33,8 @@ sealed class X11RawButtons : IDisposable
     // XMotionEvent on LP64: the pointer's place in the window
     const int MotionX = 64, MotionY = 68;
 
-    readonly IntPtr display;
+    readonly X11Connection connection;
     readonly int opcode;
-    readonly IntPtr eventBuffer = Marshal.AllocHGlobal(256); // XEvent is 192 bytes
 
     /// <summary>One button event: X button number (1 left, 2 middle, 3 right, 4–7 wheel), press or release, and
     /// the pointer's last place over our window before it (window pixels; NaN when not known).</summary>
@@ -47,20 +42,17 @@ sealed class X11RawButtons : IDisposable
 
     double motionX = double.NaN, motionY = double.NaN;
 
-    X11RawButtons(IntPtr display, int opcode) { this.display = display; this.opcode = opcode; }
+    X11RawButtons(X11Connection connection, int opcode) { this.connection = connection; this.opcode = opcode; }
 
     /// <summary>A reader on the current display, or null where XInput 2 is missing (raylib's state is used then).</summary>
     public static X11RawButtons TryOpen(out string reason)
     {
-        reason = null;
-        IntPtr d = IntPtr.Zero;
-        try
+        int op = 0;
+        var connection = X11Connection.TryOpen("libXi", d =>
         {
-            d = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
-            if (d == IntPtr.Zero) { reason = "the display cannot be opened"; return null; }
-            if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0) { reason = "no XInput extension"; XCloseDisplay(d); return null; }
+            if (XQueryExtension(d, "XInputExtension", out op, out _, out _) == 0) return "no XInput extension";
             int major = 2, minor = 2;
-            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2) { reason = "XInput 2 is not offered"; XCloseDisplay(d); return null; }
+            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2) return "XInput 2 is not offered";
             var bits = Marshal.AllocHGlobal(4);
             try
             {
@@ -73,22 +65,17 @@ sealed class X11RawButtons : IDisposable
                 XFlush(d);
             }
             finally { Marshal.FreeHGlobal(bits); }
-            return new X11RawButtons(d, op);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            if (d != IntPtr.Zero) XCloseDisplay(d);
-            reason = $"libXi could not be used ({e.Message.Split('\n')[0].Trim()})";
             return null;
-        }
+        }, out reason);
+        return connection == null ? null : new X11RawButtons(connection, op);
     }
 
     /// <summary>Appends the events that arrived since the last call, oldest first.</summary>
     public void Drain(List<Press> into)
     {
-        while (XPending(display) > 0)
+        IntPtr display = connection.display, eventBuffer = connection.eventBuffer;
+        while (connection.Next())
         {
-            XNextEvent(display, eventBuffer);
             int kind = Marshal.ReadInt32(eventBuffer);
             // off the window the place is not known (a press there is not the window's)
             if (kind == LeaveNotify) { motionX = motionY = double.NaN; continue; }
@@ -115,9 +102,5 @@ sealed class X11RawButtons : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        XCloseDisplay(display);
-        Marshal.FreeHGlobal(eventBuffer);
-    }
+    public void Dispose() => connection.Dispose();
 }

@@ -13,11 +13,7 @@ sealed class X11WindowKeys : IDisposable
     const int KeyPress = 2, KeyRelease = 3, FocusOut = 10;
     const long KeyPressMask = 1, KeyReleaseMask = 2, FocusChangeMask = 1 << 21;
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr d);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr d);
-    [DllImport(X11)] static extern int XPending(IntPtr d);
-    [DllImport(X11)] static extern int XNextEvent(IntPtr d, IntPtr ev);
     [DllImport(X11)] static extern int XFlush(IntPtr d);
     [DllImport(X11)] static extern int XSelectInput(IntPtr d, IntPtr w, long mask);
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr d, string name, bool onlyIfExists);
@@ -31,37 +27,29 @@ sealed class X11WindowKeys : IDisposable
     // XKeyEvent on LP64: the window the event is for
     const int EventWindow = 32;
 
-    readonly IntPtr display, window;
-    readonly IntPtr eventBuffer = Marshal.AllocHGlobal(256); // XEvent is 192 bytes
+    readonly X11Connection connection;
+    readonly IntPtr window;
 
     /// <summary>One event: the key's symbol (unshifted) and press or release; a focus loss is keysym 0, release.</summary>
     public readonly record struct Key(ulong keysym, bool down);
 
-    X11WindowKeys(IntPtr display, IntPtr window) { this.display = display; this.window = window; }
+    X11WindowKeys(X11Connection connection, IntPtr window) { this.connection = connection; this.window = window; }
 
     /// <summary>A reader of the window of this process on the current display, or null (raylib's state is used then).</summary>
     public static X11WindowKeys TryOpen(out string reason)
     {
-        reason = null;
-        IntPtr d = IntPtr.Zero;
-        try
+        IntPtr w = IntPtr.Zero;
+        var connection = X11Connection.TryOpen("libX11", d =>
         {
-            d = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
-            if (d == IntPtr.Zero) { reason = "the display cannot be opened"; return null; }
-            var w = FindOwnWindow(d);
-            if (w == IntPtr.Zero) { reason = "the window of this process is not found on the display"; XCloseDisplay(d); return null; }
+            w = FindOwnWindow(d);
+            if (w == IntPtr.Zero) return "the window of this process is not found on the display";
             // the server then sends a held key's repeats as presses only, not as release-and-press pairs
             XkbSetDetectableAutoRepeat(d, true, out _);
             XSelectInput(d, w, KeyPressMask | KeyReleaseMask | FocusChangeMask);
             XFlush(d);
-            return new X11WindowKeys(d, w);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            if (d != IntPtr.Zero) XCloseDisplay(d);
-            reason = $"libX11 could not be used ({e.Message.Split('\n')[0].Trim()})";
             return null;
-        }
+        }, out reason);
+        return connection == null ? null : new X11WindowKeys(connection, w);
     }
 
     // GLFW marks its window with the process id (_NET_WM_PID); a window manager may have put a frame around it.
@@ -104,19 +92,15 @@ sealed class X11WindowKeys : IDisposable
     /// <summary>Appends the events that arrived since the last call, oldest first.</summary>
     public void Drain(List<Key> into)
     {
-        while (XPending(display) > 0)
+        var ev = connection.eventBuffer;
+        while (connection.Next())
         {
-            XNextEvent(display, eventBuffer);
-            int type = Marshal.ReadInt32(eventBuffer);
-            if (Marshal.ReadIntPtr(eventBuffer, EventWindow) != window) continue;
-            if (type == KeyPress || type == KeyRelease) into.Add(new Key(XLookupKeysym(eventBuffer, 0), type == KeyPress));
+            int type = Marshal.ReadInt32(ev);
+            if (Marshal.ReadIntPtr(ev, EventWindow) != window) continue;
+            if (type == KeyPress || type == KeyRelease) into.Add(new Key(XLookupKeysym(ev, 0), type == KeyPress));
             else if (type == FocusOut) into.Add(new Key(0, false));
         }
     }
 
-    public void Dispose()
-    {
-        XCloseDisplay(display);
-        Marshal.FreeHGlobal(eventBuffer);
-    }
+    public void Dispose() => connection.Dispose();
 }

@@ -293,23 +293,20 @@ public static partial class Parser
             case "Powder" or "Lipstick" or "Eyeshadow" or "Eyeliner" or "Eye":
                 Add(name + "_RGB", category.Colors(), category);
                 break;
-            case CatalogueRules.BrowCategory:
-                Add(name, category.StyleEntries<BrowItem>(name), category);
-                Add(name + "_RGB", category.Palette("colorMain"), category);
-                break;
+            case CatalogueRules.BrowCategory: AddStyles(category.StyleEntries<BrowItem>(name)); break;
             case CatalogueRules.EyelasheCategory:
-                Add(name, category.StyleEntries<EyelasheItem>(name), category);
-                Add(name + "_RGB", category.Palette("colorMain"), category);
+                AddStyles(category.StyleEntries<EyelasheItem>(name));
                 Add(name + "_RGB_Second", category.Palette("colorSecond"), category);
                 break;
-            case CatalogueRules.PaternCategory:
-                Add(name, category.StyleEntries<PaternItem>(name), category);
-                Add(name + "_RGB", category.Palette("colorMain"), category);
-                break;
-            case CatalogueRules.PiercingCategory:
-                Add(name, category.StyleEntries<PiercingItem>(name), category);
-                Add(name + "_RGB", category.Palette("colorMain"), category);
-                break;
+            case CatalogueRules.PaternCategory: AddStyles(category.StyleEntries<PaternItem>(name)); break;
+            case CatalogueRules.PiercingCategory: AddStyles(category.StyleEntries<PiercingItem>(name)); break;
+        }
+
+        // a face-styling category: its entries and its main palette
+        void AddStyles(IList entries)
+        {
+            Add(name, entries, category);
+            Add(name + "_RGB", category.Palette("colorMain"), category);
         }
     }
 

@@ -1,10 +1,7 @@
 #nullable enable
-using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Engine;
-using Stylist.Localisation;
-using Stylist.Navigation;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;
@@ -14,23 +11,15 @@ namespace Stylist.Scene;
 
 /// <summary>The hat and glasses step: the hat, glasses and headwrap tabs with their colour buttons over the
 /// item strip, the dresses at the left; owns their layout, actions and labels.</summary>
-internal sealed class AccessoriesStepBuilder
+internal sealed class AccessoriesStepBuilder : StripStepBuilder
 {
-    public readonly Step step;
     /// <summary>The hat, glasses and headwrap tabs, in that order.</summary>
     public readonly Button[] hatButtons;
     public readonly Button btnHatColMain, btnHatColSecond, btnGlassesColFrame, btnGlassesColGlass, btnHeadwrapColMain, btnHeadwrapColSecond;
     public readonly Button[] dressButtons;
-    public readonly (ScrollRect view, GameObject list) strip;
-    Menu? controller;
-    ScrollManager? list;
-    public Menu Menu => controller ?? throw new InvalidOperationException("the accessories step is not a menu yet");
-    public ScrollManager List => list ?? throw new InvalidOperationException("the accessories strip is not a list yet");
 
-    public AccessoriesStepBuilder(GameObject canvas)
+    public AccessoriesStepBuilder(GameObject canvas) : base(canvas, "AccessoriesMenu", "stepAccessories")
     {
-        step = MakeStep(canvas, "AccessoriesMenu", "stepAccessories", 0);
-
         var row = ChoiceRow(step, "AccessoryTabs");
         hatButtons = new[]
         {
@@ -48,7 +37,7 @@ internal sealed class AccessoriesStepBuilder
         btnGlassesColGlass = ColorButtonWithCaption(row.transform, "GlassesColGlass", StartingText.Get("lens"));
         btnHeadwrapColMain = ColorButtonWithCaption(row.transform, "HeadwrapColMain", StartingText.Get("colour"));
         btnHeadwrapColSecond = ColorButtonWithCaption(row.transform, "HeadwrapColSecond", StartingText.Get("second"));
-        strip = ItemStrip(step);
+        MakeStrip();
 
         var left = StageColumn(step.stage, "Dresses", right: false);
         int dresses = Math.Max(1, BodyMeshes.DressCount);
@@ -61,14 +50,6 @@ internal sealed class AccessoriesStepBuilder
             dressButtons[i] = b;
         }
     }
-
-    public void MakeMenu()
-    {
-        controller = MenuOn(step.menu);
-        step.menu.SetActive(false);
-    }
-
-    public void MakeList() => list = ListOn(strip.list);
 
     public void Wire(StepServices s, HairColourStepBuilder colour, MakeUpStepBuilder makeUp)
     {
@@ -109,27 +90,20 @@ internal sealed class AccessoriesStepBuilder
         }
     }
 
-    public void WireEscape(EscapeButton escape)
-    {
-        escape.btnBackToHairColor = step.back;
-        Escape(step.back, escape, "hairColor");
-        Escape(step.next, escape, "makeUp");
-    }
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "hairColor"), (step.next, "makeUp") };
 
-    public void BindLabels(Language_Editor editor)
+    public override IEnumerable<(Text?, string)> Labels()
     {
-        editor.Bind(step.title, "stepAccessories");
-        string[] tabKeys = { "hat", "glasses", "headwrap" };
-        for (int i = 0; i < hatButtons.Length; i++) editor.Bind(CaptionOf(hatButtons[i]), tabKeys[i]);
-        editor.Bind(CaptionOf(btnHatColMain), "colour");
-        editor.Bind(CaptionOf(btnHatColSecond), "second");
-        editor.Bind(CaptionOf(btnGlassesColFrame), "frame");
-        editor.Bind(CaptionOf(btnGlassesColGlass), "lens");
-        editor.Bind(CaptionOf(btnHeadwrapColMain), "colour");
-        editor.Bind(CaptionOf(btnHeadwrapColSecond), "second");
-        // the notes that stand in for missing hat and headwrap tabs
-        var tabs = hatButtons[0].transform.parent;
-        editor.Bind(tabs.Find(hatButtons[0].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHat");
-        editor.Bind(tabs.Find(hatButtons[2].gameObject.name + "Unavailable/Text")?.gameObject.GetComponent<Text>(), "noHeadwrap");
+        var row = hatButtons[0].transform.parent.gameObject;
+        return base.Labels().Concat(new (Text?, string)[]
+        {
+            (CaptionOf(hatButtons[0]), "hat"), (CaptionOf(hatButtons[1]), "glasses"), (CaptionOf(hatButtons[2]), "headwrap"),
+            (CaptionOf(btnHatColMain), "colour"), (CaptionOf(btnHatColSecond), "second"),
+            (CaptionOf(btnGlassesColFrame), "frame"), (CaptionOf(btnGlassesColGlass), "lens"),
+            (CaptionOf(btnHeadwrapColMain), "colour"), (CaptionOf(btnHeadwrapColSecond), "second"),
+            // the notes that stand in for missing hat and headwrap tabs
+            (TextAt(row, hatButtons[0].gameObject.name + "Unavailable/Text"), "noHat"),
+            (TextAt(row, hatButtons[2].gameObject.name + "Unavailable/Text"), "noHeadwrap"),
+        });
     }
 }

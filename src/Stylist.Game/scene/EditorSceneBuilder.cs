@@ -4,6 +4,7 @@ using Stylist.Bridge;
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Content;
+using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
@@ -38,7 +39,7 @@ internal sealed class EditorSceneBuilder
         var makeUp = new MakeUpStepBuilder(canvasGo);
         var share = new ShareStepBuilder(canvasGo);
         var load = new LoadMenuBuilder(canvasGo);
-        var options = new OptionsStepBuilder(MakeStep(canvasGo, "OptionsMenu", "options", 0, nextIsHome: true), canvasGo);
+        var options = new OptionsStepBuilder(canvasGo);
         share.BuildSharePanels(canvasGo);
         var exitDialogGo = BuildExitDialog();
         // last on the canvas, so the pop-ups draw over every screen
@@ -60,7 +61,7 @@ internal sealed class EditorSceneBuilder
         hair.AnimatePanels();
         face.AnimatePanels();
         var nativeManager = new GameObject("NativeManager").AddComponent<NativeManager>();
-        var services = new StepServices(aplikacija, girl, menuManager, nativeManager);
+        var services = new StepServices(aplikacija, girl, menuManager, nativeManager, new CatalogueLists(Parser.GetCategoryShop));
 
         WireScreen(aplikacija, girl, menuManager, world.backdrop);
         hair.MakeList();
@@ -82,18 +83,8 @@ internal sealed class EditorSceneBuilder
         var facebook = WireBridge(popUps.popUpInfo, exitDialogGo.GetComponent<DesktopExitDialog>());
         main.WireLogIn(facebook);
         share.WireSharing(popUps.popUpInfo, dragSurface, girl.transform);
-        // every screen change names the screen for the back key, which presses that screen's own back control
-        var escape = new GameObject("EscapeButton").AddComponent<EscapeButton>();
-        main.WireEscape(escape);
-        face.WireEscape(escape);
-        hair.WireEscape(escape);
-        colour.WireEscape(escape);
-        accessories.WireEscape(escape);
-        makeUp.WireEscape(escape);
-        share.WireEscape(escape);
-        load.WireEscape(escape);
-        options.WireEscape(escape);
-        popUps.WireEscape(escape);
+        StepBuilder[] steps = { face, hair, colour, accessories, makeUp, share, load, options };
+        var escape = WireBackKey(main, steps, face, hair, colour, accessories, makeUp, share, load, options, popUps);
 
         hair.WireAccessoriesOffNote(canvasGo, girl);
         var studio = new StudioToolsBuilder(services, canvasGo, canvas, popUps);
@@ -110,21 +101,14 @@ internal sealed class EditorSceneBuilder
         // the editor's own labels follow the language through one binder on the canvas
         var editor = canvasGo.AddComponent<Language_Editor>();
         main.BindLabels(editor);
-        face.BindLabels(editor);
-        hair.BindLabels(editor);
-        colour.BindLabels(editor);
-        accessories.BindLabels(editor);
-        makeUp.BindLabels(editor);
-        share.BindLabels(editor);
-        editor.Bind(options.step.title, "options");
+        foreach (var step in steps) step.BindLabels(editor);
         languageManager.arrAllMeniWithLanguage.AddRange(new[] { main.menu, share.step.menu, options.step.menu, canvasGo });
-        load.BindLabels(editor);
+        load.AttachLanguageBinder();
         popUps.AttachLanguageBinders();
-        share.BindPanelLabels(editor);
+        share.AttachPanelBinders();
         editor.Bind(TextAt(exitDialogGo, "Panel/Question"), "leaveQuestion");
         editor.Bind(TextAt(exitDialogGo, "Panel/Buttons/Stay/Text"), "stay");
         editor.Bind(TextAt(exitDialogGo, "Panel/Buttons/Leave/Text"), "leave");
-        options.BindLabels(editor);
         studio.BindLabels(editor);
 
         WireTooltips(canvasGo, studio);
@@ -175,6 +159,29 @@ internal sealed class EditorSceneBuilder
             else if (TooltipKeys.TryGetValue(name, out var key))
                 Tooltip.Attach(button, layer, () => LanguageManager.Text(key));
         }
+    }
+
+    /// <summary>Every control that changes screens names the next screen for the back key, which presses that
+    /// screen's own back (or close) control.</summary>
+    static EscapeButton WireBackKey(MainMenuBuilder main, StepBuilder[] steps, FaceStepBuilder face, HairModelStepBuilder hair,
+        HairColourStepBuilder colour, AccessoriesStepBuilder accessories, MakeUpStepBuilder makeUp, ShareStepBuilder share,
+        LoadMenuBuilder load, OptionsStepBuilder options, PopUpsBuilder popUps)
+    {
+        var escape = new GameObject("EscapeButton").AddComponent<EscapeButton>();
+        escape.btnBackToMainMenu = face.step.back;
+        escape.btnBackToFaceMorf = hair.step.back;
+        escape.btnBackToHairModel = colour.step.back;
+        escape.btnBackToHairColor = accessories.step.back;
+        escape.btnBackToMakeUp = makeUp.step.back;
+        escape.btnBackToHatGlasses = share.step.back;
+        escape.btnLoadExit = load.step.back;
+        escape.load = load.step.menu;
+        escape.btnOptionsExit = options.step.back;
+        (escape.btnSharePictureExit, escape.btnShareTextExit) = share.CloseButtons;
+        main.WireEscape(escape);
+        foreach (var step in steps) step.WireEscape(escape);
+        popUps.WireEscape(escape);
+        return escape;
     }
 
     static (GameObject go, Canvas canvas, GameObject dragSurface) BuildCanvas()
@@ -288,7 +295,7 @@ internal sealed class EditorSceneBuilder
         rings.tipButtons = hair.TipButtons;
         rings.backgroundButtons = share.backgroundButtons;
         rings.background = world.backdrop.GetComponent<MeshRenderer>();
-        rings.lists = new[] { hair.strip.list.transform, colour.strip.list.transform, accessories.strip.list.transform };
+        rings.lists = new[] { hair.StripList.transform, colour.StripList.transform, accessories.StripList.transform };
         rings.strips = new[] { hair.List, colour.List, accessories.List };
         var tabs = accessories.hatButtons;
         rings.categoryButtons = new[]

@@ -4,8 +4,6 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Localisation;
-using Stylist.Navigation;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;
@@ -15,13 +13,12 @@ namespace Stylist.Scene;
 
 /// <summary>The face step: the face types, and under them the face-shape controls (a slider over two sideways
 /// scrolling lines of feature pills) that open with their own animation; owns their layout, actions and labels.</summary>
-internal sealed class FaceStepBuilder
+internal sealed class FaceStepBuilder : StepBuilder
 {
     public static readonly string[] FaceTypes = { "FaceEuropeTexture", "FaceAfricanTexture", "FaceAsianTexture" };
     // Each face type's button shows the skin as it renders.
     static readonly Color[] faceTypeSwatch = FaceTypes.Select(Stylist.Content.FaceTextures.ShownSkin).ToArray();
 
-    public readonly Step step;
     public readonly Button[] faceTypeButtons;
     public readonly Button[] skinButtons;
     readonly GameObject faceCustomMenuHolder;
@@ -29,16 +26,14 @@ internal sealed class FaceStepBuilder
     /// <summary>Names the face feature the slider edits, whether or not its chip is in view.</summary>
     readonly Text sliderFeature;
     const float FeatureW = 250;
-    Menu? controller;
-    public Menu Menu => controller ?? throw new InvalidOperationException("the face step is not a menu yet");
 
     static string[] FaceParamNames() => GlobalVariables.skinParamNames;
 
-    public FaceStepBuilder(GameObject canvas)
+    const float PillHeight = 120, ScrollHeight = 2 * PillHeight + 24 + 48;
+
+    public FaceStepBuilder(GameObject canvas) : base(canvas, "FaceMenu", "stepFace", 24 + Theme.Touch + 24 + 88 + 12 + ScrollHeight + 24)
     {
-        const float pillH = 120, scrollH = 2 * pillH + 24 + 48;
-        const float h = 24 + Theme.Touch + 24 + 88 + 12 + scrollH + 24;
-        step = MakeStep(canvas, "FaceMenu", "stepFace", h);
+        const float pillH = PillHeight, scrollH = ScrollHeight;
 
         var types = PanelRow(step.panel, "FaceTypes", 24, Theme.Touch);
         faceTypeButtons = new Button[FaceTypes.Length];
@@ -86,13 +81,7 @@ internal sealed class FaceStepBuilder
             skinButtons[i] = PillButton(grid.transform, names[i], StartingText.FaceParam(names[i]), new Vector2(264, pillH), ButtonStyle.Plain, null, marker: true, fontSize: Theme.SmallSize);
     }
 
-    /// <summary>The step becomes a menu (closed until shown); the face-shape controls get their own opening.</summary>
-    public void MakeMenu()
-    {
-        controller = MenuOn(step.menu);
-        step.menu.SetActive(false);
-    }
-
+    /// <summary>The face-shape controls open with their own animation.</summary>
     public void AnimatePanels() =>
         PanelAnimations.Attach(faceCustomMenuHolder, PanelAnimations.Slide("FaceCustom", Vector2.Zero, new Vector2(0, -60)));
 
@@ -133,18 +122,13 @@ internal sealed class FaceStepBuilder
         feature.text = () => skinSlider.gameObject.activeSelf && girl.curretnSkinSliderName != "null" ? StartingText.FaceParam(girl.curretnSkinSliderName) : "";
     }
 
-    public void WireEscape(EscapeButton escape)
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "exit"), (step.next, "hairModel") };
+
+    public override IEnumerable<(Text?, string)> Labels()
     {
-        escape.btnBackToMainMenu = step.back;
-        Escape(step.back, escape, "exit");
-        Escape(step.next, escape, "hairModel");
+        var names = FaceParamNames();
+        return base.Labels().Concat(skinButtons.Zip(names, (b, name) => ((Text?)LabelOf(b), name)));
     }
 
-    public void BindLabels(Language_Editor editor)
-    {
-        editor.Bind(step.title, "stepFace");
-        editor.BindFont(sliderFeature);
-        var names = FaceParamNames();
-        for (int i = 0; i < skinButtons.Length && i < names.Length; i++) editor.Bind(LabelOf(skinButtons[i]), names[i]);
-    }
+    public override IEnumerable<Text> FontOnlyLabels() => new[] { sliderFeature };
 }

@@ -3,8 +3,6 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Engine;
-using Stylist.Localisation;
-using Stylist.Navigation;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;
@@ -14,27 +12,19 @@ namespace Stylist.Scene;
 
 /// <summary>The hair colour step: the three colour channels over the colour strip, the colour count at the
 /// left with the colour-zone layouts under it; owns their layout, actions and labels.</summary>
-internal sealed class HairColourStepBuilder
+internal sealed class HairColourStepBuilder : StripStepBuilder
 {
-    public readonly Step step;
     public readonly Button btnHairColMain, btnHairColRed, btnHairColBlue;
     public readonly Button[] colourCountButtons;
-    public readonly (ScrollRect view, GameObject list) strip;
-    Menu? controller;
-    ScrollManager? list;
-    public Menu Menu => controller ?? throw new InvalidOperationException("the hair colour step is not a menu yet");
-    public ScrollManager List => list ?? throw new InvalidOperationException("the colour strip is not a list yet");
 
-    public HairColourStepBuilder(GameObject canvas, HairModelStepBuilder hair, Girl girl)
+    public HairColourStepBuilder(GameObject canvas, HairModelStepBuilder hair, Girl girl) : base(canvas, "HairColorMenu", "stepColour")
     {
-        step = MakeStep(canvas, "HairColorMenu", "stepColour", 0);
-
         var row = ChoiceRow(step, "ColorChannels");
         row.GetComponent<FlowLayout>().reserveItems = 3;
         btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", StartingText.Get("colour") + " 1");
         btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", StartingText.Get("colour") + " 2");
         btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", StartingText.Get("colour") + " 3");
-        strip = ItemStrip(step);
+        MakeStrip();
 
         var left = StageColumn(step.stage, "ColorCount", right: false);
         colourCountButtons = new Button[3];
@@ -53,14 +43,6 @@ internal sealed class HairColourStepBuilder
         layoutGate.buttons = new[] { hair.btnVertexVertical, hair.btnVertexHorizontal };
         layoutGate.girl = girl;
     }
-
-    public void MakeMenu()
-    {
-        controller = MenuOn(step.menu);
-        step.menu.SetActive(false);
-    }
-
-    public void MakeList() => list = ListOn(strip.list);
 
     public void Wire(StepServices s, HairModelStepBuilder hair, AccessoriesStepBuilder accessories)
     {
@@ -93,18 +75,10 @@ internal sealed class HairColourStepBuilder
         }
     }
 
-    public void WireEscape(EscapeButton escape)
-    {
-        escape.btnBackToHairModel = step.back;
-        Escape(step.back, escape, "hairModel");
-        Escape(step.next, escape, "hatGlasses");
-    }
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "hairModel"), (step.next, "hatGlasses") };
 
-    public void BindLabels(Language_Editor editor)
+    public override IEnumerable<(Text?, string)> Labels() => base.Labels().Concat(new (Text?, string)[]
     {
-        editor.Bind(step.title, "stepColour");
-        editor.Bind(CaptionOf(btnHairColMain), "colour1");
-        editor.Bind(CaptionOf(btnHairColRed), "colour2");
-        editor.Bind(CaptionOf(btnHairColBlue), "colour3");
-    }
+        (CaptionOf(btnHairColMain), "colour1"), (CaptionOf(btnHairColRed), "colour2"), (CaptionOf(btnHairColBlue), "colour3"),
+    });
 }

@@ -1,9 +1,6 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Browser;
 using Stylist.Engine;
-using Stylist.Localisation;
-using Stylist.Navigation;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;
@@ -15,25 +12,17 @@ namespace Stylist.Scene;
 /// strip, the view turns at the left and the variant letters on a panel that slides in at the right when a model
 /// offers a choice; owns their layout, actions and labels. The colour-zone layout buttons are made here (the
 /// screen controller knows them as the hair step's) and stand on the colour step.</summary>
-internal sealed class HairModelStepBuilder
+internal sealed class HairModelStepBuilder : StripStepBuilder
 {
-    public readonly Step step;
     public readonly Button[] hairButtons, frontButtons;
     public readonly Button btnA, btnB, btnC, btnD, btnP;
     public readonly Button btnVertexVertical, btnVertexHorizontal;
     readonly Button btnViewFront, btnViewTail;
     readonly GameObject sideTipButtonHolder;
-    public readonly (ScrollRect view, GameObject list) strip;
-    Menu? controller;
-    ScrollManager? list;
-    public Menu Menu => controller ?? throw new InvalidOperationException("the hair step is not a menu yet");
-    public ScrollManager List => list ?? throw new InvalidOperationException("the hair strip is not a list yet");
     public Button[] TipButtons => new[] { btnA, btnB, btnC, btnD, btnP };
 
-    public HairModelStepBuilder(GameObject canvas)
+    public HairModelStepBuilder(GameObject canvas) : base(canvas, "BuildMode2", "stepHair")
     {
-        step = MakeStep(canvas, "BuildMode2", "stepHair", 0);
-
         var row = ChoiceRow(step, "HairTypes");
         row.GetComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
         hairButtons = new[]
@@ -49,7 +38,7 @@ internal sealed class HairModelStepBuilder
             Choice(row.transform, "Tail_Front", Icons.Fringe, StartingText.Get("front")),
             Choice(row.transform, "Bun_Front", Icons.Fringe, StartingText.Get("front")),
         };
-        strip = ItemStrip(step);
+        MakeStrip();
 
         // left: the view turns (the colour-zone layouts move on to the colour step)
         var left = StageColumn(step.stage, "ViewButtons", right: false);
@@ -75,16 +64,8 @@ internal sealed class HairModelStepBuilder
         btnA = Letter("A"); btnB = Letter("B"); btnC = Letter("C"); btnD = Letter("D"); btnP = Letter("P");
     }
 
-    public void MakeMenu()
-    {
-        controller = MenuOn(step.menu);
-        step.menu.SetActive(false);
-    }
-
     public void AnimatePanels() =>
         PanelAnimations.Attach(sideTipButtonHolder, PanelAnimations.Slide("SideTips", Vector2.Zero, new Vector2(240, 0)));
-
-    public void MakeList() => list = ListOn(strip.list);
 
     public void Wire(StepServices s, FaceStepBuilder face, HairColourStepBuilder colour)
     {
@@ -140,24 +121,19 @@ internal sealed class HairModelStepBuilder
         On(btnViewTail, girl.RotationTail);
     }
 
-    public void WireEscape(EscapeButton escape)
-    {
-        escape.btnBackToFaceMorf = step.back;
-        Escape(step.back, escape, "faceMorf");
-        Escape(step.next, escape, "hairColor");
-    }
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "faceMorf"), (step.next, "hairColor") };
 
     /// <summary>The brief note on the stage when a new style took the accessories off.</summary>
     public void WireAccessoriesOffNote(GameObject canvas, Stylist.Character.Girl girl) =>
         AccessoriesOffNote.Attach(canvas, step.stage, StartingText.Get("accessoriesOff"), girl);
 
-    public void BindLabels(Language_Editor editor)
+    public override IEnumerable<(Text?, string)> Labels()
     {
-        editor.Bind(step.title, "stepHair");
         string[] hairKeys = { "loose", "tail", "bun", "short" };
-        for (int i = 0; i < hairButtons.Length; i++) editor.Bind(CaptionOf(hairButtons[i]), hairKeys[i]);
         string[] frontKeys = { "bangs", "front", "front" };
-        for (int i = 0; i < frontButtons.Length; i++) editor.Bind(CaptionOf(frontButtons[i]), frontKeys[i]);
-        editor.Bind(TextAt(step.stage, "AccessoriesOffNote/Text"), "accessoriesOff");
+        return base.Labels()
+            .Concat(hairButtons.Select((b, i) => ((Text?)CaptionOf(b), hairKeys[i])))
+            .Concat(frontButtons.Select((b, i) => ((Text?)CaptionOf(b), frontKeys[i])))
+            .Append((TextAt(step.stage, "AccessoriesOffNote/Text"), "accessoriesOff"));
     }
 }

@@ -2,7 +2,6 @@
 using System.Numerics;
 using Stylist.Engine;
 using Stylist.Localisation;
-using Stylist.Navigation;
 using Stylist.Persistence;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
@@ -14,21 +13,17 @@ namespace Stylist.Scene;
 /// <summary>The saved-designs screen: a vertical list whose entries' thumbnails follow the scrolling, the line
 /// shown while it is empty, and the save manager's wiring (load, delete, back to the hair step after a load);
 /// owns its layout, actions and labels.</summary>
-internal sealed class LoadMenuBuilder
+internal sealed class LoadMenuBuilder : StepBuilder
 {
     const float LoadEntryHeight = 300f;
 
-    public readonly Step step;
     readonly ScrollLoad scrollLoad;
     readonly GameObject loadEmptyState;
-    Menu? controller;
-    public Menu Menu => controller ?? throw new InvalidOperationException("the load menu is not a menu yet");
 
     Button DeleteButton => scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
 
-    public LoadMenuBuilder(GameObject canvas)
+    public LoadMenuBuilder(GameObject canvas) : base(canvas, "LoadMenu", "stepLoad", 0)
     {
-        step = MakeStep(canvas, "LoadMenu", "stepLoad", 0);
         step.next.gameObject.SetActive(false);
         step.stage.SetActive(false);
         step.panel.Rt().Stretch(Edge, Edge, Edge, ContentTop);
@@ -121,9 +116,7 @@ internal sealed class LoadMenuBuilder
     /// pop-ups' hidden "HairChanger" opens the hair step after a design was loaded.</summary>
     public SaveManager Wire(StepServices s, MainMenuBuilder main, HairModelStepBuilder hair, PopUpsBuilder popUps)
     {
-        controller = MenuOn(step.menu);
-        step.menu.SetActive(false);
-
+        MakeMenu();
         var saves = s.aplikacija.gameObject.AddComponent<SaveManager>();
         saves.btnHairchanger = popUps.btnHairchanger;
         saves.popUpInfo = popUps.popUpInfo;
@@ -150,17 +143,11 @@ internal sealed class LoadMenuBuilder
         return saves;
     }
 
-    public void WireEscape(EscapeButton escape)
-    {
-        escape.btnLoadExit = step.back;
-        escape.load = step.menu;
-        Escape(step.back, escape, "exit");
-        Escape(DeleteButton, escape, "popUpTemplate");
-    }
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "exit"), (DeleteButton, "popUpTemplate") };
 
-    public void BindLabels(Language_Editor editor)
+    /// <summary>The system's binder of the list and its empty-state line.</summary>
+    public void AttachLanguageBinder()
     {
-        editor.Bind(step.title, "stepLoad");
         var empty = loadEmptyState.transform.Find("Text").gameObject.GetComponent<Text>();
         Language_Load.Attach(step.menu, null, scrollLoad.gameObject, empty);
     }

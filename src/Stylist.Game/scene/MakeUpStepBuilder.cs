@@ -1,8 +1,6 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Engine;
-using Stylist.Localisation;
-using Stylist.Navigation;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
@@ -14,23 +12,19 @@ namespace Stylist.Scene;
 /// <summary>The make-up step, between the hat and glasses step and save and share: a row of tabs (the four
 /// make-up products with their colour tags, brows, eyes, lashes, face patterns, piercings) over two strips of
 /// choices. Owns its controls, their actions and its labels.</summary>
-internal sealed class MakeUpStepBuilder
+internal sealed class MakeUpStepBuilder : StepBuilder
 {
-    public readonly Step step;
     public readonly MakeUpStep controller;
     public readonly Button[] tabs;
     readonly Image[] tags;
-    readonly List<(Text, string)> labels = new();
-    Menu? menu;
-    public Menu Menu => menu ?? throw new InvalidOperationException("the make-up step is not a menu yet");
+    readonly List<(Text?, string)> labels = new();
 
     static readonly string[] TabKeys = { "mkLipstick", "mkEyeshadow", "mkEyeliner", "mkPowder", "mkBrows", "mkEyes", "mkLashes", "mkPatterns", "mkPiercings" };
     static readonly VectorIcon[] TabIcons = { Icons.Lipstick, Icons.Eyeshadow, Icons.Eyeliner, Icons.Powder, Icons.Brows, Icons.Eye, Icons.Lashes, Icons.Patterns, Icons.Piercing };
     const float TabsHeight = Theme.Touch + 72, StripH = Theme.Touch + 44;
 
-    public MakeUpStepBuilder(GameObject canvas)
+    public MakeUpStepBuilder(GameObject canvas) : base(canvas, "MakeUpMenu", "stepMakeUp", 0)
     {
-        step = MakeStep(canvas, "MakeUpMenu", "stepMakeUp", 0);
         PanelStack(step.panel);
 
         var tabView = Stacked(HorizontalScroll(step.panel.transform, "MakeUpTabs", out var tabList), TabsHeight);
@@ -64,15 +58,10 @@ internal sealed class MakeUpStepBuilder
         controller.tags = tags;
     }
 
-    public void MakeMenu()
-    {
-        menu = MenuOn(step.menu);
-        step.menu.SetActive(false);
-    }
-
     public void Wire(StepServices s, AccessoriesStepBuilder accessories, ShareStepBuilder share)
     {
         controller.girl = s.girl;
+        controller.catalogue = s.catalogue;
         for (int i = 0; i < tabs.Length; i++)
         {
             string name = MakeUpStep.Tabs[i];
@@ -87,12 +76,7 @@ internal sealed class MakeUpStepBuilder
         On(step.next, s.girl.RotationNormal);
     }
 
-    public void WireEscape(EscapeButton escape)
-    {
-        escape.btnBackToMakeUp = step.back;
-        Escape(step.back, escape, "hatGlasses");
-        Escape(step.next, escape, "saveShare");
-    }
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "hatGlasses"), (step.next, "saveShare") };
 
     // The make-up tag in a tab's corner: a frame, the swatch, and over it the glitter and clear signs.
     static Image Tag(Transform tab)
@@ -118,10 +102,5 @@ internal sealed class MakeUpStepBuilder
         return strip;
     }
 
-    /// <summary>The step's labels follow the interface language.</summary>
-    public void BindLabels(Language_Editor editor)
-    {
-        editor.Bind(step.title, "stepMakeUp");
-        foreach (var (t, key) in labels) editor.Bind(t, key);
-    }
+    public override IEnumerable<(Text?, string)> Labels() => base.Labels().Concat(labels);
 }

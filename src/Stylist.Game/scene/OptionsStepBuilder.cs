@@ -13,20 +13,17 @@ namespace Stylist.Scene;
 /// <summary>The options screen: sound, rate and privacy, and the language buttons, each showing its language's
 /// own name in its own script; the privacy panel opens over it. Owns its controls, their wiring and its labels'
 /// binding to the language; the editor's builder hands it the step frame and the menus it leads to.</summary>
-internal sealed class OptionsStepBuilder
+internal sealed class OptionsStepBuilder : StepBuilder
 {
-    public readonly Step step;
     readonly Text languagesHeading;
     readonly GameObject languageHolder;
     readonly Button btnSound, btnRate, btnPrivacy, btnPrivacyClose;
     readonly Image soundState;
     readonly GameObject privacyPanel;
-    readonly List<(Text, string)> labels = new();
 
-    /// <summary>Lays out the screen in <paramref name="step"/> and the privacy panel on <paramref name="canvas"/>.</summary>
-    public OptionsStepBuilder(Step step, GameObject canvas)
+    /// <summary>Lays out the screen and the privacy panel on <paramref name="canvas"/>.</summary>
+    public OptionsStepBuilder(GameObject canvas) : base(canvas, "OptionsMenu", "options", 0, nextIsHome: true)
     {
-        this.step = step;
         const float rowH = 120, rows = 5;
         const float gridH = rows * rowH + (rows - 1) * Theme.Grid;
         const float settingsH = 120;
@@ -39,7 +36,6 @@ internal sealed class OptionsStepBuilder
         LabelOf(btnSound).Rt().Stretch(110, 6, 20, 6);
         btnRate = PillButton(settings.transform, "Rate", LanguageManager.rate, new Vector2(260, settingsH), ButtonStyle.Soft, Icons.Next, marker: false);
         btnPrivacy = PillButton(settings.transform, "Privacy", StartingText.Get("privacy"), new Vector2(380, settingsH), ButtonStyle.Soft, Icons.User, marker: false);
-        labels.Add((LabelOf(btnPrivacy), "privacy"));
 
         languagesHeading = Stacked(Label(step.panel.transform, "Languages", LanguageManager.languages, Theme.ButtonSize, TextAnchor.MiddleCenter, Theme.TextMuted), 56);
         stack.SetGapBefore(languagesHeading.transform, 2 * Theme.Grid);
@@ -87,9 +83,8 @@ internal sealed class OptionsStepBuilder
     /// <summary>Makes the screen a menu reached from <paramref name="btnOptions"/> and leading back to the main menu.</summary>
     public void Wire(MenuManager menuManager, Button btnOptions, Menu mainMenu, PopUpInfo popUpInfo)
     {
-        var optionsC = MenuOn(step.menu);
-        step.menu.SetActive(false);
-        On(btnOptions, menuManager.ShowMenu, optionsC);
+        MakeMenu();
+        On(btnOptions, menuManager.ShowMenu, Menu);
         On(step.back, menuManager.ShowMenu, mainMenu);
         On(step.next, menuManager.ShowMenu, mainMenu);
 
@@ -135,14 +130,14 @@ internal sealed class OptionsStepBuilder
         On(box.Find("Email").gameObject.GetComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
     }
 
-    public void WireEscape(EscapeButton escape)
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "exit"), (step.next, "exit") };
+
+    public override void WireEscape(EscapeButton escape)
     {
         // the privacy text over the options is closed by the back key before the options are left
         var loader = privacyPanel.GetComponent<PrivacyPolicyLoader>();
         escape.overlays.Add((() => loader.privacyPanel != null && loader.privacyPanel.blocksRaycasts && privacyPanel.activeInHierarchy, loader.DisablePanel));
-        escape.btnOptionsExit = step.back;
-        Escape(step.back, escape, "exit");
-        Escape(step.next, escape, "exit");
+        base.WireEscape(escape);
     }
 
     /// <summary>The screen's binder of the system's texts (its languages heading).</summary>
@@ -156,10 +151,6 @@ internal sealed class OptionsStepBuilder
         binder.sound = LabelOf(btnSound);
     }
 
-    /// <summary>Its own labels, which the editor's binder keeps in the current language.</summary>
-    public void BindLabels(Language_Editor editor)
-    {
-        foreach (var (label, key) in labels) editor.Bind(label, key);
-        editor.Bind(TextAt(privacyPanel, "Panel/Title"), "privacyPolicy");
-    }
+    public override IEnumerable<(Text?, string)> Labels() =>
+        base.Labels().Append((LabelOf(btnPrivacy), "privacy")).Append((TextAt(privacyPanel, "Panel/Title"), "privacyPolicy"));
 }

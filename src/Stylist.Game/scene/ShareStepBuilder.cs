@@ -16,24 +16,20 @@ namespace Stylist.Scene;
 /// <summary>The save and share step (save, share, back to the main menu, the backdrops) and the share screens it
 /// opens — the picture with its targets and the text with its field, under the pop-ups; owns their layout, the
 /// share manager's wiring and their labels.</summary>
-internal sealed class ShareStepBuilder
+internal sealed class ShareStepBuilder : StepBuilder
 {
-    public readonly Step step;
     public readonly Button btnSave, btnShare, btnMainMenu;
     public readonly Button[] backgroundButtons;
     /// <summary>The name the design may be given at Save.</summary>
     public readonly InputField nameField;
     SharePanels? panels;
-    Menu? controller;
-    public Menu Menu => controller ?? throw new InvalidOperationException("the share step is not a menu yet");
     SharePanels Panels => panels ?? throw new InvalidOperationException("the share screens are not built yet");
 
     sealed record SharePanels(GameObject picture, Button pictureClose, Button twitter, GameObject text, Button textClose, Button send);
 
-    public ShareStepBuilder(GameObject canvas)
+    public ShareStepBuilder(GameObject canvas) : base(canvas, "ShareMenu", "stepShare", 0, nextIsHome: true)
     {
         const float bgRowH = Theme.Touch + 40;
-        step = MakeStep(canvas, "ShareMenu", "stepShare", 0, nextIsHome: true);
         var stack = PanelStack(step.panel);
 
         nameField = DesignNameField(step.panel);
@@ -132,12 +128,6 @@ internal sealed class ShareStepBuilder
         panels = new SharePanels(picture, pictureClose, twitter, text, textClose, send);
     }
 
-    public void MakeMenu()
-    {
-        controller = MenuOn(step.menu);
-        step.menu.SetActive(false);
-    }
-
     public void Wire(StepServices s, MakeUpStepBuilder makeUp, MainMenuBuilder main)
     {
         On(step.back, s.menuManager.ShowMenu, makeUp.Menu);
@@ -184,21 +174,14 @@ internal sealed class ShareStepBuilder
         On(p.send, () => text.SetActive(false), text, "SetActive");
     }
 
-    public void WireEscape(EscapeButton escape)
+    /// <summary>The share screens' close buttons, which the back key presses there.</summary>
+    public (Button picture, Button text) CloseButtons => (Panels.pictureClose, Panels.textClose);
+
+    public override IEnumerable<(Button, string)> BackKeyStates() => new[]
     {
-        var p = Panels;
-        escape.btnBackToHatGlasses = step.back;
-        escape.btnSharePictureExit = p.pictureClose;
-        escape.btnShareTextExit = p.textClose;
-        Escape(step.back, escape, "makeUp");
-        Escape(step.next, escape, "exit");
-        Escape(btnMainMenu, escape, "exit");
-        Escape(btnShare, escape, "sharePicture");
-        Escape(p.pictureClose, escape, "saveShare");
-        Escape(p.twitter, escape, "shareText");
-        Escape(p.textClose, escape, "sharePicture");
-        Escape(p.send, escape, "sharePicture");
-    }
+        (step.back, "makeUp"), (step.next, "exit"), (btnMainMenu, "exit"), (btnShare, "sharePicture"),
+        (Panels.pictureClose, "saveShare"), (Panels.twitter, "shareText"), (Panels.textClose, "sharePicture"), (Panels.send, "sharePicture"),
+    };
 
     /// <summary>The system's binder of the save, share and main-menu labels.</summary>
     public void AttachLanguageBinder()
@@ -209,24 +192,28 @@ internal sealed class ShareStepBuilder
         shareTexts.mainMenu = LabelOf(btnMainMenu);
     }
 
-    public void BindLabels(Language_Editor editor)
+    public override IEnumerable<(Text?, string)> Labels()
     {
-        editor.Bind(step.title, "stepShare");
-        editor.Bind(TextAt(step.panel, "BackgroundLabel"), "background");
-        editor.Bind(TextAt(step.panel, "DesignName/Placeholder"), "designName");
-        editor.BindFont(nameField.textComponent);
+        GameObject picture = Panels.picture, text = Panels.text;
+        return base.Labels().Concat(new (Text?, string)[]
+        {
+            (TextAt(step.panel, "BackgroundLabel"), "background"),
+            (TextAt(step.panel, "DesignName/Placeholder"), "designName"),
+            (TextAt(picture, "Panel/Targets/ShareToInstagram/Text"), "sharePicture"),
+            (TextAt(picture, "Panel/Targets/ShareToTwitter/Text"), "sharePost"),
+            (TextAt(text, "Panel/Title"), "shareTextTitle"),
+        });
     }
 
-    /// <summary>The share screens follow the language.</summary>
-    public void BindPanelLabels(Language_Editor editor)
+    public override IEnumerable<Text> FontOnlyLabels() => new[] { nameField.textComponent };
+
+    /// <summary>The share screens' own binders: the picture's title and the post's share button.</summary>
+    public void AttachPanelBinders()
     {
         GameObject picture = Panels.picture, text = Panels.text;
         var shareTitle = picture.AddComponent<LiveLabel>();
         shareTitle.label = TextAt(picture, "Panel/Title");
         shareTitle.text = () => LanguageManager.share;
-        editor.Bind(TextAt(picture, "Panel/Targets/ShareToInstagram/Text"), "sharePicture");
-        editor.Bind(TextAt(picture, "Panel/Targets/ShareToTwitter/Text"), "sharePost");
-        editor.Bind(TextAt(text, "Panel/Title"), "shareTextTitle");
         Language_PopUpShare.Attach(text, TextAt(text, "Panel/Share/Text"));
     }
 }

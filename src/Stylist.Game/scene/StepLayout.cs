@@ -133,15 +133,15 @@ internal static class StepLayout
     }
 
     /// <summary>The item strip under a step's row of choices, last in its panel: a scroll view whose "List" holds
-    /// the template. The captions of the row hang into the gap above it.</summary>
-    public static (ScrollRect view, GameObject list) ItemStrip(Step s)
+    /// the template; it gives that list. The captions of the row hang into the gap above it.</summary>
+    public static GameObject ItemStrip(Step s)
     {
         var view = Stacked(HorizontalScroll(s.panel.transform, "ItemScroll", out var list, Theme.Soft), StripHeight);
         view.wheelByEntry = true;
         s.panel.GetComponent<FlowLayout>().SetGapBefore(view.transform, RowWithCaption - Theme.Touch + 12);
         EntryTemplate(list.transform, 164);
         FitPanel(s);
-        return (view, list);
+        return list;
     }
 
     /// <summary>A button's label ("Text").</summary>

@@ -52,6 +52,7 @@ internal sealed class StudioToolsBuilder
         history.girl = girl;
         var dice = surprise = studio.AddComponent<Surprise>();
         dice.girl = girl;
+        dice.catalogue = services.catalogue;
         void RefreshStep() => RefreshShownStep(hair, colour, accessories);
         history.afterChange = RefreshStep;
         dice.afterChange = RefreshStep;
@@ -60,7 +61,7 @@ internal sealed class StudioToolsBuilder
         MainMenuTools(studio, main, dice);
         LightingTools(share.step, world, girl);
         ExportTools(studio, share.step);
-        var strips = new[] { colour.strip.list.transform, accessories.strip.list.transform };
+        var strips = new[] { colour.StripList.transform, accessories.StripList.transform };
         pickers.Add(ColourPickerBuilder.Build(colour.step.stage, girl, recentColours, strips));
         pickers.Add(ColourPickerBuilder.Build(accessories.step.stage, girl, recentColours, strips));
         var eyes = ColourPickerBuilder.Build(makeUp.step.stage, girl, recentColours, Array.Empty<Transform>());
@@ -107,7 +108,7 @@ internal sealed class StudioToolsBuilder
         // fewer hair colours: a strip for a zone no longer in use goes back to the main colour
         if (current == colour.Menu)
         {
-            bool Shows<T>() where T : class => colour.strip.list.transform.Children.Any(c => c.gameObject.activeSelf && c.gameObject.GetComponent<T>() != null);
+            bool Shows<T>() where T : class => colour.StripList.transform.Children.Any(c => c.gameObject.activeSelf && c.gameObject.GetComponent<T>() != null);
             if ((!colour.btnHairColRed.gameObject.activeSelf && Shows<ScrolItemHairRedColor>()) || (!colour.btnHairColBlue.gameObject.activeSelf && Shows<ScrolItemHairBlueColor>()))
             {
                 a.SetHairColorButton(colour.btnHairColMain);
@@ -118,7 +119,7 @@ internal sealed class StudioToolsBuilder
         if (current == accessories.Menu)
         {
             var tabs = accessories.hatButtons;
-            bool Shows(params Type[] kinds) => accessories.strip.list.transform.Children.Any(c =>
+            bool Shows(params Type[] kinds) => accessories.StripList.transform.Children.Any(c =>
                 c.gameObject.activeSelf && c.gameObject.name != Scroll.TemplateName && kinds.Any(k => c.gameObject.GetComponent(k) != null));
             bool hatGone = !tabs[0].gameObject.activeSelf && Shows(typeof(ScrolItemHat), typeof(ScrolItemHatColor), typeof(ScrolItemHatColorSecond));
             bool wrapGone = !tabs[2].gameObject.activeSelf && Shows(typeof(ScrolItemHeadwrap), typeof(ScrolItemHeadwrapColor), typeof(ScrolItemHeadwrapColorSecond));
@@ -171,6 +172,7 @@ internal sealed class StudioToolsBuilder
 
         var workingDesign = studio.AddComponent<WorkingDesignStore>();
         workingDesign.girl = services.girl;
+        workingDesign.catalogue = services.catalogue;
         workingDesign.continueButton = cont.gameObject;
         workingDesign.afterContinue = main.btnStart;
         workingDesign.popUpInfo = popUps.popUpInfo;

@@ -17,16 +17,16 @@ public static class DesignRandomiser
 
     public static readonly string[] Families = { "Loose", "Tail", "Bun", "Short" };
 
-    public static GirlData? Make(int seed) => Make(new Random(seed));
+    public static GirlData? Make(int seed, CatalogueLists catalogue) => Make(new Random(seed), catalogue);
 
     /// <summary>A new design; null when the catalogue has not been read.</summary>
-    public static GirlData? Make(Random rng)
+    public static GirlData? Make(Random rng, CatalogueLists catalogue)
     {
         var def = GlobalVariables.girlDataDefault;
         if (def == null) return null;
         var g = def.Copy();
 
-        var skins = Parser.GetCategoryShop<SkinData>("Skin");
+        var skins = catalogue.Get<SkinData>("Skin");
         if (skins != null && skins.Count > 0)
         {
             var skin = Pick(rng, skins);
@@ -45,25 +45,25 @@ public static class DesignRandomiser
         switch (Families[rng.Next(Families.Length)])
         {
             case "Tail":
-                model = PickModel(rng, "Tail");
+                model = PickModel(catalogue, rng, "Tail");
                 if (model == null) goto default;
                 h.ponyItem.SetTail(model);
                 h.ponyItem.SetModeTail(Letter(rng, model.tip));
-                front = MaybeFront(rng, "Front");
-                h.ponyItem.front.SetItem(front ?? NullModel("Front"));
+                front = MaybeFront(catalogue, rng, "Front");
+                h.ponyItem.front.SetItem(front ?? NullModel(catalogue, "Front"));
                 h.activeMode = front != null ? "Tail_Front" : "Tail";
                 break;
             case "Bun":
-                model = PickModel(rng, "Bun");
+                model = PickModel(catalogue, rng, "Bun");
                 if (model == null) goto default;
                 h.ponyItem.SetBun(model);
                 h.ponyItem.SetModeBun(Letter(rng, model.tip));
-                front = MaybeFront(rng, "Front");
-                h.ponyItem.front.SetItem(front ?? NullModel("Front"));
+                front = MaybeFront(catalogue, rng, "Front");
+                h.ponyItem.front.SetItem(front ?? NullModel(catalogue, "Front"));
                 h.activeMode = front != null ? "Bun_Front" : "Bun";
                 break;
             case "Short":
-                model = PickModel(rng, "Short");
+                model = PickModel(catalogue, rng, "Short");
                 if (model == null) goto default;
                 h.shortItem.baseHair.SetItem(model);
                 h.shortItem.SetMode(Letter(rng, model.tip));
@@ -71,17 +71,17 @@ public static class DesignRandomiser
                 h.activeMode = "Short";
                 break;
             default:
-                model = PickModel(rng, "Loose") ?? h.looseItem.baseHair;
+                model = PickModel(catalogue, rng, "Loose") ?? h.looseItem.baseHair;
                 h.looseItem.baseHair.SetItem(model);
                 h.looseItem.SetMode(Letter(rng, model.tip));
                 h.looseItem.vertexColor = rng.Next(2) == 0 ? "" : "-1";
-                front = MaybeFront(rng, "Bang");
-                h.looseItem.bang.SetItem(front ?? NullModel("Bang"));
+                front = MaybeFront(catalogue, rng, "Bang");
+                h.looseItem.bang.SetItem(front ?? NullModel(catalogue, "Bang"));
                 h.activeMode = front != null ? "Bang" : "Loose";
                 break;
         }
 
-        var hairColours = Parser.GetCategoryShop<ColorID>("Hair_RGB");
+        var hairColours = catalogue.Get<ColorID>("Hair_RGB");
         if (hairColours != null && hairColours.Count > 0)
         {
             double n = rng.NextDouble();
@@ -99,29 +99,29 @@ public static class DesignRandomiser
         bool hatFits = model.isHatMorf && (front == null || front.isHatMorf);
         bool wrapFits = model.isHeadwrapMorf && (front == null || front.isHeadwrapMorf);
         double roll = rng.NextDouble();
-        var hat = roll < 0.4 && hatFits ? PickReal<HatItem>(rng, "Hat", x => x.name) : null;
-        var wrap = hat == null && roll >= 0.4 && roll < 0.65 && wrapFits ? PickReal<HeadwrapItem>(rng, "Headwrap", x => x.name) : null;
+        var hat = roll < 0.4 && hatFits ? PickReal<HatItem>(catalogue, rng, "Hat", x => x.name) : null;
+        var wrap = hat == null && roll >= 0.4 && roll < 0.65 && wrapFits ? PickReal<HeadwrapItem>(catalogue, rng, "Headwrap", x => x.name) : null;
         if (hat != null)
         {
             g.hatItem.SetItemNoColor(hat);
-            g.hatItem.colorHat = PickColour(rng, "Hat_RGB") ?? g.hatItem.colorHat;
-            g.hatItem.colorSecond = PickColour(rng, "Hat_RGB_Second") ?? g.hatItem.colorSecond;
+            g.hatItem.colorHat = PickColour(catalogue, rng, "Hat_RGB") ?? g.hatItem.colorHat;
+            g.hatItem.colorSecond = PickColour(catalogue, rng, "Hat_RGB_Second") ?? g.hatItem.colorSecond;
         }
         if (wrap != null)
         {
             g.headwrapItem.SetItemNoColor(wrap);
-            g.headwrapItem.colorHeadwrap = PickColour(rng, "Headwrap_RGB") ?? g.headwrapItem.colorHeadwrap;
-            g.headwrapItem.colorHeadwrapSecond = PickColour(rng, "Headwrap_RGB_Second") ?? g.headwrapItem.colorHeadwrapSecond;
+            g.headwrapItem.colorHeadwrap = PickColour(catalogue, rng, "Headwrap_RGB") ?? g.headwrapItem.colorHeadwrap;
+            g.headwrapItem.colorHeadwrapSecond = PickColour(catalogue, rng, "Headwrap_RGB_Second") ?? g.headwrapItem.colorHeadwrapSecond;
         }
-        var glasses = rng.NextDouble() < 0.45 ? PickReal<GlassesItem>(rng, "Glasses", x => x.name) : null;
+        var glasses = rng.NextDouble() < 0.45 ? PickReal<GlassesItem>(catalogue, rng, "Glasses", x => x.name) : null;
         if (glasses != null)
         {
             g.glassesItem.SetItemNoColor(glasses);
-            g.glassesItem.colorFrame = PickColour(rng, "Glasses_RGB") ?? g.glassesItem.colorFrame;
-            g.glassesItem.colorGlasses = PickColour(rng, "Glasses_RGB_Second") ?? g.glassesItem.colorGlasses;
+            g.glassesItem.colorFrame = PickColour(catalogue, rng, "Glasses_RGB") ?? g.glassesItem.colorFrame;
+            g.glassesItem.colorGlasses = PickColour(catalogue, rng, "Glasses_RGB_Second") ?? g.glassesItem.colorGlasses;
         }
         else g.glassesItem.SetItemNoColor(new GlassesItem());
-        FaceStyling(rng, g.styleItem);
+        FaceStyling(catalogue, rng, g.styleItem);
         return g;
     }
 
@@ -132,13 +132,13 @@ public static class DesignRandomiser
 
     // A look that goes together: everyday shades, at most one bold product, a blush near the lipstick's hue,
     // a soft liner, natural eyes, brows that follow the hair, and only freckles or a beauty mark for a pattern.
-    static void FaceStyling(Random rng, StyleItem st)
+    static void FaceStyling(CatalogueLists catalogue, Random rng, StyleItem st)
     {
         bool bold = rng.NextDouble() < 0.25;
         string? boldOne = bold ? Pick(rng, new[] { "Lipstick", "Eyeshadow" }) : null;
         LipstickItem? Product(string name, double chance, int everyday)
         {
-            var palette = Parser.GetCategoryShop<ColorID>(name + "_RGB")?.Where(c => c.color.a > 0f).ToList();
+            var palette = catalogue.Get<ColorID>(name + "_RGB")?.Where(c => c.color.a > 0f).ToList();
             if (palette == null || palette.Count == 0 || rng.NextDouble() >= chance) return null;
             int n = boldOne == name ? palette.Count : Math.Min(everyday, palette.Count);
             return new LipstickItem { colorLipstick = palette[rng.Next(n)], type = rng.NextDouble() < 0.12 ? "glitter" : "regular" };
@@ -147,7 +147,7 @@ public static class DesignRandomiser
         st.eyeshadow = Product("Eyeshadow", 0.55, EverydayShades);
         st.eyeliner = Product("Eyeliner", 0.5, SoftLiners);
         if (st.eyeliner != null) st.eyeliner.type = "regular";
-        var blushes = Parser.GetCategoryShop<ColorID>("Powder_RGB")?.Where(c => c.color.a > 0f).Take(EverydayShades).ToList();
+        var blushes = catalogue.Get<ColorID>("Powder_RGB")?.Where(c => c.color.a > 0f).Take(EverydayShades).ToList();
         if (blushes != null && blushes.Count > 0 && rng.NextDouble() < 0.6)
         {
             // the blush nearest the lipstick's hue (any everyday one without lipstick)
@@ -155,12 +155,12 @@ public static class DesignRandomiser
                 : blushes.OrderBy(b => HueDistance(b.color, st.lipstick.colorLipstick.color)).Take(2).ElementAt(rng.Next(Math.Min(2, blushes.Count)));
             st.powder = new LipstickItem { colorLipstick = pick, type = "regular" };
         }
-        var brows = Parser.GetCategoryShop<BrowItem>(CatalogueRules.BrowCategory);
+        var brows = catalogue.Get<BrowItem>(CatalogueRules.BrowCategory);
         if (brows != null && brows.Count > 0 && rng.NextDouble() < 0.5) st.brow = StyleItem.Copy(Pick(rng, brows));
-        var eyes = Parser.GetCategoryShop<ColorID>("Eye_RGB");
+        var eyes = catalogue.Get<ColorID>("Eye_RGB");
         if (eyes != null && eyes.Count > 0 && rng.NextDouble() < 0.6) st.eye = new EyeItem { colorEye = eyes[rng.Next(Math.Min(NaturalEyes, eyes.Count))] };
-        var lashes = Parser.GetCategoryShop<EyelasheItem>(CatalogueRules.EyelasheCategory);
-        var lashBase = Parser.GetCategoryShop<ColorID>("Eyelashe_RGB");
+        var lashes = catalogue.Get<EyelasheItem>(CatalogueRules.EyelasheCategory);
+        var lashBase = catalogue.Get<ColorID>("Eyelashe_RGB");
         if (lashes != null && lashes.Count > 0 && lashBase != null && lashBase.Count > 0 && rng.NextDouble() < 0.4)
         {
             var l = StyleItem.Copy(Pick(rng, lashes));
@@ -168,16 +168,16 @@ public static class DesignRandomiser
             l.colorBase = l.colorEdge = lashBase[rng.Next(Math.Min(2, lashBase.Count))];
             st.eyelashe = l;
         }
-        var patterns = Parser.GetCategoryShop<PaternItem>(CatalogueRules.PaternCategory)?.Where(p => p.materialTextura is "Freckles" or "BeautyMark").ToList();
-        var patternColours = Parser.GetCategoryShop<ColorID>("Patern_RGB");
+        var patterns = catalogue.Get<PaternItem>(CatalogueRules.PaternCategory)?.Where(p => p.materialTextura is "Freckles" or "BeautyMark").ToList();
+        var patternColours = catalogue.Get<ColorID>("Patern_RGB");
         if (patterns != null && patterns.Count > 0 && patternColours != null && patternColours.Count > 0 && rng.NextDouble() < 0.2)
         {
             var p = StyleItem.Copy(Pick(rng, patterns));
             p.colorPatern = patternColours[0];
             st.paterns.Add(p);
         }
-        var piercings = Parser.GetCategoryShop<PiercingItem>(CatalogueRules.PiercingCategory)?.Where(p => p.meshName.Contains("Ear", StringComparison.Ordinal)).ToList();
-        var metals = Parser.GetCategoryShop<ColorID>("Piercing_RGB");
+        var piercings = catalogue.Get<PiercingItem>(CatalogueRules.PiercingCategory)?.Where(p => p.meshName.Contains("Ear", StringComparison.Ordinal)).ToList();
+        var metals = catalogue.Get<ColorID>("Piercing_RGB");
         if (piercings != null && piercings.Count > 0 && metals != null && metals.Count > 0 && rng.NextDouble() < 0.15)
         {
             var p = StyleItem.Copy(Pick(rng, piercings));
@@ -205,27 +205,27 @@ public static class DesignRandomiser
 
     static string Letter(Random rng, string tip) => string.IsNullOrEmpty(tip) ? "" : tip.Substring(rng.Next(tip.Length), 1);
 
-    static HairModelItem? PickModel(Random rng, string category)
+    static HairModelItem? PickModel(CatalogueLists catalogue, Random rng, string category)
     {
-        var list = Parser.GetCategoryShop<HairModelItem>(category)?.Where(m => !m.IsNull).ToList();
+        var list = catalogue.Get<HairModelItem>(category)?.Where(m => !m.IsNull).ToList();
         return list == null || list.Count == 0 ? null : Pick(rng, list);
     }
 
     // about half of the looks get a front piece
-    static HairModelItem? MaybeFront(Random rng, string category) => rng.Next(2) == 0 ? null : PickModel(rng, category);
+    static HairModelItem? MaybeFront(CatalogueLists catalogue, Random rng, string category) => rng.Next(2) == 0 ? null : PickModel(catalogue, rng, category);
 
-    static HairModelItem NullModel(string category) =>
-        Parser.GetCategoryShop<HairModelItem>(category)?.FirstOrDefault(m => m.IsNull) ?? new HairModelItem();
+    static HairModelItem NullModel(CatalogueLists catalogue, string category) =>
+        catalogue.Get<HairModelItem>(category)?.FirstOrDefault(m => m.IsNull) ?? new HairModelItem();
 
-    static T? PickReal<T>(Random rng, string category, Func<T, string> name) where T : class
+    static T? PickReal<T>(CatalogueLists catalogue, Random rng, string category, Func<T, string> name) where T : class
     {
-        var list = Parser.GetCategoryShop<T>(category)?.Where(x => name(x) != "null").ToList();
+        var list = catalogue.Get<T>(category)?.Where(x => name(x) != "null").ToList();
         return list == null || list.Count == 0 ? null : Pick(rng, list);
     }
 
-    static ColorID? PickColour(Random rng, string category)
+    static ColorID? PickColour(CatalogueLists catalogue, Random rng, string category)
     {
-        var list = Parser.GetCategoryShop<ColorID>(category);
+        var list = catalogue.Get<ColorID>(category);
         return list == null || list.Count == 0 ? null : Pick(rng, list);
     }
 }

@@ -16,6 +16,8 @@ public sealed class MakeUpStep : Behaviour
     public static readonly string[] Products = { "Lipstick", "Eyeshadow", "Eyeliner", "Powder" };
 
     public Girl? girl;
+    /// <summary>Where the strips' choices come from.</summary>
+    public CatalogueLists? catalogue;
     public SwatchStrip? items, colours;
     /// <summary>Tab buttons in the order of <see cref="Tabs"/>; the one open carries the ring.</summary>
     public Button[] tabButtons = Array.Empty<Button>();
@@ -54,8 +56,8 @@ public sealed class MakeUpStep : Behaviour
         }
     }
 
-    static List<ColorID> Palette(string key) => Parser.GetCategoryShop<ColorID>(key) ?? new List<ColorID>();
-    static List<T> ItemsOf<T>(string key) => Parser.GetCategoryShop<T>(key) ?? new List<T>();
+    List<ColorID> Palette(string key) => catalogue?.Get<ColorID>(key) ?? new List<ColorID>();
+    List<T> ItemsOf<T>(string key) => catalogue?.Get<T>(key) ?? new List<T>();
 
     static bool Same(ColorID? a, ColorID? b) => a != null && b != null && a.idColor == b.idColor && a.color == b.color;
 

@@ -7,25 +7,25 @@ namespace Stylist.Studio;
 /// entry that is the very record in use. This swaps each colour for the palette entry of the same id and colour.</summary>
 public static class PaletteMatch
 {
-    public static GirlData ToCatalogue(GirlData g)
+    public static GirlData ToCatalogue(GirlData g, CatalogueLists catalogue)
     {
         var h = g.hairItem;
-        h.colorHairMain = Find("Hair_RGB", h.colorHairMain);
-        h.colorHairRed = Find("Hair_RGB", h.colorHairRed);
-        h.colorHairBlue = Find("Hair_RGB", h.colorHairBlue);
-        g.hatItem.colorHat = Find("Hat_RGB", g.hatItem.colorHat);
-        g.hatItem.colorSecond = Find("Hat_RGB_Second", g.hatItem.colorSecond);
-        g.glassesItem.colorFrame = Find("Glasses_RGB", g.glassesItem.colorFrame);
-        g.glassesItem.colorGlasses = Find("Glasses_RGB_Second", g.glassesItem.colorGlasses);
-        g.headwrapItem.colorHeadwrap = Find("Headwrap_RGB", g.headwrapItem.colorHeadwrap);
-        g.headwrapItem.colorHeadwrapSecond = Find("Headwrap_RGB_Second", g.headwrapItem.colorHeadwrapSecond);
+        h.colorHairMain = Find(catalogue, "Hair_RGB", h.colorHairMain);
+        h.colorHairRed = Find(catalogue, "Hair_RGB", h.colorHairRed);
+        h.colorHairBlue = Find(catalogue, "Hair_RGB", h.colorHairBlue);
+        g.hatItem.colorHat = Find(catalogue, "Hat_RGB", g.hatItem.colorHat);
+        g.hatItem.colorSecond = Find(catalogue, "Hat_RGB_Second", g.hatItem.colorSecond);
+        g.glassesItem.colorFrame = Find(catalogue, "Glasses_RGB", g.glassesItem.colorFrame);
+        g.glassesItem.colorGlasses = Find(catalogue, "Glasses_RGB_Second", g.glassesItem.colorGlasses);
+        g.headwrapItem.colorHeadwrap = Find(catalogue, "Headwrap_RGB", g.headwrapItem.colorHeadwrap);
+        g.headwrapItem.colorHeadwrapSecond = Find(catalogue, "Headwrap_RGB_Second", g.headwrapItem.colorHeadwrapSecond);
         return g;
     }
 
-    static ColorID? Find(string palette, ColorID? c)
+    static ColorID? Find(CatalogueLists catalogue, string palette, ColorID? c)
     {
         if (c == null) return null;
-        var list = Parser.GetCategoryShop<ColorID>(palette);
+        var list = catalogue.Get<ColorID>(palette);
         return list?.FirstOrDefault(p => p.idColor == c.idColor && Close(p.color, c.color)) ?? c;
     }
 

@@ -1,5 +1,6 @@
 #nullable enable
 using Stylist.Character;
+using Stylist.Data;
 using Stylist.Engine;
 
 namespace Stylist.Studio;
@@ -8,6 +9,8 @@ namespace Stylist.Studio;
 public sealed class Surprise : Behaviour
 {
     public Girl? girl;
+    /// <summary>Where the designs are picked from.</summary>
+    public CatalogueLists? catalogue;
     /// <summary>Seed of the random sequence; unset, every session differs.</summary>
     public int? seed;
     /// <summary>Run after the design has been applied (the scene refreshes the step shown).</summary>
@@ -19,7 +22,7 @@ public sealed class Surprise : Behaviour
         var g = girl;
         if (g == null) return;
         rng ??= seed.HasValue ? new Random(seed.Value) : new Random();
-        var design = DesignRandomiser.Make(rng);
+        var design = catalogue == null ? null : DesignRandomiser.Make(rng, catalogue);
         if (design == null) { Debug.LogError("Surprise: the catalogue has not been read"); return; }
         g.SetGirlData(design);
         afterChange?.Invoke();

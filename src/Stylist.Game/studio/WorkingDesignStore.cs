@@ -17,6 +17,8 @@ public sealed class WorkingDesignStore : Behaviour
     const long MaxDocumentBytes = 1 << 20;
 
     public Girl girl;
+    /// <summary>The palettes a kept look's colours are matched to.</summary>
+    public CatalogueLists catalogue;
     /// <summary>Shown on the main menu while there is a kept look to continue with.</summary>
     public GameObject continueButton;
     /// <summary>Pressed after the kept look has been applied (its actions open the first step).</summary>
@@ -193,7 +195,7 @@ public sealed class WorkingDesignStore : Behaviour
             if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
             return;
         }
-        var design = PaletteMatch.ToCatalogue(kept);
+        var design = PaletteMatch.ToCatalogue(kept, catalogue);
         // the same check a load makes: a look naming a model the editor lacks would be saved as a design that can
         // never be loaded again
         var missing = DesignCheck.MissingMesh(g.girlFinal != null ? g.girlFinal.transform : null, design);

@@ -16,6 +16,9 @@ namespace Stylist.Tests.Game.Studio;
 [Collection("Engine")]
 public class MakeUpStepTests
 {
+    // the lists the scene builder hands the studio: those the catalogue reader holds now
+    static readonly CatalogueLists Catalogue = new(Parser.GetCategoryShop);
+
     static StudioHistory History => GameObject.Find("Studio").GetComponent<StudioHistory>();
     static string Key(EditorSceneRun r) => DesignDocument.Key(r.Design, DesignSnapshot.ActiveDress(r.girl));
     static Material Face(EditorSceneRun r) => r.girl.faceShader.shaderFaca;
@@ -188,7 +191,7 @@ public class MakeUpStepTests
         int styled = 0, bold = 0;
         for (int seed = 0; seed < 300; seed++)
         {
-            var st = DesignRandomiser.Make(seed).styleItem;
+            var st = DesignRandomiser.Make(seed, Catalogue).styleItem;
             if (!st.IsEmpty) styled++;
             bool boldLip = st.lipstick != null && lip.IndexOf(st.lipstick.colorLipstick) >= DesignRandomiser.EverydayShades;
             bool boldShadow = st.eyeshadow != null && shadow.IndexOf(st.eyeshadow.colorLipstick) >= DesignRandomiser.EverydayShades;

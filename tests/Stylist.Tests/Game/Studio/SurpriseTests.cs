@@ -9,6 +9,9 @@ namespace Stylist.Tests.Game.Studio;
 [Collection("Engine")]
 public class SurpriseTests
 {
+    // the lists the scene builder hands the studio: those the catalogue reader holds now
+    static readonly CatalogueLists Catalogue = new(Parser.GetCategoryShop);
+
     static HairModelItem Model(HairItem h, out HairModelItem front)
     {
         switch (h.activeMode)
@@ -36,7 +39,7 @@ public class SurpriseTests
         int hats = 0, wraps = 0, glasses = 0;
         for (int seed = 0; seed < 1000; seed++)
         {
-            var g = DesignRandomiser.Make(seed);
+            var g = DesignRandomiser.Make(seed, Catalogue);
             var h = g.hairItem;
             var model = Model(h, out var front);
             modes.Add(h.activeMode);
@@ -86,7 +89,7 @@ public class SurpriseTests
         }
         Assert.Equal(7, modes.Count);
         Assert.True(hats > 100 && wraps > 50 && glasses > 300, $"hats {hats}, headwraps {wraps}, glasses {glasses}");
-        Assert.Equal(DesignDocument.Build(DesignRandomiser.Make(42)).ToString(), DesignDocument.Build(DesignRandomiser.Make(42)).ToString());
+        Assert.Equal(DesignDocument.Build(DesignRandomiser.Make(42, Catalogue)).ToString(), DesignDocument.Build(DesignRandomiser.Make(42, Catalogue)).ToString());
     }
 
     [Fact]
@@ -99,7 +102,7 @@ public class SurpriseTests
         r.Tap("Panel/StartRow/Start");
         r.Tap("TopBar/Next");
         r.Tap("Stage/StudioTools/Surprise");
-        var surprise = DesignRandomiser.Make(new Random(7));
+        var surprise = DesignRandomiser.Make(new Random(7), Catalogue);
         // worn in the dress and light on screen, which the look then records
         surprise.styleItem.dress = 1;
         surprise.styleItem.lighting = "Studio";
@@ -118,7 +121,7 @@ public class SurpriseTests
     public void Surprise_me_on_the_hat_strip_with_hair_that_takes_no_hat_moves_to_the_glasses()
     {
         var r = EditorSceneRun.Start();
-        int seed = Enumerable.Range(0, 500).First(s => !Model(DesignRandomiser.Make(s).hairItem, out _).isHatMorf);
+        int seed = Enumerable.Range(0, 500).First(s => !Model(DesignRandomiser.Make(s, Catalogue).hairItem, out _).isHatMorf);
         GameObject.Find("Studio").GetComponent<Surprise>().seed = seed;
         r.Tap("Panel/StartRow/Start");
         while (r.Current != "AccessoriesMenu") r.Tap("TopBar/Next");
@@ -145,12 +148,15 @@ public class SurpriseTests
 [Collection("Engine")]
 public class DesignKeyTests
 {
+    // the lists the scene builder hands the studio: those the catalogue reader holds now
+    static readonly CatalogueLists Catalogue = new(Parser.GetCategoryShop);
+
     /// <summary>The cheap key tells two designs apart exactly when their design documents differ.</summary>
     [Fact]
     public void Keys_differ_exactly_when_design_documents_differ()
     {
         EditorSceneRun.Start();
-        var designs = Enumerable.Range(0, 60).Select(DesignRandomiser.Make).ToList();
+        var designs = Enumerable.Range(0, 60).Select(s => DesignRandomiser.Make(s, Catalogue)).ToList();
         // near neighbours: one face value, one colour channel, one flag
         var a = designs[0].Copy(); a.skinData.SetParam("ChinHeight", a.skinData.GetParam("ChinHeight") + 1); designs.Add(a);
         var b = designs[0].Copy(); b.hairItem.colorHairMain = new ColorID(b.hairItem.colorHairMain.idColor, new Color(0.5f, 0.5f, 0.5f, 1f)); designs.Add(b);
