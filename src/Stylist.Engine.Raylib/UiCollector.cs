@@ -120,7 +120,6 @@ internal sealed class UiCollector
                 draw = Matrix4x4.CreateTranslation(-cx, 0, 0) * Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(cx, 0, 0) * full;
             }
             items.Add(new UiItem { graphic = g, toScreen = draw, alpha = alpha, clip = clip });
-            if (canvas.mirrored && go.name.StartsWith("ButtonEmpty")) { var q = rt!.rect; Console.Error.WriteLine($"DBGITEM {t.GetPath()} {rt.CanvasRect} {UiPass.P(draw, q.xMin, q.yMin)} {UiPass.P(draw, q.xMax, q.yMax)} clip {clip}"); }
         }
         var mask = go.GetComponent<RectMask2D>();
         if (mask != null && mask.enabled && rt != null)
