@@ -3,7 +3,8 @@ namespace Stylist.Engine;
 /// <summary>A single-line text input that behaves as a desktop text field. A press on it gives it the focus and puts
 /// the caret at the pointer, a drag selects; the focus given otherwise (the keyboard) selects the whole text, so
 /// typing replaces it. While focused it takes typed text (replacing the selection), Backspace, Delete, Left,
-/// Right, Home and End (with Shift: selecting), Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V. Return, or a press elsewhere,
+/// Right, Home and End (with Shift: selecting), Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V and Ctrl+Z (Ctrl+Y, Ctrl+Shift+Z
+/// again), which take back its own edits since the text was last set from outside. Return, or a press elsewhere,
 /// ends the edit (<see cref="onEndEdit"/>). Shows its text in <see cref="textComponent"/> and, while empty,
 /// the <see cref="placeholder"/>.</summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
@@ -26,6 +27,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     string _text = "";
     int caret, anchor;
+    // the field's own edits, for Ctrl+Z and Ctrl+Y: the text and caret before each one
+    readonly List<(string text, int caret, int anchor)> undone = new(), redone = new();
+    const int UndoDepth = 100;
     bool focused;
     float caretStart;
 
@@ -59,6 +63,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         var v = Clean(value ?? "");
         if (characterLimit > 0 && v.Length > characterLimit) v = Truncate(v, characterLimit);
         if (v == _text) return;
+        // text set from outside starts a new history: Ctrl+Z never brings back a value the program replaced
+        undone.Clear(); redone.Clear();
         _text = v;
         caret = Math.Min(caret, _text.Length);
         anchor = Math.Min(anchor, _text.Length);
@@ -170,6 +176,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
             if (PlatformInput.GetKeyDown(KeyCode.C) && hasSelection) Clipboard.SetText(selectedText);
             if (PlatformInput.GetKeyDown(KeyCode.X) && hasSelection && !readOnly) { Clipboard.SetText(selectedText); DeleteSelection(); }
             if (PlatformInput.GetKeyDown(KeyCode.V) && !readOnly) Insert(Clipboard.GetText());
+            if (!readOnly && PlatformInput.GetKeyDown(KeyCode.Z)) { if (shift) Step(redone, undone); else Step(undone, redone); }
+            if (!readOnly && PlatformInput.GetKeyDown(KeyCode.Y)) Step(redone, undone);
         }
         if (!readOnly)
         {
@@ -275,26 +283,47 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         var s = Clean(typed);
         if (s.Length == 0) return;
-        if (hasSelection)
-        {
-            int a = Math.Min(anchor, caret), n = Math.Abs(anchor - caret);
-            _text = _text.Remove(a, n);
-            caret = anchor = a;
-        }
+        // the selection is replaced in the same edit, so that one Ctrl+Z brings it back
+        int at = Math.Min(anchor, caret), n = Math.Abs(anchor - caret);
+        var rest = _text.Remove(at, n);
         if (characterLimit > 0)
         {
-            int room = characterLimit - _text.Length;
-            if (room <= 0) return;
-            if (s.Length > room) s = Truncate(s, room);
-            if (s.Length == 0) return;
+            int room = characterLimit - rest.Length;
+            if (s.Length > room) s = room > 0 ? Truncate(s, room) : "";
+            if (s.Length == 0)
+            {
+                if (n > 0) Edit(rest, at);
+                return;
+            }
         }
-        Edit(_text.Insert(caret, s), caret + s.Length);
+        Edit(rest.Insert(at, s), at + s.Length);
     }
 
     void Edit(string newText, int newCaret)
     {
+        if (newText != _text)
+        {
+            if (undone.Count == UndoDepth) undone.RemoveAt(0);
+            undone.Add((_text, caret, anchor));
+            redone.Clear();
+        }
         _text = newText;
         caret = anchor = Math.Clamp(newCaret, 0, _text.Length);
+        caretStart = Time.time;
+        UpdateLabel();
+        onValueChanged.Invoke(_text);
+    }
+
+    // takes the last state of one history back, keeping the present one on the other
+    void Step(List<(string text, int caret, int anchor)> from, List<(string text, int caret, int anchor)> to)
+    {
+        if (from.Count == 0) return;
+        var (t, c, a) = from[^1];
+        from.RemoveAt(from.Count - 1);
+        to.Add((_text, caret, anchor));
+        _text = t;
+        caret = Math.Clamp(c, 0, _text.Length);
+        anchor = Math.Clamp(a, 0, _text.Length);
         caretStart = Time.time;
         UpdateLabel();
         onValueChanged.Invoke(_text);
