@@ -189,8 +189,19 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         var t = textComponent;
         var r = ((RectTransform)t.transform).rect;
-        float full = Measure(line.shown.TrimEnd(' '));
+        var shown = line.shown;
         int col = (int)t.alignment % 3;
+        if (TextLayout.IsRightToLeft(shown))
+        {
+            // the label lays a right-to-left line out from its right end, with its alignment mirrored, and leaves
+            // out the spaces at its reading end (the left)
+            col = 2 - col;
+            int lead = shown.Length - shown.TrimStart(' ').Length;
+            float rest = Measure(shown[lead..]);
+            float at = col == 0 ? 0 : col == 1 ? (r.width - rest) / 2 : r.width - rest;
+            return at - Measure(shown[..lead]);
+        }
+        float full = Measure(shown.TrimEnd(' '));
         return col == 0 ? 0 : col == 1 ? (r.width - full) / 2 : r.width - full;
     }
 

@@ -37,8 +37,9 @@ public sealed class ArabicFieldTests : EngineTest
         world.Step();
     }
 
-    // canvas x of the boundary after n drawn characters from the left (the headless backend measures half the size each)
-    float Drawn(int n) => 120 + n * label.fontSize * 0.5f;
+    // canvas x of the boundary after n drawn characters from the left (the headless backend measures half the size
+    // each); a right-to-left line is laid out from the right end of the 760-unit label, as the label draws it
+    float Drawn(int n) => 120 + (TextLayout.IsRightToLeft(label.text) ? 760 - label.text.Length * label.fontSize * 0.5f : 0) + n * label.fontSize * 0.5f;
     float CaretX() => ((RectTransform)label.transform.Find("Caret").transform).CanvasRect.center.X;
 
     [Fact]
