@@ -31,13 +31,19 @@ public static class HairGenerator
 
     /// <summary>Ambient occlusion of the hair by itself, multiplied into the openness the layers were given: the
     /// shadow between locks and under the outer layer. Short rays: only the hair's own depth matters here.</summary>
+    /// <summary>The darkest the self-shadow takes the mass's openness to (the fringe goes to 0.45).</summary>
+    const float MassShadow = 0.7f;
+
     static void BakeOpenness(MeshBuilder g)
     {
         var open = Occlusion.Bake(g.pos.ToArray(), g.nrm.ToArray(), g.tris.ToArray(), rays: 16, maxDistance: 0.025f);
+        int fringe = g.fringeStart < 0 ? open.Length : g.fringeStart;
         for (int i = 0; i < open.Length; i++)
         {
             var c = g.col[i];
-            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(0.45f, 1f, open[i]));
+            // the mass darkens less than the fringe: its locks rise out of the sheet, and a deep shadow where
+            // each lock leaves it draws that edge as a dark slit across the hair
+            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(i < fringe ? MassShadow : 0.45f, 1f, open[i]));
         }
     }
 

@@ -62,6 +62,7 @@ internal static class HairLocks
                 centre += (side * MathF.Sin(ang) + o * (1 - MathF.Cos(ang))) * r;
             }
             float shade = Lerp(k.rootShade, k.shade, Step(0f, 0.25f, t));
+            float flat = Lerp(k.rootFlatNormal, k.flatNormal, Step(0f, 0.5f, t));
             var ring = new int[around + 1];
             for (int a = 0; a < around; a++)
             {
@@ -71,6 +72,7 @@ internal static class HairLocks
                 var pos = centre + side * (w * cs) + o * (hs * sn);
                 if (k.keep != null) pos = k.keep(pos);
                 var nrm = SafeNormalize(side * (cs / MathF.Max(w, 1e-5f)) + o * (sn / MathF.Max(hs, 1e-5f)), o);
+                if (sn > -0.01f && flat > 0) nrm = SafeNormalize(Vector3.Lerp(nrm, o, flat), o);
                 float u = 0.5f + 0.5f * cs * spread;
                 byte zone = k.zone;
                 if (k.edgeDir != null && MathF.Abs(cs) > 0.5f)

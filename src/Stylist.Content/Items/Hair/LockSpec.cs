@@ -35,6 +35,9 @@ internal sealed class LockSpec
     /// <summary>Baked openness of the lock (vertex alpha): under 1 for inner layers, falling towards
     /// <see cref="rootShade"/> at the root.</summary>
     public float shade = 1f, rootShade = 1f;
+    /// <summary>Share of the surface's normal mixed into the top and edges' normals along the lock and at the root:
+    /// a lock whose edges turn fully sideways shades them dark, as slits against the surface it rises from.</summary>
+    public float flatNormal, rootFlatNormal;
     /// <summary>How far the root sinks into the surface below it (so it starts under the hair it grows from).</summary>
     public float rootSink = 0.004f;
     /// <summary>Share of <see cref="rootSink"/> along the lock (null = sunk over the first 1.2 root widenings).</summary>

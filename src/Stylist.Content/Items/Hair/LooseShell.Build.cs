@@ -17,7 +17,7 @@ internal sealed partial class LooseShell
     // The sheet is the dense inner layer under the locks: a few columns per lock give its ridges.
     const int ColumnsPerLock = 3;
     /// <summary>Openness baked into the sheet at the crown.</summary>
-    const float CrownShade = 0.85f;
+    const float CrownShade = 0.76f;
 
     public HairSheet Build(Random rnd, MeshBuilder g)
     {
@@ -123,7 +123,7 @@ internal sealed partial class LooseShell
             sh.zoneR[i] = z;
             sh.across[i] = (i % ColumnsPerLock) / (float)ColumnsPerLock;
             // towards the crown the sheet shows between the locks' flattened roots as the comb itself, not as depth
-            for (int j = 0; j <= nv; j++) sh.shade[i, j] = Lerp(CrownShade, InnerShade, Step(0f, 0.3f, j / (float)nv));
+            for (int j = 0; j <= nv; j++) sh.shade[i, j] = Lerp(CrownShade, InnerShade, Step(0.3f, 0.75f, j / (float)nv));
             if (MathF.Abs(cols[i].c - CCrown) < 3e-4f) iR = i;
             if (MathF.Abs(cols[i].c - (2 - CCrown)) < 3e-4f) iL = i;
         }

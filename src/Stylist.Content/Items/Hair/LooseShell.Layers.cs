@@ -9,7 +9,7 @@ namespace Stylist.Content;
 internal sealed partial class LooseShell
 {
     /// <summary>Openness baked into the inner sheet: seen only between the locks, it reads as the depth of the hair.</summary>
-    const float InnerShade = 0.72f;
+    const float InnerShade = 0.78f;
 
     /// <summary>Thickness of a lock at most this share of its width, and the share of it left at the root.</summary>
     const float MaxAspect = 0.3f, RootFlat = 0.35f;
@@ -115,12 +115,12 @@ internal sealed partial class LooseShell
                     // combed flat near the root and never thicker than a share of its own width: where the columns
                     // crowd together (the crown, the part) a lock of full thickness stands on edge as a fin
                     thicknessAlong = t => MathF.Min(1f, Across(row, Y(t)).Length() * share * MaxAspect / thick) * Lerp(RootFlat, 1f, Step(0.02f, 0.35f, t)),
-                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.4f, rootWidth = 0.15f,
+                    thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.5f, rootWidth = 0.8f,
                     // the root starts under the sheet whatever the lock's height, so no lock floats free of it
-                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.4f, t),
+                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.5f, t),
                     // twisted along the middle only: a turned root stands up out of the comb, a turned tip out of the outline
-                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, around = 4, rootDense = 1.3f,
-                    shade = shade, rootShade = rootShade,
+                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, tipWidth = 0.4f, taper = 4f, around = 4, rootDense = 1.3f,
+                    shade = shade, rootShade = rootShade, flatNormal = 0.6f, rootFlatNormal = 1f,
                     edgeDir = t => row(Y(t)).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
             }
@@ -141,7 +141,7 @@ internal sealed partial class LooseShell
                 float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
                 byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
                 byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
-                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? LowLift : HighLift, 0.85f, 0.62f, y => RowAt(uHalf, y), im);
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? LowLift : HighLift, 0.85f, CrownShade, y => RowAt(uHalf, y), im);
             }
             // the outer layer: every other seam between two locks of the sheet carries a lock over it
             if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
@@ -167,7 +167,7 @@ internal sealed partial class LooseShell
                 }
                 byte z = rnd.Next(2) == 0 ? zone : next.zone;
                 float lengthShare = 0.55f + 0.4f * (float)rnd.NextDouble();
-                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, 0.8f, Seam, i1);
+                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, CrownShade, Seam, i1);
             }
         }
     }

@@ -98,7 +98,7 @@ internal sealed partial class LooseShell
             {
                 path = t => { var (p, o) = At(Lerp(j0, yEnd, t)); return (p, o, sh.along[i, Math.Clamp((int)Lerp(j0, j1, t), 0, sh.nv)]); },
                 width = MathF.Max(gapMid / n * 1.9f, 0.008f), thickness = 0.005f, zone = sh.zoneL[i], segments = 12, lift = m % 2 == 0 ? 0.35f : 0.65f,
-                rootIn = 0.15f, around = 4, taper = 2f, shade = 0.85f, rootShade = 0.7f, twist = 0.04f * (m - 2.5f), twistAlong = TwistMiddle,
+                rootIn = 0.15f, around = 4, taper = 2f, shade = 0.85f, rootShade = 0.78f, flatNormal = 0.55f, rootFlatNormal = 0.8f, twist = 0.04f * (m - 2.5f), twistAlong = TwistMiddle,
             });
         }
     }
