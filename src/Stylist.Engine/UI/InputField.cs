@@ -3,7 +3,8 @@ namespace Stylist.Engine;
 /// <summary>A single-line text input that behaves as a desktop text field. A press on it gives it the focus and puts
 /// the caret at the pointer, a drag selects; the focus given otherwise (the keyboard) selects the whole text, so
 /// typing replaces it. While focused it takes typed text (replacing the selection), Backspace, Delete, Left,
-/// Right, Home and End (with Shift: selecting), Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V. Return, or a press elsewhere,
+/// Right, Home and End (with Shift: selecting), Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V and Ctrl+Z (Ctrl+Y, Ctrl+Shift+Z
+/// again), which take back its own edits since the text was last set from outside. Return, or a press elsewhere,
 /// ends the edit (<see cref="onEndEdit"/>). Shows its text in <see cref="textComponent"/> and, while empty,
 /// the <see cref="placeholder"/>.</summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
@@ -21,11 +22,18 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     Image caretImage, selectionImage;
     /// <summary>Colour of the selection's highlight, drawn over the selected characters.</summary>
     public Color selectionColor = new(0.3f, 0.6f, 0.9f, 0.35f);
+    /// <summary>Shapes and orders the shown text (a script whose letters join, a right-to-left line); the caret
+    /// and the selection follow the characters where they are drawn. Null: shown as typed.</summary>
+    public ITextShaper shaper;
+    ShapedLine line = ShapedLine.Plain("");
     public UIEvent<string> onValueChanged = new();
     public UIEvent<string> onEndEdit = new();
 
     string _text = "";
     int caret, anchor;
+    // the field's own edits, for Ctrl+Z and Ctrl+Y: the text and caret before each one
+    readonly List<(string text, int caret, int anchor)> undone = new(), redone = new();
+    const int UndoDepth = 100;
     bool focused;
     float caretStart;
 
@@ -59,6 +67,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         var v = Clean(value ?? "");
         if (characterLimit > 0 && v.Length > characterLimit) v = Truncate(v, characterLimit);
         if (v == _text) return;
+        // text set from outside starts a new history: Ctrl+Z never brings back a value the program replaced
+        undone.Clear(); redone.Clear();
         _text = v;
         caret = Math.Min(caret, _text.Length);
         anchor = Math.Min(anchor, _text.Length);
@@ -132,8 +142,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         float bestD = float.MaxValue;
         for (int i = 0; i <= _text.Length; i++)
         {
-            if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i])) continue;
-            float d = MathF.Abs(Measure(_text[..i]) - x);
+            if (i > 0 && i < _text.Length && (char.IsLowSurrogate(_text[i]) || line.merged[i])) continue;
+            float d = MathF.Abs(CaretX(i) - x);
             if (d < bestD) { bestD = d; best = i; }
         }
         return best;
@@ -141,13 +151,57 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
 
     float Measure(string x) => x.Length == 0 || textComponent == null ? 0 : Platform.Backend.MeasureText(textComponent.font, textComponent.fontSize, x);
 
+    // The shown line's x (from its start) of the caret before typed character i: at the reading start of character
+    // i, or past the end of the one before it, by each one's direction.
+    float CaretX(int i)
+    {
+        var shown = line.shown;
+        if (_text.Length == 0 || shown.Length == 0) return 0;
+        float Left(int v) => Measure(shown[..Math.Clamp(v, 0, shown.Length)]);
+        float Right(int v) => Measure(shown[..Math.Clamp(v + 1, 0, shown.Length)]);
+        if (i < _text.Length && !line.merged[i])
+        {
+            int v = line.visualOf[i];
+            return line.rightToLeft[i] ? Right(v) : Left(v);
+        }
+        int p = Math.Clamp(i - 1, 0, _text.Length - 1);
+        return line.rightToLeft[p] ? Left(line.visualOf[p]) : Right(line.visualOf[p]);
+    }
+
+    // the boundary one character on from i along the text (dir = +1 or -1), passing over joined characters
+    int Step(int i, int dir)
+    {
+        do
+        {
+            i += dir;
+            if (dir < 0 && i > 0 && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1])) i--;
+            if (dir > 0 && i < _text.Length && char.IsLowSurrogate(_text[i])) i++;
+        }
+        while (i > 0 && i < _text.Length && line.merged[i]);
+        return Math.Clamp(i, 0, _text.Length);
+    }
+
+    // whether the text at the caret reads right to left: the arrows then move along it as it is drawn
+    bool RightToLeftAt(int i) => _text.Length > 0 && line.rightToLeft[Math.Clamp(i < _text.Length ? i : i - 1, 0, _text.Length - 1)];
+
     // where the first character starts within the text's rectangle, by its alignment
     float TextStart()
     {
         var t = textComponent;
         var r = ((RectTransform)t.transform).rect;
-        float full = Measure(_text.TrimEnd(' '));
+        var shown = line.shown;
         int col = (int)t.alignment % 3;
+        if (TextLayout.IsRightToLeft(shown))
+        {
+            // the label lays a right-to-left line out from its right end, with its alignment mirrored, and leaves
+            // out the spaces at its reading end (the left)
+            col = 2 - col;
+            int lead = shown.Length - shown.TrimStart(' ').Length;
+            float rest = Measure(shown[lead..]);
+            float at = col == 0 ? 0 : col == 1 ? (r.width - rest) / 2 : r.width - rest;
+            return at - Measure(shown[..lead]);
+        }
+        float full = Measure(shown.TrimEnd(' '));
         return col == 0 ? 0 : col == 1 ? (r.width - full) / 2 : r.width - full;
     }
 
@@ -170,6 +224,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
             if (PlatformInput.GetKeyDown(KeyCode.C) && hasSelection) Clipboard.SetText(selectedText);
             if (PlatformInput.GetKeyDown(KeyCode.X) && hasSelection && !readOnly) { Clipboard.SetText(selectedText); DeleteSelection(); }
             if (PlatformInput.GetKeyDown(KeyCode.V) && !readOnly) Insert(Clipboard.GetText());
+            if (!readOnly && PlatformInput.GetKeyDown(KeyCode.Z)) { if (shift) Restore(redone, undone); else Restore(undone, redone); }
+            if (!readOnly && PlatformInput.GetKeyDown(KeyCode.Y)) Restore(redone, undone);
         }
         if (!readOnly)
         {
@@ -194,16 +250,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
                 }
             }
         }
-        if (PlatformInput.GetKeyDown(KeyCode.Left))
+        foreach (var (key, towards) in new[] { (KeyCode.Left, -1), (KeyCode.Right, 1) })
         {
-            // without Shift a selection collapses to its start
-            if (hasSelection && !shift) MoveCaret(Math.Min(anchor, caret), false);
-            else if (caret > 0) MoveCaret(caret - (caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) ? 2 : 1), shift);
-        }
-        if (PlatformInput.GetKeyDown(KeyCode.Right))
-        {
-            if (hasSelection && !shift) MoveCaret(Math.Max(anchor, caret), false);
-            else if (caret < _text.Length) MoveCaret(caret + (caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) ? 2 : 1), shift);
+            if (!PlatformInput.GetKeyDown(key)) continue;
+            // an arrow moves the way it points on the screen: along a right-to-left run, backwards through the text
+            int dir = RightToLeftAt(caret) ? -towards : towards;
+            // without Shift a selection collapses to its end on the arrow's side
+            if (hasSelection && !shift) MoveCaret(dir < 0 ? Math.Min(anchor, caret) : Math.Max(anchor, caret), false);
+            else if (dir < 0 ? caret > 0 : caret < _text.Length) MoveCaret(Step(caret, dir), shift);
         }
         if (PlatformInput.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
         if (PlatformInput.GetKeyDown(KeyCode.End)) MoveCaret(_text.Length, shift);
@@ -235,7 +289,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         var r = ((RectTransform)t.transform).rect;
         float size = t.fontSize;
         int row = (int)t.alignment / 3;
-        float x = r.xMin + TextStart() + Measure(_text[..caret]);
+        float x = r.xMin + TextStart() + CaretX(caret);
         float y = row == 0 ? r.yMax - size * 0.6f : row == 1 ? r.center.Y : r.yMin + size * 0.6f;
         var crt = caretImage.rectTransform;
         var pos = new System.Numerics.Vector2(x, y) - r.center;
@@ -262,7 +316,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         float size = t.fontSize;
         int row = (int)t.alignment / 3;
         float x0 = r.xMin + TextStart();
-        float a = x0 + Measure(_text[..Math.Min(anchor, caret)]), b = x0 + Measure(_text[..Math.Max(anchor, caret)]);
+        // from the leftmost to the rightmost drawn edge of the selected characters
+        float a = float.MaxValue, b = float.MinValue;
+        for (int i = Math.Min(anchor, caret); i <= Math.Max(anchor, caret); i++) { float cx = CaretX(i); a = Math.Min(a, cx); b = Math.Max(b, cx); }
+        a += x0; b += x0;
         float y = row == 0 ? r.yMax - size * 0.6f : row == 1 ? r.center.Y : r.yMin + size * 0.6f;
         var pos = new System.Numerics.Vector2((a + b) / 2, y) - r.center;
         var sz = new System.Numerics.Vector2(Math.Max(1f, b - a), size * 1.2f);
@@ -275,24 +332,30 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         var s = Clean(typed);
         if (s.Length == 0) return;
-        if (hasSelection)
-        {
-            int a = Math.Min(anchor, caret), n = Math.Abs(anchor - caret);
-            _text = _text.Remove(a, n);
-            caret = anchor = a;
-        }
+        // the selection is replaced in the same edit, so that one Ctrl+Z brings it back
+        int at = Math.Min(anchor, caret), n = Math.Abs(anchor - caret);
+        var rest = _text.Remove(at, n);
         if (characterLimit > 0)
         {
-            int room = characterLimit - _text.Length;
-            if (room <= 0) return;
-            if (s.Length > room) s = Truncate(s, room);
-            if (s.Length == 0) return;
+            int room = characterLimit - rest.Length;
+            if (s.Length > room) s = room > 0 ? Truncate(s, room) : "";
+            if (s.Length == 0)
+            {
+                if (n > 0) Edit(rest, at);
+                return;
+            }
         }
-        Edit(_text.Insert(caret, s), caret + s.Length);
+        Edit(rest.Insert(at, s), at + s.Length);
     }
 
     void Edit(string newText, int newCaret)
     {
+        if (newText != _text)
+        {
+            if (undone.Count == UndoDepth) undone.RemoveAt(0);
+            undone.Add((_text, caret, anchor));
+            redone.Clear();
+        }
         _text = newText;
         caret = anchor = Math.Clamp(newCaret, 0, _text.Length);
         caretStart = Time.time;
@@ -300,12 +363,36 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         onValueChanged.Invoke(_text);
     }
 
+    // takes the last state of one history back, keeping the present one on the other
+    void Restore(List<(string text, int caret, int anchor)> from, List<(string text, int caret, int anchor)> to)
+    {
+        if (from.Count == 0) return;
+        var (t, c, a) = from[^1];
+        from.RemoveAt(from.Count - 1);
+        to.Add((_text, caret, anchor));
+        _text = t;
+        caret = Math.Clamp(c, 0, _text.Length);
+        anchor = Math.Clamp(a, 0, _text.Length);
+        caretStart = Time.time;
+        UpdateLabel();
+        onValueChanged.Invoke(_text);
+    }
+
+    ShapedLine Shaped()
+    {
+        var l = shaper?.Shape(_text);
+        // a shaper that does not account for every typed character is not used
+        return l != null && l.visualOf.Length == _text.Length && l.rightToLeft.Length == _text.Length && l.merged.Length == _text.Length
+            && l.visualOf.All(v => v >= 0 && v < Math.Max(1, l.shown.Length)) ? l : ShapedLine.Plain(_text);
+    }
+
     void UpdateLabel()
     {
+        line = Shaped();
         if (textComponent != null)
         {
             textComponent.supportRichText = false; // what the user types is shown as typed
-            textComponent.text = _text;
+            textComponent.text = line.shown;
         }
         if (placeholder != null) placeholder.enabled = _text.Length == 0;
     }

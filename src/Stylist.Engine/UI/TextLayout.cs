@@ -84,9 +84,14 @@ public static class TextLayout
     /// right to left, so its lines are filled from the right end and its alignment mirrors.</summary>
     public static bool IsRightToLeft(List<TextRun> runs)
     {
-        foreach (var r in runs)
-            foreach (var c in r.text)
-                if (c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        foreach (var r in runs) if (IsRightToLeft(r.text)) return true;
+        return false;
+    }
+
+    public static bool IsRightToLeft(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
         return false;
     }
 

@@ -21,6 +21,8 @@ public static class ArabicShaper
     unsafe delegate void SetParaFn(IntPtr bidi, char* text, int length, byte level, byte* levels, int* error);
     unsafe delegate int WriteReorderedFn(IntPtr bidi, char* dest, int destSize, ushort options, int* error);
     delegate void CloseFn(IntPtr bidi);
+    unsafe delegate void VisualMapFn(IntPtr bidi, int* map, int* error);
+    unsafe delegate byte* LevelsFn(IntPtr bidi, int* error);
 
     static bool probed;
     static ShapeFn shape;
@@ -28,6 +30,8 @@ public static class ArabicShaper
     static SetParaFn setPara;
     static WriteReorderedFn writeReordered;
     static CloseFn close;
+    static VisualMapFn visualMap;
+    static LevelsFn levels;
 
     /// <summary>False when no usable ICU was found; texts then stay as they are (logged once).</summary>
     public static bool Available { get { Probe(); return shape != null; } }
@@ -71,6 +75,69 @@ public static class ArabicShaper
         return new string(display, 0, m);
     }
 
+    /// <summary>A typed line shaped and ordered as <see cref="Shape"/> shows it, with where each typed character
+    /// went, for a text field's caret and selection. Null when the text has no Arabic or ICU cannot tell the
+    /// order (the field then shows the text as typed).</summary>
+    public static unsafe ShapedLine ShapeLine(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Any(IsArabicLetter) || !Available || visualMap == null) return null;
+        int count = text.Length;
+        var merged = new bool[count];
+        // typed character -> character of the shaped text: marks join the letter before, lam + alef join as one
+        var toShaped = new int[count];
+        var kept = new StringBuilder(count);
+        int o = -1;
+        for (int i = 0; i < count; i++)
+        {
+            char c = text[i];
+            if (IsDiacritic(c)) { merged[i] = o >= 0; toShaped[i] = Math.Max(o, 0); continue; }
+            // the marks are left out before shaping, so a lam and an alef with marks between them still join
+            bool joins = IsAlef(c) && LastKept(kept) == '\u0644';
+            kept.Append(c);
+            if (joins) { merged[i] = true; toShaped[i] = o; continue; }
+            toShaped[i] = ++o;
+        }
+        var logical = kept.ToString();
+        if (logical.Length == 0) return null;
+        var shaped = new char[logical.Length * 2 + 8];
+        int n, err = 0;
+        fixed (char* src = logical) fixed (char* dst = shaped)
+            n = shape(src, logical.Length, dst, shaped.Length, U_SHAPE_LETTERS_SHAPE, &err);
+        // one shaped character for each that did not join the one before it, else the map above does not hold
+        if (err > 0 || n != o + 1) return null;
+
+        var display = new char[n + 8];
+        var map = new int[n];
+        var level = new byte[n];
+        err = 0;
+        var bidi = openSized(n, 0, &err);
+        if (err > 0 || bidi == IntPtr.Zero) return null;
+        int m;
+        try
+        {
+            fixed (char* src = shaped) fixed (char* dst = display) fixed (int* vm = map)
+            {
+                setPara(bidi, src, n, UBIDI_RTL, null, &err);
+                m = err > 0 ? -1 : writeReordered(bidi, dst, display.Length, UBIDI_DO_MIRRORING, &err);
+                if (err <= 0 && m == n) visualMap(bidi, vm, &err);
+                byte* lv = err > 0 ? null : levels(bidi, &err);
+                if (lv != null && err <= 0) for (int k = 0; k < n; k++) level[k] = lv[k];
+            }
+        }
+        finally { close(bidi); }
+        if (err > 0 || m != n) return null;
+        var visualOfShaped = new int[n];
+        for (int v = 0; v < n; v++) if (map[v] >= 0 && map[v] < n) visualOfShaped[map[v]] = v;
+        var visualOf = new int[count];
+        var rtl = new bool[count];
+        for (int i = 0; i < count; i++) { visualOf[i] = visualOfShaped[toShaped[i]]; rtl[i] = (level[toShaped[i]] & 1) == 1; }
+        return new ShapedLine(new string(display, 0, m), visualOf, rtl, merged);
+    }
+
+    static bool IsArabicLetter(char c) => c is >= '\u0600' and <= '\u06FF' or >= '\u0750' and <= '\u077F';
+    static bool IsAlef(char c) => c is '\u0622' or '\u0623' or '\u0625' or '\u0627';
+    static char LastKept(StringBuilder sb) => sb.Length == 0 ? '\0' : sb[^1];
+
     static void Probe()
     {
         if (probed) return;
@@ -88,6 +155,11 @@ public static class ArabicShaper
             setPara = Marshal.GetDelegateForFunctionPointer<SetParaFn>(pp);
             writeReordered = Marshal.GetDelegateForFunctionPointer<WriteReorderedFn>(pw);
             close = Marshal.GetDelegateForFunctionPointer<CloseFn>(pc);
+            if (NativeLibrary.TryGetExport(h, "ubidi_getVisualMap" + suffix, out var pm) && NativeLibrary.TryGetExport(h, "ubidi_getLevels" + suffix, out var pl))
+            {
+                visualMap = Marshal.GetDelegateForFunctionPointer<VisualMapFn>(pm);
+                levels = Marshal.GetDelegateForFunctionPointer<LevelsFn>(pl);
+            }
             IcuVersion = suffix.Length > 0 ? suffix[1..] : "unversioned";
             return;
         }

@@ -75,6 +75,9 @@ public class Input : Behaviour
     public static IReadOnlyList<MouseButtonEvent> mouseButtonEvents => overRideNeeded ? Array.Empty<MouseButtonEvent>() : PlatformInput.mouseButtonEvents;
     /// <summary>The wheel's turn this frame; none while input is off.</summary>
     public static float mouseScrollDelta => overRideNeeded ? 0f : PlatformInput.mouseScrollDelta;
+    /// <summary>True while a text field has the keyboard: its keys (Ctrl+Z, Space, the arrows) are its own and
+    /// the studio's shortcuts leave them alone.</summary>
+    public static bool textFieldFocused => EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
     /// <summary>True while pointer and keys reach the game: the gate is open and the platform's input is on.</summary>
     public static bool interactive => !overRideNeeded && PlatformInput.Enabled;
 

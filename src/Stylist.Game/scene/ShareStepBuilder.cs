@@ -84,6 +84,7 @@ internal sealed class ShareStepBuilder : StepBuilder
         field.placeholder = hint;
         field.targetGraphic = face;
         field.characterLimit = SaveStore.MaxNameLength;
+        field.shaper = ArabicFieldShaper.Instance;
         return field;
     }
 
@@ -122,6 +123,7 @@ internal sealed class ShareStepBuilder : StepBuilder
         input.textComponent = Label(field.transform, "Text", "", Theme.ButtonSize, TextAnchor.UpperLeft);
         input.textComponent.Rt().Stretch(28, 20, 28, 20);
         input.characterLimit = 280;
+        input.shaper = ArabicFieldShaper.Instance;
         var send = PillButton(tbox.transform, "Share", StartingText.Get("share"), new Vector2(420, 128), ButtonStyle.Primary, Icons.Share, marker: false);
         send.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(420, 128), new Vector2(0.5f, 0));
         text.SetActive(false);

@@ -93,8 +93,44 @@ public sealed class ColourPicker : Behaviour
         var c = CurrentColour(g);
         (h, s, v) = HexColour.ToHsv(c);
         panel.SetActive(true);
+        KeepClear();
         Show(true);
         ShowRecent();
+    }
+
+    /// <summary>Gap kept between the open picker and the stage's columns of buttons beside it.</summary>
+    public const float ColumnGap = 16f;
+
+    // The picker sits low across the stage; the step's columns of round buttons at its sides reach down into that
+    // band (the colour-count column of the hair colour step). It narrows, scaled as a whole so that its square and
+    // field keep their proportions, to the room between the columns, so that no button is covered.
+    void KeepClear()
+    {
+        if (panel == null || panel.transform is not RectTransform rt || rt.parent is not RectTransform stage) return;
+        var room = stage.CanvasRect;
+        // canvas units to the stage's own (the stage may be scaled in the landscape arrangement)
+        float unit = stage.rect.width > 0 ? room.width / stage.rect.width : 1f;
+        // the band the picker takes at its full size, from the stage's bottom edge where it is anchored
+        float bottom = room.yMin + rt.anchoredPosition.Y * unit, top = bottom + rt.rect.height * unit;
+        float left = room.xMin, right = room.xMax;
+        foreach (var t in stage.DescendantsAndSelf())
+        {
+            if (t == stage || t.IsChildOf(rt) || (open != null && t.IsChildOf(open.transform))) continue;
+            if (!t.gameObject.activeInHierarchy || t.gameObject.GetComponent<Button>() == null || t is not RectTransform b) continue;
+            var r = b.CanvasRect;
+            if (r.width <= 1 || r.yMin >= top || r.yMax <= bottom) continue;
+            if (r.center.X < room.center.X) left = MathF.Max(left, r.xMax + ColumnGap);
+            else right = MathF.Min(right, r.xMin - ColumnGap);
+        }
+        float width = rt.rect.width * unit;
+        if (width <= 1 || right - left <= 1) return;
+        float scale = MathF.Min(1f, (right - left) / width);
+        float shownWidth = width * scale;
+        float centre = scale < 1f ? (left + right) / 2 : Math.Clamp(room.center.X, left + shownWidth / 2, right - shownWidth / 2);
+        var pos = new Vector2((centre - room.center.X) / unit, rt.anchoredPosition.Y);
+        if (rt.anchoredPosition != pos) rt.anchoredPosition = pos;
+        var sc = new Vector3(scale, scale, 1);
+        if (rt.localScale != sc) rt.localScale = sc;
     }
 
     public void Close()
@@ -207,6 +243,7 @@ public sealed class ColourPicker : Behaviour
     protected override void LateUpdate()
     {
         if (panel == null || !panel.activeSelf) return;
+        KeepClear();
         // another channel chosen while the picker is open: it edits that one from its own colour
         var shown = ChannelShown();
         if (shown != channel && Girl != null)

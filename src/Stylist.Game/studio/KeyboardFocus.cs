@@ -36,7 +36,7 @@ public sealed class KeyboardFocus : Behaviour
             Move(back ? -1 : 1);
         }
         // a text field being typed in keeps its keys
-        else if (focused is InputField { isFocused: true }) { }
+        else if (focused is InputField { isFocused: true } || Input.textFieldFocused) { }
         else if (focused != null && ringShown && IsFocusable(focused))
         {
             if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) Press();

@@ -9,7 +9,7 @@ namespace Stylist.Studio;
 /// <summary>Undo and redo of the editor's look. After each frame it compares what the character shows with the
 /// last recorded look and records a change; while a pointer button is held nothing is recorded, so a slider drag
 /// becomes one step at its release, and a tap, a load or a whole design applied become one step each. Ctrl+Z
-/// undoes, Ctrl+Shift+Z and Ctrl+Y redo.</summary>
+/// undoes, Ctrl+Shift+Z and Ctrl+Y redo, except while a text field has the keyboard.</summary>
 public sealed class StudioHistory : Behaviour
 {
     public Girl? girl;
@@ -30,6 +30,8 @@ public sealed class StudioHistory : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Z) && !Input.GetKeyDown(KeyCode.Y)) return;
+        // Ctrl+Z in a text field undoes the typing, not the look behind it
+        if (Input.textFieldFocused) return;
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
         if (!ctrl) return;
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);

@@ -151,6 +151,30 @@ public sealed class InputFieldTests : EngineTest
     }
 
     [Fact]
+    public void Ctrl_Z_takes_back_the_fields_own_edits_and_Ctrl_Y_does_them_again()
+    {
+        field.text = "#FF8800";
+        field.ActivateInputField();
+        Type("#12");           // replaces the selected whole
+        Key(KeyCode.Backspace);
+        Assert.Equal("#1", field.text);
+        Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal(("#12", 3), (field.text, field.caretPosition));
+        Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal("#FF8800", field.text);
+        Assert.Equal("#FF8800", field.selectedText); // the selection it was typed over comes back with it
+        Chord(KeyCode.Z, KeyCode.LeftControl);   // nothing older: stays
+        Assert.Equal("#FF8800", field.text);
+        Chord(KeyCode.Y, KeyCode.LeftControl);
+        Assert.Equal("#12", field.text);
+        Assert.Equal("#12", changed[^1]);
+        // a value set from outside starts over: Ctrl+Z does not bring back what it replaced
+        field.text = "#000000";
+        Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal("#000000", field.text);
+    }
+
+    [Fact]
     public void A_press_puts_the_caret_at_the_pointer_and_a_drag_selects()
     {
         field.text = "abcdefgh";

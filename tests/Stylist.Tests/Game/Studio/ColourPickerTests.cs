@@ -122,7 +122,7 @@ public class ColourPickerTests
         var square = r.InMenu("Stage/ColourPicker/Square");
         var rt = (RectTransform)square.transform;
         var centre = UiAutomation.ScreenCentre(square);
-        float half = rt.rect.width / 2 * Screen.height / 1920f;
+        float half = rt.CanvasRect.width / 2 * Screen.height / 1920f; // as shown: the picker may be narrowed beside a column
         UiAutomation.Drag(r.world, centre, centre + new Vector2(half * 0.8f, -half * 0.8f));
         r.Settle(0.1f);
         Assert.InRange(picker.s, 0.85f, 0.95f);
@@ -182,5 +182,30 @@ public class ColourPickerTests
         Key(r, KeyCode.Return);
         Assert.Equal(HexColour.Format(picker.Colour), field.text);
         Assert.False(r.menus.CurrentMenu.transform.Find("Stage/ColourPicker/Hex/Invalid").gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, "HairColorMenu")]
+    [InlineData(1280, 720, "HairColorMenu")]
+    [InlineData(1080, 1920, "AccessoriesMenu")]
+    [InlineData(1280, 720, "AccessoriesMenu")]
+    public void The_open_picker_covers_none_of_the_steps_buttons(int width, int height, string step)
+    {
+        var r = EditorSceneRun.Start(width, height);
+        r.Tap("Panel/StartRow/Start");
+        while (r.Current != step) r.Tap("TopBar/Next");
+        Open(r);
+        r.Settle(0.1f);
+        var stage = r.InMenu("Stage").transform;
+        var picker = stage.Find("ColourPicker");
+        var box = ((RectTransform)picker).CanvasRect;
+        var canvas = ((RectTransform)stage).CanvasRect;
+        Assert.True(box.xMin >= canvas.xMin - 1 && box.xMax <= canvas.xMax + 1, "the picker stays on the stage");
+        Assert.True(box.width > canvas.width * 0.5f, "the picker keeps a usable size");
+        var covered = stage.DescendantsAndSelf()
+            .Where(t => t.gameObject.activeInHierarchy && t.gameObject.GetComponent<Button>() != null && !t.IsChildOf(picker) && t.gameObject.name != "FreeColour")
+            .Where(t => ((RectTransform)t).CanvasRect is var b && b.width > 1 && b.xMin < box.xMax && b.xMax > box.xMin && b.yMin < box.yMax && b.yMax > box.yMin)
+            .Select(t => t.gameObject.name).ToList();
+        Assert.Empty(covered);
     }
 }
