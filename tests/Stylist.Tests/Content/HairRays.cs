@@ -36,22 +36,14 @@ public static class HairRays
 
     static float HitDrawn(MeshBuilder g, Vector3 o, Vector3 dir, int a, int b, int c, float parallel, float slack)
     {
-        var pa = g.pos[a];
-        var e1 = g.pos[b] - pa; var e2 = g.pos[c] - pa;
-        var h = Vector3.Cross(dir, e2);
-        float det = Vector3.Dot(e1, h);
-        if (MathF.Abs(det) < parallel) return float.NaN;
-        var s = o - pa;
-        float u = Vector3.Dot(s, h) / det;
-        if (u < -slack || u > 1 + slack) return float.NaN;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(dir, q) / det;
-        if (v < -slack || u + v > 1 + slack) return float.NaN;
+        float d = RayTriangle.Hit(o, dir, g.pos[a], g.pos[b], g.pos[c], parallel, slack, out float u, out float v);
+        if (float.IsNaN(d)) return d;
+        // a lock's tip is cut by the shader outside u 0..1: a ray through the cut part meets nothing drawn
         if (g.uv.Count == g.pos.Count)
         {
             float x = g.uv[a].X * (1 - u - v) + g.uv[b].X * u + g.uv[c].X * v;
             if (MathF.Abs(x - 0.5f) > 0.5f) return float.NaN;
         }
-        return Vector3.Dot(e2, q) / det;
+        return d;
     }
 }

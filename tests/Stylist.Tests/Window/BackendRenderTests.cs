@@ -26,11 +26,8 @@ void main() { finalColor = _Color; }";
     {
         GlThread.Run(() =>
         {
-            var world = World.Reset();
-            PlatformInput.Reset(); Debug.Reset();
+            var world = GlThread.FreshWorld();
             var b = GlThread.Backend;
-            Platform.Backend = b;
-            world.Render = w => b.Render(w);
             try { body(b, world); }
             catch (Exception e) when (e is Xunit.Sdk.XunitException)
             {

@@ -14,11 +14,8 @@ public class ContentShaderTests
     {
         GlThread.Run(() =>
         {
-            var world = World.Reset();
-            PlatformInput.Reset(); Debug.Reset();
+            var world = GlThread.FreshWorld();
             var b = GlThread.Backend;
-            Platform.Backend = b;
-            world.Render = w => b.Render(w);
             try
             {
                 CharacterShaders.Register();
@@ -56,11 +53,8 @@ public class ContentShaderTests
     {
         GlThread.Run(() =>
         {
-            var world = World.Reset();
-            PlatformInput.Reset(); Debug.Reset();
+            var world = GlThread.FreshWorld();
             var b = GlThread.Backend;
-            Platform.Backend = b;
-            world.Render = w => b.Render(w);
             try
             {
                 CharacterShaders.Register();

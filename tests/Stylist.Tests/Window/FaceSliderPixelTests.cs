@@ -42,11 +42,8 @@ public class FaceSliderPixelTests
         var result = new Dictionary<string, double>();
         GlThread.Run(() =>
         {
-            var world = World.Reset();
-            PlatformInput.Reset(); Debug.Reset();
+            var world = GlThread.FreshWorld();
             var b = GlThread.Backend;
-            Platform.Backend = b;
-            world.Render = w => b.Render(w);
             try
             {
                 world.BeginLoad();

@@ -16,6 +16,16 @@ internal static class GlThread
 
     public static RaylibBackend Backend => backend;
 
+    /// <summary>A fresh world drawn by the window (no input, empty log); call on this thread.</summary>
+    public static World FreshWorld()
+    {
+        var world = World.Reset();
+        PlatformInput.Reset(); Debug.Reset();
+        Platform.Backend = backend;
+        world.Render = w => backend.Render(w);
+        return world;
+    }
+
     public static void Run(Action work)
     {
         lock (queue)
