@@ -6,15 +6,15 @@ public sealed class Animation : Behaviour
 {
     List<(string name, TweenClip clip)> clips = new();
     /// <summary>The clip <see cref="Play()"/> and automatic play use.</summary>
-    public TweenClip clip;
+    public TweenClip? clip;
     public bool playAutomatically;
-    TweenClip playing;
-    string playingName;
+    TweenClip? playing;
+    string? playingName;
     float time;
     bool fresh;
-    World hooked;
+    World? hooked;
 
-    public void AddClip(TweenClip c, string newName)
+    public void AddClip(TweenClip? c, string newName)
     {
         if (c == null) return;
         clips.RemoveAll(x => x.name == newName);
@@ -23,7 +23,7 @@ public sealed class Animation : Behaviour
     }
 
     public void RemoveClip(string name) => clips.RemoveAll(x => x.name == name);
-    public TweenClip GetClip(string name) => clips.FirstOrDefault(x => x.name == name).clip;
+    public TweenClip? GetClip(string name) => clips.FirstOrDefault(x => x.name == name).clip;
     public int GetClipCount() => clips.Count;
 
     public bool isPlaying => playing != null;
@@ -88,7 +88,7 @@ public sealed class Animation : Behaviour
         hooked = null;
     }
 
-    protected internal override void OnCloned(Func<object, object> remap)
+    protected internal override void OnCloned(Func<object?, object?> remap)
     {
         clips = new(clips);
         hooked = null;

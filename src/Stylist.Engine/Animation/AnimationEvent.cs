@@ -4,12 +4,12 @@ namespace Stylist.Engine;
 public sealed class AnimationEvent
 {
     public float time;
-    public string functionName;
+    public string functionName = "";
     /// <summary>Passed to the method when set; otherwise a parameterless method is called.</summary>
-    public string stringParameter;
+    public string? stringParameter;
 
     public AnimationEvent() { }
-    public AnimationEvent(float time, string functionName, string stringParameter = null)
+    public AnimationEvent(float time, string functionName, string? stringParameter = null)
     {
         this.time = time; this.functionName = functionName; this.stringParameter = stringParameter;
     }

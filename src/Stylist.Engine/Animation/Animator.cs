@@ -6,19 +6,19 @@ namespace Stylist.Engine;
 /// the parameters' starting values.</summary>
 public sealed class Animator : Behaviour
 {
-    AnimatorController _controller;
+    AnimatorController? _controller;
     public float speed = 1f;
     public bool keepAnimatorStateOnDisable;
 
     Dictionary<string, (AnimatorControllerParameterType type, float value)> values = new();
-    AnimatorState state;
+    AnimatorState? state;
     float stateTime;
     bool freshState;
     int stateSerial;
-    World hooked;
+    World? hooked;
 
-    public AnimatorController controller { get => _controller; set { _controller = value; Rebind(); } }
-    public AnimatorController runtimeAnimatorController { get => controller; set => controller = value; }
+    public AnimatorController? controller { get => _controller; set { _controller = value; Rebind(); } }
+    public AnimatorController? runtimeAnimatorController { get => controller; set => controller = value; }
     public bool hasController => _controller != null;
 
     /// <summary>Parameter values back to their defaults and the default state entered (posed at its start).</summary>
@@ -113,18 +113,17 @@ public sealed class Animator : Behaviour
             clip.FireEvents(gameObject, from, stateTime, includeFrom, () => serial == stateSerial && isActiveAndEnabled && !IsDestroyed);
             if (serial != stateSerial || !isActiveAndEnabled) return;
         }
-        var t = PickTransition();
-        if (t == null) return;
+        if (PickTransition(_controller, state) is not var (t, to)) return;
         Consume(t);
-        Enter(t.destinationState, 0);
+        Enter(to, 0);
     }
 
-    AnimatorStateTransition PickTransition()
+    (AnimatorStateTransition, AnimatorState)? PickTransition(AnimatorController controller, AnimatorState from)
     {
-        foreach (var t in _controller.anyStateTransitions)
-            if (t.destinationState != null && (t.canTransitionToSelf || t.destinationState != state) && Holds(t)) return t;
-        foreach (var t in state.transitions)
-            if (t.destinationState != null && Holds(t)) return t;
+        foreach (var t in controller.anyStateTransitions)
+            if (t.destinationState is { } to && (t.canTransitionToSelf || to != from) && Holds(t)) return (t, to);
+        foreach (var t in from.transitions)
+            if (t.destinationState is { } to && Holds(t)) return (t, to);
         return null;
     }
 
@@ -152,7 +151,10 @@ public sealed class Animator : Behaviour
     void Consume(AnimatorStateTransition t)
     {
         foreach (var c in t.conditions)
-            if (values.TryGetValue(c.parameter ?? "", out var v) && v.type == AnimatorControllerParameterType.Trigger) values[c.parameter] = (v.type, 0);
+        {
+            var key = c.parameter ?? "";
+            if (values.TryGetValue(key, out var v) && v.type == AnimatorControllerParameterType.Trigger) values[key] = (v.type, 0);
+        }
     }
 
     // Frame hook ------------------------------------------------------------------------------
@@ -175,7 +177,7 @@ public sealed class Animator : Behaviour
 
     void Tick() { if (isActiveAndEnabled) Evaluate(Time.deltaTime); }
 
-    protected internal override void OnCloned(Func<object, object> remap)
+    protected internal override void OnCloned(Func<object?, object?> remap)
     {
         // the controller is shared; parameter values and the playing state are the clone's own
         values = new(values);

@@ -4,6 +4,6 @@ namespace Stylist.Engine;
 public struct AnimatorCondition
 {
     public AnimatorConditionMode mode;
-    public string parameter;
+    public string? parameter;
     public float threshold;
 }

@@ -10,7 +10,7 @@ public sealed class AnimatorController
     /// <summary>Transitions tried from whatever state plays, before the state's own.</summary>
     public readonly List<AnimatorStateTransition> anyStateTransitions = new();
     /// <summary>The state entered first (the first added unless set).</summary>
-    public AnimatorState defaultState;
+    public AnimatorState? defaultState;
 
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
     {
@@ -21,7 +21,7 @@ public sealed class AnimatorController
         return p;
     }
 
-    public AnimatorState AddState(string name, TweenClip motion = null)
+    public AnimatorState AddState(string name, TweenClip? motion = null)
     {
         var s = new AnimatorState { name = name, motion = motion };
         states.Add(s);
@@ -29,7 +29,7 @@ public sealed class AnimatorController
         return s;
     }
 
-    public AnimatorState FindState(string name) => states.FirstOrDefault(s => s.name == name);
+    public AnimatorState? FindState(string name) => states.FirstOrDefault(s => s.name == name);
 
     /// <summary>Adds a transition between two states named here; an unknown name is an error of the caller.</summary>
     public AnimatorStateTransition AddTransition(string from, string to, bool hasExitTime = false)

@@ -4,7 +4,7 @@ namespace Stylist.Engine;
 /// state's clip has played to <see cref="exitTime"/>). Triggers it tests are consumed when it is taken.</summary>
 public sealed class AnimatorStateTransition
 {
-    public AnimatorState destinationState;
+    public AnimatorState? destinationState;
     public bool hasExitTime;
     /// <summary>Normalized time of the source state from which an exit-time transition may be taken.</summary>
     public float exitTime = 1f;

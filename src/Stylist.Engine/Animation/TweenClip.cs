@@ -52,7 +52,7 @@ public sealed class TweenClip
     public TweenClip AddAlphaKey(float time, float alpha, Ease? ease = null, string path = "") => AddKey(TweenProperty.Alpha, time, new Vector3(alpha, 0, 0), ease, path);
     public TweenClip AddRotationZKey(float time, float degrees, Ease? ease = null, string path = "") => AddKey(TweenProperty.RotationZ, time, new Vector3(degrees, 0, 0), ease, path);
 
-    public TweenClip AddEvent(float time, string functionName, string stringParameter = null)
+    public TweenClip AddEvent(float time, string functionName, string? stringParameter = null)
     {
         AddEvent(new AnimationEvent(time, functionName, stringParameter));
         return this;

@@ -32,14 +32,15 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
 
     // Coroutines ------------------------------------------------------------------------------
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Scheduler.Start(this, routine);
-    public Coroutine StartCoroutine(string methodName)
+    public Coroutine? StartCoroutine(IEnumerator routine) => World.Current.Scheduler.Start(this, routine);
+    public Coroutine? StartCoroutine(string methodName)
     {
         var m = FindMethod(methodName);
         if (m == null) { Debug.LogError($"Coroutine '{methodName}' couldn't be started: no such method on {GetType().Name}"); return null; }
-        return StartCoroutine((IEnumerator)m.Invoke(this, null));
+        if (m.Invoke(this, null) is not IEnumerator routine) { Debug.LogError($"Coroutine '{methodName}' couldn't be started: {GetType().Name}.{methodName} gives no routine"); return null; }
+        return StartCoroutine(routine);
     }
-    public void StopCoroutine(Coroutine c) => World.Current.Scheduler.Stop(c);
+    public void StopCoroutine(Coroutine? c) => World.Current.Scheduler.Stop(c);
     public void StopCoroutine(IEnumerator routine) => World.Current.Scheduler.Stop(this, routine);
     public void StopAllCoroutines() => World.Current.Scheduler.StopAll(this);
 
@@ -51,9 +52,9 @@ public abstract class Behaviour : Component
     public bool IsInvoking(string methodName) => World.Current.Invoker.IsInvoking(this, methodName);
     public bool IsInvoking() => World.Current.Invoker.IsInvoking(this, null);
 
-    internal MethodInfo FindMethod(string methodName)
+    internal MethodInfo? FindMethod(string methodName)
     {
-        for (var t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+        for (Type? t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
         {
             var m = t.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
             if (m != null) return m;

@@ -7,7 +7,7 @@ namespace Stylist.Engine;
 /// (fields, lists and arrays of scene objects) are pointed at the copies, everything else is shared.</summary>
 internal static class Cloner
 {
-    public static GameObject Clone(GameObject original, Transform parent, bool worldSpace)
+    public static GameObject Clone(GameObject original, Transform? parent, bool worldSpace)
     {
         var w = World.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -17,7 +17,7 @@ internal static class Cloner
         {
             var copy = CopyTree(original, map, clones);
             copy.transform.SetParent(parent, worldSpace);
-            object remap(object o) => o != null && map.TryGetValue(o, out var n) ? n : o;
+            object? remap(object? o) => o != null && map.TryGetValue(o, out var n) ? n : o;
             foreach (var c in clones) RemapFields(c, map);
             foreach (var c in clones) c.OnCloned(remap);
             return copy;
@@ -90,7 +90,7 @@ internal static class Cloner
             if (v == null) continue;
             if (v is EngineObject eo) { if (!f.IsInitOnly && map.TryGetValue(eo, out var n)) f.SetValue(c, n); continue; }
             var ft = v.GetType();
-            object remap(object e) => e != null && map.TryGetValue(e, out var n) ? n : e;
+            object? remap(object? e) => e != null && map.TryGetValue(e, out var n) ? n : e;
             if (ft.IsArray && ft.GetArrayRank() == 1)
             {
                 var arr = (Array)v; var copy = Array.CreateInstance(ft.GetElementType()!, arr.Length);

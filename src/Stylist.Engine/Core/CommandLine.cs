@@ -4,6 +4,7 @@ namespace Stylist.Engine;
 public static class CommandLine
 {
     public static readonly Dictionary<string, string> Options = new(StringComparer.Ordinal);
-    public static string Get(string key, string fallback = null) => Options.TryGetValue(key, out var v) ? v : fallback;
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(fallback))]
+    public static string? Get(string key, string? fallback = null) => Options.TryGetValue(key, out var v) ? v : fallback;
     public static void Reset() => Options.Clear();
 }

@@ -24,7 +24,7 @@ public static class ComponentRegistry
 
     /// <summary>The component class registered under <paramref name="className"/>; on a miss, every loaded assembly
     /// built on the engine is registered first (classes named in scene text need no registration call).</summary>
-    public static Type Resolve(string className)
+    public static Type? Resolve(string? className)
     {
         if (string.IsNullOrEmpty(className)) return null;
         lock (byName)

@@ -5,7 +5,7 @@ public sealed class Coroutine
 {
     internal readonly Behaviour owner;
     internal readonly Stack<System.Collections.IEnumerator> stack = new();
-    internal object waitingOn;
+    internal object? waitingOn;
     internal double resumeAt;
     internal int yieldFrame;
     internal bool done;

@@ -11,7 +11,7 @@ public sealed class CoroutineScheduler
 
     public int Count => running.Count(c => !c.done);
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal Coroutine? Start(Behaviour? owner, IEnumerator? routine)
     {
         if (routine == null) return null;
         if (owner == null || !owner.gameObject.activeInHierarchy)
@@ -25,7 +25,7 @@ public sealed class CoroutineScheduler
         return c;
     }
 
-    internal void Stop(Coroutine c) { if (c != null) { c.done = true; running.Remove(c); } }
+    internal void Stop(Coroutine? c) { if (c != null) { c.done = true; running.Remove(c); } }
     internal void Stop(Behaviour owner, IEnumerator routine)
     {
         foreach (var c in running.ToArray()) if (c.owner == (object)owner && c.root == routine) Stop(c);

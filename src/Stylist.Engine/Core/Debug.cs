@@ -8,15 +8,15 @@ public static class Debug
 {
     static readonly object gate = new();
     static int fd = -1;
-    static StreamWriter portable;
-    static string filePath;
+    static StreamWriter? portable;
+    static string? filePath;
     static bool fileFailed;
     static readonly List<(LogLevel level, string text)> recent = new();
 
     /// <summary>Every line logged since the last <see cref="Reset"/>; tests read it.</summary>
     public static IReadOnlyList<(LogLevel level, string text)> Lines { get { lock (gate) return recent.ToArray(); } }
     public static bool ToConsole = true;
-    public static event Action<LogLevel, string> LineLogged;
+    public static event Action<LogLevel, string>? LineLogged;
 
     /// <summary>True while writing the log file fails (the lines then go to stderr).</summary>
     public static bool FileFailed { get { lock (gate) return fileFailed; } }
@@ -55,8 +55,8 @@ public static class Debug
     static void WriteFile(string line)
     {
         if (fileFailed) { Hold(line); TryReopen(); return; }
-        if (fd < 0 && portable == null) return;
-        var why = Append(line);
+        if (filePath == null || fd < 0 && portable == null) return;
+        var why = Append(filePath, line);
         if (why == null) return;
         CloseLocked();
         fileFailed = true;
@@ -66,15 +66,16 @@ public static class Debug
     }
 
     /// <summary>Null when the text reached the file, else why not.</summary>
-    static string Append(string text)
+    static string? Append(string path, string text)
     {
         // the stand-in for a full or read-only disk reaches the log too
-        if (AtomicFile.WriteFault?.Invoke(filePath) is Exception fault) return fault.Message;
+        if (AtomicFile.WriteFault?.Invoke(path) is Exception fault) return fault.Message;
         if (fd >= 0)
         {
             // one write(2) per line: with O_APPEND the kernel places it whole at the end, whoever else appends
             return NativeFile.WriteAll(fd, System.Text.Encoding.UTF8.GetBytes(text), out int errno) ? null : NativeFile.Describe(errno);
         }
+        if (portable == null) return "the log file is not open";
         try { portable.Write(text); portable.Flush(); return null; }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { return e.Message; }
     }
@@ -103,7 +104,7 @@ public static class Debug
         if (!OpenLocked(filePath, quiet: true)) return;
         var note = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [WARN ] the log file could not be written for a while; " +
                    (heldDropped > 0 ? $"{heldDropped} lines of that time went to stderr only, the last {held.Count} follow\n" : "the lines of that time follow\n");
-        if (Append(note + string.Concat(held)) != null) { CloseLocked(); return; }
+        if (Append(filePath, note + string.Concat(held)) != null) { CloseLocked(); return; }
         fileFailed = false;
         held.Clear(); heldDropped = 0;
         Stderr($"[INFO ] the log file {filePath} is written again");

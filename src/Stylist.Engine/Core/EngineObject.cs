@@ -5,7 +5,7 @@ namespace Stylist.Engine;
 public abstract class EngineObject
 {
     static int nextId;
-    public string name;
+    public string name = "";
     internal bool destroyed;
     internal bool destroyPending;
     int instanceId = Interlocked.Increment(ref nextId);
@@ -15,15 +15,15 @@ public abstract class EngineObject
     public int GetInstanceID() => instanceId;
     public bool IsDestroyed => destroyed;
 
-    public static bool operator ==(EngineObject a, EngineObject b)
+    public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool an = a is null || a.destroyed, bn = b is null || b.destroyed;
         if (an || bn) return an && bn;
         return ReferenceEquals(a, b);
     }
-    public static bool operator !=(EngineObject a, EngineObject b) => !(a == b);
-    public static implicit operator bool(EngineObject o) => !(o is null) && !o.destroyed;
-    public override bool Equals(object obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+    public static implicit operator bool(EngineObject? o) => !(o is null) && !o.destroyed;
+    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyed;
     public override int GetHashCode() => instanceId;
     public override string ToString() => $"{name} ({GetType().Name})";
 
@@ -52,7 +52,7 @@ public abstract class EngineObject
         go.transform.rotation = rotation;
         return go;
     }
-    public static T Instantiate<T>(T original, Transform parent = null) where T : Component
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var go = Cloner.Clone(original.gameObject, parent ?? original.transform.parent, false);
         var idx = original.gameObject.IndexOfComponent(original);
@@ -61,6 +61,6 @@ public abstract class EngineObject
     public static Material Instantiate(Material original) => original.Clone();
 
     /// <summary>First enabled component of the type on an active object, or null.</summary>
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive).FirstOrDefault();
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive).ToArray();
 }

@@ -10,7 +10,7 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new();
     internal bool activeSelfFlag = true;
     internal bool surviveSceneChange;
-    Transform _transform;
+    readonly Transform _transform;
 
     public Transform transform => _transform;
     public bool activeSelf => activeSelfFlag;
@@ -32,7 +32,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Creates an object under <paramref name="parent"/> (UI transform when <paramref name="ui"/>).</summary>
-    public static GameObject Create(string name, Transform parent, bool ui = false)
+    public static GameObject Create(string name, Transform? parent, bool ui = false)
     {
         var go = ui ? new GameObject(name, typeof(RectTransform)) : new GameObject(name);
         if (parent != null) go.transform.SetParent(parent, false);
@@ -44,7 +44,7 @@ public sealed class GameObject : EngineObject
     public Component AddComponent(Type t)
     {
         if (t == typeof(Transform) || t == typeof(RectTransform)) return _transform;
-        var c = (Component)Activator.CreateInstance(t, true);
+        var c = (Component?)Activator.CreateInstance(t, true) ?? throw new InvalidOperationException($"{t.Name} could not be created");
         c.owner = this;
         c.name = name;
         components.Add(c);
@@ -53,27 +53,29 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Adds a component by its registered class name (see <see cref="ComponentRegistry"/>).</summary>
-    public Component AddComponent(string className)
+    public Component? AddComponent(string className)
     {
         var t = ComponentRegistry.Resolve(className);
         if (t == null) { Debug.LogError($"AddComponent: no component class named '{className}'"); return null; }
         return AddComponent(t);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (c is T t && !c.destroyed) return t;
         return null;
     }
-    public Component GetComponent(Type type) => components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.destroyed);
-    public Component GetComponent(string className)
+    /// <summary>The component a built scene guarantees; a missing one is a fault of the scene and says which.</summary>
+    public T GetRequiredComponent<T>() where T : class => GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}");
+    public Component? GetComponent(Type type) => components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.destroyed);
+    public Component? GetComponent(string className)
     {
         var t = ComponentRegistry.Resolve(className);
         return t == null ? null : GetComponent(t);
     }
     public T[] GetComponents<T>() where T : class => components.Where(c => !c.destroyed).OfType<T>().ToArray();
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -86,9 +88,9 @@ public sealed class GameObject : EngineObject
         foreach (var c in go.components) if (c is T t && !c.destroyed) list.Add(t);
         foreach (var child in go.transform.children) Collect(child.gameObject, list, includeInactive);
     }
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent) { var c = t.gameObject.GetComponent<T>(); if (c != null) return c; }
+        for (Transform? t = transform; t != null; t = t.parent) { var c = t.gameObject.GetComponent<T>(); if (c != null) return c; }
         return null;
     }
 
@@ -109,9 +111,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Calls a method by name on every behaviour of this object (with one argument or none); a missing
     /// receiver and a failing method are logged, never thrown to the sender.</summary>
-    public void SendMessage(string method, object arg = null) => SendMessage(method, arg, true);
+    public void SendMessage(string method, object? arg = null) => SendMessage(method, arg, true);
 
-    public void SendMessage(string method, object arg, bool requireReceiver)
+    public void SendMessage(string method, object? arg, bool requireReceiver)
     {
         bool received = false;
         foreach (var c in components.ToArray())
@@ -127,11 +129,11 @@ public sealed class GameObject : EngineObject
     }
 
     // Without an argument a parameterless method is preferred; with one, a method taking it.
-    static MethodInfo FindReceiver(Type type, string method, object arg)
+    static MethodInfo? FindReceiver(Type type, string method, object? arg)
     {
-        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        for (Type? t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {
-            MethodInfo m0 = null, m1 = null;
+            MethodInfo? m0 = null, m1 = null;
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (m.Name != method) continue;
@@ -147,7 +149,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Active object by name, or by slash path ("Canvas/MainMenu"): a path matches wherever its first name
     /// stands in the hierarchy, a leading "/" ties it to a root object.</summary>
-    public static GameObject Find(string nameOrPath)
+    public static GameObject? Find(string? nameOrPath)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
         if (!nameOrPath.Contains('/'))
@@ -172,7 +174,7 @@ public sealed class GameObject : EngineObject
             }
         return null;
     }
-    static GameObject FindActive(Transform t, string n)
+    static GameObject? FindActive(Transform t, string n)
     {
         if (!t.gameObject.activeSelf) return null;
         if (t.gameObject.name == n) return t.gameObject;
@@ -180,7 +182,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject FindWithTag(string tag) => FindGameObjectsWithTag(tag).FirstOrDefault();
+    public static GameObject? FindWithTag(string tag) => FindGameObjectsWithTag(tag).FirstOrDefault();
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();

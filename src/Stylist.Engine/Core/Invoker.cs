@@ -3,7 +3,7 @@ namespace Stylist.Engine;
 /// <summary>Timed invocations of a behaviour's method by name (Invoke / CancelInvoke).</summary>
 public sealed class Invoker
 {
-    sealed class Entry { public Behaviour owner; public string method; public double due; public float repeat; public bool cancelled; }
+    sealed class Entry { public required Behaviour owner; public required string method; public double due; public float repeat; public bool cancelled; }
     readonly List<Entry> entries = new();
 
     internal void Add(Behaviour owner, string method, float seconds, float repeat)
@@ -16,13 +16,13 @@ public sealed class Invoker
         entries.Add(new Entry { owner = owner, method = method, due = Time.time + Math.Max(0f, seconds), repeat = repeat });
     }
 
-    internal void Cancel(Behaviour owner, string method)
+    internal void Cancel(Behaviour owner, string? method)
     {
         foreach (var e in entries) if (ReferenceEquals(e.owner, owner) && (method == null || e.method == method)) e.cancelled = true;
         entries.RemoveAll(e => e.cancelled);
     }
 
-    internal bool IsInvoking(Behaviour owner, string method) =>
+    internal bool IsInvoking(Behaviour owner, string? method) =>
         entries.Any(e => !e.cancelled && ReferenceEquals(e.owner, owner) && (method == null || e.method == method));
 
     internal void Tick()

@@ -11,11 +11,11 @@ public sealed class SceneBuilderAttribute : Attribute
     public int Index { get; }
     /// <summary>Optional public static parameterless method of the same class that starts the scene's slow
     /// preparation (content generation) in the background; the app calls it before it opens the window.</summary>
-    public string Prewarm { get; set; }
+    public string? Prewarm { get; set; }
     public SceneBuilderAttribute(string name, int index) { Name = name; Index = index; }
 
     /// <summary>A scene builder found by <see cref="Discover"/>.</summary>
-    public sealed record Entry(string Name, int Index, MethodInfo Method, MethodInfo PrewarmMethod = null)
+    public sealed record Entry(string Name, int Index, MethodInfo Method, MethodInfo? PrewarmMethod = null)
     {
         public void Build() => Method.Invoke(null, null);
         public void Prewarm() => PrewarmMethod?.Invoke(null, null);
@@ -29,7 +29,7 @@ public sealed class SceneBuilderAttribute : Attribute
         {
             Type[] types;
             try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.OfType<Type>().ToArray(); }
             foreach (var t in types)
                 foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 {
@@ -46,7 +46,7 @@ public sealed class SceneBuilderAttribute : Attribute
                         Debug.LogError($"Scene builder {t.FullName}.{m.Name} ('{attr.Name}', {attr.Index}) clashes with '{clash.Name}' ({clash.Index}); skipped");
                         continue;
                     }
-                    MethodInfo prewarm = null;
+                    MethodInfo? prewarm = null;
                     if (attr.Prewarm != null)
                     {
                         prewarm = t.GetMethod(attr.Prewarm, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);

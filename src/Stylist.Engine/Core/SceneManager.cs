@@ -7,7 +7,7 @@ public static class SceneManager
     public static int ActiveSceneIndex { get; private set; } = -1;
     public static string ActiveSceneName => scenes.TryGetValue(ActiveSceneIndex, out var s) ? s.name : "";
     /// <summary>Raised after a scene was built, with its index.</summary>
-    public static event Action<int> sceneLoaded;
+    public static event Action<int>? sceneLoaded;
 
     public static void Register(int index, string name, Action build) => scenes[index] = (name, build);
     public static void ClearRegistrations() { scenes.Clear(); sceneLoaded = null; ActiveSceneIndex = -1; }

@@ -5,11 +5,11 @@ namespace Stylist.Engine;
 /// <summary>Position, Euler rotation (degrees, applied Z, X, Y) and scale relative to the parent; ordered children.</summary>
 public class Transform : Component
 {
-    internal Transform parentT;
+    internal Transform? parentT;
     internal readonly List<Transform> children = new();
     Vector3 _pos, _euler, _scale = Vector3.One;
 
-    public Transform parent { get => parentT; set => SetParent(value, true); }
+    public Transform? parent { get => parentT; set => SetParent(value, true); }
     public int childCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
@@ -69,13 +69,13 @@ public class Transform : Component
         return new Vector3(norm(pitch * Mathf.Rad2Deg), norm(yaw * Mathf.Rad2Deg), norm(roll * Mathf.Rad2Deg));
     }
 
-    public void SetParent(Transform newParent) => SetParent(newParent, true);
+    public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>Moves under <paramref name="newParent"/> (null = root), keeping world placement when asked.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays)
+    public void SetParent(Transform? newParent, bool worldPositionStays)
     {
         if (newParent == parentT) return;
-        for (var t = newParent; t != null; t = t.parentT) if (t == this) throw new InvalidOperationException("cannot parent a transform under itself");
+        for (Transform? t = newParent; t != null; t = t.parentT) if (t == this) throw new InvalidOperationException("cannot parent a transform under itself");
         bool wasActive = gameObject.activeInHierarchy;
         Matrix4x4 world = localToWorldMatrix;
         if (parentT != null) parentT.children.Remove(this); else World.Current.RemoveRoot(gameObject);
@@ -112,13 +112,13 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Child by name or slash path ("Ponytail/Back"), active or not; null when missing.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0) continue;
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t.children) if (c.gameObject.name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
@@ -126,8 +126,11 @@ public class Transform : Component
         return t;
     }
 
+    /// <summary>The child at <paramref name="path"/> that a built scene guarantees; a missing one says where.</summary>
+    public Transform FindRequired(string path) => Find(path) ?? throw new InvalidOperationException($"'{GetPath()}' has no child '{path}'");
+
     /// <summary>First descendant with this name, depth first.</summary>
-    public Transform FindDeep(string n)
+    public Transform? FindDeep(string n)
     {
         foreach (var c in children)
         {
@@ -144,7 +147,7 @@ public class Transform : Component
         foreach (var c in children.ToArray()) foreach (var d in c.DescendantsAndSelf()) yield return d;
     }
 
-    public bool IsChildOf(Transform p) { for (var t = this; t != null; t = t.parentT) if (t == p) return true; return false; }
+    public bool IsChildOf(Transform? p) { for (Transform? t = this; t != null; t = t.parentT) if (t == p) return true; return false; }
 
     /// <summary>Slash path from the root, for logs.</summary>
     public string GetPath() => parentT == null ? gameObject.name : parentT.GetPath() + "/" + gameObject.name;

@@ -4,15 +4,15 @@ namespace Stylist.Engine;
 /// One world is current at a time; tests make a fresh one with <see cref="Reset"/>.</summary>
 public sealed class World
 {
-    static World current;
+    static World? current;
     // the first reader may be a background task (content generation starts before the scene is built): two first
     // readers must get the same world, or the scene is built into one and looked up in the other
     public static World Current => Volatile.Read(ref current) ?? First();
 
     static World First()
     {
-        Interlocked.CompareExchange(ref current, new World(new SystemClock()), null);
-        return Volatile.Read(ref current);
+        var made = new World(new SystemClock());
+        return Interlocked.CompareExchange(ref current, made, null) ?? made;
     }
 
     public IClock Clock { get; }
@@ -35,13 +35,13 @@ public sealed class World
     public float maximumDeltaTime;
 
     /// <summary>Runs before the behaviours' updates each frame (input routing, message delivery).</summary>
-    public event Action BeforeUpdate;
+    public event Action? BeforeUpdate;
     /// <summary>Runs after the Updates, timed invocations and coroutines, before LateUpdate: animators play here.</summary>
-    public event Action AfterUpdate;
+    public event Action? AfterUpdate;
     /// <summary>Runs after all LateUpdates, before drawing.</summary>
-    public event Action AfterLateUpdate;
+    public event Action? AfterLateUpdate;
     /// <summary>Draws the frame (set by the backend).</summary>
-    public Action<World> Render;
+    public Action<World>? Render;
 
     public World(IClock clock)
     {
@@ -51,12 +51,13 @@ public sealed class World
     }
 
     /// <summary>Makes a fresh current world (and clears game time).</summary>
-    public static World Reset(IClock clock = null)
+    public static World Reset(IClock? clock = null)
     {
-        current = new World(clock ?? new ManualClock());
+        var w = new World(clock ?? new ManualClock());
+        current = w;
         Time.Reset();
         FirstFrameHold.Release();
-        return current;
+        return w;
     }
 
     // Registration ---------------------------------------------------------------------------
@@ -70,7 +71,7 @@ public sealed class World
         if (c is not Behaviour b) return;
         behaviours.Add(b);
         if (loading > 0) { pendingAwake.Add(b); return; }
-        if (b.owner.activeInHierarchy) TryAwake(b);
+        if (b.gameObject.activeInHierarchy) TryAwake(b);
     }
 
     /// <summary>Scene building: creations inside run all their Awakes together at the end.</summary>
@@ -80,16 +81,16 @@ public sealed class World
         if (--loading > 0) return;
         var list = pendingAwake.ToArray();
         pendingAwake.Clear();
-        foreach (var b in list) if (!b.destroyed && b.owner.activeInHierarchy) TryAwake(b);
+        foreach (var b in list) if (!b.destroyed && b.gameObject.activeInHierarchy) TryAwake(b);
     }
 
     internal void TryAwake(Behaviour b)
     {
-        if (b.awoken || b.destroyed || !b.owner.activeInHierarchy) return;
+        if (b.awoken || b.destroyed || !b.gameObject.activeInHierarchy) return;
         if (loading > 0) { if (!pendingAwake.Contains(b)) pendingAwake.Add(b); return; }
         b.awoken = true;
         Safe(b, "Awake", b.Awake);
-        if (b.enabled && b.owner.activeInHierarchy && !b.destroyed) CallEnable(b);
+        if (b.enabled && b.gameObject.activeInHierarchy && !b.destroyed) CallEnable(b);
     }
 
     internal void CallEnable(Behaviour b)
@@ -208,7 +209,7 @@ public sealed class World
         catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{b.owner?.name}' failed: {e}"); }
     }
     // each listener on its own, so one failing listener does not silence the others
-    static void Raise(Action ev, string what)
+    static void Raise(Action? ev, string what)
     {
         if (ev == null) return;
         foreach (Action a in ev.GetInvocationList()) SafeAction(what, a);
@@ -251,7 +252,7 @@ public sealed class World
                 break;
             case Component c:
                 DestroyComponent(c);
-                c.owner.components.Remove(c);
+                c.gameObject.components.Remove(c);
                 break;
             default:
                 obj.destroyed = true;

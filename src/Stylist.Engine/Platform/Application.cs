@@ -1,13 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stylist.Engine;
 
 /// <summary>Application-level facts and actions: data directory, opening URLs, quitting.</summary>
 public static class Application
 {
-    static string dataPath;
+    static string? dataPath;
     /// <summary>The app's version, set by the app at start from its project's version.</summary>
     public static string version = "unknown";
     public static bool isQuitting { get; private set; }
-    public static event Action quitting;
+    public static event Action? quitting;
 
     /// <summary>The private data directory: --data-dir, else $XDG_DATA_HOME/stylist, else ~/.local/share/stylist
     /// (%APPDATA%\Stylist on Windows).</summary>
@@ -18,15 +20,15 @@ public static class Application
     }
 
     /// <summary>The data directory when one was chosen or computed already; null before.</summary>
-    public static string DataPathIfSet => dataPath;
+    public static string? DataPathIfSet => dataPath;
 
     const string NoDefaultDataPath = "there is no home directory to keep data in; set XDG_DATA_HOME to an absolute path or use --data-dir";
 
     /// <summary>The default data directory (<see cref="DesktopConventions.TryDefaultDataPath"/>), or null when
     /// there is none.</summary>
-    public static string DefaultDataPath() => TryDefaultDataPath(out var p, out _) ? p : null;
+    public static string? DefaultDataPath() => TryDefaultDataPath(out var p, out _) ? p : null;
 
-    public static bool TryDefaultDataPath(out string path, out string error) => DesktopConventions.Current.TryDefaultDataPath(out path, out error);
+    public static bool TryDefaultDataPath([NotNullWhen(true)] out string? path, [NotNullWhen(false)] out string? error) => DesktopConventions.Current.TryDefaultDataPath(out path, out error);
 
     static string Cut(string s) => s.Length > 80 ? s[..80] + "…" : s;
 
@@ -34,7 +36,7 @@ public static class Application
     /// data directory, or a file could not be kept aside); <see cref="dataReadOnlyReason"/> says why in a sentence
     /// the save flow can show.</summary>
     public static bool isDataReadOnly => readOnlyReasons.Count > 0;
-    public static string dataReadOnlyReason => readOnlyReasons.Count > 0 ? readOnlyReasons[0] : null;
+    public static string? dataReadOnlyReason => readOnlyReasons.Count > 0 ? readOnlyReasons[0] : null;
     static readonly List<string> readOnlyReasons = new();
 
     public static void SetDataReadOnly(string reason)

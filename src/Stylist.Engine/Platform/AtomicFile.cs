@@ -35,7 +35,8 @@ public static partial class AtomicFile
     /// leaving nothing behind.</summary>
     public static PendingWrite Prepare(string path, Action<Stream> write)
     {
-        string full, dir, tmp = null;
+        string full, dir;
+        string? tmp = null;
         try
         {
             full = Path.GetFullPath(path);
@@ -67,7 +68,7 @@ public static partial class AtomicFile
     public sealed class PendingWrite
     {
         readonly string path, full, dir;
-        string tmp;
+        string? tmp;
 
         internal PendingWrite(string path, string full, string dir, string tmp) { this.path = path; this.full = full; this.dir = dir; this.tmp = tmp; }
 
@@ -113,7 +114,7 @@ public static partial class AtomicFile
 
     /// <summary>A failure to raise in every write (the file's full path in, the exception out, null for none): a
     /// stand-in for a full or read-only disk on machines where tests cannot make one.</summary>
-    public static Func<string, Exception> WriteFault;
+    public static Func<string, Exception?>? WriteFault;
 
     public static void WriteAllBytes(string path, byte[] data) => Write(path, s => s.Write(data));
     /// <summary><see cref="Prepare"/> of <paramref name="data"/>.</summary>
@@ -180,10 +181,11 @@ public static partial class AtomicFile
 
     /// <summary>Reads a whole file when it is a regular file of at most <paramref name="maxBytes"/> bytes. A FIFO or
     /// device is never opened in a way that blocks; inside the data directory a link is followed only when it
-    /// stays inside. <paramref name="error"/> says why when the result is not <see cref="FileReadResult.Read"/>.</summary>
-    public static FileReadResult TryReadRegularFile(string path, long maxBytes, out byte[] data, out string error)
+    /// stays inside. <paramref name="error"/> says why when the result is not <see cref="FileReadResult.Read"/>, and
+    /// <paramref name="data"/> is then empty.</summary>
+    public static FileReadResult TryReadRegularFile(string path, long maxBytes, out byte[] data, out string? error)
     {
-        data = null; error = null;
+        data = Array.Empty<byte>(); error = null;
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { error = e.Message; return FileReadResult.Unreadable; }
@@ -193,7 +195,7 @@ public static partial class AtomicFile
     /// <summary>Opens a file for reading on the terms of <see cref="TryReadRegularFile"/> (a regular file, never
     /// blocking on a FIFO or device, links inside the data directory only where they stay inside), for a reader
     /// that streams it rather than holding all of it. The caller disposes <paramref name="stream"/>.</summary>
-    public static FileReadResult TryOpenRegularFile(string path, out FileStream stream, out string error)
+    public static FileReadResult TryOpenRegularFile(string path, out FileStream? stream, out string? error)
     {
         stream = null; error = null;
         string full;
@@ -204,9 +206,9 @@ public static partial class AtomicFile
 
     /// <summary><see cref="TryReadRegularFile"/> of UTF-8 text (a byte-order mark is dropped; invalid UTF-8 makes
     /// the file unreadable).</summary>
-    public static FileReadResult TryReadAllText(string path, long maxBytes, out string text, out string error)
+    public static FileReadResult TryReadAllText(string path, long maxBytes, out string text, out string? error)
     {
-        text = null;
+        text = "";
         var r = TryReadRegularFile(path, maxBytes, out var bytes, out error);
         if (r != FileReadResult.Read) return r;
         try
@@ -218,14 +220,15 @@ public static partial class AtomicFile
         catch (System.Text.DecoderFallbackException) { error = "not UTF-8 text"; return FileReadResult.Unreadable; }
     }
 
-    static FileReadResult ReadNative(string full, long maxBytes, out byte[] data, out string error) =>
+    static FileReadResult ReadNative(string full, long maxBytes, out byte[] data, out string? error) =>
         ReadOpened(OpenNative(full, out var fs, out error), fs, maxBytes, out data, ref error);
 
     /// <summary>Reads a file either opener opened (and closes it), or passes on why it could not be opened.</summary>
-    static FileReadResult ReadOpened(FileReadResult opened, FileStream fs, long maxBytes, out byte[] data, ref string error)
+    static FileReadResult ReadOpened(FileReadResult opened, FileStream? fs, long maxBytes, out byte[] data, ref string? error)
     {
-        data = null;
+        data = Array.Empty<byte>();
         if (opened != FileReadResult.Read) return opened;
+        if (fs == null) throw new InvalidOperationException("an opened file came without its stream");
         using (fs)
         {
             try { return ReadBounded(fs, maxBytes, out data, out error); }
@@ -233,7 +236,7 @@ public static partial class AtomicFile
         }
     }
 
-    static FileReadResult OpenNative(string full, out FileStream stream, out string error)
+    static FileReadResult OpenNative(string full, out FileStream? stream, out string? error)
     {
         stream = null; error = null;
         const int flags = NativeFile.O_RDONLY | NativeFile.O_NONBLOCK;
@@ -280,10 +283,10 @@ public static partial class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { handle.Dispose(); error = e.Message; return FileReadResult.Unreadable; }
     }
 
-    static FileReadResult ReadPortable(string full, long maxBytes, out byte[] data, out string error) =>
+    static FileReadResult ReadPortable(string full, long maxBytes, out byte[] data, out string? error) =>
         ReadOpened(OpenPortable(full, out var fs, out error), fs, maxBytes, out data, ref error);
 
-    static FileReadResult OpenPortable(string full, out FileStream stream, out string error)
+    static FileReadResult OpenPortable(string full, out FileStream? stream, out string? error)
     {
         stream = null; error = null;
         try
@@ -315,11 +318,11 @@ public static partial class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return FileReadResult.Unreadable; }
     }
 
-    static FileReadResult Fail(string why, out string error) { error = why; return FileReadResult.Unreadable; }
+    static FileReadResult Fail(string why, out string? error) { error = why; return FileReadResult.Unreadable; }
 
-    static FileReadResult ReadBounded(Stream fs, long maxBytes, out byte[] data, out string error)
+    static FileReadResult ReadBounded(Stream fs, long maxBytes, out byte[] data, out string? error)
     {
-        data = null; error = null;
+        data = Array.Empty<byte>(); error = null;
         if (maxBytes <= 0) maxBytes = DefaultMaxBytes;
         using var ms = new MemoryStream();
         // a regular file tells its length: read it straight into an array of that size (large files at memory
@@ -355,7 +358,7 @@ public static partial class AtomicFile
     /// <summary>Moves a file that could not be used out of the way, under a new dated name beside it that
     /// replaces nothing ("prefs.xml" → "prefs.xml.corrupt-20250101-120000", then "-2", "-3", ...). A rename:
     /// atomic, needs no space, keeps every byte. Returns the new path, or null with <paramref name="error"/>.</summary>
-    public static string KeepAside(string path, string label, out string error)
+    public static string? KeepAside(string path, string label, out string? error)
     {
         error = null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

@@ -3,18 +3,18 @@ namespace Stylist.Engine;
 /// <summary>A sound: mono or stereo float samples.</summary>
 public sealed class AudioClip : EngineObject
 {
-    public float[] samples;
+    public float[] samples = Array.Empty<float>();
     public int channels = 1;
     public int frequency = 44100;
     public float length => samples == null ? 0 : samples.Length / (float)(channels * frequency);
-    public object nativeHandle;
+    public object? nativeHandle;
     public static AudioClip Create(string name, float[] samples, int channels, int frequency) => new() { name = name, samples = samples, channels = channels, frequency = frequency };
 }
 
 /// <summary>Plays clips through the platform's audio output (silent where there is none).</summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     public float volume = 1f;
     public bool mute;
     public bool playOnAwake;
@@ -25,7 +25,7 @@ public sealed class AudioSource : Behaviour
     protected internal override void Awake() { if (playOnAwake && clip != null) Play(); }
 
     public void Play() { if (clip != null) Start(clip); }
-    public void PlayOneShot(AudioClip c, float volumeScale = 1f) { if (c != null) Start(c, volumeScale); }
+    public void PlayOneShot(AudioClip? c, float volumeScale = 1f) { if (c != null) Start(c, volumeScale); }
     public void Stop() => Platform.Backend.StopSound(this);
 
     void Start(AudioClip c, float scale = 1f)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
@@ -16,7 +17,7 @@ public static class DataDirectory
 
     /// <summary>Checks and creates the directory and sets <see cref="Application.persistentDataPath"/>; false with a one-line <paramref name="error"/>
     /// when the directory cannot be used at all.</summary>
-    public static bool Open(string dir, out string error)
+    public static bool Open(string? dir, [NotNullWhen(false)] out string? error)
     {
         error = null;
         Release();
@@ -58,7 +59,7 @@ public static class DataDirectory
 
     /// <summary>The read-only reason given because another instance held the lock; null when it was not refused
     /// for that.</summary>
-    static string lockedOut;
+    static string? lockedOut;
     static bool quiet;
 
     /// <summary>Whether this session is read-only only because another instance held the lock, which may have
@@ -75,7 +76,7 @@ public static class DataDirectory
         try { TakeLock(dir); }
         finally { quiet = false; }
         if (!OwnsLock) return false;
-        Application.LiftDataReadOnly(lockedOut);
+        if (lockedOut != null) Application.LiftDataReadOnly(lockedOut);
         lockedOut = null;
         Debug.Log($"The data directory {dir} is this instance's now (the other Stylist has ended)" +
             (Application.isDataReadOnly ? $"; still read-only: {Application.dataReadOnlyReason}" : "; designs and preferences are saved again"));
@@ -118,7 +119,7 @@ public static class DataDirectory
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
-    static FileStream openLock;
+    static FileStream? openLock;
 
     /// <summary>Without flock (Windows): the lock file held open for writing, shared for reading only, so the
     /// system refuses a second writer while this process runs, and lets it read who holds it.</summary>

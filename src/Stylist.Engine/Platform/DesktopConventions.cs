@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Stylist.Engine;
 
@@ -10,12 +11,12 @@ public sealed class DesktopConventions
     public bool IsWindows { get; }
     /// <summary>Where a setting that is not used is reported (the log).</summary>
     public Action<string> Warn { get; init; } = Debug.LogWarning;
-    readonly Func<string, string> env;
+    readonly Func<string, string?> env;
     readonly Func<Environment.SpecialFolder, string> knownFolder;
     readonly Func<string, bool> directoryExists;
     readonly Func<string, IEnumerable<string>> readLines;
 
-    public DesktopConventions(bool isWindows, Func<string, string> env, Func<Environment.SpecialFolder, string> knownFolder,
+    public DesktopConventions(bool isWindows, Func<string, string?> env, Func<Environment.SpecialFolder, string> knownFolder,
         Func<string, bool> directoryExists, Func<string, IEnumerable<string>> readLines)
     {
         IsWindows = isWindows;
@@ -86,7 +87,7 @@ public sealed class DesktopConventions
     /// <summary>The private data directory: %APPDATA%\Stylist on Windows; $XDG_DATA_HOME/stylist when that is
     /// absolute, else ~/.local/share/stylist when the home directory exists. False, with the reason, when
     /// there is none (a relative path would depend on the working directory).</summary>
-    public bool TryDefaultDataPath(out string path, out string error)
+    public bool TryDefaultDataPath([NotNullWhen(true)] out string? path, [NotNullWhen(false)] out string? error)
     {
         path = null; error = null;
         if (IsWindows)
@@ -106,7 +107,7 @@ public sealed class DesktopConventions
         return false;
     }
 
-    string Home() => IsWindows ? knownFolder(Environment.SpecialFolder.UserProfile) ?? env("USERPROFILE") : env("HOME") ?? knownFolder(Environment.SpecialFolder.UserProfile);
+    string? Home() => IsWindows ? knownFolder(Environment.SpecialFolder.UserProfile) ?? env("USERPROFILE") : env("HOME") ?? knownFolder(Environment.SpecialFolder.UserProfile);
 
     /// <summary>The user's pictures folder, where shared pictures and exported models go: the Pictures known
     /// folder on Windows; elsewhere XDG_PICTURES_DIR of user-dirs.dirs when it names a folder inside the home
@@ -132,10 +133,10 @@ public sealed class DesktopConventions
     /// comment after it, the last assignment counting. Only a leading $HOME (or ${HOME}) is expanded; the
     /// result must be an absolute folder inside the home folder. Null when the key is absent or the value is
     /// not usable (<paramref name="problem"/> says why).</summary>
-    public string UserDirValue(IEnumerable<string> lines, string key, string home, out string problem)
+    public string? UserDirValue(IEnumerable<string> lines, string key, string home, out string? problem)
     {
         problem = null;
-        string raw = null;
+        string? raw = null;
         foreach (var line in lines)
         {
             var l = line.TrimStart();
@@ -164,7 +165,7 @@ public sealed class DesktopConventions
 
     /// <summary>One word of shell text: double-quoted (with \ \" \$ \` escapes) or bare, then nothing but an
     /// optional comment. <paramref name="dollars"/> lists where unescaped '$' stand in the word.</summary>
-    static bool TryShellWord(string s, out string word, out List<int> dollars)
+    static bool TryShellWord(string s, [NotNullWhen(true)] out string? word, out List<int> dollars)
     {
         var sb = new System.Text.StringBuilder();
         dollars = new List<int>();
@@ -229,7 +230,8 @@ public sealed class DesktopConventions
     }
 
     /// <summary>The path as a user reads it: the home folder as "~" (not a Windows habit).</summary>
-    public string ShortPath(string path)
+    [return: NotNullIfNotNull(nameof(path))]
+    public string? ShortPath(string? path)
     {
         var home = Home();
         if (IsWindows || string.IsNullOrEmpty(home) || path == null) return path;
@@ -240,7 +242,7 @@ public sealed class DesktopConventions
     /// through a shell: xdg-open with the address as its one argument; on Windows the shell for web and mail
     /// addresses, and Explorer for a file address, which must name a folder (the shell would run a program it
     /// named). Null, with the reason, when it is not to be opened.</summary>
-    public ProcessStartInfo OpenCommand(string url, out string refusal)
+    public ProcessStartInfo? OpenCommand(string url, out string? refusal)
     {
         refusal = null;
         if (!IsWindows)

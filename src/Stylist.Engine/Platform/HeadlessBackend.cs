@@ -39,7 +39,7 @@ public sealed class HeadlessBackend : IBackend
         return area;
     }
 
-    public float MeasureText(Font font, float size, string text) => (text?.Length ?? 0) * size * 0.5f;
+    public float MeasureText(Font? font, float size, string text) => (text?.Length ?? 0) * size * 0.5f;
     public void PlaySound(AudioSource source, AudioClip clip, float volume) => PlayedClips.Add(clip);
     public void StopSound(AudioSource source) { }
     public bool IsPlaying(AudioSource source) => false;

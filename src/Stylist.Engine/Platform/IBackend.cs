@@ -20,7 +20,7 @@ public interface IBackend
         return FrameArea.Crop(frame, frameWidth, frameHeight, x, y, width, height);
     }
     /// <summary>Width of a text line in pixels at the given size.</summary>
-    float MeasureText(Font font, float size, string text);
+    float MeasureText(Font? font, float size, string text);
     void PlaySound(AudioSource source, AudioClip clip, float volume);
     void StopSound(AudioSource source);
     bool IsPlaying(AudioSource source);

@@ -10,7 +10,7 @@ public interface INativeActivity
 /// <summary>Entry to the native side and delivery of its string messages to named scene objects.</summary>
 public static class NativeBridge
 {
-    public static INativeActivity Activity;
+    public static INativeActivity? Activity;
 
     /// <summary>Delivers <paramref name="message"/> to <paramref name="method"/> of the object named <paramref name="objectName"/>
     /// between frames, as a native callback would (thread-safe).</summary>

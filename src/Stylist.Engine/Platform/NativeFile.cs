@@ -41,7 +41,7 @@ internal static unsafe partial class NativeFile
     private static partial void sys_free(IntPtr p);
 
     /// <summary>The path with every symlink resolved, or null when it does not exist.</summary>
-    public static string RealPath(string path)
+    public static string? RealPath(string path)
     {
         if (!Available) return PortableRealPath(path);
         var p = sys_realpath(path, IntPtr.Zero);
@@ -50,7 +50,7 @@ internal static unsafe partial class NativeFile
     }
 
     /// <summary>Elsewhere (Windows: symbolic links and junctions) each part of the path is resolved in turn.</summary>
-    static string PortableRealPath(string path)
+    static string? PortableRealPath(string path)
     {
         try
         {

@@ -11,16 +11,16 @@ namespace Stylist.Engine;
 public static class PlayerPrefs
 {
     static readonly Dictionary<string, (char kind, string value)> values = new();
-    static string file;
+    static string? file;
     static bool dirty;
-    static string readOnlyReason;
+    static string? readOnlyReason;
 
     /// <summary>The file the store is bound to (null: kept in memory only).</summary>
-    public static string FilePath => file;
+    public static string? FilePath => file;
 
     /// <summary>True when <see cref="Save"/> writes nothing this session; <see cref="ReadOnlyReason"/> says why.</summary>
     public static bool IsReadOnly => readOnlyReason != null || Application.isDataReadOnly;
-    public static string ReadOnlyReason => readOnlyReason ?? (Application.isDataReadOnly ? Application.dataReadOnlyReason : null);
+    public static string? ReadOnlyReason => readOnlyReason ?? (Application.isDataReadOnly ? Application.dataReadOnlyReason : null);
 
     /// <summary>Binds the store to a file and loads it.</summary>
     public static void Open(string path)
@@ -29,7 +29,7 @@ public static class PlayerPrefs
         values.Clear();
         dirty = false;
         readOnlyReason = null;
-        string error;
+        string? error;
         var label = "unreadable";
         switch (AtomicFile.TryReadAllText(path, SafeXml.DefaultMaxChars, out var text, out error))
         {
@@ -66,11 +66,11 @@ public static class PlayerPrefs
         if (doc.Root == null || doc.Root.Name != "prefs") throw new FormatException("root element is not <prefs>");
         foreach (var e in doc.Root.Elements("pref"))
         {
-            var key = Decode((string)e.Attribute("key") ?? throw new FormatException("pref without key"), (string)e.Attribute("keyenc"));
-            var type = (string)e.Attribute("type");
+            var key = Decode((string?)e.Attribute("key") ?? throw new FormatException("pref without key"), (string?)e.Attribute("keyenc"));
+            var type = (string?)e.Attribute("type");
             char kind = string.IsNullOrEmpty(type) ? 's' : type[0];
             if (kind is not ('i' or 'f' or 's')) throw new FormatException($"pref '{key}' has unknown type '{type}'");
-            values[key] = (kind, Decode(e.Value, (string)e.Attribute("enc")));
+            values[key] = (kind, Decode(e.Value, (string?)e.Attribute("enc")));
         }
     }
 
@@ -137,7 +137,7 @@ public static class PlayerPrefs
         return ok ? (s, false) : (Convert.ToBase64String(new System.Text.UTF8Encoding(false, false).GetBytes(s)), true);
     }
 
-    static string Decode(string s, string enc)
+    static string Decode(string s, string? enc)
     {
         if (enc == null) return s;
         if (enc != "base64") throw new FormatException($"unknown encoding '{enc}'");

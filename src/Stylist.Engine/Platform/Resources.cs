@@ -11,10 +11,11 @@ public sealed class TextAsset : EngineObject
 /// <summary>A background load; yield it in a coroutine, then read <see cref="asset"/>.</summary>
 public sealed class ResourceRequest : CustomYieldInstruction
 {
-    internal Task<EngineObject> task;
+    readonly Task<EngineObject?> task;
     public bool isDone => task.IsCompleted;
-    public EngineObject asset => task.IsCompletedSuccessfully ? Resources.Finish(key, task.Result) : null;
-    internal string key;
+    public EngineObject? asset => task.IsCompletedSuccessfully ? Resources.Finish(key, task.Result) : null;
+    readonly string key;
+    internal ResourceRequest(string key, Task<EngineObject?> task) { this.key = key; this.task = task; }
     public override bool keepWaiting => !isDone;
 }
 
@@ -48,7 +49,7 @@ public static class Resources
 
     static string Norm(string p) => p.Replace('\\', '/').Trim('/');
 
-    public static T Load<T>(string path) where T : EngineObject
+    public static T? Load<T>(string? path) where T : EngineObject
     {
         if (string.IsNullOrEmpty(path)) return null;
         var key = typeof(T).Name + ":" + Norm(path);
@@ -57,7 +58,7 @@ public static class Resources
         return Finish(key, obj) as T;
     }
 
-    internal static EngineObject Finish(string key, EngineObject obj)
+    internal static EngineObject? Finish(string key, EngineObject? obj)
     {
         if (obj == null) return null;
         lock (cache) { if (cache.TryGetValue(key, out var c)) return c; cache[key] = obj; }
@@ -67,17 +68,16 @@ public static class Resources
     public static ResourceRequest LoadAsync<T>(string path) where T : EngineObject
     {
         var key = typeof(T).Name + ":" + Norm(path);
-        EngineObject cached;
+        EngineObject? cached;
         lock (cache) cache.TryGetValue(key, out cached);
-        var req = new ResourceRequest { key = key };
         // the result joins the cache when it completes, so a later synchronous load of the same path is free
-        req.task = cached != null ? Task.FromResult(cached) : Task.Run(() => Finish(key, LoadUncached(Norm(path), typeof(T))));
-        return req;
+        var task = cached != null ? Task.FromResult<EngineObject?>(cached) : Task.Run(() => Finish(key, LoadUncached(Norm(path), typeof(T))));
+        return new ResourceRequest(key, task);
     }
 
-    static EngineObject LoadUncached(string path, Type t)
+    static EngineObject? LoadUncached(string path, Type t)
     {
-        Func<EngineObject> gen;
+        Func<EngineObject>? gen;
         lock (cache) generated.TryGetValue(path, out gen);
         if (gen != null) { LoadCount++; var g = gen(); if (g != null && t.IsInstanceOfType(g)) return g; }
         if (!IsSafe(path)) { Debug.LogWarning($"Resources: '{path}' is not a path inside the assets folder"); return null; }
@@ -118,7 +118,7 @@ public static class Resources
 
     /// <summary>Why a text asset does not load: <see cref="FileReadResult.Missing"/> when no file of that path is
     /// there, else <see cref="FileReadResult.Unreadable"/> with the reason (or Read when it reads now).</summary>
-    public static FileReadResult ProbeText(string path, out string why)
+    public static FileReadResult ProbeText(string? path, out string? why)
     {
         why = null;
         path = Norm(path ?? "");

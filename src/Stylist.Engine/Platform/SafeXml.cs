@@ -6,7 +6,7 @@ namespace Stylist.Engine;
 /// <summary>A document <see cref="SafeXml"/> refused; the message is one line that says why and where.</summary>
 public sealed class SafeXmlException : XmlException
 {
-    public SafeXmlException(string message, Exception inner = null) : base(message, inner) { }
+    public SafeXmlException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
 /// <summary>Parses XML from outside the program (shipped assets, files in the data directory) with a DTD

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stylist.Engine;
 
 /// <summary>Which URLs may be handed to the system: http, https, mailto and file only, without control characters.</summary>
 public static class UrlPolicy
 {
-    public static bool IsAllowed(string url, out string reason)
+    public static bool IsAllowed(string? url, [NotNullWhen(false)] out string? reason)
     {
         reason = null;
         if (string.IsNullOrWhiteSpace(url)) { reason = "empty URL"; return false; }

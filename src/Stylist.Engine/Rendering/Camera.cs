@@ -9,7 +9,7 @@ public sealed class Camera : Behaviour
     bool _orthographic, _isUiCamera;
     Color _backgroundColor = new(0.95f, 0.92f, 0.96f, 1f);
     CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
-    Texture2D _backgroundTexture;
+    Texture2D? _backgroundTexture;
     void Set<T>(ref T field, T value) => ChangeRecord.Set(this, ref field, value, ChangeKind.View3D);
 
     public float fieldOfView { get => _fieldOfView; set => Set(ref _fieldOfView, value); }
@@ -21,11 +21,11 @@ public sealed class Camera : Behaviour
     public CameraClearFlags clearFlags { get => _clearFlags; set => Set(ref _clearFlags, value); }
     public float depth { get => _depth; set => Set(ref _depth, value); }
     /// <summary>Optional background texture drawn behind the world (the backdrop picture).</summary>
-    public Texture2D backgroundTexture { get => _backgroundTexture; set => Set(ref _backgroundTexture, value); }
+    public Texture2D? backgroundTexture { get => _backgroundTexture; set => Set(ref _backgroundTexture, value); }
     /// <summary>True for the camera that draws the UI canvas only.</summary>
     public bool isUiCamera { get => _isUiCamera; set => ChangeRecord.Set(this, ref _isUiCamera, value, ChangeKind.All); }
 
-    public static Camera main => FindObjectsOfType<Camera>().Where(c => c.CompareTag("MainCamera")).FirstOrDefault()
+    public static Camera? main => FindObjectsOfType<Camera>().Where(c => c.CompareTag("MainCamera")).FirstOrDefault()
                                  ?? FindObjectsOfType<Camera>().FirstOrDefault(c => !c.isUiCamera);
 
     public Matrix4x4 ViewMatrix => transform.worldToLocalMatrix * Matrix4x4.CreateScale(1, 1, -1);

@@ -13,13 +13,13 @@ public sealed class Mesh : EngineObject
     readonly List<BlendShape> shapes = new();
     /// <summary>Bumped by <see cref="MarkChanged"/>; backends re-upload when it changes.</summary>
     public int version { get; private set; }
-    public object nativeHandle;
+    public object? nativeHandle;
 
     public sealed class BlendShape
     {
-        public string name;
-        public Vector3[] deltaVertices;
-        public Vector3[] deltaNormals;
+        public string name = "";
+        public Vector3[] deltaVertices = Array.Empty<Vector3>();
+        public Vector3[]? deltaNormals;
     }
 
     public Mesh() { name = "Mesh"; }
@@ -28,7 +28,7 @@ public sealed class Mesh : EngineObject
     public int blendShapeCount => shapes.Count;
     public IReadOnlyList<BlendShape> BlendShapes => shapes;
 
-    public void AddBlendShapeFrame(string shapeName, float weight, Vector3[] deltaVertices, Vector3[] deltaNormals = null, Vector3[] deltaTangents = null)
+    public void AddBlendShapeFrame(string shapeName, float weight, Vector3[] deltaVertices, Vector3[]? deltaNormals = null, Vector3[]? deltaTangents = null)
     {
         if (deltaVertices.Length != vertices.Length) throw new ArgumentException("blend shape vertex count differs from the mesh");
         shapes.Add(new BlendShape { name = shapeName, deltaVertices = deltaVertices, deltaNormals = deltaNormals });

@@ -87,11 +87,11 @@ public static class Png
 
     /// <summary><see cref="Decode(byte[], out int, out int, int, int)"/> into <paramref name="into"/> when it has
     /// exactly the picture's size (a buffer kept from an earlier picture), else into a new array.</summary>
-    public static byte[] Decode(byte[] data, out int width, out int height, int maxWidth, int maxHeight, byte[] into)
+    public static byte[] Decode(byte[] data, out int width, out int height, int maxWidth, int maxHeight, byte[]? into)
     {
         if (data == null || data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new FormatException("not a PNG file");
         int pos = 8; width = height = 0; int depth = 0, ctype = 0, interlace = 0;
-        byte[] palette = null, trns = null;
+        byte[]? palette = null, trns = null;
         bool header = false, end = false;
         using var idat = new MemoryStream();
         // the usual single data chunk is read where it lies; more are joined

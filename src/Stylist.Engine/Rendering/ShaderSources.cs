@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stylist.Engine;
 
 /// <summary>GLSL 330 programs by shader name. Content registers its shaders here; the window backend compiles
@@ -16,7 +18,7 @@ public static class ShaderSources
         lock (programs) { programs[shaderName] = (vertex, fragment); Version++; }
     }
 
-    public static bool TryGet(string shaderName, out string vertex, out string fragment)
+    public static bool TryGet(string shaderName, [NotNullWhen(true)] out string? vertex, [NotNullWhen(true)] out string? fragment)
     {
         lock (programs)
         {

@@ -13,7 +13,7 @@ public class Texture2D : EngineObject
     /// <summary>Bumped by <see cref="Apply"/>; backends re-upload when it changes.</summary>
     public int version { get; private set; }
     /// <summary>Backend-owned handle (GPU texture); engine code never reads it.</summary>
-    public object nativeHandle;
+    public object? nativeHandle;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
     {
@@ -133,16 +133,16 @@ public class Texture2D : EngineObject
     public bool LoadImage(byte[] png) => LoadImage(png, DefaultMaxSide, DefaultMaxSide, null);
 
     /// <summary><see cref="LoadImage(byte[])"/>; <paramref name="source"/> (a file) names the picture in the warning.</summary>
-    public bool LoadImage(byte[] png, string source) => LoadImage(png, DefaultMaxSide, DefaultMaxSide, source);
+    public bool LoadImage(byte[] png, string? source) => LoadImage(png, DefaultMaxSide, DefaultMaxSide, source);
 
     /// <summary>Loads a picture no larger than the use needs (a thumbnail: at most the screen width); a larger one
     /// is refused like a damaged one.</summary>
-    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source = null) => LoadImage(png, maxWidth, maxHeight, source, null);
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string? source = null) => LoadImage(png, maxWidth, maxHeight, source, null);
 
     /// <summary><see cref="LoadImage(byte[], int, int, string)"/> into <paramref name="reuse"/> when that has
     /// exactly the picture's size (the pixels of a picture no longer shown), so lists that load and release many
     /// pictures do not leave a trail of large arrays behind. The texture owns the buffer afterwards.</summary>
-    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string source, byte[] reuse)
+    public bool LoadImage(byte[] png, int maxWidth, int maxHeight, string? source, byte[]? reuse)
     {
         try
         {

@@ -111,7 +111,7 @@ public sealed class VectorArt
     static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>The drawing as a standalone SVG document.</summary>
-    public string ToSvg(string title = null)
+    public string ToSvg(string? title = null)
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{N(Size)}\" height=\"{N(Size)}\" viewBox=\"0 0 {N(Size)} {N(Size)}\">\n");

@@ -5,5 +5,5 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent onClick = new();
     public void OnPointerClick(PointerEventData e) { if (IsInteractable() && isActiveAndEnabled) onClick.Invoke(); }
-    protected internal override void OnCloned(Func<object, object> remap) => onClick = onClick.CloneFor(remap);
+    protected internal override void OnCloned(Func<object?, object?> remap) => onClick = onClick.CloneFor(remap);
 }

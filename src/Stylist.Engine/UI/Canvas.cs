@@ -9,7 +9,7 @@ public sealed class Canvas : Behaviour
     float _matchWidthOrHeight = 0.5f;
     int _sortingOrder;
     bool _overrideSorting, _mirrored;
-    Camera _worldCamera;
+    Camera? _worldCamera;
     public Vector2 referenceResolution { get => _referenceResolution; set => ChangeRecord.Set(this, ref _referenceResolution, value, ChangeKind.Layout); }
     /// <summary>0 = match width, 1 = match height; in between blends logarithmically.</summary>
     public float matchWidthOrHeight { get => _matchWidthOrHeight; set => ChangeRecord.Set(this, ref _matchWidthOrHeight, value, ChangeKind.Layout); }
@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
     /// mirrored alike, so every control is hit where it is seen.</summary>
     public bool mirrored { get => _mirrored; set => ChangeRecord.Set(this, ref _mirrored, value, ChangeKind.Layout); }
     /// <summary>The camera that draws this canvas; a disabled camera hides it.</summary>
-    public Camera worldCamera { get => _worldCamera; set => ChangeRecord.Set(this, ref _worldCamera, value, ChangeKind.Layout); }
+    public Camera? worldCamera { get => _worldCamera; set => ChangeRecord.Set(this, ref _worldCamera, value, ChangeKind.Layout); }
     protected internal override void OnEnable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
     protected internal override void OnDisable() => ChangeRecord.MarkCurrent(ChangeKind.Layout);
 

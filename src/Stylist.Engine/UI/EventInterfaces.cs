@@ -8,7 +8,7 @@ public class BaseEventData
     public bool used;
     public void Use() => used = true;
     /// <summary>The object selected when the event was sent.</summary>
-    public GameObject selectedObject;
+    public GameObject? selectedObject;
 }
 
 /// <summary>What a pointer event carries: screen position (pixels, y down), the press and drag targets.</summary>
@@ -19,16 +19,16 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Movement since the last event, in screen pixels (y down).</summary>
     public Vector2 delta;
     public Vector2 scrollDelta;
-    public GameObject pointerPress;
-    public GameObject pointerDrag;
+    public GameObject? pointerPress;
+    public GameObject? pointerDrag;
     public bool dragging;
     public int button;
     /// <summary>The object the press first hit (before looking for a handler up the parent chain).</summary>
-    public GameObject rawPointerPress;
+    public GameObject? rawPointerPress;
     /// <summary>The top-most object under the pointer in this frame.</summary>
-    public GameObject pointerCurrentRaycast;
+    public GameObject? pointerCurrentRaycast;
     /// <summary>The object the pointer is over, as told by enter and exit events.</summary>
-    public GameObject pointerEnter;
+    public GameObject? pointerEnter;
     /// <summary>False once the pointer has dragged: a release then is no click.</summary>
     public bool eligibleForClick;
     public int clickCount;

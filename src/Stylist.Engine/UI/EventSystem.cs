@@ -13,14 +13,14 @@ public sealed class EventSystem : Behaviour
 
     readonly PointerEventData pointer = new();
     bool pressed;
-    World hooked;
-    GameObject selected;
+    World? hooked;
+    GameObject? selected;
     int raycastFrame = -1;
     Vector2 raycastAt;
-    GameObject raycastHit;
+    GameObject? raycastHit;
 
     /// <summary>The event system that routes input: the one made current last among the enabled ones.</summary>
-    public static EventSystem current
+    public static EventSystem? current
     {
         get { var l = World.Current.eventSystems; return l.Count > 0 ? l[0] : null; }
         set
@@ -31,7 +31,7 @@ public sealed class EventSystem : Behaviour
         }
     }
 
-    public GameObject currentSelectedGameObject => selected;
+    public GameObject? currentSelectedGameObject => selected;
     /// <summary>True while a press is held.</summary>
     public bool isPointerPressed => pressed;
     /// <summary>The pointer data of the press or hover in progress (tests and controls read it).</summary>
@@ -59,7 +59,7 @@ public sealed class EventSystem : Behaviour
     bool Routing => isActiveAndEnabled && current == this && PlatformInput.Enabled;
 
     /// <summary>Selects <paramref name="go"/> (null: nothing), telling the old and the new selection.</summary>
-    public void SetSelectedGameObject(GameObject go)
+    public void SetSelectedGameObject(GameObject? go)
     {
         if (go == selected && (go is not null || selected is null)) return;
         var old = selected;
@@ -69,7 +69,7 @@ public sealed class EventSystem : Behaviour
         if (go != null) Execute<ISelectHandler>(go, h => h.OnSelect(data));
     }
 
-    GameObject RaycastNow(Vector2 at)
+    GameObject? RaycastNow(Vector2 at)
     {
         if (raycastFrame != Time.frameCount || raycastAt != at)
         {
@@ -124,7 +124,7 @@ public sealed class EventSystem : Behaviour
     }
 
     // A hand over what a press acts on: an interactable control up the chain from the hovered object.
-    static bool HandOver(GameObject go)
+    static bool HandOver(GameObject? go)
     {
         for (var t = go?.transform; t != null; t = t.parent)
             foreach (var c in t.gameObject.AllComponents)
@@ -215,7 +215,7 @@ public sealed class EventSystem : Behaviour
     }
 
     // Enter and exit go to every object between the old and the new hovered one and their common ancestor.
-    void Hover(GameObject now)
+    void Hover(GameObject? now)
     {
         var old = pointer.pointerEnter;
         if (old == now && (old is not null || now is null)) return;
@@ -227,10 +227,10 @@ public sealed class EventSystem : Behaviour
             Execute<IPointerEnterHandler>(t.gameObject, h => h.OnPointerEnter(pointer));
     }
 
-    static Transform CommonAncestor(GameObject a, GameObject b)
+    static Transform? CommonAncestor(GameObject? a, GameObject? b)
     {
         if (a == null || b == null) return null;
-        for (var x = a.transform; x != null; x = x.parent)
+        for (Transform? x = a.transform; x != null; x = x.parent)
             if (b.transform.IsChildOf(x)) return x;
         return null;
     }
@@ -239,7 +239,7 @@ public sealed class EventSystem : Behaviour
     static bool Takes<T>(Component c) where T : class => c is T && !c.IsDestroyed && (c is not Behaviour b || b.isActiveAndEnabled);
 
     /// <summary>The first object from <paramref name="go"/> up its parent chain with a component taking <typeparamref name="T"/>.</summary>
-    public static GameObject GetHandler<T>(GameObject go) where T : class
+    public static GameObject? GetHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.transform; t != null; t = t.parent)
             foreach (var c in t.gameObject.AllComponents)
@@ -248,22 +248,22 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Sends an event to every component of <paramref name="go"/> taking it; true when one did.</summary>
-    public static bool Execute<T>(GameObject go, Action<T> send) where T : class
+    public static bool Execute<T>(GameObject? go, Action<T> send) where T : class
     {
         if (go == null) return false;
         bool any = false;
         foreach (var c in go.AllComponents.ToArray())
         {
-            if (!Takes<T>(c)) continue;
+            if (c is not T handler || !Takes<T>(c)) continue;
             any = true;
-            try { send(c as T); }
+            try { send(handler); }
             catch (Exception e) { Debug.LogError($"{typeof(T).Name} of {c.GetType().Name} on '{go.name}' failed: {e}"); }
         }
         return any;
     }
 
     /// <summary>Sends the event to the first handler up the parent chain; returns the object that took it.</summary>
-    public static GameObject ExecuteHierarchy<T>(GameObject go, Action<T> send) where T : class
+    public static GameObject? ExecuteHierarchy<T>(GameObject? go, Action<T> send) where T : class
     {
         var h = GetHandler<T>(go);
         if (h != null) Execute(h, send);

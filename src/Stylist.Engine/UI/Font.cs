@@ -8,7 +8,7 @@ public sealed class Font : EngineObject
     /// <summary>Extra code points to prepare (beyond ASCII), e.g. every character of a language's texts.</summary>
     public readonly HashSet<int> codepoints = new();
     public int version { get; private set; }
-    public object nativeHandle;
+    public object? nativeHandle;
 
     public Font(string name, params string[] files) { this.name = name; this.files.AddRange(files); }
 
@@ -43,7 +43,7 @@ public sealed class Font : EngineObject
         lock (withLater)
         {
             withLater.RemoveAll(w => !w.TryGetTarget(out var f) || f.later.Count == 0);
-            return withLater.Select(w => w.TryGetTarget(out var f) ? f : null).Where(f => f != null).ToArray();
+            return withLater.Select(w => w.TryGetTarget(out var f) ? f : null).OfType<Font>().ToArray();
         }
     }
 

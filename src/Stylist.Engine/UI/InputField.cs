@@ -9,9 +9,9 @@ namespace Stylist.Engine;
 /// the <see cref="placeholder"/>.</summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
 {
-    public Text textComponent;
+    public Text? textComponent;
     /// <summary>Shown while the text is empty (a Text or any graphic).</summary>
-    public Graphic placeholder;
+    public Graphic? placeholder;
     /// <summary>Most characters the text may hold; 0 = no limit.</summary>
     public int characterLimit;
     public bool readOnly;
@@ -19,12 +19,12 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     public float caretBlinkRate = 0.53f;
     /// <summary>Caret width in canvas units; the caret is a child image "Caret" of the text, in the text's colour.</summary>
     public float caretWidth = 4f;
-    Image caretImage, selectionImage;
+    Image? caretImage, selectionImage;
     /// <summary>Colour of the selection's highlight, drawn over the selected characters.</summary>
     public Color selectionColor = new(0.3f, 0.6f, 0.9f, 0.35f);
     /// <summary>Shapes and orders the shown text (a script whose letters join, a right-to-left line); the caret
     /// and the selection follow the characters where they are drawn. Null: shown as typed.</summary>
-    public ITextShaper shaper;
+    public ITextShaper? shaper;
     ShapedLine line = ShapedLine.Plain("");
     public UIEvent<string> onValueChanged = new();
     public UIEvent<string> onEndEdit = new();
@@ -136,7 +136,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     {
         var t = textComponent;
         var canvas = t == null ? null : t.GetComponentInParent<Canvas>()?.rootCanvas;
-        if (canvas == null) return null;
+        if (t == null || canvas == null) return null;
         float x = canvas.ScreenToCanvas(screen).X - ((RectTransform)t.transform).CanvasRect.xMin - TextStart();
         int best = 0;
         float bestD = float.MaxValue;
@@ -188,6 +188,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     float TextStart()
     {
         var t = textComponent;
+        if (t == null) return 0;
         var r = ((RectTransform)t.transform).rect;
         var shown = line.shown;
         int col = (int)t.alignment % 3;
@@ -275,17 +276,17 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     void UpdateCaret()
     {
         UpdateSelection();
-        bool show = caretVisible && isActiveAndEnabled && textComponent != null;
+        var t = textComponent;
+        bool show = caretVisible && isActiveAndEnabled && t != null;
         if (caretImage == null)
         {
-            if (!show) return;
-            var go = GameObject.Create("Caret", textComponent.transform, true);
+            if (!show || t == null) return;
+            var go = GameObject.Create("Caret", t.transform, true);
             caretImage = go.AddComponent<Image>();
             caretImage.raycastTarget = false;
         }
         if (caretImage.enabled != show) caretImage.enabled = show;
-        if (!show) return;
-        var t = textComponent;
+        if (!show || t == null) return;
         var r = ((RectTransform)t.transform).rect;
         float size = t.fontSize;
         int row = (int)t.alignment / 3;
@@ -301,17 +302,17 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     // The selection is an ordinary UI image laid over the selected characters, like the caret.
     void UpdateSelection()
     {
-        bool show = focused && hasSelection && isActiveAndEnabled && textComponent != null;
+        var t = textComponent;
+        bool show = focused && hasSelection && isActiveAndEnabled && t != null;
         if (selectionImage == null)
         {
-            if (!show) return;
-            var go = GameObject.Create("Selection", textComponent.transform, true);
+            if (!show || t == null) return;
+            var go = GameObject.Create("Selection", t.transform, true);
             selectionImage = go.AddComponent<Image>();
             selectionImage.raycastTarget = false;
         }
         if (selectionImage.enabled != show) selectionImage.enabled = show;
-        if (!show) return;
-        var t = textComponent;
+        if (!show || t == null) return;
         var r = ((RectTransform)t.transform).rect;
         float size = t.fontSize;
         int row = (int)t.alignment / 3;
@@ -397,7 +398,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (placeholder != null) placeholder.enabled = _text.Length == 0;
     }
 
-    protected internal override void OnCloned(Func<object, object> remap)
+    protected internal override void OnCloned(Func<object?, object?> remap)
     {
         onValueChanged = onValueChanged.CloneFor(remap);
         onEndEdit = onEndEdit.CloneFor(remap);

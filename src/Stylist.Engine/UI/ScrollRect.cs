@@ -8,8 +8,8 @@ namespace Stylist.Engine;
 /// is raised after the frame's updates in each frame the normalized position changed.</summary>
 public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public RectTransform content;
-    public RectTransform viewport;
+    public RectTransform? content;
+    public RectTransform? viewport;
     public bool horizontal = true;
     public bool vertical = true;
     public MovementType movementType = MovementType.Elastic;
@@ -28,8 +28,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Content velocity in the content parent's units per second.</summary>
     public Vector2 velocity;
     internal bool dragging;
-    Scrollbar hBar, vBar, hookedH, hookedV;
-    Action<float> onHBar, onVBar;
+    Scrollbar? hBar, vBar, hookedH, hookedV;
+    Action<float> onHBar = _ => { }, onVBar = _ => { };
     bool syncing;
     Vector2 lastNormalized = new(float.NaN, float.NaN);
     Vector2 dragStartPointer, dragStartContent, prevPosition;
@@ -42,8 +42,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         onVBar = v => { if (!syncing) SetNormalized(1, v); };
     }
 
-    public Scrollbar horizontalScrollbar { get => hBar; set { hBar = value; Hook(); } }
-    public Scrollbar verticalScrollbar { get => vBar; set { vBar = value; Hook(); } }
+    public Scrollbar? horizontalScrollbar { get => hBar; set { hBar = value; Hook(); } }
+    public Scrollbar? verticalScrollbar { get => vBar; set { vBar = value; Hook(); } }
 
     RectTransform View => viewport != null ? viewport : (RectTransform)transform;
     public bool isDragging => dragging;
@@ -71,6 +71,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         get
         {
+            if (content == null) return Vector2.Zero;
             var v = View.CanvasRect; var c = content.CanvasRect;
             return new Vector2(v.x - c.x, (c.y + c.height) - (v.y + v.height));
         }
@@ -129,8 +130,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     // Canvas units from one entry of the content to the next (its first active child's size without siblings).
     float EntryPitch()
     {
-        RectTransform first = null, second = null;
-        foreach (var t in content.Children)
+        RectTransform? first = null, second = null;
+        foreach (var t in content?.Children ?? Array.Empty<Transform>())
         {
             if (!t.gameObject.activeSelf || t is not RectTransform r) continue;
             if (first == null) first = r; else { second = r; break; }
@@ -231,7 +232,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         finally { syncing = false; }
     }
 
-    protected internal override void OnCloned(Func<object, object> remap)
+    protected internal override void OnCloned(Func<object?, object?> remap)
     {
         onValueChanged = onValueChanged.CloneFor(remap);
         // the clone's scrollbars (already re-pointed) get their listener when the clone is enabled

@@ -4,7 +4,7 @@ namespace Stylist.Engine;
 public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
 {
     public ScrollbarDirection direction = ScrollbarDirection.LeftToRight;
-    public RectTransform handleRect;
+    public RectTransform? handleRect;
     public int numberOfSteps;
     public UIEvent<float> onValueChanged = new();
     float _value, _size = 0.2f;
@@ -39,5 +39,5 @@ public sealed class Scrollbar : Selectable, IDragHandler, IBeginDragHandler
         value = t;
     }
 
-    protected internal override void OnCloned(Func<object, object> remap) => onValueChanged = onValueChanged.CloneFor(remap);
+    protected internal override void OnCloned(Func<object?, object?> remap) => onValueChanged = onValueChanged.CloneFor(remap);
 }

@@ -5,7 +5,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 {
     bool _interactable = true;
     public bool interactable { get => _interactable; set => ChangeRecord.Set(this, ref _interactable, value, ChangeKind.Look); }
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     public bool isPressed { get; protected set; }
     /// <summary>True while the pointer is over the control or one of its children.</summary>
     public bool isHovered { get; private set; }

@@ -7,8 +7,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public float maxValue = 1f;
     public bool wholeNumbers;
     public SliderDirection direction = SliderDirection.LeftToRight;
-    public RectTransform fillRect;
-    public RectTransform handleRect;
+    public RectTransform? fillRect;
+    public RectTransform? handleRect;
     public UIEvent<float> onValueChanged = new();
     float _value;
 
@@ -79,6 +79,6 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         OnDrag(e);
     }
 
-    RectTransform rectTransform => transform as RectTransform;
-    protected internal override void OnCloned(Func<object, object> remap) => onValueChanged = onValueChanged.CloneFor(remap);
+    RectTransform rectTransform => transform as RectTransform ?? throw new InvalidOperationException($"the slider on '{gameObject.name}' is not on a UI object");
+    protected internal override void OnCloned(Func<object?, object?> remap) => onValueChanged = onValueChanged.CloneFor(remap);
 }

@@ -5,7 +5,7 @@ public sealed class Text : Graphic
 {
     // Every property lays the text out anew, and new characters must reach the atlas before drawing: all are layout.
     string _text = "";
-    Font _font;
+    Font? _font;
     int _fontSize = 44, _resizeTextMinSize = 20;
     FontStyle _fontStyle = FontStyle.Normal;
     TextAnchor _alignment = TextAnchor.MiddleCenter;
@@ -15,7 +15,7 @@ public sealed class Text : Graphic
     float _lineSpacing = 1f;
 
     public string text { get => _text; set => Set(ref _text, value ?? "", ChangeKind.Layout); }
-    public Font font { get => _font; set => Set(ref _font, value, ChangeKind.Layout); }
+    public Font? font { get => _font; set => Set(ref _font, value, ChangeKind.Layout); }
     public int fontSize { get => _fontSize; set => Set(ref _fontSize, value, ChangeKind.Layout); }
     public FontStyle fontStyle { get => _fontStyle; set => Set(ref _fontStyle, value, ChangeKind.Layout); }
     public TextAnchor alignment { get => _alignment; set => Set(ref _alignment, value, ChangeKind.Layout); }

@@ -257,9 +257,9 @@ public static class TextLayout
         // every letter inside the box's width and no line left out (a single line may stand taller than its box)
         bool Shows(TextBlock b) => !b.dropped && (!t.resizeTextForBestFit || (!b.brokeWord && b.lines.All(l => l.width <= boxWidth + 0.01f)));
         // the largest size in [from, to] the test accepts (sizes are tried largest first by bisection)
-        TextBlock Largest(int from, int to, Func<TextBlock, bool> ok)
+        TextBlock? Largest(int from, int to, Func<TextBlock, bool> ok)
         {
-            TextBlock best = null;
+            TextBlock? best = null;
             while (from <= to)
             {
                 int mid = (from + to + 1) / 2;

@@ -19,7 +19,7 @@ public static class UiAutomation
     }
 
     /// <summary>The top-most UI object at a screen point.</summary>
-    public static GameObject TopMostAt(Vector2 screen) => UiRaycaster.Raycast(screen);
+    public static GameObject? TopMostAt(Vector2 screen) => UiRaycaster.Raycast(screen);
 
     /// <summary>True when the object (or one of its children) is what a tap at its centre would hit.</summary>
     public static bool IsReachable(GameObject go)

@@ -10,7 +10,7 @@ namespace Stylist.Engine;
 public static class UiRaycaster
 {
     /// <summary>The top-most object under <paramref name="screen"/> (pixels, y down), or null.</summary>
-    public static GameObject Raycast(Vector2 screen)
+    public static GameObject? Raycast(Vector2 screen)
     {
         foreach (var canvas in CanvasesTopFirst())
         {

@@ -30,7 +30,7 @@ internal sealed class AccessoriesStepBuilder : StripStepBuilder
         // a tab the chosen hair style cannot carry leaves a note in its place; the row keeps its places
         UnavailableNote.Attach(hatButtons[0], StartingText.Get("noHat"));
         UnavailableNote.Attach(hatButtons[2], StartingText.Get("noHeadwrap"));
-        row.GetComponent<FlowLayout>().reserveItems = 5;
+        row.GetRequiredComponent<FlowLayout>().reserveItems = 5;
         btnHatColMain = ColorButtonWithCaption(row.transform, "HatColMain", StartingText.Get("colour"));
         btnHatColSecond = ColorButtonWithCaption(row.transform, "HatColSecond", StartingText.Get("second"));
         btnGlassesColFrame = ColorButtonWithCaption(row.transform, "GlassesColFrame", StartingText.Get("frame"));
@@ -94,7 +94,7 @@ internal sealed class AccessoriesStepBuilder : StripStepBuilder
 
     public override IEnumerable<(Text?, string)> Labels()
     {
-        var row = hatButtons[0].transform.parent.gameObject;
+        var row = (hatButtons[0].transform.parent ?? throw new InvalidOperationException("the hat tabs stand in no row")).gameObject;
         return base.Labels().Concat(new (Text?, string)[]
         {
             (CaptionOf(hatButtons[0]), "hat"), (CaptionOf(hatButtons[1]), "glasses"), (CaptionOf(hatButtons[2]), "headwrap"),

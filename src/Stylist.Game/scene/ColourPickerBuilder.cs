@@ -78,7 +78,7 @@ internal static class ColourPickerBuilder
         recentLabel.Rt().Place(new Vector2(0, 1), new Vector2(x, -recentTop), new Vector2(w, 40), new Vector2(0, 1));
         var row = Row(panel.transform, "Recent", 12);
         row.Rt().Place(new Vector2(0, 1), new Vector2(x, -(recentTop + 44)), new Vector2(w, 48), new Vector2(0, 1));
-        var gf = row.GetComponent<FlowLayout>(); gf.center = false; gf.padStart = 0; gf.padEnd = 0;
+        var gf = row.GetRequiredComponent<FlowLayout>(); gf.center = false; gf.padStart = 0; gf.padEnd = 0;
         picker.recentButtons = new Button[ColourPicker.RecentCount];
         for (int i = 0; i < ColourPicker.RecentCount; i++)
         {

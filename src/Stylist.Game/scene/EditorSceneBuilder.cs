@@ -80,7 +80,7 @@ internal sealed class EditorSceneBuilder
         share.WireSave(saves, girl.transform);
         options.Wire(menuManager, main.btnOptions, main.Menu, popUps.popUpInfo);
 
-        var facebook = WireBridge(popUps.popUpInfo, exitDialogGo.GetComponent<DesktopExitDialog>());
+        var facebook = WireBridge(popUps.popUpInfo, exitDialogGo.GetRequiredComponent<DesktopExitDialog>());
         main.WireLogIn(facebook);
         share.WireSharing(popUps.popUpInfo, dragSurface, girl.transform);
         StepBuilder[] steps = { face, hair, colour, accessories, makeUp, share, load, options };

@@ -66,14 +66,14 @@ internal sealed class FaceStepBuilder : StepBuilder
         var fr = faceParamScroll.Rt();
         fr.anchorMin = new Vector2(0, 0); fr.anchorMax = new Vector2(1, 0); fr.pivot = new Vector2(0.5f, 0);
         fr.sizeDelta = new Vector2(-2 * Edge, scrollH); fr.anchoredPosition = new Vector2(0, 24);
-        var flow = list.GetComponent<FlowLayout>();
+        var flow = list.GetRequiredComponent<FlowLayout>();
         flow.perLine = 0;
         list.Rt().sizeDelta = new Vector2(0, -24);
         list.Rt().anchoredPosition = new Vector2(0, 6);
         // two lines of pills, laid out column by column so the list scrolls sideways
         var grid = Row(list.transform, "Grid", Theme.Grid, horizontal: true, perLine: 11);
         grid.Rt().sizeDelta = new Vector2(0, 2 * pillH + 24);
-        var gf = grid.GetComponent<FlowLayout>();
+        var gf = grid.GetRequiredComponent<FlowLayout>();
         gf.fitContent = true; gf.center = false;
         var names = FaceParamNames();
         skinButtons = new Button[names.Length];

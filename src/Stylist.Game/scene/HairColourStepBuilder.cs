@@ -20,7 +20,7 @@ internal sealed class HairColourStepBuilder : StripStepBuilder
     public HairColourStepBuilder(GameObject canvas, HairModelStepBuilder hair, Girl girl) : base(canvas, "HairColorMenu", "stepColour")
     {
         var row = ChoiceRow(step, "ColorChannels");
-        row.GetComponent<FlowLayout>().reserveItems = 3;
+        row.GetRequiredComponent<FlowLayout>().reserveItems = 3;
         btnHairColMain = ColorButtonWithCaption(row.transform, "HairColMain", StartingText.Get("colour") + " 1");
         btnHairColRed = ColorButtonWithCaption(row.transform, "HairColRed", StartingText.Get("colour") + " 2");
         btnHairColBlue = ColorButtonWithCaption(row.transform, "HairColBlue", StartingText.Get("colour") + " 3");
@@ -34,7 +34,7 @@ internal sealed class HairColourStepBuilder : StripStepBuilder
         // The colour-zone layouts only matter with several colours: they sit under the colour count, where the
         // colours are chosen (beside it they would cover her face in narrow windows), dimmed with one colour.
         var layouts = Row(left.transform, "ColorLayout", Theme.Grid, horizontal: false);
-        var lf = layouts.GetComponent<FlowLayout>();
+        var lf = layouts.GetRequiredComponent<FlowLayout>();
         lf.fitContent = true; lf.padStart = Theme.Grid; lf.padEnd = 0;
         layouts.Rt().sizeDelta = new Vector2(Theme.Touch, 0);
         hair.btnVertexVertical.transform.SetParent(layouts.transform, false);

@@ -24,7 +24,7 @@ internal sealed class HairModelStepBuilder : StripStepBuilder
     public HairModelStepBuilder(GameObject canvas) : base(canvas, "BuildMode2", "stepHair")
     {
         var row = ChoiceRow(step, "HairTypes");
-        row.GetComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
+        row.GetRequiredComponent<FlowLayout>().reserveItems = 5; // four families and the family's front piece
         hairButtons = new[]
         {
             Choice(row.transform, "Loose", Icons.Loose, StartingText.Get("loose")),

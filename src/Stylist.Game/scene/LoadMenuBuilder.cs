@@ -20,7 +20,7 @@ internal sealed class LoadMenuBuilder : StepBuilder
     readonly ScrollLoad scrollLoad;
     readonly GameObject loadEmptyState;
 
-    Button DeleteButton => scrollLoad.transform.Find("ButtonEmpty/Delete").gameObject.GetComponent<Button>();
+    Button DeleteButton => scrollLoad.transform.FindRequired("ButtonEmpty/Delete").gameObject.GetRequiredComponent<Button>();
 
     public LoadMenuBuilder(GameObject canvas) : base(canvas, "LoadMenu", "stepLoad", 0)
     {
@@ -131,7 +131,7 @@ internal sealed class LoadMenuBuilder : StepBuilder
         On(main.btnLoad, scrollLoad.OpenScroll);
         On(step.back, menus.ShowMenu, main.Menu);
         On(step.back, scrollLoad.ClearScroll);
-        var view = scrollLoad.transform.parent.gameObject.GetComponent<ScrollRect>();
+        var view = (scrollLoad.transform.parent ?? throw new InvalidOperationException("the saved-designs list stands in no view")).GetRequiredComponent<ScrollRect>();
         view.onValueChanged.AddPersistentListener(_ => scrollLoad.OnScrolling(), scrollLoad, nameof(ScrollLoad.OnScrolling));
 
         var changer = popUps.btnHairchanger;
@@ -148,7 +148,7 @@ internal sealed class LoadMenuBuilder : StepBuilder
     /// <summary>The system's binder of the list and its empty-state line.</summary>
     public void AttachLanguageBinder()
     {
-        var empty = loadEmptyState.transform.Find("Text").gameObject.GetComponent<Text>();
+        var empty = loadEmptyState.transform.FindRequired("Text").gameObject.GetRequiredComponent<Text>();
         Language_Load.Attach(step.menu, null, scrollLoad.gameObject, empty);
     }
 }

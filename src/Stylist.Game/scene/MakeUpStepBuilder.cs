@@ -30,7 +30,7 @@ internal sealed class MakeUpStepBuilder : StepBuilder
         var tabView = Stacked(HorizontalScroll(step.panel.transform, "MakeUpTabs", out var tabList), TabsHeight);
         tabView.wheelByEntry = true;
         // the captions are wider than their tabs: the spacing leaves them their room
-        tabList.GetComponent<FlowLayout>().spacing = Theme.Grid + 40;
+        tabList.GetRequiredComponent<FlowLayout>().spacing = Theme.Grid + 40;
         tabs = new Button[MakeUpStep.Tabs.Length];
         tags = new Image[MakeUpStep.Products.Length];
         for (int i = 0; i < tabs.Length; i++)
@@ -96,7 +96,7 @@ internal sealed class MakeUpStepBuilder : StepBuilder
     {
         var view = Stacked(HorizontalScroll(panel.transform, name, out var list, Theme.Soft), StripH);
         view.wheelByEntry = true;
-        list.GetComponent<FlowLayout>().spacing = Theme.Grid - 4;
+        list.GetRequiredComponent<FlowLayout>().spacing = Theme.Grid - 4;
         var strip = view.gameObject.AddComponent<SwatchStrip>();
         strip.list = list.transform;
         return strip;

@@ -41,7 +41,7 @@ internal sealed class OptionsStepBuilder : StepBuilder
         stack.SetGapBefore(languagesHeading.transform, 2 * Theme.Grid);
 
         var grid = StackRow(step.panel, "BtnLanguageHolder", gridH);
-        var flow = grid.GetComponent<FlowLayout>();
+        var flow = grid.GetRequiredComponent<FlowLayout>();
         flow.perLine = 2;
         languageHolder = grid;
         foreach (var code in LanguageManager.Codes)
@@ -107,7 +107,7 @@ internal sealed class OptionsStepBuilder : StepBuilder
         WirePrivacy();
         for (int i = 0; i < languageHolder.transform.childCount; i++)
         {
-            var b = languageHolder.transform.GetChild(i).gameObject.GetComponent<Button>();
+            var b = languageHolder.transform.GetChild(i).gameObject.GetRequiredComponent<Button>();
             var go = b.gameObject;
             On(b, option.SetLanguage, go);
         }
@@ -117,17 +117,17 @@ internal sealed class OptionsStepBuilder : StepBuilder
     {
         var loader = privacyPanel.AddComponent<PrivacyPolicyLoader>();
         loader.privacyPanel = privacyPanel.GetComponent<CanvasGroup>();
-        var box = privacyPanel.transform.Find("Panel");
-        loader.privacyPolicyTitleText = box.Find("Title").gameObject.GetComponent<Text>();
-        loader.privacyPolicyText = box.Find("Content/Body").gameObject.GetComponent<Text>();
-        loader.privacyPolicyLink = box.Find("Link/Text").gameObject.GetComponent<Text>();
-        loader.privacyPolicyEmail = box.Find("Email/Text").gameObject.GetComponent<Text>();
-        loader.contentHolder = box.Find("Content").gameObject;
+        var box = privacyPanel.transform.FindRequired("Panel");
+        loader.privacyPolicyTitleText = box.FindRequired("Title").gameObject.GetRequiredComponent<Text>();
+        loader.privacyPolicyText = box.FindRequired("Content/Body").gameObject.GetRequiredComponent<Text>();
+        loader.privacyPolicyLink = box.FindRequired("Link/Text").gameObject.GetRequiredComponent<Text>();
+        loader.privacyPolicyEmail = box.FindRequired("Email/Text").gameObject.GetRequiredComponent<Text>();
+        loader.contentHolder = box.FindRequired("Content").gameObject;
         On(btnPrivacy, loader.EnablePanel);
         On(btnPrivacyClose, loader.DisablePanel);
         On(step.back, loader.DisablePanel);
-        On(box.Find("Link").gameObject.GetComponent<Button>(), loader.GoToSitePrivacyPolicy, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
-        On(box.Find("Email").gameObject.GetComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
+        On(box.FindRequired("Link").gameObject.GetRequiredComponent<Button>(), loader.GoToSitePrivacyPolicy, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
+        On(box.FindRequired("Email").gameObject.GetRequiredComponent<Button>(), loader.GoToEmail, loader, nameof(PrivacyPolicyLoader.GoToEmail));
     }
 
     public override IEnumerable<(Button, string)> BackKeyStates() => new[] { (step.back, "exit"), (step.next, "exit") };
@@ -135,7 +135,7 @@ internal sealed class OptionsStepBuilder : StepBuilder
     public override void WireEscape(EscapeButton escape)
     {
         // the privacy text over the options is closed by the back key before the options are left
-        var loader = privacyPanel.GetComponent<PrivacyPolicyLoader>();
+        var loader = privacyPanel.GetRequiredComponent<PrivacyPolicyLoader>();
         escape.overlays.Add((() => loader.privacyPanel != null && loader.privacyPanel.blocksRaycasts && privacyPanel.activeInHierarchy, loader.DisablePanel));
         base.WireEscape(escape);
     }

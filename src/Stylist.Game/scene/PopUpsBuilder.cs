@@ -59,7 +59,7 @@ internal sealed class PopUpsBuilder
         popUpYesNo.textPitanje = question;
         popUpYesNo.subject = subject;
         popUpYesNo.subjectImage = subjectPic;
-        popUpYesNo.textBtnYes = yes.transform.Find("Text").gameObject.GetComponent<Text>();
+        popUpYesNo.textBtnYes = yes.transform.FindRequired("Text").gameObject.GetRequiredComponent<Text>();
         popUpYesNo.btnYes = yes;
         // Yes: 0 closes the pop-up (every confirmation), 1 deletes the chosen design ("deleteSave")
         On(yes, HideConfirm, popUpConfirm, "HideConfirm");
@@ -89,17 +89,17 @@ internal sealed class PopUpsBuilder
         // beyond its own off, and the back key must come back to the list after a deletion too.
         foreach (var name in new[] { "Yes", "No" })
         {
-            var b = popUpConfirm.transform.Find("Panel/Buttons/" + name).gameObject.GetComponent<Button>();
+            var b = popUpConfirm.transform.FindRequired("Panel/Buttons/" + name).gameObject.GetRequiredComponent<Button>();
             b.onClick.AddListener(escape.SetBackStateEscape);
         }
-        escape.btnPopUpTemplateNo = popUpConfirm.transform.Find("Panel/Buttons/No").gameObject.GetComponent<Button>();
+        escape.btnPopUpTemplateNo = popUpConfirm.transform.FindRequired("Panel/Buttons/No").gameObject.GetRequiredComponent<Button>();
     }
 
     /// <summary>Both pop-ups follow the language.</summary>
     public void AttachLanguageBinders()
     {
         Language_PopUpAlert.Attach(popUpInfoGo, popUpInfo.textPitanje);
-        var no = popUpConfirm.transform.Find("Panel/Buttons/No/Text").gameObject.GetComponent<Text>();
+        var no = popUpConfirm.transform.FindRequired("Panel/Buttons/No/Text").gameObject.GetRequiredComponent<Text>();
         popUpYesNo.textBtnNo = no;
         Language_PopUpTemplate.Attach(popUpConfirm, popUpYesNo.textPitanje, popUpYesNo.textBtnYes, no);
     }

@@ -41,7 +41,7 @@ internal sealed class ShareStepBuilder : StepBuilder
         Stacked(Label(step.panel.transform, "BackgroundLabel", StartingText.Get("background"), Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextMuted), 44);
         var view = Stacked(HorizontalScroll(step.panel.transform, "BackgroundScroll", out var list, Theme.Soft), bgRowH);
         stack.SetGapBefore(view.transform, 6);
-        list.GetComponent<FlowLayout>().spacing = Theme.Grid;
+        list.GetRequiredComponent<FlowLayout>().spacing = Theme.Grid;
         int count = Math.Max(1, Stylist.Content.Backdrops.Count);
         backgroundButtons = new Button[count];
         for (int i = 0; i < count; i++)
@@ -157,18 +157,18 @@ internal sealed class ShareStepBuilder : StepBuilder
         GameObject picture = p.picture, text = p.text;
         var shareManager = new GameObject("ShareManager").AddComponent<ShareManager>();
         shareManager.popUpInfo = popUpInfo;
-        shareManager.inputShareText = text.transform.Find("Panel/Input").gameObject.GetComponent<InputField>();
+        shareManager.inputShareText = text.transform.FindRequired("Panel/Input").gameObject.GetRequiredComponent<InputField>();
         shareManager.rotationPointer = rotationSurface;
         shareManager.subject = subject;
         var logo = ShareLogo.Build();
         shareManager.appLogo = logo;
         shareManager.placeLogo = logo.GetComponent<ShareLogo>()!.Place;
-        var image = picture.transform.Find("Panel/Picture/Image").gameObject.GetComponent<Image>();
+        var image = picture.transform.FindRequired("Panel/Picture/Image").gameObject.GetRequiredComponent<Image>();
         On(btnShare, shareManager.SetShareDesign, image);
         On(btnShare, () => picture.SetActive(true), picture, "SetActive");
         On(p.pictureClose, () => picture.SetActive(false), picture, "SetActive");
         On(p.textClose, () => text.SetActive(false), text, "SetActive");
-        var instagram = picture.transform.Find("Panel/Targets/ShareToInstagram").gameObject.GetComponent<Button>();
+        var instagram = picture.transform.FindRequired("Panel/Targets/ShareToInstagram").gameObject.GetRequiredComponent<Button>();
         On(instagram, shareManager.ShareTo, "ShareToInstagram");
         On(p.twitter, shareManager.ShareTo, "ShareToTwitter");
         On(p.twitter, () => text.SetActive(true), text, "SetActive");
@@ -207,7 +207,7 @@ internal sealed class ShareStepBuilder : StepBuilder
         });
     }
 
-    public override IEnumerable<Text> FontOnlyLabels() => new[] { nameField.textComponent };
+    public override IEnumerable<Text> FontOnlyLabels() => new[] { nameField.textComponent }.OfType<Text>();
 
     /// <summary>The share screens' own binders: the picture's title and the post's share button.</summary>
     public void AttachPanelBinders()

@@ -86,7 +86,7 @@ internal static class StepLayout
     /// <summary>Lays out a step's stacked panel now and gives the stage the room above it.</summary>
     public static void FitPanel(Step s)
     {
-        s.panel.GetComponent<FlowLayout>().Layout();
+        s.panel.GetRequiredComponent<FlowLayout>().Layout();
         s.stage.Rt().offsetMin = new Vector2(Edge, s.panel.Rt().sizeDelta.Y + 2 * Edge);
     }
 
@@ -94,7 +94,7 @@ internal static class StepLayout
     public static GameObject StageColumn(GameObject stage, string name, bool right)
     {
         var col = Row(stage.transform, name, Theme.Grid, horizontal: false);
-        var f = col.GetComponent<FlowLayout>();
+        var f = col.GetRequiredComponent<FlowLayout>();
         f.fitContent = true; f.padStart = 0; f.padEnd = 0;
         // centred in the part of the stage below the row of tools along its top edge (undo, redo, surprise)
         col.Rt().Place(new Vector2(right ? 1 : 0, 0.5f), new Vector2(0, -(Theme.Touch + Theme.Grid) / 2), new Vector2(Theme.Touch, 0));
@@ -138,17 +138,17 @@ internal static class StepLayout
     {
         var view = Stacked(HorizontalScroll(s.panel.transform, "ItemScroll", out var list, Theme.Soft), StripHeight);
         view.wheelByEntry = true;
-        s.panel.GetComponent<FlowLayout>().SetGapBefore(view.transform, RowWithCaption - Theme.Touch + 12);
+        s.panel.GetRequiredComponent<FlowLayout>().SetGapBefore(view.transform, RowWithCaption - Theme.Touch + 12);
         EntryTemplate(list.transform, 164);
         FitPanel(s);
         return list;
     }
 
     /// <summary>A button's label ("Text").</summary>
-    public static Text LabelOf(Button b) => b.transform.Find("Text").gameObject.GetComponent<Text>();
+    public static Text LabelOf(Button b) => b.transform.FindRequired("Text").gameObject.GetRequiredComponent<Text>();
 
     /// <summary>The caption under a choice ("Caption").</summary>
-    public static Text CaptionOf(Button b) => b.transform.Find("Caption").gameObject.GetComponent<Text>();
+    public static Text CaptionOf(Button b) => b.transform.FindRequired("Caption").gameObject.GetRequiredComponent<Text>();
 
     /// <summary>The label at <paramref name="path"/> under <paramref name="root"/>, if there is one.</summary>
     public static Text? TextAt(GameObject root, string path) => root.transform.Find(path)?.gameObject.GetComponent<Text>();

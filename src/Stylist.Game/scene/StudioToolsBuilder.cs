@@ -146,7 +146,7 @@ internal sealed class StudioToolsBuilder
     static void StepTools(Step s, StudioHistory history, Surprise surprise)
     {
         var row = Row(s.stage.transform, "StudioTools", Theme.Grid);
-        var f = row.GetComponent<FlowLayout>();
+        var f = row.GetRequiredComponent<FlowLayout>();
         f.fitContent = true; f.center = false; f.padStart = 0; f.padEnd = 0;
         row.Rt().Place(new Vector2(0, 1), Vector2.Zero, new Vector2(0, Theme.Touch), new Vector2(0, 1));
         var undo = RoundButton(row.transform, "Undo", Icons.Undo, Theme.Touch, ButtonStyle.Plain, marker: false);
@@ -163,7 +163,7 @@ internal sealed class StudioToolsBuilder
 
     void MainMenuTools(GameObject studio, MainMenuBuilder main, Surprise surprise)
     {
-        float panelH = main.menu.transform.Find("Panel").Rt().sizeDelta.Y;
+        float panelH = main.menu.transform.FindRequired("Panel").Rt().sizeDelta.Y;
         var row = Row(main.menu.transform, "StudioRow", Theme.Grid);
         row.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, Edge + panelH + Theme.Grid), new Vector2(1080 - 2 * Edge, 120), new Vector2(0.5f, 0));
         var cont = PillButton(row.transform, "Continue", StudioText.Continue, new Vector2(340, 120), ButtonStyle.Soft, Icons.Resume, marker: false);
@@ -223,11 +223,11 @@ internal sealed class StudioToolsBuilder
     static void LightingTools(Step share, EditorWorldBuilder world, Girl girl)
     {
         var col = StageColumn(share.stage, "Lighting", right: true);
-        col.GetComponent<FlowLayout>().spacing = 64;
+        col.GetRequiredComponent<FlowLayout>().spacing = 64;
         var names = new[] { StudioText.LightStudio, StudioText.LightWarm, StudioText.LightCool };
-        var lighting = GameObject.Find("Directional Light").AddComponent<LightingPresets>();
+        var lighting = (GameObject.Find("Directional Light") ?? throw new InvalidOperationException("the scene has no \"Directional Light\"")).AddComponent<LightingPresets>();
         lighting.keyLight = lighting.gameObject.GetComponent<Light>();
-        lighting.backdrop = world.backdrop.GetComponent<MeshRenderer>().sharedMaterial;
+        lighting.backdrop = world.backdrop.GetRequiredComponent<MeshRenderer>().sharedMaterial;
         lighting.buttons = new Button[LightingPresets.All.Length];
         for (int i = 0; i < LightingPresets.All.Length; i++)
         {

@@ -57,7 +57,7 @@ public sealed class KeyboardFocus : Behaviour
         {
             var go = t.gameObject;
             if (!go.activeInHierarchy) continue;
-            Selectable s = go.GetComponent<Button>();
+            Selectable? s = go.GetComponent<Button>();
             s ??= go.GetComponent<Slider>();
             s ??= go.GetComponent<InputField>();
             if (s == null || !IsFocusable(s)) continue;
@@ -177,8 +177,8 @@ public sealed class KeyboardFocus : Behaviour
         var group = Groups().FirstOrDefault(g => g.Contains(focused));
         if (group == null) return;
         // along a strip in its own order (entries scrolled away included), along a row as it reads
-        var members = StripOf(focused) != null
-            ? focused.transform.parent.Children.Select(c => (Selectable)c.gameObject.GetComponent<Button>()).Where(b => b != null && group.Contains(b)).ToList()
+        var members = StripOf(focused) != null && focused.transform.parent is { } strip
+            ? strip.Children.Select(c => c.gameObject.GetComponent<Button>()).OfType<Selectable>().Where(b => group.Contains(b)).ToList()
             : group;
         int i = members.IndexOf(focused);
         int j = Math.Clamp(i + dir, 0, members.Count - 1);
@@ -189,7 +189,7 @@ public sealed class KeyboardFocus : Behaviour
     void KeepInView(Selectable s)
     {
         var strip = StripOf(s);
-        if (strip == null || strip.viewport == null) return;
+        if (strip == null || strip.viewport == null || strip.content == null) return;
         var e = ((RectTransform)s.transform).CanvasRect;
         var v = strip.viewport.CanvasRect;
         const float margin = 24f;

@@ -101,7 +101,7 @@ public static partial class ModelExport
     }
 
     // The item and hair shaders take "_Color"; the body's shader takes its skin tone as "_SkinColor".
-    static EColor BaseColour(Stylist.Engine.Material m)
+    static EColor BaseColour(Stylist.Engine.Material? m)
     {
         if (m == null) return EColor.white;
         if (m.HasProperty("_Color")) return m.GetColor("_Color");

@@ -35,7 +35,7 @@ public sealed class ModelExporter : Behaviour
         {
             if (hair == null || !r.transform.IsChildOf(hair)) return null;
             var mesh = r.RenderMesh;
-            if (mesh.colors.Length != mesh.vertexCount) return null;
+            if (mesh == null || mesh.colors.Length != mesh.vertexCount) return null;
             Color main = h.colorHairMain?.color ?? Color.white, red = h.colorHairRed?.color ?? main, blue = h.colorHairBlue?.color ?? main;
             return mesh.colors.Select(c =>
             {

@@ -38,7 +38,7 @@ public sealed class ItemStage
         lightGo.AddComponent<Light>().intensity = 1f;
         lightGo.transform.localEulerAngles = new Vector3(35, 20, 0);
         var m = GirlModel.Build();
-        var pony = m.hairHolder.Find("Ponytail");
+        var pony = m.hairHolder.FindRequired("Ponytail");
         var holders = new ItemHolders
         {
             hair = m.hairHolder,
@@ -73,7 +73,7 @@ public sealed class ItemStage
 
     public void HideAll() { foreach (var g in AllItems()) g.SetActive(false); }
 
-    public ItemMaterials Materials => holders.hair.gameObject.GetComponent<ItemMaterials>();
+    public ItemMaterials Materials => holders.hair.gameObject.GetRequiredComponent<ItemMaterials>();
 
     /// <summary>Aims the camera at the head from the front at the given distance and height offset.</summary>
     public void Portrait(float distance = 0.95f, float yOffset = 0.02f, float yaw = 0)

@@ -22,7 +22,7 @@ public static class MakeUpPreview
         var faceShader = g.face.AddComponent<FaceShader>();
         faceShader.shaderEyelashe = g.matEyelashe;
         // the scene is built before any Awake runs: the face's material is taken here
-        faceShader.shaderFaca = g.face.GetComponent<SkinnedMeshRenderer>().material;
+        faceShader.shaderFaca = g.face.GetRequiredComponent<SkinnedMeshRenderer>().material;
         var style = g.face.AddComponent<FaceStyleShader>();
         style.faceShader = faceShader;
         style.matEye = g.matEye;

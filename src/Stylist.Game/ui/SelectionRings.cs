@@ -119,7 +119,7 @@ public sealed class SelectionRings : Behaviour
 
     /// <summary>Whether a list entry holds what the design uses: hair models by name for the style worn, colours
     /// by the very record of their channel, accessories by name ("null" entries when none is worn).</summary>
-    public static bool IsCurrent(IScrollItem entry, GirlData d)
+    public static bool IsCurrent(IScrollItem? entry, GirlData d)
     {
         var h = d.hairItem;
         bool loose = h.family == "Loose", tail = h.family == "Tail", bun = h.family == "Bun", shortHair = h.family == "Short";

@@ -15,7 +15,7 @@ public sealed class UnavailableNote : Behaviour
     /// <summary>Puts a note after <paramref name="button"/> in its row, shown whenever the button is hidden.</summary>
     public static UnavailableNote Attach(Button button, string text)
     {
-        var row = button.transform.parent;
+        var row = button.transform.parent ?? throw new InvalidOperationException($"'{button.gameObject.name}' stands in no row");
         var note = Node(row, button.gameObject.name + "Unavailable");
         note.Rt().sizeDelta = button.Rt().sizeDelta;
         note.transform.SetSiblingIndex(button.transform.GetSiblingIndex() + 1);
