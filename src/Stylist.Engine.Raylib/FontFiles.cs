@@ -7,10 +7,10 @@ namespace Stylist.Engine.RaylibBackend;
 internal static class FontFiles
 {
     static readonly IReadOnlyList<string> SearchRoots = DesktopConventions.Current.FontFolders();
-    static Dictionary<string, string> index;
+    static Dictionary<string, string>? index;
 
     /// <summary>The file for a name ("Quicksand-Medium.ttf"), an absolute path, or a path under the assets' Fonts folder.</summary>
-    public static string Resolve(string nameOrPath)
+    public static string? Resolve(string? nameOrPath)
     {
         if (string.IsNullOrWhiteSpace(nameOrPath)) return null;
         if (Path.IsPathRooted(nameOrPath)) return File.Exists(nameOrPath) ? nameOrPath : null;

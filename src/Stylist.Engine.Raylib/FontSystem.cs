@@ -8,8 +8,8 @@ namespace Stylist.Engine.RaylibBackend;
 /// <summary>One face of a fallback chain.</summary>
 internal sealed class FontFace
 {
-    public string path;
-    public byte[] data;
+    public required string path;
+    public required byte[] data;
     public float baseline;
     /// <summary>No bold file exists: bold is drawn twice, slightly offset.</summary>
     public bool fauxBold;
@@ -31,8 +31,8 @@ internal sealed class AtlasSet
 /// <summary>A font's faces (regular and bold), the code points wanted so far and its atlases by size.</summary>
 internal sealed class FontChain
 {
-    public List<FontFace> regular, bold;
-    public string[] files;
+    public required List<FontFace> regular, bold;
+    public required string[] files;
     public readonly HashSet<int> wanted = new();
     public int generation;
     public int fontVersion = -1;
@@ -58,7 +58,7 @@ internal sealed class FontSystem
     static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
     const int Padding = 4;
 
-    readonly Dictionary<string, FontFace> faces = new();
+    readonly Dictionary<string, FontFace?> faces = new();
     readonly EFont defaultFont = new("Default");
     public float LineHeightFactor = 1.18f;
     /// <summary>Atlases built because text needed them (those built ahead count in <see cref="AheadBuilds"/>).</summary>
@@ -74,7 +74,7 @@ internal sealed class FontSystem
 
     public EFont Default => defaultFont;
 
-    FontFace Face(string name, bool fauxBold)
+    FontFace? Face(string name, bool fauxBold)
     {
         var key = name + (fauxBold ? "|faux" : "");
         if (faces.TryGetValue(key, out var f)) return f;
@@ -98,7 +98,7 @@ internal sealed class FontSystem
         return f;
     }
 
-    FontChain Chain(EFont font)
+    FontChain Chain(EFont? font)
     {
         font ??= defaultFont;
         var c = font.nativeHandle as FontChain;
@@ -110,9 +110,9 @@ internal sealed class FontSystem
         }
         if (c == null)
         {
-            c = new FontChain { files = font.files.ToArray() };
             var reg = new List<FontFace>(); var bold = new List<FontFace>();
-            void Add(List<FontFace> list, FontFace f) { if (f != null && !list.Any(x => x.path == f.path)) list.Add(f); }
+            c = new FontChain { files = font.files.ToArray(), regular = reg, bold = bold };
+            void Add(List<FontFace> list, FontFace? f) { if (f != null && !list.Any(x => x.path == f.path)) list.Add(f); }
             foreach (var n in font.files)
             {
                 Add(reg, Face(n, false));
@@ -124,7 +124,6 @@ internal sealed class FontSystem
             for (int i = 0; i < DefaultBold.Length; i++)
                 Add(bold, DefaultBold[i] == DefaultRegular[i] ? Face(DefaultBold[i], true) : Face(DefaultBold[i], false));
             if (reg.Count == 0) Debug.LogError("No font file found: text cannot be drawn (install fonts-dejavu-core)");
-            c.regular = reg; c.bold = bold;
             for (int cp = 32; cp <= 126; cp++) c.wanted.Add(cp);
             font.nativeHandle = c;
         }
@@ -174,7 +173,7 @@ internal sealed class FontSystem
         return c;
     }
 
-    static string BoldName(string n)
+    static string? BoldName(string n)
     {
         foreach (var s in new[] { "-Regular", "-Medium", "-Light", "-Book" })
             if (n.Contains(s, StringComparison.Ordinal)) return n.Replace(s, "-Bold");
@@ -183,7 +182,7 @@ internal sealed class FontSystem
     }
 
     /// <summary>Adds the text's characters to the font's wanted set (atlases rebuild on next use when it grows).</summary>
-    public void Want(EFont font, string text)
+    public void Want(EFont? font, string text)
     {
         var c = Chain(font);
         bool added = false;
@@ -197,7 +196,7 @@ internal sealed class FontSystem
         return Sizes[^1];
     }
 
-    public AtlasSet Set(EFont font, bool bold, float px)
+    public AtlasSet Set(EFont? font, bool bold, float px)
     {
         var c = Chain(font);
         int size = Bucket(px);
@@ -327,7 +326,7 @@ internal sealed class FontSystem
     }
 
     /// <summary>Width of a line in pixels.</summary>
-    public float Measure(EFont font, bool bold, float px, string text)
+    public float Measure(EFont? font, bool bold, float px, string text)
     {
         if (string.IsNullOrEmpty(text)) return 0;
         Want(font, text);
@@ -341,7 +340,7 @@ internal sealed class FontSystem
     public static float FauxOffset(float px) => MathF.Max(1f, px * 0.035f);
 
     /// <summary>Frees the atlases of a font (called when the backend shuts down).</summary>
-    public static void Release(EFont font)
+    public static void Release(EFont? font)
     {
         if (font?.nativeHandle is not FontChain c) return;
         foreach (var s in c.sets.Values.Concat(c.earlier.Values.SelectMany(e => e.sets.Values)).Concat(c.ahead.SelectMany(a => a.sets.Values)))

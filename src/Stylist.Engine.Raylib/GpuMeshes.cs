@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 using EMesh = Stylist.Engine.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -14,7 +15,7 @@ internal sealed class GpuMesh
     public int[][] partVertices = Array.Empty<int[]>(); // engine vertex index of each part vertex
     public int meshVersion = -1, weightsVersion = -1;
     public long lastUsed;
-    public Vector3[] baseComputedNormals; // normals the base shape would get, to carry authored smoothing through deformation
+    public Vector3[]? baseComputedNormals; // normals the base shape would get, to carry authored smoothing through deformation
 }
 
 internal sealed class GpuMeshes
@@ -28,21 +29,21 @@ internal sealed class GpuMeshes
     public void BeginFrame() => frame++;
 
     /// <summary>GPU parts for a renderer's mesh, or null when there is nothing to draw.</summary>
-    public GpuMesh Get(Renderer r, EMesh mesh)
+    public GpuMesh? Get(Renderer r, EMesh? mesh)
     {
         if (mesh == null || mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return null;
-        var smr = r as SkinnedMeshRenderer;
-        bool deformed = smr != null && mesh.blendShapeCount > 0;
-        object key = deformed ? smr : mesh;
+        // a skinned mesh with blend shapes is deformed per renderer; any other is shared by its mesh
+        var smr = mesh.blendShapeCount > 0 ? r as SkinnedMeshRenderer : null;
+        object key = smr != null ? smr : mesh;
         if (!byOwner.TryGetValue(key, out var g)) { g = new GpuMesh(); byOwner[key] = g; }
         g.lastUsed = frame;
         if (g.meshVersion != mesh.version || g.parts.Length == 0)
         {
-            Upload(g, mesh, deformed ? smr.BlendShapeWeights : null);
+            Upload(g, mesh, smr?.BlendShapeWeights);
             g.meshVersion = mesh.version;
-            g.weightsVersion = deformed ? smr.weightsVersion : -1;
+            g.weightsVersion = smr?.weightsVersion ?? -1;
         }
-        else if (deformed && g.weightsVersion != smr.weightsVersion)
+        else if (smr != null && g.weightsVersion != smr.weightsVersion)
         {
             Deform(g, mesh, smr.BlendShapeWeights);
             g.weightsVersion = smr.weightsVersion;
@@ -50,9 +51,9 @@ internal sealed class GpuMeshes
         return g;
     }
 
-    static bool AnyWeight(float[] w) { if (w == null) return false; foreach (var x in w) if (x != 0) return true; return false; }
+    static bool AnyWeight([NotNullWhen(true)] float[]? w) { if (w == null) return false; foreach (var x in w) if (x != 0) return true; return false; }
 
-    (Vector3[] pos, Vector3[] nrm) Shape(GpuMesh g, EMesh mesh, float[] weights)
+    (Vector3[] pos, Vector3[] nrm) Shape(GpuMesh g, EMesh mesh, float[]? weights)
     {
         var baseN = mesh.normals.Length == mesh.vertices.Length ? mesh.normals : null;
         if (!AnyWeight(weights))
@@ -68,7 +69,7 @@ internal sealed class GpuMeshes
             for (int s = 0; s < shapes.Count && s < weights.Length; s++)
             {
                 float w = weights[s] / 100f; if (w == 0) continue;
-                var d = shapes[s].deltaNormals;
+                if (shapes[s].deltaNormals is not { } d) continue;
                 for (int i = 0; i < nrm.Length; i++) nrm[i] += d[i] * w;
             }
         }
@@ -85,7 +86,7 @@ internal sealed class GpuMeshes
         return (pos, nrm);
     }
 
-    unsafe void Upload(GpuMesh g, EMesh mesh, float[] weights)
+    unsafe void Upload(GpuMesh g, EMesh mesh, float[]? weights)
     {
         Free(g);
         Uploads++;

@@ -9,7 +9,7 @@ namespace Stylist.Engine.RaylibBackend;
 /// engine's y (0 at the bottom) for both meshes and sprites.</summary>
 internal sealed class GpuTextures
 {
-    sealed class Entry { public RTexture tex; public int version; public int width, height; public long lastUsed; public WeakReference<ETexture> owner; public FilterMode filter; public TextureWrapMode wrap; }
+    sealed class Entry { public RTexture tex; public int version; public int width, height; public long lastUsed; public required WeakReference<ETexture> owner; public FilterMode filter; public TextureWrapMode wrap; }
     readonly List<Entry> entries = new();
     long frame;
 
@@ -66,7 +66,7 @@ internal sealed class GpuTextures
             if (alive && frame - e.lastUsed < idleFrames) continue;
             if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
             e.tex = default;
-            if (alive && t.nativeHandle == e) t.nativeHandle = null;
+            if (t != null && t.nativeHandle == e) t.nativeHandle = null;
             entries.RemoveAt(i);
         }
     }

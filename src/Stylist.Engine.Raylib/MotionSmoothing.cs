@@ -93,7 +93,7 @@ void main()
     /// compile, the view is drawn straight and the caller lays the overlay over itself).</summary>
     /// <param name="runs">The box cut into parts, each filtered or copied plainly (where no edge can be, or the
     /// interface covers the view); null: the whole box is filtered.</param>
-    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null, IReadOnlyList<(Rectangle rect, bool filter)> runs = null)
+    public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null, IReadOnlyList<(Rectangle rect, bool filter)>? runs = null)
     {
         if (!tried)
         {
@@ -114,6 +114,7 @@ void main()
             // reads past the screen's edge stay at the edge: repeated, the filter blended the top row with the bottom
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
+        var overTexture = overlay?.Texture ?? default;
         bool over = overlay is { } o && o.Id != 0 && o.Texture.Width == width && o.Texture.Height == height
                     && filterOver.Id != 0 && copyOver.Id != 0 && overlayLocFilter >= 0 && overlayLocCopy >= 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -136,7 +137,7 @@ void main()
         if (over)
         {
             Raylib.BeginShaderMode(copyOver);
-            Raylib.SetShaderValueTexture(copyOver, overlayLocCopy, overlay.Value.Texture);
+            Raylib.SetShaderValueTexture(copyOver, overlayLocCopy, overTexture);
         }
         Copy(0, 0, width, by0);
         Copy(0, by1, width, height - by1);
@@ -149,7 +150,7 @@ void main()
             {
                 Rlgl.DrawRenderBatchActive();
                 if (shader.Id != 0) Raylib.BeginShaderMode(shader);
-                if (shader.Id != 0 && over) Raylib.SetShaderValueTexture(shader, loc, overlay.Value.Texture);
+                if (shader.Id != 0 && over) Raylib.SetShaderValueTexture(shader, loc, overTexture);
                 if (runs == null) { if (filtered) Copy(bx0, by0, bx1 - bx0, by1 - by0); }
                 else foreach (var (r, f) in runs)
                         if (f == filtered)

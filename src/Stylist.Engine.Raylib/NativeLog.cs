@@ -21,11 +21,11 @@ static unsafe class NativeLog
 
     static int installed;
     static volatile bool opening;
-    static string lastError;
-    static Action<string> onFatal;
+    static string? lastError;
+    static Action<string>? onFatal;
 
     /// <summary>The reason a start failed, from the platform's error reported just before it (for the message).</summary>
-    public static string LastError => lastError;
+    public static string? LastError => lastError;
 
     /// <summary>Routes raylib's messages (warnings and above) to the log; safe to call more than once.</summary>
     public static void Install()
@@ -91,7 +91,7 @@ static unsafe class NativeLog
         return null;
     }
 
-    static string Format(sbyte* format, sbyte* args)
+    static string? Format(sbyte* format, sbyte* args)
     {
         if (format == null || vsnprintf == null) return null;
         const int size = 1024;

@@ -13,7 +13,7 @@ internal sealed class RaylibAudio
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate void AlsaErrorHandler(IntPtr file, int line, IntPtr function, int err, IntPtr fmt);
     [DllImport("libasound.so.2")] static extern int snd_lib_error_set_handler(AlsaErrorHandler handler);
-    static AlsaErrorHandler quiet; // kept alive: ALSA holds the pointer
+    static AlsaErrorHandler? quiet; // kept alive: ALSA holds the pointer
 
     public void Init()
     {

@@ -5,7 +5,7 @@ namespace Stylist.Engine.RaylibBackend;
 // Pictures of the frame as drawn, read back from the GPU.
 public sealed partial class RaylibBackend
 {
-    byte[] captured; DrawnAt capturedAt = DrawnAt.Never; int capturedW, capturedH;
+    byte[]? captured; DrawnAt capturedAt = DrawnAt.Never; int capturedW, capturedH;
 
     /// <summary>The frame as drawn: composed again into an offscreen target and read back (RGBA, bottom row first).</summary>
     public byte[] CaptureFrame(out int width, out int height)
@@ -59,7 +59,7 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>The frame cache as presented (RGBA, bottom row first), or null while frames are drawn directly.</summary>
-    internal byte[] PresentedFromCache(out int width, out int height)
+    internal byte[]? PresentedFromCache(out int width, out int height)
     {
         var cache = targets[Target.Frame];
         width = cache.Texture.Width; height = cache.Texture.Height;

@@ -20,7 +20,7 @@ public sealed partial class RaylibBackend
     DrawnAt presentedFromCacheAt = DrawnAt.Never;
 
     /// <summary>A frame number with the state of the current world's change record, for "nothing moved since".</summary>
-    readonly record struct DrawnAt(long frame, ChangeRecord changes, int version)
+    readonly record struct DrawnAt(long frame, ChangeRecord? changes, int version)
     {
         public static readonly DrawnAt Never = new(-1, null, 0);
         public static DrawnAt Now(long frame) { var c = World.Current.Changes; return new(frame, c, c.Version(ChangeKind.All)); }

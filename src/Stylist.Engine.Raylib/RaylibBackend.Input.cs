@@ -29,8 +29,8 @@ public sealed partial class RaylibBackend
     };
     static readonly KeyCode[] Repeating = { KeyCode.Backspace, KeyCode.Delete, KeyCode.Left, KeyCode.Right };
 
-    X11RawButtons rawButtons;
-    X11WindowKeys windowKeys;
+    X11RawButtons? rawButtons;
+    X11WindowKeys? windowKeys;
     readonly List<X11WindowKeys.Key> keyBuffer = new();
     readonly KeyEventQueue keyQueue = new();
     // keys held as the window's events tell (a press of one of them again is the keyboard's repeat)
@@ -79,6 +79,7 @@ public sealed partial class RaylibBackend
     void HarvestWindowKeys()
     {
         keyBuffer.Clear();
+        if (windowKeys == null) return;
         windowKeys.Drain(keyBuffer);
         foreach (var e in keyBuffer)
         {
@@ -186,6 +187,7 @@ public sealed partial class RaylibBackend
     void HarvestRawButtons(Vector2 at)
     {
         rawBuffer.Clear();
+        if (rawButtons == null) return;
         rawButtons.Drain(rawBuffer);
         if (rawBuffer.Count > 0) rawSeen = true;
         // A press starts on our window only when the pointer is over it; its release counts wherever it happens.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Raylib_cs;
 
 namespace Stylist.Engine.RaylibBackend;
@@ -14,11 +15,11 @@ public sealed class WindowOptions
     public int TargetFps = 60;
     public bool Hidden;
     /// <summary>The window's icon: straight RGBA pixels, <see cref="IconSize"/> square, top row first (none when null).</summary>
-    public byte[] Icon;
+    public byte[]? Icon;
     public int IconSize;
     /// <summary>Told why, when the window cannot be opened once raylib has begun opening it (the display went away,
     /// no OpenGL 3.3 context). raylib cannot be stopped half-way, so the process then ends with exit code 2.</summary>
-    public Action<string> CannotStart;
+    public Action<string>? CannotStart;
 }
 
 // Opening and closing the window.
@@ -84,7 +85,7 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>Opens the window, or explains in <paramref name="reason"/> why there can be none (no display).</summary>
-    public static RaylibBackend TryCreate(WindowOptions options, out string reason)
+    public static RaylibBackend? TryCreate(WindowOptions? options, [NotNullWhen(false)] out string? reason)
     {
         int sw = 0, sh = 0;
         reason = null;

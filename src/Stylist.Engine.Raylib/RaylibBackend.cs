@@ -39,7 +39,7 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>GPU parts the renderer's mesh was split into (0 when not uploaded).</summary>
     internal int PartsOf(Renderer r) => meshes.Get(r, r.RenderMesh)?.parts.Length ?? 0;
     /// <summary>Called right after the first frame was presented.</summary>
-    public event Action FirstFramePresented;
+    public event Action? FirstFramePresented;
 
     // Drawing -------------------------------------------------------------------------------------
     public void Render(World world)
@@ -89,7 +89,7 @@ public sealed partial class RaylibBackend : IBackend
     /// <see cref="StageMs"/> (3D check, UI gather, 3D draw, UI draw, present): slower, for profiling only.</summary>
     internal bool Profile;
     /// <summary>Called with the frame complete in the back buffer, just before it is presented.</summary>
-    internal Action BeforePresent;
+    internal Action? BeforePresent;
     internal readonly double[] StageMs = new double[5];
     internal Rectangle SmoothedBox => worldPass.LastBox;
     internal (int x, int y, int w, int h) HiddenUnderInterface => worldPass.LastHidden;
@@ -105,7 +105,7 @@ public sealed partial class RaylibBackend : IBackend
         stageClock.Restart();
     }
 
-    public float MeasureText(Font font, float size, string text) => closed ? 0 : uiPass.Measure(font, size, text);
+    public float MeasureText(Font? font, float size, string text) => closed ? 0 : uiPass.Measure(font, size, text);
 
     // Sound, URLs ---------------------------------------------------------------------------------
     public void PlaySound(AudioSource source, AudioClip clip, float volume) => audio.Play(source, clip, volume);

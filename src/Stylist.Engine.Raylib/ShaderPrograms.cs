@@ -8,8 +8,8 @@ namespace Stylist.Engine.RaylibBackend;
 /// <summary>A compiled program with the locations of the uniforms its source declares.</summary>
 internal sealed class ShaderProgram
 {
-    public string name;
-    public string vertex, fragment;
+    public required string name;
+    public required string vertex, fragment;
     public RShader shader;
     public Raylib_cs.Material material;
     public readonly List<(string prop, int loc, bool vec3)> colors = new();
@@ -28,7 +28,7 @@ internal sealed class ShaderPrograms
     static readonly int[] Slots = { 0, 1, 2, 3, 4, 5, 6, 10 };
     const int LocMapFirst = 15; // SHADER_LOC_MAP_ALBEDO
 
-    readonly Dictionary<string, ShaderProgram> programs = new();
+    readonly Dictionary<string, ShaderProgram?> programs = new();
     readonly HashSet<string> reported = new();
     int sourcesVersion = -1;
 
@@ -37,7 +37,8 @@ internal sealed class ShaderPrograms
         if (!ShaderSources.TryGet(DefaultName, out _, out _)) ShaderSources.Register(DefaultName, DefaultVertex, DefaultFragment);
     }
 
-    public ShaderProgram Get(string shaderName)
+    /// <summary>The program of a shader name (null: the default), or null when not even the default compiles.</summary>
+    public ShaderProgram? Get(string? shaderName)
     {
         if (ShaderSources.Version != sourcesVersion) { sourcesVersion = ShaderSources.Version; Refresh(); }
         shaderName ??= DefaultName;
@@ -61,17 +62,19 @@ internal sealed class ShaderPrograms
         foreach (var kv in programs.ToArray())
         {
             bool has = ShaderSources.TryGet(kv.Key, out var vs, out var fs);
-            if (has ? (kv.Value.name == kv.Key && kv.Value.vertex == vs && kv.Value.fragment == fs) : kv.Value.name != kv.Key) continue;
-            if (kv.Value.name == kv.Key) Unload(kv.Value);
+            // a program that did not compile is tried again
+            if (kv.Value is not { } p) { programs.Remove(kv.Key); continue; }
+            if (has ? (p.name == kv.Key && p.vertex == vs && p.fragment == fs) : p.name != kv.Key) continue;
+            if (p.name == kv.Key) Unload(p);
             programs.Remove(kv.Key);
         }
         // Aliases of a dropped program must go too.
-        foreach (var kv in programs.ToArray()) if (!programs.ContainsKey(kv.Value.name)) programs.Remove(kv.Key);
+        foreach (var kv in programs.ToArray()) if (kv.Value != null && !programs.ContainsKey(kv.Value.name)) programs.Remove(kv.Key);
     }
 
     static readonly Regex UniformRx = new(@"uniform\s+(?:(?:lowp|mediump|highp)\s+)?(vec4|vec3|float|sampler2D)\s+(\w+)\s*;", RegexOptions.Compiled);
 
-    unsafe ShaderProgram Compile(string name, string vs, string fs)
+    unsafe ShaderProgram? Compile(string name, string vs, string fs)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -126,12 +129,12 @@ internal sealed class ShaderPrograms
 
     public void Clear()
     {
-        foreach (var p in programs.Values.Distinct()) Unload(p);
+        foreach (var p in programs.Values.OfType<ShaderProgram>().Distinct()) Unload(p);
         programs.Clear();
     }
 
     /// <summary>Writes a material's properties and the scene's lighting into the program's uniforms.</summary>
-    public unsafe void Bind(ShaderProgram p, Material m, GpuTextures textures, in SceneLighting light, Raylib_cs.Texture2D white)
+    public unsafe void Bind(ShaderProgram p, Material? m, GpuTextures textures, in SceneLighting light, Raylib_cs.Texture2D white)
     {
         var s = p.shader;
         foreach (var (prop, loc, vec3) in p.colors)

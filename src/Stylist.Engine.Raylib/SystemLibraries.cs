@@ -25,7 +25,7 @@ public static class SystemLibraries
 
     /// <summary>The libraries of <paramref name="wanted"/> that <paramref name="tryLoad"/> cannot load: an error
     /// naming the missing required ones (null when there are none) and a warning for each other one.</summary>
-    public static string Check(IEnumerable<Library> wanted, Func<string, bool> tryLoad, out List<string> warnings)
+    public static string? Check(IEnumerable<Library> wanted, Func<string, bool> tryLoad, out List<string> warnings)
     {
         warnings = new List<string>();
         var missing = new List<Library>();
@@ -42,7 +42,7 @@ public static class SystemLibraries
 
     /// <summary><see cref="Check"/> of this machine's libraries (nothing to check off Linux, where the window
     /// uses the system's own OpenGL and windowing).</summary>
-    public static string CheckThisMachine(out List<string> warnings)
+    public static string? CheckThisMachine(out List<string> warnings)
     {
         if (!OperatingSystem.IsLinux()) { warnings = new List<string>(); return null; }
         return Check(Linux, TryLoad, out warnings);

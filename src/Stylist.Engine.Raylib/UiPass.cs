@@ -16,8 +16,8 @@ internal sealed class UiPass
     readonly UiCollector collector = new();
     readonly UiShapes shapes;
     readonly UiText text;
-    readonly List<Font> shownFonts = new();
-    ChangeRecord seenRecord;
+    readonly List<Font?> shownFonts = new();
+    ChangeRecord? seenRecord;
     int seenLayout, seenW, seenH;
 
     public UiPass(GpuTextures textures, FontSystem fonts) { this.fonts = fonts; shapes = new UiShapes(textures); text = new UiText(fonts); }
@@ -89,7 +89,7 @@ internal sealed class UiPass
     public static float PixelScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
     /// <summary>Text size for <see cref="IBackend.MeasureText"/>.</summary>
-    public float Measure(Font font, float size, string s) => text.Measure(font, size, s);
+    public float Measure(Font? font, float size, string s) => text.Measure(font, size, s);
 
     public void Clear() => Draw2D.Release();
 }

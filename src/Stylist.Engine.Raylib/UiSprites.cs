@@ -15,6 +15,7 @@ internal sealed class UiSprites
     public void Draw(EImage img, Rect r, in Matrix4x4 m, C4 c)
     {
         var sp = img.sprite;
+        if (sp == null) return;
         var tex = textures.Get(sp.texture);
         if (tex.Id == 0) return;
         float tw = sp.texture.width, th = sp.texture.height;

@@ -12,10 +12,10 @@ internal sealed class UiText
 
     sealed class TextCache
     {
-        public string text; public int fontSize, generation; public float boxW, boxH, ppu; public EFontKey key;
-        public TextBlock block;
+        public string text = ""; public int fontSize, generation; public float boxW, boxH, ppu; public EFontKey key;
+        public required TextBlock block;
     }
-    readonly record struct EFontKey(Font font, TextAnchor alignment, HorizontalWrapMode h, VerticalWrapMode v, bool rich, float spacing, bool bestFit, int minSize, FontStyle style);
+    readonly record struct EFontKey(Font? font, TextAnchor alignment, HorizontalWrapMode h, VerticalWrapMode v, bool rich, float spacing, bool bestFit, int minSize, FontStyle style);
     readonly ConditionalWeakTable<EText, TextCache> textCache = new();
 
     public UiText(FontSystem fonts) { this.fonts = fonts; }
@@ -79,14 +79,14 @@ internal sealed class UiText
             return c.block;
         bool styleBold = t.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var block = TextLayout.Layout(t, ppu, bw, bh, fonts.LineHeightFactor, (s, bold, size) => fonts.Measure(t.font, bold || styleBold, size, s));
-        c ??= new TextCache();
+        c ??= new TextCache { block = block };
         c.text = t.text; c.fontSize = t.fontSize; c.boxW = bw; c.boxH = bh; c.ppu = ppu; c.key = key; c.generation = FontGeneration(t.font); c.block = block;
         textCache.AddOrUpdate(t, c);
         return block;
     }
 
-    public int FontGeneration(Font f) => ((f ?? fonts.Default).nativeHandle as FontChain)?.generation ?? -1;
+    public int FontGeneration(Font? f) => ((f ?? fonts.Default).nativeHandle as FontChain)?.generation ?? -1;
 
     /// <summary>Text size for <see cref="IBackend.MeasureText"/>.</summary>
-    public float Measure(Font font, float size, string text) => fonts.Measure(font, false, size, TextLayout.StripTags(text ?? ""));
+    public float Measure(Font? font, float size, string text) => fonts.Measure(font, false, size, TextLayout.StripTags(text ?? ""));
 }

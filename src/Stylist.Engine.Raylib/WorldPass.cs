@@ -31,7 +31,7 @@ internal sealed class WorldPass
     internal MotionSmoothing Motion => motion;
 
     // What was collected, and at which state of the change record.
-    ChangeRecord seenRecord;
+    ChangeRecord? seenRecord;
     int seenVersion, seenShaders = -1;
     ViewKey lastKey;
     readonly List<Renderer> renderers = new();
@@ -198,7 +198,7 @@ internal sealed class WorldPass
 
     /// <summary>The box cut into runs of cells along each row, each to be filtered or copied; null when the whole
     /// box is to be filtered (a camera sees something behind it).</summary>
-    List<(Rectangle rect, bool filter)> FilterRuns(int width, int height, Rectangle box, Rectangle covered)
+    List<(Rectangle rect, bool filter)>? FilterRuns(int width, int height, Rectangle box, Rectangle covered)
     {
         int bx = (int)box.X, by = (int)box.Y, bw = (int)box.Width, bh = (int)box.Height;
         if (bw <= 0 || bh <= 0) return null;
@@ -282,7 +282,7 @@ internal sealed class WorldPass
         animated = false;
         foreach (var r in renderers)
             foreach (var m in r.sharedMaterials)
-                if (m != null && programs.Get(m.shader?.name).usesTime) animated = true;
+                if (m != null && programs.Get(m.shader?.name)?.usesTime == true) animated = true;
     }
 
     void Draw(int width, int height)
@@ -347,12 +347,12 @@ internal sealed class WorldPass
         var proj = cam.ProjectionMatrix(aspect);
         var camPos = cam.transform.position;
 
-        var opaque = new List<(Renderer r, Material m, int sub, float dist)>();
-        var transparent = new List<(Renderer r, Material m, int sub, float dist)>();
+        var opaque = new List<(Renderer r, Material? m, int sub, float dist)>();
+        var transparent = new List<(Renderer r, Material? m, int sub, float dist)>();
         foreach (var r in renderers)
         {
             var mats = r.sharedMaterials;
-            if (mats.Length == 0) mats = new Material[] { null };
+            if (mats.Length == 0) mats = new Material?[] { null };
             float dist = Vector3.DistanceSquared(r.transform.position, camPos);
             for (int i = 0; i < mats.Length; i++)
             {
@@ -360,9 +360,11 @@ internal sealed class WorldPass
                 if (m != null && m.renderQueue >= 3000) transparent.Add((r, m, i, dist)); else opaque.Add((r, m, i, dist));
             }
         }
-        opaque.Sort((a, b) => (a.m?.renderQueue ?? 2000).CompareTo(b.m?.renderQueue ?? 2000));
+        static int Queue(Material? m) => m?.renderQueue ?? 2000;
+        opaque.Sort((a, b) => Queue(a.m).CompareTo(Queue(b.m)));
         LastInQueue(opaque);
-        transparent.Sort((a, b) => a.m.renderQueue != b.m.renderQueue ? a.m.renderQueue.CompareTo(b.m.renderQueue) : b.dist.CompareTo(a.dist));
+        // only materials of the transparent queues are here
+        transparent.Sort((a, b) => Queue(a.m) != Queue(b.m) ? Queue(a.m).CompareTo(Queue(b.m)) : b.dist.CompareTo(a.dist));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45, CameraProjection.Perspective));
         // raylib keeps column-vector matrices; the engine's are row-vector, hence the transposes.
@@ -370,13 +372,14 @@ internal sealed class WorldPass
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.DisableBackfaceCulling();
         var white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        void DrawList(List<(Renderer r, Material m, int sub, float dist)> list)
+        void DrawList(List<(Renderer r, Material? m, int sub, float dist)> list)
         {
             foreach (var (r, m, sub, _) in list)
             {
                 var g = meshes.Get(r, r.RenderMesh);
                 if (g == null) continue;
                 var p = programs.Get(m?.shader?.name);
+                if (p == null) continue;
                 programs.Bind(p, m, textures, lighting, white);
                 var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
                 SetCull(m);
@@ -405,7 +408,7 @@ internal sealed class WorldPass
     // Flat meshes (a backdrop) are drawn after the rest of their queue: the depth test then turns away a backdrop's
     // pixels behind the objects before they are shaded. Depth decides what shows, so the picture is the same
     // wherever two surfaces do not lie at the very same depth.
-    void LastInQueue(List<(Renderer r, Material m, int sub, float dist)> list)
+    void LastInQueue(List<(Renderer r, Material? m, int sub, float dist)> list)
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {
@@ -431,7 +434,7 @@ internal sealed class WorldPass
     }
 
     // thinner than a hundredth of its size in one direction
-    bool IsFlat(Mesh mesh)
+    bool IsFlat(Mesh? mesh)
     {
         if (mesh == null) return false;
         var b = Bounds(mesh);
@@ -444,7 +447,7 @@ internal sealed class WorldPass
 
     // "_Cull" as Unity numbers it: 0 off (the default here: generated ribbons are seen from both sides), 1 front,
     // 2 back. The view flips handedness, so a face the engine calls front is a GL back face.
-    static void SetCull(Material m)
+    static void SetCull(Material? m)
     {
         int mode = m != null && m.Floats.TryGetValue("_Cull", out var c) ? (int)c : 0;
         if (mode == 2) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Stylist.Engine.RaylibBackend;
@@ -8,7 +9,7 @@ sealed class X11Connection : IDisposable
 {
     const string X11 = "libX11.so.6";
 
-    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string? name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr d);
     [DllImport(X11)] static extern int XPending(IntPtr d);
     [DllImport(X11)] static extern int XNextEvent(IntPtr d, IntPtr ev);
@@ -22,7 +23,7 @@ sealed class X11Connection : IDisposable
     /// <summary>Opens the display and lets <paramref name="setUp"/> choose what it listens to; null when the
     /// display cannot be opened, when <paramref name="setUp"/> returns why it cannot listen, or when
     /// <paramref name="library"/> (the one the set-up needs) cannot be used. <paramref name="reason"/> says which.</summary>
-    public static X11Connection TryOpen(string library, Func<IntPtr, string> setUp, out string reason)
+    public static X11Connection? TryOpen(string library, Func<IntPtr, string?> setUp, [NotNullWhen(false)] out string? reason)
     {
         reason = null;
         IntPtr d = IntPtr.Zero;

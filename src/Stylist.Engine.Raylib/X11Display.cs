@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Stylist.Engine.RaylibBackend;
@@ -7,7 +8,7 @@ namespace Stylist.Engine.RaylibBackend;
 public static class X11Display
 {
     [DllImport("libX11.so.6")] static extern int XInitThreads();
-    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XDefaultScreen(IntPtr display);
     [DllImport("libX11.so.6")] static extern int XDisplayWidth(IntPtr display, int screen);
@@ -17,7 +18,7 @@ public static class X11Display
     /// Also gives the default screen's size in pixels.</summary>
     static readonly object gate = new();
 
-    public static bool TryProbe(out int screenWidth, out int screenHeight, out string reason)
+    public static bool TryProbe(out int screenWidth, out int screenHeight, [NotNullWhen(false)] out string? reason)
     {
         // Xlib without XInitThreads must not be entered from two threads at once.
         lock (gate)
@@ -32,7 +33,7 @@ public static class X11Display
     /// once the window has its own. An X server with no client left resets (Xvfb and Xephyr as xvfb-run starts
     /// them do), and a connection made while it resets is refused: the probe's connection, closed just before
     /// GLFW opens one, would leave the server clientless at that very moment.</summary>
-    public static bool TryHold(out int screenWidth, out int screenHeight, out string reason, out IntPtr held)
+    public static bool TryHold(out int screenWidth, out int screenHeight, [NotNullWhen(false)] out string? reason, out IntPtr held)
     {
         lock (gate) return Probe(out screenWidth, out screenHeight, out reason, out held);
     }
@@ -44,7 +45,7 @@ public static class X11Display
         lock (gate) XCloseDisplay(held);
     }
 
-    static bool Probe(out int screenWidth, out int screenHeight, out string reason, out IntPtr d)
+    static bool Probe(out int screenWidth, out int screenHeight, [NotNullWhen(false)] out string? reason, out IntPtr d)
     {
         screenWidth = screenHeight = 0;
         d = IntPtr.Zero;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Stylist.Engine.RaylibBackend;
@@ -45,7 +46,7 @@ sealed class X11RawButtons : IDisposable
     X11RawButtons(X11Connection connection, int opcode) { this.connection = connection; this.opcode = opcode; }
 
     /// <summary>A reader on the current display, or null where XInput 2 is missing (raylib's state is used then).</summary>
-    public static X11RawButtons TryOpen(out string reason)
+    public static X11RawButtons? TryOpen([NotNullWhen(false)] out string? reason)
     {
         int op = 0;
         var connection = X11Connection.TryOpen("libXi", d =>

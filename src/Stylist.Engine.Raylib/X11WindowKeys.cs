@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Stylist.Engine.RaylibBackend;
@@ -36,7 +37,7 @@ sealed class X11WindowKeys : IDisposable
     X11WindowKeys(X11Connection connection, IntPtr window) { this.connection = connection; this.window = window; }
 
     /// <summary>A reader of the window of this process on the current display, or null (raylib's state is used then).</summary>
-    public static X11WindowKeys TryOpen(out string reason)
+    public static X11WindowKeys? TryOpen([NotNullWhen(false)] out string? reason)
     {
         IntPtr w = IntPtr.Zero;
         var connection = X11Connection.TryOpen("libX11", d =>
