@@ -4,7 +4,7 @@ namespace Stylist.Engine;
 public interface INativeActivity
 {
     void Call(string method, params string[] args);
-    string CallString(string method, params string[] args);
+    string? CallString(string method, params string[] args);
 }
 
 /// <summary>Entry to the native side and delivery of its string messages to named scene objects.</summary>
@@ -14,7 +14,7 @@ public static class NativeBridge
 
     /// <summary>Delivers <paramref name="message"/> to <paramref name="method"/> of the object named <paramref name="objectName"/>
     /// between frames, as a native callback would (thread-safe).</summary>
-    public static void SendMessage(string objectName, string method, string message) =>
+    public static void SendMessage(string objectName, string method, string? message) =>
         World.Current.Post(() =>
         {
             var go = GameObject.Find(objectName);

@@ -28,5 +28,6 @@ public sealed class ShapedLine
 /// <summary>Turns typed text into the line a field shows (joined letters, display order).</summary>
 public interface ITextShaper
 {
-    ShapedLine Shape(string text);
+    /// <summary>The shown line, or null when the text is shown as typed.</summary>
+    ShapedLine? Shape(string text);
 }

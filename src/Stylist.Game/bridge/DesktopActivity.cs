@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Stylist.Engine;
 
@@ -14,25 +15,25 @@ public sealed class DesktopActivity : INativeActivity
     const long MaxPictureBytes = 256L << 20;
 
     /// <summary>Tells the user something (where a picture went); the scene connects it to its message pop-up.</summary>
-    public Action<string> notify;
+    public Action<string>? notify;
     /// <summary>Where shared pictures go (the XDG pictures folder unless set).</summary>
     public string picturesDir = PicturesFolder();
     public Func<DateTime> clock = () => DateTime.Now;
     /// <summary>Shown by the "Exit" action.</summary>
-    public Func<DesktopExitDialog> exitDialog = () => DesktopExitDialog.Instance;
+    public Func<DesktopExitDialog?> exitDialog = () => DesktopExitDialog.Instance;
 
     /// <summary>Texts of the share notices (the picture's path, and whether the text went to the clipboard); the
     /// scene may give them in the user's language.</summary>
     public Func<string, bool, string> savedPictureText = (path, copied) => Localisation.LanguageManager.Embed("pictureSaved", path, copied ? "textCopied" : null);
     public Func<FileFailure.Kind, string> failedText = Sharing.ShareManager.PictureFailureText;
 
-    static void Send(string method, string message = null) => NativeBridge.SendMessage(Bridge, method, message);
+    static void Send(string method, string? message = null) => NativeBridge.SendMessage(Bridge, method, message);
     static void SendNow(string method) => GameObject.Find(Bridge)?.SendMessage(method, null);
 
     /// <summary>The service reports itself ready once the scene runs.</summary>
     public void Start() => Send("onCMSReady", "true");
 
-    public string CallString(string method, params string[] args) { Call(method, args); return null; }
+    public string? CallString(string method, params string[] args) { Call(method, args); return null; }
 
     public void Call(string method, params string[] args)
     {

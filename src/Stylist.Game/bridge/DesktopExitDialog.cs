@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Bridge;
@@ -6,12 +7,12 @@ namespace Stylist.Bridge;
 /// so it reads the pointer and keys itself: Leave (or Enter) quits, Stay (or Escape) gives the screen back.</summary>
 public sealed class DesktopExitDialog : Behaviour
 {
-    public GameObject leave, stay;
-    Action closed;
+    public GameObject? leave, stay;
+    Action? closed;
     int shownFrame = -1;
 
     /// <summary>The scene's dialog, looked up (the scene builder hands it to the desktop activity).</summary>
-    public static DesktopExitDialog Instance => FindObjectOfType<DesktopExitDialog>(true);
+    public static DesktopExitDialog? Instance => FindObjectOfType<DesktopExitDialog>(true);
 
     public bool isShown => gameObject.activeSelf;
 
@@ -35,10 +36,10 @@ public sealed class DesktopExitDialog : Behaviour
         else if (IsWithin(hit, stay)) Stay();
     }
 
-    static bool IsWithin(GameObject hit, GameObject target)
+    static bool IsWithin(GameObject hit, GameObject? target)
     {
         if (target == null) return false;
-        for (var t = hit.transform; t != null; t = t.parent) if (t.gameObject == target) return true;
+        for (Transform? t = hit.transform; t != null; t = t.parent) if (t.gameObject == target) return true;
         return false;
     }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Data;
 using Stylist.Engine;
 
@@ -25,7 +26,7 @@ public static class RemoteValues
         try
         {
             var doc = Parser.ParseDocument(text);
-            var hit = doc.Root?.Elements("value").FirstOrDefault(e => (string)e.Attribute("option") == option && (string)e.Attribute("field") == field);
+            var hit = doc.Root?.Elements("value").FirstOrDefault(e => (string?)e.Attribute("option") == option && (string?)e.Attribute("field") == field);
             return hit?.Value ?? "";
         }
         catch (System.Xml.XmlException e)

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Data;
 using Stylist.Engine;
 

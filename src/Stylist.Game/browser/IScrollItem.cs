@@ -1,3 +1,4 @@
+#nullable enable
 namespace Stylist.Browser;
 
 /// <summary>What the item list asks of every entry it creates.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Content;
 using Stylist.Data;
 using Stylist.Engine;
@@ -9,14 +10,14 @@ namespace Stylist.Character;
 /// nothing at start.</summary>
 public class FaceStyleShader : Behaviour
 {
-    public FaceShader faceShader;
-    public Material matEye;
-    public Material matEyelashe;
+    public FaceShader? faceShader;
+    public Material? matEye;
+    public Material? matEyelashe;
     /// <summary>The eye and lash colours the model was built with, for a design that sets none.</summary>
     Color defaultEye, defaultLash;
     bool defaultsTaken, masksSet;
 
-    Material Face => faceShader?.shaderFaca;
+    Material? Face => faceShader?.shaderFaca;
 
     void TakeDefaults()
     {
@@ -28,11 +29,13 @@ public class FaceStyleShader : Behaviour
 
     void EnsureMasks()
     {
-        if (masksSet || Face == null) return;
+        var shader = faceShader;
+        var face = Face;
+        if (masksSet || shader == null || face == null) return;
         masksSet = true;
-        faceShader.SetRedTex(MakeupMasks.Zones());
-        faceShader.SetRedSljokiceTex(MakeupMasks.Glitter());
-        Face.SetTexture("_BrowsBase", MakeupMasks.BrowsBase());
+        shader.SetRedTex(MakeupMasks.Zones());
+        shader.SetRedSljokiceTex(MakeupMasks.Glitter());
+        face.SetTexture("_BrowsBase", MakeupMasks.BrowsBase());
     }
 
     /// <summary>The face type decides which painted brows a chosen brow shape covers, and the skin laid over them.</summary>
@@ -47,46 +50,50 @@ public class FaceStyleShader : Behaviour
     }
 
     /// <summary>One of the four make-up products ("Lipstick", "Eyeshadow", "Eyeliner", "Powder"); null takes it off.</summary>
-    public void SetMakeUp(string product, LipstickItem item)
+    public void SetMakeUp(string product, LipstickItem? item)
     {
-        if (Face == null) return;
-        bool on = item?.colorLipstick != null;
+        var face = Face;
+        if (face == null) return;
+        var colour = item?.colorLipstick;
+        bool on = colour != null;
         if (on) EnsureMasks();
-        Face.SetFloat("_" + product + "On", on ? 1f : 0f);
-        Face.SetFloat("_" + product + "Glitter", on && item.type == "glitter" ? 1f : 0f);
-        if (on) Face.SetColor("_" + product + "Color", item.colorLipstick.color);
+        face.SetFloat("_" + product + "On", on ? 1f : 0f);
+        face.SetFloat("_" + product + "Glitter", on && item?.type == "glitter" ? 1f : 0f);
+        if (colour != null) face.SetColor("_" + product + "Color", colour.color);
     }
 
     /// <summary>A brow shape at its height in the brow colour; null keeps the face type's painted brows.</summary>
-    public void SetBrows(BrowItem brow, Color colour)
+    public void SetBrows(BrowItem? brow, Color colour)
     {
-        if (Face == null) return;
+        var shader = faceShader;
+        var face = Face;
+        if (shader == null || face == null) return;
         var tex = brow == null ? null : MakeupMasks.Brow(brow.idBrow);
-        if (tex == null)
+        if (brow == null || tex == null)
         {
-            Face.SetFloat("_BrowStyle", 0f);
+            face.SetFloat("_BrowStyle", 0f);
             return;
         }
         EnsureMasks();
-        Face.SetTexture("_Brows", tex);
-        faceShader.SetBrowOffset(brow.positionY);
-        faceShader.SetBrowColor(colour);
-        Face.SetFloat("_BrowStyle", 1f);
+        face.SetTexture("_Brows", tex);
+        shader.SetBrowOffset(brow.positionY);
+        shader.SetBrowColor(colour);
+        face.SetFloat("_BrowStyle", 1f);
     }
 
-    public void SetEye(EyeItem eye)
+    public void SetEye(EyeItem? eye)
     {
         TakeDefaults();
         matEye?.SetColor("_EyeColor", eye?.colorEye?.color ?? defaultEye);
     }
 
     /// <summary>A lash style with its root and tip colours (an unset colour takes the model's own lash colour).</summary>
-    public void SetLashes(EyelasheItem lashes)
+    public void SetLashes(EyelasheItem? lashes)
     {
         TakeDefaults();
         if (matEyelashe == null) return;
         var tex = lashes == null ? null : MakeupMasks.Lashes(lashes.texName);
-        if (tex == null)
+        if (lashes == null || tex == null)
         {
             matEyelashe.SetFloat("_LashStyle", 0f);
             return;
@@ -100,21 +107,23 @@ public class FaceStyleShader : Behaviour
     /// <summary>Face patterns painted into "_MakeupGreen"; none switches the layer off.</summary>
     public void SetPaterns(IReadOnlyList<PaternItem> paterns)
     {
-        if (Face == null) return;
+        var shader = faceShader;
+        var face = Face;
+        if (shader == null || face == null) return;
         var list = paterns.Where(p => p != null && p.colorPatern != null)
             .Select(p => new FacePatterns.Placed(p.materialTextura, p.texOffsetX, p.texOffsetY, p.size, p.position, p.colorPatern.color)).ToList();
         if (list.Count == 0)
         {
-            Face.SetFloat("_PatternOn", 0f);
+            face.SetFloat("_PatternOn", 0f);
             return;
         }
-        faceShader.SetGreenTex(FacePatterns.Render(list));
-        Face.SetFloat("_PatternOn", 1f);
+        shader.SetGreenTex(FacePatterns.Render(list));
+        face.SetFloat("_PatternOn", 1f);
     }
 
     /// <summary>The face texture with the make-up, brows and patterns painted in as the face shader lays them on
     /// (colour only: glitter and gloss are the light's), for a model file; null when the face wears none.</summary>
-    public Texture2D BakedFace()
+    public Texture2D? BakedFace()
     {
         var face = Face;
         var paint = face?.GetTexture("_MainTex");
@@ -176,7 +185,7 @@ public class FaceStyleShader : Behaviour
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     // A channel of a texture at a face-texture texel (nearest; the masks share the face texture's size).
-    static Func<int, int, int, float> Sampler(Texture2D tex, int w, int h)
+    static Func<int, int, int, float> Sampler(Texture2D? tex, int w, int h)
     {
         if (tex == null) return (_, _, _) => 0f;
         var d = tex.GetRawData();

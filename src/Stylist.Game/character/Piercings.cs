@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Stylist.Content;
 using Stylist.Data;
@@ -10,7 +11,7 @@ namespace Stylist.Character;
 /// the face's blend-shape weights change.</summary>
 public class Piercings : Behaviour
 {
-    public SkinnedMeshRenderer face;
+    public SkinnedMeshRenderer? face;
     readonly List<(PiercingItem item, GameObject obj)> shown = new();
     static readonly Dictionary<string, Mesh> meshes = new();
     readonly Dictionary<int, List<int>> trianglesAt = new();

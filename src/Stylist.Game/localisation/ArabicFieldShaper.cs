@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Localisation;
@@ -7,5 +8,5 @@ public sealed class ArabicFieldShaper : ITextShaper
 {
     public static readonly ArabicFieldShaper Instance = new();
 
-    public ShapedLine Shape(string text) => ArabicShaper.ShapeLine(text);
+    public ShapedLine? Shape(string text) => ArabicShaper.ShapeLine(text);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.InteropServices;
 using System.Text;
 using Stylist.Engine;
@@ -25,19 +26,20 @@ public static class ArabicShaper
     unsafe delegate byte* LevelsFn(IntPtr bidi, int* error);
 
     static bool probed;
-    static ShapeFn shape;
-    static OpenSizedFn openSized;
-    static SetParaFn setPara;
-    static WriteReorderedFn writeReordered;
-    static CloseFn close;
-    static VisualMapFn visualMap;
-    static LevelsFn levels;
+    static ShapeFn? shape;
+    static OpenSizedFn? openSized;
+    static SetParaFn? setPara;
+    static WriteReorderedFn? writeReordered;
+    static CloseFn? close;
+    static VisualMapFn? visualMap;
+    static LevelsFn? levels;
 
     /// <summary>False when no usable ICU was found; texts then stay as they are (logged once).</summary>
-    public static bool Available { get { Probe(); return shape != null; } }
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(shape), nameof(openSized), nameof(setPara), nameof(writeReordered), nameof(close))]
+    public static bool Available { get { Probe(); return shape != null && openSized != null && setPara != null && writeReordered != null && close != null; } }
 
     /// <summary>The ICU version in use, e.g. "72", or null.</summary>
-    public static string IcuVersion { get; private set; }
+    public static string? IcuVersion { get; private set; }
 
     /// <summary>Harakat and the superscript alef are left out of the shown text.</summary>
     public static bool IsDiacritic(char c) => c is >= '\u064B' and <= '\u065F' or '\u0670';
@@ -78,9 +80,9 @@ public static class ArabicShaper
     /// <summary>A typed line shaped and ordered as <see cref="Shape"/> shows it, with where each typed character
     /// went, for a text field's caret and selection. Null when the text has no Arabic or ICU cannot tell the
     /// order (the field then shows the text as typed).</summary>
-    public static unsafe ShapedLine ShapeLine(string text)
+    public static unsafe ShapedLine? ShapeLine(string text)
     {
-        if (string.IsNullOrEmpty(text) || !text.Any(IsArabicLetter) || !Available || visualMap == null) return null;
+        if (string.IsNullOrEmpty(text) || !text.Any(IsArabicLetter) || !Available || visualMap == null || levels == null) return null;
         int count = text.Length;
         var merged = new bool[count];
         // typed character -> character of the shaped text: marks join the letter before, lam + alef join as one

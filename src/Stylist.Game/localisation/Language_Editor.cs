@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Localisation;
@@ -9,12 +10,12 @@ public class Language_Editor : LanguageBase
     /// <summary>Labels whose text is kept by their own screen (a state, a name) and that take the language's font.</summary>
     public readonly List<Text> fontOnly = new();
 
-    public void Bind(Text label, string key)
+    public void Bind(Text? label, string? key)
     {
         if (label != null && key != null) labels.Add((label, key));
     }
 
-    public void BindFont(Text label)
+    public void BindFont(Text? label)
     {
         if (label != null) fontOnly.Add(label);
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Navigation;

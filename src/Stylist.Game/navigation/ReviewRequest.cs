@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Engine;
 
 namespace Stylist.Navigation;
@@ -7,6 +8,6 @@ public sealed class ReviewRequest : CustomYieldInstruction
 {
     public bool isDone;
     public int error;
-    public object result;
+    public object? result;
     public override bool keepWaiting => !isDone;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
@@ -16,37 +17,37 @@ public sealed class WorkingDesignStore : Behaviour
     public const string FileName = "Studio/current.xml";
     const long MaxDocumentBytes = 1 << 20;
 
-    public Girl girl;
+    public Girl? girl;
     /// <summary>The palettes a kept look's colours are matched to.</summary>
-    public CatalogueLists catalogue;
+    public CatalogueLists? catalogue;
     /// <summary>Shown on the main menu while there is a kept look to continue with.</summary>
-    public GameObject continueButton;
+    public GameObject? continueButton;
     /// <summary>Pressed after the kept look has been applied (its actions open the first step).</summary>
-    public Button afterContinue;
-    public PopUpInfo popUpInfo;
+    public Button? afterContinue;
+    public PopUpInfo? popUpInfo;
     public float interval = 1f;
     /// <summary>The menus, and the editor steps (by menu name, in order) that Continue may reopen: from the first
     /// step it presses each step's "Next" until the kept one is shown.</summary>
-    public MenuManager menus;
+    public MenuManager? menus;
     public string[] steps = Array.Empty<string>();
     /// <summary>The step kept with the look (null: none, or not one of <see cref="steps"/>).</summary>
-    public string keptStep { get; private set; }
+    public string? keptStep { get; private set; }
     // the last editor step shown: leaving for the main menu keeps the step left
-    string stepShown;
+    string? stepShown;
     const string StepInstruction = "stylist-step";
 
-    string startKey, writtenKey, pendingText, pendingKey;
+    string? startKey, writtenKey, pendingText, pendingKey;
     float lastWrite = float.NegativeInfinity;
     bool changed, toldReadOnly;
     /// <summary>Set when an unreadable file in the kept look's place could not be moved aside: never written over.</summary>
     bool keepOff;
     Task writing = Task.CompletedTask;
-    GirlData kept;
-    World world;
+    GirlData? kept;
+    World? world;
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
-    Girl Girl => girl;
+    Girl? Girl => girl;
 
     /// <summary>Whether a kept look was found at the start and has not been used yet.</summary>
     public bool HasKeptDesign => kept != null;
@@ -146,10 +147,10 @@ public sealed class WorkingDesignStore : Behaviour
     /// not a design, a link out of the data directory) is kept aside under a dated name, like the preferences,
     /// so that the next write never replaces what may be the user's last look; while it cannot be moved, the
     /// look in progress is not written this session.</summary>
-    GirlData ReadKept()
+    GirlData? ReadKept()
     {
         var path = FilePath;
-        string error;
+        string? error;
         var label = "unreadable";
         switch (AtomicFile.TryReadAllText(path, MaxDocumentBytes, out var text, out error))
         {
@@ -178,7 +179,7 @@ public sealed class WorkingDesignStore : Behaviour
     }
 
     // the step named by the instruction before the root, when it is one Continue can reopen
-    string StepOf(string text)
+    string? StepOf(string text)
     {
         var m = System.Text.RegularExpressions.Regex.Match(text, @"<\?" + StepInstruction + @"\s+(\w+)\s*\?>");
         if (!m.Success) return null;
@@ -195,7 +196,8 @@ public sealed class WorkingDesignStore : Behaviour
             if (popUpInfo != null) popUpInfo.ShowAlert(StudioText.ContinueFailed);
             return;
         }
-        var design = PaletteMatch.ToCatalogue(kept, catalogue);
+        // without the palettes the kept colours are used as they are
+        var design = catalogue != null ? PaletteMatch.ToCatalogue(kept, catalogue) : kept;
         // the same check a load makes: a look naming a model the editor lacks would be saved as a design that can
         // never be loaded again
         var missing = DesignCheck.MissingMesh(g.girlFinal != null ? g.girlFinal.transform : null, design);
@@ -217,6 +219,8 @@ public sealed class WorkingDesignStore : Behaviour
     // Each step's "Next" as the user would press it, once its screen has opened, until the kept step is shown.
     System.Collections.IEnumerator OnTo(string step)
     {
+        var menus = this.menus;
+        if (menus == null) yield break;
         for (int guard = steps.Length; guard > 0 && menus.CurrentMenu != null && menus.CurrentMenu.gameObject.name != step; guard--)
         {
             var group = menus.CurrentMenu.GetComponent<CanvasGroup>();

@@ -239,11 +239,14 @@ public sealed class FileSafetyTests : EngineTest
         Assert.Equal(FileReadResult.Unreadable, read);
 
         File.WriteAllBytes(Path.Combine(dir, "big"), new byte[1000]);
-        Assert.Equal(FileReadResult.Unreadable, AtomicFile.TryReadRegularFile(Path.Combine(dir, "big"), 999, out _, out var why));
+        Assert.Equal(FileReadResult.Unreadable, AtomicFile.TryReadRegularFile(Path.Combine(dir, "big"), 999, out var refused, out var why));
         Assert.Contains("larger than 999 bytes", why);
+        Assert.Empty(refused);
         Assert.Equal(FileReadResult.Read, AtomicFile.TryReadRegularFile(Path.Combine(dir, "big"), 1000, out var data, out _));
         Assert.Equal(1000, data.Length);
-        Assert.Equal(FileReadResult.Missing, AtomicFile.TryReadRegularFile(Path.Combine(dir, "none"), 10, out _, out _));
+        Assert.Equal(FileReadResult.Missing, AtomicFile.TryReadRegularFile(Path.Combine(dir, "none"), 10, out var none, out var noError));
+        Assert.Empty(none);
+        Assert.Null(noError);
         Assert.Equal(FileReadResult.Missing, AtomicFile.TryReadRegularFile(Path.Combine(dir, "big", "under"), 10, out _, out _));
 
         // a link that stays inside the data directory is followed

@@ -209,6 +209,27 @@ public sealed class SceneGraphTests : EngineTest
         Assert.Equal(2, a.transform.GetSiblingIndex());
     }
 
+    [Fact]
+    public void Required_lookups_return_what_is_there_and_name_what_is_missing()
+    {
+        var menu = new GameObject("Menu");
+        var panel = GameObject.Create("Panel", menu.transform, true);
+        var title = GameObject.Create("Title", panel.transform, true).AddComponent<Text>();
+        var wiring = menu.AddComponent<Wiring>();
+
+        Assert.Same(title.transform, menu.transform.FindRequired("Panel/Title"));
+        Assert.Same(title, menu.transform.FindRequired("Panel/Title").GetRequiredComponent<Text>());
+        Assert.Same(wiring, panel.transform.parent.GetRequiredComponent<Wiring>());
+
+        var missingChild = Assert.Throws<InvalidOperationException>(() => menu.transform.FindRequired("Panel/Body"));
+        Assert.Equal("'Menu' has no child 'Panel/Body'", missingChild.Message);
+        var missingComponent = Assert.Throws<InvalidOperationException>(() => panel.GetRequiredComponent<Slider>());
+        Assert.Equal("'Panel' has no Slider", missingComponent.Message);
+        // a destroyed component is missing too
+        EngineObject.DestroyImmediate(wiring);
+        Assert.Throws<InvalidOperationException>(() => menu.GetRequiredComponent<Wiring>());
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -6,9 +6,19 @@ public class NullableFoldersTests
 {
     static readonly string[] Folders = { "studio", "ui", "scene", "tools" };
 
-    // Kept oblivious: the thumbnail generator carries the system's own names and fields; the look in progress
-    // is being reworked elsewhere.
-    static readonly string[] Oblivious = { "tools/ThumbCreator.cs", "studio/WorkingDesignStore.cs" };
+    // Kept oblivious: the thumbnail generator carries the system's own names and fields.
+    static readonly string[] Oblivious = { "tools/ThumbCreator.cs" };
+
+    // Stylist's own types among the system's components: the desktop stand-ins, the face styling, the Arabic
+    // shaping, the list entries' shared bases and the review service.
+    static readonly string[] AwareElsewhere =
+    {
+        "bridge/DesktopActivity.cs", "bridge/DesktopExitDialog.cs", "bridge/RemoteValues.cs",
+        "browser/ColorScrollItem.cs", "browser/IScrollItem.cs", "browser/ModelScrollItem.cs",
+        "character/FaceStyleShader.cs", "character/Piercings.cs",
+        "localisation/ArabicFieldShaper.cs", "localisation/ArabicShaper.cs", "localisation/Language_Editor.cs",
+        "navigation/DesktopReviewService.cs", "navigation/IReviewService.cs", "navigation/ReviewRequest.cs",
+    };
 
     static string GameSources => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(EditorSceneRun.ShippedAssets)), "src", "Stylist.Game");
 
@@ -27,6 +37,17 @@ public class NullableFoldersTests
         {
             bool enabled = File.ReadLines(Path.Combine(GameSources, f)).FirstOrDefault() == "#nullable enable";
             Assert.True(enabled != IsOblivious(f), enabled ? $"{f} is listed as oblivious but enables nullable" : $"{f} lacks \"#nullable enable\" on its first line");
+        }
+    }
+
+    [Fact]
+    public void Stylist_s_own_files_in_the_other_folders_say_so_on_their_first_line()
+    {
+        foreach (var f in AwareElsewhere)
+        {
+            var path = Path.Combine(GameSources, f);
+            Assert.True(File.Exists(path), $"{f} is listed as nullable-aware but is not there");
+            Assert.True(File.ReadLines(path).FirstOrDefault() == "#nullable enable", $"{f} lacks \"#nullable enable\" on its first line");
         }
     }
 }
