@@ -1,4 +1,3 @@
-using System.Text;
 using Raylib_cs;
 using EFont = Stylist.Engine.Font;
 using RFont = Raylib_cs.Font;

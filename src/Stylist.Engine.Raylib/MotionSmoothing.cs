@@ -90,9 +90,9 @@ void main()
     /// framebuffer, through the filter within <paramref name="box"/> (where the 3D objects are; the rest is
     /// background, copied plainly), with <paramref name="overlay"/> (premultiplied, the framebuffer's size) laid
     /// over when it is given. Returns whether the overlay was drawn (without the filter, or when it did not
-    /// compile, the view is drawn straight and the caller lays the overlay over itself).</summary>
-    /// <param name="runs">The box cut into parts, each filtered or copied plainly (where no edge can be, or the
-    /// interface covers the view); null: the whole box is filtered.</param>
+    /// compile, the view is drawn straight and the caller lays the overlay over itself). <paramref name="runs"/> is
+    /// the box cut into parts, each filtered or copied plainly (where no edge can be, or the interface covers the
+    /// view); null: the whole box is filtered.</summary>
     public bool Draw(int width, int height, Action<int, int> draw, Rectangle box, RenderTexture2D? overlay = null, IReadOnlyList<(Rectangle rect, bool filter)>? runs = null)
     {
         if (!tried)
@@ -153,11 +153,11 @@ void main()
                 if (shader.Id != 0 && over) Raylib.SetShaderValueTexture(shader, loc, overTexture);
                 if (runs == null) { if (filtered) Copy(bx0, by0, bx1 - bx0, by1 - by0); }
                 else foreach (var (r, f) in runs)
-                        if (f == filtered)
-                        {
-                            float x0 = Math.Max(r.X, bx0), y0 = Math.Max(r.Y, by0), x1 = Math.Min(r.X + r.Width, bx1), y1 = Math.Min(r.Y + r.Height, by1);
-                            Copy(x0, y0, x1 - x0, y1 - y0);
-                        }
+                    if (f == filtered)
+                    {
+                        float x0 = Math.Max(r.X, bx0), y0 = Math.Max(r.Y, by0), x1 = Math.Min(r.X + r.Width, bx1), y1 = Math.Min(r.Y + r.Height, by1);
+                        Copy(x0, y0, x1 - x0, y1 - y0);
+                    }
                 if (shader.Id != 0) Raylib.EndShaderMode();
             }
             if (runs != null) Pass(over ? copyOver : default, overlayLocCopy, false);

@@ -149,11 +149,11 @@ public sealed partial class RaylibBackend
         }
         if (windowKeys == null)
             foreach (var (rl, key) in Keys)
-        {
-            if (Raylib.IsKeyPressed(rl)) { pendingKeys.Add(rl); inputArrived = true; }
-            if (Raylib.IsKeyReleased(rl)) inputArrived = true;
-            if (Array.IndexOf(Repeating, key) >= 0 && Raylib.IsKeyPressedRepeat(rl)) { pendingRepeats.Add(rl); inputArrived = true; }
-        }
+            {
+                if (Raylib.IsKeyPressed(rl)) { pendingKeys.Add(rl); inputArrived = true; }
+                if (Raylib.IsKeyReleased(rl)) inputArrived = true;
+                if (Array.IndexOf(Repeating, key) >= 0 && Raylib.IsKeyPressedRepeat(rl)) { pendingRepeats.Add(rl); inputArrived = true; }
+            }
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 32 && cp != 127) { pendingText.Append(char.ConvertFromUtf32(cp)); inputArrived = true; }
         if (Raylib.WindowShouldClose()) { ShouldClose = true; inputArrived = true; }

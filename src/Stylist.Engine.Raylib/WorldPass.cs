@@ -65,10 +65,10 @@ internal sealed class WorldPass
 
     /// <summary>As <see cref="Compose(World, int, int)"/> with the key <see cref="Update"/> just gave. Only the
     /// screen may be bound: the cache may have to be made. A moving frame lays <paramref name="overlay"/>
-    /// (premultiplied, screen-sized) over the view in the pass that copies it to the screen.</summary>
+    /// (premultiplied, screen-sized) over the view in the pass that copies it to the screen. <paramref name="covered"/>
+    /// is a screen rectangle (pixels, y down) the interface drawn over this frame paints fully opaque: a moving
+    /// frame neither shades nor filters what lies under it.</summary>
     /// <returns>Whether the overlay was laid over (otherwise the caller draws the interface).</returns>
-    /// <param name="covered">A screen rectangle (pixels, y down) the interface drawn over this frame paints fully
-    /// opaque: a moving frame neither shades nor filters what lies under it.</param>
     public bool Compose(ViewKey key, int width, int height, RenderTexture2D? overlay = null, (int x, int y, int w, int h) covered = default)
     {
         bool changed = key != lastKey;

@@ -14,10 +14,10 @@ public static class X11Display
     [DllImport("libX11.so.6")] static extern int XDisplayWidth(IntPtr display, int screen);
     [DllImport("libX11.so.6")] static extern int XDisplayHeight(IntPtr display, int screen);
 
-    /// <summary>True when the display named by $DISPLAY opens; <paramref name="reason"/> says why not otherwise.
-    /// Also gives the default screen's size in pixels.</summary>
     static readonly object gate = new();
 
+    /// <summary>True when the display named by $DISPLAY opens; <paramref name="reason"/> says why not otherwise.
+    /// Also gives the default screen's size in pixels.</summary>
     public static bool TryProbe(out int screenWidth, out int screenHeight, [NotNullWhen(false)] out string? reason)
     {
         // Xlib without XInitThreads must not be entered from two threads at once.

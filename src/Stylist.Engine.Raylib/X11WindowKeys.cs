@@ -20,7 +20,8 @@ sealed class X11WindowKeys : IDisposable
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr d, string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XQueryTree(IntPtr d, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
     [DllImport(X11)] static extern int XFree(IntPtr data);
-    [DllImport(X11)] static extern int XGetWindowProperty(IntPtr d, IntPtr w, IntPtr property, long offset, long length, bool delete,
+    [DllImport(X11)]
+    static extern int XGetWindowProperty(IntPtr d, IntPtr w, IntPtr property, long offset, long length, bool delete,
         IntPtr reqType, out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr prop);
     [DllImport(X11)] static extern ulong XLookupKeysym(IntPtr keyEvent, int index);
     [DllImport(X11)] static extern bool XkbSetDetectableAutoRepeat(IntPtr d, bool detectable, out bool supported);

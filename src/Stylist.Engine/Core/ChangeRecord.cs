@@ -31,7 +31,7 @@ public sealed class ChangeRecord
         World.Current.Changes.Mark(kind);
     }
 
-    /// <summary>As <see cref="Set{T}"/> for state of a component: an object switched off is not drawn (switching
+    /// <summary>As <see cref="Set{T}(ref T, T, ChangeKind)"/> for state of a component: an object switched off is not drawn (switching
     /// it on marks the record), so its changes need no redraw.</summary>
     internal static void Set<T>(Component c, ref T field, T value, ChangeKind kind)
     {

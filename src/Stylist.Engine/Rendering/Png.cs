@@ -160,7 +160,10 @@ public static class Png
                 int x = row[o + i];
                 cur[i] = (byte)(f switch
                 {
-                    0 => x, 1 => x + a, 2 => x + b, 3 => x + ((a + b) >> 1),
+                    0 => x,
+                    1 => x + a,
+                    2 => x + b,
+                    3 => x + ((a + b) >> 1),
                     4 => x + Paeth(a, b, c),
                     _ => throw new FormatException("bad PNG filter"),
                 });

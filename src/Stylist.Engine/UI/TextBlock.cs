@@ -1,6 +1,6 @@
 namespace Stylist.Engine;
 
-/// <summary>The result of <see cref="TextLayout.Layout"/>: lines placed in the box (y down from its top-left corner).</summary>
+/// <summary>The result of <see cref="TextLayout.Layout(Text, float, float, float, float, TextLayout.Measure)"/>: lines placed in the box (y down from its top-left corner).</summary>
 public sealed class TextBlock
 {
     public readonly List<TextLine> lines = new();

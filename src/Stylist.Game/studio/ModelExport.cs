@@ -33,7 +33,6 @@ public static partial class ModelExport
         public bool blend;
     }
 
-    /// <summary>The meshes shown under <paramref name="root"/>, deformed and placed in the root's space.</summary>
     /// <summary>The colours a part's vertices show. The character's shaders read data from vertex colours — the
     /// skin's baked openness in alpha and, on the face, markers in red and green (the lip's sheen, the ears); the
     /// cloth's openness in alpha — which a model viewer would take as tints: the export shows the openness as the
@@ -48,6 +47,7 @@ public static partial class ModelExport
         return c;
     }
 
+    /// <summary>The meshes shown under <paramref name="root"/>, deformed and placed in the root's space.</summary>
     public static List<Part> Collect(GameObject root, Func<Renderer, EColor[]?>? colourOverride = null)
     {
         var parts = new List<Part>();
