@@ -116,6 +116,7 @@ public class UIEvent
     public void AddPersistentListener(Action call, object? target = null, string? methodName = null) => core.AddPersistent(call, target, methodName);
     /// <summary>A configured action with a fixed argument, e.g. a menu to open: <c>AddPersistentListener(manager.ShowMenu, menu)</c>.</summary>
     public void AddPersistentListener<TArg>(Action<TArg> call, TArg argument) =>
+        // the stored argument is the one given here (or its clone's counterpart), so it is a TArg as given
         core.AddPersistent(call, argument, (m, a) => () => ((Action<TArg>)m)((TArg)a!));
     public object? GetPersistentArgument(int i) => core.Argument(i);
     public int GetPersistentEventCount() => core.PersistentCount;
