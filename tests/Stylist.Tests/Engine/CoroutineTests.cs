@@ -10,6 +10,13 @@ public sealed class Timed : Behaviour
     void Pong() => calls.Add($"Pong@{Time.time:0.00}");
 }
 
+public sealed class Named : Behaviour
+{
+    public int steps;
+    IEnumerator Counting() { steps++; yield return null; steps++; }
+    void NotARoutine() => steps += 10;
+}
+
 public sealed class CoroutineTests : EngineTest
 {
     readonly Timed owner;
@@ -42,6 +49,21 @@ public sealed class CoroutineTests : EngineTest
         Assert.Equal(new[] { "start@0/0.00" }, log); // runs to its first wait at once
         world.Steps(8, 0.25f);
         Assert.Equal(new[] { "start@0/0.00", "frame@1/0.25", "second@5/1.25", "nested@6/1.50", "after-nested@6/1.50" }, log);
+    }
+
+    [Theory]
+    [InlineData("Counting", 2, null)]
+    [InlineData("NotARoutine", 10, "Coroutine 'NotARoutine' couldn't be started: Named.NotARoutine gives no routine")]
+    [InlineData("Missing", 0, "Coroutine 'Missing' couldn't be started: no such method on Named")]
+    public void A_routine_started_by_name_runs_and_a_method_that_is_none_is_named_in_the_log(string method, int steps, string error)
+    {
+        var named = new GameObject("Named").AddComponent<Named>();
+        var started = named.StartCoroutine(method);
+        world.Steps(2, 0.1f);
+        Assert.Equal(error == null, started != null);
+        Assert.Equal(steps, named.steps);
+        if (error == null) Assert.DoesNotContain(Debug.Lines, l => l.level == LogLevel.Error);
+        else Assert.True(Debug.Contains(LogLevel.Error, error), string.Join("\n", Debug.Lines.Select(l => l.text)));
     }
 
     [Fact]
