@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Xml;
 using System.Xml.Linq;
-using Stylist.Engine;
 
 namespace Stylist.Data;
 

@@ -1,5 +1,4 @@
 using System.Xml;
-using Stylist.Engine;
 
 namespace Stylist.Data;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Xml;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Localisation;
 
 namespace Stylist.Navigation;

@@ -3,7 +3,6 @@ using System.Text;
 using System.Xml;
 using System.Xml.Linq;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Persistence;
 

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Persistence;
 
