@@ -45,7 +45,7 @@ public class PrivacyPolicyLoader : Behaviour
         string text = "", link = linkPrivacyPolicy, email = "";
         try
         {
-            var root = Parser.ParseDocument(asset.text).Root;
+            var root = XmlFields.Parse(asset.text).Root;
             foreach (var e in root.Elements("string"))
             {
                 var name = (string)e.Attribute("name") ?? throw new XmlDataException(e, "attribute \"name\" is missing");

@@ -354,7 +354,7 @@ public static class SaveStore
     {
         Parser.listSaveItem = new List<SaveItem>();
         XDocument doc;
-        try { doc = Parser.ParseDocument(result); }
+        try { doc = XmlFields.Parse(result); }
         catch (XmlException e)
         {
             Debug.LogError($"The saved-designs index could not be parsed as XML: {e.Message}");
@@ -365,7 +365,7 @@ public static class SaveStore
         {
             try
             {
-                var item = new SaveItem { indexName = Parser.IntAttr(e, "indexName"), userName = Parser.Attr(e, "userName") };
+                var item = new SaveItem { indexName = XmlFields.IntAttr(e, "indexName"), userName = XmlFields.Attr(e, "userName") };
                 var date = (string)e.Attribute("date");
                 if (date != null && date != "-")
                 {

@@ -213,4 +213,28 @@ public class CatalogueTests
         Assert.NotSame(firstDefault, GlobalVariables.girlDataDefault);
         Assert.Equal(2, Parser.GetCategoryShop("Loose").Count);
     }
+
+    // Each reader keeps its own lists and default: one that reads a broken catalogue, or is made anew by the
+    // reset, neither takes nor changes what another read.
+    [Fact]
+    public void ReadersKeepTheirOwnCatalogue()
+    {
+        Assert.True(Read(Standard));
+        var editorLoose = Parser.GetCategoryShop("Loose");
+        var other = new CatalogueReader();
+        Assert.False(other.Read(() => new TextAsset("Shop", Of(LooseCategory, "<category name=\"Hair\"></category>"))));
+        Assert.NotSame(editorLoose, other.Category("Loose"));
+        Assert.Empty((List<ColorID>)other.Category("Hair_RGB"));
+        Assert.Null(other.Category("Hat"));
+        Assert.Same(editorLoose, Parser.GetCategoryShop("Loose"));
+        Assert.NotEmpty(Parser.GetCategoryShop("Hair_RGB"));
+        Assert.NotNull(Parser.GetCategoryShop("Hat"));
+        Assert.NotSame(other.Default, GlobalVariables.girlDataDefault);
+
+        var editor = Parser.Catalogue;
+        Parser.Reset();
+        Assert.NotSame(editor, Parser.Catalogue);
+        Assert.Null(Parser.GetCategoryShop("Loose"));
+        Assert.Same(editorLoose, editor.Category("Loose"));
+    }
 }
