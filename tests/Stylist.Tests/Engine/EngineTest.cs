@@ -8,7 +8,7 @@ namespace Stylist.Tests.EngineTests;
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection { }
 
-/// <summary>Fresh engine state for each test (manual clock, no input, empty log) and small UI builders.</summary>
+/// <summary>Fresh engine and game state for each test (<see cref="TestState.Fresh"/>) and small UI builders.</summary>
 [Collection("Engine")]
 public abstract class EngineTest : IDisposable
 {
@@ -19,13 +19,8 @@ public abstract class EngineTest : IDisposable
     {
         // a content-cache write an earlier test started in the background ends before this test's log and faults begin
         Stylist.Content.ContentCache.WaitForWrites(TimeSpan.FromSeconds(30));
-        world = World.Reset();
-        PlatformInput.Reset();
-        Debug.Reset();
         console = Debug.ToConsole;
-        Debug.ToConsole = false;
-        Screen.SetSize(1080, 1920);
-        PlayerPrefs.Reset();
+        world = TestState.Fresh();
         SceneManager.ClearRegistrations();
     }
 

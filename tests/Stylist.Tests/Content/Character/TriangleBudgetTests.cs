@@ -8,6 +8,7 @@ namespace Stylist.Tests.Content.Character;
 /// <summary>The character as shown stays under 80k triangles in the heaviest look she can wear: the heaviest dress
 /// and glasses with every hair set (a loose cut with or without a fringe, a short cut, a base with its tail or bun
 /// and any front piece) under the heaviest hat or headwrap that set lets her wear, or none, and every piercing.</summary>
+[Collection("Engine")]
 public class TriangleBudgetTests(ITestOutputHelper output)
 {
     public const int Budget = 80_000;

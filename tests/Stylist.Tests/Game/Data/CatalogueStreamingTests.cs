@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Text;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Tests.Game.Data.Fixtures;
 using Stylist.Tests.Reliability;
 using static Stylist.Tests.Game.Data.Fixtures.Catalogues;
 using Stylist.Persistence;

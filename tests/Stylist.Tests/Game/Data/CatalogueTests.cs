@@ -1,7 +1,6 @@
 using System.Globalization;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Tests.Game.Data.Fixtures;
 using static Stylist.Tests.Game.Data.Fixtures.Catalogues;
 
 namespace Stylist.Tests.Game.Data;
