@@ -8,7 +8,6 @@ namespace Stylist.Tests.Content.Character;
 /// <summary>The character as shown stays under 80k triangles in the heaviest look she can wear: the heaviest dress
 /// and glasses with every hair set (a loose cut with or without a fringe, a short cut, a base with its tail or bun
 /// and any front piece) under the heaviest hat or headwrap that set lets her wear, or none, and every piercing.</summary>
-[Collection("Engine")]
 public class TriangleBudgetTests(ITestOutputHelper output)
 {
     public const int Budget = 80_000;
@@ -48,6 +47,8 @@ public class TriangleBudgetTests(ITestOutputHelper output)
     [Fact]
     public void The_heaviest_look_she_can_wear_stays_under_the_budget()
     {
+        // the character's objects in a world of their own, so this runs beside other tests
+        using var _ = World.Scope(new World(new ManualClock()));
         var g = GirlModel.Build();
         int Mesh(GameObject o) => o.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles.Length / 3;
         int head = new[] { g.face, g.eyeLeft, g.eyeRight, g.eyelashes }.Sum(Mesh);
