@@ -20,4 +20,8 @@ public static class TestState
         Screen.SetSize(1080, 1920);
         return world;
     }
+
+    /// <summary>A fresh world current for the calling test alone until disposed (see <see cref="World.Scope"/>): a
+    /// test that builds objects and touches nothing else process-wide runs beside other tests in it.</summary>
+    public static IDisposable OwnWorld() => World.Scope(new World(new ManualClock()));
 }
