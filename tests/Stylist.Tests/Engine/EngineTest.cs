@@ -3,8 +3,10 @@ using Stylist.Engine;
 
 namespace Stylist.Tests.EngineTests;
 
-/// <summary>Tests that touch the engine's static state (the current world, time, input, log, preferences) run
-/// one at a time in this collection.</summary>
+/// <summary>Tests that touch process-wide state (the current world, time, input, screen, assets, the log,
+/// preferences, the game's statics) run one at a time in this collection, after the classes outside it have run
+/// side by side. A test that only builds objects needs no place here: it works in a world of its own
+/// (<see cref="TestState.OwnWorld"/>).</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection { }
 
