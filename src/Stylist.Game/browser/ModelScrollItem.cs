@@ -1,6 +1,5 @@
 #nullable enable
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Browser;
 

@@ -1,7 +1,6 @@
 #nullable enable
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Character;
 

@@ -1,7 +1,6 @@
 #nullable enable
 using System.Runtime.InteropServices;
 using System.Text;
-using Stylist.Engine;
 
 namespace Stylist.Localisation;
 

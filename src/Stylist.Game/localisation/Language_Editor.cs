@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>The editor's own labels (step titles, captions, face-shape names), each bound to a product key.</summary>

@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>The desktop has no store review dialog: the request succeeds and the launch shows nothing.</summary>

@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>A review-flow request under way.</summary>
