@@ -87,6 +87,13 @@ internal sealed class GpuMeshes
 
     unsafe void Upload(GpuMesh g, EMesh mesh, float[] weights)
     {
+        long began = StartCosts.Begin();
+        try { UploadParts(g, mesh, weights); }
+        finally { StartCosts.End(StartCosts.Kind.Mesh, began, (long)mesh.vertices.Length * 36 + mesh.triangles.Length * 2); }
+    }
+
+    unsafe void UploadParts(GpuMesh g, EMesh mesh, float[] weights)
+    {
         Free(g);
         Uploads++;
         g.baseComputedNormals = null;

@@ -12,9 +12,10 @@ public static partial class GirlItems
     /// <summary>Names of the blend shapes on every hair mesh, by index: 0 fits it under a headwrap, 1 under a hat.</summary>
     public static readonly string[] HairShapeNames = { "HeadwrapFit", "HatFit" };
 
-    static partial void BuildItems(ItemHolders holders)
+    static partial void PrepareItems(ItemHolders holders)
     {
-        var mats = holders.hair.gameObject.GetComponent<ItemMaterials>() ?? holders.hair.gameObject.AddComponent<ItemMaterials>();
+        if (holders.hair.gameObject.GetComponent<ItemMaterials>() != null) return;
+        var mats = holders.hair.gameObject.AddComponent<ItemMaterials>();
         mats.hair = NewMaterial("Hair", HairShader, new Color(0.36f, 0.24f, 0.16f));
         mats.hair.SetColor("_ColorRed", new Color(0.36f, 0.24f, 0.16f));
         mats.hair.SetColor("_ColorBlue", new Color(0.36f, 0.24f, 0.16f));
@@ -26,7 +27,12 @@ public static partial class GirlItems
         mats.glassesLens.SetFloat("_Lens", 1);
         mats.headwrapMain = NewMaterial("HeadwrapMain", AccessoryShader, Catalogue.HeadwrapMain[0].ToColor());
         mats.headwrapSecond = NewMaterial("HeadwrapSecond", AccessoryShader, Catalogue.HeadwrapSecond[1].ToColor());
+    }
 
+    static partial void BuildItems(ItemHolders holders)
+    {
+        PrepareItems(holders);
+        var mats = holders.hair.gameObject.GetComponent<ItemMaterials>();
         var data = Generated.Value.Result;
         BuildHair(holders, mats.hair, data);
         BuildAccessories(holders, mats, data);
@@ -46,6 +52,9 @@ public static partial class GirlItems
     /// <summary>Starts generating the item meshes in the background, so that the work overlaps with whatever the
     /// caller does before it builds the character (opening the window, say). Building waits for it.</summary>
     public static void Prewarm() => _ = Generated.Value;
+
+    /// <summary>True once the item data is made (building the items would not wait).</summary>
+    public static bool IsGenerated => Generated.IsValueCreated && Generated.Value.IsCompleted;
 
     static ItemData GenerateAll()
     {
