@@ -142,6 +142,8 @@ public static class Program
         {
             if (built == null) AppHost.Build(scene);
             else built.GetAwaiter().GetResult();
+            // the editor's one character is built: the item data kept for later ones would only be held
+            if (scene.Name == Stylist.Scene.EditorScene.Name) Stylist.Content.GirlItems.Release();
             AppHost.Loop(backend, o.Frames, o.Headless && o.Frames == null);
             if (StopSignals.Received != null) Debug.Log($"Stopped on {StopSignals.Received}");
             if (o.ScreenshotPath != null && !AppHost.WriteScreenshot(backend, o.ScreenshotPath)) code = ExitError;

@@ -131,6 +131,11 @@ internal sealed class GpuMeshes
             }
             for (int i = 0; i < partTris.Count; i++) ix[i] = (ushort)partTris[i];
             Raylib.UploadMesh(ref m, true);
+            // raylib keeps a CPU copy of every channel; only the positions and indices (the edge filter's cells) and,
+            // for a deformed copy, the normals (rewritten with the positions) are read again
+            DropCopy(ref m.TexCoords);
+            DropCopy(ref m.Colors);
+            if (weights == null) DropCopy(ref m.Normals);
             parts.Add(m);
             maps.Add(partVerts.ToArray());
             remap.Clear(); partTris.Clear(); partVerts.Clear();
@@ -164,6 +169,13 @@ internal sealed class GpuMeshes
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 12, 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 12, 0);
         }
+    }
+
+    static unsafe void DropCopy<T>(ref T* data) where T : unmanaged
+    {
+        if (data == null) return;
+        Raylib.MemFree(data);
+        data = null;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

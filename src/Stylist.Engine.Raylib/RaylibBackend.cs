@@ -46,7 +46,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (closed) return;
         frames++;
-        if (frames <= 3) StartupTrace.Mark($"frame {frames}: updates done, drawing");
+        if (frames <= 3) StartupTrace.MarkMemory($"frame {frames}: updates done, drawing");
         if (frames == 2) FirstFrameHold.Release();
         textures.BeginFrame(); meshes.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -57,7 +57,7 @@ public sealed partial class RaylibBackend : IBackend
         Stage(0);
         var ui = uiPass.Prepare(world, w, h);
         Stage(1);
-        if (frames <= 3) StartupTrace.Mark($"frame {frames}: 3D and interface gathered");
+        if (frames <= 3) StartupTrace.MarkMemory($"frame {frames}: 3D and interface gathered");
         bool changed = NewFrame(new FrameKey(view, ui));
         if (Settling) { changed = true; frameCacheValid = false; cachePresented = false; inputArrived = true; }
         NoteFrame(changed);
@@ -75,7 +75,7 @@ public sealed partial class RaylibBackend : IBackend
             if (frames <= 3) StartupTrace.Mark($"frame {frames}: interface layer drawn");
             bool laid = worldPass.Compose(view, w, h, layer, uiPass.Covered);
             Stage(2);
-            if (frames <= 3) StartupTrace.Mark($"frame {frames}: 3D view composed");
+            if (frames <= 3) StartupTrace.MarkMemory($"frame {frames}: 3D view composed");
             if (!laid) DrawInterface(layer, w, h);
             Stage(3);
         }

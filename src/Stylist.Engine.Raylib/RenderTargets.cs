@@ -29,9 +29,24 @@ internal sealed class RenderTargets
         ref var rt = ref targets[(int)t];
         if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return false;
         if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
-        rt = Raylib.LoadRenderTexture(w, h);
+        // the interface is flat and drawn without a depth test: its layer needs no depth buffer (a screenful of memory)
+        rt = t == Target.Interface ? ColourOnly(w, h) : Raylib.LoadRenderTexture(w, h);
         if (filter != TextureFilter.Point) Raylib.SetTextureFilter(rt.Texture, filter);
         return true;
+    }
+
+    static unsafe RenderTexture2D ColourOnly(int w, int h)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return Raylib.LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Raylib_cs.Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return rt;
+        Raylib.UnloadRenderTexture(rt);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     /// <summary>True when <paramref name="t"/> exists at w × h.</summary>

@@ -33,7 +33,7 @@ public static partial class GirlItems
     {
         PrepareItems(holders);
         var mats = holders.hair.gameObject.GetComponent<ItemMaterials>();
-        var data = Generated.Value.Result;
+        var data = Volatile.Read(ref Generated).Value.Result;
         BuildHair(holders, mats.hair, data);
         BuildAccessories(holders, mats, data);
     }
@@ -47,14 +47,18 @@ public static partial class GirlItems
         public readonly Dictionary<string, (MeshBuilder main, MeshBuilder second)> accessories = new();
     }
 
-    static readonly Lazy<Task<ItemData>> Generated = new(() => Task.Run(GenerateAll));
+    static Lazy<Task<ItemData>> Generated = new(() => Task.Run(GenerateAll));
 
     /// <summary>Starts generating the item meshes in the background, so that the work overlaps with whatever the
     /// caller does before it builds the character (opening the window, say). Building waits for it.</summary>
-    public static void Prewarm() => _ = Generated.Value;
+    public static void Prewarm() => _ = Volatile.Read(ref Generated).Value;
 
     /// <summary>True once the item data is made (building the items would not wait).</summary>
-    public static bool IsGenerated => Generated.IsValueCreated && Generated.Value.IsCompleted;
+    public static bool IsGenerated => Volatile.Read(ref Generated) is { IsValueCreated: true } g && g.Value.IsCompleted;
+
+    /// <summary>Lets go of the item data kept for characters built later, for a process that builds no other: what
+    /// the built meshes share stays with them, the accessories' builders go. A later build makes or reads it again.</summary>
+    public static void Release() => Volatile.Write(ref Generated, new Lazy<Task<ItemData>>(() => Task.Run(GenerateAll)));
 
     static ItemData GenerateAll()
     {
