@@ -13,12 +13,15 @@ internal enum Target
     View,
     /// <summary>A frame composed again to be read back.</summary>
     Capture,
+    /// <summary>The supersampled view halved to screen size: what is kept of it while only the interface changes
+    /// (the supersampled picture itself is let go once halved).</summary>
+    ViewHalved,
 }
 
 /// <summary>Owns every render texture of the backend: made, resized and released here only.</summary>
 internal sealed class RenderTargets
 {
-    readonly RenderTexture2D[] targets = new RenderTexture2D[4];
+    readonly RenderTexture2D[] targets = new RenderTexture2D[Enum.GetValues<Target>().Length];
 
     public RenderTexture2D this[Target t] => targets[(int)t];
 
@@ -29,8 +32,9 @@ internal sealed class RenderTargets
         ref var rt = ref targets[(int)t];
         if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return false;
         if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
-        // the interface is flat and drawn without a depth test: its layer needs no depth buffer (a screenful of memory)
-        rt = t == Target.Interface ? ColourOnly(w, h) : Raylib.LoadRenderTexture(w, h);
+        // the interface layer and the halved view are flat copies drawn without a depth test: they need no depth
+        // buffer (a screenful of memory each)
+        rt = t is Target.Interface or Target.ViewHalved ? ColourOnly(w, h) : Raylib.LoadRenderTexture(w, h);
         if (filter != TextureFilter.Point) Raylib.SetTextureFilter(rt.Texture, filter);
         return true;
     }
