@@ -73,6 +73,7 @@ public static class Program
                 return ExitCannotStart;
             }
             fitWarning = o.FitToScreen(sw, sh);
+            StartupTrace.Mark("libraries and display checked");
         }
 
         if (!AppHost.PrepareDataDirectory(o.DataDir, out var dataError))
@@ -80,6 +81,7 @@ public static class Program
             Say(Console.Error, $"stylist: {dataError}");
             return ExitCannotStart;
         }
+        StartupTrace.Mark("data directory ready");
         if (fitWarning != null) Debug.LogWarning(fitWarning);
         if (libraryWarnings != null)
             foreach (var w in libraryWarnings.Concat(SystemLibraries.CheckFontsHere())) Debug.LogWarning(w);

@@ -60,42 +60,55 @@ public static partial class GirlItems
     /// the built meshes share stays with them, the accessories' builders go. A later build makes or reads it again.</summary>
     public static void Release() => Volatile.Write(ref Generated, new Lazy<Task<ItemData>>(() => Task.Run(GenerateAll)));
 
+    /// <summary>The hair meshes are kept in this many content cache entries, read side by side (one entry of them
+    /// all is the longest read of a start); the accessories in one more.</summary>
+    public const int HairParts = 4;
+
     static ItemData GenerateAll()
     {
         var d = new ItemData { jobs = HairJobs().ToArray() };
         var shapes = Catalogue.Hats.Select(a => ("hat", a)).Concat(Catalogue.Glasses.Select(a => ("glasses", a))).Concat(Catalogue.Headwraps.Select(a => ("headwrap", a)))
             .Where(x => x.a.name != Catalogue.Null).ToArray();
-        // made once per build of the generators and kept in the content cache
-        var (hair, acc) = ContentCache.Get("items", () => GenerateMeshes(d.jobs, shapes),
-            m => m.hair.Length == d.jobs.Length && m.accessories.Length == shapes.Length);
-        d.hair = hair;
+        // made once per build of the generators and kept in the content cache; jobs of one recipe (the pony bases
+        // for letters B to D) share a part, so that it is made once
+        var styles = d.jobs.Select(j => j.style).Distinct().ToList();
+        var partOf = d.jobs.Select(j => styles.IndexOf(j.style) % HairParts).ToArray();
+        d.hair = new HairMeshData[d.jobs.Length];
+        var parts = Enumerable.Range(0, HairParts).Select(p => Task.Run(() =>
+        {
+            var mine = Enumerable.Range(0, d.jobs.Length).Where(i => partOf[i] == p).ToArray();
+            var made = ContentCache.Get("items-hair-" + p, () => GenerateHair(mine.Select(i => d.jobs[i]).ToArray()), m => m.Length == mine.Length);
+            for (int k = 0; k < mine.Length; k++) d.hair[mine[k]] = made[k];
+        })).ToArray();
+        var acc = ContentCache.Get("items-accessories", () => GenerateAccessories(shapes), m => m.Length == shapes.Length);
+        Task.WaitAll(parts);
         for (int i = 0; i < shapes.Length; i++) d.accessories[shapes[i].a.name] = acc[i];
         return d;
     }
 
-    static (HairMeshData[] hair, (MeshBuilder, MeshBuilder)[] accessories) GenerateMeshes(HairJob[] jobs, (string kind, AccessoryDef a)[] shapes)
+    static HairMeshData[] GenerateHair(HairJob[] jobs)
     {
-        var acc = new (MeshBuilder, MeshBuilder)[shapes.Length];
-        // the same recipe (the pony bases for letters B to D) is generated once
+        // the same recipe is generated once
         var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
         var hair = new HairMeshData[jobs.Length];
-        Parallel.For(0, jobs.Length + shapes.Length, i =>
+        Parallel.For(0, jobs.Length, i => hair[i] = byStyle.GetOrAdd(jobs[i].style, _ => new Lazy<HairMeshData>(() => Generate(jobs[i]))).Value);
+        return hair;
+    }
+
+    static (MeshBuilder, MeshBuilder)[] GenerateAccessories((string kind, AccessoryDef a)[] shapes)
+    {
+        var acc = new (MeshBuilder, MeshBuilder)[shapes.Length];
+        Parallel.For(0, shapes.Length, i =>
         {
-            if (i < jobs.Length)
-            {
-                var job = jobs[i];
-                hair[i] = byStyle.GetOrAdd(job.style, _ => new Lazy<HairMeshData>(() => Generate(job))).Value;
-                return;
-            }
-            var (kind, a) = shapes[i - jobs.Length];
-            acc[i - jobs.Length] = kind switch
+            var (kind, a) = shapes[i];
+            acc[i] = kind switch
             {
                 "hat" => HatBuilder.Build(a.shape),
                 "glasses" => GlassesBuilder.Build(a.shape),
                 _ => HeadwrapBuilder.Build(a.shape),
             };
         });
-        return (hair, acc);
+        return acc;
     }
 
     static Material NewMaterial(string name, string shader, Color c)
