@@ -224,7 +224,7 @@ public static class FaceShapes
             {
                 // The lower nose turns up about the bridge: the tip rises and the underside swings forward, so the
                 // nostrils face the viewer. It fades out above the lip, which keeps its place.
-                float w = Geo.Bump(ax / 0.031f) * Geo.Step(0.0060f, 0.0130f, y) * (1f - Geo.Step(0.0280f, 0.0400f, y)) * front;
+                float w = Geo.Bump(ax / 0.031f) * Geo.Step(0.0075f, 0.0140f, y) * (1f - Geo.Step(0.0280f, 0.0400f, y)) * front;
                 float th = 1.2f * w, c = MathF.Cos(th), s = MathF.Sin(th);
                 var q = p - new Vector3(0, 0.032f, -0.092f);
                 return new Vector3(0, q.Y * c - q.Z * s - q.Y + 0.004f * w, q.Y * s + q.Z * c - q.Z);
