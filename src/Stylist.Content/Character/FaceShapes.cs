@@ -97,7 +97,7 @@ public static class FaceShapes
             {
                 ridgeNarrow = 0.45f, humpR = r.humpR * new Vector3(1.6f, 1f, 1f),
                 tipR = r.tipR * new Vector3(2.0f, 1.55f, 1.55f),
-                wingC = r.wingC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0008f, -0.0045f), wingR = r.wingR * new Vector3(1.9f, 2.1f, 2.1f),
+                wingC = r.wingC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0008f, -0.0045f), wingR = r.wingR * new Vector3(1.9f, 2.0f, 2.0f),
                 nostrilC = r.nostrilC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0006f, -0.0008f), nostrilR = r.nostrilR * new Vector3(1.9f, 1.3f, 1.3f),
             },
             // Large nostrils: the wings swell round the tip they are joined to (their inner side stays on it) and the
@@ -218,7 +218,7 @@ public static class FaceShapes
             {
                 // The skin round the broadened nose spreads with it, carrying its shading and paint.
                 float g = Geo.Bump2(x, y - 0.018f, 0.032f, 0.024f) * front;
-                return new Vector3(0.40f * x * g, 0, -0.0006f * g);
+                return new Vector3(0.50f * x * g, 0, -0.0006f * g);
             }
             case "NistrillTilt":
             {
