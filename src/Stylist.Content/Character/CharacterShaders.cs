@@ -464,6 +464,9 @@ void main()
     vec3 H = normalize(L + V);
     c += mix(albedo, vec3(1.0), 0.5) * 0.16 * smoothstep(0.92, 0.97, max(dot(N, H), 0.0));
     c += mix(albedo, vec3(1.0), 0.2) * rimCube(N, V) * 0.12;
+    // baked openness: the inside of a hat and its brim's underside by the crown stay in shade, however they face
+    // the light
+    c *= mix(0.22, 1.0, smoothstep(0.0, 0.75, fragColor.a));
     finalColor = vec4(c, _Color.a * tex.a);
 }
 ";

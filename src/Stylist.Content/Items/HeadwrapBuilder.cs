@@ -119,11 +119,11 @@ public static partial class HeadwrapBuilder
                 break;
             case "knot":
             {
-                // two ropes twisted round each other, one in each colour, the twist lying on the hair: its core
-                // stands off the wrap's inside by the twist's half-depth, so each strand touches it as it passes
-                // underneath; its lower edge on the edge plane, and a knot at the front
-                const float r = 0.0072f, a = 0.0072f, core = 7f;
-                float coreOut = a + r + 0.0005f;
+                // two ropes twisted round each other, one in each colour, lying on the hair: the twist is flattened
+                // against the head, so the strand passing underneath touches the wrap's inside and the two side by
+                // side stand off it by a little only; its lower edge on the edge plane, and a knot at the front
+                const float r = 0.0072f, a = 0.0072f, b = 0.0025f, core = 7f;
+                const float coreOut = b + r + 0.0005f;
                 for (int k = 0; k < 2; k++)
                 {
                     var path = new List<Vector3>();
@@ -133,14 +133,14 @@ public static partial class HeadwrapBuilder
                         float ph = az * Deg * 7 + k * MathF.PI;
                         var c = At(az, core, coreOut);
                         var up = Vector3.Normalize(At(az, core + 1, coreOut) - At(az, core - 1, coreOut));
-                        path.Add(c + (up * MathF.Cos(ph) + OutNormal(az, core) * MathF.Sin(ph)) * a);
+                        path.Add(c + up * (MathF.Cos(ph) * a) + OutNormal(az, core) * (MathF.Sin(ph) * b));
                     }
                     (k == 0 ? main : second).Tube(path, r, 8, true);
                 }
                 // a flat band under the twist from the edge plane up to its core: where the strands cross, the
                 // rope is at its narrowest and would leave a slit over the squeezed hair below it
                 main.Grid((u, v) => At(u * 360 - 180, Lerp(Low + 0.6f, core, v), 0.0016f), 72, 2, flip: true);
-                Knot(second, 0, core, coreOut - 0.015f * 0.8f + 0.003f, 0.015f);
+                Knot(second, 0, core, coreOut + b - 0.015f * 0.8f, 0.015f);
                 break;
             }
             default: throw new ArgumentException("unknown headwrap shape " + shape);

@@ -63,6 +63,66 @@ public class AccessoryShapeTests
         return n % 2 == 1;
     }
 
+    /// <summary>Where the triangles round a vertex lie flat (they agree with one another), its normal agrees with
+    /// them too: a row of a brim squeezed onto itself by the crown gets normals at right angles to the brim, and
+    /// they catch the light as a bright ring under it.</summary>
+    [Theory]
+    [MemberData(nameof(AccessoryShapes))]
+    public void Normals_on_flat_parts_lie_along_them(string kind, string shape)
+    {
+        var (main, second) = kind switch
+        {
+            "hat" => HatBuilder.Build(shape),
+            "headwrap" => HeadwrapBuilder.Build(shape),
+            _ => GlassesBuilder.Build(shape),
+        };
+        foreach (var m in new[] { main, second })
+        {
+            var faces = new List<Vector3>[m.pos.Count];
+            for (int t = 0; t < m.tris.Count; t += 3)
+            {
+                int a = m.tris[t], b = m.tris[t + 1], c = m.tris[t + 2];
+                var n = Vector3.Cross(m.pos[b] - m.pos[a], m.pos[c] - m.pos[a]);
+                if (n.LengthSquared() < 1e-16f) continue;
+                n = Vector3.Normalize(n);
+                foreach (int i in new[] { a, b, c }) (faces[i] ??= new List<Vector3>()).Add(n);
+            }
+            var bad = new List<string>();
+            for (int i = 0; i < m.pos.Count; i++)
+            {
+                var f = faces[i];
+                if (f == null || f.Count < 2) continue;
+                // flat round it: every face within about 15 degrees of the first, either way round
+                if (f.Any(n => MathF.Abs(Vector3.Dot(n, f[0])) < 0.965f)) continue;
+                if (MathF.Abs(Vector3.Dot(f[0], m.nrm[i])) < 0.7f) bad.Add($"{m.pos[i]}");
+            }
+            Assert.True(bad.Count == 0, $"{kind} {shape}: {bad.Count} normals across a flat surface, at {string.Join(", ", bad.Take(5))}");
+        }
+    }
+
+    public static TheoryData<string> HeadwrapShapes() => new(Catalogue.Headwraps.Where(a => a.name != Catalogue.Null).Select(a => a.shape));
+
+    /// <summary>A headwrap lies on the hair it covers: all round the head, the part of it nearest the head is within a
+    /// few millimetres of its inside (where the fitted hair ends), never held off it in the air.</summary>
+    [Theory]
+    [MemberData(nameof(HeadwrapShapes))]
+    public void Headwraps_lie_on_the_hair_all_round(string shape)
+    {
+        var space = AccessorySpace.Headwrap(0);
+        var (main, second) = HeadwrapBuilder.Build(shape);
+        var nearest = new float[72];
+        Array.Fill(nearest, float.PositiveInfinity);
+        foreach (var p in main.pos.Concat(second.pos))
+        {
+            var l = p - space.centre;
+            float depth = l.Length() * (1 - 1 / space.Rho(p));
+            int bin = (int)MathF.Floor((HeadMetrics.Azimuth(p) + 180) / 5) % 72;
+            nearest[bin] = MathF.Min(nearest[bin], depth);
+        }
+        var off = Enumerable.Range(0, 72).Where(b => !(nearest[b] <= 0.0035f)).Select(b => $"az {b * 5 - 180}: {nearest[b] * 1000:0.0} mm").ToList();
+        Assert.True(off.Count == 0, $"{shape} stands off its inside at {string.Join(", ", off)}");
+    }
+
     public static TheoryData<string, string> AccessoryShapes()
     {
         var d = new TheoryData<string, string>();
