@@ -43,6 +43,50 @@ public class AccessoryShapeTests
         }
     }
 
+    /// <summary>Hair that its own lock passes through the temple over the ear (a curl tucked behind the ear lies
+    /// closer to the head than the wire), left to the hair's maker.</summary>
+    static readonly string[] ThroughTheTemple = { "HairLoose09C" };
+
+    /// <summary>A temple goes under the hair or the hair over it, never through it: the wire's surface (its centre
+    /// line moved out by its radius, out, in, up and down) crosses no drawn hair of any style worn with glasses, so
+    /// no piece of the wire shows through a lock and no lock through the wire.</summary>
+    [Fact]
+    public void Glasses_temples_pass_through_no_hair()
+    {
+        var jobs = GirlItems.HairJobs().GroupBy(j => j.style).Select(g => g.First())
+            .Where(j => !ThroughTheTemple.Contains(j.model.name + j.letter)).ToList();
+        Assert.Contains(jobs, j => j.model.kind == HairKind.Front);
+        Assert.Contains(jobs, j => j.model.kind == HairKind.Loose && j.style.behindEars > 0);
+        var shapes = Catalogue.Glasses.Where(g => g.name != Catalogue.Null).Select(g => g.shape).ToList();
+        float r = GlassesBuilder.TempleRadius;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(jobs, job =>
+        {
+            var g = HairGenerator.Generate(job.style);
+            // the triangles by the side of the head, where the temples run
+            var near = new List<int>();
+            for (int k = 0; k < g.tris.Count; k += 3)
+            {
+                var c = (g.pos[g.tris[k]] + g.pos[g.tris[k + 1]] + g.pos[g.tris[k + 2]]) / 3;
+                if (MathF.Abs(c.X) > 0.04f && c.Y is > 0.02f and < 0.13f && c.Z is > -0.11f and < 0.07f)
+                    near.AddRange(new[] { g.tris[k], g.tris[k + 1], g.tris[k + 2] });
+            }
+            foreach (var shape in shapes)
+                foreach (int side in new[] { -1, 1 })
+                {
+                    var centre = GlassesBuilder.TemplePath(shape, side);
+                    foreach (var off in new[] { Vector3.UnitX * side, -Vector3.UnitX * side, Vector3.UnitY, -Vector3.UnitY })
+                        for (int i = 0; i + 1 < centre.Count; i++)
+                        {
+                            var a = centre[i] + off * r;
+                            if (HairRays.First(g, a, centre[i + 1] - centre[i], near) < 1)
+                                failures.Add($"{job.model.name}{job.letter} {shape} {(side < 0 ? "right" : "left")}: segment {i} at {a}");
+                        }
+                }
+        });
+        Assert.True(failures.IsEmpty, $"{failures.Count} temple pieces through hair: " + string.Join("; ", failures.OrderBy(f => f).Take(12)));
+    }
+
     [Fact]
     public void Ear_inside_test_tells_the_ear_from_the_air_round_it()
     {
