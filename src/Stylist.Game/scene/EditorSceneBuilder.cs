@@ -5,7 +5,6 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Sharing;

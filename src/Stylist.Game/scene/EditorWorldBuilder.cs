@@ -2,7 +2,6 @@
 using System.Numerics;
 using Stylist.Character;
 using Stylist.Content;
-using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.UI;
 
