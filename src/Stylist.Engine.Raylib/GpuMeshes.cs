@@ -60,17 +60,12 @@ internal sealed class GpuMeshes
         var pos = mesh.Deform(weights);
         var shapes = mesh.BlendShapes;
         bool authored = true;
-        for (int s = 0; s < shapes.Count && s < weights.Length; s++) if (weights[s] != 0 && shapes[s].deltaNormals == null) authored = false;
+        for (int s = 0; s < shapes.Count && s < weights.Length; s++) if (weights[s] != 0 && !shapes[s].HasNormals) authored = false;
         Vector3[] nrm;
         if (authored && baseN != null)
         {
             nrm = (Vector3[])baseN.Clone();
-            for (int s = 0; s < shapes.Count && s < weights.Length; s++)
-            {
-                float w = weights[s] / 100f; if (w == 0) continue;
-                var d = shapes[s].deltaNormals;
-                for (int i = 0; i < nrm.Length; i++) nrm[i] += d[i] * w;
-            }
+            for (int s = 0; s < shapes.Count && s < weights.Length; s++) shapes[s].AddNormalsTo(nrm, weights[s]);
         }
         else
         {

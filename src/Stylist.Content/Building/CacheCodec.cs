@@ -132,7 +132,7 @@ internal static class CacheCodec
     // A mesh is carried through its public channels; a field added to it later would be lost on the way, so a
     // mesh with one the codec does not know is not cached at all.
     static readonly string[] MeshFields = { "vertices", "normals", "uv", "colors", "triangles", "shapes", "<version>k__BackingField", "nativeHandle" };
-    static readonly string[] ShapeFields = { "name", "deltaVertices", "deltaNormals" };
+    static readonly string[] ShapeFields = { "name", "deltaVertices", "deltaNormals", "weight", "between" };
     static readonly string unknownMeshField =
         typeof(Mesh).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Select(f => f.Name).Except(MeshFields)
             .Concat(typeof(Mesh.BlendShape).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(f => f.Name).Except(ShapeFields))
@@ -238,12 +238,16 @@ internal static class CacheCodec
             Value(m.uv, typeof(System.Numerics.Vector2[]));
             Value(m.colors, typeof(Color[]));
             Value(m.triangles, typeof(int[]));
-            Int(m.blendShapeCount);
-            foreach (var s in m.BlendShapes)
+            // every frame as an entry of its own, in ascending weight: read back through AddBlendShapeFrame, which
+            // gathers a shape's frames again
+            var frames = m.BlendShapes.SelectMany(s => (s.between ?? Array.Empty<Mesh.BlendShape>()).Append(s)).ToList();
+            Int(frames.Count);
+            foreach (var f in frames)
             {
-                Text(s.name);
-                Value(s.deltaVertices, typeof(System.Numerics.Vector3[]));
-                Value(s.deltaNormals, typeof(System.Numerics.Vector3[]));
+                Text(f.name);
+                Scalar(f.weight, typeof(float));
+                Value(f.deltaVertices, typeof(System.Numerics.Vector3[]));
+                Value(f.deltaNormals, typeof(System.Numerics.Vector3[]));
             }
         }
 
@@ -463,10 +467,13 @@ internal static class CacheCodec
             for (int i = 0; i < shapes; i++)
             {
                 var name = Text();
+                float weight = (float)Scalar(typeof(float));
                 var dv = (System.Numerics.Vector3[])Value(typeof(System.Numerics.Vector3[]));
                 var dn = (System.Numerics.Vector3[])Value(typeof(System.Numerics.Vector3[]));
-                if (dv == null || m.vertices == null || dv.Length != m.vertices.Length) throw new InvalidDataException($"blend shape {name} does not cover the mesh");
-                m.AddBlendShapeFrame(name, 100f, dv, dn);
+                if (dv == null || m.vertices == null || dv.Length != m.vertices.Length || (dn != null && dn.Length != dv.Length))
+                    throw new InvalidDataException($"blend shape {name} does not cover the mesh");
+                try { m.AddBlendShapeFrame(name, weight, dv, dn); }
+                catch (ArgumentException e) { throw new InvalidDataException(e.Message); }
             }
             return m;
         }

@@ -21,7 +21,7 @@ public static class ContentCache
 {
     /// <summary>Bump when the file layout or the codec changes (generator changes need no bump: the build is part of
     /// the key).</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
     public const string FolderVariable = "STYLIST_CACHE_DIR";
     /// <summary>The <see cref="FolderVariable"/> value that turns the cache off (to time the generators, say).</summary>
     public const string OffValue = "off";

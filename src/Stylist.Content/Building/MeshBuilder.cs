@@ -19,7 +19,7 @@ public sealed class MeshBuilder
     public readonly List<float> along = new();
     public readonly List<int> tris = new();
     /// <summary>Blend shapes at full weight (100), in index order: vertex deltas and, where given, normal deltas.</summary>
-    public readonly List<(string name, Vector3[] deltas, Vector3[] normalDeltas)> shapes = new();
+    public readonly List<(string name, Vector3[] deltas, Vector3[] normalDeltas, float weight)> shapes = new();
     /// <summary>First vertex of the hair's fringe (the fringe is emitted last, and fitted on its own), or -1.</summary>
     public int fringeStart = -1;
 
@@ -206,7 +206,9 @@ public sealed class MeshBuilder
     // ------------------------------------------------------------------ output
 
     /// <summary>Adds the next blend shape; its deltas must cover every vertex the builder has by then.</summary>
-    public void AddShape(string name, Vector3[] deltas, Vector3[] normalDeltas = null) => shapes.Add((name, deltas, normalDeltas));
+    /// <remarks>Adding the same name again right after adds a further frame of that shape at a higher
+    /// <paramref name="weight"/>.</remarks>
+    public void AddShape(string name, Vector3[] deltas, Vector3[] normalDeltas = null, float weight = 100f) => shapes.Add((name, deltas, normalDeltas, weight));
 
     /// <summary>The mesh with the builder's channels and blend shapes; without a normal channel the normals come
     /// from the triangles.</summary>
@@ -217,7 +219,7 @@ public sealed class MeshBuilder
         if (Has(MeshChannels.Colours)) m.colors = col.ToArray();
         if (Has(MeshChannels.Normals)) m.normals = nrm.ToArray();
         else m.RecalculateNormals();
-        foreach (var (shape, deltas, normalDeltas) in shapes) m.AddBlendShapeFrame(shape, 100f, deltas, normalDeltas);
+        foreach (var (shape, deltas, normalDeltas, weight) in shapes) m.AddBlendShapeFrame(shape, weight, deltas, normalDeltas);
         return m;
     }
 }

@@ -389,17 +389,20 @@ public static class FaceMeshes
             }
             return (dv, dn);
         }
-        // The slider stops at 40 of the shape's 100, so the shape's full weight opens the pupil almost to the
-        // iris's rim: at the slider's end the pupil is plainly wide, with a ring of iris still round it.
-        const float wide = 0.45f;
-        float Dilate(float th) => th <= PupilAngle ? th * (wide / PupilAngle)
-            : th < IrisAngle ? Geo.Lerp(wide, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th;
+        // The slider stops at 40 of the shape's 100. A frame at 40 opens the pupil to about 72 % of the iris, so the
+        // slider's end shows a plainly wide pupil with a ring of iris round it; the full weight (reached only from
+        // a hand-written design) opens it almost to the rim and never past it.
+        const float wide = 0.45f, atSliderEnd = 0.34f;
+        static float Dilate(float th, float to) => th <= PupilAngle ? th * (to / PupilAngle)
+            : th < IrisAngle ? Geo.Lerp(to, IrisAngle, (th - PupilAngle) / (IrisAngle - PupilAngle)) : th;
         const float grow = 1.2f, reach = 2.0f * IrisAngle;
         float Grow(float th) => th <= IrisAngle ? th * grow
             : th < reach ? Geo.Lerp(IrisAngle * grow, reach, (th - IrisAngle) / (reach - IrisAngle)) : th;
-        var dil = Shape((layer, t) => layer == EyeLayer.Iris ? (Dilate(t * IrisAngle) / IrisAngle, IrisAngle) : (t, IrisAngle));
+        var dilEnd = Shape((layer, t) => layer == EyeLayer.Iris ? (Dilate(t * IrisAngle, atSliderEnd) / IrisAngle, IrisAngle) : (t, IrisAngle));
+        var dil = Shape((layer, t) => layer == EyeLayer.Iris ? (Dilate(t * IrisAngle, wide) / IrisAngle, IrisAngle) : (t, IrisAngle));
         // The iris keeps its fractions on a larger rim; the white and the cornea slide outwards over theirs.
         var size = Shape((layer, t) => layer == EyeLayer.Iris ? (t, IrisAngle * grow) : (Grow(t), IrisAngle * grow));
+        m.AddShape("EyeDialation", dilEnd.dv, dilEnd.dn, 40f);
         m.AddShape("EyeDialation", dil.dv, dil.dn);
         m.AddShape("EyeSize", size.dv, size.dn);
         return m.ToMesh(name);

@@ -85,9 +85,9 @@ public sealed class HeadwrapTies : Behaviour
         if (reachCache.TryGetValue((m, weight, frame), out var cached)) return cached;
         if (reachCache.Count > 256) reachCache.Clear();
         IReadOnlyList<Vector3> v = m != null ? m.vertices : HeadwrapBuilder.HeadPoints;
-        var fit = m != null && weight != 0 && m.blendShapeCount > 0 ? m.BlendShapes[0].deltaVertices : null;
+        var fit = m != null && weight != 0 && m.blendShapeCount > 0 ? m.BlendShapes[0] : null;
         var points = new Vector3[v.Count];
-        for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(fit == null ? v[i] : v[i] + fit[i] * (weight / 100f), frame);
+        for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(fit == null ? v[i] : v[i] + fit.DeltaAt(i, weight), frame);
         return reachCache[(m, weight, frame)] = HeadwrapBuilder.TieReach(points);
     }
 }

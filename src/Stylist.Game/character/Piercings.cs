@@ -98,9 +98,8 @@ public class Piercings : Behaviour
         var shapes = mesh.BlendShapes;
         for (int s = 0; s < shapes.Count && s < weights.Length; s++)
         {
-            float w = weights[s] / 100f;
-            if (w == 0) continue;
-            foreach (int i in touched) v[i] += shapes[s].deltaVertices[i] * w;
+            if (weights[s] == 0) continue;
+            foreach (int i in touched) v[i] += shapes[s].DeltaAt(i, weights[s]);
         }
         var baseNormal = mesh.normals.Length > seat ? mesh.normals[seat] : Vector3.UnitZ;
         // ears face out sideways, the nose forward (-z): the fallback only picks the side

@@ -60,6 +60,14 @@ public class ContentCacheTests : EngineTest
             Assert.Equal(a.name, b.name);
             Assert.Equal(a.deltaVertices, b.deltaVertices);
             Assert.Equal(a.deltaNormals, b.deltaNormals);
+            Assert.Equal(a.weight, b.weight);
+            Assert.Equal(a.between?.Length, b.between?.Length);
+            for (int f = 0; f < (a.between?.Length ?? 0); f++)
+            {
+                Assert.Equal(a.between[f].weight, b.between[f].weight);
+                Assert.Equal(a.between[f].deltaVertices, b.between[f].deltaVertices);
+                Assert.Equal(a.between[f].deltaNormals, b.between[f].deltaNormals);
+            }
         }
     }
 

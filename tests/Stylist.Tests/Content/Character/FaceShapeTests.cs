@@ -300,7 +300,9 @@ public class FaceShapeTests
         int irisRing = Enumerable.Range(0, eye.vertexCount).OrderBy(i => MathF.Abs(AngleAt(eye.vertices[i]) - FaceMeshes.IrisAngle)).First();
         var dil = eye.Deform(new[] { FaceShapes.SliderMax("EyeDialation"), 0f });
         var size = eye.Deform(new[] { 0f, 100f });
-        Assert.True(AngleAt(dil[pupilRing]) > AngleAt(eye.vertices[pupilRing]) + 0.02f);
+        // at the slider's end the pupil covers most of the iris; at the shape's full weight it still stops short of the rim
+        Assert.InRange(AngleAt(dil[pupilRing]), 0.7f * FaceMeshes.IrisAngle, FaceMeshes.IrisAngle);
+        Assert.InRange(AngleAt(eye.Deform(new[] { 100f, 0f })[pupilRing]), AngleAt(dil[pupilRing]), 0.98f * FaceMeshes.IrisAngle);
         Assert.True(AngleAt(size[irisRing]) > AngleAt(eye.vertices[irisRing]) + 0.04f);
         foreach (var w in new[] { new[] { 100f, 100f }, new[] { 40f, 100f } })
         {
