@@ -98,6 +98,9 @@ internal sealed partial class LooseShell
             {
                 float yEnd = nv * lengthShare;
                 float endStep = MathF.Max(Vector3.Distance(row(nv).c, row(nv - 1).c), 1e-4f);
+                // a round end hangs just its own arc below the sheet's hem (carried further, each end hangs free of
+                // the hem as a finger)
+                if (roundEnd) extra = 0.55f * share * Across(row, nv).Length() + 0.004f;
                 float yTip = yEnd + extra / endStep;
                 // the lock rises out of the sheet some way below its root: over the crown and along the part the
                 // sheet's smooth comb is the surface, and the locks part from it further down
@@ -159,7 +162,7 @@ internal sealed partial class LooseShell
                 // end at their own lengths in points
                 float lengthShare = Lerp(0.9f + 0.1f * (float)rnd.NextDouble(), 1f, Blunt);
                 float r = (float)rnd.NextDouble();
-                float reach = Lerp(0.6f + 0.8f * r, 1.2f + 0.12f * r, Blunt);
+                float reach = 0.6f + 0.8f * r;
                 byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
                 byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
                 Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, HalfShare, lengthShare, extraBase * reach, half == 0 ? LowLift : HighLift, 0.85f, CrownShade, y => RowAt(uHalf, y), im, Blunt > 0.5f);
@@ -188,7 +191,7 @@ internal sealed partial class LooseShell
                 }
                 byte z = rnd.Next(2) == 0 ? zone : next.zone;
                 float lengthShare = Lerp(0.55f + 0.4f * (float)rnd.NextDouble(), 1f, Blunt);
-                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * Lerp(0.8f, 1.1f, Blunt), SeamLift, 1f, CrownShade, Seam, i1, Blunt > 0.5f);
+                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, CrownShade, Seam, i1, Blunt > 0.5f);
             }
         }
     }
