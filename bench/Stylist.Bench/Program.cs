@@ -72,6 +72,18 @@ public static class Program
         if (args.Contains("--turning-rounds")) { TurningRounds(width, height, frames, 8); return 0; }
         // the start-up, memory, frame and idle figures of the app beside their floors, in one table
         if (args.Contains("--table")) { Table(width, height, frames, starts, idleSeconds); return 0; }
+        // the start-up rows of the table alone, in rounds (every core, then four)
+        if (args.Contains("--startup-rounds"))
+        {
+            var (all, four) = StartUpRounds(width, height, Math.Max(starts, 2) - 1);
+            Console.WriteLine($"| case ({width}x{height}) | Stylist | floor | ratio | goal |");
+            Console.WriteLine("|---|---|---|---|---|");
+            foreach (var row in StartRounds.Rows(all)) Console.WriteLine(row);
+            if (four != null) foreach (var row in StartRounds.Rows(four)) Console.WriteLine(row);
+            Console.WriteLine(StartRounds.Detail(all));
+            if (four != null) Console.WriteLine(StartRounds.Detail(four));
+            return 0;
+        }
         if (args.Contains("--turning")) { TurningOnly(width, height, frames); return 0; }
         if (args.Contains("--cut-lab"))
         {
@@ -449,11 +461,9 @@ void main()
     static void Table(int width, int height, int frames, int starts, double idleSeconds)
     {
         starts = Math.Max(starts, 2);
-        string cores = $"{Environment.ProcessorCount} cores";
         Console.WriteLine($"load before start-up: {Load()}");
-        StartUp(width, height, starts, "bare"); var bare = LastStart;
-        StartUp(width, height, starts, "editor"); var editor = LastStart; var second = LastSecond;
-        StartUp(width, height, starts, "editor", frames: 60); var settled = LastStart;
+        string cores = $"{Environment.ProcessorCount} cores";
+        var (all, four) = StartUpRounds(width, height, starts - 1);
         Console.WriteLine($"load before the frames: {Load()}");
         RoundTimes r; (double median, double p99, double max) strip;
         const int rounds = 8;
@@ -473,10 +483,8 @@ void main()
         Console.WriteLine();
         Console.WriteLine($"| case ({width}x{height}, {cores}) | Stylist | floor | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
-        Console.WriteLine($"| process start → first frame, warm (median of {starts - 1}) | {editor.warm:0} ms | bare raylib window {bare.warm:0} ms | {editor.warm / bare.warm:0.00}× | ≤ 1.5× |");
-        Console.WriteLine($"| process start → first frame, first run (content made) | {editor.first:0} ms | bare {bare.first:0} ms | {editor.first / bare.first:0.00}× | |");
-        Console.WriteLine($"| process start → the character's first frame, warm | {second.warm:0} ms | bare {bare.warm:0} ms | {second.warm / bare.warm:0.00}× | ≤ 2× |");
-        Console.WriteLine($"| peak memory (2 frames / 60 frames) | {editor.peakMiB:0} / {settled.peakMiB:0} MiB | bare {bare.peakMiB:0} MiB | {editor.peakMiB / bare.peakMiB:0.00}× / {settled.peakMiB / bare.peakMiB:0.00}× | ≤ 2× / ≤ 2× |");
+        foreach (var row in StartRounds.Rows(all)) Console.WriteLine(row);
+        if (four != null) foreach (var row in StartRounds.Rows(four)) Console.WriteLine(row);
         Console.WriteLine($"| character turning, {rounds} rounds | {Mid(r.turning):0.00} ms | same meshes, one lit shader {Mid(r.floor):0.00} ms | {Mid(r.TurningRatio):0.00}× (rounds {r.TurningRatio.Min():0.00}–{r.TurningRatio.Max():0.00}) | ≤ 1.5× in every round |");
         Console.WriteLine($"| face step turning, {rounds} rounds | {Mid(r.face):0.00} ms | floor {Mid(r.floor):0.00} ms | {Mid(r.FaceRatio):0.00}× (rounds {r.FaceRatio.Min():0.00}–{r.FaceRatio.Max():0.00}) | ≤ 1.5× in every round |");
         Console.WriteLine($"| the edge filter of moving frames | turning {Mid(r.turning):0.00} ms with it, {Mid(r.unfiltered):0.00} ms without; the copy through it {Mid(r.filterCopy):0.00} ms | — | {Mid(filterCost):0.00} ms of the turning frame (rounds {filterCost.Min():0.00}–{filterCost.Max():0.00}); CPU per frame {Mid(filterCpu):0.0} ms of {Mid(r.turningCpu):0.0} | ≤ 2 ms |");
@@ -484,7 +492,19 @@ void main()
         Console.WriteLine($"| hair strip swept end to end, longest frame | {strip.max:0.00} ms | its median {strip.median:0.00} ms | {strip.max / strip.median:0.00}× | ≤ 2× |");
         Console.WriteLine();
         Console.WriteLine($"CPU per frame, all threads (medians of rounds; a busy machine stretches these less than the wall clock): floor {Mid(r.floorCpu):0.0} ms | turning {Mid(r.turningCpu):0.0} ms ({Mid(r.turningCpu) / Mid(r.floorCpu):0.00}x) | face step {Mid(r.faceCpu):0.0} ms ({Mid(r.faceCpu) / Mid(r.floorCpu):0.00}x)");
+        Console.WriteLine(StartRounds.Detail(all));
+        if (four != null) Console.WriteLine(StartRounds.Detail(four));
         Console.WriteLine($"rounds (ms): empty {Round(r.empty)} | floor {Round(r.floor)} | turning {Round(r.turning)} | face step {Round(r.face)} | turning unfiltered {Round(r.unfiltered)} | filter copy {Round(r.filterCopy)}");
+    }
+
+    /// <summary>The start-up rounds on every core, then on four (taskset) where the machine has more and can pin.</summary>
+    static (StartRounds.Result all, StartRounds.Result four) StartUpRounds(int width, int height, int rounds)
+    {
+        var benchDll = Path.Combine(AppContext.BaseDirectory, "Stylist.Bench.dll");
+        var appDll = Path.Combine(AppDir ?? AppContext.BaseDirectory, "stylist.dll");
+        var all = StartRounds.Run(benchDll, appDll, width, height, rounds);
+        var four = Environment.ProcessorCount > 4 && StartRounds.CanPin ? StartRounds.Run(benchDll, appDll, width, height, rounds, "0-3") : null;
+        return (all, four);
     }
 
     static void TurningOnly(int width, int height, int frames)

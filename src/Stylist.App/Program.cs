@@ -50,6 +50,7 @@ public static class Program
         RaylibBackend window = null;
         string fitWarning = null;
         List<string> libraryWarnings = null;
+        int sw = 0, sh = 0;
         if (o.Headless)
         {
             backend = new HeadlessBackend();
@@ -64,7 +65,6 @@ public static class Program
                 return ExitCannotStart;
             }
             // (X11 only: on Windows the window always has the desktop to open on)
-            int sw = 0, sh = 0;
             string why = null;
             if (OperatingSystem.IsLinux() && !X11Display.TryProbe(out sw, out sh, out why))
             {
@@ -73,6 +73,7 @@ public static class Program
                 return ExitCannotStart;
             }
             fitWarning = o.FitToScreen(sw, sh);
+            StartupTrace.Mark("libraries and display checked");
         }
 
         if (!AppHost.PrepareDataDirectory(o.DataDir, out var dataError))
@@ -80,6 +81,7 @@ public static class Program
             Say(Console.Error, $"stylist: {dataError}");
             return ExitCannotStart;
         }
+        StartupTrace.Mark("data directory ready");
         if (fitWarning != null) Debug.LogWarning(fitWarning);
         if (libraryWarnings != null)
             foreach (var w in libraryWarnings.Concat(SystemLibraries.CheckFontsHere())) Debug.LogWarning(w);
@@ -96,6 +98,19 @@ public static class Program
         // content generation overlaps with opening the window
         scene.Prewarm();
 
+        Task built = null;
+        if (!o.Headless)
+        {
+            // the window's first frame is on screen before the character's first, slow, draw
+            FirstFrameHold.Enabled = true;
+            // The scene is built on a worker while this thread opens the window (raylib's context belongs to this
+            // thread; building touches no GL): the two are the longest steps before the first frame. The size the
+            // window will have is the one the layout starts from.
+            var (ew, eh) = o.Width is int rw && o.Height is int rh ? (rw, rh) : RaylibBackend.FitPortrait(sw, sh);
+            Screen.SetSize(ew, eh);
+            built = Task.Run(() => AppHost.Build(scene));
+        }
+
         if (!o.Headless)
         {
             window = RaylibBackend.TryCreate(new WindowOptions
@@ -110,11 +125,11 @@ public static class Program
             }, out var why);
             if (window == null)
             {
+                // the scene built meanwhile is left unused; it is let finish so that nothing is half-written
+                try { built.Wait(); } catch (AggregateException) { }
                 Say(Console.Error, $"stylist: cannot open a window: {why}.");
                 return ExitCannotStart;
             }
-            // the window's first frame is on screen before the character's first, slow, draw
-            FirstFrameHold.Enabled = true;
             window.FirstFramePresented += () =>
                 Debug.Log($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after process start");
             backend = window;
@@ -127,7 +142,11 @@ public static class Program
         using var stopSignals = StopSignals.Listen();
         try
         {
-            AppHost.Loop(backend, scene, o.Frames, o.Headless && o.Frames == null);
+            if (built == null) AppHost.Build(scene);
+            else built.GetAwaiter().GetResult();
+            // the editor's one character is built: the item data kept for later ones would only be held
+            if (scene.Name == Stylist.Scene.EditorScene.Name) Stylist.Content.GirlItems.Release();
+            AppHost.Loop(backend, o.Frames, o.Headless && o.Frames == null);
             if (StopSignals.Received != null) Debug.Log($"Stopped on {StopSignals.Received}");
             if (o.ScreenshotPath != null && !AppHost.WriteScreenshot(backend, o.ScreenshotPath)) code = ExitError;
         }
@@ -201,13 +220,25 @@ public static class AppHost
         return pick;
     }
 
+    /// <summary>Builds the scene into the current world (any thread: it draws nothing).</summary>
+    public static void Build(SceneBuilderAttribute.Entry scene)
+    {
+        SceneManager.LoadNow(scene.Index);
+        StartupTrace.MarkMemory("scene built");
+    }
+
     /// <summary>Builds the scene and runs frames until the window closes, the app quits or the frame count is reached.</summary>
     public static void Loop(IBackend backend, SceneBuilderAttribute.Entry scene, int? frames, bool pace)
     {
+        Build(scene);
+        Loop(backend, frames, pace);
+    }
+
+    /// <summary>Runs frames of the built scene until the window closes, the app quits or the frame count is reached.</summary>
+    public static void Loop(IBackend backend, int? frames, bool pace)
+    {
         var world = World.Current;
         world.Render = w => backend.Render(w);
-        SceneManager.LoadNow(scene.Index);
-        StartupTrace.MarkMemory("scene built");
         var clock = Stopwatch.StartNew();
         int n = 0;
         while (!backend.ShouldClose && !Application.isQuitting && StopSignals.Received == null)

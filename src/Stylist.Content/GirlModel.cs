@@ -28,9 +28,29 @@ public sealed class GirlModel
     /// <summary>Builds the character under <paramref name="parent"/> (a scene root when null) and its items.</summary>
     public static GirlModel Build(Transform parent = null)
     {
+        var g = BuildTree(parent);
+        g.Complete();
+        return g;
+    }
+
+    // What the tree waits for: the meshes and the face texture, made or read on worker threads.
+    Meshes pending;
+    ItemHolders itemHolders;
+
+    /// <summary>True once <see cref="Complete"/> has given every part its mesh and the items are in their holders.</summary>
+    public bool IsComplete => pending == null;
+
+    /// <summary>True when <see cref="Complete"/> would not wait: every mesh, the face texture and the item data are made.</summary>
+    public bool IsReady => pending == null || (pending.All.All(t => t.IsCompleted) && GirlItems.IsGenerated);
+
+    /// <summary>The character's tree — joints, holders, materials and every part's object and renderer — without
+    /// waiting for the meshes, which are still being made or read; <see cref="Complete"/> puts them in. Nothing is
+    /// drawn of a part before then (a renderer without a mesh draws nothing), so a scene can be laid out meanwhile.</summary>
+    public static GirlModel BuildTree(Transform parent = null)
+    {
         ContentBootstrap.Init();
-        var (headTask, piercedTask, eyeTask, bodyTasks, faceTexTask) = Interlocked.Exchange(ref prepared, null) ?? StartMeshes();
         var g = new GirlModel();
+        g.pending = Interlocked.Exchange(ref prepared, null) ?? StartMeshes();
         g.root = GameObject.Create(RootName, parent);
         g.root.transform.localEulerAngles = new Vector3(0, 180, 0);
         var r = g.root.transform;
@@ -54,7 +74,6 @@ public sealed class GirlModel
 
         // Materials shared the way the controller expects: one body material for every body.
         g.matFace = new Material(Shader.Find(CharacterShaders.Face)) { name = "FaceMaterial" };
-        g.matFace.SetTexture("_MainTex", faceTexTask.Result);
         g.matFace.SetColor("_HairColor", Color.Hex("#6B4A3A"));
         g.matBody = new Material(Shader.Find(CharacterShaders.Body)) { name = "BodyMaterial" };
         g.matBody.SetColor("_SkinColor", Color.FromBytes(236, 169, 111));
@@ -67,25 +86,23 @@ public sealed class GirlModel
         // shade them all before the near sides cover them.
         foreach (var m in new[] { g.matFace, g.matBody, g.matEye }) m.SetFloat("_Cull", 2);
 
-        g.face = Skinned("Face", r, head, headTask.Result, g.matFace);
-        g.facePiercing = Skinned("Face_Piercing", r, head, piercedTask.Result, g.matFace);
+        g.face = Skinned("Face", r, head, g.matFace);
+        g.facePiercing = Skinned("Face_Piercing", r, head, g.matFace);
         // The pierced head is the same head with its own shape order; drawing both would fight, so it stays
         // in the tree (the face writer finds it and keeps its weights in step) without being drawn.
         g.facePiercing.GetComponent<SkinnedMeshRenderer>().enabled = false;
-        var (eyeL, eyeR, lashes) = eyeTask.Result;
-        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeballCentre(1), eyeL, g.matEye);
-        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeballCentre(-1), eyeR, g.matEye);
+        g.eyeLeft = Skinned("EyeAltL", r, head + FaceLandmarks.EyeballCentre(1), g.matEye);
+        g.eyeRight = Skinned("EyeAltR", r, head + FaceLandmarks.EyeballCentre(-1), g.matEye);
         TurnEye(g.eyeLeft.transform, 1);
         TurnEye(g.eyeRight.transform, -1);
-        g.eyelashes = Skinned("Eyelashes", r, head, lashes, g.matEyelashe);
+        g.eyelashes = Skinned("Eyelashes", r, head, g.matEyelashe);
 
         for (int i = 0; i < BodyMeshes.DressCount; i++)
         {
-            var (bodyMesh, dressMesh) = bodyTasks[i].Result;
-            var body = Skinned(BodyMeshes.BodyName(i), r, Vector3.Zero, bodyMesh, g.matBody);
+            var body = Skinned(BodyMeshes.BodyName(i), r, Vector3.Zero, g.matBody);
             var dressMat = new Material(Shader.Find(CharacterShaders.Cloth)) { name = BodyMeshes.DressName(i) + "Material" };
             dressMat.SetColor("_Color", Color.white);
-            var dress = Skinned(BodyMeshes.DressName(i), r, Vector3.Zero, dressMesh, dressMat);
+            var dress = Skinned(BodyMeshes.DressName(i), r, Vector3.Zero, dressMat);
             body.SetActive(i == 0);
             dress.SetActive(i == 0);
             g.listBodies.Add(body);
@@ -108,15 +125,43 @@ public sealed class GirlModel
         g.glasses = GameObject.Create("Glasses", r).transform;
         Place(g.glasses, head);
 
-        StartupTrace.Mark("character: body and head placed");
-        GirlItems.BuildInto(new ItemHolders
+        g.itemHolders = new ItemHolders
         {
             hair = g.hairHolder, ponyBack = back.transform, ponyBase = bse.transform, ponyFront = front.transform,
             hats = g.hats, glasses = g.glasses, headwraps = g.headwraps, headJoint = g.headJoint,
-        });
-        StartupTrace.Mark("character: items placed");
+        };
+        GirlItems.PrepareHolders(g.itemHolders);
+        StartupTrace.Mark("character: tree made");
         return g;
     }
+
+    /// <summary>Waits for what the tree still lacks, then gives every part its mesh, the face its texture and the
+    /// holders their items. Once only; later calls do nothing.</summary>
+    public void Complete()
+    {
+        var m = pending;
+        if (m == null) return;
+        var (headTask, piercedTask, eyeTask, bodyTasks, faceTexTask) = m;
+        matFace.SetTexture("_MainTex", faceTexTask.Result);
+        SetMesh(face, headTask.Result);
+        SetMesh(facePiercing, piercedTask.Result);
+        var (eyeL, eyeR, lashes) = eyeTask.Result;
+        SetMesh(eyeLeft, eyeL);
+        SetMesh(eyeRight, eyeR);
+        SetMesh(eyelashes, lashes);
+        for (int i = 0; i < BodyMeshes.DressCount; i++)
+        {
+            var (bodyMesh, dressMesh) = bodyTasks[i].Result;
+            SetMesh(listBodies[i], bodyMesh);
+            SetMesh(listDresses[i], dressMesh);
+        }
+        StartupTrace.Mark("character: body and head meshes in place");
+        GirlItems.BuildInto(itemHolders);
+        pending = null;
+        StartupTrace.Mark("character: items placed");
+    }
+
+    static void SetMesh(GameObject part, Mesh mesh) => part.GetComponent<SkinnedMeshRenderer>().sharedMesh = mesh;
 
     // Meshes are plain data: all of them are built at once on the thread pool while the tree is made, or read
     // from the content cache when an earlier run made them. The two heads share their arrays, so they are kept
@@ -133,7 +178,10 @@ public sealed class GirlModel
         return new Meshes(headTask, piercedTask, eyeTask, bodyTasks, faceTexTask);
     }
 
-    sealed record Meshes(Task<Mesh> head, Task<Mesh> pierced, Task<(Mesh, Mesh, Mesh)> eyes, Task<(Mesh, Mesh)>[] bodies, Task<Texture2D> faceTexture);
+    sealed record Meshes(Task<Mesh> head, Task<Mesh> pierced, Task<(Mesh, Mesh, Mesh)> eyes, Task<(Mesh, Mesh)>[] bodies, Task<Texture2D> faceTexture)
+    {
+        public IEnumerable<Task> All => new Task[] { head, pierced, eyes, faceTexture }.Concat(bodies);
+    }
 
     // Started by Prewarm, taken by the next Build (each character gets meshes of its own).
     static Meshes prepared;
@@ -159,12 +207,11 @@ public sealed class GirlModel
     static void TurnEye(Transform t, int side) =>
         t.localRotation = FaceLandmarks.EyeballRotation(side) * Transform.EulerToQuaternion(new Vector3(0, 180, 0));
 
-    static GameObject Skinned(string name, Transform parent, Vector3 at, Mesh mesh, Material mat)
+    static GameObject Skinned(string name, Transform parent, Vector3 at, Material mat)
     {
         var go = GameObject.Create(name, parent);
         Place(go.transform, at);
         var smr = go.AddComponent<SkinnedMeshRenderer>();
-        smr.sharedMesh = mesh;
         smr.sharedMaterial = mat;
         return go;
     }

@@ -290,6 +290,13 @@ internal sealed class FontSystem
 
     unsafe void Build(FontChain c, HashSet<int> wanted, AtlasSet set, List<FontFace> chain)
     {
+        long began = StartCosts.Begin();
+        try { BuildSet(c, wanted, set, chain); }
+        finally { StartCosts.End(StartCosts.Kind.Atlas, began); }
+    }
+
+    unsafe void BuildSet(FontChain c, HashSet<int> wanted, AtlasSet set, List<FontFace> chain)
+    {
         AtlasBuilds++;
         foreach (var f in set.fonts) Raylib.UnloadFont(f);
         set.fonts.Clear(); set.map.Clear();

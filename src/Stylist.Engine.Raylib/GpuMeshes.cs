@@ -82,6 +82,13 @@ internal sealed class GpuMeshes
 
     unsafe void Upload(GpuMesh g, EMesh mesh, float[] weights)
     {
+        long began = StartCosts.Begin();
+        try { UploadParts(g, mesh, weights); }
+        finally { StartCosts.End(StartCosts.Kind.Mesh, began, (long)mesh.vertices.Length * 36 + mesh.triangles.Length * 2); }
+    }
+
+    unsafe void UploadParts(GpuMesh g, EMesh mesh, float[] weights)
+    {
         Free(g);
         Uploads++;
         g.baseComputedNormals = null;
@@ -119,6 +126,11 @@ internal sealed class GpuMeshes
             }
             for (int i = 0; i < partTris.Count; i++) ix[i] = (ushort)partTris[i];
             Raylib.UploadMesh(ref m, true);
+            // raylib keeps a CPU copy of every channel; only the positions and indices (the edge filter's cells) and,
+            // for a deformed copy, the normals (rewritten with the positions) are read again
+            DropCopy(ref m.TexCoords);
+            DropCopy(ref m.Colors);
+            if (weights == null) DropCopy(ref m.Normals);
             parts.Add(m);
             maps.Add(partVerts.ToArray());
             remap.Clear(); partTris.Clear(); partVerts.Clear();
@@ -152,6 +164,13 @@ internal sealed class GpuMeshes
             Raylib.UpdateMeshBuffer(m, 0, m.Vertices, map.Length * 12, 0);
             Raylib.UpdateMeshBuffer(m, 2, m.Normals, map.Length * 12, 0);
         }
+    }
+
+    static unsafe void DropCopy<T>(ref T* data) where T : unmanaged
+    {
+        if (data == null) return;
+        Raylib.MemFree(data);
+        data = null;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

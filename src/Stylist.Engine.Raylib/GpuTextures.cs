@@ -26,6 +26,7 @@ internal sealed class GpuTextures
             return e.tex;
         }
         if (e == null) { e = new Entry { owner = new WeakReference<ETexture>(t) }; t.nativeHandle = e; entries.Add(e); }
+        long began = StartCosts.Begin();
         var data = t.GetRawData();
         bool mips = t.filterMode != FilterMode.Point && t.width > 1 && t.height > 1;
         bool update = e.tex.Id != 0 && e.width == t.width && e.height == t.height;
@@ -53,6 +54,7 @@ internal sealed class GpuTextures
         }
         e.version = t.version; e.width = t.width; e.height = t.height; e.filter = t.filterMode; e.wrap = t.wrapMode;
         e.lastUsed = frame;
+        StartCosts.End(StartCosts.Kind.Texture, began, upload.Length);
         return e.tex;
     }
 

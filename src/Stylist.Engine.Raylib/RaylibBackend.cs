@@ -46,6 +46,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (closed) return;
         frames++;
+        if (frames <= 3) StartupTrace.MarkMemory($"frame {frames}: updates done, drawing");
         if (frames == 2) FirstFrameHold.Release();
         textures.BeginFrame(); meshes.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -56,6 +57,7 @@ public sealed partial class RaylibBackend : IBackend
         Stage(0);
         var ui = uiPass.Prepare(world, w, h);
         Stage(1);
+        if (frames <= 3) StartupTrace.MarkMemory($"frame {frames}: 3D and interface gathered");
         bool changed = NewFrame(new FrameKey(view, ui));
         if (Settling) { changed = true; frameCacheValid = false; cachePresented = false; inputArrived = true; }
         NoteFrame(changed);
@@ -70,18 +72,23 @@ public sealed partial class RaylibBackend : IBackend
             // the interface layer is made first (render textures do not nest) so that a moving view can take it
             // into the pass that copies the view to the screen
             var layer = InterfaceLayer(ui, w, h);
+            if (frames <= 3) StartupTrace.Mark($"frame {frames}: interface layer drawn");
             bool laid = worldPass.Compose(view, w, h, layer, uiPass.Covered);
             Stage(2);
+            if (frames <= 3) StartupTrace.MarkMemory($"frame {frames}: 3D view composed");
             if (!laid) DrawInterface(layer, w, h);
             Stage(3);
         }
         BeforePresent?.Invoke();
+        if (frames <= 3) StartupTrace.Mark($"frame {frames}: presenting");
         Raylib.EndDrawing();
         Stage(4);
         presentClock.Restart();
         Harvest(); // EndDrawing polled the window's events
+        if (frames <= 3 && StartupTrace.Enabled) StartupTrace.Mark($"frame {frames}: {StartCosts.Take()}");
         if (frames == 1) { StartupTrace.MarkMemory("first frame presented"); FirstFramePresented?.Invoke(); }
         else if (frames == 2) StartupTrace.MarkMemory("second frame presented");
+        else if (frames is 10 or 60) StartupTrace.MarkMemory($"frame {frames} presented");
         if (frames % 600 == 0) { textures.Sweep(1800); meshes.Sweep(1800); }
     }
 

@@ -73,7 +73,9 @@ internal sealed class ShaderPrograms
 
     unsafe ShaderProgram Compile(string name, string vs, string fs)
     {
+        long began = StartCosts.Begin();
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        StartCosts.End(StartCosts.Kind.Shader, began);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             Debug.LogError($"Shader '{name}' did not compile; drawing with {DefaultName}");

@@ -124,26 +124,51 @@ internal sealed class WorldPass
         // Still frames are the ones looked at (and captured): draw them at twice the size for smooth edges,
         // unless that gets too large for a software renderer.
         scale = (long)width * height <= 2_400_000 ? 2 : 1;
-        if (targets.Ensure(Target.View, width * scale, height * scale, scale == 2 ? TextureFilter.Bilinear : TextureFilter.Point)) valid = false;
+        // what is kept between frames is screen-sized: the supersampled picture only lives while it is drawn
+        if (scale == 2)
+        {
+            targets.Release(Target.View);
+            if (targets.Ensure(Target.ViewHalved, width, height)) valid = false;
+        }
+        else
+        {
+            targets.Release(Target.ViewHalved);
+            if (targets.Ensure(Target.View, width, height)) valid = false;
+        }
     }
 
     void DrawCache(int width, int height)
     {
         drawnOnce = true;
         Redraws++;
+        if (scale == 2) targets.Ensure(Target.View, width * 2, height * 2, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(targets[Target.View]);
         Draw2D.Ortho(width * scale, height * scale);
         Draw(width * scale, height * scale);
         Raylib.EndTextureMode();
+        if (scale == 2)
+        {
+            // halved once into the kept picture, stored as sampled (alpha too: no blending here), so that each
+            // later frame lays exactly what it would have sampled from the supersampled one
+            Raylib.BeginTextureMode(targets[Target.ViewHalved]);
+            Rlgl.SetBlendFactors(1, 0, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Copy(targets[Target.View].Texture, 2, width, height);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            targets.Release(Target.View);
+        }
         valid = true;
     }
 
-    // Render textures are stored upside down: a negative source height flips them back. A supersampled cache
+    void Blit(int width, int height) => Copy(targets[scale == 2 ? Target.ViewHalved : Target.View].Texture, 1, width, height);
+
+    // Render textures are stored upside down: a negative source height flips them back. A supersampled picture
     // halves exactly, so bilinear filtering averages each 2×2 block.
-    void Blit(int width, int height)
+    static void Copy(RTexture source, int factor, int width, int height)
     {
         Draw2D.Ortho(width, height);
-        Raylib.DrawTexturePro(targets[Target.View].Texture, new Rectangle(0, 0, width * scale, -height * scale), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, width * factor, -height * factor), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> boundsCache = new();
@@ -456,5 +481,5 @@ internal sealed class WorldPass
         new((byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
             (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), opaque ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
 
-    public void Clear() { targets.Release(Target.View); valid = false; motion.Clear(); boundsCache.Clear(); }
+    public void Clear() { targets.Release(Target.View); targets.Release(Target.ViewHalved); valid = false; motion.Clear(); boundsCache.Clear(); }
 }

@@ -12,9 +12,10 @@ public static partial class GirlItems
     /// <summary>Names of the blend shapes on every hair mesh, by index: 0 fits it under a headwrap, 1 under a hat.</summary>
     public static readonly string[] HairShapeNames = { "HeadwrapFit", "HatFit" };
 
-    static partial void BuildItems(ItemHolders holders)
+    static partial void PrepareItems(ItemHolders holders)
     {
-        var mats = holders.hair.gameObject.GetComponent<ItemMaterials>() ?? holders.hair.gameObject.AddComponent<ItemMaterials>();
+        if (holders.hair.gameObject.GetComponent<ItemMaterials>() != null) return;
+        var mats = holders.hair.gameObject.AddComponent<ItemMaterials>();
         mats.hair = NewMaterial("Hair", HairShader, new Color(0.36f, 0.24f, 0.16f));
         mats.hair.SetColor("_ColorRed", new Color(0.36f, 0.24f, 0.16f));
         mats.hair.SetColor("_ColorBlue", new Color(0.36f, 0.24f, 0.16f));
@@ -26,8 +27,13 @@ public static partial class GirlItems
         mats.glassesLens.SetFloat("_Lens", 1);
         mats.headwrapMain = NewMaterial("HeadwrapMain", AccessoryShader, Catalogue.HeadwrapMain[0].ToColor());
         mats.headwrapSecond = NewMaterial("HeadwrapSecond", AccessoryShader, Catalogue.HeadwrapSecond[1].ToColor());
+    }
 
-        var data = Generated.Value.Result;
+    static partial void BuildItems(ItemHolders holders)
+    {
+        PrepareItems(holders);
+        var mats = holders.hair.gameObject.GetComponent<ItemMaterials>();
+        var data = Volatile.Read(ref Generated).Value.Result;
         BuildHair(holders, mats.hair, data);
         BuildAccessories(holders, mats, data);
     }
@@ -41,48 +47,68 @@ public static partial class GirlItems
         public readonly Dictionary<string, (MeshBuilder main, MeshBuilder second)> accessories = new();
     }
 
-    static readonly Lazy<Task<ItemData>> Generated = new(() => Task.Run(GenerateAll));
+    static Lazy<Task<ItemData>> Generated = new(() => Task.Run(GenerateAll));
 
     /// <summary>Starts generating the item meshes in the background, so that the work overlaps with whatever the
     /// caller does before it builds the character (opening the window, say). Building waits for it.</summary>
-    public static void Prewarm() => _ = Generated.Value;
+    public static void Prewarm() => _ = Volatile.Read(ref Generated).Value;
+
+    /// <summary>True once the item data is made (building the items would not wait).</summary>
+    public static bool IsGenerated => Volatile.Read(ref Generated) is { IsValueCreated: true } g && g.Value.IsCompleted;
+
+    /// <summary>Lets go of the item data kept for characters built later, for a process that builds no other: what
+    /// the built meshes share stays with them, the accessories' builders go. A later build makes or reads it again.</summary>
+    public static void Release() => Volatile.Write(ref Generated, new Lazy<Task<ItemData>>(() => Task.Run(GenerateAll)));
+
+    /// <summary>The hair meshes are kept in this many content cache entries, read side by side (one entry of them
+    /// all is the longest read of a start); the accessories in one more.</summary>
+    public const int HairParts = 4;
 
     static ItemData GenerateAll()
     {
         var d = new ItemData { jobs = HairJobs().ToArray() };
         var shapes = Catalogue.Hats.Select(a => ("hat", a)).Concat(Catalogue.Glasses.Select(a => ("glasses", a))).Concat(Catalogue.Headwraps.Select(a => ("headwrap", a)))
             .Where(x => x.a.name != Catalogue.Null).ToArray();
-        // made once per build of the generators and kept in the content cache
-        var (hair, acc) = ContentCache.Get("items", () => GenerateMeshes(d.jobs, shapes),
-            m => m.hair.Length == d.jobs.Length && m.accessories.Length == shapes.Length);
-        d.hair = hair;
+        // made once per build of the generators and kept in the content cache; jobs of one recipe (the pony bases
+        // for letters B to D) share a part, so that it is made once
+        var styles = d.jobs.Select(j => j.style).Distinct().ToList();
+        var partOf = d.jobs.Select(j => styles.IndexOf(j.style) % HairParts).ToArray();
+        d.hair = new HairMeshData[d.jobs.Length];
+        var parts = Enumerable.Range(0, HairParts).Select(p => Task.Run(() =>
+        {
+            var mine = Enumerable.Range(0, d.jobs.Length).Where(i => partOf[i] == p).ToArray();
+            var made = ContentCache.Get("items-hair-" + p, () => GenerateHair(mine.Select(i => d.jobs[i]).ToArray()), m => m.Length == mine.Length);
+            for (int k = 0; k < mine.Length; k++) d.hair[mine[k]] = made[k];
+        })).ToArray();
+        var acc = ContentCache.Get("items-accessories", () => GenerateAccessories(shapes), m => m.Length == shapes.Length);
+        Task.WaitAll(parts);
         for (int i = 0; i < shapes.Length; i++) d.accessories[shapes[i].a.name] = acc[i];
         return d;
     }
 
-    static (HairMeshData[] hair, (MeshBuilder, MeshBuilder)[] accessories) GenerateMeshes(HairJob[] jobs, (string kind, AccessoryDef a)[] shapes)
+    static HairMeshData[] GenerateHair(HairJob[] jobs)
     {
-        var acc = new (MeshBuilder, MeshBuilder)[shapes.Length];
-        // the same recipe (the pony bases for letters B to D) is generated once
+        // the same recipe is generated once
         var byStyle = new ConcurrentDictionary<HairStyle, Lazy<HairMeshData>>();
         var hair = new HairMeshData[jobs.Length];
-        Parallel.For(0, jobs.Length + shapes.Length, i =>
+        Parallel.For(0, jobs.Length, i => hair[i] = byStyle.GetOrAdd(jobs[i].style, _ => new Lazy<HairMeshData>(() => Generate(jobs[i]))).Value);
+        return hair;
+    }
+
+    static (MeshBuilder, MeshBuilder)[] GenerateAccessories((string kind, AccessoryDef a)[] shapes)
+    {
+        var acc = new (MeshBuilder, MeshBuilder)[shapes.Length];
+        Parallel.For(0, shapes.Length, i =>
         {
-            if (i < jobs.Length)
-            {
-                var job = jobs[i];
-                hair[i] = byStyle.GetOrAdd(job.style, _ => new Lazy<HairMeshData>(() => Generate(job))).Value;
-                return;
-            }
-            var (kind, a) = shapes[i - jobs.Length];
-            acc[i - jobs.Length] = kind switch
+            var (kind, a) = shapes[i];
+            acc[i] = kind switch
             {
                 "hat" => HatBuilder.Build(a.shape),
                 "glasses" => GlassesBuilder.Build(a.shape),
                 _ => HeadwrapBuilder.Build(a.shape),
             };
         });
-        return (hair, acc);
+        return acc;
     }
 
     static Material NewMaterial(string name, string shader, Color c)

@@ -20,6 +20,6 @@ public static class StartupTrace
     {
         if (!Enabled) return;
         var gc = GC.GetGCMemoryInfo();
-        Mark($"{what} (resident {Environment.WorkingSet / 1048576.0:0} MiB, managed heap {gc.HeapSizeBytes / 1048576.0:0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0} MiB, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections)");
+        Mark($"{what} (resident {Environment.WorkingSet / 1048576.0:0} MiB, managed heap {gc.HeapSizeBytes / 1048576.0:0} MiB, allocated so far {GC.GetTotalAllocatedBytes() / 1048576.0:0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0} MiB, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections)");
     }
 }

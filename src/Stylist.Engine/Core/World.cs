@@ -1,13 +1,44 @@
 namespace Stylist.Engine;
 
 /// <summary>The running scene: root objects, the frame loop and its schedulers.
-/// One world is current at a time; tests make a fresh one with <see cref="Reset"/>.</summary>
+/// One world is current at a time; tests make a fresh one with <see cref="Reset"/>, or work in a world of their
+/// own beside others with <see cref="Scope"/>.</summary>
 public sealed class World
 {
     static World current;
+    // a world made current for one flow of execution; counted, so that where no scope is open (the app) finding the
+    // current world costs one more read
+    static readonly AsyncLocal<World> scoped = new();
+    static int scopes;
+
     // the first reader may be a background task (content generation starts before the scene is built): two first
     // readers must get the same world, or the scene is built into one and looked up in the other
-    public static World Current => Volatile.Read(ref current) ?? First();
+    public static World Current => (Volatile.Read(ref scopes) == 0 ? null : scoped.Value) ?? Volatile.Read(ref current) ?? First();
+
+    /// <summary>Makes <paramref name="world"/> the current world of the calling flow of execution (this code and
+    /// the tasks it starts) until the returned scope is disposed; everywhere else the current world stays what it
+    /// was. Work that touches nothing else process-wide (time, input, screen, assets) can so build and step objects
+    /// beside other such work, each in a world of its own.</summary>
+    public static IDisposable Scope(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var outer = scoped.Value;
+        scoped.Value = world;
+        Interlocked.Increment(ref scopes);
+        return new ScopeEnd(outer);
+    }
+
+    sealed class ScopeEnd(World outer) : IDisposable
+    {
+        int ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref ended, 1) != 0) return;
+            scoped.Value = outer;
+            Interlocked.Decrement(ref scopes);
+        }
+    }
 
     static World First()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Stylist.Engine;
 
 namespace Stylist.Bridge;
 

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Bridge;
 
 /// <summary>The ad service's own "leave Stylist?" dialog on the desktop. The game's input is off while it is up,

@@ -1,5 +1,4 @@
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Bridge;
 
@@ -24,7 +23,7 @@ public static class RemoteValues
         }
         try
         {
-            var doc = Parser.ParseDocument(text);
+            var doc = XmlFields.Parse(text);
             var hit = doc.Root?.Elements("value").FirstOrDefault(e => (string)e.Attribute("option") == option && (string)e.Attribute("field") == field);
             return hit?.Value ?? "";
         }

@@ -1,5 +1,4 @@
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Browser;
 

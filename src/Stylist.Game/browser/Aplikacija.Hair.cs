@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Browser;
 
 // Tip letters, colour-zone layout and hair colour channels.

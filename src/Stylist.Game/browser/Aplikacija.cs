@@ -1,7 +1,6 @@
 using System.Collections;
 using Stylist.Character;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.Browser;

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Browser;
 
 /// <summary>A row of entries cloned from the child "ButtonEmpty", one per record, inside the parent's scroll view.

@@ -1,5 +1,4 @@
 using Stylist.Character;
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.Browser;

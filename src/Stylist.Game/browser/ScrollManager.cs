@@ -1,6 +1,5 @@
 using System.Collections;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Browser;
 

@@ -1,6 +1,5 @@
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Character;
 

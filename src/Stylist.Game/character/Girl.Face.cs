@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Character;
 

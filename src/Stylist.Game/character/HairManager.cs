@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Character;
 

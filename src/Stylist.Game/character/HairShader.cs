@@ -1,5 +1,4 @@
 using Stylist.Browser;
-using Stylist.Engine;
 
 namespace Stylist.Character;
 

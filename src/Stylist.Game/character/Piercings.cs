@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Character;
 

@@ -1,4 +1,3 @@
-using Stylist.Engine;
 using K = Stylist.Data.CatalogueAttribute.Kind;
 
 namespace Stylist.Data;

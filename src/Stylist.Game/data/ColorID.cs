@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Data;
 
 /// <summary>One selectable colour of the catalogue or of a design. Never changed after reading, so designs may share it.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stylist.Browser;
-using Stylist.Engine;
 
 namespace Stylist.Data;
 

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>Shows Arabic typed into a text field joined and in reading order, as the interface's own texts are.</summary>

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>A screen's text binder: on every language change it gives its labels the language's font and

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>The editor's own labels (step titles, captions, face-shape names), each bound to a product key.</summary>

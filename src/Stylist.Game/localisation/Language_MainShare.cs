@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>Save and share screen: its three buttons.</summary>

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>Options panel: the languages heading, the rate button and the log-in button (each optional), and the

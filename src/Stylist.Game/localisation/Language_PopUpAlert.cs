@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>Information pop-up: fonts only; whoever shows the pop-up sets its message.</summary>

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>Confirmation pop-up: it sets its own texts from the pop-up table each time it opens, so the binder

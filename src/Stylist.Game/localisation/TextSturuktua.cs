@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Localisation;
 
 /// <summary>A label a binder looks after, with the font it had when it was registered.</summary>

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>The desktop has no store review dialog: the request succeeds and the launch shows nothing.</summary>

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>Placed at the end of a closing animation: hides the panel unless it was reopened meanwhile.</summary>

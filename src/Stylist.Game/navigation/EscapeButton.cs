@@ -1,5 +1,4 @@
 using Stylist.Bridge;
-using Stylist.Engine;
 
 namespace Stylist.Navigation;
 

@@ -1,6 +1,5 @@
 using Stylist.Bridge;
 using Stylist.Character;
-using Stylist.Engine;
 
 namespace Stylist.Navigation;
 

@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>Tree-walking helpers for the interface and the character model. Every walk visits the direct

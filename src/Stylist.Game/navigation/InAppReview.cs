@@ -1,5 +1,4 @@
 using System.Collections;
-using Stylist.Engine;
 
 namespace Stylist.Navigation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stylist.Engine;
 
 namespace Stylist.Navigation;
 

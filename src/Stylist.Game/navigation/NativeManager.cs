@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>Shows the face-customisation menu holder and opens it with its animation half a second later.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Xml;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Localisation;
 
 namespace Stylist.Navigation;
@@ -46,7 +45,7 @@ public class PrivacyPolicyLoader : Behaviour
         string text = "", link = linkPrivacyPolicy, email = "";
         try
         {
-            var root = Parser.ParseDocument(asset.text).Root;
+            var root = XmlFields.Parse(asset.text).Root;
             foreach (var e in root.Elements("string"))
             {
                 var name = (string)e.Attribute("name") ?? throw new XmlDataException(e, "attribute \"name\" is missing");

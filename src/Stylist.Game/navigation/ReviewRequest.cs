@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>A review-flow request under way.</summary>

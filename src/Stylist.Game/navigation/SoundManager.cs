@@ -1,5 +1,3 @@
-using Stylist.Engine;
-
 namespace Stylist.Navigation;
 
 /// <summary>The sound switch (kept in the preference "SoundOn") and the interface sounds on the children

@@ -3,7 +3,6 @@ using System.Text;
 using System.Xml;
 using System.Xml.Linq;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Persistence;
 
@@ -260,35 +259,35 @@ public static class DesignDocument
     {
         try
         {
-            var root = Parser.ParseDocument(text).Root ?? throw new XmlDataException(null, "the document is empty");
+            var root = XmlFields.Parse(text).Root ?? throw new XmlDataException(null, "the document is empty");
             var g = GlobalVariables.girlDataDefault?.Copy() ?? new GirlData();
 
-            var skin = Parser.Child(root, "Skin");
-            g.skinData.texName = Parser.Attr(skin, "id");
+            var skin = XmlFields.Child(root, "Skin");
+            g.skinData.texName = XmlFields.Attr(skin, "id");
             g.faceType = g.skinData.texName;
             foreach (var name in GlobalVariables.skinParamNames)
-                g.skinData.SetParam(name, Parser.FloatAttr(Parser.Child(skin, name), "value"));
+                g.skinData.SetParam(name, XmlFields.FloatAttr(XmlFields.Child(skin, name), "value"));
 
-            var hairE = Parser.Child(root, "Hair");
+            var hairE = XmlFields.Child(root, "Hair");
             var h = g.hairItem;
-            h.activeMode = Parser.Attr(hairE, "activeMode");
-            h.numVertexColor = Parser.IntAttr(hairE, "numVertexColor");
+            h.activeMode = XmlFields.Attr(hairE, "activeMode");
+            h.numVertexColor = XmlFields.IntAttr(hairE, "numVertexColor");
             ReadHairModels(hairE, h);
-            h.colorHairMain = ReadColour(Parser.Child(hairE, "COLOR_Main"));
-            h.colorHairRed = ReadColour(Parser.Child(hairE, "COLOR_Red"));
-            h.colorHairBlue = ReadColour(Parser.Child(hairE, "COLOR_Blue"));
+            h.colorHairMain = ReadColour(XmlFields.Child(hairE, "COLOR_Main"));
+            h.colorHairRed = ReadColour(XmlFields.Child(hairE, "COLOR_Red"));
+            h.colorHairBlue = ReadColour(XmlFields.Child(hairE, "COLOR_Blue"));
 
-            var hat = Parser.Child(root, "Hat");
-            g.hatItem.name = Parser.Attr(hat, "name");
+            var hat = XmlFields.Child(root, "Hat");
+            g.hatItem.name = XmlFields.Attr(hat, "name");
             ReadColours(hat, c => g.hatItem.colorHat = c, c => g.hatItem.colorSecond = c);
 
-            var wrap = Parser.Child(root, "Headwrap");
-            g.headwrapItem.name = Parser.Attr(wrap, "name");
-            g.headwrapItem.isSecondColor = Parser.Attr(wrap, "isSecondColor") == "1";
+            var wrap = XmlFields.Child(root, "Headwrap");
+            g.headwrapItem.name = XmlFields.Attr(wrap, "name");
+            g.headwrapItem.isSecondColor = XmlFields.Attr(wrap, "isSecondColor") == "1";
             ReadColours(wrap, c => g.headwrapItem.colorHeadwrap = c, c => g.headwrapItem.colorHeadwrapSecond = c);
 
-            var glasses = Parser.Child(root, "Glasses");
-            g.glassesItem.name = Parser.Attr(glasses, "name");
+            var glasses = XmlFields.Child(root, "Glasses");
+            g.glassesItem.name = XmlFields.Attr(glasses, "name");
             ReadColours(glasses, c => g.glassesItem.colorFrame = c, c => g.glassesItem.colorGlasses = c);
 
             if (root.Element("Style") is { } style) ReadStyle(style, g.styleItem);
@@ -320,7 +319,7 @@ public static class DesignDocument
                 switch (name)
                 {
                     case "Brow":
-                        st.brow = new BrowItem { idBrow = Parser.Attr(e, "id"), positionY = Parser.FloatAttr(e, "positionY"), colorBrow = OptionalColour(e, "COLOR_Main") };
+                        st.brow = new BrowItem { idBrow = XmlFields.Attr(e, "id"), positionY = XmlFields.FloatAttr(e, "positionY"), colorBrow = OptionalColour(e, "COLOR_Main") };
                         break;
                     case "Eye":
                         st.eye = new EyeItem { colorEye = OptionalColour(e, "COLOR_Main") };
@@ -328,8 +327,8 @@ public static class DesignDocument
                     case "Eyelashe":
                         st.eyelashe = new EyelasheItem
                         {
-                            idEyelashe = Parser.Attr(e, "id"),
-                            texName = Parser.Attr(e, "texName"),
+                            idEyelashe = XmlFields.Attr(e, "id"),
+                            texName = XmlFields.Attr(e, "texName"),
                             colorBase = OptionalColour(e, "COLOR_Base"),
                             colorEdge = OptionalColour(e, "COLOR_Edge"),
                         };
@@ -341,22 +340,22 @@ public static class DesignDocument
                     case "Patern":
                         st.paterns.Add(new PaternItem
                         {
-                            idPatern = Parser.Attr(e, "id"),
-                            materialTextura = Parser.Attr(e, "materialTextura"),
-                            texOffsetX = Parser.IntAttr(e, "texOffsetX"),
-                            texOffsetY = Parser.IntAttr(e, "texOffsetY"),
-                            position = Parser.IntAttr(e, "position"),
-                            size = Parser.IntAttr(e, "size"),
+                            idPatern = XmlFields.Attr(e, "id"),
+                            materialTextura = XmlFields.Attr(e, "materialTextura"),
+                            texOffsetX = XmlFields.IntAttr(e, "texOffsetX"),
+                            texOffsetY = XmlFields.IntAttr(e, "texOffsetY"),
+                            position = XmlFields.IntAttr(e, "position"),
+                            size = XmlFields.IntAttr(e, "size"),
                             colorPatern = OptionalColour(e, "COLOR_Main"),
                         });
                         break;
                     case "Piercing":
                         st.piercings.Add(new PiercingItem
                         {
-                            idPiercing = Parser.Attr(e, "id"),
-                            meshName = Parser.Attr(e, "meshName"),
-                            isSecond_RGB = Parser.Attr(e, "isSecond_RGB") == "1",
-                            isRing = Parser.Attr(e, "isRing") == "1",
+                            idPiercing = XmlFields.Attr(e, "id"),
+                            meshName = XmlFields.Attr(e, "meshName"),
+                            isSecond_RGB = XmlFields.Attr(e, "isSecond_RGB") == "1",
+                            isRing = XmlFields.Attr(e, "isRing") == "1",
                             colorPiercing = OptionalColour(e, "COLOR_Main"),
                         });
                         break;
@@ -376,19 +375,19 @@ public static class DesignDocument
         }
     }
 
-    static int OptionalInt(XElement e, string attribute) => e.Attribute(attribute) == null ? 0 : Parser.IntAttr(e, attribute);
+    static int OptionalInt(XElement e, string attribute) => e.Attribute(attribute) == null ? 0 : XmlFields.IntAttr(e, attribute);
 
     static ColorID OptionalColour(XElement e, string element) => e.Element(element) is { } c ? ReadColour(c) : null;
 
-    static LipstickItem MakeUp(XElement e) => new() { type = Parser.Attr(e, "type"), colorLipstick = OptionalColour(e, "COLOR_Main") };
+    static LipstickItem MakeUp(XElement e) => new() { type = XmlFields.Attr(e, "type"), colorLipstick = OptionalColour(e, "COLOR_Main") };
 
     static void ReadHairModels(XElement hairE, HairItem h)
     {
         if (h.ActiveBase is not { } baseModel) return;
-        baseModel.SetItem(Parser.GetHairModelItem(Parser.Child(hairE, "Base")));
-        h.ActiveFront?.SetItem(Parser.GetHairModelItem(Parser.Child(hairE, "Front")));
-        h.ActiveTipMode = Parser.Attr(hairE, "tipMode");
-        h.ActiveVertexColor = Parser.Attr(hairE, "vertexColor");
+        baseModel.SetItem(Parser.GetHairModelItem(XmlFields.Child(hairE, "Base")));
+        h.ActiveFront?.SetItem(Parser.GetHairModelItem(XmlFields.Child(hairE, "Front")));
+        h.ActiveTipMode = XmlFields.Attr(hairE, "tipMode");
+        h.ActiveVertexColor = XmlFields.Attr(hairE, "vertexColor");
     }
 
     // A second colour counts only with a main one; a missing pair keeps the default design's colours.
@@ -403,7 +402,7 @@ public static class DesignDocument
 
     static ColorID ReadColour(XElement element) => new()
     {
-        idColor = Parser.Attr(element, "id"),
-        color = new Color(Parser.FloatAttr(element, "red"), Parser.FloatAttr(element, "green"), Parser.FloatAttr(element, "blue"), Parser.FloatAttr(element, "alpha")),
+        idColor = XmlFields.Attr(element, "id"),
+        color = new Color(XmlFields.FloatAttr(element, "red"), XmlFields.FloatAttr(element, "green"), XmlFields.FloatAttr(element, "blue"), XmlFields.FloatAttr(element, "alpha")),
     };
 }

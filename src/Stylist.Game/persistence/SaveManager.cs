@@ -2,7 +2,6 @@ using System.Collections;
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 

@@ -4,7 +4,6 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Persistence;
 
@@ -355,7 +354,7 @@ public static class SaveStore
     {
         Parser.listSaveItem = new List<SaveItem>();
         XDocument doc;
-        try { doc = Parser.ParseDocument(result); }
+        try { doc = XmlFields.Parse(result); }
         catch (XmlException e)
         {
             Debug.LogError($"The saved-designs index could not be parsed as XML: {e.Message}");
@@ -366,7 +365,7 @@ public static class SaveStore
         {
             try
             {
-                var item = new SaveItem { indexName = Parser.IntAttr(e, "indexName"), userName = Parser.Attr(e, "userName") };
+                var item = new SaveItem { indexName = XmlFields.IntAttr(e, "indexName"), userName = XmlFields.Attr(e, "userName") };
                 var date = (string)e.Attribute("date");
                 if (date != null && date != "-")
                 {

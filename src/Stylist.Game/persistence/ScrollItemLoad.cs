@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Localisation;
 
 namespace Stylist.Persistence;

@@ -1,6 +1,5 @@
 using Stylist.Browser;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Persistence;
 

@@ -1,7 +1,6 @@
 #nullable enable
 using Stylist.Character;
 using Stylist.Content;
-using Stylist.Engine;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;

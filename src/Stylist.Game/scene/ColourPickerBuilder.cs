@@ -1,7 +1,6 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Character;
-using Stylist.Engine;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;

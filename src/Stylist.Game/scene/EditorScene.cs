@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Scene;
 
 /// <summary>The editor scene: the character in the upper two thirds of a portrait frame, the step menus of the

@@ -5,7 +5,6 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Sharing;
@@ -28,8 +27,10 @@ internal sealed class EditorSceneBuilder
         // were configured: the phases below keep the one order the scene has always been built in.
         // The editor screen comes first: it reads the catalogue before anything else needs it.
         var aplikacija = new GameObject("Aplikacija").AddComponent<Aplikacija>();
+        StartupTrace.Mark("scene: editor screen made");
         var world = new EditorWorldBuilder();
         var girl = world.girl;
+        StartupTrace.Mark("scene: world and character made");
         var (canvasGo, canvas, dragSurface) = BuildCanvas();
         var main = new MainMenuBuilder(canvasGo);
         var face = new FaceStepBuilder(canvasGo);
@@ -118,6 +119,9 @@ internal sealed class EditorSceneBuilder
         Tools.EditorTour.AttachIfRequested(canvasGo);
         // last, once every control exists: every interface button asks the ad service for the plain "click" action
         girl.helpScript.EditTagToGuiELements(canvasGo, "click");
+        // the character's meshes and items were made meanwhile; every component wakes with them in place
+        world.CompleteCharacter();
+        StartupTrace.Mark("scene: character complete");
     }
 
     // The icon-only controls, by object name, and the key of the short name they show on hover and under the

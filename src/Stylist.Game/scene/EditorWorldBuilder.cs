@@ -2,7 +2,6 @@
 using System.Numerics;
 using Stylist.Character;
 using Stylist.Content;
-using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.UI;
 
@@ -16,6 +15,8 @@ internal sealed class EditorWorldBuilder
     public readonly Camera worldCamera;
     public readonly GameObject backdrop;
     public readonly Girl girl;
+    readonly GirlModel model;
+    readonly HairShader hairShader;
 
     // Head and shoulders (about 1.25 m up to the top of a hat, 1.85 m) fill the stage between the top bar and
     // the step's panel, about 33 % to 88 % of the frame's height; a fixed vertical field of view keeps that at
@@ -29,7 +30,17 @@ internal sealed class EditorWorldBuilder
     public EditorWorldBuilder()
     {
         BuildWorld(out worldCamera, out backdrop);
-        girl = BuildCharacter();
+        (girl, model, hairShader) = BuildCharacter();
+    }
+
+    /// <summary>Puts the character's meshes and items in (waiting for them when they are still being made or read)
+    /// and hands the colour writer the items' materials. The scene builder calls this last, so that laying out the
+    /// interface overlaps with making them.</summary>
+    public void CompleteCharacter()
+    {
+        if (model.IsComplete) return;
+        model.Complete();
+        AssignItemMaterials(hairShader, model);
     }
 
     static void BuildWorld(out Camera worldCamera, out GameObject backdrop)
@@ -59,9 +70,9 @@ internal sealed class EditorWorldBuilder
     }
 
     /// <summary>The generated character, turned to the front view, and its controller with the writers it drives.</summary>
-    static Girl BuildCharacter()
+    static (Girl, GirlModel, HairShader) BuildCharacter()
     {
-        var model = GirlModel.Build();
+        var model = GirlModel.BuildTree();
         model.root.transform.localEulerAngles = new Vector3(0, 195, 0);
         // a window shows the main menu's first frame without waiting for her first (slow) draw
         FirstFrameHold.Add(model.root);
@@ -70,7 +81,6 @@ internal sealed class EditorWorldBuilder
         // the scene's one interface helper: it gives every button its click sound and bridge action once
         var helpScript = new GameObject("HelpScript").AddComponent<HelpScript>();
         var hairShader = controller.AddComponent<HairShader>();
-        AssignItemMaterials(hairShader, model);
         var girl = controller.AddComponent<Girl>();
         girl.helpScript = helpScript;
         girl.hairManager = model.hairHolder.gameObject.AddComponent<HairManager>();
@@ -91,7 +101,7 @@ internal sealed class EditorWorldBuilder
         girl.showPiercings = piercings.Show;
         girl.listDresses.AddRange(model.listDresses);
         girl.listBodies.AddRange(model.listBodies);
-        return girl;
+        return (girl, model, hairShader);
     }
 
     // The items share one material per colour zone; the colour writer gets the ones the meshes carry.

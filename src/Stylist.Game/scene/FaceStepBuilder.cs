@@ -3,7 +3,6 @@ using System.Numerics;
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;

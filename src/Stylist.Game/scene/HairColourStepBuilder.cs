@@ -2,7 +2,6 @@
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Character;
-using Stylist.Engine;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;
 using static Stylist.Scene.StepLayout;

@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Scene;
 
 /// <summary>The language manager's two special fonts, from Debian's font packages (fonts-dejavu-core,

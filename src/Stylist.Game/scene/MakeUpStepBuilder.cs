@@ -1,6 +1,5 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Engine;
 using Stylist.Studio;
 using Stylist.UI;
 using static Stylist.Scene.SceneWiring;

@@ -1,6 +1,5 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Engine;
 using Stylist.UI;
 
 namespace Stylist.Scene;

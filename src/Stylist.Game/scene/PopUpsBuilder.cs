@@ -1,6 +1,5 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.UI;

@@ -1,7 +1,6 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Browser;
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.Scene;

@@ -1,7 +1,6 @@
 #nullable enable
 using System.Globalization;
 using System.Numerics;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Persistence;

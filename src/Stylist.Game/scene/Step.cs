@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Scene;
 
 /// <summary>A full-screen step: its top bar (back, title, next), the free stage over the character and the

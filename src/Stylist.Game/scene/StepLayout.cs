@@ -1,6 +1,5 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Engine;
 using Stylist.UI;
 using static Stylist.UI.UiKit;
 

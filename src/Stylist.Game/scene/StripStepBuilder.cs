@@ -1,6 +1,5 @@
 #nullable enable
 using Stylist.Browser;
-using Stylist.Engine;
 
 namespace Stylist.Scene;
 

@@ -2,7 +2,6 @@
 using System.Numerics;
 using Stylist.Browser;
 using Stylist.Character;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Studio;

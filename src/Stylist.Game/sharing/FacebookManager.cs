@@ -1,4 +1,3 @@
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.Sharing;

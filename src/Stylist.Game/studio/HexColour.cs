@@ -1,6 +1,5 @@
 #nullable enable
 using System.Globalization;
-using Stylist.Engine;
 
 namespace Stylist.Studio;
 

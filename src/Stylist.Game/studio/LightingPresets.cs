@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Studio;
 
 /// <summary>Three lights for the look: the studio light the editor starts with, a warm and a cool one. Each

@@ -2,7 +2,6 @@
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.UI;
 
 namespace Stylist.Studio;

@@ -1,7 +1,6 @@
 #nullable enable
 using System.Numerics;
 using SharpGLTF.Schema2;
-using Stylist.Engine;
 using EColor = Stylist.Engine.Color;
 using EMesh = Stylist.Engine.Mesh;
 using GMaterial = SharpGLTF.Schema2.Material;

@@ -1,6 +1,5 @@
 #nullable enable
 using Stylist.Character;
-using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
 

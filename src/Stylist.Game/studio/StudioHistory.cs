@@ -1,6 +1,5 @@
 #nullable enable
 using Stylist.Character;
-using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Persistence;
 

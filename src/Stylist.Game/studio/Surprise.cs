@@ -1,7 +1,6 @@
 #nullable enable
 using Stylist.Character;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Studio;
 

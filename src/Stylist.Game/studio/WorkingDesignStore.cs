@@ -1,6 +1,5 @@
 using Stylist.Character;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Persistence;
 

@@ -1,6 +1,5 @@
 #nullable enable
 using Stylist.Content;
-using Stylist.Engine;
 
 namespace Stylist.Tools;
 

@@ -1,6 +1,5 @@
 #nullable enable
 using System.Collections;
-using Stylist.Engine;
 
 namespace Stylist.Tools;
 

@@ -2,7 +2,6 @@
 using Stylist.Character;
 using Stylist.Content;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.Tools;
 

@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.Tools;
 
 /// <summary>Ends the run once the thumbnail generator has written its last picture.</summary>

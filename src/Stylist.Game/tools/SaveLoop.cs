@@ -1,7 +1,6 @@
 #nullable enable
 using System.Globalization;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Persistence;
 
 namespace Stylist.Tools;

@@ -1,5 +1,4 @@
 #nullable enable
-using Stylist.Engine;
 using Stylist.Scene;
 
 namespace Stylist.Tools;

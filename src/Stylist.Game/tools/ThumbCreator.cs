@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Stylist.Data;
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.Tools;

@@ -1,7 +1,6 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Content;
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.Tools;

@@ -1,7 +1,6 @@
 #nullable enable
 using System.Numerics;
 using Stylist.Character;
-using Stylist.Engine;
 using static Stylist.UI.UiKit;
 
 namespace Stylist.UI;

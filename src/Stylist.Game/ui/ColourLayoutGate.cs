@@ -1,6 +1,5 @@
 #nullable enable
 using Stylist.Character;
-using Stylist.Engine;
 
 namespace Stylist.UI;
 

@@ -1,6 +1,5 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Engine;
 using Stylist.Navigation;
 
 namespace Stylist.UI;

@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.UI;
 
 /// <summary>Keeps a label on a text that can change under it (a state, the current language's key).</summary>

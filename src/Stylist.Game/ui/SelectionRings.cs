@@ -2,7 +2,6 @@
 using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
-using Stylist.Engine;
 
 namespace Stylist.UI;
 

@@ -1,6 +1,5 @@
 #nullable enable
 using System.Numerics;
-using Stylist.Engine;
 
 namespace Stylist.UI;
 

@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.UI;
 
 /// <summary>A strip of round choices, filled again for each tab of the make-up step: colour swatches (a colourless

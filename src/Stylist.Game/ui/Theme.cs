@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.UI;
 
 /// <summary>The look of the interface: colours and sizes on the 1080 × 1920 reference.</summary>

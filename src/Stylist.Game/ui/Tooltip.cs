@@ -1,6 +1,4 @@
 #nullable enable
-using Stylist.Engine;
-
 namespace Stylist.UI;
 
 /// <summary>Names an icon-only control: shown by the <see cref="TooltipLayer"/> while the pointer rests on the

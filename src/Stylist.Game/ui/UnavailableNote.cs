@@ -1,5 +1,4 @@
 #nullable enable
-using Stylist.Engine;
 using static Stylist.UI.UiKit;
 
 namespace Stylist.UI;

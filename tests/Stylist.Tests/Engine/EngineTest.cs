@@ -3,12 +3,14 @@ using Stylist.Engine;
 
 namespace Stylist.Tests.EngineTests;
 
-/// <summary>Tests that touch the engine's static state (the current world, time, input, log, preferences) run
-/// one at a time in this collection.</summary>
+/// <summary>Tests that touch process-wide state (the current world, time, input, screen, assets, the log,
+/// preferences, the game's statics) run one at a time in this collection, after the classes outside it have run
+/// side by side. A test that only builds objects needs no place here: it works in a world of its own
+/// (<see cref="TestState.OwnWorld"/>).</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection { }
 
-/// <summary>Fresh engine state for each test (manual clock, no input, empty log) and small UI builders.</summary>
+/// <summary>Fresh engine and game state for each test (<see cref="TestState.Fresh"/>) and small UI builders.</summary>
 [Collection("Engine")]
 public abstract class EngineTest : IDisposable
 {
@@ -19,13 +21,8 @@ public abstract class EngineTest : IDisposable
     {
         // a content-cache write an earlier test started in the background ends before this test's log and faults begin
         Stylist.Content.ContentCache.WaitForWrites(TimeSpan.FromSeconds(30));
-        world = World.Reset();
-        PlatformInput.Reset();
-        Debug.Reset();
         console = Debug.ToConsole;
-        Debug.ToConsole = false;
-        Screen.SetSize(1080, 1920);
-        PlayerPrefs.Reset();
+        world = TestState.Fresh();
         SceneManager.ClearRegistrations();
     }
 

@@ -3,7 +3,7 @@ using Stylist.Engine;
 namespace Stylist.Tests.EngineTests;
 
 /// <summary>Pictures decoded into a buffer kept from an earlier one, and PNG data in one chunk or several.</summary>
-public sealed class PictureBufferTests : EngineTest
+public sealed class PictureBufferTests
 {
     static byte[] Noise(int w, int h, int seed)
     {

@@ -9,7 +9,7 @@ namespace Stylist.Tests.Reliability;
 [Collection("Engine")]
 public class ContentCacheProcessesTests
 {
-    static readonly string[] Entries = { "heads", "eyes", "body-0", "items" };
+    static readonly string[] Entries = { "heads", "eyes", "body-0", "items-hair-0", "items-hair-" + (GirlItems.HairParts - 1), "items-accessories" };
 
     static AppProcess.Result Start(string cache)
     {
@@ -44,7 +44,7 @@ public class ContentCacheProcessesTests
         foreach (var r in both.Select(t => t.Result))
         {
             Assert.True(r.ExitCode == 0, r.StdOut + r.StdErr);
-            Assert.Contains("content cache: 'items' made", r.StdErr);
+            Assert.Contains("content cache: 'items-accessories' made", r.StdErr);
         }
         ReadsEveryEntry(Start(cache), "after both");
         Remove(cache);

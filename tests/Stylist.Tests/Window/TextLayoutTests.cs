@@ -110,12 +110,12 @@ public class TextLayoutTests
         Assert.Single(tiny.lines);
     }
 
-    [Collection("Engine")]
     public class BestFit
     {
+        // the label is made in a world of its own and then only measured
         static Text Label(string text, int size, bool bestFit, int min = 10)
         {
-            World.Reset();
+            using var _ = TestState.OwnWorld();
             var t = new GameObject("T", typeof(RectTransform)).AddComponent<Text>();
             t.text = text; t.fontSize = size; t.resizeTextForBestFit = bestFit; t.resizeTextMinSize = min;
             return t;

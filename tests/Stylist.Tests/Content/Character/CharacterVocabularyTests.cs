@@ -3,25 +3,22 @@ using Stylist.Content;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Tests.Content.Items;
-using Stylist.Tests.EngineTests;
 
 namespace Stylist.Tests.Content.Character;
 
 /// <summary>The character's vocabulary is published once by the content library; the shipped catalogue, the
 /// generated character and the game's fields that take their values from it all say the same thing.</summary>
-public class CharacterVocabularyTests : EngineTest
+// Each test builds the character in a world of its own, so these run beside other tests.
+public class CharacterVocabularyTests
 {
     static readonly List<ShopEntry> Shop = ShopFile.Read();
-
-    public CharacterVocabularyTests() => Resources.Reset();
-
-    public override void Dispose() { Resources.Reset(); base.Dispose(); }
 
     static SkinnedMeshRenderer Renderer(GameObject go) => go.GetComponent<SkinnedMeshRenderer>();
 
     [Fact]
     public void Holder_paths_lead_to_the_holders_that_carry_the_items()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         Assert.Equal(GirlModel.HeadwrapsPath, Girl.HeadwrapsPath);
         Assert.Same(g.headwraps, g.root.transform.Find(GirlModel.HeadwrapsPath));
@@ -40,6 +37,7 @@ public class CharacterVocabularyTests : EngineTest
     [Fact]
     public void Pony_bases_are_named_alike_in_the_catalogue_the_tree_and_the_switcher()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         var baseHolder = g.hairHolder.Find("Ponytail/Base");
         var built = Enumerable.Range(0, baseHolder.childCount).Select(i => baseHolder.GetChild(i).gameObject.name).ToHashSet();
@@ -64,6 +62,7 @@ public class CharacterVocabularyTests : EngineTest
     [Fact]
     public void Face_parameters_agree_between_the_catalogue_the_table_and_the_meshes()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         var names = FaceShapes.Table.Select(t => t.name).ToArray();
         Assert.Equal(22, names.Length);
@@ -111,6 +110,7 @@ public class CharacterVocabularyTests : EngineTest
     [Fact]
     public void Every_hair_mesh_carries_the_published_fit_shapes()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         var meshes = g.hairHolder.gameObject.GetComponentsInChildren<SkinnedMeshRenderer>(true).Select(r => r.sharedMesh).ToList();
         Assert.Equal(GirlItems.HairJobs().Sum(j => Catalogue.Layouts(j.model).Count), meshes.Count);

@@ -1,22 +1,18 @@
 using System.Numerics;
 using Stylist.Content;
 using Stylist.Engine;
-using Stylist.Tests.EngineTests;
 
 namespace Stylist.Tests.Content.Character;
 
 /// <summary>The generated character's tree: the names, paths, tags and blend-shape counts the controller looks up,
 /// and holders that sit on the head joint so items built in head-joint space land on the head.</summary>
-public class GirlModelTests : EngineTest
+// Each test builds the character in a world of its own, so these run beside other tests.
+public class GirlModelTests
 {
-    public GirlModelTests() => Resources.Reset();
-
-    // Building the character registers generated assets; leave no registrations behind for other tests.
-    public override void Dispose() { Resources.Reset(); base.Dispose(); }
-
     [Fact]
     public void TreeHasTheObjectsTheControllerFindsByName()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         Assert.Same(g.root, GameObject.Find("GirlFinal"));
         var r = g.root.transform;
@@ -51,6 +47,7 @@ public class GirlModelTests : EngineTest
     [Fact]
     public void OneBodyPerDressWithOnlyTheFirstPairShown()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         Assert.True(g.listDresses.Count >= 3);
         Assert.Equal(g.listDresses.Count, g.listBodies.Count);
@@ -75,6 +72,7 @@ public class GirlModelTests : EngineTest
     [InlineData(243f)]
     public void HairAndAccessoryHoldersCoincideWithTheHeadJoint(float turn)
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         g.root.transform.localEulerAngles = new Vector3(0, turn, 0);
         var head = g.headJoint;
@@ -96,6 +94,7 @@ public class GirlModelTests : EngineTest
     [Fact]
     public void CharacterWithoutItemsStaysWellInsideTheTriangleBudget()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         int own = new[] { g.face, g.eyeLeft, g.eyeRight, g.eyelashes, g.listBodies[0], g.listDresses[0] }
             .Sum(o => o.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles.Length / 3);

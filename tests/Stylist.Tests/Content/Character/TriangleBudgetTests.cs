@@ -47,6 +47,7 @@ public class TriangleBudgetTests(ITestOutputHelper output)
     [Fact]
     public void The_heaviest_look_she_can_wear_stays_under_the_budget()
     {
+        using var _ = TestState.OwnWorld();
         var g = GirlModel.Build();
         int Mesh(GameObject o) => o.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles.Length / 3;
         int head = new[] { g.face, g.eyeLeft, g.eyeRight, g.eyelashes }.Sum(Mesh);

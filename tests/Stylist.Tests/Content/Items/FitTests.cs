@@ -7,7 +7,6 @@ namespace Stylist.Tests.Content.Items;
 /// <summary>With any allowed hat or headwrap worn, no hair comes through it: every fitted hair vertex that the
 /// accessory covers lies inside the accessory's inner surface, the pieces that are not fitted (tails, buns,
 /// fronts) stay below its edge, and no part of the accessory reaches into that inner surface.</summary>
-[Collection("Engine")]
 public class FitTests
 {
     const float Tolerance = 0.0005f;
@@ -55,8 +54,8 @@ public class FitTests
     [Fact]
     public void Hair_stays_under_every_hat()
     {
-        World.Reset();
         var t = new ItemTree();
+        using var _ = t.Enter();
         var space = AccessorySpace.Hat;
         var failures = new List<string>();
         int checkedVerts = 0;
@@ -81,8 +80,8 @@ public class FitTests
     [Fact]
     public void Hats_keep_clear_of_the_fitted_hair()
     {
-        World.Reset();
         var t = new ItemTree();
+        using var _ = t.Enter();
         var space = AccessorySpace.Hat;
         foreach (var hat in t.holders.hats.Children)
         {
@@ -98,8 +97,8 @@ public class FitTests
     [Fact]
     public void Hair_stays_under_every_headwrap_at_its_angle()
     {
-        World.Reset();
         var t = new ItemTree();
+        using var _ = t.Enter();
         var untilted = AccessorySpace.Headwrap(0);
         var failures = new List<string>();
         var cases = Cases(t, forHat: false).ToList();
@@ -132,8 +131,8 @@ public class FitTests
     [Fact]
     public void Headwraps_keep_clear_of_the_fitted_hair()
     {
-        World.Reset();
         var t = new ItemTree();
+        using var _ = t.Enter();
         var space = AccessorySpace.Headwrap(0);
         foreach (var wrap in t.holders.headwraps.Children)
         {
@@ -150,8 +149,8 @@ public class FitTests
     [InlineData(-10f)]
     public void Headwrap_reads_the_written_angle_as_a_tilt_and_restores_its_scale(float angle)
     {
-        World.Reset();
         var t = new ItemTree();
+        using var _ = t.Enter();
         var wrap = t.holders.headwraps.GetChild(0);
         wrap.gameObject.SetActive(true);
         var front = wrap.Find("Tilt/Wrap").TransformPoint(new Vector3(0, 0.15f, -0.1f));
@@ -172,8 +171,8 @@ public class FitTests
     [Fact]
     public void Fit_shapes_leave_uncovered_hair_alone()
     {
-        World.Reset();
         var t = new ItemTree();
+        using var _ = t.Enter();
         var obj = Obj(t.holders.hair, "HairLoose06A");
         var plain = t.HeadSpaceVertices(obj, 0, 0);
         var hat = t.HeadSpaceVertices(obj, 0, 100);

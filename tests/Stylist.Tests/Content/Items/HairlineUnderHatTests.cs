@@ -9,12 +9,11 @@ namespace Stylist.Tests.Content.Items;
 /// never seen: looked at from outside, at the brim's height and under it, every place where hair grows is behind
 /// the fitted hair or the accessory itself, so the hair under the brim meets it and shows no bald band; and the
 /// front locks come out from under the combed hair, not out of bare skin.</summary>
-[Collection("Engine")]
 public class HairlineUnderHatTests
 {
     static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
 
-    static readonly Lazy<ItemTree> Tree = new(() => { World.Reset(); return new ItemTree(); });
+    static readonly Lazy<ItemTree> Tree = new(() => new ItemTree());
 
     /// <summary>The hairline every style shares: the forehead arch down to the temples, then down behind the ears
     /// to the nape (as low as the tied-up styles comb it), by azimuth in degrees (0 at the face).</summary>
@@ -161,6 +160,7 @@ public class HairlineUnderHatTests
     public void The_scalp_under_every_hat_brim_is_behind_hair_or_the_hat()
     {
         var t = Tree.Value;
+        using var _ = t.Enter();
         var space = AccessorySpace.Hat;
         var failures = new List<string>();
         var sets = HairSets(hat: true, cuts: true).ToList();
@@ -182,6 +182,7 @@ public class HairlineUnderHatTests
     public void The_scalp_under_every_headwrap_is_behind_hair_or_the_wrap()
     {
         var t = Tree.Value;
+        using var _ = t.Enter();
         var failures = new List<string>();
         var sets = HairSets(hat: false, cuts: true).ToList();
         Assert.Contains(sets, s => s.model.kind == HairKind.Short);
@@ -213,6 +214,7 @@ public class HairlineUnderHatTests
     public void Front_locks_come_out_from_under_the_combed_base(float wrapFit, float hatFit)
     {
         var t = Tree.Value;
+        using var _ = t.Enter();
         var fronts = t.holders.ponyFront.gameObject.GetComponentsInChildren<SkinnedMeshRenderer>(true).ToList();
         var bases = t.holders.ponyBase.gameObject.GetComponentsInChildren<SkinnedMeshRenderer>(true).ToList();
         Assert.NotEmpty(fronts);

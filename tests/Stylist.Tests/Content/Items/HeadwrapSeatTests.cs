@@ -6,10 +6,9 @@ namespace Stylist.Tests.Content.Items;
 
 /// <summary>Over a pony base a headwrap sits down on the combed hair instead of standing off it, and the hair
 /// still stays under it.</summary>
-[Collection("Engine")]
 public class HeadwrapSeatTests
 {
-    static readonly Lazy<ItemTree> Tree = new(() => { World.Reset(); return new ItemTree(); });
+    static readonly Lazy<ItemTree> Tree = new(() => new ItemTree());
 
     public static TheoryData<string> Wraps => new() { "HeadwrapTurban01", "HeadwrapBandana01", "HeadwrapScarf01", "HeadwrapBand01" };
 
@@ -18,6 +17,7 @@ public class HeadwrapSeatTests
     public void Over_a_pony_base_the_wrap_sits_on_the_hair_and_no_hair_comes_through(string wrap)
     {
         var tree = Tree.Value;
+        using var _ = tree.Enter();
         var hair = tree.holders.hair;
         foreach (var r in hair.gameObject.GetComponentsInChildren<SkinnedMeshRenderer>(true)) r.gameObject.SetActive(false);
         var w = tree.holders.headwraps.Find(wrap).gameObject;

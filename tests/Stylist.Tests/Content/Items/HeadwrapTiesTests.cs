@@ -6,10 +6,9 @@ namespace Stylist.Tests.Content.Items;
 
 /// <summary>The ties hanging from a bandana or scarf rest on the hair worn with it: never through it, and close to
 /// the head when the hair is short or tied up.</summary>
-[Collection("Engine")]
 public class HeadwrapTiesTests
 {
-    static readonly Lazy<ItemTree> Tree = new(() => { World.Reset(); return new ItemTree(); });
+    static readonly Lazy<ItemTree> Tree = new(() => new ItemTree());
 
     public static TheoryData<string, string, bool> Cases => new()
     {
@@ -29,6 +28,7 @@ public class HeadwrapTiesTests
     static (Vector3[] ties, List<Vector3> hair) Wear(string wrap, string hairNames)
     {
         var tree = Tree.Value;
+        using var _ = tree.Enter();
         var hair = tree.holders.hair;
         foreach (var r in hair.gameObject.GetComponentsInChildren<SkinnedMeshRenderer>(true)) r.gameObject.SetActive(false);
         var shown = hairNames.Split(' ').Select(n => hair.FindDeep(n).gameObject).ToList();

@@ -5,7 +5,6 @@ namespace Stylist.Tests.Content.Items;
 
 /// <summary>Every catalogue entry finds its objects where the mesh switcher looks for them, named as it computes
 /// the names, hidden, with the materials and blend shapes the character writes.</summary>
-[Collection("Engine")]
 public class ItemObjectsTests
 {
     static readonly List<ShopEntry> Shop = ShopFile.Read();
@@ -52,8 +51,8 @@ public class ItemObjectsTests
     [Fact]
     public void Every_catalogue_name_has_its_objects_and_thumbnail()
     {
-        World.Reset();
         var tree = new ItemTree();
+        using var _ = tree.Enter();
         var expected = ExpectedObjects().ToList();
         Assert.True(expected.Count > 150);
         var missing = expected.Where(e => Holder(tree.holders, e.holder).Find(e.name) is not { } t || t.parent != Holder(tree.holders, e.holder))
@@ -70,8 +69,8 @@ public class ItemObjectsTests
     [Fact]
     public void Hair_meshes_share_the_hair_material_and_carry_both_fit_shapes()
     {
-        World.Reset();
         var tree = new ItemTree();
+        using var _ = tree.Enter();
         var mats = tree.holders.hair.gameObject.GetComponent<ItemMaterials>();
         Assert.NotNull(mats);
         var hair = tree.root.GetComponentsInChildren<SkinnedMeshRenderer>(true);
@@ -89,8 +88,8 @@ public class ItemObjectsTests
     [Fact]
     public void Accessories_colour_zones_use_the_shared_zone_materials()
     {
-        World.Reset();
         var tree = new ItemTree();
+        using var _ = tree.Enter();
         var mats = tree.holders.hair.gameObject.GetComponent<ItemMaterials>();
         void Check(Transform holder, Material main, Material second, Func<string, bool> hasSecond)
         {
@@ -113,8 +112,8 @@ public class ItemObjectsTests
     [Fact]
     public void Variants_differ_and_layouts_paint_three_zones_two_ways()
     {
-        World.Reset();
         var tree = new ItemTree();
+        using var _ = tree.Enter();
         foreach (var m in Shop.Models("Loose", "Loose").Concat(Shop.Models("Short", "Short")))
         {
             var letters = m["tip"].Length == 0 ? new[] { "" } : m["tip"].Select(c => c.ToString()).ToArray();
@@ -169,8 +168,9 @@ public class ItemObjectsTests
     [Fact]
     public void A_bang_follows_the_colour_layout_of_the_hair_beside_it()
     {
-        var world = World.Reset();
         var tree = new ItemTree();
+        using var _ = tree.Enter();
+        var world = tree.world;
         GameObject Find(string n) => tree.holders.hair.Children.First(c => c.gameObject.name == n).gameObject;
         var bang = Find("HairBang02");
         var bands = Find("HairLoose02-1A");

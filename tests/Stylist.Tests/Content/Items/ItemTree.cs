@@ -4,16 +4,23 @@ using Stylist.Engine;
 
 namespace Stylist.Tests.Content.Items;
 
-/// <summary>A character tree with the holders where the scene has them, filled with the generated items.</summary>
+/// <summary>A character tree with the holders where the scene has them, filled with the generated items, in a
+/// world of its own (<see cref="Enter"/> makes it current), so tests of it run beside other tests.</summary>
 public sealed class ItemTree
 {
+    public readonly World world = new(new ManualClock());
     public readonly GameObject root;
     public readonly ItemHolders holders;
 
     public const string HeadPath = "Girl_MASTER/JOINTS/Hips/Spine/Chest/Clavical/Neck/Head";
 
+    /// <summary>Makes the tree's world current for the caller until disposed: what changes the tree (showing an
+    /// item, a blend-shape weight, a frame) goes to it.</summary>
+    public IDisposable Enter() => World.Scope(world);
+
     public ItemTree()
     {
+        using var _ = Enter();
         root = new GameObject("GirlFinal");
         var t = root.transform;
         foreach (var part in HeadPath.Split('/')) t = GameObject.Create(part, t).transform;
@@ -42,6 +49,7 @@ public sealed class ItemTree
     /// <summary>Deformed vertices of a hair object at the given blend-shape weights, in head-joint space.</summary>
     public Vector3[] HeadSpaceVertices(GameObject go, float wrapWeight, float hatWeight)
     {
+        using var _ = Enter();
         var r = go.GetComponent<SkinnedMeshRenderer>();
         r.SetBlendShapeWeight(0, wrapWeight);
         r.SetBlendShapeWeight(1, hatWeight);

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Text;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Tests.Game.Data.Fixtures;
 using Stylist.Tests.Reliability;
 using static Stylist.Tests.Game.Data.Fixtures.Catalogues;
 using Stylist.Persistence;
@@ -22,7 +21,6 @@ public class CatalogueStreamingTests : IDisposable
 
     public void Dispose()
     {
-        Parser.catalogueByTreeOnly = false;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -46,19 +44,19 @@ public class CatalogueStreamingTests : IDisposable
     };
 
     /// <summary>Every stored record field by field, the default design, which entries it shares, and the log.</summary>
-    static string State(bool read)
+    static string State(CatalogueReader reader, bool read)
     {
         var sb = new StringBuilder().Append(read).Append('\n');
         foreach (var k in Keys)
         {
-            var list = Parser.GetCategoryShop(k);
+            var list = reader.Category(k);
             sb.Append(k).Append(list == null ? " absent" : ": " + string.Join(" ", list.Cast<object>().Select(Value))).Append('\n');
         }
-        var d = GlobalVariables.girlDataDefault;
+        var d = reader.Default;
         sb.Append(d == null ? "no default" : DesignDocument.Build(d).ToString()).Append('\n');
         if (d != null)
         {
-            string At(string key, object o) => Parser.GetCategoryShop(key) is IList l ? l.IndexOf(o).ToString(CultureInfo.InvariantCulture) : "-";
+            string At(string key, object o) => reader.Category(key) is IList l ? l.IndexOf(o).ToString(CultureInfo.InvariantCulture) : "-";
             sb.Append(string.Join(" ", At("Hair_RGB", d.hairItem.colorHairMain), At("Hair_RGB", d.hairItem.colorHairRed), At("Skin", d.skinData),
                 At("Hat_RGB", d.hatItem.colorHat), At("Hat_RGB_Second", d.hatItem.colorSecond), At("Glasses_RGB_Second", d.glassesItem.colorGlasses),
                 At("Headwrap_RGB", d.headwrapItem.colorHeadwrap))).Append('\n');
@@ -71,20 +69,19 @@ public class CatalogueStreamingTests : IDisposable
     /// ways; returns whether the streaming pass took it.</summary>
     static bool BothWaysAlike(string xml, string before, string what)
     {
+        var reader = new CatalogueReader();
         string Run(bool treeOnly)
         {
             ResetAll();
-            Parser.catalogueByTreeOnly = false;
-            if (before != null) { Use(before); Assert.True(Parser.ReadXMLShopItems()); Debug.Reset(); }
-            Parser.catalogueByTreeOnly = treeOnly;
-            Use(xml);
-            Resources.UnloadUnusedAssets();
-            bool read = Parser.ReadXMLShopItems();
-            return State(read);
+            reader = new CatalogueReader();
+            if (before != null) { Assert.True(reader.Read(() => new TextAsset("Shop", before))); Debug.Reset(); }
+            reader.ByTreeOnly = treeOnly;
+            bool read = reader.Read(() => new TextAsset("Shop", xml));
+            return State(reader, read);
         }
         var tree = Run(true);
         var streamed = Run(false);
-        bool took = Parser.LastCatalogueStreamed;
+        bool took = reader.LastStreamed;
         Assert.True(tree == streamed, $"{what}: the streaming pass ends otherwise than the tree reader\n--- tree\n{tree}\n--- streamed\n{streamed}");
         return took;
     }

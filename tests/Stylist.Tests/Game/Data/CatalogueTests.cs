@@ -1,7 +1,6 @@
 using System.Globalization;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Tests.Game.Data.Fixtures;
 using static Stylist.Tests.Game.Data.Fixtures.Catalogues;
 
 namespace Stylist.Tests.Game.Data;
@@ -212,5 +211,29 @@ public class CatalogueTests
         Assert.NotSame(firstLoose, Parser.GetCategoryShop("Loose"));
         Assert.NotSame(firstDefault, GlobalVariables.girlDataDefault);
         Assert.Equal(2, Parser.GetCategoryShop("Loose").Count);
+    }
+
+    // Each reader keeps its own lists and default: one that reads a broken catalogue, or is made anew by the
+    // reset, neither takes nor changes what another read.
+    [Fact]
+    public void ReadersKeepTheirOwnCatalogue()
+    {
+        Assert.True(Read(Standard));
+        var editorLoose = Parser.GetCategoryShop("Loose");
+        var other = new CatalogueReader();
+        Assert.False(other.Read(() => new TextAsset("Shop", Of(LooseCategory, "<category name=\"Hair\"></category>"))));
+        Assert.NotSame(editorLoose, other.Category("Loose"));
+        Assert.Empty((List<ColorID>)other.Category("Hair_RGB"));
+        Assert.Null(other.Category("Hat"));
+        Assert.Same(editorLoose, Parser.GetCategoryShop("Loose"));
+        Assert.NotEmpty(Parser.GetCategoryShop("Hair_RGB"));
+        Assert.NotNull(Parser.GetCategoryShop("Hat"));
+        Assert.NotSame(other.Default, GlobalVariables.girlDataDefault);
+
+        var editor = Parser.Catalogue;
+        Parser.Reset();
+        Assert.NotSame(editor, Parser.Catalogue);
+        Assert.Null(Parser.GetCategoryShop("Loose"));
+        Assert.Same(editorLoose, editor.Category("Loose"));
     }
 }

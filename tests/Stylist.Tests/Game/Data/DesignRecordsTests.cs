@@ -1,14 +1,11 @@
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Tests.Game.Data.Fixtures;
 
 namespace Stylist.Tests.Game.Data;
 
-[Collection("Engine")]
+// The records alone: no world, log or catalogue, so these run beside other tests.
 public class DesignRecordsTests
 {
-    public DesignRecordsTests() => Catalogues.ResetAll();
-
     static HairModelItem M(string tip, string name = "M") => new() { name = name, tip = tip };
 
     [Fact]

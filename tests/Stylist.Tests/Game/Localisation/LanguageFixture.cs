@@ -1,6 +1,5 @@
 using Stylist.Engine;
 using Stylist.Localisation;
-using Stylist.Scene;
 using Stylist.Tests.Game.Scene;
 
 namespace Stylist.Tests.Game.Localisation;
@@ -14,14 +13,9 @@ internal sealed class LanguageScene
 
     public static LanguageScene Start(bool runFirstFrame = true)
     {
-        var s = new LanguageScene { world = World.Reset() };
-        Debug.Reset();
-        Debug.ToConsole = false;
-        Resources.Reset();
+        var s = new LanguageScene { world = TestState.Fresh() };
         Resources.Root = EditorSceneRun.ShippedAssets;
-        PlayerPrefs.Reset();
         CommandLine.Reset();
-        GameStatics.Reset();
         s.manager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
         s.manager.fallBackFont = s.fallBack;
         s.manager.koreanFont = s.korean;

@@ -270,4 +270,37 @@ public sealed class LanguageManagerTests : IDisposable
             Assert.StartsWith("Da li želite", srb[pos].value);
         }
     }
+
+    [Theory]
+    [InlineData("pictureSaved", "تم حفظ الصورة في")]
+    [InlineData("exportSaved", "تم حفظ النموذج ثلاثي الأبعاد")]
+    public void A_path_in_an_arabic_message_keeps_its_own_order_at_the_reading_end(string key, string sentence)
+    {
+        Assert.True(ArabicShaper.Available, "the system ICU is needed for Arabic");
+        var s = LanguageScene.Start();
+        try
+        {
+            s.Apply("_ar");
+            const string path = "~/Pictures/Stylist 2 (1).png";
+            var shown = LanguageManager.Embed(key, path);
+            // display order, drawn left to right: the path first (read last), the sentence after it
+            Assert.StartsWith(path, shown);
+            Assert.EndsWith(ArabicShaper.Shape(sentence), shown);
+            Assert.DoesNotContain('\u2066', shown);
+        }
+        finally { LanguageScene.Cleanup(); }
+    }
+
+    [Fact]
+    public void Outside_arabic_the_value_stands_in_the_text_as_written()
+    {
+        var s = LanguageScene.Start();
+        try
+        {
+            s.Apply("_eng");
+            Assert.Equal("3D model saved: ~/a b.glb", LanguageManager.Embed("exportSaved", "~/a b.glb"));
+            Assert.Equal("Picture saved to ~/p.png; the text is on the clipboard", LanguageManager.Embed("pictureSaved", "~/p.png", "textCopied"));
+        }
+        finally { LanguageScene.Cleanup(); }
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stylist.Bridge;
 using Stylist.Engine;
 using Stylist.Navigation;
 using Stylist.Tests.EngineTests;
@@ -15,8 +14,6 @@ public class BackKeyAndGateTests : EngineTest
 
     public BackKeyAndGateTests()
     {
-        Gate.Reset();
-        KestrovaCMS.Reset();
         NativeBridge.Activity = activity;
     }
 

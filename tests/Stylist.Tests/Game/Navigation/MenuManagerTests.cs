@@ -14,9 +14,7 @@ public class MenuManagerTests
 
     public MenuManagerTests()
     {
-        World.Reset();
-        Debug.Reset();
-        GlobalVariables.Reset();
+        TestState.Fresh();
         canvas = new GameObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
         manager = canvas.AddComponent<MenuManager>();

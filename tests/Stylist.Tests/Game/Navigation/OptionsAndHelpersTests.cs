@@ -1,4 +1,3 @@
-using Stylist.Bridge;
 using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
@@ -12,10 +11,6 @@ public class OptionsAndHelpersTests : EngineTest
 
     public OptionsAndHelpersTests()
     {
-        SoundManager.Reset();
-        LanguageManager.Reset();
-        KestrovaCMS.Reset();
-        Resources.Reset();
         NativeBridge.Activity = activity;
     }
 

@@ -7,8 +7,6 @@ namespace Stylist.Tests.Game.Navigation;
 
 public class PopUpTests : EngineTest
 {
-    public PopUpTests() => LanguageManager.Reset();
-
     public override void Dispose()
     {
         LanguageManager.Reset();

@@ -3,7 +3,6 @@ using System.Xml.Linq;
 using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Persistence;
-using Stylist.Scene;
 
 namespace Stylist.Tests.Game.Persistence;
 
@@ -15,12 +14,7 @@ public abstract class DataDirTest : IDisposable
 
     protected DataDirTest()
     {
-        World.Reset();
-        Debug.Reset();
-        Debug.ToConsole = false;
-        Resources.Reset();
-        PlayerPrefs.Reset();
-        GameStatics.Reset();
+        TestState.Fresh();
         Directory.CreateDirectory(dir);
         Application.persistentDataPath = dir;
         StartingIndex("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<saves />");

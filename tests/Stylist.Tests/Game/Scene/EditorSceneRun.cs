@@ -2,7 +2,6 @@ using Stylist.Browser;
 using Stylist.Character;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Localisation;
 using Stylist.Navigation;
 using Stylist.Scene;
 
@@ -37,16 +36,10 @@ public sealed class EditorSceneRun
     /// <param name="before">runs on the fresh state, before the scene is built (stored preferences, command line)</param>
     public static EditorSceneRun Start(int width = 1080, int height = 1920, string dataDir = null, Action before = null)
     {
-        World.Reset();
-        Debug.Reset();
-        Debug.ToConsole = false;
-        Resources.Reset();
+        TestState.Fresh();
         Resources.Root = ShippedAssets;
-        GameStatics.Reset();
         var activity = new RecordingActivity();
         NativeBridge.Activity = activity;
-        PlayerPrefs.Reset();
-        Stylist.Engine.PlatformInput.Reset();
         Application.Reset();
         CommandLine.Reset();
         // every run saves into a folder of its own, never into the user's data

@@ -1,5 +1,4 @@
 using Stylist.Bridge;
-using Stylist.Data;
 using Stylist.Engine;
 using Stylist.Localisation;
 using Stylist.Navigation;
@@ -16,11 +15,7 @@ public class BridgeAndSharingTests : EngineTest
 
     public BridgeAndSharingTests()
     {
-        KestrovaCMS.Reset();
-        LanguageManager.Reset();
-        Gate.Reset();
         Clipboard.Reset();
-        Stylist.Browser.Aplikacija.Reset();
         Directory.CreateDirectory(dir);
         Application.persistentDataPath = dir;
         NativeBridge.Activity = activity;

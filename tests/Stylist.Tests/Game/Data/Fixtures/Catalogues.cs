@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Stylist.Browser;
 using Stylist.Data;
 using Stylist.Engine;
-using Stylist.Scene;
 
 namespace Stylist.Tests.Game.Data.Fixtures;
 
@@ -11,16 +9,7 @@ namespace Stylist.Tests.Game.Data.Fixtures;
 public static class Catalogues
 {
     /// <summary>Fresh world with a manual clock and every piece of static game state back at its start.</summary>
-    public static void ResetAll()
-    {
-        World.Reset();
-        PlatformInput.Reset();
-        Debug.Reset();
-        Debug.ToConsole = false;
-        Resources.Reset();
-        GameStatics.Reset();
-        Screen.SetSize(1080, 1920);
-    }
+    public static void ResetAll() => TestState.Fresh();
 
     /// <summary>Makes <paramref name="xml"/> the catalogue asset "XML/Shop".</summary>
     public static void Use(string xml) => Resources.Register("XML/Shop", () => new TextAsset("Shop", xml));

@@ -1,28 +1,27 @@
 using System.Xml;
-using Stylist.Engine;
 
 namespace Stylist.Data;
 
 // The catalogue read in one pass of the XML reader, without building a tree. It reads only a catalogue the tree
 // reader would take without a word: at the first thing that reader would mend, warn about or refuse, it gives up
 // and the tree reader reads the text again, so every message is that reader's.
-public static partial class Parser
+public sealed partial class CatalogueReader
 {
     /// <summary>Set: every catalogue is read through the tree (tests hold the streaming pass to it).</summary>
-    public static bool catalogueByTreeOnly;
+    public bool ByTreeOnly { get; set; }
 
     /// <summary>True when the last catalogue read in full was read by the streaming pass.</summary>
-    public static bool LastCatalogueStreamed { get; private set; }
+    public bool LastStreamed { get; private set; }
 
     /// <summary>Thrown inside the streaming pass when the text needs the tree reader.</summary>
     sealed class NeedsTreeReader : Exception { }
 
     /// <summary>Reads the catalogue <paramref name="text"/> into <see cref="dicCategoryShop"/> and
     /// <paramref name="def"/>; false (both to be thrown away) when the tree reader must read it.</summary>
-    static bool TryReadStreaming(string text, GirlData def)
+    bool TryReadStreaming(string text, GirlData def)
     {
-        LastCatalogueStreamed = false;
-        if (catalogueByTreeOnly || text == null || text.Length > SafeXml.DefaultMaxChars) return false;
+        LastStreamed = false;
+        if (ByTreeOnly || text == null || text.Length > SafeXml.DefaultMaxChars) return false;
         try
         {
             var pass = new StreamPass();
@@ -34,7 +33,7 @@ public static partial class Parser
             foreach (var (name, _) in RequiredCategories) if (!present.Contains(name)) return false;
             dicCategoryShop = new Dictionary<string, System.Collections.IList>();
             foreach (var c in pass.categories) ReadCategory(c, def);
-            return LastCatalogueStreamed = true;
+            return LastStreamed = true;
         }
         // a refusal of the reader or anything unforeseen: the tree reader reads it again and says what it is
         catch (Exception) { return false; }
