@@ -116,10 +116,11 @@ internal sealed partial class LooseShell
                 }
                 yStart = MathF.Min(yStart, combMax);
                 float Y(float t) => Lerp(yStart, yTip, t);
-                // each lock rises out of the sheet over its own share of its length, so where they surface makes
-                // no row across the hair
-                // (drawn from the lock's place, not the shared random sequence, so every other lock stays as it was)
-                float rise = 0.3f + 0.35f * Scatter(yStart + column * 7.13f + lift * 3.7f);
+                // on a blunt straight cut, whose smooth crown shows where the locks surface, each lock rises out of
+                // the sheet over its own share of its length, so they make no row across the hair (drawn from the
+                // lock's place, not the shared random sequence, so every other lock stays as it was); layered and
+                // wavy cuts keep one rise, which keeps their layers apart under a headwrap's fit
+                float rise = Lerp(0.5f, 0.3f + 0.35f * Scatter(yStart + column * 7.13f + lift * 3.7f), Blunt);
                 HairLocks.Add(g, new LockSpec
                 {
                     path = t =>
