@@ -51,9 +51,6 @@ public static class FaceShapes
         float gain = name switch
         {
             "NoseHump" => 1.6f,
-            "NostrillsSize" => 1.75f,
-            "NistrillTilt" => 2.1f,
-            "NoseWide" => 1.5f,
             "NoseNarrow" => 1.35f,
             "MouthFullnessUpperLip" => 4.0f,
             "MouthFullnessLowerLip" => 2.8f,
@@ -94,24 +91,29 @@ public static class FaceShapes
                 humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f), humpR = r.humpR * new Vector3(1.6f, 2.0f, 1.3f),
                 ridgeTop = r.ridgeTop + new Vector3(0, 0.002f, -0.0040f), ridgeNarrow = 0.85f,
             },
+            // A broad nose: the whole lower nose spread sideways about the midline, tip, wings and nostrils together
+            // so the wings stay joined to the tip, and fuller, on a broader bridge.
             "NoseWide" => r with
             {
-                ridgeNarrow = 0.55f, tipR = r.tipR * new Vector3(1.8f, 1.12f, 1.05f),
-                wingC = r.wingC + new Vector3(0.0085f, -0.0006f, -0.0006f), wingR = r.wingR * new Vector3(1.55f, 1.3f, 1.3f),
-                nostrilC = r.nostrilC + new Vector3(0.0048f, 0, 0), nostrilR = r.nostrilR * new Vector3(1.8f, 1.2f, 1.2f),
-                humpR = r.humpR * new Vector3(1.7f, 1f, 1f), muzzleR = r.muzzleR * new Vector3(1.10f, 1f, 1f),
+                ridgeNarrow = 0.45f, humpR = r.humpR * new Vector3(1.6f, 1f, 1f),
+                tipR = r.tipR * new Vector3(2.0f, 1.55f, 1.55f),
+                wingC = r.wingC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0008f, -0.0045f), wingR = r.wingR * new Vector3(1.9f, 2.0f, 2.0f),
+                nostrilC = r.nostrilC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0006f, -0.0008f), nostrilR = r.nostrilR * new Vector3(1.9f, 1.3f, 1.3f),
             },
+            // Large nostrils: the wings swell round the tip they are joined to (their inner side stays on it) and the
+            // openings under them grow.
             "NostrillsSize" => r with
             {
-                wingC = r.wingC + new Vector3(0.0060f, -0.0016f, -0.0022f), wingR = r.wingR * new Vector3(1.7f, 1.7f, 1.55f),
-                nostrilC = r.nostrilC + new Vector3(0.0030f, -0.0010f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.7f, 1.5f, 1.4f),
-                tipR = r.tipR * new Vector3(1.2f, 1.1f, 1.05f),
+                wingC = r.wingC + new Vector3(0.0035f, -0.0025f, -0.0050f), wingR = r.wingR * 2.2f,
+                nostrilC = r.nostrilC + new Vector3(0.0012f, -0.0006f, -0.0012f), nostrilR = r.nostrilR * 2.6f,
+                tipR = r.tipR * new Vector3(1.10f, 1.06f, 1.04f),
             },
+            // A turned-up nose base: the wings rise and the nostrils open forward (the lower nose turns up as a piece, below).
             "NistrillTilt" => r with
             {
-                wingC = r.wingC + new Vector3(0.0035f, 0.0085f, -0.0025f), wingR = r.wingR * new Vector3(1.4f, 1.55f, 1.3f),
-                nostrilC = r.nostrilC + new Vector3(0.0020f, 0.0085f, -0.0010f), nostrilR = r.nostrilR * new Vector3(1.4f, 1.5f, 1.2f),
-                tipC = r.tipC + new Vector3(0, 0.0040f, 0.0010f),
+                wingC = r.wingC + new Vector3(0, 0.0050f, -0.0008f),
+                nostrilC = r.nostrilC + new Vector3(0, 0.0022f, -0.0018f), nostrilR = r.nostrilR * 1.2f,
+                tipC = r.tipC + new Vector3(0, 0.0010f, 0),
             },
             "JawWidth" => r with { jawR = r.jawR * new Vector3(1.38f, 1.02f, 1.09f), muzzleR = r.muzzleR * new Vector3(1.27f, 1f, 1f) },
             _ => null,
@@ -214,8 +216,26 @@ public static class FaceShapes
             }
             case "NoseWide":
             {
-                float g = Geo.Bump2(x, y - 0.020f, 0.040f, 0.030f) * front;
-                return new Vector3(0.52f * x * g, 0, -0.0010f * g);
+                // The skin round the broadened nose spreads with it, carrying its shading and paint.
+                float g = Geo.Bump2(x, y - 0.018f, 0.032f, 0.024f) * front;
+                return new Vector3(0.50f * x * g, 0, -0.0006f * g);
+            }
+            case "NistrillTilt":
+            {
+                // The lower nose turns up about the bridge: the tip rises and the underside swings forward, so the
+                // nostrils face the viewer. It fades out above the lip, which keeps its place.
+                float w = Geo.Bump(ax / 0.031f) * Geo.Step(0.0075f, 0.0140f, y) * (1f - Geo.Step(0.0280f, 0.0400f, y)) * front;
+                float th = 1.2f * w, c = MathF.Cos(th), s = MathF.Sin(th);
+                var q = p - new Vector3(0, 0.032f, -0.092f);
+                return new Vector3(0, q.Y * c - q.Z * s - q.Y + 0.004f * w, q.Y * s + q.Z * c - q.Z);
+            }
+            case "NostrillsSize":
+            {
+                // The openings themselves grow: the skin round each nostril spreads out from its centre.
+                var c = new Vector2(HeadShape.NostrilX * sx, HeadShape.NostrilY - 0.0016f);
+                var q = new Vector2(x - c.X, y - c.Y);
+                float w = Geo.Bump2(q.X, q.Y, 0.0070f, 0.0050f) * front;
+                return new Vector3(0.80f * q.X * w, 0.80f * q.Y * w, 0);
             }
             // The chin moves as a piece: translations and a widening, which stretch the skin round it
             // rather than turning its creases over.

@@ -109,6 +109,23 @@ public class FaceShapeTests
     }
 
     [Fact]
+    public void TheNostrilTiltTurnsTheNoseBaseTowardsTheViewer()
+    {
+        // The underside of the nose between the tip and the lip, facing down at rest: tilted up, it faces forward.
+        var shape = Head.BlendShapes[HeadIndex("NistrillTilt")];
+        var v = Head.vertices; var n = Head.normals;
+        var under = Enumerable.Range(0, v.Length).Where(i => v[i].Z < -0.09f && MathF.Abs(v[i].X) < 0.010f
+            && v[i].Y > FaceLandmarks.NoseTipY - 0.012f && v[i].Y < FaceLandmarks.NoseTipY - 0.003f && n[i].Y < -0.3f).ToArray();
+        Assert.True(under.Length > 5, "the nose has an underside");
+        // How far it faces down (the viewer looks at the face from the front, at eye height).
+        float Down(Func<int, Vector3> normal) => under.Average(i => -Vector3.Normalize(normal(i)).Y);
+        float rest = Down(i => n[i]), tilted = Down(i => n[i] + shape.deltaNormals[i]);
+        Assert.True(tilted < rest - 0.25f, $"the nose base faces down by {rest:F2} at rest and {tilted:F2} tilted up");
+        // It turns up: the nostrils rise with it.
+        Assert.True(under.Average(i => shape.deltaVertices[i].Y) > 0.002f);
+    }
+
+    [Fact]
     public void EveryShapesNormalsAreThoseOfItsMovedSurface()
     {
         var v = Head.vertices; var t = Head.triangles;
