@@ -191,16 +191,18 @@ vec3 softClip(vec3 c)
     vec3 e = vec3(1.0) + y * (vec3(1.0) + y * (vec3(0.5) + y * (1.0 / 6.0)));
     return min(c, vec3(k)) + (1.0 - k) * (vec3(1.0) - vec3(1.0) / e);
 }
-// The strand texture: fine lines of varied brightness across the lock (u), drifting slowly along it (v, metres),
-// faded out where they would be finer than a pixel.
+// The strand texture: lines of varied brightness across the lock (u), drifting slowly along it (v, metres). Each of
+// its two frequencies fades out on its own before its lines come closer than about ten pixels: closer than
+// that, rows of even lines read as banding (moire) wherever the locks run narrow on screen (the crown seen from
+// the side), and a finer one faded by the coarser one's measure beats against the pixel grid.
 // sin(2 pi x) as two parabolas: within a few per cent of it, for a fraction of the work a sine costs here
 float wave(float x) { float t = fract(x) - 0.5; return 8.0 * t * (2.0 * abs(t) - 1.0); }
 float strands(vec2 uv)
 {
     float x = uv.x * 26.0 + 0.2 * wave((uv.y * 13.0 + uv.x * 3.0) * 0.15915);
-    float w = fwidth(x);
-    float a = wave(x) * 0.5 + wave(x * 2.4 + 0.2706) * 0.3 + wave((x * 27.9 + uv.y * 31.0) * 0.15915) * 0.2;
-    return 1.0 + a * 0.09 * (1.0 - smoothstep(0.2, 0.5, w));
+    // lines per pixel of each term, 1 and 2.4 times fwidth(x): full below 0.05 of a line a pixel, gone by 0.1
+    vec2 fade = clamp(vec2(2.0) - vec2(20.0, 48.0) * fwidth(x), 0.0, 1.0);
+    return 1.0 + (wave(x) * 0.045 * fade.x + wave(x * 2.4 + 0.2706) * 0.03 * fade.y);
 }
 void main()
 {
@@ -227,7 +229,8 @@ void main()
     // light hair gets a deeper, cooler shadow and a broader fall-off across the lit side, so its form still shows
     float light = smoothstep(0.45, 0.85, luma);
     vec3 shadowTint = mix(vec3(0.74, 0.67, 0.80), vec3(0.70, 0.66, 0.78), light);
-    vec3 base = albedo * strand * mix(0.62, 1.0, open);
+    // light hair takes less of the baked shadow: as deep as on dark hair, the gaps between its locks read as cracks
+    vec3 base = albedo * strand * mix(mix(0.62, 0.72, light), 1.0, open);
     vec3 c = toonSoft(base, N, L, shadowTint, 0.52, 0.1);
     float d = dot(N, L);
     c *= mix(mix(0.94, 0.9, light), 1.0, smoothstep(0.0, 0.9, d));
@@ -246,11 +249,14 @@ void main()
     // T is square to N and both are unit, so the tilted tangents' lengths are constants
     float th = dot(T, H), nh = dot(N, H);
     float t1 = (th - 0.12 * nh) * 0.992877, t2 = (th + 0.22 * nh) * 0.976644;
-    float s1 = sqrt(max(1.0 - t1 * t1, 0.0)), s2 = sqrt(max(1.0 - t2 * t2, 0.0));
-    s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1; s1 *= s1;   // 64th power
-    s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;                       // 16th power
+    // Broad lobes: the tangent is flat over each triangle, and a narrow lobe turns the few degrees between
+    // neighbouring triangles and locks into a crowd of bright streaks; a broad one lies as one calm band
+    // across the locks and still bends with them. sin^16 and sin^8 as powers of sin^2, without a square root.
+    float s1 = max(1.0 - t1 * t1, 0.0), s2 = max(1.0 - t2 * t2, 0.0);
+    s1 *= s1; s1 *= s1; s1 *= s1;   // sin^16
+    s2 *= s2; s2 *= s2;             // sin^8
     float litSide = smoothstep(-0.1, 0.35, d) * open;
-    float primary = mix(0.16, 0.09, light);
+    float primary = mix(0.10, 0.06, light);
     vec3 spec = vec3(1.0) * s1 * primary + albedo * mix(vec3(1.0), albedo, 0.3) * s2 * 0.34 * (strand * 2.0 - 1.0);
     c += spec * litSide;
     c += mix(albedo, vec3(1.0), 0.4) * rimCube(N, V) * 0.12 * open;
@@ -464,6 +470,9 @@ void main()
     vec3 H = normalize(L + V);
     c += mix(albedo, vec3(1.0), 0.5) * 0.16 * smoothstep(0.92, 0.97, max(dot(N, H), 0.0));
     c += mix(albedo, vec3(1.0), 0.2) * rimCube(N, V) * 0.12;
+    // baked openness: the inside of a hat and its brim's underside by the crown stay in shade, however they face
+    // the light
+    c *= mix(0.22, 1.0, smoothstep(0.0, 0.75, fragColor.a));
     finalColor = vec4(c, _Color.a * tex.a);
 }
 ";

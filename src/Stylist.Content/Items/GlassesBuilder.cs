@@ -76,7 +76,9 @@ public static class GlassesBuilder
     }
 
     /// <summary>How far a temple keeps off the skin, and off the ear's rim (its radius and a little air).</summary>
-    const float Rest = 0.0035f, Clear = 0.0026f;
+    const float Rest = 0.003f, Clear = 0.0026f;
+    /// <summary>Radius of a temple's wire, and how far its outer side lies off the skin where it rests.</summary>
+    public const float TempleRadius = Wire * 0.85f, TempleOuter = Rest + TempleRadius;
     /// <summary>Where round the ear the temple meets it, and where its tip ends behind the ear.</summary>
     const float RestAngle = 1.85f, TipAngle = -0.55f;
 
@@ -206,7 +208,7 @@ public static class GlassesBuilder
         frame.Tube(bridge, Wire, 6, false);
         // temples from the outer edge back over the ears and down behind them
         for (int side = -1; side <= 1; side += 2)
-            frame.Tube(TemplePath(shape, side), Wire * 0.85f, 6, false);
+            frame.Tube(TemplePath(shape, side), TempleRadius, 6, false);
         return (frame, lens);
     }
 }

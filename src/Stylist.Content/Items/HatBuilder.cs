@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stylist.Engine;
 using static Stylist.Content.Geo;
 
 namespace Stylist.Content;
@@ -8,6 +9,8 @@ namespace Stylist.Content;
 public static class HatBuilder
 {
     const float Shell = 0.004f;
+    /// <summary>The most open a crown's lining is shaded: the key light that would reach it passes through the crown.</summary>
+    const float LiningOpenness = 0.1f;
 
     /// <summary>The hat frame: origin on the hat line plane above the skull centre, axis up through the crown.</summary>
     public struct Frame
@@ -47,6 +50,17 @@ public static class HatBuilder
         return r < 1 ? s.centre + (p - s.centre) / r : p;
     }
 
+    /// <summary>The radius factor at a turn round the hat frame and a height, from <paramref name="radius"/> out in
+    /// the frame's own plane as far as it takes to clear the hat space by <paramref name="gap"/>.</summary>
+    static float ClearRadius(Frame f, float ang, float radius, float height, float gap)
+    {
+        var s = AccessorySpace.Hat.WithGap(AccessorySpace.InnerGap + gap + 0.0005f);
+        if (s.Rho(f.At(ang, radius, height)) >= 1) return radius;
+        float lo = radius, hi = radius + 0.6f;
+        for (int i = 0; i < 30; i++) { float m = (lo + hi) / 2; if (s.Rho(f.At(ang, m, height)) < 1) lo = m; else hi = m; }
+        return hi;
+    }
+
     /// <summary>Crown given as a profile (radius factor and height over v from rim to top), built as a shell whose
     /// inside clears the hat space.</summary>
     static void Crown(MeshBuilder outer, Frame f, Func<float, (float r, float h)> profile, Func<float, float, float> bump = null, int nu = 48, int nv = 16)
@@ -74,7 +88,10 @@ public static class HatBuilder
             return Clear(p - n * Shell, 0);
         }
         outer.Grid((u, v) => Clear(Raw(u, v), Shell), nu, nv, flip: true);
+        int lining = outer.VertexCount;
         outer.Grid(Lining, nu, nv, flip: false);
+        // the lining lies in the crown's own shadow whatever it faces: the most open it is baked to (see Shade)
+        for (int i = lining; i < outer.VertexCount; i++) outer.col[i] = new Color(1, 1, 1, LiningOpenness);
     }
 
     /// <summary>A band round the crown just above the rim, standing a little proud of it.</summary>
@@ -96,10 +113,14 @@ public static class HatBuilder
     static void Brim(MeshBuilder m, Frame f, float r0, float r1, Func<float, float, float> droop, float h0 = 0.002f)
     {
         const float th = 0.003f;
+        // The brim starts where it clears the hat space, so none of it is pushed off the space: rows pushed onto the
+        // same place by the crown fold the surface, and the fold turns the underside's normals up into the light, a
+        // light ring round the crown under the brim.
+        float Start(float ang) => MathF.Max(ClearRadius(f, ang, r0, h0 + droop(ang, 0) - th * 0.5f, Shell), ClearRadius(f, ang, r0, h0 + droop(ang, 0) + th * 0.5f, Shell));
         Vector3 P(float u, float t, float dy)
         {
             float ang = u * MathF.PI * 2;
-            var p = f.At(ang, Lerp(r0, r1, t), h0 + droop(ang, t) + dy);
+            var p = f.At(ang, Lerp(Start(ang), r1, t), h0 + droop(ang, t) + dy);
             return Clear(p, Shell);
         }
         m.Grid((u, t) => P(u, t, th * 0.5f), 56, 4, flip: false);
@@ -152,7 +173,31 @@ public static class HatBuilder
             case "boater": Boater(f, main, second); break;
             default: throw new ArgumentException("unknown hat shape " + shape);
         }
+        Shade(main, second);
         return (main, second);
+    }
+
+    /// <summary>Bakes openness into both meshes' colours, against each other and the fitted hair filling the hat
+    /// space: the lining and the brim's underside by the crown are seen from below past the hair, and lit as open
+    /// surfaces they show as a light ring inside the hat.</summary>
+    static void Shade(MeshBuilder main, MeshBuilder second)
+    {
+        var s = AccessorySpace.Hat;
+        var r = s.radii - new Vector3(AccessorySpace.InnerGap - AccessorySpace.FitGap);
+        var hair = new MeshBuilder(MeshChannels.Normals);
+        hair.Blob(s.centre, Vector3.UnitX * r.X, Vector3.UnitY * r.Y, Vector3.UnitZ * r.Z, 16);
+        var pos = main.pos.Concat(second.pos).ToArray();
+        var nrm = main.nrm.Concat(second.nrm).ToArray();
+        var tris = main.tris.Concat(second.tris.Select(i => i + main.pos.Count)).ToArray();
+        var occluders = new[] { (hair.pos.ToArray(), hair.tris.ToArray()) };
+        // every surface is shaded from both sides and some are wound inwards (the rolled edges): a vertex is as
+        // open as its more open side
+        var open = Occlusion.Bake(pos, nrm, tris, rays: 32, maxDistance: 0.06f, occluders: occluders);
+        var back = Occlusion.Bake(pos, nrm.Select(n => -n).ToArray(), tris, rays: 32, maxDistance: 0.06f, occluders: occluders);
+        for (int i = 0; i < open.Length; i++) open[i] = MathF.Max(open[i], back[i]);
+        // a colour already below open caps it (the lining)
+        for (int i = 0; i < main.col.Count; i++) main.col[i] = new Color(1, 1, 1, MathF.Min(main.col[i].a, open[i]));
+        for (int i = 0; i < second.col.Count; i++) second.col[i] = new Color(1, 1, 1, MathF.Min(second.col[i].a, open[main.pos.Count + i]));
     }
 
     static void Beanie(Frame f, MeshBuilder main, MeshBuilder second)

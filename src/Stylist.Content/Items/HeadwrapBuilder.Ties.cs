@@ -29,7 +29,7 @@ public static partial class HeadwrapBuilder
     /// <summary>Distance the ribbon hangs out from the knot's root before any clearance.</summary>
     const float TieRoot = 0.008f;
 
-    static Vector3 TieStart => At(180, Low + 2, 0.014f);
+    static Vector3 TieStart => At(180, TieKnot, 0.014f);
     static Vector3 TieOut => OutNormal(180, 0);
 
     public static bool HasTies(string shape) => shape is "bandana" or "scarf";

@@ -12,8 +12,13 @@ public static partial class HeadwrapBuilder
     static readonly Vector3 Right = Vector3.UnitX;
     static readonly Vector3 Back = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, Space.planeNormal)) * (Vector3.Cross(Vector3.UnitX, Space.planeNormal).Z < 0 ? -1 : 1);
     const float Deg = MathF.PI / 180f;
-    /// <summary>Elevation of the lower edge: the first ring that lies above the edge plane.</summary>
-    const float Low = 3.5f;
+    /// <summary>Elevation of the lower edge: its roll rests on the edge plane (which passes a little below the
+    /// centre). Every covered hair is squeezed under the wrap from the plane up, so an edge any higher leaves a
+    /// ledge of squeezed hair in view below it, and under a tilted wrap a slit between that hair and the edge
+    /// through which the scalp shows.</summary>
+    const float Low = -1f;
+    /// <summary>Elevation of the knot at the back of the wraps with ties (where the ties hang from).</summary>
+    const float TieKnot = 5.5f;
 
     static Vector3 Dir(float az, float elev)
     {
@@ -86,11 +91,11 @@ public static partial class HeadwrapBuilder
         {
             case "band":
                 Sheet(main, Low, 27, (az, e) => 0.0045f + 0.0015f * MathF.Sin((e - Low) / (27 - Low) * MathF.PI));
-                second.Grid((u, v) => At(u * 360 - 180, Lerp(12.5f, 17.5f, v), 0.0068f), 72, 2, flip: true);
+                second.Grid((u, v) => At(u * 360 - 180, Lerp(10.5f, 15.5f, v), 0.0068f), 72, 2, flip: true);
                 break;
             case "bandana":
                 Sheet(main, Low, 90, (az, e) => 0.0035f + 0.0022f * MathF.Pow(MathF.Sin(az * Deg * 5 + e * Deg * 2), 2) * (1 - e / 90f), true, 72, 18);
-                Knot(main, 180, Low + 3, 0.003f, 0.013f);
+                Knot(main, 180, TieKnot + 1, 0.003f, 0.013f);
                 break;
             case "turban":
                 // a whole number of soft folds round the head, so they meet at the back without a step, fading
@@ -106,16 +111,19 @@ public static partial class HeadwrapBuilder
                 break;
             case "bow":
                 Sheet(main, Low, 18, (az, e) => 0.004f + 0.001f * MathF.Sin((e - Low) / (18 - Low) * MathF.PI));
-                Loops(second, -48, 11, 0.004f, 0.024f);
+                Loops(second, -48, 8.5f, 0.004f, 0.024f);
                 break;
             case "scarf":
                 Sheet(main, Low, 90, (az, e) => 0.004f + 0.003f * MathF.Pow(MathF.Sin(az * Deg * 3 - e * Deg * 4), 2) * (1 - e / 90f), true, 72, 18);
-                Knot(main, 180, Low + 4, 0.004f, 0.016f);
+                Knot(main, 180, TieKnot + 2, 0.004f, 0.016f);
                 break;
             case "knot":
             {
-                // two twisted ropes round the head, one in each colour, and a knot at the front
-                const float r = 0.0065f;
+                // two ropes twisted round each other, one in each colour, lying on the hair: the twist is flattened
+                // against the head, so the strand passing underneath touches the wrap's inside and the two side by
+                // side stand off it by a little only; its lower edge on the edge plane, and a knot at the front
+                const float r = 0.0072f, a = 0.0072f, b = 0.0025f, core = 7f;
+                const float coreOut = b + r + 0.0005f;
                 for (int k = 0; k < 2; k++)
                 {
                     var path = new List<Vector3>();
@@ -123,12 +131,16 @@ public static partial class HeadwrapBuilder
                     {
                         float az = i * 360f / 96 - 180f;
                         float ph = az * Deg * 7 + k * MathF.PI;
-                        float e = 12f + 5.5f * MathF.Sin(ph);
-                        path.Add(At(az, e, r * 1.25f + 0.004f * (1 + MathF.Cos(ph))));
+                        var c = At(az, core, coreOut);
+                        var up = Vector3.Normalize(At(az, core + 1, coreOut) - At(az, core - 1, coreOut));
+                        path.Add(c + up * (MathF.Cos(ph) * a) + OutNormal(az, core) * (MathF.Sin(ph) * b));
                     }
                     (k == 0 ? main : second).Tube(path, r, 8, true);
                 }
-                Knot(second, 0, 12, 0.004f, 0.015f);
+                // a flat band under the twist from the edge plane up to its core: where the strands cross, the
+                // rope is at its narrowest and would leave a slit over the squeezed hair below it
+                main.Grid((u, v) => At(u * 360 - 180, Lerp(Low + 0.6f, core, v), 0.0016f), 72, 2, flip: true);
+                Knot(second, 0, core, coreOut + b - 0.015f * 0.8f, 0.015f);
                 break;
             }
             default: throw new ArgumentException("unknown headwrap shape " + shape);

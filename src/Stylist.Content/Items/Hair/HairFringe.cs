@@ -102,7 +102,7 @@ internal static class HairFringe
             sh.across[i] = (i % perLock) / (float)perLock;
             byte z = HairZones.Mix(sh.zoneL[i], sh.zoneR[i], 0.5f);
             sh.zoneL[i] = sh.zoneR[i] = z;
-            for (int j = 0; j <= nv; j++) sh.shade[i, j] = 0.72f;
+            for (int j = 0; j <= nv; j++) sh.shade[i, j] = 0.8f;
         }
         sh.ComputeNormals();
         float depth = 0.0032f;
@@ -158,7 +158,10 @@ internal static class HairFringe
                     width = 1f, widthAlong = t => Row(t * yTip, at).side.Length() * share,
                     thickness = thick, zone = zone, segments = 14, lift = lift, rootIn = 0.1f, around = 4, rootSink = 0.0005f, taper = 2.4f,
                     tipCut = 0.35f, keep = p => HairGenerator.OffSkull(p, 0.0006f), shade = shade,
-                    edgeDir = t => Row(t * yTip, at).side, edgeMinus = locks.zones[Math.Max(k - 1, 0)], edgePlus = locks.zones[Math.Min(k + 1, locks.Count - 1)], rootShade = shade * 0.8f,
+                    // edges turned half way to the surface's normal: turned fully sideways they shade as dark cracks
+                    // between the locks where the fringe lies over the crown
+                    flatNormal = 0.5f, rootFlatNormal = 0.8f,
+                    edgeDir = t => Row(t * yTip, at).side, edgeMinus = locks.zones[Math.Max(k - 1, 0)], edgePlus = locks.zones[Math.Min(k + 1, locks.Count - 1)], rootShade = shade * 0.9f,
                 });
             }
             // two locks side by side over each lock of the sheet, of staggered lengths

@@ -29,11 +29,12 @@ public static class HairGenerator
         return g;
     }
 
+    /// <summary>The darkest the self-shadow takes the mass's and the fringe's openness to. The fringe's locks lie
+    /// closer together: deeper, the narrow gaps between them over the crown read as dark cracks in light hair.</summary>
+    const float MassShadow = 0.7f, FringeShadow = 0.58f;
+
     /// <summary>Ambient occlusion of the hair by itself, multiplied into the openness the layers were given: the
     /// shadow between locks and under the outer layer. Short rays: only the hair's own depth matters here.</summary>
-    /// <summary>The darkest the self-shadow takes the mass's openness to (the fringe goes to 0.45).</summary>
-    const float MassShadow = 0.7f;
-
     static void BakeOpenness(MeshBuilder g)
     {
         var open = Occlusion.Bake(g.pos.ToArray(), g.nrm.ToArray(), g.tris.ToArray(), rays: 16, maxDistance: 0.025f);
@@ -43,7 +44,7 @@ public static class HairGenerator
             var c = g.col[i];
             // the mass darkens less than the fringe: its locks rise out of the sheet, and a deep shadow where
             // each lock leaves it draws that edge as a dark slit across the hair
-            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(i < fringe ? MassShadow : 0.45f, 1f, open[i]));
+            g.col[i] = new Stylist.Engine.Color(c.r, c.g, c.b, c.a * Geo.Lerp(i < fringe ? MassShadow : FringeShadow, 1f, open[i]));
         }
     }
 

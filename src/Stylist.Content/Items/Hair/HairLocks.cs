@@ -17,7 +17,12 @@ internal static class HairLocks
         var outw = new Vector3[n + 1];
         var along = new float[n + 1];
         var ts = new float[n + 1];
-        for (int i = 0; i <= n; i++) ts[i] = MathF.Pow(i / (float)n, k.rootDense);
+        for (int i = 0; i <= n; i++)
+        {
+            float t = MathF.Pow(i / (float)n, k.rootDense);
+            // t + t^2 - t^3: as dense as before at the root, the last rings a few millimetres apart for the arc
+            ts[i] = k.roundEnd ? t + t * t * (1 - t) : t;
+        }
         for (int i = 0; i <= n; i++)
         {
             float t = ts[i];
@@ -42,7 +47,7 @@ internal static class HairLocks
                 side = s2;
             }
             float root = Lerp(k.rootWidth, 1f, Step(0f, k.rootIn, t));
-            float tip = MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, k.taper)), 0.6f);
+            float tip = k.roundEnd ? 1f : MathF.Pow(MathF.Max(0f, 1f - MathF.Pow(t, k.taper)), 0.6f);
             // the visible width narrows to the point; over the alpha-tested end the card stays wider and the
             // texture coordinate across spreads instead
             float visible = Lerp(k.tipWidth, 1f, tip);
@@ -50,6 +55,14 @@ internal static class HairLocks
             float card = MathF.Max(visible, Lerp(visible, 0.45f, cut));
             float spread = card / MathF.Max(visible, 0.03f);
             float w = k.width * (k.widthAlong?.Invoke(t) ?? 1f) * root * card * 0.5f;
+            if (k.roundEnd)
+            {
+                // a quarter circle of the half width over the last half width of the length
+                float e = MathF.Max(0f, 1f - (arc[n] - arc[i]) / MathF.Max(w, 1e-4f));
+                float arcShare = MathF.Sqrt(MathF.Max(0f, 1f - e * e));
+                w *= arcShare;
+                card = MathF.Min(card, arcShare);
+            }
             // a round lock closes to a rounded end (an open flat end reads as a cut ribbon)
             float h = k.thickness * (k.thicknessAlong?.Invoke(t) ?? 1f) * (0.5f + 0.5f * Step(0f, k.rootIn, t)) * (k.round ? card : Lerp(0.25f, 1f, card)) * 0.5f;
             var centre = c[i] + outw[i] * (h * 2 * k.lift - k.rootSink * (k.sinkAlong?.Invoke(t) ?? 1 - Step(0f, k.rootIn * 1.2f, t)) + k.lift2 * t * t);
@@ -61,8 +74,8 @@ internal static class HairLocks
                 float r = k.curl * Step(0f, 0.35f, ct);
                 centre += (side * MathF.Sin(ang) + o * (1 - MathF.Cos(ang))) * r;
             }
-            float shade = Lerp(k.rootShade, k.shade, Step(0f, 0.25f, t));
-            float flat = Lerp(k.rootFlatNormal, k.flatNormal, Step(0f, 0.5f, t));
+            float shade = Lerp(k.rootShade, k.shade, Step(0f, k.shadeIn, t));
+            float flat = Lerp(k.rootFlatNormal, k.flatNormal, Step(0f, k.flatIn, t));
             var ring = new int[around + 1];
             for (int a = 0; a < around; a++)
             {

@@ -28,6 +28,11 @@ internal static partial class HairPony
                 // once out from under the base the locks stand off the cheek by different amounts, so from the front
                 // they fan out instead of hiding behind one another
                 float stand = Range(rnd, 0.005f, 0.0095f);
+                float lockPhase = phase + k * 0.6f + Range(rnd, -0.3f, 0.3f);
+                float width = scale * Range(rnd, 0.011f, 0.015f), thick = width * Range(rnd, 0.58f, 0.7f);
+                float twist = Range(rnd, -0.9f, 0.9f);
+                // how far the lock reaches in towards the head from its centre line, turned as far as it twists
+                float inner = thick * 0.5f * 0.7f + width * 0.5f * MathF.Abs(MathF.Sin(twist));
                 var pts = new List<Vector3>();
                 for (float d = 0; d <= len + 1e-4f; d += 0.004f)
                 {
@@ -40,12 +45,13 @@ internal static partial class HairPony
                     float emerge = Step(0.004f, 0.03f, d);
                     var p = b + n * (Lerp(0.0025f, stand, emerge) + layer * emerge);
                     p = Vector3.Lerp(p, HairBody.ClearHead(p, n, 0.0015f), Step(0.006f, 0.02f, d));
+                    // over a glasses temple the lock passes outside it, bending gently over the wire
+                    float over = OverTemple(p, side);
+                    if (over > 0) p = Vector3.Lerp(p, HairBody.ClearHead(p, n, MathF.Max(0, GlassesBuilder.TempleOuter + inner + 0.0008f - HairBody.HeadGap(p))), over);
                     if (HairBody.Depth(p.X, p.Y, out float f, out _) && p.Z > f) p.Z = f;
                     pts.Add(p);
                 }
                 var line = new Line(pts, Vector3.UnitX * side);
-                float lockPhase = phase + k * 0.6f + Range(rnd, -0.3f, 0.3f);
-                float width = scale * Range(rnd, 0.011f, 0.015f), thick = width * Range(rnd, 0.58f, 0.7f);
                 Emit(g, new Strand
                 {
                     centre = t =>
@@ -61,7 +67,7 @@ internal static partial class HairPony
                     },
                     facing = t => line.At(t).u,
                     width = width, thickness = thick,
-                    twist = Range(rnd, -0.9f, 0.9f),
+                    twist = twist,
                     rings = s.curl > 0 ? 40 : 26, sides = 8,
                     zone = LockLayout.StreakZone(k + (side > 0 ? 1 : 0)),
                     under = 0.7f,
@@ -69,6 +75,27 @@ internal static partial class HairPony
                 });
             }
         }
+    }
+
+    /// <summary>The temples of every pair of glasses on each side (left, right), as their centre lines.</summary>
+    static readonly Lazy<List<Vector3>[][]> Temples = new(() => new[] { -1, 1 }.Select(side =>
+        Catalogue.Glasses.Where(a => a.name != Catalogue.Null).Select(a => GlassesBuilder.TemplePath(a.shape, side)).ToArray()).ToArray());
+
+    /// <summary>How much a point of a front lies over a glasses temple (1 within the wire's reach, fading to 0 a
+    /// centimetre beyond): the distance, seen from the side, to the nearest temple's centre line.</summary>
+    static float OverTemple(Vector3 p, int side)
+    {
+        float best = float.MaxValue;
+        var q = new Vector2(p.Y, p.Z);
+        foreach (var path in Temples.Value[side < 0 ? 0 : 1])
+            for (int i = 0; i + 1 < path.Count; i++)
+            {
+                var a = new Vector2(path[i].Y, path[i].Z);
+                var ab = new Vector2(path[i + 1].Y, path[i + 1].Z) - a;
+                float t = Math.Clamp(Vector2.Dot(q - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0, 1);
+                best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+            }
+        return 1 - Step(GlassesBuilder.TempleRadius + 0.004f, GlassesBuilder.TempleRadius + 0.014f, best);
     }
 
     /// <summary>Highest a front may reach on the skull at azimuth <paramref name="az"/>: below the edge of every hat

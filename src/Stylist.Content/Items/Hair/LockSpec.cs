@@ -38,6 +38,10 @@ internal sealed class LockSpec
     /// <summary>Share of the surface's normal mixed into the top and edges' normals along the lock and at the root:
     /// a lock whose edges turn fully sideways shades them dark, as slits against the surface it rises from.</summary>
     public float flatNormal, rootFlatNormal;
+    /// <summary>Shares of the length over which the shade and the normal go from their root values to the lock's:
+    /// a lock rising out of a sheet keeps the sheet's look until it has risen, or where it surfaces shows as a
+    /// light spike.</summary>
+    public float shadeIn = 0.25f, flatIn = 0.5f;
     /// <summary>How far the root sinks into the surface below it (so it starts under the hair it grows from).</summary>
     public float rootSink = 0.004f;
     /// <summary>Share of <see cref="rootSink"/> along the lock (null = sunk over the first 1.2 root widenings).</summary>
@@ -61,6 +65,10 @@ internal sealed class LockSpec
     /// <summary>How late the lock narrows to its point: the width follows (1 - t^taper)^0.6, so a low power
     /// narrows from the middle on (a fine fringe point), a high one keeps the width nearly to the end.</summary>
     public float taper = 3f;
+    /// <summary>A blunt cut's end: the lock keeps its width to within half a width of its end and closes there in
+    /// a round arc, its rings drawn closer towards the end so the arc is smooth (replaces the taper and the cut
+    /// point).</summary>
+    public bool roundEnd;
     /// <summary>Sides around the cross-section (0 = the default for flat or round locks).</summary>
     public int around;
 }

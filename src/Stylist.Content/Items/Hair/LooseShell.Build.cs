@@ -132,6 +132,9 @@ internal sealed partial class LooseShell
         return sh;
     }
 
+    /// <summary>Share of a column's length from which a blunt cut's sheet is drawn to its even hem.</summary>
+    const float HemFrom = 0.9f;
+
     /// <summary>Where each grid point lies on its flow line, kept for the later shaping steps.</summary>
     sealed class DrapeFrames
     {
@@ -161,12 +164,18 @@ internal sealed partial class LooseShell
             ridge[i] = LockLayout.Ridge(x);
             float backTip = s.napeLength >= 0 && c > 0.5f && c < 1.5f ? 0.2f : 1f;
             float ext = tipLen * backTip * locks.tip[k] * MathF.Pow(ridge[i], 0.8f);
+            // a blunt cut's sheet ends evenly, above the notches between the rounded ends of the locks over it (its
+            // own scallops would show below them as a row of teeth); only its last tenth is drawn in or out to that
+            // line, so the rows above keep their places
+            float endScale = Lerp(1f, (1 - HemFrom + tipLen * backTip * 0.45f) / (1 - HemFrom + ext), Blunt);
             float az = HeadMetrics.Azimuth(mer.Equator(EndTheta(c)));
             fanX[i] = MathF.Sign(az) * Lerp(0.082f, 0.158f, Step(Hairlines.FaceAz, splitAz, MathF.Abs(az)));
             for (int j = 0; j <= nv; j++)
             {
                 float t = j / (float)nv;
-                var q = Flow(c, t * (1 + ext));
+                float ft = t * (1 + ext);
+                if (ft > HemFrom) ft = HemFrom + (ft - HemFrom) * endScale;
+                var q = Flow(c, ft);
                 float th = q.X;
                 float sa = q.Y * Length(th);
                 var (b, n, drop) = Base(th, sa);

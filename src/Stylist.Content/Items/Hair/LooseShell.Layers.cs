@@ -29,6 +29,18 @@ internal sealed partial class LooseShell
     /// <summary>Each lock of the sheet: its first and last column and its streak zone.</summary>
     readonly List<(int i0, int i1, byte zone)> spans = new();
 
+    /// <summary>1 for a blunt straight cut, falling to 0 for layered and shaggy ones; 0 for waves, whose locks
+    /// keep their own lengths (carried on to one hem, a lock's rings fall differently over the waves and its
+    /// chords cut through the crests).</summary>
+    float Blunt => s.waveAmp > 0 ? 0 : 1 - Step(0.1f, 0.3f, s.jaggedness);
+
+    /// <summary>A value in 0..1 that varies irregularly with <paramref name="x"/>.</summary>
+    static float Scatter(float x)
+    {
+        float v = MathF.Sin(x * 12.9898f) * 43758.5453f;
+        return v - MathF.Floor(v);
+    }
+
     void AddLocks(HairSheet sh, Random rnd, float[,] drops, Vector3[,] baseN, MeshBuilder g)
     {
         int nv = sh.nv;
@@ -82,10 +94,13 @@ internal sealed partial class LooseShell
             float midWidth = Row(nv * 0.6f).side.Length();
             float thick = MathF.Min(midWidth * 0.32f, 0.0065f);
 
-            void Lock(byte z, byte zMinus, byte zPlus, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column)
+            void Lock(byte z, byte zMinus, byte zPlus, float share, float lengthShare, float extra, float lift, float shade, float rootShade, Func<float, (Vector3 c, Vector3 side, Vector3 nrm, float drop)> row, int column, bool roundEnd)
             {
                 float yEnd = nv * lengthShare;
                 float endStep = MathF.Max(Vector3.Distance(row(nv).c, row(nv - 1).c), 1e-4f);
+                // a round end hangs just its own arc below the sheet's hem (carried further, each end hangs free of
+                // the hem as a finger)
+                if (roundEnd) extra = 0.55f * share * Across(row, nv).Length() + 0.004f;
                 float yTip = yEnd + extra / endStep;
                 // the lock rises out of the sheet some way below its root: over the crown and along the part the
                 // sheet's smooth comb is the surface, and the locks part from it further down
@@ -101,6 +116,11 @@ internal sealed partial class LooseShell
                 }
                 yStart = MathF.Min(yStart, combMax);
                 float Y(float t) => Lerp(yStart, yTip, t);
+                // on a blunt straight cut, whose smooth crown shows where the locks surface, each lock rises out of
+                // the sheet over its own share of its length, so they make no row across the hair (drawn from the
+                // lock's place, not the shared random sequence, so every other lock stays as it was); layered and
+                // wavy cuts keep one rise, which keeps their layers apart under a headwrap's fit
+                float rise = Lerp(0.5f, 0.3f + 0.35f * Scatter(yStart + column * 7.13f + lift * 3.7f), Blunt);
                 HairLocks.Add(g, new LockSpec
                 {
                     path = t =>
@@ -117,10 +137,11 @@ internal sealed partial class LooseShell
                     thicknessAlong = t => MathF.Min(1f, Across(row, Y(t)).Length() * share * MaxAspect / thick) * Lerp(RootFlat, 1f, Step(0.02f, 0.35f, t)),
                     thickness = thick, zone = z, segments = segs, lift = lift, rootIn = 0.5f, rootWidth = 0.8f,
                     // the root starts under the sheet whatever the lock's height, so no lock floats free of it
-                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, 0.5f, t),
+                    rootSink = thick * lift + 0.003f, sinkAlong = t => 1 - Step(0f, rise, t),
                     // twisted along the middle only: a turned root stands up out of the comb, a turned tip out of the outline
-                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, tipCut = 0.3f, tipWidth = 0.4f, taper = 4f, around = 4, rootDense = 1.3f,
-                    shade = shade, rootShade = rootShade, flatNormal = 0.6f, rootFlatNormal = 1f,
+                    twist = ((float)rnd.NextDouble() - 0.5f) * 0.3f, twistAlong = TwistMiddle, around = 4, rootDense = 1.3f,
+                    tipCut = roundEnd ? 0f : 0.3f, tipWidth = roundEnd ? 0f : 0.4f, taper = 4f, roundEnd = roundEnd,
+                    shade = shade, rootShade = rootShade, flatNormal = 0.6f, rootFlatNormal = 1f, shadeIn = rise + 0.15f, flatIn = rise + 0.25f,
                     edgeDir = t => row(Y(t)).side, keep = p => HairGenerator.OffSkull(p, 0.0006f), edgeMinus = zMinus, edgePlus = zPlus,
                 });
             }
@@ -138,10 +159,14 @@ internal sealed partial class LooseShell
             {
                 float off = (half == 0 ? -0.23f : 0.23f) + ((float)rnd.NextDouble() - 0.5f) * 0.06f;
                 float uHalf = 0.5f + off;
-                float lengthShare = 0.9f + 0.1f * (float)rnd.NextDouble();
+                // a blunt cut's locks all reach its hem, which is one smooth line of rounded ends; a layered one's
+                // end at their own lengths in points
+                float lengthShare = Lerp(0.9f + 0.1f * (float)rnd.NextDouble(), 1f, Blunt);
+                float r = (float)rnd.NextDouble();
+                float reach = 0.6f + 0.8f * r;
                 byte before = n > 0 && spans[n - 1].i1 == i0 ? spans[n - 1].zone : zone;
                 byte after = n + 1 < spans.Count && spans[n + 1].i0 == i1 ? spans[n + 1].zone : zone;
-                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, HalfShare, lengthShare, extraBase * (0.6f + 0.8f * (float)rnd.NextDouble()), half == 0 ? LowLift : HighLift, 0.85f, CrownShade, y => RowAt(uHalf, y), im);
+                Lock(zone, half == 0 ? before : zone, half == 0 ? zone : after, HalfShare, lengthShare, extraBase * reach, half == 0 ? LowLift : HighLift, 0.85f, CrownShade, y => RowAt(uHalf, y), im, Blunt > 0.5f);
             }
             // the outer layer: every other seam between two locks of the sheet carries a lock over it
             if (n % 2 == 1 && n + 1 < spans.Count && spans[n + 1].i0 == i1 && !sh.split[i1])
@@ -166,8 +191,8 @@ internal sealed partial class LooseShell
                     return (p + sn * MathF.Max(up, 0), side, sn, drop);
                 }
                 byte z = rnd.Next(2) == 0 ? zone : next.zone;
-                float lengthShare = 0.55f + 0.4f * (float)rnd.NextDouble();
-                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, CrownShade, Seam, i1);
+                float lengthShare = Lerp(0.55f + 0.4f * (float)rnd.NextDouble(), 1f, Blunt);
+                Lock(z, zone, next.zone, SeamShare, lengthShare, extraBase * 0.8f, SeamLift, 1f, CrownShade, Seam, i1, Blunt > 0.5f);
             }
         }
     }

@@ -107,6 +107,33 @@ public class HairGeometryTests
         Assert.True(bare.IsEmpty, $"{bare.Count} bare places: " + string.Join("; ", bare.Take(8)));
     }
 
+    /// <summary>A blunt straight cut ends in one even hem: seen from behind, the lowest hair in each lock-wide strip
+    /// across the back lies within 1 cm of every other strip's, so no lock hangs below the rest as a spike and none
+    /// ends short of them as a notch.</summary>
+    [Fact]
+    public void Blunt_straight_cuts_end_in_an_even_hem_at_the_back()
+    {
+        var blunt = Meshes.Value.Where(m => m.job.model.kind == HairKind.Loose && m.job.style is { jaggedness: <= 0.1f, waveAmp: 0, curl: 0 }).ToList();
+        Assert.NotEmpty(blunt);
+        var uneven = new ConcurrentBag<string>();
+        Parallel.ForEach(blunt, m =>
+        {
+            var s = m.job.style;
+            var lows = new List<float>();
+            for (float x0 = -0.072f; x0 < 0.07f; x0 += 0.024f)
+            {
+                float low = float.PositiveInfinity;
+                for (float x = x0; x < x0 + 0.024f; x += 0.004f)
+                    for (float y = s.cutBack + 0.03f; y > s.cutBack - 0.12f; y -= 0.003f)
+                        if (y < low && Hits(m.g, new Vector3(x, y, 1f), -Vector3.UnitZ, 0, 2f)) low = y;
+                lows.Add(low);
+            }
+            float spread = lows.Max() - lows.Min();
+            if (spread > 0.01f) uneven.Add($"{Name(m)}: lowest hair per strip {string.Join(" ", lows.Select(y => y.ToString("0.000")))}");
+        });
+        Assert.True(uneven.IsEmpty, $"{uneven.Count} uneven hems: " + string.Join("; ", uneven.OrderBy(x => x)));
+    }
+
     /// <summary>Seen from the front, nothing hangs over the eyes or the lashes above them: fringes and side-swept
     /// bangs stop above the lash line.</summary>
     [Fact]

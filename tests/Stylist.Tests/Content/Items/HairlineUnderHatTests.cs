@@ -13,6 +13,9 @@ public class HairlineUnderHatTests
 {
     static readonly Vector3 C = HeadMetrics.SkullCentre, R = HeadMetrics.SkullRadii;
 
+    /// <summary>Height above the headwrap edge plane that every narrow headwrap covers at the front.</summary>
+    const float NarrowBandTop = 0.03f;
+
     static readonly Lazy<ItemTree> Tree = new(() => new ItemTree());
 
     /// <summary>The hairline every style shares: the forehead arch down to the temples, then down behind the ears
@@ -127,7 +130,23 @@ public class HairlineUnderHatTests
         item.gameObject.GetComponentsInChildren<MeshFilter>(true)
             .Select(f => (ItemTree.InFrameOf(t.holders.headJoint, f.transform, f.sharedMesh.vertices), f.sharedMesh.triangles));
 
-    static List<string> BareUnder(ItemTree t, Transform item, bool hat, Func<Vector3, bool> underIt, HairModelDef model, string[] objects)
+    /// <summary>The hair alone, unfitted and without the accessory.</summary>
+    static Scene HairAlone(ItemTree t, string[] objects)
+    {
+        var scene = new Scene();
+        foreach (var name in objects)
+        {
+            var go = Find(t, name);
+            scene.Add(t.HeadSpaceVertices(go, 0, 0), go.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles);
+        }
+        return scene;
+    }
+
+    static bool InView(Scene scene, Vector3 p) => Views(p).Any(dir => !scene.Blocked(p + dir * 0.3f, p));
+
+    /// <summary>Hairline points in view with the accessory and the fitted hair; <paramref name="counts"/> says which
+    /// of the points under it count (given the hair alone, for the points it covers by itself).</summary>
+    static List<string> BareUnder(ItemTree t, Transform item, bool hat, HairModelDef model, string[] objects, Func<Vector3, Scene, bool> counts)
     {
         var scene = new Scene();
         foreach (var (v, tris) in AccessoryMeshes(t, item)) scene.Add(v, tris);
@@ -139,15 +158,9 @@ public class HairlineUnderHatTests
             var v = t.HeadSpaceVertices(go, !hat && fitted ? 100 : 0, hat && fitted ? 100 : 0);
             scene.Add(v, go.GetComponent<SkinnedMeshRenderer>().sharedMesh.triangles);
         }
-        var bare = new List<string>();
-        foreach (var p in HairlineBand().Where(underIt))
-            foreach (var dir in Views(p))
-                if (!scene.Blocked(p + dir * 0.3f, p))
-                {
-                    bare.Add($"az {HeadMetrics.Azimuth(p):0} y {p.Y:0.000}");
-                    break;
-                }
-        return bare;
+        var alone = new Lazy<Scene>(() => HairAlone(t, objects));
+        return HairlineBand().Where(p => InView(scene, p) && counts(p, alone.Value))
+            .Select(p => $"az {HeadMetrics.Azimuth(p):0} y {p.Y:0.000}").ToList();
     }
 
     static string Kinds(List<string> failures) =>
@@ -172,7 +185,7 @@ public class HairlineUnderHatTests
             foreach (var (label, model, objects) in sets)
             {
                 // the band the brim leaves in view below it, and the scalp under the hat
-                var bare = BareUnder(t, hat, true, p => space.Height(p) > -0.03f, model, objects);
+                var bare = BareUnder(t, hat, true, model, objects, (p, _) => space.Height(p) > -0.03f);
                 if (bare.Count > 0) failures.Add($"[{model.kind}] {hat.name} over {label}: {bare.Count} bare, {string.Join(", ", bare.Take(4))}");
             }
         Assert.True(failures.Count == 0, $"{failures.Count} bald places under hats ({Kinds(failures)}): " + string.Join("; ", failures.Take(40)));
@@ -197,9 +210,13 @@ public class HairlineUnderHatTests
                 wrap.gameObject.SetActive(true);
                 World.Current.Step();
                 var space = AccessorySpace.Headwrap(model.headwrapAngle);
-                // a loose or short cut: behind the ears, where the band sits lowest, over the nape
+                // a loose or short cut: behind the ears, where the band sits lowest, over the nape, all of it; in
+                // front, between its lower edge and the top of the narrowest band, what the cut covers by itself (a
+                // parting at the hairline is the cut's own)
                 bool cut = model.kind is HairKind.Loose or HairKind.Short;
-                var bare = BareUnder(t, wrap, false, p => space.Height(p) > -0.03f && (!cut || MathF.Abs(HeadMetrics.Azimuth(p)) > 90), model, objects);
+                var bare = BareUnder(t, wrap, false, model, objects, (p, alone) =>
+                    space.Height(p) > -0.03f && (!cut || MathF.Abs(HeadMetrics.Azimuth(p)) > 90
+                                                 || space.Height(p) < NarrowBandTop && !InView(alone, p)));
                 if (bare.Count > 0) failures.Add($"[{model.kind}] {wrap.name} over {label}: {bare.Count} bare, {string.Join(", ", bare.Take(4))}");
                 wrap.gameObject.SetActive(false);
                 foreach (var go in shown) go.SetActive(false);
