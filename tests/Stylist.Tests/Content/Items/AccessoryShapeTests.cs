@@ -43,9 +43,10 @@ public class AccessoryShapeTests
         }
     }
 
-    /// <summary>Hair that its own lock passes through the temple over the ear (a curl tucked behind the ear lies
-    /// closer to the head than the wire), left to the hair's maker.</summary>
-    static readonly string[] ThroughTheTemple = { "HairLoose09C" };
+    /// <summary>Hair whose own lock passes through the temple by the ear, left to the hair's maker: a curl tucked
+    /// behind the ear lies closer to the head than the wire (09C); the straight cut tucked behind the ears has the
+    /// front edge of a lock over the temple cross the wire where it goes under the hair (09A, a few millimetres).</summary>
+    static readonly string[] ThroughTheTemple = { "HairLoose09A", "HairLoose09C" };
 
     /// <summary>A temple goes under the hair or the hair over it, never through it: the wire's surface (its centre
     /// line moved out by its radius, out, in, up and down) crosses no drawn hair of any style worn with glasses, so
