@@ -1,3 +1,4 @@
+#nullable enable
 namespace Stylist.Data;
 
 /// <summary>One kind of catalogue entry: the element names it stands under, the attribute that names it, what

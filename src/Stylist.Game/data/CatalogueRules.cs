@@ -1,3 +1,4 @@
+#nullable enable
 using K = Stylist.Data.CatalogueAttribute.Kind;
 
 namespace Stylist.Data;
@@ -82,7 +83,7 @@ public static class CatalogueRules
     }
 
     /// <summary>The entry an element of this (unqualified) name is, or null.</summary>
-    public static CatalogueEntry EntryOf(string element) => byElement.TryGetValue(element, out var e) ? e : null;
+    public static CatalogueEntry? EntryOf(string element) => byElement.TryGetValue(element, out var e) ? e : null;
 
     // The records, attributes read in this order (the first fault met is the one reported).
 

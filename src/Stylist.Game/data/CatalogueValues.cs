@@ -1,3 +1,4 @@
+#nullable enable
 namespace Stylist.Data;
 
 /// <summary>The attributes of one catalogue entry as a reader found them, read by the rules of
@@ -5,7 +6,7 @@ namespace Stylist.Data;
 public abstract class CatalogueValues
 {
     /// <summary>The attribute's text, or null when the entry lacks it.</summary>
-    protected abstract string Raw(CatalogueAttribute a);
+    protected abstract string? Raw(CatalogueAttribute a);
 
     protected abstract Exception Fail(string reason);
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Xml.Linq;
 
 namespace Stylist.Data;
@@ -9,7 +10,7 @@ sealed class ElementValues : CatalogueValues
 
     public ElementValues(XElement element) => this.element = element;
 
-    protected override string Raw(CatalogueAttribute a) => (string)element.Attribute(a.XmlName);
+    protected override string? Raw(CatalogueAttribute a) => (string?)element.Attribute(a.XmlName);
 
     protected override Exception Fail(string reason) => new XmlDataException(element, reason);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace Stylist.Data;
 
 /// <summary>What a design holds beyond face, hair and accessories: the dress, backdrop and light it was made in,
@@ -11,10 +12,10 @@ public class StyleItem
     public int backdrop;
     /// <summary>Name of the light; "" when not recorded.</summary>
     public string lighting = "";
-    public BrowItem brow;
-    public EyeItem eye;
-    public EyelasheItem eyelashe;
-    public LipstickItem powder, lipstick, eyeshadow, eyeliner;
+    public BrowItem? brow;
+    public EyeItem? eye;
+    public EyelasheItem? eyelashe;
+    public LipstickItem? powder, lipstick, eyeshadow, eyeliner;
     public readonly List<PaternItem> paterns = new();
     public readonly List<PiercingItem> piercings = new();
 
@@ -41,7 +42,8 @@ public class StyleItem
         foreach (var p in s.piercings) piercings.Add(Copy(p));
     }
 
-    public static BrowItem Copy(BrowItem b)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(b))]
+    public static BrowItem? Copy(BrowItem? b)
     {
         if (b == null) return null;
         var c = new BrowItem { price = b.price, colorBrow = b.colorBrow };
@@ -49,7 +51,8 @@ public class StyleItem
         return c;
     }
 
-    public static EyelasheItem Copy(EyelasheItem e)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(e))]
+    public static EyelasheItem? Copy(EyelasheItem? e)
     {
         if (e == null) return null;
         var c = new EyelasheItem { price = e.price, colorBase = e.colorBase, colorEdge = e.colorEdge };
@@ -57,9 +60,11 @@ public class StyleItem
         return c;
     }
 
-    public static LipstickItem Copy(LipstickItem l) => l == null ? null : new LipstickItem { colorLipstick = l.colorLipstick, type = l.type };
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(l))]
+    public static LipstickItem? Copy(LipstickItem? l) => l == null ? null : new LipstickItem { colorLipstick = l.colorLipstick, type = l.type };
 
-    public static PaternItem Copy(PaternItem p)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(p))]
+    public static PaternItem? Copy(PaternItem? p)
     {
         if (p == null) return null;
         var c = new PaternItem { colorPatern = p.colorPatern, position = p.position };
@@ -67,7 +72,8 @@ public class StyleItem
         return c;
     }
 
-    public static PiercingItem Copy(PiercingItem p)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(p))]
+    public static PiercingItem? Copy(PiercingItem? p)
     {
         if (p == null) return null;
         var c = new PiercingItem { price = p.price, colorPiercing = p.colorPiercing };

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Xml.Linq;
 
 namespace Stylist.Data;
@@ -16,14 +17,14 @@ public sealed class XmlDataException : Exception
     }
 
     /// <summary>"Shop/category[name=Hat]/colorSecond": the element with its ancestors, categories by name.</summary>
-    public static string Describe(XElement e)
+    public static string Describe(XElement? e)
     {
         if (e == null) return "(document)";
         var parts = new List<string>();
         for (var x = e; x != null; x = x.Parent)
         {
             var n = x.Name.LocalName;
-            var id = (string)x.Attribute("name") ?? (string)x.Attribute("id");
+            var id = (string?)x.Attribute("name") ?? (string?)x.Attribute("id");
             if (id != null) n += "[" + id + "]";
             else if (x.Parent != null)
             {

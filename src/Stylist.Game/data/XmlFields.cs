@@ -1,3 +1,4 @@
+#nullable enable
 using System.Xml;
 using System.Xml.Linq;
 
@@ -15,7 +16,7 @@ internal static class XmlFields
         element.Element(name) ?? throw new XmlDataException(element, $"child element \"{name}\" is missing");
 
     internal static string Attr(XElement element, XName name) =>
-        (string)element.Attribute(name) ?? throw new XmlDataException(element, CatalogueAttribute.MissingText(name.ToString()));
+        (string?)element.Attribute(name) ?? throw new XmlDataException(element, CatalogueAttribute.MissingText(name.ToString()));
 
     /// <summary>A plain decimal integer with an optional sign.</summary>
     internal static int IntAttr(XElement element, XName name)

@@ -1,3 +1,4 @@
+#nullable enable
 using Stylist.Character;
 using Stylist.Data;
 
@@ -11,13 +12,13 @@ public static class DesignCheck
 {
     /// <summary>The first mesh the design needs that <paramref name="girlFinal"/> lacks, as "holder/name"; null
     /// when everything is there.</summary>
-    public static string MissingMesh(Transform girlFinal, GirlData g)
+    public static string? MissingMesh(Transform? girlFinal, GirlData? g)
     {
         if (girlFinal == null || g == null) return "the character";
         var hair = girlFinal.Find("Hair");
         if (hair == null) return "Hair";
         var h = g.hairItem;
-        var needs = new List<(Transform holder, string path, string name)>();
+        var needs = new List<(Transform? holder, string path, string name)>();
         // a pony style without its model shows no hair and needs none
         if (!(h.IsPony && h.ActiveBase.IsNull))
             foreach (var piece in HairManager.Pieces(h, h.family))

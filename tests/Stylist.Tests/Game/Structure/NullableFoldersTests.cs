@@ -10,7 +10,7 @@ public class NullableFoldersTests
     static readonly string[] Oblivious = { "tools/ThumbCreator.cs" };
 
     // Stylist's own types among the system's components: the desktop stand-ins, the face styling, the Arabic
-    // shaping, the list entries' shared bases and the review service.
+    // shaping, the list entries' shared bases, the review service and the catalogue and design readers' parts.
     static readonly string[] AwareElsewhere =
     {
         "bridge/DesktopActivity.cs", "bridge/DesktopExitDialog.cs", "bridge/RemoteValues.cs",
@@ -18,6 +18,9 @@ public class NullableFoldersTests
         "character/FaceStyleShader.cs", "character/Piercings.cs",
         "localisation/ArabicFieldShaper.cs", "localisation/ArabicShaper.cs", "localisation/Language_Editor.cs",
         "navigation/DesktopReviewService.cs", "navigation/IReviewService.cs", "navigation/ReviewRequest.cs",
+        // the readers' rules and helpers behind the catalogue and design names
+        "data/CatalogueAttribute.cs", "data/CatalogueEntry.cs", "data/CatalogueRules.cs", "data/CatalogueValues.cs",
+        "data/ElementValues.cs", "data/StyleItem.cs", "data/XmlDataException.cs", "data/XmlFields.cs", "persistence/DesignCheck.cs",
     };
 
     static string GameSources => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(EditorSceneRun.ShippedAssets)), "src", "Stylist.Game");
