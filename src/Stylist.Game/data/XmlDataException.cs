@@ -10,7 +10,7 @@ public sealed class XmlDataException : Exception
     public string ElementPath { get; }
     public string Reason { get; }
 
-    public XmlDataException(XElement element, string reason) : base(Describe(element) + ": " + reason)
+    public XmlDataException(XElement? element, string reason) : base(Describe(element) + ": " + reason)
     {
         ElementPath = Describe(element);
         Reason = reason;

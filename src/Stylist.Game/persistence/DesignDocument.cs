@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 using System.Xml;
@@ -126,7 +127,7 @@ public static class DesignDocument
         s.End();
     }
 
-    static IEnumerable<(string, LipstickItem)> MakeUpEntries(StyleItem st) =>
+    static IEnumerable<(string, LipstickItem?)> MakeUpEntries(StyleItem st) =>
         new[] { ("Powder", st.powder), ("Lipstick", st.lipstick), ("Eyeshadow", st.eyeshadow), ("Eyeliner", st.eyeliner) };
 
     static void OptionalColour(ISink s, string element, ColorID c)
@@ -148,7 +149,7 @@ public static class DesignDocument
         s.End();
     }
 
-    static void Accessory(ISink s, string element, string name, string isSecondColor, ColorID main, ColorID second)
+    static void Accessory(ISink s, string element, string name, string? isSecondColor, ColorID main, ColorID second)
     {
         s.Begin(element);
         s.Text("name", name ?? "null");
@@ -255,7 +256,7 @@ public static class DesignDocument
 
     /// <summary>A new design from a whole design document, starting from a copy of the default design; null
     /// (with one error line) when the document lacks what a design needs. The live design is never touched.</summary>
-    public static GirlData Read(string text)
+    public static GirlData? Read(string text)
     {
         try
         {
@@ -310,7 +311,7 @@ public static class DesignDocument
     {
         Entry("dress", () => st.dress = OptionalInt(style, "dress"));
         Entry("backdrop", () => st.backdrop = OptionalInt(style, "backdrop"));
-        Entry("lighting", () => st.lighting = (string)style.Attribute("lighting") ?? "");
+        Entry("lighting", () => st.lighting = (string?)style.Attribute("lighting") ?? "");
         foreach (var e in style.Elements())
         {
             var name = e.Name.LocalName;
@@ -377,7 +378,7 @@ public static class DesignDocument
 
     static int OptionalInt(XElement e, string attribute) => e.Attribute(attribute) == null ? 0 : XmlFields.IntAttr(e, attribute);
 
-    static ColorID OptionalColour(XElement e, string element) => e.Element(element) is { } c ? ReadColour(c) : null;
+    static ColorID? OptionalColour(XElement e, string element) => e.Element(element) is { } c ? ReadColour(c) : null;
 
     static LipstickItem MakeUp(XElement e) => new() { type = XmlFields.Attr(e, "type"), colorLipstick = OptionalColour(e, "COLOR_Main") };
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -68,7 +69,7 @@ public static class SaveStore
 
     /// <summary>The text of design <paramref name="n"/>'s document, or null with the reason (missing, not a
     /// regular file, too large, not UTF-8).</summary>
-    public static string ReadDesignText(int n, out string error)
+    public static string? ReadDesignText(int n, out string? error)
     {
         var r = AtomicFile.TryReadAllText(DesignPath(n), MaxDesignBytes, out var text, out error);
         return r == FileReadResult.Read ? text : null;
@@ -227,7 +228,7 @@ public static class SaveStore
     /// so the index never lists a document that is not there. When either cannot be written neither changes, the
     /// entry is taken out again and the error is logged as <see cref="SaveXMLDesign"/> or
     /// <see cref="SaveXMLsavedDesign"/> log it. Returns which part failed, or null when both were written.</summary>
-    public static string SaveDesignAndIndex(GirlData design, string name = null)
+    public static string? SaveDesignAndIndex(GirlData design, string? name = null)
     {
         if (!CanWrite(design)) return "document";
         var docPath = DesignPath(Parser.saveIndex);
@@ -249,19 +250,20 @@ public static class SaveStore
             return "index";
         }
         // the index's temporary is written on a worker while this thread writes the document's
-        AtomicFile.PendingWrite indexWrite = null;
-        Exception indexError = null;
+        AtomicFile.PendingWrite? indexWrite = null;
+        Exception? indexError = null;
         var worker = Task.Run(() =>
         {
             try { indexWrite = AtomicFile.WriteAllBytesPrepared(IndexPath, index); }
             catch (Exception e) when (IsFileError(e)) { indexError = e; }
         });
-        AtomicFile.PendingWrite docWrite = null;
-        Exception docError = null;
+        AtomicFile.PendingWrite? docWrite = null;
+        Exception? docError = null;
         try { docWrite = AtomicFile.WriteAllBytesPrepared(docPath, document); }
         catch (Exception e) when (IsFileError(e)) { docError = e; }
         worker.Wait();
-        if (docError == null)
+        // a prepared write is there exactly when its preparation raised no error
+        if (docWrite != null)
             try { docWrite.Commit(); }
             catch (Exception e) when (IsFileError(e)) { docError = e; }
         if (docError != null)
@@ -271,7 +273,7 @@ public static class SaveStore
             Debug.LogError($"The design could not be written to {docPath}: {docError.Message}");
             return "document";
         }
-        if (indexError == null)
+        if (indexWrite != null)
             try { indexWrite.Commit(); }
             catch (Exception e) when (IsFileError(e)) { indexError = e; }
         if (indexError != null)
@@ -289,7 +291,7 @@ public static class SaveStore
     public const int MaxNameLength = 40;
 
     /// <summary>The index's name for design n: the user's own name, or "save_" n when none was given.</summary>
-    public static string UserNameFor(int n, string name)
+    public static string UserNameFor(int n, string? name)
     {
         var clean = CleanName(name);
         return clean.Length == 0 ? "save_" + N(n) : clean;
@@ -297,7 +299,7 @@ public static class SaveStore
 
     /// <summary>A name as plain one-line text: characters XML cannot carry and control characters dropped, runs of
     /// white space made one space, trimmed, and cut after <see cref="MaxNameLength"/> letters (never inside one).</summary>
-    public static string CleanName(string name)
+    public static string CleanName(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "";
         var sb = new StringBuilder(name.Length);
@@ -336,7 +338,7 @@ public static class SaveStore
     }
 
     /// <summary>The name the user gave design <paramref name="s"/>; null for one saved without a name.</summary>
-    public static string ShownName(SaveItem s)
+    public static string? ShownName(SaveItem s)
     {
         if (s == null || string.IsNullOrWhiteSpace(s.userName) || s.userName == "save_" + N(s.indexName)) return null;
         return s.userName;
@@ -344,7 +346,7 @@ public static class SaveStore
 
     /// <summary>When design <paramref name="s"/> was saved, as the device writes a short date and time; null when
     /// the index has no date for it.</summary>
-    public static string ShownDate(SaveItem s) =>
+    public static string? ShownDate(SaveItem s) =>
         s == null || s.date.Year == 2000 ? null : s.date.ToString("g", CultureInfo.CurrentCulture);
 
     /// <summary>Replaces <see cref="Parser.listSaveItem"/> by the entries of an index text. A bad entry is skipped with a
@@ -366,7 +368,7 @@ public static class SaveStore
             try
             {
                 var item = new SaveItem { indexName = XmlFields.IntAttr(e, "indexName"), userName = XmlFields.Attr(e, "userName") };
-                var date = (string)e.Attribute("date");
+                var date = (string?)e.Attribute("date");
                 if (date != null && date != "-")
                 {
                     if (DateTime.TryParse(date, CultureInfo.CurrentCulture, DateTimeStyles.None, out var d)) item.date = d;
@@ -487,7 +489,7 @@ public static class SaveStore
     }
 
     /// <summary>Renames a file that could not be read to a unique dated name beside it.</summary>
-    static bool KeepAside(string path, out string kept)
+    static bool KeepAside(string path, out string? kept)
     {
         kept = AtomicFile.KeepAside(path, "unreadable", out var error);
         if (kept != null) return true;

@@ -21,6 +21,7 @@ public class NullableFoldersTests
         // the readers' rules and helpers behind the catalogue and design names
         "data/CatalogueAttribute.cs", "data/CatalogueEntry.cs", "data/CatalogueRules.cs", "data/CatalogueValues.cs",
         "data/ElementValues.cs", "data/StyleItem.cs", "data/XmlDataException.cs", "data/XmlFields.cs", "persistence/DesignCheck.cs",
+        "persistence/DesignDocument.cs", "persistence/SaveStore.cs",
     };
 
     static string GameSources => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(EditorSceneRun.ShippedAssets)), "src", "Stylist.Game");
