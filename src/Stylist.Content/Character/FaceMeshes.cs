@@ -149,49 +149,49 @@ public static class FaceMeshes
         return n;
     }
 
-        /// <summary>Where a shape alone at full weight, or all of them at their slider maxima or at full weight,
-        /// would turn a triangle over, its deltas are evened out with their neighbours' until none does: the
-        /// shapes keep their size and lose only the local twist that would fold the skin.</summary>
+    /// <summary>Where a shape alone at full weight, or all of them at their slider maxima or at full weight,
+    /// would turn a triangle over, its deltas are evened out with their neighbours' until none does: the
+    /// shapes keep their size and lose only the local twist that would fold the skin.</summary>
     static void Unfold(Vector3[][] dv, string[] names, int headCount, Vector3[] pos, int[] tris)
-        {
-            var nbr = new List<int>[headCount];
-            for (int i = 0; i < headCount; i++) nbr[i] = new List<int>(6);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-                for (int e = 0; e < 3; e++)
-                {
-                    int a = tris[t + e], b = tris[t + (e + 1) % 3];
-                    if (a >= headCount || b >= headCount) continue;
-                    if (!nbr[a].Contains(b)) nbr[a].Add(b);
-                    if (!nbr[b].Contains(a)) nbr[b].Add(a);
-                }
-            // The lids are shaped by the eye sliders on purpose and their snapped edge holds slivers: left alone.
-            var lid = new bool[headCount];
-            for (int i = 0; i < headCount; i++)
-                for (int side = -1; side <= 1; side += 2)
-                    if (pos[i].Z < FaceLandmarks.EyeCentre(side).Z + 0.01f && FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(pos[i], side)) < 0.005f) lid[i] = true;
-            // Form changes first lose their sharpest local twist everywhere, so they mix without folding.
-            for (int k = 0; k < dv.Length; k++)
+    {
+        var nbr = new List<int>[headCount];
+        for (int i = 0; i < headCount; i++) nbr[i] = new List<int>(6);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            for (int e = 0; e < 3; e++)
             {
-                if (FaceShapes.Form(names[k]) == null) continue;
-                for (int it = 0; it < 6; it++)
-                {
-                    var d = dv[k];
-                    var next = (Vector3[])d.Clone();
-                    for (int i = 0; i < headCount; i++)
-                    {
-                        if (lid[i] || nbr[i].Count == 0 || d[i] == Vector3.Zero) continue;
-                        var avg = Vector3.Zero;
-                        foreach (int j in nbr[i]) avg += d[j];
-                        next[i] = 0.5f * d[i] + 0.5f * avg / nbr[i].Count;
-                    }
-                    dv[k] = next;
-                }
+                int a = tris[t + e], b = tris[t + (e + 1) % 3];
+                if (a >= headCount || b >= headCount) continue;
+                if (!nbr[a].Contains(b)) nbr[a].Add(b);
+                if (!nbr[b].Contains(a)) nbr[b].Add(a);
             }
-            var maxima = names.Select(FaceShapes.SliderMax).Select(m => m / 100f).ToArray();
-            var ones = names.Select(_ => 1f).ToArray();
-            var singles = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).ToList();
-            // Each shape alone first, then the mixes, each case until nothing turns over.
-            foreach (var w in singles.Append(maxima).Append(ones).Append(maxima).Append(ones))
+        // The lids are shaped by the eye sliders on purpose and their snapped edge holds slivers: left alone.
+        var lid = new bool[headCount];
+        for (int i = 0; i < headCount; i++)
+            for (int side = -1; side <= 1; side += 2)
+                if (pos[i].Z < FaceLandmarks.EyeCentre(side).Z + 0.01f && FaceLandmarks.EyeOpening(FaceLandmarks.EyeLocal(pos[i], side)) < 0.005f) lid[i] = true;
+        // Form changes first lose their sharpest local twist everywhere, so they mix without folding.
+        for (int k = 0; k < dv.Length; k++)
+        {
+            if (FaceShapes.Form(names[k]) == null) continue;
+            for (int it = 0; it < 6; it++)
+            {
+                var d = dv[k];
+                var next = (Vector3[])d.Clone();
+                for (int i = 0; i < headCount; i++)
+                {
+                    if (lid[i] || nbr[i].Count == 0 || d[i] == Vector3.Zero) continue;
+                    var avg = Vector3.Zero;
+                    foreach (int j in nbr[i]) avg += d[j];
+                    next[i] = 0.5f * d[i] + 0.5f * avg / nbr[i].Count;
+                }
+                dv[k] = next;
+            }
+        }
+        var maxima = names.Select(FaceShapes.SliderMax).Select(m => m / 100f).ToArray();
+        var ones = names.Select(_ => 1f).ToArray();
+        var singles = names.Select((_, k) => names.Select((_, j) => j == k ? 1f : 0f).ToArray()).ToList();
+        // Each shape alone first, then the mixes, each case until nothing turns over.
+        foreach (var w in singles.Append(maxima).Append(ones).Append(maxima).Append(ones))
             for (int round = 0; round < 80; round++)
             {
                 {
@@ -237,7 +237,7 @@ public static class FaceMeshes
                     }
                 }
             }
-        }
+    }
 
     static int Nearest(Vector3[] pos, int count, Vector3 p)
     {

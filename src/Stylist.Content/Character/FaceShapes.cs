@@ -68,10 +68,13 @@ public static class FaceShapes
             // The mouth's own paint travels with its surface slide (below); its form changes the muzzle and lips.
             "MouthSmall" => r with
             {
-                muzzleC = r.muzzleC + new Vector3(0, 0, -0.0050f), muzzleR = r.muzzleR * new Vector3(0.78f, 0.95f, 1f),
+                muzzleC = r.muzzleC + new Vector3(0, 0, -0.0050f),
+                muzzleR = r.muzzleR * new Vector3(0.78f, 0.95f, 1f),
                 // A small mouth pouts a little: the lips stand forward and round out.
-                upperC = r.upperC + new Vector3(0, 0, -0.0012f), upperR = r.upperR * new Vector3(1f, 1.15f, 1.25f),
-                lowerC = r.lowerC + new Vector3(0, 0, -0.0012f), lowerR = r.lowerR * new Vector3(1f, 1.15f, 1.25f),
+                upperC = r.upperC + new Vector3(0, 0, -0.0012f),
+                upperR = r.upperR * new Vector3(1f, 1.15f, 1.25f),
+                lowerC = r.lowerC + new Vector3(0, 0, -0.0012f),
+                lowerR = r.lowerR * new Vector3(1f, 1.15f, 1.25f),
             },
             "MouthSize" => r with { muzzleR = r.muzzleR * new Vector3(1.22f, 1.04f, 1f) },
             "MouthFullnessUpperLip" => r with { upperC = r.upperC + new Vector3(0, 0.0008f, -0.0030f), upperR = r.upperR * new Vector3(1.08f, 1.30f, 1.45f) },
@@ -81,38 +84,52 @@ public static class FaceShapes
             // skin it stands on, so each reads at a glance in the face close-up.
             "NoseNarrow" => r with
             {
-                ridgeNarrow = 2.2f, ridgeTop = r.ridgeTop + new Vector3(0, 0.003f, -0.0045f), ridgeBottom = r.ridgeBottom + new Vector3(0, -0.002f, -0.0030f),
-                tipR = r.tipR * new Vector3(0.55f, 1.0f, 1.1f), tipC = r.tipC + new Vector3(0, -0.0025f, -0.0020f),
-                wingC = r.wingC + new Vector3(-0.0045f, 0.0000f, 0.0010f), wingR = r.wingR * 0.70f,
-                nostrilC = r.nostrilC + new Vector3(-0.0022f, -0.0010f, 0), nostrilR = r.nostrilR * 0.75f, humpR = r.humpR * new Vector3(0.6f, 1f, 1f),
+                ridgeNarrow = 2.2f,
+                ridgeTop = r.ridgeTop + new Vector3(0, 0.003f, -0.0045f),
+                ridgeBottom = r.ridgeBottom + new Vector3(0, -0.002f, -0.0030f),
+                tipR = r.tipR * new Vector3(0.55f, 1.0f, 1.1f),
+                tipC = r.tipC + new Vector3(0, -0.0025f, -0.0020f),
+                wingC = r.wingC + new Vector3(-0.0045f, 0.0000f, 0.0010f),
+                wingR = r.wingR * 0.70f,
+                nostrilC = r.nostrilC + new Vector3(-0.0022f, -0.0010f, 0),
+                nostrilR = r.nostrilR * 0.75f,
+                humpR = r.humpR * new Vector3(0.6f, 1f, 1f),
             },
             "NoseHump" => r with
             {
-                humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f), humpR = r.humpR * new Vector3(1.6f, 2.0f, 1.3f),
-                ridgeTop = r.ridgeTop + new Vector3(0, 0.002f, -0.0040f), ridgeNarrow = 0.85f,
+                humpC = r.humpC + new Vector3(0, 0.004f, -0.0100f),
+                humpR = r.humpR * new Vector3(1.6f, 2.0f, 1.3f),
+                ridgeTop = r.ridgeTop + new Vector3(0, 0.002f, -0.0040f),
+                ridgeNarrow = 0.85f,
             },
             // A broad nose: the whole lower nose spread sideways about the midline, tip, wings and nostrils together
             // so the wings stay joined to the tip, and fuller, on a broader bridge.
             "NoseWide" => r with
             {
-                ridgeNarrow = 0.45f, humpR = r.humpR * new Vector3(1.6f, 1f, 1f),
+                ridgeNarrow = 0.45f,
+                humpR = r.humpR * new Vector3(1.6f, 1f, 1f),
                 tipR = r.tipR * new Vector3(2.0f, 1.55f, 1.55f),
-                wingC = r.wingC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0008f, -0.0045f), wingR = r.wingR * new Vector3(1.9f, 2.0f, 2.0f),
-                nostrilC = r.nostrilC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0006f, -0.0008f), nostrilR = r.nostrilR * new Vector3(1.9f, 1.3f, 1.3f),
+                wingC = r.wingC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0008f, -0.0045f),
+                wingR = r.wingR * new Vector3(1.9f, 2.0f, 2.0f),
+                nostrilC = r.nostrilC * new Vector3(1.9f, 1f, 1f) + new Vector3(0, -0.0006f, -0.0008f),
+                nostrilR = r.nostrilR * new Vector3(1.9f, 1.3f, 1.3f),
             },
             // Large nostrils: the wings swell round the tip they are joined to (their inner side stays on it) and the
             // openings under them grow.
             "NostrillsSize" => r with
             {
-                wingC = r.wingC + new Vector3(0.0035f, -0.0025f, -0.0050f), wingR = r.wingR * 2.2f,
-                nostrilC = r.nostrilC + new Vector3(0.0012f, -0.0006f, -0.0012f), nostrilR = r.nostrilR * 2.6f,
+                wingC = r.wingC + new Vector3(0.0035f, -0.0025f, -0.0050f),
+                wingR = r.wingR * 2.2f,
+                nostrilC = r.nostrilC + new Vector3(0.0012f, -0.0006f, -0.0012f),
+                nostrilR = r.nostrilR * 2.6f,
                 tipR = r.tipR * new Vector3(1.10f, 1.06f, 1.04f),
             },
             // A turned-up nose base: the wings rise and the nostrils open forward (the lower nose turns up as a piece, below).
             "NistrillTilt" => r with
             {
                 wingC = r.wingC + new Vector3(0, 0.0050f, -0.0008f),
-                nostrilC = r.nostrilC + new Vector3(0, 0.0022f, -0.0018f), nostrilR = r.nostrilR * 1.2f,
+                nostrilC = r.nostrilC + new Vector3(0, 0.0022f, -0.0018f),
+                nostrilR = r.nostrilR * 1.2f,
                 tipC = r.tipC + new Vector3(0, 0.0010f, 0),
             },
             "JawWidth" => r with { jawR = r.jawR * new Vector3(1.38f, 1.02f, 1.09f), muzzleR = r.muzzleR * new Vector3(1.27f, 1f, 1f) },

@@ -5,7 +5,7 @@ namespace Stylist.Content;
 
 /// <summary>The base head surface: a latitude-longitude grid around a point inside the head, denser over the face,
 /// laid on a sculpted volume — a smooth union of ellipsoids (cranium, mid-face, jaw, chin) carrying the face's own
-/// volumes (<see cref="Sculpted"/>) — then slid evenly over the features and wrapped around the eyeballs to form
+/// volumes (<see cref="Sculpted(System.Numerics.Vector3)"/>) — then slid evenly over the features and wrapped around the eyeballs to form
 /// the lids. Head-joint space.</summary>
 internal sealed class HeadShape
 {

@@ -22,14 +22,16 @@ public static class GlassesBuilder
             // sweep the outer top corner up
             float k = MathF.Max(0, p.X / 2.2f) * MathF.Max(0, p.Y / 1.55f);
             return p + new Vector2(0.4f, 0.9f) * k * k * 1.6f;
-        },
+        }
+        ,
         "aviator" => a =>
         {
             var p = new Vector2(MathF.Cos(a) * 2.3f, MathF.Sin(a) * 2.0f);
             if (p.Y < 0) p.Y *= 1.1f - 0.35f * (p.X / 2.3f);
             if (p.Y > 0) p.Y *= 0.8f;
             return p;
-        },
+        }
+        ,
         "heart" => a =>
         {
             // classic heart curve, point down
@@ -37,12 +39,14 @@ public static class GlassesBuilder
             float x = 16 * MathF.Pow(MathF.Sin(t), 3);
             float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
             return new Vector2(x, y + 2) * 0.125f;
-        },
+        }
+        ,
         "star" => a =>
         {
             float r = 2.1f * (0.72f + 0.28f * MathF.Cos(5 * (a - MathF.PI / 2)));
             return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        },
+        }
+        ,
         _ => throw new ArgumentException("unknown glasses shape " + shape),
     };
 

@@ -122,7 +122,7 @@ public static class SaveStore
     static bool IsNumberTaken(int n) =>
         Parser.listSaveItem.Any(s => s.indexName == n) || File.Exists(DesignPath(n)) || File.Exists(ThumbPath(n));
 
-    /// <summary>Puts the design <see cref="saveIndex"/> first in the index and writes the index file. Returns
+    /// <summary>Puts the design <see cref="Parser.saveIndex"/> first in the index and writes the index file. Returns
     /// whether the file was written; when it was not, the entry is taken out again.</summary>
     public static bool AddSaveItemXML()
     {
@@ -223,10 +223,10 @@ public static class SaveStore
         return ms.ToArray();
     }
 
-    /// <summary>The save's first step in one go: writes the document of design <see cref="saveIndex"/> and the
+    /// <summary>The save's first step in one go: writes the document of design <see cref="Parser.saveIndex"/> and the
     /// index with its entry first. Both files are flushed to disk side by side, then put in place document first,
     /// so the index never lists a document that is not there. When either cannot be written neither changes, the
-    /// entry is taken out again and the error is logged as <see cref="SaveXMLDesign"/> or
+    /// entry is taken out again and the error is logged as <see cref="Parser.SaveXMLDesign"/> or
     /// <see cref="SaveXMLsavedDesign"/> log it. Returns which part failed, or null when both were written.</summary>
     public static string? SaveDesignAndIndex(GirlData design, string? name = null)
     {
